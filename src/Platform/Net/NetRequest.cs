@@ -1,0 +1,23 @@
+namespace Quillfern.Platform.Net;
+
+/// <summary>An HTTP request that has not been sent yet.</summary>
+public sealed class NetRequest
+{
+    private NetRequest(HttpMethod method, string url, byte[]? body) => (Method, Url, Body) = (method, url, body);
+
+    public HttpMethod Method { get; }
+
+    public string Url { get; }
+
+    public byte[]? Body { get; }
+
+    /// <summary>Names are compared without regard to case, so setting one twice replaces it.</summary>
+    public OrderedDictionary<string, string> Headers { get; } = new(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>A limit on the whole request. With 0 it may take any time, as long as data keeps coming.</summary>
+    public int TimeoutSeconds { get; set; }
+
+    public static NetRequest Get(string url) => new(HttpMethod.Get, url, null);
+
+    public static NetRequest Post(string url, byte[] body) => new(HttpMethod.Post, url, body);
+}
