@@ -1,0 +1,15 @@
+using System.Globalization;
+
+namespace Quillfern.Runtime.CrashAndPush;
+
+/// <summary>Writes the keys that several callers share, so that they all read alike in a report.</summary>
+public static class CrashDataRecorderExtensions
+{
+    public static void SetCustomKey(this ICrashDataRecorder recorder, CrashDataKeys key, string? value) =>
+        recorder.SetCustomKey(key.ToString(), value);
+
+    public static void SetSessionTimeStart(this ICrashDataRecorder recorder, DateTimeOffset now) =>
+        recorder.SetCustomKey(
+            CrashDataKeys.SessionTimeStart,
+            string.Create(CultureInfo.InvariantCulture, $"date:'{now.UtcDateTime.Date}', date:'{now.UtcDateTime.TimeOfDay}'"));
+}
