@@ -1,0 +1,18 @@
+using Autofac;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+
+namespace Quillfern.Platform.Injection;
+
+/// <summary>Binds the platform services that are the same under every host.</summary>
+internal sealed class PlatformInstaller(Stage stage) : IInstaller
+{
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.RegisterInstance(stage);
+        builder.RegisterInstance(stage.Loop);
+        builder.RegisterInstance(stage.Loop.Clock).AsSelf().As<TimeProvider>();
+        builder.RegisterInstance<IEngineConsole>(stage.Loop.Console).ExternallyOwned();
+        builder.Bind<SceneManager>();
+    }
+}

@@ -1,0 +1,163 @@
+using System.Collections.Concurrent;
+
+namespace Quillfern.Platform.Loop;
+
+/// <summary>
+/// The app's one thread. A host calls <see cref="Step"/> once a frame; everything else (continuations, timers, ticks,
+/// routines) runs inside that call, and an exception in one of them is logged and stops no other.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly SemaphoreSlim _wakeUp = new(0);
+    private readonly Roster<Action>[] _phases = [.. Enum.GetValues<FramePhase>().Select(_ => new Roster<Action>())];
+    private readonly Roster<Routine> _routines = new();
+    private int _backgroundWork;
+
+    public FrameLoop(FrameClock clock, IEngineConsole console)
+    {
+        Clock = clock;
+        Console = console;
+        Context = new MainThreadContext(this);
+    }
+
+    public FrameClock Clock { get; }
+
+    public IEngineConsole Console { get; }
+
+    /// <summary>Brings awaited tasks back to this loop. A host makes it current before it runs any app code.</summary>
+    public SynchronizationContext Context { get; }
+
+    /// <summary>Whether I/O or decoding is under way off the main thread.</summary>
+    public bool HasBackgroundWork => Volatile.Read(ref _backgroundWork) > 0;
+
+    public bool HasPostedWork => !_posted.IsEmpty;
+
+    public void Step(TimeSpan elapsed)
+    {
+        Clock.Advance(elapsed);
+        RunPostedWork();
+        while (Clock.TakeDueTimer() is { } timer)
+        {
+            Guard(timer);
+        }
+
+        RunPhase(FramePhase.Input);
+        RunPhase(FramePhase.Update);
+        StepRoutines(endOfFrame: false);
+        RunPhase(FramePhase.Animation);
+        RunPhase(FramePhase.LateUpdate);
+        RunPhase(FramePhase.Layout);
+        StepRoutines(endOfFrame: true);
+        RunPhase(FramePhase.Layout);
+    }
+
+    /// <summary>Calls <paramref name="handler"/> in that phase of every frame, until the result is disposed.</summary>
+    public IDisposable Subscribe(FramePhase phase, Action handler) => _phases[(int)phase].Add(handler);
+
+    /// <summary>Starts a routine that no component owns. Its first step runs inside this call.</summary>
+    public Routine Run(IEnumerator<Wait> steps)
+    {
+        var routine = new Routine(this, steps);
+        routine.Start();
+        return routine;
+    }
+
+    /// <summary>A task that ends in the next frame.</summary>
+    public Task NextFrame() => Clock.Delay(TimeSpan.FromMilliseconds(1));
+
+    /// <summary>Queues work for the main thread. Any thread may call this; the work runs in the order it was posted.</summary>
+    public void Post(Action work)
+    {
+        _posted.Enqueue(work);
+        WakeUp();
+    }
+
+    /// <summary>Runs blocking I/O or decoding on the thread pool. The task ends on the main thread.</summary>
+    public Task<T> RunInBackground<T>(Func<T> work) => Track(Task.Run(work));
+
+    /// <inheritdoc cref="RunInBackground{T}(Func{T})"/>
+    public Task RunInBackground(Action work) => Track(Task.Run(work));
+
+    /// <summary>Counts a task as background work, which a stepped clock waits for. The returned task ends on the main thread.</summary>
+    public Task<T> Track<T>(Task<T> work)
+    {
+        var onMainThread = new TaskCompletionSource<T>();
+        WhenOver(work, () => onMainThread.SetFromTask(work));
+        return onMainThread.Task;
+    }
+
+    /// <inheritdoc cref="Track{T}(Task{T})"/>
+    public Task Track(Task work)
+    {
+        var onMainThread = new TaskCompletionSource();
+        WhenOver(work, () => onMainThread.SetFromTask(work));
+        return onMainThread.Task;
+    }
+
+    /// <summary>Runs the work posted so far, without stepping a frame.</summary>
+    public void RunPostedWork()
+    {
+        SynchronizationContext.SetSynchronizationContext(Context);
+        for (var left = _posted.Count; left > 0 && _posted.TryDequeue(out var work); left--)
+        {
+            Guard(work);
+        }
+    }
+
+    /// <summary>Lets a host sleep until work is posted or background work ends, for at most <paramref name="timeout"/>.</summary>
+    public void Sleep(TimeSpan timeout) => _wakeUp.Wait(timeout);
+
+    /// <summary>Runs a handler and logs what it throws, so that it cannot stop its caller.</summary>
+    public void Guard(Action handler)
+    {
+        try
+        {
+            handler();
+        }
+        catch (Exception exception)
+        {
+            Console.Exception(exception);
+        }
+    }
+
+    internal IDisposable Schedule(Routine routine) => _routines.Add(routine);
+
+    private void WhenOver(Task work, Action report)
+    {
+        Interlocked.Increment(ref _backgroundWork);
+        work.ContinueWith(
+            _ =>
+            {
+                // Queued before the count drops, so that the loop never looks idle in between.
+                _posted.Enqueue(report);
+                Interlocked.Decrement(ref _backgroundWork);
+                WakeUp();
+            },
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    private void WakeUp()
+    {
+        if (_wakeUp.CurrentCount == 0)
+        {
+            _wakeUp.Release();
+        }
+    }
+
+    private void RunPhase(FramePhase phase) => _phases[(int)phase].ForEach(this, static (handler, loop) => loop.Guard(handler));
+
+    private void StepRoutines(bool endOfFrame) => _routines.ForEach(endOfFrame, static (routine, atEnd) => routine.Poll(atEnd));
+
+    private sealed class MainThreadContext(FrameLoop loop) : SynchronizationContext
+    {
+        public override void Post(SendOrPostCallback d, object? state) => loop.Post(() => d(state));
+
+        public override void Send(SendOrPostCallback d, object? state) =>
+            throw new NotSupportedException("Nothing may block on the main thread; post the work instead.");
+
+        public override SynchronizationContext CreateCopy() => this;
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quillfern.Platform.Loop;
+
+namespace Quillfern.Platform.Scenes;
+
+/// <summary>The running world that every component can reach: the frame loop, the scenes, and the window they are drawn in.</summary>
+public sealed class Stage
+{
+    private readonly List<Scene> _scenes = [];
+    private readonly Dictionary<Type, object> _systems = [];
+
+    public Stage(FrameLoop loop, Vector2 screenSize, string startSceneName)
+    {
+        Loop = loop;
+        ScreenSize = screenSize;
+        StartScene = new Scene(this, startSceneName);
+        _scenes.Add(StartScene);
+    }
+
+    public event Action? ScreenResized;
+
+    public FrameLoop Loop { get; }
+
+    /// <summary>The first scene, which stays for the life of the app.</summary>
+    public Scene StartScene { get; }
+
+    /// <summary>The scenes that are loaded or loading, oldest first.</summary>
+    public IReadOnlyList<Scene> Scenes => _scenes;
+
+    /// <summary>The window's size in pixels.</summary>
+    public Vector2 ScreenSize
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                field = value;
+                RequestRedraw();
+                ScreenResized?.Invoke();
+            }
+        }
+    }
+
+    /// <summary>Whether anything visible changed since the last drawn frame. Whoever draws clears it.</summary>
+    public bool NeedsRedraw { get; set; }
+
+    internal List<Scene> SceneList => _scenes;
+
+    public void RequestRedraw() => NeedsRedraw = true;
+
+    /// <summary>
+    /// The stage's one instance of a platform system (layout, tweens, input), made on first use. This is how widgets, which are
+    /// built with <c>new</c>, find theirs; app code takes its services from the container.
+    /// </summary>
+    public T System<T>(Func<Stage, T> create)
+        where T : class
+    {
+        if (!_systems.TryGetValue(typeof(T), out var system))
+        {
+            _systems[typeof(T)] = system = create(this);
+        }
+
+        return (T)system;
+    }
+}
