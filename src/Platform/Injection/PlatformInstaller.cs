@@ -1,6 +1,8 @@
 using Autofac;
+using Quillfern.Platform.Audio;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Storage;
 
 namespace Quillfern.Platform.Injection;
 
@@ -14,5 +16,8 @@ internal sealed class PlatformInstaller(Stage stage) : IInstaller
         builder.RegisterInstance(stage.Loop.Clock).AsSelf().As<TimeProvider>();
         builder.RegisterInstance<IEngineConsole>(stage.Loop.Console).ExternallyOwned();
         builder.Bind<SceneManager>();
+        builder.Bind<IPreferences, FilePreferences>();
+        builder.Bind<AudioDecoder>();
+        builder.Bind<AudioMixer>();
     }
 }

@@ -4,7 +4,7 @@ namespace Quillfern.Platform.Net;
 public interface INetClient
 {
     /// <summary>
-    /// Completes on the main thread, never in the frame of the call. Every failure, a malformed address included, is reported in the
+    /// Completes on the main thread, never inside the call. Every failure, a malformed address included, is reported in the
     /// response; only cancelling throws.
     /// </summary>
     Task<NetResponse> SendAsync(NetRequest request, CancellationToken cancellation = default);

@@ -87,6 +87,7 @@ public sealed partial class HeadlessHost : IDisposable
             {
                 FinishIo();
                 Loop.Step(FrameTime);
+                PlayAudioForOneFrame();
             }
         }
         finally
@@ -126,17 +127,15 @@ public sealed partial class HeadlessHost : IDisposable
         if (!_isDisposed)
         {
             _isDisposed = true;
+            Lifecycle.NotifyQuitting();
             _app.Dispose();
+            _scratch.Dispose();
             SynchronizationContext.SetSynchronizationContext(null);
         }
     }
 
     // Several hosts can share a test's thread, so whichever was touched last receives the continuations.
     private void MakeCurrent() => SynchronizationContext.SetSynchronizationContext(Loop.Context);
-
-    private void InstallDevice(ContainerBuilder builder)
-    {
-    }
 
     private TTask Finish<TTask>(Func<TTask> work, double seconds)
         where TTask : Task

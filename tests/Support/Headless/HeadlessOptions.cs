@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Device;
 
 namespace Quillfern.Testing;
 
@@ -6,4 +7,19 @@ namespace Quillfern.Testing;
 public sealed record HeadlessOptions
 {
     public Vector2 ScreenSize { get; init; } = new(450, 800);
+
+    /// <summary>By default a new one that goes with the host. Give two hosts the same one to restart the app.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>By default an empty one.</summary>
+    public string? AssetFolder { get; init; }
+
+    /// <summary>For faults that must be in place before the app starts.</summary>
+    public FaultyFileSystem? Files { get; init; }
+
+    public bool StartsOffline { get; init; }
+
+    public string? LaunchLink { get; init; }
+
+    public AppInfo App { get; init; } = new("app.quillfern.reader", "1.0.0");
 }

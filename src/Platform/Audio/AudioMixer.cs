@@ -1,0 +1,90 @@
+using Quillfern.Platform.Loop;
+
+namespace Quillfern.Platform.Audio;
+
+/// <summary>
+/// Adds up the playing voices. The app works the voices on the main thread, and the host calls <see cref="Mix"/> from any thread,
+/// so a slow frame never interrupts the music.
+/// </summary>
+public sealed class AudioMixer(IEngineConsole console)
+{
+    public const int SampleRate = 48_000;
+    public const int Channels = 2;
+
+    private readonly List<AudioVoice> _active = [];
+    private float[] _scratch = [];
+
+    /// <summary>The voices that are playing now, in the order they were started.</summary>
+    public IReadOnlyList<AudioVoice> PlayingVoices
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _active.FindAll(voice => voice.IsPlaying);
+            }
+        }
+    }
+
+    internal Lock Gate { get; } = new();
+
+    public AudioVoice CreateVoice() => new(this);
+
+    /// <summary>Fills the buffer with the next whole frames of sound: left and right in turn, from -1 to 1.</summary>
+    public void Mix(Span<float> buffer)
+    {
+        buffer.Clear();
+        lock (Gate)
+        {
+            if (_active.Count == 0 || buffer.IsEmpty)
+            {
+                return;
+            }
+
+            if (_scratch.Length < buffer.Length)
+            {
+                _scratch = new float[buffer.Length];
+            }
+
+            // Backwards, because a voice that reaches its end leaves the list.
+            for (var i = _active.Count - 1; i >= 0; i--)
+            {
+                MixVoice(_active[i], buffer);
+            }
+        }
+
+        foreach (ref var sample in buffer)
+        {
+            sample = Math.Clamp(sample, -1, 1);
+        }
+    }
+
+    /// <summary>Moves every voice on by that many frames without decoding anything, for a host that is not listening.</summary>
+    public void Skip(int frames)
+    {
+        lock (Gate)
+        {
+            for (var i = _active.Count - 1; i >= 0; i--)
+            {
+                _active[i].Skip(frames);
+            }
+        }
+    }
+
+    internal void Add(AudioVoice voice) => _active.Add(voice);
+
+    internal void Remove(AudioVoice voice) => _active.Remove(voice);
+
+    private void MixVoice(AudioVoice voice, Span<float> buffer)
+    {
+        try
+        {
+            voice.AddTo(buffer, _scratch.AsSpan(0, buffer.Length));
+        }
+        catch (Exception error)
+        {
+            voice.Stop();
+            console.Error($"The sound '{voice.Clip}' is damaged and was stopped: {error.Message}");
+        }
+    }
+}

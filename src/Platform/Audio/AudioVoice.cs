@@ -1,0 +1,130 @@
+namespace Quillfern.Platform.Audio;
+
+/// <summary>One playback channel of the <see cref="AudioMixer"/>. It goes on playing until it is stopped, held on to or not.</summary>
+public sealed class AudioVoice
+{
+    private readonly AudioMixer _mixer;
+
+    // Guarded by the mixer's lock.
+    private AudioClip? _started;
+    private ClipPlayback? _playback;
+    private bool _isPaused;
+    private long _playedFrames;
+    private float? _lastGain;
+
+    internal AudioVoice(AudioMixer mixer) => _mixer = mixer;
+
+    /// <summary>Changing it stops the voice.</summary>
+    public AudioClip? Clip
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                Stop();
+                field = value;
+            }
+        }
+    }
+
+    /// <summary>A disabled voice is stopped and ignores <see cref="Play"/>.</summary>
+    public bool Enabled
+    {
+        get;
+        set
+        {
+            field = value;
+            if (!value)
+            {
+                Stop();
+            }
+        }
+    } = true;
+
+    public bool Loop { get; set; }
+
+    /// <summary>Kept within 0 to 1; not a number counts as 0.</summary>
+    public float Volume { get; set => field = value > 0 ? Math.Min(value, 1) : 0; } = 1;
+
+    /// <summary>A muted voice plays on, unheard.</summary>
+    public bool Mute { get; set; }
+
+    public bool IsPlaying => _started is not null && !_isPaused;
+
+    /// <summary>Seconds into the clip; 0 when stopped.</summary>
+    public double Time => _started is { Seconds: > 0 } clip ? (double)_playedFrames / AudioMixer.SampleRate % clip.Seconds : 0;
+
+    /// <summary>Plays the clip from its beginning.</summary>
+    public void Play()
+    {
+        lock (_mixer.Gate)
+        {
+            Stop();
+            if (Enabled && Clip is not null)
+            {
+                _started = Clip;
+                _mixer.Add(this);
+            }
+        }
+    }
+
+    /// <summary>Silences the voice and rewinds it.</summary>
+    public void Stop()
+    {
+        lock (_mixer.Gate)
+        {
+            _mixer.Remove(this);
+            _playback?.Dispose();
+            (_started, _playback, _isPaused, _playedFrames, _lastGain) = (null, null, false, 0, null);
+        }
+    }
+
+    public void Pause() => _isPaused = true;
+
+    /// <summary>Goes on from where <see cref="Pause"/> left off. It does not start a stopped voice.</summary>
+    public void Resume() => _isPaused = false;
+
+    internal void Skip(int frames)
+    {
+        if (_started is null || _isPaused)
+        {
+            return;
+        }
+
+        _playback?.Dispose();
+        (_playback, _lastGain) = (null, null);
+        _playedFrames += frames;
+        if (!Loop && _playedFrames >= _started.Seconds * AudioMixer.SampleRate)
+        {
+            Stop();
+        }
+    }
+
+    internal void AddTo(Span<float> mix, Span<float> scratch)
+    {
+        if (_started is null || _isPaused)
+        {
+            return;
+        }
+
+        _playback ??= new ClipPlayback(_started, Time, () => Loop);
+        var count = _playback.Read(scratch);
+
+        // A fade sets the volume once a frame. Gliding to it across the block keeps the steps from being heard as crackle.
+        var target = Mute ? 0 : Volume;
+        var start = _lastGain ?? target;
+        for (var i = 0; i < count; i++)
+        {
+            var gain = start + ((target - start) * (i + 1) / count);
+            mix[i] += float.IsFinite(scratch[i]) ? scratch[i] * gain : 0;
+        }
+
+        _lastGain = target;
+        _playedFrames += count / AudioMixer.Channels;
+        if (count < mix.Length)
+        {
+            Stop();
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using NAudio.Wave;
+using NLayer;
+using NVorbis;
+
+namespace Quillfern.Platform.Audio;
+
+/// <summary>One pass over an encoded sound, giving interleaved samples at the sound's own rate.</summary>
+internal abstract class SampleReader : ISampleProvider, IDisposable
+{
+    private const int MaxChannels = 8;
+    private const int MaxSampleRate = 384_000;
+
+    public abstract WaveFormat WaveFormat { get; }
+
+    public abstract TimeSpan Duration { get; }
+
+    public static SampleReader Open(byte[] encoded)
+    {
+        var stream = new MemoryStream(encoded, writable: false);
+        return encoded.AsSpan() switch
+        {
+            var bytes when bytes.StartsWith("RIFF"u8) => new Wav(new WaveFileReader(stream)),
+            var bytes when bytes.StartsWith("OggS"u8) => new Vorbis(new VorbisReader(stream)),
+            _ => new Mpeg(new MpegFile(stream)),
+        };
+    }
+
+    public abstract int Read(Span<float> buffer);
+
+    public abstract void Dispose();
+
+    private static WaveFormat Format(int sampleRate, int channels) => sampleRate is > 0 and <= MaxSampleRate && channels is > 0 and <= MaxChannels
+        ? WaveFormat.CreateIeeeFloatWaveFormat(sampleRate, channels)
+        : throw new InvalidDataException($"{channels} channels at {sampleRate} Hz");
+
+    private sealed class Wav(WaveFileReader file) : SampleReader
+    {
+        private readonly ISampleProvider _samples = file.ToSampleProvider();
+
+        public override WaveFormat WaveFormat { get; } = Format(file.WaveFormat.SampleRate, file.WaveFormat.Channels);
+
+        public override TimeSpan Duration => file.TotalTime;
+
+        public override int Read(Span<float> buffer) => _samples.Read(buffer);
+
+        public override void Dispose() => file.Dispose();
+    }
+
+    private sealed class Vorbis(VorbisReader file) : SampleReader
+    {
+        public override WaveFormat WaveFormat { get; } = Format(file.SampleRate, file.Channels);
+
+        public override TimeSpan Duration => file.TotalTime;
+
+        public override int Read(Span<float> buffer) => file.ReadSamples(buffer);
+
+        public override void Dispose() => file.Dispose();
+    }
+
+    private sealed class Mpeg(MpegFile file) : SampleReader
+    {
+        public override WaveFormat WaveFormat { get; } = Format(file.SampleRate, file.Channels);
+
+        public override TimeSpan Duration => file.Duration;
+
+        public override int Read(Span<float> buffer) => file.ReadSamples(buffer);
+
+        public override void Dispose() => file.Dispose();
+    }
+}

@@ -1,0 +1,112 @@
+using System.Net;
+using Quillfern.Platform.Loop;
+
+namespace Quillfern.Platform.Net;
+
+/// <summary>Sends requests over the real network.</summary>
+/// <param name="realTime">Measures the time-outs. It is not the frame clock, which stands still while the app is paused.</param>
+public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetClient, IDisposable
+{
+    public const string TimedOut = "The request timed out";
+
+    /// <summary>How long a request without a time-out of its own may go without receiving anything.</summary>
+    public static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(30);
+
+    // Made on first use, off the main thread: it takes several frames' worth of time.
+    private readonly Lazy<HttpClient> _client = new(() =>
+        new HttpClient(new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.All,
+            UseCookies = false,
+            Proxy = new SystemProxyExceptLoopback(),
+        })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        });
+
+    public Task<NetResponse> SendAsync(NetRequest request, CancellationToken cancellation = default) =>
+        loop.Track(Task.Run(() => ExchangeAsync(request, cancellation), cancellation));
+
+    public void Dispose()
+    {
+        if (_client.IsValueCreated)
+        {
+            _client.Value.Dispose();
+        }
+    }
+
+    private static HttpRequestMessage CreateMessage(NetRequest request)
+    {
+        if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            throw new FormatException("The address is not an absolute http or https URL");
+        }
+
+        var message = new HttpRequestMessage(request.Method, address)
+        {
+            Content = request.Body is null ? null : new ByteArrayContent(request.Body),
+        };
+        foreach (var (name, value) in request.Headers)
+        {
+            // A line break in a value would start a header of the sender's choosing.
+            var isSet = !value.AsSpan().ContainsAny('\r', '\n')
+                && (message.Headers.TryAddWithoutValidation(name, value)
+                    || message.Content?.Headers.TryAddWithoutValidation(name, value) == true);
+            if (!isSet)
+            {
+                throw new FormatException($"The header '{name}' cannot be sent");
+            }
+        }
+
+        return message;
+    }
+
+    private async Task<NetResponse> ExchangeAsync(NetRequest request, CancellationToken cancellation)
+    {
+        var hasOwnLimit = request.TimeoutSeconds > 0;
+        using var limit = new CancellationTokenSource(hasOwnLimit ? TimeSpan.FromSeconds(request.TimeoutSeconds) : StallLimit, realTime);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(limit.Token, cancellation);
+        var status = 0;
+        try
+        {
+            using var message = CreateMessage(request);
+            using var answer = await _client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stop.Token);
+            status = (int)answer.StatusCode;
+
+            await using var content = await answer.Content.ReadAsStreamAsync(stop.Token);
+            using var body = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            int count;
+            do
+            {
+                if (!hasOwnLimit)
+                {
+                    limit.CancelAfter(StallLimit);
+                }
+
+                count = await content.ReadAsync(buffer, stop.Token);
+                body.Write(buffer, 0, count);
+            }
+            while (count > 0);
+
+            return NetResponse.Answered(status, body.ToArray(), answer.ReasonPhrase);
+        }
+        catch (Exception error)
+        {
+            cancellation.ThrowIfCancellationRequested();
+            return limit.IsCancellationRequested ? new(NetResult.ConnectionError, status, [], TimedOut)
+                : status == 0 ? NetResponse.ConnectionError(error.Message)
+                : new(NetResult.DataProcessingError, status, [], error.Message);
+        }
+    }
+
+    /// <summary>A proxy on another machine cannot reach this one's loopback, and must not see what is sent there.</summary>
+    private sealed class SystemProxyExceptLoopback : IWebProxy
+    {
+        public ICredentials? Credentials { get; set; } = HttpClient.DefaultProxy.Credentials;
+
+        public Uri? GetProxy(Uri destination) => HttpClient.DefaultProxy.GetProxy(destination);
+
+        public bool IsBypassed(Uri host) => host.IsLoopback || HttpClient.DefaultProxy.IsBypassed(host);
+    }
+}
