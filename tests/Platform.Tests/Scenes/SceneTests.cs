@@ -1,0 +1,77 @@
+using System.Numerics;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Testing;
+
+namespace Quillfern.Platform.Tests.Scenes;
+
+public sealed class SceneTests
+{
+    [Fact]
+    public void A_scene_takes_a_frame_to_load_and_its_whole_tree_is_created_before_any_of_it_starts()
+    {
+        var trace = new List<string>();
+        using var host = new HeadlessHost(new InstanceInstaller<ISceneTemplate>(new Room(trace)));
+        var scenes = host.Get<SceneManager>();
+
+        var load = scenes.Load("Room");
+        Assert.False(scenes.Find("Room")!.IsLoaded);
+        host.Step();
+        scenes.ActiveScene = load.Outcome();
+        Assert.Equal(["a created", "hidden created", "b created", "a on", "b on", "a start", "hidden start", "b start", "a tick", "b tick"], trace);
+
+        var first = scenes.ActiveScene.FindAll<Probe>().First();
+        trace.Clear();
+        host.Run(() => scenes.Unload("Room"));
+        Assert.Equal(["b off", "b gone", "a off", "a gone", "hidden gone"], trace);
+        Assert.True(first.IsDestroyed);
+        Assert.Same(host.Stage.StartScene, scenes.ActiveScene);
+        Assert.Null(scenes.Find("Room"));
+    }
+
+    [Fact]
+    public void Size_offsets_and_positions_are_views_of_one_rectangle()
+    {
+        var card = new Node().AlongBottom(100, gap: 20, sides: 10);
+        var badge = new Node().At(Anchor.TopRight, -5, -5).Sized(30, 10);
+        var screen = new Node().Sized(400, 800).Add(card.Add(badge));
+
+        Assert.Equal(new Rect(-190, -380, 380, 100), card.WorldRect);
+        Assert.Equal(new Vector2(0, -380), card.LocalPosition);
+        Assert.Equal((new Vector2(10, 20), new Vector2(-10, 120)), (card.OffsetMin, card.OffsetMax));
+
+        screen.Width = 200;
+        Assert.Equal(new Rect(55, -295, 30, 10), badge.WorldRect);
+
+        card.Scale = new Vector2(-1, 1);
+        Assert.Equal(new Rect(-85, -295, 30, 10), badge.WorldRect);
+        Assert.True(badge.Rect.Contains(badge.ToLocal(new Vector2(-70, -290))));
+    }
+
+    private sealed class Room(List<string> trace) : ISceneTemplate
+    {
+        public string Name => "Room";
+
+        public IEnumerable<Node> Build(IInjector injector) =>
+        [
+            new Node().With(new Probe("a", trace)).Add(new Node().Inactive().With(new Probe("hidden", trace))),
+            new Node().With(new Probe("b", trace)),
+        ];
+    }
+
+    private sealed class Probe(string name, List<string> trace) : Component, ITickable
+    {
+        public void Tick() => trace.Add($"{name} tick");
+
+        protected override void OnCreated() => trace.Add($"{name} created");
+
+        protected override void OnStart() => trace.Add($"{name} start");
+
+        protected override void OnEnabled() => trace.Add($"{name} on");
+
+        protected override void OnDisabled() => trace.Add($"{name} off");
+
+        protected override void OnDestroyed() => trace.Add($"{name} gone");
+    }
+}
