@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Google.Protobuf;
+using Lorewick.Proto;
+
+namespace Quillfern.LocalServer;
+
+/// <summary>A book as the shelf shows it.</summary>
+internal sealed record CatalogueBook(
+    string Id, string Title, string Author, string Description, string? CoverUrl, IReadOnlyList<CatalogueChapter> Chapters);
+
+/// <summary>A chapter, with the address that launches it.</summary>
+internal sealed record CatalogueChapter(int Number, string Title, string Description, string Url);
+
+/// <summary>Lists the library's books from the book file in each chapter's folder.</summary>
+internal sealed partial class Catalogue(Library library, LocalServerOptions options)
+{
+    private const string BaseUrlToken = "{base_url}/";
+
+    public List<CatalogueBook> Read(string server) =>
+    [
+        .. library.NamesIn("books")
+            .Select(ReadFolder)
+            .OfType<Folder>()
+            .GroupBy(folder => folder.Book.Id)
+            .Select(LatestOfEachChapter)
+            .OrderBy(folders => folders[0].Book.SeriesIndex)
+            .ThenBy(folders => folders[0].Book.Title, StringComparer.InvariantCulture)
+            .Select(folders => Describe(folders, server)),
+    ];
+
+    private static List<Folder> LatestOfEachChapter(IEnumerable<Folder> folders) =>
+        [.. folders.OrderBy(folder => folder.Number).ThenByDescending(folder => folder.Version).DistinctBy(folder => folder.Number)];
+
+    private static CatalogueBook Describe(List<Folder> folders, string server)
+    {
+        var book = folders[0].Book;
+        var cover = book.BookCover?.UrlPattern is { } pattern && pattern.StartsWith(BaseUrlToken, StringComparison.Ordinal)
+            ? Library.UrlOf(server, "content/" + pattern[BaseUrlToken.Length..])
+            : null;
+        return new CatalogueBook(book.Id, book.Title, book.Author, book.Description, cover, [.. folders.Select(folder => Describe(folder, server))]);
+    }
+
+    private static CatalogueChapter Describe(Folder folder, string server)
+    {
+        var entry = folder.Book.Chapters.FirstOrDefault();
+        return new CatalogueChapter(folder.Number, entry?.ChapterTitle ?? "", entry?.Description ?? "", Library.UrlOf(server, folder.ChapterFile));
+    }
+
+    private static int Number(Group digits) => int.Parse(digits.ValueSpan, CultureInfo.InvariantCulture);
+
+    [GeneratedRegex("_(?<file>chapter_(?<number>[0-9]{1,6}))-v(?<version>[0-9]{1,6})$")]
+    private static partial Regex FolderName();
+
+    private Folder? ReadFolder(string name)
+    {
+        if (FolderName().Match(name) is not { Success: true, Groups: var parts } || library.Find($"books/{name}/book.protobin") is not { } path)
+        {
+            return null;
+        }
+
+        try
+        {
+            var book = BookConfig.Parser.ParseFrom(File.ReadAllBytes(path));
+            return book.Id.Length == 0
+                ? null
+                : new Folder(book, Number(parts["number"]), Number(parts["version"]), $"books/{name}/{parts["file"]}.protobin");
+        }
+        catch (InvalidProtocolBufferException error)
+        {
+            // One damaged book must not empty the shelf.
+            options.ReportError($"The catalogue leaves out '{name}': {error.Message}");
+            return null;
+        }
+    }
+
+    private sealed record Folder(BookConfig Book, int Number, int Version, string ChapterFile);
+}
