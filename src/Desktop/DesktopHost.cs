@@ -1,0 +1,87 @@
+using System.Numerics;
+using Autofac;
+using Quillfern.Desktop.Launch;
+using Quillfern.Desktop.Sdl;
+using Quillfern.Platform;
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Net;
+using Quillfern.Platform.Storage;
+
+namespace Quillfern.Desktop;
+
+/// <summary>Runs an app in a native window.</summary>
+public static class DesktopHost
+{
+    private const string Title = "Quillfern";
+
+    public static AppInfo ThisBuild { get; } = new("app.quillfern.reader", typeof(DesktopHost).Assembly.GetName().Version!.ToString(3))
+    {
+#if DEBUG
+        IsDevelopmentBuild = true,
+#endif
+    };
+
+    /// <summary>Returns the exit code once the app has quit. It must be called on the process's main thread.</summary>
+    /// <param name="defineApp">Called only once this process owns the data folder.</param>
+    /// <exception cref="LaunchException">There is no display, or the data folder cannot be used.</exception>
+    public static int Run(LaunchOptions options, Func<LaunchOptions, AppDefinition> defineApp)
+    {
+        var console = new TerminalConsole();
+        using var folderLock = DataFolderLock.AcquireOrHandOver(options.DataFolder, options.Link);
+        if (folderLock is null)
+        {
+            console.Info("Quillfern is already open with this data folder, and has been brought to the front.");
+            return 0;
+        }
+
+        using var session = new SdlSession(Title, ThisBuild);
+        var definition = defineApp(options);
+        using var window = new SdlWindow(Title, options.Size, console);
+
+        var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
+        var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
+        var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
+        using var app = new App(loop, screenSize, Device(options, loop, lifecycle, session), definition);
+        using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), console);
+        lifecycle.PauseChanged += audio.SetPaused;
+
+        using (loop.Subscribe(FramePhase.Input, () => AnswerLaterLaunches(folderLock, window, lifecycle)))
+        {
+            new WindowLoop(window, app.Stage, lifecycle).RunUntilQuit();
+        }
+
+        folderLock.StopListening();
+        lifecycle.NotifyQuitting();
+        return 0;
+    }
+
+    private static Installer Device(LaunchOptions options, FrameLoop loop, AppLifecycle lifecycle, IClipboard clipboard) => new(builder =>
+    {
+        var files = new DiskFileSystem();
+        var folders = new AppFolders(options.DataFolder, options.AssetFolder);
+        builder.RegisterInstance(ThisBuild);
+        builder.RegisterInstance(ThisComputer.Describe(files, folders, SdlSession.MemoryMegabytes));
+        builder.RegisterInstance(lifecycle);
+        builder.RegisterInstance(folders);
+        builder.RegisterInstance<IFileSystem>(files);
+        builder.RegisterInstance<INetClient>(new HttpNetClient(loop, TimeProvider.System));
+        builder.RegisterInstance<INetworkStatus>(new DesktopNetworkStatus());
+        builder.RegisterInstance(clipboard).ExternallyOwned();
+        builder.RegisterInstance<IUrlOpener>(new UrlOpener(SdlSession.OpenUrl));
+    });
+
+    private static void AnswerLaterLaunches(DataFolderLock folderLock, SdlWindow window, AppLifecycle lifecycle)
+    {
+        while (folderLock.TryTakeLaunch(out var link))
+        {
+            window.BringToFront();
+            if (link.Length > 0)
+            {
+                lifecycle.NotifyLinkOpened(link);
+            }
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Quillfern.Desktop.Launch;
+
+/// <summary>The executable's command line.</summary>
+public sealed class LaunchCommand : RootCommand
+{
+    private readonly Argument<string?> _link = new("LINK") { Description = "A link to a story.", Arity = ArgumentArity.ZeroOrOne };
+    private readonly Option<string> _data = Text("--data-dir", "DIR", "Where progress, settings and downloads are kept.");
+    private readonly Option<string> _assets = Text("--assets", "DIR", "The read-only asset folder.");
+    private readonly Option<string> _books = Text("--books", "DIR", "The library to read from; by default the sample books.");
+    private readonly Option<string> _size = Text("--size", "WxH", "The window's size, such as 540x960.");
+    private readonly Option<string[]> _flags = new("--flag") { HelpName = "NAME=on|off", Description = "Overrides a feature flag." };
+
+    public LaunchCommand()
+        : base("Read illustrated, branching stories.")
+    {
+        Arguments.Add(_link);
+        foreach (var option in (Option[])[_data, _assets, _books, _size, _flags])
+        {
+            Options.Add(option);
+        }
+    }
+
+    /// <summary>Answers --help and --version itself, and otherwise calls <paramref name="start"/>. Returns the exit code.</summary>
+    public int Run(IReadOnlyList<string> arguments, Func<LaunchOptions, int> start, TextWriter errors)
+    {
+        SetAction(result => start(Read(result)));
+        try
+        {
+            // A link comes from outside, and one beginning with "@" must not pull options in from a file.
+            var result = Parse(arguments, new ParserConfiguration { ResponseFileTokenReplacer = null });
+            return result.Errors is [var first, ..]
+                ? throw new LaunchException(first.Message)
+                : result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
+        }
+        catch (LaunchException error)
+        {
+            errors.WriteLine($"Quillfern: {error.Message}");
+            return 1;
+        }
+    }
+
+    private static Option<string> Text(string name, string helpName, string description) =>
+        new(name) { HelpName = helpName, Description = description };
+
+    private static string? Folder(ParseResult result, Option<string> option, bool mustExist) => result.GetValue(option) switch
+    {
+        null => null,
+        "" => throw new LaunchException($"{option.Name} needs a folder."),
+        var path when mustExist && !Directory.Exists(path) => throw new LaunchException($"{option.Name}: there is no folder '{path}'."),
+        var path => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)),
+    };
+
+    private static WindowSize ParseSize(string text)
+    {
+        return text.Split('x', 'X') is [var width, var height] && Side(width) is { } w && Side(height) is { } h
+            ? new WindowSize(w, h)
+            : throw new LaunchException(
+                $"--size: '{text}' is not WxH with each side from {WindowSize.SmallestSide} to {WindowSize.LargestSide}.");
+
+        static int? Side(string digits) =>
+            int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var side)
+            && side is >= WindowSize.SmallestSide and <= WindowSize.LargestSide ? side : null;
+    }
+
+    private static Dictionary<string, bool> ParseFlags(string[] settings)
+    {
+        var flags = new Dictionary<string, bool>();
+        foreach (var setting in settings)
+        {
+            if (setting.Split('=') is not [{ Length: > 0 } name, var state and ("on" or "off")])
+            {
+                throw new LaunchException($"--flag: '{setting}' is not NAME=on or NAME=off.");
+            }
+
+            flags[name] = state == "on";
+        }
+
+        return flags;
+    }
+
+    private LaunchOptions Read(ParseResult result)
+    {
+        var link = result.GetValue(_link);
+        if (link is ['-', ..])
+        {
+            throw new LaunchException($"There is no option '{link}'; --help lists them.");
+        }
+
+        var defaults = new LaunchOptions();
+        return new LaunchOptions
+        {
+            Link = link is "" ? null : link,
+            DataFolder = Folder(result, _data, mustExist: false) ?? defaults.DataFolder,
+            AssetFolder = Folder(result, _assets, mustExist: true) ?? defaults.AssetFolder,
+            BookFolder = Folder(result, _books, mustExist: true) ?? defaults.BookFolder,
+            Size = result.GetValue(_size) is { } size ? ParseSize(size) : null,
+            FlagOverrides = ParseFlags(result.GetValue(_flags) ?? []),
+        };
+    }
+}

@@ -1,0 +1,11 @@
+using Quillfern.Desktop.Launch;
+using Quillfern.Platform;
+using Quillfern.Platform.Injection;
+
+namespace Quillfern.Desktop;
+
+/// <summary>What the desktop app is made of. It knows nothing of the window, so the headless host runs the very same app.</summary>
+public static class QuillfernApp
+{
+    public static AppDefinition Define(LaunchOptions options) => new([new InstanceInstaller<LaunchOptions>(options)]);
+}

@@ -1,0 +1,63 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Loop;
+using SDL;
+using static SDL.SDL3;
+
+namespace Quillfern.Desktop.Sdl;
+
+/// <summary>Feeds the system's default output from the mixer, on SDL's audio thread.</summary>
+internal sealed unsafe class SdlAudioDevice : IDisposable
+{
+    private const int BytesPerFrame = AudioMixer.Channels * sizeof(float);
+
+    private readonly GCHandle _mixer;
+    private readonly SDL_AudioStream* _stream;
+
+    public SdlAudioDevice(AudioMixer mixer, IEngineConsole console)
+    {
+        _mixer = GCHandle.Alloc(mixer);
+        var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
+        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        {
+            _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
+        }
+
+        if (_stream is null)
+        {
+            console.Warning($"There is no audio device, so the app runs in silence: {SDL_GetError()}");
+        }
+
+        SetPaused(false);
+    }
+
+    public void SetPaused(bool isPaused)
+    {
+        if (_stream is not null)
+        {
+            _ = isPaused ? SDL_PauseAudioStreamDevice(_stream) : SDL_ResumeAudioStreamDevice(_stream);
+        }
+    }
+
+    public void Dispose()
+    {
+        // Destroying the stream waits for a running callback, so the handle is free to go after it.
+        SDL_DestroyAudioStream(_stream);
+        _mixer.Free();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Feed(IntPtr mixerHandle, SDL_AudioStream* stream, int neededBytes, int totalBytes)
+    {
+        const int BlockFrames = 1024;
+        var mixer = (AudioMixer)GCHandle.FromIntPtr(mixerHandle).Target!;
+        var block = stackalloc float[BlockFrames * AudioMixer.Channels];
+        for (var left = (neededBytes + BytesPerFrame - 1) / BytesPerFrame; left > 0; left -= BlockFrames)
+        {
+            var frames = Math.Min(left, BlockFrames);
+            mixer.Mix(new Span<float>(block, frames * AudioMixer.Channels));
+            SDL_PutAudioStreamData(stream, (IntPtr)block, frames * BytesPerFrame);
+        }
+    }
+}

@@ -1,0 +1,99 @@
+using Quillfern.Desktop.Launch;
+using Quillfern.Platform.Loop;
+using SDL;
+using SkiaSharp;
+using static SDL.SDL3;
+
+namespace Quillfern.Desktop.Sdl;
+
+/// <summary>The app's window, drawn through OpenGL where there is one and in software otherwise.</summary>
+internal sealed unsafe class SdlWindow : IDisposable
+{
+    private const SDL_WindowFlags Style =
+        SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY | SDL_WindowFlags.SDL_WINDOW_HIDDEN;
+
+    private readonly IWindowSurface _surface;
+
+    public SdlWindow(string title, WindowSize? requestedSize, IEngineConsole console)
+    {
+        var (width, height) = requestedSize ?? FitToDisplay();
+        OpenGlSurface.RequestFormat();
+        Handle = SDL_CreateWindow(title, width, height, Style | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+        if (OpenGlSurface.TryCreate(Handle, out var failure) is { } accelerated)
+        {
+            _surface = accelerated;
+        }
+        else
+        {
+            console.Warning($"There is no OpenGL, so the app draws in software: {failure}");
+            SDL_DestroyWindow(Handle);
+            if (SDL_GetCurrentVideoDriver() is "x11" or "windows")
+            {
+                // These take plain pixels. Left to itself SDL would load a graphics driver to copy them, at a cost of 100 MB.
+                SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+            }
+
+            Handle = SDL_CreateWindow(title, width, height, Style);
+            _surface = Handle is null
+                ? throw new LaunchException($"The window cannot be opened: {SDL_GetError()}")
+                : new SoftwareSurface(Handle);
+        }
+
+        SDL_SetWindowMinimumSize(Handle, WindowSize.SmallestSide, WindowSize.SmallestSide);
+    }
+
+    public SDL_Window* Handle { get; }
+
+    public SKSizeI PixelSize
+    {
+        get
+        {
+            int width, height;
+            SDL_GetWindowSizeInPixels(Handle, &width, &height);
+            return new SKSizeI(Math.Max(width, 1), Math.Max(height, 1));
+        }
+    }
+
+    /// <summary>Pixels to one of the units that the mouse is reported in.</summary>
+    public float PixelDensity => SDL_GetWindowPixelDensity(Handle);
+
+    public void Show() => SDL_ShowWindow(Handle);
+
+    public void BringToFront()
+    {
+        if (SDL_GetWindowFlags(Handle).HasFlag(SDL_WindowFlags.SDL_WINDOW_MINIMIZED))
+        {
+            SDL_RestoreWindow(Handle);
+        }
+
+        SDL_RaiseWindow(Handle);
+    }
+
+    public void Draw(Action<SKSurface> draw)
+    {
+        draw(_surface.BeginFrame(PixelSize));
+        _surface.Present();
+    }
+
+    public void Dispose()
+    {
+        _surface.Dispose();
+        SDL_DestroyWindow(Handle);
+    }
+
+    /// <summary>9:16, as tall as a comfortable page but leaving room for the title bar on a small display.</summary>
+    private static WindowSize FitToDisplay()
+    {
+        const int ComfortableHeight = 960;
+        var display = SDL_GetPrimaryDisplay();
+        var height = ComfortableHeight * Math.Max(SDL_GetDisplayContentScale(display), 1);
+        SDL_Rect usable;
+        if (SDL_GetDisplayUsableBounds(display, &usable))
+        {
+            height = Math.Min(height, usable.h * 0.9f);
+        }
+
+        var unit = (int)height / 16;
+        return new WindowSize(9 * unit, 16 * unit);
+    }
+}

@@ -1,0 +1,15 @@
+using Quillfern.Platform.Loop;
+
+namespace Quillfern.Desktop;
+
+/// <summary>Writes information to standard output and everything worse to standard error.</summary>
+internal sealed class TerminalConsole : IEngineConsole
+{
+    public void Info(string message) => Console.Out.WriteLine(message);
+
+    public void Warning(string message) => Console.Error.WriteLine($"warning: {message}");
+
+    public void Error(string message) => Console.Error.WriteLine($"error: {message}");
+
+    public void Exception(Exception exception) => Error(exception.ToString());
+}

@@ -1,0 +1,58 @@
+using Quillfern.Desktop.Launch;
+using Quillfern.Testing;
+
+namespace Quillfern.Desktop.Tests;
+
+public sealed class LaunchCommandTests
+{
+    [Fact]
+    public void Every_option_reaches_the_app()
+    {
+        using var folder = new TempFolder();
+
+        var (exitCode, options, errors) = Run(
+            "--flag", "Chapter Restart Offer=on", "@quillfern://stories?bookid=1", "--data-dir", "data/", "--assets", folder.Path,
+            "--books", folder.Path + "/", "--size", "540x960", "--flag", "HexView=on", "--flag", "HexView=off");
+
+        Assert.Equal((0, ""), (exitCode, errors));
+        Assert.Equal("@quillfern://stories?bookid=1", options!.Link);
+        Assert.Equal((Path.GetFullPath("data"), folder.Path, folder.Path), (options.DataFolder, options.AssetFolder, options.BookFolder));
+        Assert.Equal(new WindowSize(540, 960), options.Size);
+        Assert.Equal(new Dictionary<string, bool> { ["Chapter Restart Offer"] = true, ["HexView"] = false }, options.FlagOverrides);
+    }
+
+    [Theory]
+    [InlineData("--colour", "--colour")]
+    [InlineData("--size", "--size")]
+    [InlineData("'big'", "--size", "big")]
+    [InlineData("'0x800'", "--size", "0x800")]
+    [InlineData("'450x99999999999'", "--size", "450x99999999999")]
+    [InlineData("'HexView=yes'", "--flag", "HexView=yes")]
+    [InlineData("'=on'", "--flag", "=on")]
+    [InlineData("'no/such/folder'", "--books", "no/such/folder")]
+    [InlineData("'no/such/folder'", "--assets", "no/such/folder")]
+    [InlineData("--data-dir", "--data-dir", "")]
+    [InlineData("second", "first", "second")]
+    public void A_bad_option_gets_one_line_that_names_it_and_nothing_starts(string named, params string[] arguments)
+    {
+        var (exitCode, options, errors) = Run(arguments);
+
+        Assert.NotEqual(0, exitCode);
+        Assert.Null(options);
+        Assert.Contains(named, Assert.Single(errors.TrimEnd().Split('\n')));
+    }
+
+    private static (int ExitCode, LaunchOptions? Options, string Errors) Run(params string[] arguments)
+    {
+        LaunchOptions? started = null;
+        var errors = new StringWriter();
+        var exitCode = new LaunchCommand().Run(arguments, Start, errors);
+        return (exitCode, started, errors.ToString());
+
+        int Start(LaunchOptions options)
+        {
+            started = options;
+            return 0;
+        }
+    }
+}
