@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Net;
 using System.Runtime.CompilerServices;
@@ -6,6 +7,7 @@ using System.Text.Json;
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
+using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Toolkit.Core;
 
@@ -104,6 +106,9 @@ public static class BasicUtils
         request.Headers["Content-Type"] = "application/json";
         return request;
     }
+
+    public static bool IsNullOrObjectDestroyed([NotNullWhen(false)] object? subject) =>
+        subject is null or Node { IsDestroyed: true } or Component { IsDestroyed: true };
 
     /// <exception cref="ArgumentException">A piece is not exactly one key and one value, or a key is repeated.</exception>
     public static Dictionary<string, string> ParseQueryString(string queryString)

@@ -1,0 +1,96 @@
+using SkiaSharp;
+
+namespace Quillfern.Platform.Rendering;
+
+/// <summary>
+/// A picture in memory. It is never freed by hand, so one that is still shown cannot be lost: drop the reference, and
+/// <see cref="TextureStore.UnloadUnused"/> gives the memory back.
+/// </summary>
+public sealed class Texture
+{
+    private SKImage? _image;
+
+    /// <summary>A transparent texture to render into. It takes no memory until something does.</summary>
+    public Texture(int width, int height, string name = "")
+    {
+        Width = Math.Max(1, width);
+        Height = Math.Max(1, height);
+        Name = name;
+    }
+
+    public Texture(SKImage image, string name = "")
+        : this(image.Width, image.Height, name) => _image = image;
+
+    public string Name { get; set; }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public long ByteCount => 4L * Width * Height;
+
+    public SKImage Image => _image ??= Render(_ => { });
+
+    /// <summary>Decodes a PNG or JPEG on the calling thread; null when the bytes are not a whole image.</summary>
+    public static Texture? Decode(ReadOnlySpan<byte> bytes, string name = "")
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+        {
+            return null;
+        }
+
+        var alpha = codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKImageInfo.PlatformColorType, alpha);
+        using var bitmap = new SKBitmap();
+        if (!bitmap.TryAllocPixels(info) || codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success)
+        {
+            return null;
+        }
+
+        bitmap.SetImmutable();
+        return new Texture(SKImage.FromBitmap(bitmap), name);
+    }
+
+    /// <summary>A texture painted by <paramref name="draw"/>, in pixels with y down.</summary>
+    public static Texture Create(int width, int height, Action<SKCanvas> draw, string name = "")
+    {
+        var texture = new Texture(width, height, name);
+        texture.Repaint(draw);
+        return texture;
+    }
+
+    /// <summary>Reads one pixel back, counting from the top-left corner.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if ((uint)x >= Width || (uint)y >= Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(x), $"({x}, {y}) lies outside {this}.");
+        }
+
+        using var pixels = Image.PeekPixels();
+        return Color.FromSkia(pixels.GetPixelColor(x, y));
+    }
+
+    /// <summary>A copy that later rendering into this texture leaves alone. The pixels are shared until then, so it costs nothing.</summary>
+    public Texture Copy(string name = "") => new(Image, name);
+
+    public byte[] EncodePng()
+    {
+        using var data = Image.Encode(SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+
+    /// <summary>Replaces the pixels. The old ones are left to the collector, since a copy may share them.</summary>
+    internal void Repaint(Action<SKCanvas> draw) => _image = Render(draw);
+
+    private SKImage Render(Action<SKCanvas> draw)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        draw(surface.Canvas);
+        return surface.Snapshot();
+    }
+}
