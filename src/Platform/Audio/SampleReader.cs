@@ -29,9 +29,10 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
 
     public abstract void Dispose();
 
-    private static WaveFormat Format(int sampleRate, int channels) => sampleRate is > 0 and <= MaxSampleRate && channels is > 0 and <= MaxChannels
-        ? WaveFormat.CreateIeeeFloatWaveFormat(sampleRate, channels)
-        : throw new InvalidDataException($"{channels} channels at {sampleRate} Hz");
+    private static WaveFormat Format(int sampleRate, int channels) =>
+        sampleRate is > 0 and <= MaxSampleRate && channels is > 0 and <= MaxChannels
+            ? WaveFormat.CreateIeeeFloatWaveFormat(sampleRate, channels)
+            : throw new InvalidDataException($"{channels} channels at {sampleRate} Hz");
 
     private sealed class Wav(WaveFileReader file) : SampleReader
     {
@@ -39,7 +40,9 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
 
         public override WaveFormat WaveFormat { get; } = Format(file.WaveFormat.SampleRate, file.WaveFormat.Channels);
 
-        public override TimeSpan Duration => file.TotalTime;
+        // Counted from the samples, because the header's own byte rate is not always right.
+        public override TimeSpan Duration =>
+            TimeSpan.FromSeconds(8.0 * file.Length / file.WaveFormat.BitsPerSample / WaveFormat.Channels / WaveFormat.SampleRate);
 
         public override int Read(Span<float> buffer) => _samples.Read(buffer);
 
