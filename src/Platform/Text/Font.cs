@@ -1,0 +1,38 @@
+using System.Text;
+
+namespace Quillfern.Platform.Text;
+
+/// <summary>A weight of the app's typeface, together with the faces that its bold and italic markup is drawn in.</summary>
+public sealed class Font
+{
+    private readonly Lazy<FontFace> _upright;
+    private readonly Lazy<FontFace> _italic;
+    private readonly Font _bolder;
+
+    private Font(string upright, string italic, Font? bolder)
+    {
+        _upright = new(() => new FontFace(upright));
+        _italic = new(() => new FontFace(italic));
+        _bolder = bolder ?? this;
+    }
+
+    public static Font ExtraBold { get; } = new("OpenSans-ExtraBold", "OpenSans-ExtraBoldItalic", null);
+
+    public static Font Bold { get; } = new("OpenSans-Bold", "OpenSans-BoldItalic", ExtraBold);
+
+    public static Font SemiBold { get; } = new("OpenSans-SemiBold", "OpenSans-SemiBoldItalic", ExtraBold);
+
+    public static Font Regular { get; } = new("OpenSans-Regular", "OpenSans-Italic", Bold);
+
+    /// <summary>Whether the font can show the character. Line breaks and tabs need no glyph, so it can.</summary>
+    public bool HasCharacter(int codePoint) => codePoint is '\n' or '\r' or '\t' || _upright.Value.HasGlyph(codePoint);
+
+    /// <summary>The characters that the font cannot show, in text order. Half a surrogate pair reads as U+FFFD.</summary>
+    public IEnumerable<Rune> MissingCharacters(string text) => text.EnumerateRunes().Where(rune => !HasCharacter(rune.Value));
+
+    internal FontFace Face(TextStyle style)
+    {
+        var weight = style.HasFlag(TextStyle.Bold) ? _bolder : this;
+        return (style.HasFlag(TextStyle.Italic) ? weight._italic : weight._upright).Value;
+    }
+}
