@@ -1,6 +1,7 @@
 using Autofac;
 using Quillfern.Platform.Audio;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Storage;
 
@@ -15,7 +16,9 @@ internal sealed class PlatformInstaller(Stage stage) : IInstaller
         builder.RegisterInstance(stage.Loop);
         builder.RegisterInstance(stage.Loop.Clock).AsSelf().As<TimeProvider>();
         builder.RegisterInstance<IEngineConsole>(stage.Loop.Console).ExternallyOwned();
+        builder.RegisterInstance(stage.Input);
         builder.Bind<SceneManager>();
+        builder.Bind<TextureStore>();
         builder.Bind<IPreferences, FilePreferences>();
         builder.Bind<AudioDecoder>();
         builder.Bind<AudioMixer>();

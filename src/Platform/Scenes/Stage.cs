@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Input;
 using Quillfern.Platform.Loop;
 
 namespace Quillfern.Platform.Scenes;
@@ -13,6 +14,7 @@ public sealed class Stage
     {
         Loop = loop;
         ScreenSize = screenSize;
+        Input = new InputSystem(this);
         StartScene = new Scene(this, startSceneName);
         _scenes.Add(StartScene);
     }
@@ -20,6 +22,8 @@ public sealed class Stage
     public event Action? ScreenResized;
 
     public FrameLoop Loop { get; }
+
+    public InputSystem Input { get; }
 
     /// <summary>The first scene, which stays for the life of the app.</summary>
     public Scene StartScene { get; }
@@ -50,7 +54,7 @@ public sealed class Stage
     public void RequestRedraw() => NeedsRedraw = true;
 
     /// <summary>
-    /// The stage's one instance of a platform system (layout, tweens, input), made on first use. This is how widgets, which are
+    /// The stage's one instance of a platform system (layout, tweens), made on first use. This is how widgets, which are
     /// built with <c>new</c>, find theirs; app code takes its services from the container.
     /// </summary>
     public T System<T>(Func<Stage, T> create)

@@ -1,0 +1,56 @@
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using SkiaSharp;
+
+namespace Quillfern.Platform.Rendering;
+
+/// <summary>Draws the stage: into the window, or into textures.</summary>
+public static class Renderer
+{
+    /// <summary>Draws a frame onto a canvas that measures in the stage's screen pixels, with y down.</summary>
+    public static void Draw(Stage stage, SKCanvas canvas)
+    {
+        Layout.Flush(stage);
+        canvas.Clear(SKColors.Black);
+        var painter = new TreePainter(canvas, stage.ScreenSize.Y, stage.Loop.Console);
+        foreach (var root in Canvas.InWindow(stage))
+        {
+            painter.Draw(root.Node);
+        }
+    }
+
+    /// <summary>Draws what the window shows now into a texture of any size.</summary>
+    public static void Capture(Stage stage, Texture target) => Repaint(stage, target, canvas =>
+    {
+        canvas.Scale(target.Width / stage.ScreenSize.X, target.Height / stage.ScreenSize.Y);
+        Draw(stage, canvas);
+    });
+
+    /// <summary>Stretches one texture over another. A blur's cost grows with the target's size, so blur into a small one and keep it.</summary>
+    /// <param name="blur">The blur's standard deviation, in the target's pixels.</param>
+    public static void Blit(Stage stage, Texture source, Texture target, float blur = 0)
+    {
+        var whole = SKRect.Create(target.Width, target.Height);
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Nearest);
+        Repaint(stage, target, canvas => canvas.DrawImage(source.Image, whole, sampling));
+        if (blur > 0)
+        {
+            // Clamping to the picture keeps its edges from fading out.
+            using var filter = SKImageFilter.CreateBlur(blur, blur, SKShaderTileMode.Clamp, input: null, whole);
+            using var paint = new SKPaint { ImageFilter = filter };
+            Repaint(stage, target, canvas => canvas.DrawImage(target.Image, whole, sampling, paint));
+        }
+    }
+
+    internal static void Render(Canvas root, Texture target) => Repaint(root.Stage, target, canvas =>
+    {
+        Layout.Flush(root.Stage);
+        new TreePainter(canvas, target.Height, root.Stage.Loop.Console).Draw(root.Node);
+    });
+
+    private static void Repaint(Stage stage, Texture target, Action<SKCanvas> draw)
+    {
+        target.Repaint(draw);
+        stage.RequestRedraw();
+    }
+}

@@ -1,0 +1,28 @@
+using SkiaSharp;
+
+namespace Quillfern.Platform.Rendering;
+
+/// <summary>Draws a part of a texture, tinted and smoothly scaled.</summary>
+internal static class TexturePainter
+{
+    private static readonly SKSamplingOptions Smooth = new(SKFilterMode.Linear);
+    private static readonly SKSamplingOptions Reduced = new(SKFilterMode.Linear, SKMipmapMode.Nearest);
+
+    public static void Draw(SKCanvas canvas, Texture texture, SKRect source, SKRect destination, Color tint)
+    {
+        if (source.Width <= 0 || source.Height <= 0)
+        {
+            return;
+        }
+
+        using var paint = new SKPaint { Color = Color.White.WithAlpha(tint.A).ToSkia() };
+        using var filter = tint is { R: 1, G: 1, B: 1 } ? null : SKColorFilter.CreateBlendMode(tint.WithAlpha(1).ToSkia(), SKBlendMode.Modulate);
+        paint.ColorFilter = filter;
+
+        // Upright pictures keep hard edges, so that neighbouring slices and layers leave no seam.
+        var matrix = canvas.TotalMatrix;
+        paint.IsAntialias = Math.Abs(matrix.SkewX) > 1e-3f && Math.Abs(matrix.ScaleX) > 1e-3f;
+        var scale = matrix.MapVector(destination.Width / source.Width, 0).Length;
+        canvas.DrawImage(texture.Image, source, destination, scale < 0.5f ? Reduced : Smooth, paint);
+    }
+}

@@ -1,0 +1,47 @@
+using Quillfern.Platform.Loop;
+
+namespace Quillfern.Platform.Rendering;
+
+/// <summary>Decodes images off the main thread, and gives back the memory of those that nothing refers to any more.</summary>
+public sealed class TextureStore(FrameLoop loop)
+{
+    private readonly List<WeakReference<Texture>> _decoded = [];
+    private bool _hasGrown;
+
+    /// <summary>How many decoded textures are still in memory.</summary>
+    public int Count => Living().Count();
+
+    public long ByteCount => Living().Sum(texture => texture.ByteCount);
+
+    /// <summary>Decodes a PNG or JPEG. Anything else gives null and an error line.</summary>
+    public async Task<Texture?> DecodeAsync(byte[] bytes, string name = "")
+    {
+        var texture = await loop.RunInBackground(() => Texture.Decode(bytes, name));
+        if (texture is null)
+        {
+            loop.Console.Error($"The image '{name}' ({bytes.Length} bytes) could not be decoded.");
+            return null;
+        }
+
+        _decoded.RemoveAll(reference => !reference.TryGetTarget(out _));
+        _decoded.Add(new WeakReference<Texture>(texture));
+        _hasGrown = true;
+        return texture;
+    }
+
+    /// <summary>
+    /// Frees, in the background, the textures that are neither shown nor cached. The collector cannot see how large their pixels
+    /// are, so left alone it would let them pile up. With nothing decoded since the last time there is nothing to gain.
+    /// </summary>
+    public void UnloadUnused()
+    {
+        if (_hasGrown)
+        {
+            _hasGrown = false;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        }
+    }
+
+    private IEnumerable<Texture> Living() =>
+        _decoded.Select(reference => reference.TryGetTarget(out var texture) ? texture : null).OfType<Texture>();
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using SkiaSharp;
+
+namespace Quillfern.Platform.Rendering;
+
+/// <summary>Walks node trees for one frame and draws their graphics, skipping what is transparent or out of view.</summary>
+internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineConsole console)
+{
+    private const float Invisible = 0.5f / 255;
+
+    private readonly Matrix3x2 _worldToDevice = new Matrix3x2(1, 0, 0, -1, 0, worldHeight) * FromSkia(canvas.TotalMatrix);
+
+    public void Draw(Node root) =>
+        Draw(root, (root.Parent?.LocalToWorld ?? Matrix3x2.Identity) * _worldToDevice, alpha: 1, canvas.DeviceClipBounds);
+
+    private static Matrix3x2 FromSkia(SKMatrix m) => new(m.ScaleX, m.SkewY, m.SkewX, m.ScaleY, m.TransX, m.TransY);
+
+    private static bool IsInView(Node node, float overhang, Matrix3x2 toDevice, SKRect view)
+    {
+        var reach = new Rect(node.Rect.Min - new Vector2(overhang), node.Size + new Vector2(2 * overhang)).Transformed(toDevice);
+        return view.IntersectsWith(SKRect.Create(reach.X, reach.Y, reach.Width, reach.Height));
+    }
+
+    private void Draw(Node node, Matrix3x2 parentToDevice, float alpha, SKRect view)
+    {
+        if (node.Get<AlphaGroup>() is { IsActive: true } group)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0, 1);
+        }
+
+        if (!node.ActiveInTree || alpha < Invisible)
+        {
+            return;
+        }
+
+        var toDevice = node.LocalToParent * parentToDevice;
+        var mask = node.Get<Mask>() is { IsActive: true } active ? active : null;
+        for (var index = 0; index < node.Components.Count && mask is not { ShowsImage: false }; index++)
+        {
+            if (node.Components[index] is Graphic { IsActive: true } graphic && IsInView(node, graphic.Overhang, toDevice, view))
+            {
+                Paint(graphic, toDevice, alpha);
+            }
+        }
+
+        if (mask is null)
+        {
+            DrawChildren(node, toDevice, alpha, view);
+        }
+        else if (IsInView(node, overhang: 0, toDevice, view))
+        {
+            DrawMaskedChildren(node, toDevice, alpha);
+        }
+    }
+
+    private void DrawChildren(Node node, Matrix3x2 toDevice, float alpha, SKRect view)
+    {
+        for (var index = 0; index < node.Children.Count; index++)
+        {
+            Draw(node.Children[index], toDevice, alpha, view);
+        }
+    }
+
+    private void DrawMaskedChildren(Node node, Matrix3x2 toDevice, float alpha)
+    {
+        var saved = canvas.Save();
+        var bounds = Enter(node, toDevice);
+        var sprite = node.Get<Image>()?.Sprite;
+        if (sprite?.Silhouette is { } shape)
+        {
+            ShapePainter.Clip(canvas, shape, bounds);
+        }
+        else
+        {
+            canvas.ClipRect(bounds);
+        }
+
+        if (sprite?.Texture is not null)
+        {
+            canvas.SaveLayer();
+        }
+
+        DrawChildren(node, toDevice, alpha, canvas.DeviceClipBounds);
+        if (sprite?.Texture is not null)
+        {
+            using var keepInside = new SKPaint { BlendMode = SKBlendMode.DstIn };
+            canvas.SaveLayer(keepInside);
+            sprite.Draw(canvas, bounds, Color.White);
+        }
+
+        canvas.RestoreToCount(saved);
+    }
+
+    private void Paint(Graphic graphic, Matrix3x2 toDevice, float alpha)
+    {
+        var color = (graphic.Color.Clamped() * graphic.Shading * Color.White.WithAlpha(alpha)).Clamped();
+        if (color.A < Invisible)
+        {
+            return;
+        }
+
+        var saved = canvas.Save();
+        try
+        {
+            graphic.Paint(canvas, Enter(graphic.Node, toDevice), color);
+        }
+        catch (Exception exception)
+        {
+            console.Exception(exception);
+        }
+
+        canvas.RestoreToCount(saved);
+    }
+
+    /// <summary>Moves the canvas to the node's top-left corner with y down, as Skia draws, and answers the rectangle there.</summary>
+    private SKRect Enter(Node node, Matrix3x2 toDevice)
+    {
+        var rect = node.Rect;
+        var m = new Matrix3x2(1, 0, 0, -1, rect.X, rect.Max.Y) * toDevice;
+        canvas.SetMatrix(new SKMatrix(m.M11, m.M21, m.M31, m.M12, m.M22, m.M32, 0, 0, 1));
+        return SKRect.Create(rect.Width, rect.Height);
+    }
+}
