@@ -1,0 +1,34 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Runtime.Logging;
+
+namespace Quillfern.Runtime.TesselScript.Operations;
+
+/// <summary>Carries out one opcode for one machine. The engine raises the instruction pointer after every operation.</summary>
+public abstract class OperationBase(IStateManager stateManager, IScriptEngine? engine, IProgram? program, OstrelLogger logger)
+{
+    public abstract OpCode OpCode { get; }
+
+    protected IStateManager StateManager { get; } =
+        stateManager ?? throw new ArgumentNullException(nameof(stateManager), "State manager must be provided");
+
+    protected IScriptEngine Engine => engine ?? throw new InvalidOperationException($"{OpCode} needs an engine");
+
+    protected IProgram Program => program ?? throw new InvalidOperationException($"{OpCode} needs a program");
+
+    protected OstrelLogger Logger { get; } = logger ?? throw new ArgumentNullException(nameof(logger), "Logger must be provided");
+
+    /// <summary>Returns whether the operation left the machine paused or done.</summary>
+    public abstract bool Run(int arg1, int arg2);
+
+    /// <summary>Pops two operands and gives them in the order they were pushed.</summary>
+    protected (int Left, int Right) PopOperands()
+    {
+        var right = StateManager.Pop();
+        return (StateManager.Pop(), right);
+    }
+
+    /// <summary>Stops one short, since the engine steps on afterwards.</summary>
+    protected void JumpTo(int target) => StateManager.InstructionPointer = (uint)(target - 1);
+
+    protected int FrameAddress(int offset) => (int)StateManager.BasePointer + offset;
+}

@@ -1,0 +1,22 @@
+using Quillfern.Runtime.TesselScript;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>What the reading and live-view states are entered with. The loading job adds the chapter's bytes and its engine.</summary>
+public sealed class ChapterNavData
+{
+    /// <summary>The chapter file's full path or URL.</summary>
+    public string chapterProtobinPath { get; set; } = "";
+
+    /// <summary>The chapter file's bytes; when null, the engine builder reads <see cref="chapterProtobinPath"/>.</summary>
+    public byte[]? bookToRead { get; set; }
+
+    public bool UsingBaseDlcUrl { get; set; }
+
+    public BookLaunchData LaunchData { get; set; } = new();
+
+    /// <summary>In dispatch order.</summary>
+    public List<SyscallResponder> responders { get; set; } = [];
+
+    public IScriptEngine? ScriptEngine { get; set; }
+}
