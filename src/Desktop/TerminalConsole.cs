@@ -3,7 +3,7 @@ using Quillfern.Platform.Loop;
 namespace Quillfern.Desktop;
 
 /// <summary>Writes information to standard output and everything worse to standard error.</summary>
-internal sealed class TerminalConsole : IEngineConsole
+public sealed class TerminalConsole : IEngineConsole
 {
     public void Info(string message) => Console.Out.WriteLine(message);
 

@@ -1,9 +1,10 @@
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>What the reading and live-view states are entered with. The loading job adds the chapter's bytes and its engine.</summary>
-public sealed class ChapterNavData
+public sealed class ChapterNavData : INavStateData
 {
     /// <summary>The chapter file's full path or URL.</summary>
     public string chapterProtobinPath { get; set; } = "";

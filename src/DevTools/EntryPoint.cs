@@ -1,0 +1,16 @@
+using System.CommandLine;
+using Quillfern.Desktop;
+using Quillfern.DevTools.Simulator;
+using Quillfern.Platform.Storage;
+
+namespace Quillfern.DevTools;
+
+/// <summary>The command line of the developer tools.</summary>
+internal static class EntryPoint
+{
+    private static int Main(string[] args)
+    {
+        var tools = new RootCommand("Quillfern's developer tools.") { new SimulateCommand(new DiskFileSystem(), new TerminalConsole()) };
+        return tools.Parse(args).Invoke();
+    }
+}

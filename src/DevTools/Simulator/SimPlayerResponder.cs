@@ -1,0 +1,67 @@
+using Quillfern.Runtime.TesselScript;
+
+namespace Quillfern.Runtime.SyscallResponders;
+
+/// <summary>A simulated reader, who answers every kind of menu with a random choice.</summary>
+public sealed class SimPlayerResponder : SyscallResponder
+{
+    private static readonly string[] CallsThatCreateAMenu =
+    [
+        "CreateMenu", "CreateVisualMenu", "CreateVisualMenuEx",
+        "CreateCharacterSingleMenu", "CreateCharacterSingleMenuEx", "CreateCharacterMultiMenu", "CreateCharacterMultiMenuEx",
+    ];
+
+    private static readonly string[] CallsThatAddAChoice =
+    [
+        "AddMenuChoice", "AddVisualChoice", "AddVisualChoiceEx", "AddVisualChoicePortrait", "AddVisualChoicePortraitEx",
+        "AddCharacterChoice", "AddCharacterChoiceMulti", "AddCharacterChoiceMultiEx",
+    ];
+
+    private Random _randomGenerator = new();
+    private int _numMenuChoices;
+
+    public SimPlayerResponder()
+    {
+        Array.ForEach(CallsThatCreateAMenu, call => RegisterSysCall(call, RespondToCreateMenu));
+        Array.ForEach(CallsThatAddAChoice, call => RegisterSysCall(call, RespondToAddMenuChoice));
+        RegisterSysCall("ShowMenu", RespondToShowMenu);
+    }
+
+    /// <summary>Setting a seed starts that seed's sequence of choices from its beginning.</summary>
+    public int RandomSeed
+    {
+        get;
+        set
+        {
+            field = value;
+            _randomGenerator = new Random(Scatter(value));
+        }
+    }
+
+    /// <summary>Neighbouring seeds give <see cref="Random"/> related sequences, which would leave whole paths of a story unplayed.</summary>
+    private static int Scatter(int seed)
+    {
+        var bits = (uint)seed;
+        bits = (bits ^ (bits >> 16)) * 0x85EBCA6B;
+        bits = (bits ^ (bits >> 13)) * 0xC2B2AE35;
+        return (int)(bits ^ (bits >> 16));
+    }
+
+    private Task RespondToCreateMenu()
+    {
+        _numMenuChoices = 0;
+        return Task.CompletedTask;
+    }
+
+    private Task RespondToAddMenuChoice()
+    {
+        _numMenuChoices++;
+        return Task.CompletedTask;
+    }
+
+    private Task RespondToShowMenu(SysCallResult retVal)
+    {
+        retVal.ReturnValue = _randomGenerator.Next(_numMenuChoices);
+        return Task.CompletedTask;
+    }
+}
