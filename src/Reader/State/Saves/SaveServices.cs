@@ -1,0 +1,16 @@
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.GraphQL;
+using Quillfern.Runtime.InternetConnection;
+
+namespace Quillfern.Runtime.GameState;
+
+/// <summary>What every flavour of the save manager works with.</summary>
+public sealed record SaveServices(
+    GameStateManager GameStateManager,
+    BookSaveFiles Files,
+    IPreferences Preferences,
+    IGraphQLManager GraphQL,
+    IInternetConnectionManager Connection,
+    ITimeGenerator Time,
+    AppLifecycle Lifecycle);

@@ -1,0 +1,238 @@
+using Google.Protobuf;
+using Lorewick.Proto;
+using static Quillfern.Runtime.GraphQL.IGraphQLManager;
+using static Quillfern.Toolkit.Core.BasicUtils;
+
+namespace Quillfern.Runtime.GameState;
+
+// Bringing a book's record into memory: from the file, from the server, from a temporary user, or empty after a reset.
+public abstract partial class SaveStateManagerBase
+{
+    /// <summary>The preference under which earlier versions of the app kept a temporary user's id.</summary>
+    public const string TempUserPrefsKey = "USERID";
+
+    public Task<bool> LoadBookState(string bookId, uint bookVersion) => Load(bookId, bookVersion, async slot =>
+    {
+        _logger.Info(LogTag, $"SaveStateManager LoadBookState() bookId={ConditionString(bookId)}");
+        var remote = await GetServerVersionOfBook(slot);
+        var local = _services.Preferences.GetInt(slot.VersionKey, -1);
+        _logger.Info(LogTag, $"Local ServerVersion: {local}");
+        _logger.Info(LogTag, $"Remote ServerVersion: {remote}");
+
+        // The server wins only with a version this device has not seen, so what was read offline is kept.
+        if (local < remote)
+        {
+            _logger.Info(LogTag, "Loading save data from server");
+            return await LoadFromServer(slot);
+        }
+
+        _logger.Info(LogTag, "Loading save data from filesystem");
+        return LoadBookStateFromFileSystem(slot) || await LoadFromServer(slot);
+    });
+
+    public Task<bool> LoadBookStateFromServer(string bookId, uint bookVersion) => Load(bookId, bookVersion, LoadFromServer);
+
+    public async Task ResetBookState(string bookKey)
+    {
+        if (string.IsNullOrEmpty(bookKey))
+        {
+            _logger.Info(LogTag, "SaveStateManagerBase.ResetBookState - Cannot reset BookState, `bookKey` is missing");
+            return;
+        }
+
+        var slot = new Slot(_accountManager.UserId, bookKey, _bookVersion);
+        using var turn = await _serverTurns.Take();
+        Install(bookKey, new BookState());
+        var isFileReset = ResetBookStateOnFileSystem(slot);
+
+        // While the old file is still there, the version stays unseen, so that the server's empty copy wins the next load.
+        if (await ResetBookStateOnServer(slot) is { } answer && isFileReset)
+        {
+            RememberServerVersion(slot, answer, nameof(ResetBookStateOnServer));
+        }
+    }
+
+    public bool CheckIfTempUserPresent(string bookId) => _services.Files.Exists(_services.Preferences.GetString(TempUserPrefsKey), bookId);
+
+    public async Task<bool> HandleTempIdToQfUserIdMigration(string bookId, uint bookVersion)
+    {
+        var slot = new Slot(_accountManager.UserId, bookId, bookVersion);
+        if (MigrationRefusal(slot.UserId) is { } refusal)
+        {
+            _logger.Info(LogTag, refusal);
+            return false;
+        }
+
+        var temporary = slot with { UserId = _services.Preferences.GetString(TempUserPrefsKey) };
+        using var turn = await _serverTurns.Take();
+        var answer = await _services.GraphQL.MigrateSaveData(temporary.UserId, slot.UserId, bookId, slot.VersionText);
+        if (answer is null || CodeOf(answer) is not (BookStateApiResponseCodes.Success or BookStateApiResponseCodes.DestinationUserAlreadyExists))
+        {
+            var problem = answer is null ? "is null" : "did not return SUCCESS";
+            _logger.Error(LogTag, $"SaveStateManager::HandleTempIdToQfUserIdMigration - MigrateSaveData GraphQL response {problem}");
+            return false;
+        }
+
+        if (Decode(answer, nameof(HandleTempIdToQfUserIdMigration)) is not { } book)
+        {
+            return false;
+        }
+
+        Install(bookId, book);
+        MarkDirty();
+        if (!SaveBookStateToDisk(Live, slot.UserId, bookId))
+        {
+            return false;
+        }
+
+        DeleteLocalBookDataForUser(temporary.UserId, bookId);
+        RememberServerVersion(slot, answer, nameof(HandleTempIdToQfUserIdMigration));
+        _services.Preferences.DeleteKey(temporary.VersionKey);
+        return true;
+    }
+
+    private string? MigrationRefusal(string userId) => userId switch
+    {
+        "" => "Could not execute BookState Migration, user id is empty",
+        _ when userId.StartsWith("temp", StringComparison.Ordinal) => "Could not execute BookState Migration, user id is temp",
+        _ when !_services.Preferences.HasKey(TempUserPrefsKey) => "Machine does not have temp user id, canceling migration.",
+        _ => null,
+    };
+
+    private async Task<bool> Load(string bookId, uint bookVersion, Func<Slot, Task<bool>> load)
+    {
+        var slot = new Slot(_accountManager.UserId, bookId, bookVersion);
+        using var turn = await _serverTurns.Take();
+        try
+        {
+            return await load(slot);
+        }
+        catch (Exception exception) when (IsFileFault(exception))
+        {
+            _logger.Error(LogTag, $"Failed to load save data: {exception.Message}");
+            return false;
+        }
+    }
+
+    private async Task<int> GetServerVersionOfBook(Slot slot)
+    {
+        var answer = await _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText);
+        if (answer is null)
+        {
+            _logger.Info(LogTag, "SaveStateManager::GetServerVersionOfBook - GetSaveData GraphQL response is null");
+        }
+
+        return VersionOf(answer) ?? 0;
+    }
+
+    private async Task<bool> LoadFromServer(Slot slot)
+    {
+        var answer = await _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText);
+        if (answer is null)
+        {
+            _logger.Error(LogTag, "SaveStateManager::LoadBookStateFromServer - GetSaveData GraphQL response is null");
+            return false;
+        }
+
+        switch (CodeOf(answer))
+        {
+            case BookStateApiResponseCodes.Success:
+                if (Decode(answer, nameof(LoadBookStateFromServer)) is not { } book)
+                {
+                    return false;
+                }
+
+                // The file comes first: once the version counts as seen, the file wins every later load.
+                _services.Files.Write(_services.Files.Locate(slot.UserId, slot.BookId), book);
+                RememberServerVersion(slot, answer, nameof(LoadBookStateFromServer));
+                InstallIfCurrent(slot.BookId, book);
+                return true;
+
+            case BookStateApiResponseCodes.NoEntry:
+                // The book may have been read here without a server save ever getting through.
+                _logger.Info(LogTag, $"SaveStateManager::LoadBookStateFromServer - No entry found with this user and book-id: {answer.ResponseMessage}");
+                RememberServerVersion(slot, answer, nameof(LoadBookStateFromServer));
+                return LoadBookStateFromFileSystem(slot);
+
+            default:
+                _logger.Error(
+                    LogTag,
+                    $"SaveStateManagerBase::LoadBookStateFromServer - Error retrieving data from GraphQL server:({answer.ResponseCode}) '{answer.ResponseMessage}'");
+                return false;
+        }
+    }
+
+    /// <summary>False when the file is damaged, in which case nothing is installed or overwritten.</summary>
+    private bool LoadBookStateFromFileSystem(Slot slot)
+    {
+        var location = _services.Files.Locate(slot.UserId, slot.BookId);
+        try
+        {
+            var book = _services.Files.Read(location);
+            if (book is null)
+            {
+                _logger.Info(LogTag, $"No save data found for book: '{slot.BookId}' at: {location.Book}");
+            }
+
+            InstallIfCurrent(slot.BookId, book ?? new BookState());
+            return true;
+        }
+        catch (InvalidDataException exception)
+        {
+            _logger.Error(LogTag, $"Failed to load save data: {exception.Message}");
+            return false;
+        }
+    }
+
+    private bool ResetBookStateOnFileSystem(Slot slot)
+    {
+        try
+        {
+            _services.Files.Write(_services.Files.Locate(slot.UserId, slot.BookId), new BookState());
+        }
+        catch (Exception exception) when (IsFileFault(exception))
+        {
+            _logger.Error(LogTag, $"Failed to reset save data on disk: {exception.Message}");
+            return false;
+        }
+
+        Live.SavedTime = _services.Time.GetTime();
+        IsDirty = false;
+        _logger.Info(LogTag, "Reset BookState data on file system");
+        return true;
+    }
+
+    private BookState? Decode(BookStateDataMessage answer, string method)
+    {
+        try
+        {
+            return BookState.Parser.ParseFrom(Convert.FromBase64String(answer.BookSaveState!));
+        }
+        catch (Exception exception) when (exception is ArgumentNullException or FormatException or InvalidProtocolBufferException)
+        {
+            _logger.Error(LogTag, $"SaveStateManager::{method} - Failed to parse BookState Byte Array due to exception: {exception.Message}");
+            return null;
+        }
+    }
+
+    private void InstallIfCurrent(string bookId, BookState book)
+    {
+        _logger.Info(LogTag, $"SaveStateManger LoadBookState() bookId={bookId}. CurrentBook={ConditionString(GameStateManager.CurrentBook)}");
+        if (bookId == GameStateManager.CurrentBook)
+        {
+            Install(bookId, book);
+        }
+    }
+
+    private void Install(string bookId, BookState book)
+    {
+        book.ChapterState ??= new ChapterState();
+        GameStateManager.GameState.BookStates[bookId] = book;
+
+        // A chapter that is still leaving would otherwise write its older record over this one.
+        if (IsProtectedMode && bookId == _protectedBook)
+        {
+            UpdateProtectedClientStateMinimal(bookId);
+        }
+    }
+}
