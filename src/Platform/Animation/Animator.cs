@@ -172,10 +172,11 @@ public sealed class Animator : Component
     private void RaiseDueEvents()
     {
         var visited = State;
-        while (IsActive && _state == visited && _eventsRaised < visited.Events.Count && visited.Events[_eventsRaised].Time <= NormalizedTime)
+        var events = visited.Events;
+        while (IsActive && _state == visited && _eventsRaised < events.Count && events[_eventsRaised].Time <= NormalizedTime)
         {
             var raised = ++_eventsRaised;
-            Stage.Loop.Guard(visited.Events[raised - 1].Raise);
+            Stage.Loop.Guard(events[raised - 1].Raise);
             if (_eventsRaised != raised)
             {
                 return;

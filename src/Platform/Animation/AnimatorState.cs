@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Platform.Animation;
@@ -37,6 +38,14 @@ public sealed class AnimatorState
     internal List<(float Time, Action Raise)> Events { get; } = [];
 
     internal List<IStateBehaviour> Behaviours { get; } = [];
+
+    public AnimatorState Fade(AlphaGroup group, float to) => Track(Property.Alpha(group), null, to);
+
+    public AnimatorState Fade(AlphaGroup group, float from, float to) => Track(Property.Alpha(group), from, to);
+
+    public AnimatorState Fade(Graphic graphic, float to) => Track(Property.Alpha(graphic), null, to);
+
+    public AnimatorState Fade(Graphic graphic, float from, float to) => Track(Property.Alpha(graphic), from, to);
 
     public AnimatorState Scale(Node node, float to) => Track(Property.Scale(node), null, new Vector2(to));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Platform.Animation;
@@ -14,6 +15,12 @@ internal sealed record Property<T>(Func<T> Get, Action<T> Set, Func<T, T, float,
 internal static class Property
 {
     public static Property<float> Number(Func<float> get, Action<float> set) => new(get, set, float.Lerp);
+
+    public static Property<float> Alpha(AlphaGroup group) => Number(() => group.Alpha, alpha => group.Alpha = alpha);
+
+    public static Property<float> Alpha(Graphic graphic) => Number(() => graphic.Alpha, alpha => graphic.Alpha = alpha);
+
+    public static Property<Color> Tint(Graphic graphic) => new(() => graphic.Color, color => graphic.Color = color, Color.Lerp);
 
     public static Property<Vector2> LocalPosition(Node node) => new(() => node.LocalPosition, at => node.LocalPosition = at, Vector2.Lerp);
 

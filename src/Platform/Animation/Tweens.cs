@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Platform.Animation;
@@ -6,6 +7,15 @@ namespace Quillfern.Platform.Animation;
 /// <summary>Starts tweens: <c>yield return Wait.For(group.FadeTo(0, 0.3f));</c>.</summary>
 public static class Tweens
 {
+    public static Tween FadeTo(this AlphaGroup group, float alpha, float seconds, Ease ease = Ease.OutQuad) =>
+        new ValueTween<float>(group.Node, Property.Alpha(group), alpha, seconds, ease);
+
+    public static Tween FadeTo(this Graphic graphic, float alpha, float seconds, Ease ease = Ease.OutQuad) =>
+        new ValueTween<float>(graphic.Node, Property.Alpha(graphic), alpha, seconds, ease);
+
+    public static Tween ColorTo(this Graphic graphic, Color color, float seconds, Ease ease = Ease.OutQuad) =>
+        new ValueTween<Color>(graphic.Node, Property.Tint(graphic), color, seconds, ease);
+
     /// <summary>Changes the local position.</summary>
     public static Tween MoveTo(this Node node, Vector2 position, float seconds, Ease ease = Ease.OutQuad) =>
         new ValueTween<Vector2>(node, Property.LocalPosition(node), position, seconds, ease);

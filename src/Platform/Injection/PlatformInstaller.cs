@@ -1,9 +1,11 @@
 using Autofac;
 using Quillfern.Platform.Audio;
+using Quillfern.Platform.Input;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Storage;
+using Quillfern.Platform.Text;
 
 namespace Quillfern.Platform.Injection;
 
@@ -22,5 +24,7 @@ internal sealed class PlatformInstaller(Stage stage) : IInstaller
         builder.Bind<IPreferences, FilePreferences>();
         builder.Bind<AudioDecoder>();
         builder.Bind<AudioMixer>();
+        builder.RegisterInstance(TextSettings.Of(stage));
+        builder.Bind<IOnScreenKeyboard, NoOnScreenKeyboard>();
     }
 }

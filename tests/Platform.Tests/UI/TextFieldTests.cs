@@ -1,0 +1,122 @@
+using System.Numerics;
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+using Quillfern.Testing;
+
+namespace Quillfern.Platform.Tests.UI;
+
+public sealed class TextFieldTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly List<string> _events = [];
+    private readonly TextField _field;
+
+    public TextFieldTests()
+    {
+        _field = new TextField(_host.Get<IClipboard>()) { CharacterLimit = 12, Padding = 0 };
+        _field.ValueChanged += _events.Add;
+        _field.Submitted += text => _events.Add($"submit {text}");
+        _host.Add(new Node("Screen").With(new Canvas()).Add(new Node("Name").At(Anchor.TopLeft).Sized(200, 40).With(_field)));
+        _field.Select();
+    }
+
+    private InputSystem Input => _host.Stage.Input;
+
+    public void Dispose() => _host.Dispose();
+
+    // In a script, ^ is Control, + is Shift, and a word that names no key is typed.
+    [Theory]
+    [InlineData("Mara", "wren", "wren")]
+    [InlineData("Mara", "Left o", "oMara")]
+    [InlineData("Mara", "Right Left Backspace y", "Maya")]
+    [InlineData("Mara", "Home Backspace +Right +Right Delete End Delete", "ra")]
+    [InlineData("one two", "End ^Backspace six", "one six")]
+    [InlineData("one two", "Home +^Right ^X End ^V", "twoone ")]
+    [InlineData("ab", "^C End ^V ^V", "ababab")]
+    [InlineData("ab", "^V", "ab")]
+    [InlineData("a😀e\u0301", "End Backspace Left Backspace", "😀")]
+    [InlineData("12345678901", "End 😀", "12345678901")]
+    [InlineData("123456789012345", "Home +Right xyz", "x23456789012")]
+    public void Keys_edit_whole_characters_within_the_limit(string start, string script, string expected)
+    {
+        _field.Text = start;
+        foreach (var word in script.Split(' '))
+        {
+            var modifiers = (word.Contains('^') ? KeyModifiers.Control : 0) | (word.Contains('+') ? KeyModifiers.Shift : 0);
+            if (Enum.TryParse<Key>(word.TrimStart('^', '+'), out var key))
+            {
+                Input.PressKey(new KeyPress(key, modifiers));
+            }
+            else
+            {
+                Input.EnterText(word);
+            }
+        }
+
+        _host.Step();
+
+        Assert.Equal(expected, _field.Text);
+        Assert.Empty(_host.Console.Errors);
+    }
+
+    [Fact]
+    public void Pasted_text_becomes_one_line_and_its_tags_stay_text()
+    {
+        _host.Get<IClipboard>().Text = "<b>a\r\nb\0\n";
+        Input.PressKey(new KeyPress(Key.V, KeyModifiers.Control));
+        _host.Step();
+
+        Assert.Equal(("<b>a b", 6), (_field.Text, _field.Label.CharacterCount));
+    }
+
+    [Fact]
+    public void Only_changes_are_reported_and_a_held_Enter_submits_once()
+    {
+        _field.Text = "Ada";
+        _field.Text = "Ada";
+        Assert.Equal(["Ada"], _events);
+
+        Input.PressKey(new KeyPress(Key.Left));
+        Input.PressKey(new KeyPress(Key.Enter));
+        Input.PressKey(new KeyPress(Key.Enter, IsRepeat: true));
+        _host.Step();
+        Assert.Equal(["Ada", "submit Ada"], _events);
+    }
+
+    [Fact]
+    public void Input_method_text_is_shown_but_counts_only_once_committed()
+    {
+        Input.EnterText("Zo");
+        Input.Compose("¨");
+        Input.PressKey(new KeyPress(Key.Enter));
+        _host.Step();
+        Assert.Equal(("Zo", "Zo¨"), (_field.Text, _field.Label.Text));
+
+        Input.EnterText("ë");
+        _host.Step();
+        Assert.Equal(["Zo", "Zoë"], _events);
+        Assert.Equal("Zoë", _field.Label.Text);
+    }
+
+    [Fact]
+    public void Dragging_selects_and_a_press_elsewhere_takes_the_keyboard_away()
+    {
+        _field.Text = "one two six";
+        Input.MovePointer(new Vector2(new Label("one t").PreferredWidth - 5, 20));
+        Input.PressPointer();
+        Input.MovePointer(new Vector2(new Label("one two").PreferredWidth, 20));
+        Input.ReleasePointer();
+        Input.EnterText("2");
+
+        Input.MovePointer(new Vector2(300, 300));
+        Input.PressPointer();
+        Input.EnterText("lost");
+        _host.Step();
+
+        Assert.Equal("one 2 six", _field.Text);
+    }
+}
