@@ -46,6 +46,9 @@ public sealed class Stage
         }
     }
 
+    /// <summary>The part of the screen that nothing covers, in pixels with y up. In a window that is all of it.</summary>
+    public Rect SafeArea => new(Vector2.Zero, ScreenSize);
+
     /// <summary>Whether anything visible changed since the last drawn frame. Whoever draws clears it.</summary>
     public bool NeedsRedraw { get; set; }
 
