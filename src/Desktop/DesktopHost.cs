@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Autofac;
 using Quillfern.Desktop.Launch;
 using Quillfern.Desktop.Sdl;
@@ -43,6 +44,9 @@ public static class DesktopHost
 
         var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
+        using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle);
+        using var hangUp = QuitOn(PosixSignal.SIGHUP, lifecycle);
         var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
         using var app = new App(loop, screenSize, Device(options, loop, lifecycle, session), definition);
         using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), console);
@@ -72,6 +76,14 @@ public static class DesktopHost
         builder.RegisterInstance(clipboard).ExternallyOwned();
         builder.RegisterInstance<IUrlOpener>(new UrlOpener(SdlSession.OpenUrl));
     });
+
+    /// <summary>The first signal quits in good order, saving progress. A second ends an app that is stuck.</summary>
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, AppLifecycle lifecycle) =>
+        PosixSignalRegistration.Create(signal, context =>
+        {
+            context.Cancel = !lifecycle.IsQuitRequested;
+            lifecycle.Quit();
+        });
 
     private static void AnswerLaterLaunches(DataFolderLock folderLock, SdlWindow window, AppLifecycle lifecycle)
     {

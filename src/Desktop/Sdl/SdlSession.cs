@@ -11,6 +11,7 @@ internal sealed class SdlSession : IClipboard, IDisposable
     public SdlSession(string title, AppInfo app)
     {
         SDL_SetAppMetadata(title, app.Version, app.Identifier);
+        SDL_SetHint(SDL_HINT_NO_SIGNAL_HANDLERS, "1");
         SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         SDL_SetHint(SDL_HINT_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR, "0");

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillfern.Platform.Device;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using SDL;
 using static SDL.SDL3;
@@ -17,6 +18,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private static readonly TimeSpan SavingTime = TimeSpan.FromSeconds(2);
 
     private readonly Stopwatch _time = Stopwatch.StartNew();
+    private readonly WindowInput _input = new(window, stage.Input);
     private TimeSpan _lastStep;
     private TimeSpan _minimisedAt;
 
@@ -83,8 +85,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
                 lifecycle.HasFocus = false;
+                stage.Input.ReleaseAll();
                 break;
             default:
+                _input.Handle(next);
                 break;
         }
     }
@@ -99,11 +103,12 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         var clockStands = lifecycle.IsPaused && now - _minimisedAt > SavingTime;
         stage.Loop.Step(clockStands ? TimeSpan.Zero : now - _lastStep);
         _lastStep = now;
+        _input.FollowTextFocus();
     }
 
     private void Draw()
     {
         stage.NeedsRedraw = false;
-        window.Draw(surface => surface.Canvas.Clear());
+        window.Draw(surface => Renderer.Draw(stage, surface.Canvas));
     }
 }
