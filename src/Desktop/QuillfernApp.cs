@@ -7,5 +7,8 @@ namespace Quillfern.Desktop;
 /// <summary>What the desktop app is made of. It knows nothing of the window, so the headless host runs the very same app.</summary>
 public static class QuillfernApp
 {
-    public static AppDefinition Define(LaunchOptions options) => new([new InstanceInstaller<LaunchOptions>(options)]);
+    public static AppDefinition Define(LaunchOptions options) => new([new InstanceInstaller<LaunchOptions>(options)])
+    {
+        Bootstrap = new TitleCard(),
+    };
 }

@@ -40,6 +40,7 @@ internal sealed unsafe class SdlWindow : IDisposable
         }
 
         SDL_SetWindowMinimumSize(Handle, WindowSize.SmallestSide, WindowSize.SmallestSide);
+        SetIcon();
     }
 
     public SDL_Window* Handle { get; }
@@ -79,6 +80,21 @@ internal sealed unsafe class SdlWindow : IDisposable
     {
         _surface.Dispose();
         SDL_DestroyWindow(Handle);
+    }
+
+    private void SetIcon()
+    {
+        const int Side = 128;
+        using var bitmap = new SKBitmap(Side, Side, SKColorType.Bgra8888, SKAlphaType.Unpremul);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear();
+            AppIcon.Draw(canvas, SKRect.Create(Side, Side));
+        }
+
+        var icon = SDL_CreateSurfaceFrom(Side, Side, SDL_PIXELFORMAT_BGRA32, bitmap.GetPixels(), bitmap.RowBytes);
+        SDL_SetWindowIcon(Handle, icon);
+        SDL_DestroySurface(icon);
     }
 
     /// <summary>9:16, as tall as a comfortable page but leaving room for the title bar on a small display.</summary>
