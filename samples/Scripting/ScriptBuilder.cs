@@ -2,7 +2,7 @@ using Com.Zezeravidareviva.Tools.Tessel;
 
 namespace Quillfern.Samples;
 
-/// <summary>Writes a story script from C#, one statement for each call, and builds the <see cref="Program"/> that the engine runs.</summary>
+/// <summary>Writes a story script from C#, a statement at a time, and builds the <see cref="Program"/> that the engine runs.</summary>
 /// <example>
 /// <code>
 /// var program = new ScriptBuilder()

@@ -4,7 +4,8 @@ namespace Quillfern.Samples;
 public static class StoryStatements
 {
     /// <summary>A character's line. <paramref name="shownName"/> replaces the name on the tag.</summary>
-    public static ScriptBuilder Say(this ScriptBuilder script, Value character, Value text, Value? emotion = null, Value? shownName = null) =>
+    public static ScriptBuilder Say(
+        this ScriptBuilder script, Value character, Value text, Value? emotion = null, Value? shownName = null) =>
         (emotion, shownName) switch
         {
             (null, null) => script.Call("Dlg", character, text),
@@ -17,7 +18,8 @@ public static class StoryStatements
         title is null ? script.Call("Evt", text) : script.Call("Evt", text, title);
 
     /// <summary>Shows a text menu and takes the branch that the reader picks.</summary>
-    public static ScriptBuilder Menu(this ScriptBuilder script, Value prompt, params (string Text, Action<ScriptBuilder> Branch)[] choices) =>
+    public static ScriptBuilder Menu(
+        this ScriptBuilder script, Value prompt, params (string Text, Action<ScriptBuilder> Branch)[] choices) =>
         script.Call("CreateMenu", prompt).Choices(choices);
 
     /// <summary>Adds text choices to the menu being built, shows it and takes the branch that the reader picks.</summary>
@@ -31,7 +33,7 @@ public static class StoryStatements
         return script.ShowMenu([.. choices.Select(choice => choice.Branch)]);
     }
 
-    /// <summary>Shows the menu being built, of any kind, and takes the branch with the picked index; none when the reader cancels.</summary>
+    /// <summary>Shows the menu being built, of any kind, and takes the branch with the picked index; none after a cancel.</summary>
     public static ScriptBuilder ShowMenu(this ScriptBuilder script, params Action<ScriptBuilder>[] branches) =>
         script.Switch(Value.Ask("ShowMenu"), branches);
 

@@ -38,7 +38,7 @@ public sealed class SimPlayerResponder : SyscallResponder
         }
     }
 
-    /// <summary>Neighbouring seeds give <see cref="Random"/> related sequences, which would leave whole paths of a story unplayed.</summary>
+    /// <summary>Neighbouring seeds give <see cref="Random"/> related sequences, which would leave whole paths unplayed.</summary>
     private static int Scatter(int seed)
     {
         var bits = (uint)seed;

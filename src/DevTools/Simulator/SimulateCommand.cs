@@ -6,12 +6,13 @@ using Quillfern.Runtime.Util;
 
 namespace Quillfern.DevTools.Simulator;
 
-/// <summary>Runs the story simulator on a frame loop of its own, without a display. It exits 0 only when the statistics were written.</summary>
+/// <summary>Runs the story simulator without a display. It exits 0 only when the statistics were written.</summary>
 public sealed class SimulateCommand : Command
 {
     private readonly Argument<string> _file = new("FILE") { Description = "The chapter file to play." };
     private readonly Option<string> _output = new("--out") { Description = "The JSON file to write.", HelpName = "FILE", Required = true };
-    private readonly Option<int> _runs = new("--runs") { Description = "How often to play it.", HelpName = "N", DefaultValueFactory = _ => 1 };
+    private readonly Option<int> _runs =
+        new("--runs") { Description = "How often to play it.", HelpName = "N", DefaultValueFactory = _ => 1 };
     private readonly Option<bool> _bare = new("--bare") { Description = "FILE is a bare compiled script, not a chapter file." };
     private readonly IFileSystem _files;
     private readonly IEngineConsole _console;

@@ -21,7 +21,7 @@ public interface IScriptEngine
     /// <summary>Writes the registers and the live stack to the debug log.</summary>
     void Dump();
 
-    /// <summary>The address of the string with this alias, made empty when it is new. An empty alias makes a new string each time.</summary>
+    /// <summary>The address of the string with this alias, empty when it is new. An empty alias always makes a new string.</summary>
     int GetOrAllocateString(string? alias);
 
     int GetNumStrings();

@@ -28,7 +28,8 @@ public sealed class TesselScriptUtils(
         GetScriptEngineAndBindChapterConfig(stateData, out _, programState);
 
     /// <summary>As above; <paramref name="program"/> is the one that runs, so it must not be changed.</summary>
-    public IScriptEngine GetScriptEngineAndBindChapterConfig(ChapterNavData stateData, out Program program, ProgramState? programState = null)
+    public IScriptEngine GetScriptEngineAndBindChapterConfig(
+        ChapterNavData stateData, out Program program, ProgramState? programState = null)
     {
         var engine = GetScriptEngine(
             stateData.chapterProtobinPath, true, stateData.responders, out var config, out program, stateData.bookToRead, programState);

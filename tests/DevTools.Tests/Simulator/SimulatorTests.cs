@@ -35,7 +35,8 @@ public sealed class SimulatorTests : IDisposable
     [Fact]
     public void The_file_holds_each_count_in_the_order_first_met()
     {
-        var script = new ScriptBuilder().Say("mara", "Hello.").Narrate("Rain.").Menu("Well?", ("A", Nothing), ("B", Nothing), ("C", Nothing));
+        var script = new ScriptBuilder().Say("mara", "Hello.").Narrate("Rain.")
+            .Menu("Well?", ("A", Nothing), ("B", Nothing), ("C", Nothing));
 
         Assert.Equal(0, Simulate(script.Build().ToByteArray(), "--bare"));
 

@@ -17,7 +17,8 @@ public sealed class MachineTests
     [InlineData("Noop, Pause, Exit", 9, RunningState.Paused, "INTERPRETER PAUSED: cnt 2")]
     [InlineData("JumpAbs 0", 2048, RunningState.Running,
         "EXITING PREMATURELY: cnt 2049: max operations reached, maxOperations=2048, possible infinite loop")]
-    [InlineData("Exit", 0, RunningState.Running, "EXITING PREMATURELY: cnt 1: max operations reached, maxOperations=0, possible infinite loop")]
+    [InlineData("Exit", 0, RunningState.Running,
+        "EXITING PREMATURELY: cnt 1: max operations reached, maxOperations=0, possible infinite loop")]
     [InlineData("Noop", 1, RunningState.Running, "START INTERPRETER RUN: maxOperations=1")]
     [InlineData("JumpAbs -5, Exit", 9, RunningState.Running, "START INTERPRETER RUN: maxOperations=9")]
     public void A_run_says_why_it_ended(string listing, int budget, RunningState state, string lastLine)

@@ -66,8 +66,8 @@ public sealed class OperationTests
     }
 
     [Fact]
-    public void The_table_covers_every_opcode() => Assert.Empty(
-        Enum.GetValues<OpCode>().Except(Table.SelectMany(row => Machine.Assemble(row.Listing).Operations).Select(operation => operation.Code)));
+    public void The_table_covers_every_opcode() => Assert.Empty(Enum.GetValues<OpCode>()
+        .Except(Table.SelectMany(row => Machine.Assemble(row.Listing).Operations).Select(operation => operation.Code)));
 
     [Theory]
     [InlineData("PushC1, AddStack", typeof(ArgumentOutOfRangeException), "Amount to pop is larger than stack")]

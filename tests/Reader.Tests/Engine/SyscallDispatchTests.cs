@@ -42,14 +42,17 @@ public sealed class SyscallDispatchTests : IDisposable
     {
         var later = new Responder();
         later.RegisterSysCall("Bind", (SysCallResult result) => Task.FromResult(result.ReturnValue *= 2));
-        var script = new ScriptBuilder().Call("Note", Value.Ask("Bind", "Hello", 5, "mara", -3, "extra")).Call("Note", Value.Ask("Unknown", 1));
+        var script = new ScriptBuilder()
+            .Call("Note", Value.Ask("Bind", "Hello", 5, "mara", -3, "extra"))
+            .Call("Note", Value.Ask("Unknown", 1));
         var engine = Build(script, _responder, later);
         engine.EngineSyscallManager.SetBeforeSysCallCallback(name => _responder.Heard.Add($"<{name}"));
         engine.EngineSyscallManager.SetAfterSysCallCallback(name => _responder.Heard.Add($"{name}>"));
 
         Assert.True(engine.RunOperations(100));
 
-        Assert.Equal("<Bind Hello,5,True,mara,-3,extra Bind> <Note 42 Note> <Unknown Unknown> <Note 0 Note>", string.Join(' ', _responder.Heard));
+        Assert.Equal(
+            "<Bind Hello,5,True,mara,-3,extra Bind> <Note 42 Note> <Unknown Unknown> <Note 0 Note>", string.Join(' ', _responder.Heard));
         Assert.Equal(0u, engine.EngineStateManager.StackSize);
         Assert.Throws<MissingMethodException>(() => later.RegisterSysCall("Bind", "NoSuchMethod"));
     }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Runtime.Logging;
 
@@ -21,6 +22,7 @@ public abstract class OperationBase(IStateManager stateManager, IScriptEngine? e
     public abstract bool Run(int arg1, int arg2);
 
     /// <summary>Pops two operands and gives them in the order they were pushed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     protected (int Left, int Right) PopOperands()
     {
         var right = StateManager.Pop();

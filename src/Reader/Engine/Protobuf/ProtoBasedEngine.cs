@@ -1,9 +1,9 @@
-using System.Globalization;
 using Com.Zezeravidareviva.Tools.Tessel;
 using Lorewick.Proto;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript.Operations;
 using Quillfern.Runtime.TesselScript.Operations.SystemFlow;
+using static System.FormattableString;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Runtime.TesselScript.Protobuf;
@@ -36,7 +36,8 @@ public sealed class ProtoBasedEngine : IScriptEngine
         RegisterTypeConversionFunc(typeof(CharacterInfo), address => new CharacterInfo { Id = GetString(address) });
     }
 
-    public SyscallManager EngineSyscallManager => _syscallManager ?? throw new InvalidOperationException("The engine has no syscall manager");
+    public SyscallManager EngineSyscallManager =>
+        _syscallManager ?? throw new InvalidOperationException("The engine has no syscall manager");
 
     public IStateManager EngineStateManager { get; }
 
@@ -183,7 +184,7 @@ public sealed class ProtoBasedEngine : IScriptEngine
     {
         var state = EngineStateManager;
         var cells = Enumerable.Range(0, (int)state.StackPointer).Select(index =>
-            string.Create(CultureInfo.InvariantCulture, $"{index}) {state.GetStackValue(index)}{(index == state.BasePointer ? " <-- BP" : "")}"));
+            Invariant($"{index}) {state.GetStackValue(index)}{(index == state.BasePointer ? " <-- BP" : "")}"));
         string[] lines =
         [
             Separator, $"IP: {state.InstructionPointer}", $"BP: {state.BasePointer}", $"SP: {state.StackPointer}",
@@ -198,20 +199,20 @@ public sealed class ProtoBasedEngine : IScriptEngine
     /// <summary>The hot loop. Returns the number of operations executed.</summary>
     private int Execute(int maxOperations)
     {
-        var (state, program, operations) = (EngineStateManager, _program, _operations);
-        var end = (uint)program.GetNumOps();
+        var (state, operations) = (EngineStateManager, _operations);
+        var instructions = _program.Instructions;
+        var ip = state.InstructionPointer;
         var count = 0;
-        for (; count < maxOperations && state.RunningState == RunningState.Running && state.InstructionPointer < end; count++)
+        for (; count < maxOperations && state.RunningState == RunningState.Running && ip < (uint)instructions.Length; count++)
         {
-            var ip = (int)state.InstructionPointer;
-            var code = program.GetOpCode(ip);
-            if ((uint)code >= operations.Length || operations[code] is not { } operation)
+            var (code, arg1, arg2) = instructions[(int)ip];
+            if ((uint)code >= (uint)operations.Length || operations[code] is not { } operation)
             {
                 throw NoOperationFor(code);
             }
 
-            operation.Run(program.GetOpArg1(ip), program.GetOpArg2(ip));
-            state.InstructionPointer++;
+            operation.Run(arg1, arg2);
+            ip = ++state.InstructionPointer;
         }
 
         return count;

@@ -5,7 +5,12 @@ namespace Quillfern.Runtime.TesselScript.Protobuf;
 /// <summary>The engine's view of a <c>Program</c> message. It never changes the message, so copies of an engine share it.</summary>
 public sealed class ProtoProgram(Program program) : IProgram
 {
+    private readonly Instruction[] _instructions =
+        [.. program.Operations.Select(operation => new Instruction((int)operation.Code, operation.Arg1, operation.Arg2))];
+
     public Program Program { get; } = program;
+
+    public ReadOnlySpan<Instruction> Instructions => _instructions;
 
     public int? GetFunctionOffset(string function) => (int?)Program.Functions.FirstOrDefault(entry => entry.Name == function)?.Offset;
 

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 using Com.Zezeravidareviva.Tools.Tessel;
 using Google.Protobuf;
 using Quillfern.Runtime.Logging;
@@ -6,7 +8,10 @@ using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Runtime.TesselScript.Protobuf;
 
-/// <summary>Keeps a machine's state in the very <see cref="ProgramState"/> message that is saved.</summary>
+/// <summary>
+/// Keeps a machine's state in a <see cref="ProgramState"/> message. The registers and the stack, which every operation touches, are worked
+/// on in plain fields, and written back whenever the message is saved or copied.
+/// </summary>
 public sealed class ProtoStateManager : IStateManager
 {
     /// <summary>The cells of a fresh stack. A restored stack keeps the length it was saved with.</summary>
@@ -18,30 +23,31 @@ public sealed class ProtoStateManager : IStateManager
 
     private readonly OstrelLogger _logger;
     private ProgramState _state;
+    private int[] _stack;
 
     /// <summary>Adopts <paramref name="state"/> without copying it, or starts from a reset state.</summary>
     public ProtoStateManager(OstrelLogger logger, ProgramState? state = null)
     {
         ArgumentNullException.ThrowIfNull(logger);
         _logger = logger;
-        _state = state is null ? NewState() : WithStack(state);
+        Adopt(state ?? NewState());
     }
 
-    public byte[] SerializedBytes => _state.ToByteArray();
+    public byte[] SerializedBytes => WriteBack().ToByteArray();
 
-    public uint BasePointer { get => _state.Bp; set => _state.Bp = value; }
+    public uint BasePointer { get; set; }
 
     public IList<string> Heap => _state.HeapStrings;
 
-    public uint InstructionPointer { get => _state.Ip; set => _state.Ip = value; }
+    public uint InstructionPointer { get; set; }
 
-    public uint RegisterPrimary { get => _state.Pri; set => _state.Pri = value; }
+    public uint RegisterPrimary { get; set; }
 
-    public RunningState RunningState { get => _state.RunningState; set => _state.RunningState = value; }
+    public RunningState RunningState { get; set; }
 
-    public uint StackPointer { get => _state.Sp; set => _state.Sp = value; }
+    public uint StackPointer { get; set; }
 
-    public uint StackSize => _state.Sp;
+    public uint StackSize => StackPointer;
 
     public uint? SysCallIndex
     {
@@ -61,7 +67,7 @@ public sealed class ProtoStateManager : IStateManager
 
     public IList<uint> SysCallArgs => _state.SysCallArgs;
 
-    public IStateManager Clone() => new ProtoStateManager(_logger, _state.Clone());
+    public IStateManager Clone() => new ProtoStateManager(_logger, WriteBack().Clone());
 
     public uint GetHeapAddressFromAliasAndCreateIfMissing(string alias)
     {
@@ -74,66 +80,109 @@ public sealed class ProtoStateManager : IStateManager
         return index;
     }
 
-    public int GetStackValue(int address) => _state.Stack[address];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int GetStackValue(int address) => Cell((uint)address);
 
-    public int Peek() => _state.Stack[(int)_state.Sp - 1];
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void SetStackValue(int address, int value) => Cell((uint)address) = value;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public int Peek() => Cell(StackPointer - 1);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int Pop() => PopN(1u);
 
     public int PopN(int n) => PopN((uint)n);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public int PopN(uint n)
     {
-        var sp = _state.Sp;
+        var sp = StackPointer;
         if (n > sp)
         {
-            throw new ArgumentOutOfRangeException(nameof(n), "Amount to pop is larger than stack");
+            ThrowUnderflow(n);
         }
 
-        var top = sp == 0 ? 0 : _state.Stack[(int)sp - 1];
-        _state.Sp = sp - n;
+        var top = sp == 0 ? 0 : Cell(sp - 1);
+        StackPointer = sp - n;
         return top;
     }
 
     public void Push(bool value) => Push(value ? 1 : 0);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Push(int value)
     {
-        var sp = _state.Sp;
-        _state.Stack[(int)sp] = value;
-        _state.Sp = sp + 1;
+        var sp = StackPointer;
+        Cell(sp) = value;
+        StackPointer = sp + 1;
     }
 
     public void Push(uint value) => Push((int)value);
 
     // The old message is dropped, not cleared: whoever still holds it keeps it as it was.
-    public void Reset() => _state = NewState();
-
-    public void SetStackValue(int address, int value) => _state.Stack[address] = value;
+    public void Reset() => Adopt(NewState());
 
     /// <summary>Logs the topmost cells, in debug builds only.</summary>
     [Conditional("DEBUG")]
     public void DumpStack(string phase)
     {
         _logger.Debug(LogTag, $"--------- STACK after {phase} ----------");
-        var sp = (int)_state.Sp;
+        var sp = (int)StackPointer;
         for (var index = sp - 1; index >= Math.Max(0, sp - DumpedCells); index--)
         {
-            _logger.Debug(LogTag, $"{index}: {_state.Stack[index]}");
+            _logger.Debug(LogTag, $"{index}: {_stack[index]}");
         }
 
         _logger.Debug(LogTag, $"--------- END {phase} ----------");
     }
 
-    private static ProgramState NewState() => WithStack(new ProgramState { RunningState = RunningState.Invalid });
+    private static ProgramState NewState() => new() { RunningState = RunningState.Invalid };
 
-    private static ProgramState WithStack(ProgramState state)
+    // Apart, so that the stack operations stay small enough to be inlined.
+    private static void ThrowUnderflow(uint n) => throw new ArgumentOutOfRangeException(nameof(n), "Amount to pop is larger than stack");
+
+    private static void ThrowOutsideStack(uint address) =>
+        throw new ArgumentOutOfRangeException(nameof(address), $"Cell {(int)address} is outside the stack");
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private ref int Cell(uint address)
+    {
+        var stack = _stack;
+        if (address >= (uint)stack.Length)
+        {
+            ThrowOutsideStack(address);
+        }
+
+        return ref stack[address];
+    }
+
+    [MemberNotNull(nameof(_state), nameof(_stack))]
+    private void Adopt(ProgramState state)
     {
         if (state.Stack.Count == 0)
         {
             state.Stack.AddRange(new int[MaxStackSize]);
         }
 
-        return state;
+        _state = state;
+        _stack = [.. state.Stack];
+        (StackPointer, BasePointer, InstructionPointer, RegisterPrimary) = (state.Sp, state.Bp, state.Ip, state.Pri);
+        RunningState = state.RunningState;
+    }
+
+    private ProgramState WriteBack()
+    {
+        _stack.CopyTo(UnsafeCollectionOperations.AsSpan(_state.Stack));
+        _state.RunningState = RunningState;
+
+        // The registers of a machine that has not run yet stay absent from the message.
+        var registers = (StackPointer, BasePointer, InstructionPointer, RegisterPrimary);
+        if (registers != (_state.Sp, _state.Bp, _state.Ip, _state.Pri))
+        {
+            (_state.Sp, _state.Bp, _state.Ip, _state.Pri) = registers;
+        }
+
+        return _state;
     }
 }

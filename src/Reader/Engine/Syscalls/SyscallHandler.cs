@@ -42,7 +42,8 @@ internal sealed class SyscallHandler
                 Source.Result => result,
                 Source.ArgumentCount => numParams,
                 _ when next < numParams => engine.ConvertSyscallParam(engine.GetStackArg(next++, numParams), parameter.ParameterType),
-                _ => throw new ProgramExecutionException($"Syscall {syscallName} param {parameter.Name} : Stack doesn't contain all params"),
+                _ => throw new ProgramExecutionException(
+                    $"Syscall {syscallName} param {parameter.Name} : Stack doesn't contain all params"),
             };
         }
 

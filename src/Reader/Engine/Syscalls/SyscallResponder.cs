@@ -37,7 +37,9 @@ public abstract class SyscallResponder
     }
 
     public Task RespondToSyscall(IScriptEngine scriptEngine, string syscallName, int numParams, SysCallResult retVal) =>
-        _handlers.TryGetValue(syscallName, out var handler) ? handler.Invoke(scriptEngine, syscallName, numParams, retVal) : Task.CompletedTask;
+        _handlers.TryGetValue(syscallName, out var handler)
+            ? handler.Invoke(scriptEngine, syscallName, numParams, retVal)
+            : Task.CompletedTask;
 
     private MethodInfo FindMethod(string methodName)
     {
