@@ -143,6 +143,8 @@ public sealed class InputSystem
         _pointer.CancelPress();
     });
 
+    internal bool IsOver(Node node) => _pointer.IsOver(node);
+
     private void Deliver()
     {
         _keys.BeginFrame();

@@ -19,6 +19,8 @@ internal sealed class PointerRouter(Stage stage, InputSystem input)
 
     public bool IsInWindow { get; set; }
 
+    public bool IsOver(Node node) => _hovered.Contains(node);
+
     public void Move(Vector2 position)
     {
         Position = position;

@@ -120,12 +120,16 @@ public class Selectable : Component, IPressTarget, IHoverTarget, ISelectionTarge
     {
     }
 
-    protected override void OnEnabled() => Show(CurrentState(), eased: false);
+    protected override void OnEnabled()
+    {
+        // A widget that is switched off and on again under the pointer hears neither an exit nor an entry.
+        _isHovered = Stage.Input.IsOver(Node);
+        Show(CurrentState(), eased: false);
+    }
 
     protected override void OnDisabled()
     {
         _isPressed = false;
-        _isHovered = false;
         Deselect();
     }
 

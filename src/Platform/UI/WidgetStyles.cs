@@ -47,3 +47,10 @@ public sealed record StateSprites(Sprite? Hovered = null, Sprite? Pressed = null
         _ => null,
     };
 }
+
+/// <summary>The colours of the ready-made widgets, which an app takes from its palette.</summary>
+/// <param name="Accent">What is on, filled or chosen.</param>
+/// <param name="Track">What is off or empty, and outlines.</param>
+/// <param name="Surface">Handles, boxes and lists.</param>
+/// <param name="Text">Text and icons on <paramref name="Surface"/>.</param>
+public sealed record WidgetColors(Color Accent, Color Track, Color Surface, Color Text);
