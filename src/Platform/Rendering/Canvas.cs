@@ -47,7 +47,7 @@ public sealed class Canvas(int sortingOrder = 0) : Component
     public void Render() => Renderer.Render(this, Target ?? throw new InvalidOperationException($"'{Node}' has no target texture."));
 
     /// <summary>The canvases that the window shows, from the back.</summary>
-    internal static IEnumerable<Canvas> InWindow(Stage stage)
+    public static IEnumerable<Canvas> InWindow(Stage stage)
     {
         var found = new List<Canvas>();
         foreach (var scene in stage.Scenes)

@@ -40,7 +40,7 @@ public class Carousel<TItem, TCell> : Component, IDragTarget
     /// <summary>The cell nearest the middle; -1 without cells.</summary>
     public int ActiveIndex { get; private set; } = -1;
 
-    public bool IsScrolling => _swipeStart is not null || _scroll is { IsAlive: true };
+    public bool IsScrolling => _swipeStart is not null || _scroll is { IsRunning: true };
 
     /// <summary>In cells. In a loop it runs on past the ends.</summary>
     private float Position { get; set; }
