@@ -20,4 +20,7 @@ public sealed class AlphaGroup(float alpha = 1) : Component
 
     /// <summary>Switch it off to let the pointer through the whole group. An invisible group still takes it.</summary>
     public bool ReceivesInput { get; set; } = true;
+
+    /// <summary>While off, the group's widgets catch the pointer but do nothing with it. Their look does not change.</summary>
+    public bool Interactable { get; set; } = true;
 }

@@ -22,7 +22,7 @@ public class Button(Action? onClick = null) : Selectable
 
     public override void OnSubmit()
     {
-        if (Interactable)
+        if (Interactable && GroupsAreInteractable())
         {
             Click();
         }

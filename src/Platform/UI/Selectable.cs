@@ -114,7 +114,20 @@ public class Selectable : Component, IPressTarget, IHoverTarget, ISelectionTarge
     }
 
     /// <summary>Whether this is the left button on a widget that is active and interactable.</summary>
-    protected bool Accepts(PointerEvent pointer) => pointer.Button == PointerButton.Left && IsActive && Interactable;
+    protected bool Accepts(PointerEvent pointer) => pointer.Button == PointerButton.Left && IsActive && Interactable && GroupsAreInteractable();
+
+    protected bool GroupsAreInteractable()
+    {
+        for (var node = Node; node is not null; node = node.Parent)
+        {
+            if (node.Get<AlphaGroup>() is { Interactable: false })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     protected virtual void OnStateChanged(WidgetState state)
     {

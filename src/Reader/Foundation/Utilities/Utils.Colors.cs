@@ -1,5 +1,6 @@
 using Lorewick.Proto;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.UI;
 
 namespace Quillfern.Runtime.Util;
 
@@ -15,4 +16,8 @@ public sealed partial class Utils
 
     public static Color3B FromTesselScriptColor3B(int scriptColor) =>
         new() { R = (byte)(scriptColor >>> 24), G = (byte)(scriptColor >>> 16), B = (byte)(scriptColor >>> 8) };
+
+    public static void SetRawImageAlphaColor(RawImage image, float alpha) => image.Alpha = alpha;
+
+    public static void SetImageAlphaColor(Image image, float alpha) => image.Alpha = alpha;
 }

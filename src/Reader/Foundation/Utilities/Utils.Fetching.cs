@@ -168,12 +168,13 @@ public sealed partial class Utils
 
     private async Task<bool> TryDecodeTexture(AssetData<Texture> assetData, byte[] bytes)
     {
-        var name = Path.GetFileName(assetData.Path);
-        if (await loop.RunInBackground(() => Texture.Decode(bytes, name)) is not { } texture)
+        // The store logs the name that it is given, and a name keeps its address's query.
+        if (await textures.DecodeAsync(bytes, Path.GetFileName(WithoutQuery(assetData.Path))) is not { } texture)
         {
             return false;
         }
 
+        texture.Name = Path.GetFileName(assetData.Path);
         (assetData.LoadedAsset, assetData.ByteCount) = (texture, (ulong)bytes.Length);
         return true;
     }

@@ -3,6 +3,7 @@ using Quillfern.Platform.Audio;
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Logging;
@@ -23,6 +24,7 @@ public sealed partial class Utils(
     AppFolders folders,
     IPreferences preferences,
     IClipboard clipboard,
+    TextureStore textures,
     AudioDecoder audioDecoder) : IUtils
 {
     private static readonly string LogTag = typeof(Utils).FullName!;
