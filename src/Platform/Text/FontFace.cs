@@ -1,3 +1,4 @@
+using System.Text;
 using HarfBuzzSharp;
 using SkiaSharp;
 
@@ -13,6 +14,7 @@ internal sealed class FontFace
     private readonly SKTypeface _typeface;
     private readonly HarfBuzzSharp.Font _shaper;
     private readonly float _unitsPerEm;
+    private readonly uint _replacement;
 
     public FontFace(string name)
     {
@@ -25,6 +27,7 @@ internal sealed class FontFace
         using var face = new Face(blob, 0);
         _unitsPerEm = face.UnitsPerEm;
         _shaper = new HarfBuzzSharp.Font(face);
+        _shaper.TryGetNominalGlyph(Rune.ReplacementChar.Value, out _replacement);
         _shaper.TryGetHorizontalFontExtents(out var extents);
         Ascent = extents.Ascender / _unitsPerEm;
         Descent = -extents.Descender / _unitsPerEm;
@@ -45,10 +48,15 @@ internal sealed class FontFace
         buffer.AddUtf32(codePoints.AsSpan());
         buffer.GuessSegmentProperties();
         _shaper.Shape(buffer, NoLigatures);
-        return buffer.GlyphInfos.Zip(buffer.GlyphPositions, (info, place) => (
-            (int)info.Cluster,
-            new Glyph((ushort)info.Codepoint, place.XOffset / _unitsPerEm, -place.YOffset / _unitsPerEm),
-            place.XAdvance / _unitsPerEm));
+        return buffer.GlyphInfos.Zip(buffer.GlyphPositions, (info, place) =>
+        {
+            // The typeface's own sign for a missing character is blank, which would make typed text look lost.
+            var (id, advance) = info.Codepoint == 0
+                ? (_replacement, _shaper.GetHorizontalGlyphAdvance(_replacement))
+                : (info.Codepoint, place.XAdvance);
+            var glyph = new Glyph((ushort)id, place.XOffset / _unitsPerEm, -place.YOffset / _unitsPerEm);
+            return ((int)info.Cluster, glyph, advance / _unitsPerEm);
+        });
     }
 
     public SKFont AtSize(float size) => new(_typeface, size)
@@ -56,7 +64,7 @@ internal sealed class FontFace
         Subpixel = true,
         LinearMetrics = true,
         Edging = SKFontEdging.Antialias,
-        Hinting = SKFontHinting.Slight,
+        Hinting = SKFontHinting.None,
     };
 }
 

@@ -16,7 +16,7 @@ internal sealed class TextPainter : IDisposable
 
     private readonly TextLayout _layout;
     private readonly List<Run> _runs = [];
-    private readonly SKPaint _paint = new() { IsAntialias = true };
+    private readonly SKPaint _paint = new();
 
     public TextPainter(TextLayout layout)
     {
@@ -129,7 +129,11 @@ internal sealed class TextPainter : IDisposable
         var size = _layout.FontSize;
         var top = first.Position.Y + (offset * size);
         var right = last.Position.X + (last.Shape.Advance * size);
-        canvas.DrawRect(new SKRect(first.Position.X, top, right, top + (RuleThickness * size)), _paint);
+
+        // A whole number of pixels thick, so that every rule is sharp and none is heavier than its neighbour.
+        var pixel = 1 / canvas.TotalMatrix.MapVector(0, 1).Length;
+        var thickness = Math.Max(1, MathF.Round(RuleThickness * size / pixel)) * pixel;
+        canvas.DrawRect(new SKRect(first.Position.X, top, right, top + thickness), _paint);
     }
 
     private sealed class Run

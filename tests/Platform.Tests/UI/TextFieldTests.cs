@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Input;
-using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
@@ -20,7 +19,7 @@ public sealed class TextFieldTests : IDisposable
         _field = new TextField(_host.Get<IClipboard>()) { CharacterLimit = 12, Padding = 0 };
         _field.ValueChanged += _events.Add;
         _field.Submitted += text => _events.Add($"submit {text}");
-        _host.Add(new Node("Screen").With(new Canvas()).Add(new Node("Name").At(Anchor.TopLeft).Sized(200, 40).With(_field)));
+        _host.Show(new Node("Name").At(Anchor.TopLeft).Sized(200, 40).With(_field));
         _field.Select();
     }
 
