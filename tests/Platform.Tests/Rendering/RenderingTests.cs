@@ -1,0 +1,193 @@
+using System.Numerics;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Testing;
+using SkiaSharp;
+
+namespace Quillfern.Platform.Tests.Rendering;
+
+public sealed class RenderingTests : IDisposable
+{
+    private static readonly Color Red = new(1, 0, 0);
+    private static readonly Color Green = new(0, 1, 0);
+    private static readonly Color Blue = new(0, 0, 1);
+    private static readonly Vector2 Middle = new(225, 400);
+
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void Canvases_are_drawn_by_sorting_order_and_equal_ones_in_the_order_they_came()
+    {
+        _host.Add(new Node().With(new Canvas(sortingOrder: 1), out var first).Add(Ground(Red)));
+        for (var index = 0; index < 40; index++)
+        {
+            _host.Show(Ground(index == 39 ? Green : Blue));
+        }
+
+        Assert.Equal(Red, _host.Pixel(Middle));
+        first.SortingOrder = 0;
+        Assert.Equal(Green, _host.Pixel(Middle));
+    }
+
+    [Theory]
+    [InlineData(CanvasFit.Expand, 450, 1000)]
+    [InlineData(CanvasFit.Shrink, 360, 800)]
+    [InlineData(CanvasFit.Match, 360, 800)]
+    [InlineData(CanvasFit.Fixed, 1080, 2400)]
+    public void A_canvas_fills_the_window_in_reference_units(CanvasFit fit, float width, float height)
+    {
+        var canvas = _host.Add(new Node().With(new Canvas { Scaler = new CanvasScaler { Fit = fit } }));
+
+        _host.Stage.ScreenSize = new Vector2(1080, 2400);
+
+        Assert.Equal(0, Vector2.Distance(new Vector2(width, height), canvas.Size), 0.01f);
+        Assert.Equal(0, Vector2.Distance(_host.Stage.ScreenSize, canvas.WorldRect.Max), 0.01f);
+    }
+
+    [Fact]
+    public void Colours_are_clamped_before_the_alpha_of_their_groups_applies()
+    {
+        _host.Show(new Node().Fill().With(new AlphaGroup(0.5f)).Add(Ground(new Color(250, -3, 0.5f, 9)).With(new AlphaGroup(0.8f))));
+
+        Assert.Equal("660033", _host.Pixel(Middle).ToHexRgb());
+    }
+
+    [Fact]
+    public void Regions_count_from_the_bottom_left_and_turn_and_mirror_with_their_node()
+    {
+        var texture = Quarters();
+        _host.Show(
+            new Node().At(Anchor.TopLeft).Sized(100, 100).With(new Image(new Sprite(texture, new Rect(0, 0, 50, 50)))),
+            new Node().At(Anchor.TopRight).Sized(100, 100).With(new RawImage(texture) { UvRect = new Rect(0.5f, 0.5f, 0.5f, 0.5f) }),
+            new Node { Rotation = 90 }.Sized(100, 100).With(new RawImage(texture)),
+            new Node { Scale = new Vector2(-1, 1) }.At(Anchor.Bottom).Sized(100, 100).With(new RawImage(texture)),
+            new Node().At(Anchor.BottomLeft).Sized(100, 100).With(new Image(new Sprite(texture), Green)));
+
+        var frame = _host.Frame();
+
+        Assert.Equal(Blue, frame.GetPixel(50, 50));
+        Assert.Equal(Green, frame.GetPixel(400, 50));
+        Assert.Equal(Red, frame.GetPixel(200, 425));
+        Assert.Equal(Red, frame.GetPixel(250, 725));
+        Assert.Equal((Color.Black, Green), (frame.GetPixel(25, 725), frame.GetPixel(75, 775)));
+    }
+
+    [Fact]
+    public void The_corners_of_a_sliced_sprite_keep_their_size()
+    {
+        var sprite = new Sprite(Quarters()) { Slices = new Insets(50, 50, 10, 10), PixelsPerUnit = 2 };
+        _host.Show(new Node().Fill().With(new Image(sprite)));
+
+        var frame = _host.Frame();
+
+        Assert.Equal([Red, Green, Blue, Color.White], [frame.GetPixel(22, 22), frame.GetPixel(40, 22), frame.GetPixel(22, 40), frame.GetPixel(40, 40)]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_mask_cuts_its_children_to_its_sprite(bool isBitmap)
+    {
+        Sprite disc = Shape.Pill;
+        var sprite = isBitmap ? new Sprite(Texture.Create(64, 64, canvas => disc.Draw(canvas, SKRect.Create(64, 64), Color.White))) : disc;
+        _host.Show(
+            Ground(Blue),
+            new Node().Sized(200, 200).With(new Image(sprite), new Mask { ShowsImage = false }).Add(
+                new Node().At(Anchor.Center, 0, 200).Sized(400, 400).With(new Image(Red))));
+
+        var frame = _host.Frame();
+
+        Assert.Equal(Red, frame.GetPixel(225, 350));
+        Assert.All([frame.GetPixel(130, 305), frame.GetPixel(225, 250), frame.GetPixel(225, 450)], pixel => Assert.Equal(Blue, pixel));
+    }
+
+    [Fact]
+    public void A_shadow_falls_outside_its_shape_and_does_not_show_through_it()
+    {
+        _host.Show(Ground(Color.White), new Node().Sized(100, 100).With(new Image(Shape.Box(8).Shadowed(Color.Black, blur: 8, drop: 10)) { Alpha = 0.5f }));
+
+        Assert.Equal(Color.White, _host.Pixel(Middle));
+        Assert.Equal(Color.White, _host.Pixel(225, 345));
+        Assert.InRange(_host.Pixel(225, 453).R, 0.45f, 0.6f);
+    }
+
+    [Fact]
+    public void What_is_out_of_view_is_not_drawn_and_one_broken_graphic_stops_no_other()
+    {
+        _host.Show(
+            new Node().At(Anchor.Center, 400, 0).With(new Broken()),
+            new Node().Sized(10, 10).With(new Mask()).Add(new Node().At(Anchor.Center, 100, 0).With(new Broken())),
+            new Node().With(new AlphaGroup(0), new Broken()),
+            new Node().With(new Broken()),
+            new Node().Sized(10, 10).With(new Image(Red)));
+
+        Assert.Equal(Red, _host.Pixel(Middle));
+        Assert.Single(_host.Console.Errors);
+    }
+
+    [Fact]
+    public void Only_a_change_that_shows_asks_for_a_frame()
+    {
+        _host.Show(new Node().With(new Image(Red), out var shown), new Node().Inactive().With(new Image(), out var hidden));
+        _host.Frame();
+
+        (shown.Color, hidden.Color) = (Red, Blue);
+        _host.Hover(Middle);
+        Assert.False(_host.Stage.NeedsRedraw);
+
+        shown.Alpha = 0.5f;
+        Assert.True(_host.Stage.NeedsRedraw);
+    }
+
+    [Fact]
+    public void An_off_screen_canvas_fills_its_texture_and_a_copy_outlives_the_next_rendering()
+    {
+        var target = new Texture(90, 160);
+        _host.Add(new Node().With(new Canvas { Target = target }, out var canvas).Add(new Node().AlongBottom(400).With(new Image(Red), out var image)));
+
+        canvas.Render();
+        var copy = target.Copy();
+        image.Color = Blue;
+        canvas.Render();
+
+        Assert.Equal([Color.Clear, Red, Blue], [copy.GetPixel(89, 79), copy.GetPixel(89, 80), target.GetPixel(0, 159)]);
+        Assert.Equal(Color.Black, _host.Pixel(225, 700));
+        Assert.Null(_host.Stage.Input.NodeAt(new Vector2(10, 10)));
+    }
+
+    [Fact]
+    public void A_blurred_capture_mixes_colours_where_they_meet_and_stays_solid_at_its_edges()
+    {
+        _host.Show(Ground(Red), new Node().AlongBottom(400).With(new Image(Blue)));
+        var small = new Texture(45, 80);
+
+        Renderer.Capture(_host.Stage, small);
+        Renderer.Blit(_host.Stage, small, small, blur: 3);
+
+        Assert.Equal((Red, Blue), (small.GetPixel(0, 0), small.GetPixel(44, 79)));
+        Assert.InRange(small.GetPixel(20, 38).B, 0.2f, 0.45f);
+    }
+
+    private static Node Ground(Color color) => new Node().Fill().With(new Image(color));
+
+    /// <summary>Red and green above blue and white.</summary>
+    private static Texture Quarters() => Texture.Create(100, 100, canvas =>
+    {
+        foreach (var (index, color) in new[] { Red, Green, Blue, Color.White }.Index())
+        {
+            new Sprite(Shape.Box()).Draw(canvas, SKRect.Create(index % 2 * 50, index / 2 * 50, 50, 50), color);
+        }
+    });
+
+    private sealed class Broken : Graphic
+    {
+        protected override void Draw(SKCanvas canvas, SKRect bounds, Color color)
+        {
+            canvas.ClipRect(SKRect.Empty);
+            throw new InvalidOperationException("Broken");
+        }
+    }
+}

@@ -1,0 +1,73 @@
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+using SkiaSharp;
+
+namespace Quillfern.Platform.Tests.UI;
+
+/// <summary>One screen with every widget on it.</summary>
+internal static class WidgetSheet
+{
+    private static readonly Color Ink = Color.FromRgb(0x2A2438);
+    private static readonly Color Accent = Color.FromRgb(0x6B4FD8);
+    private static readonly Color Warm = Color.FromRgb(0xF28F6B);
+    private static readonly Shape Hexagon = Shape.Path("M50 0L100 29V87L50 116L0 87V29Z", 100, 116);
+
+    public static WidgetColors Colors { get; } = new(Accent, Color.FromRgb(0xD5D0E2), Color.White, Ink);
+
+    public static Node Build(Stage stage)
+    {
+        var (toggle, slider, progress, dropdown) = (Toggle.Create(Colors), Slider.Create(Colors), Slider.CreateProgressBar(Colors), Dropdown.Create(Colors));
+        (toggle.IsOn, slider.Value, progress.Value, dropdown.Options) = (true, 0.6f, 0.35f, ["Chapter one", "Chapter two", "Chapter three"]);
+        var list = new Node("List").With(new VerticalLayout()).Add(Enumerable.Range(1, 20).Select(row => Text($"Row {row}").Prefer(height: 28)));
+        var art = Art();
+        var blurred = new Texture(64, 64);
+        Renderer.Blit(stage, art, blurred, blur: 3);
+
+        return new Node("Sheet").Fill().With(new Image(Color.FromRgb(0xF1EEF6)), new VerticalLayout(spacing: 12, padding: 16)).Add(
+            Card(Row(
+                Button("Read", Shape.Pill.Filled(Gradient.Horizontal(Accent, Warm)).Shadowed(Accent.WithAlpha(0.4f), blur: 10, drop: 3), Color.White),
+                Button("Later", Shape.Pill.Bordered(Accent, 1.5f), Accent),
+                Button("Locked", Shape.Box(10).Filled(Ink), Color.White, interactable: false))),
+            Card(Row(toggle.Node, Toggle.Create(Colors).Node, slider.Node.Grow()), progress.Node, dropdown.Node),
+            Card(
+                Row(
+                    Tile(new RawImage(art)),
+                    Tile(new RawImage(blurred)),
+                    Tile(new Image(Hexagon), new Mask()).Sized(56, 64).Add(new Node().Fill(-4).With(new RawImage(art))),
+                    Tile(new Image(new Sprite(Frame()) { Slices = 32, PixelsPerUnit = 3 }, Accent)).Grow()),
+                Row(
+                    Tile(new Image(Hexagon.Filled(Gradient.Vertical(Warm, Accent)).Bordered(Ink, 2))).Sized(56, 64),
+                    Tile(new Image(Shape.Pill.Filled(Gradient.Radial(Warm, Warm.WithAlpha(0))))),
+                    Tile(new Image(Shape.Box(18, 18, 18, 3), Accent), new AlphaGroup(0.5f)),
+                    Tile(new Image(Shape.Icon("M15 5l-7 7 7 7"), Ink)).Sized(28, 28),
+                    Tile(new Image(Shape.Icon("M4 9v6h4l5 4V5L8 9zM17 8.5a5 5 0 010 7"), Ink)).Sized(28, 28))),
+            Card(Row(Tile(new Image(Shape.Pill, Warm)).Sized(36, 36), Text("A row gives its text the room that is left, and grows as the text wraps."))),
+            Card(ScrollView.Create(list, barColor: Colors.Track).Node.Grow()).Grow());
+    }
+
+    private static Node Card(params Node[] rows) => new Node("Card")
+        .With(new Image(Shape.Box(16).Shadowed(Ink.WithAlpha(0.14f), blur: 12, drop: 3)), new VerticalLayout(spacing: 12, padding: 16))
+        .Add(rows);
+
+    private static Node Row(params Node[] cells) => new Node("Row").With(new HorizontalLayout(spacing: 12)).Add(cells);
+
+    private static Node Tile(params Component[] look) => new Node("Tile").Sized(64, 64).With(look);
+
+    private static Node Text(string text) => new Node("Text").With(new Label(text) { Color = Ink, Alignment = TextAlignment.Left });
+
+    private static Node Button(string text, Shape ground, Color color, bool interactable = true) => new Node(text).Grow().Prefer(height: 44)
+        .With(new Image(ground), new Button { Interactable = interactable })
+        .Add(new Node("Text").Fill().With(new Label(text) { Color = color, Font = Font.SemiBold }));
+
+    private static Texture Art() => Texture.Create(256, 256, canvas =>
+    {
+        new Sprite(Shape.Box().Filled(Gradient.Vertical(Accent, Warm))).Draw(canvas, SKRect.Create(256, 256), Color.White);
+        new Sprite(Shape.Pill).Draw(canvas, SKRect.Create(140, 50, 64, 64), Color.White);
+        new Sprite(Shape.Path("M0 4L2 0L4 3L5 2L7 4Z", 7, 4)).Draw(canvas, SKRect.Create(0, 130, 256, 126), Ink);
+    });
+
+    private static Texture Frame() =>
+        Texture.Create(96, 96, canvas => new Sprite(Shape.Box(32).Outlined(9)).Draw(canvas, SKRect.Create(96, 96), Color.White));
+}
