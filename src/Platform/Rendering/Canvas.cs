@@ -30,7 +30,9 @@ public sealed class Canvas(int sortingOrder = 0) : Component
         }
     } = new();
 
-    /// <summary>Makes this an off-screen canvas, which fills the texture instead of the window and is drawn by <see cref="Render"/>.</summary>
+    /// <summary>
+    /// Makes this an off-screen canvas, which fills the texture instead of the window and is drawn by <see cref="Render"/>.
+    /// </summary>
     public Texture? Target
     {
         get;

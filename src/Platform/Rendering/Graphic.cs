@@ -17,7 +17,9 @@ public abstract class Graphic : Component
     /// <summary>Switch it off to let the pointer through to whatever lies behind.</summary>
     public bool ReceivesInput { get; set; } = true;
 
-    /// <summary>A widget's hover and press shading, kept apart from <see cref="Color"/> so that themes and fades cannot disturb it.</summary>
+    /// <summary>
+    /// A widget's hover and press shading, kept apart from <see cref="Color"/> so that themes and fades cannot disturb it.
+    /// </summary>
     internal Color Shading { get; set => Restyle(ref field, value); } = Color.White;
 
     /// <summary>How far the drawing can reach beyond the rectangle; further out of view than that, it is skipped.</summary>

@@ -26,7 +26,9 @@ public static class Renderer
         Draw(stage, canvas);
     });
 
-    /// <summary>Stretches one texture over another. A blur's cost grows with the target's size, so blur into a small one and keep it.</summary>
+    /// <summary>
+    /// Stretches one texture over another. A blur's cost grows with the target's size, so blur into a small one and keep it.
+    /// </summary>
     /// <param name="blur">The blur's standard deviation, in the target's pixels.</param>
     public static void Blit(Stage stage, Texture source, Texture target, float blur = 0)
     {

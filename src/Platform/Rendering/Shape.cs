@@ -57,7 +57,9 @@ public sealed record Shape
     /// <inheritdoc cref="Path(SKPath, float, float)"/>
     public static Shape Path(string svgPathData, float width, float height) => Path(Parse(svgPathData), width, height);
 
-    /// <summary>An icon on a 24 by 24 grid that keeps its proportions: round-ended lines of that width, or solid with a width of 0.</summary>
+    /// <summary>
+    /// An icon on a 24 by 24 grid that keeps its proportions: round-ended lines of that width, or solid with a width of 0.
+    /// </summary>
     public static Shape Icon(string svgPathData, float lineWidth = 2)
     {
         var path = Parse(svgPathData);
@@ -87,7 +89,8 @@ public sealed record Shape
     public Shape Outlined(float width = 1) => Filled(Color.Clear).Bordered(Color.White, width);
 
     /// <summary>Adds a soft shadow around the outline, moved down by <paramref name="drop"/>; a light colour makes it a glow.</summary>
-    public Shape Shadowed(Color color, float blur, float drop = 0) => this with { ShadowColor = color, ShadowBlur = blur, ShadowDrop = drop };
+    public Shape Shadowed(Color color, float blur, float drop = 0) =>
+        this with { ShadowColor = color, ShadowBlur = blur, ShadowDrop = drop };
 
     /// <summary>Draws this far inside the rectangle on every side, or outside it when negative.</summary>
     public Shape Inset(float margin) => this with { Margin = margin };

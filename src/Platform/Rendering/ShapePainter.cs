@@ -2,7 +2,9 @@ using SkiaSharp;
 
 namespace Quillfern.Platform.Rendering;
 
-/// <summary>Draws a <see cref="Shape"/>. Boxes stay rounded rectangles all the way to Skia, whose shadows for those are far cheaper.</summary>
+/// <summary>
+/// Draws a <see cref="Shape"/>. Boxes stay rounded rectangles all the way to Skia, whose shadows for those are far cheaper.
+/// </summary>
 internal static class ShapePainter
 {
     public static void Draw(SKCanvas canvas, Shape shape, SKRect bounds, Color tint)

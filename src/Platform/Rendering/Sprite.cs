@@ -26,7 +26,8 @@ public sealed class Sprite
     public Sprite(params Shape[] backToFront)
     {
         _layers = backToFront;
-        Region = backToFront is [{ Outline: not null } first, ..] ? new Rect(0, 0, first.ViewBox.Width, first.ViewBox.Height) : new Rect(0, 0, 1, 1);
+        var size = Silhouette is { Outline: not null } path ? path.ViewBox : new SKSize(1, 1);
+        Region = new Rect(0, 0, size.Width, size.Height);
         Overhang = backToFront.Max(layer => layer.Overhang);
     }
 

@@ -8,7 +8,7 @@ namespace Quillfern.Platform.Rendering;
 /// </summary>
 public sealed class Texture
 {
-    private SKImage? _image;
+    private Pixels? _pixels;
 
     /// <summary>A transparent texture to render into. It takes no memory until something does.</summary>
     public Texture(int width, int height, string name = "")
@@ -19,7 +19,7 @@ public sealed class Texture
     }
 
     public Texture(SKImage image, string name = "")
-        : this(image.Width, image.Height, name) => _image = image;
+        : this(image.Width, image.Height, name) => _pixels = new Pixels(image);
 
     public string Name { get; set; }
 
@@ -29,7 +29,7 @@ public sealed class Texture
 
     public long ByteCount => 4L * Width * Height;
 
-    public SKImage Image => _image ??= Render(_ => { });
+    public SKImage Image => (_pixels ??= Render(_ => { })).Image;
 
     /// <summary>Decodes a PNG or JPEG on the calling thread; null when the bytes are not a whole image.</summary>
     public static Texture? Decode(ReadOnlySpan<byte> bytes, string name = "")
@@ -73,8 +73,10 @@ public sealed class Texture
         return Color.FromSkia(pixels.GetPixelColor(x, y));
     }
 
-    /// <summary>A copy that later rendering into this texture leaves alone. The pixels are shared until then, so it costs nothing.</summary>
-    public Texture Copy(string name = "") => new(Image, name);
+    /// <summary>
+    /// A copy that later rendering into this texture leaves alone. The pixels are shared until then, so it costs nothing.
+    /// </summary>
+    public Texture Copy(string name = "") => new(Width, Height, name) { _pixels = _pixels };
 
     public byte[] EncodePng()
     {
@@ -85,12 +87,29 @@ public sealed class Texture
     public override string ToString() => $"{Name} ({Width}x{Height})";
 
     /// <summary>Replaces the pixels. The old ones are left to the collector, since a copy may share them.</summary>
-    internal void Repaint(Action<SKCanvas> draw) => _image = Render(draw);
+    internal void Repaint(Action<SKCanvas> draw) => _pixels = Render(draw);
 
-    private SKImage Render(Action<SKCanvas> draw)
+    private Pixels Render(Action<SKCanvas> draw)
     {
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
         draw(surface.Canvas);
-        return surface.Snapshot();
+        return new Pixels(surface.Snapshot());
+    }
+
+    /// <summary>Tells the collector how much native memory hangs on an image, which it would otherwise take for a few bytes.</summary>
+    private sealed class Pixels
+    {
+        private readonly long _byteCount;
+
+        public Pixels(SKImage image)
+        {
+            Image = image;
+            _byteCount = 4L * image.Width * image.Height;
+            GC.AddMemoryPressure(_byteCount);
+        }
+
+        ~Pixels() => GC.RemoveMemoryPressure(_byteCount);
+
+        public SKImage Image { get; }
     }
 }

@@ -16,7 +16,8 @@ internal static class TexturePainter
         }
 
         using var paint = new SKPaint { Color = Color.White.WithAlpha(tint.A).ToSkia() };
-        using var filter = tint is { R: 1, G: 1, B: 1 } ? null : SKColorFilter.CreateBlendMode(tint.WithAlpha(1).ToSkia(), SKBlendMode.Modulate);
+        var hue = tint.WithAlpha(1);
+        using var filter = hue == Color.White ? null : SKColorFilter.CreateBlendMode(hue.ToSkia(), SKBlendMode.Modulate);
         paint.ColorFilter = filter;
 
         // Upright pictures keep hard edges, so that neighbouring slices and layers leave no seam.

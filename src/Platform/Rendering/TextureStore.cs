@@ -30,8 +30,8 @@ public sealed class TextureStore(FrameLoop loop)
     }
 
     /// <summary>
-    /// Frees, in the background, the textures that are neither shown nor cached. The collector cannot see how large their pixels
-    /// are, so left alone it would let them pile up. With nothing decoded since the last time there is nothing to gain.
+    /// Frees, in the background, the textures that are neither shown nor cached. With nothing decoded since the last
+    /// time memory has not grown, and the collector is left to come in its own time.
     /// </summary>
     public void UnloadUnused()
     {

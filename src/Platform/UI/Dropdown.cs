@@ -90,7 +90,8 @@ public sealed class Dropdown : Selectable
 
         var rows = new Node("Options").With(new VerticalLayout(padding: Padding)).Add(Options.Select(Row));
         var scroll = ScrollView.Create(rows, barColor: _colors.Track);
-        var card = Shape.Box(Radius).Filled(_colors.Surface).Bordered(_colors.Track).Shadowed(Color.Black.WithAlpha(0.25f), blur: 14, drop: 4);
+        var card = Shape.Box(Radius).Filled(_colors.Surface).Bordered(_colors.Track)
+            .Shadowed(Color.Black.WithAlpha(0.25f), blur: 14, drop: 4);
         var panel = new Node("Panel").With(new Image(card)).Add(scroll.Node);
 
         // Last on the canvas, the list is over its neighbours and outside their masks; a click beside it closes it.

@@ -3,7 +3,7 @@ using Quillfern.Platform.Scenes;
 namespace Quillfern.Platform.UI;
 
 /// <summary>Lets a template be one expression, and still keep hold of the parts that its behaviour needs.</summary>
-/// <example><c>new Node("Card").With(new VerticalLayout(8)).Add(new Node("Art").Prefer(height: 120).With(new Image(), out var art))</c></example>
+/// <example><c>new Node("Card").With(new VerticalLayout()).Add(new Node("Art").Grow().With(new Image(), out var art))</c></example>
 public static class NodeBuilding
 {
     /// <summary>Attaches a component and names it.</summary>

@@ -4,7 +4,9 @@ using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Platform.UI;
 
-/// <summary>A value from 0 at the left to 1 at the right, set by pressing or dragging. Without a handle it serves as a progress bar.</summary>
+/// <summary>
+/// A value from 0 at the left to 1 at the right, set by pressing or dragging. Without a handle it serves as a progress bar.
+/// </summary>
 public sealed class Slider : Selectable, IDragTarget
 {
     /// <summary>Raised at once by every change, also one made from code.</summary>

@@ -7,7 +7,8 @@ internal static class WidgetEvents
 {
     public static void Raise(this Component widget, Action? listeners) => Raise(widget, listeners, listener => listener());
 
-    public static void Raise<T>(this Component widget, Action<T>? listeners, T value) => Raise(widget, listeners, listener => listener(value));
+    public static void Raise<T>(this Component widget, Action<T>? listeners, T value) =>
+        Raise(widget, listeners, listener => listener(value));
 
     private static void Raise<TListener>(Component widget, TListener? listeners, Action<TListener> call)
         where TListener : Delegate

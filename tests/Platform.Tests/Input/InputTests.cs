@@ -31,7 +31,13 @@ public sealed class InputTests : IDisposable
         disabled.Get<Button>()!.Interactable = false;
         graphic.Get<Image>()!.Alpha = 0;
 
-        Action[] steps = [() => canvas.ReceivesInput = false, () => group.ReceivesInput = false, () => graphic.Get<Image>()!.ReceivesInput = false, disabled.Destroy];
+        Action[] steps =
+        [
+            () => canvas.ReceivesInput = false,
+            () => group.ReceivesInput = false,
+            () => graphic.Get<Image>()!.ReceivesInput = false,
+            disabled.Destroy,
+        ];
         foreach (var step in steps)
         {
             _host.Tap(Middle);

@@ -83,7 +83,8 @@ public sealed class RenderingTests : IDisposable
 
         var frame = _host.Frame();
 
-        Assert.Equal([Red, Green, Blue, Color.White], [frame.GetPixel(22, 22), frame.GetPixel(40, 22), frame.GetPixel(22, 40), frame.GetPixel(40, 40)]);
+        Assert.Equal((Red, Green), (frame.GetPixel(22, 22), frame.GetPixel(40, 22)));
+        Assert.Equal((Blue, Color.White), (frame.GetPixel(22, 40), frame.GetPixel(40, 40)));
     }
 
     [Theory]
@@ -107,7 +108,8 @@ public sealed class RenderingTests : IDisposable
     [Fact]
     public void A_shadow_falls_outside_its_shape_and_does_not_show_through_it()
     {
-        _host.Show(Ground(Color.White), new Node().Sized(100, 100).With(new Image(Shape.Box(8).Shadowed(Color.Black, blur: 8, drop: 10)) { Alpha = 0.5f }));
+        var card = Shape.Box(8).Shadowed(Color.Black, blur: 8, drop: 10);
+        _host.Show(Ground(Color.White), new Node().Sized(100, 100).With(new Image(card) { Alpha = 0.5f }));
 
         Assert.Equal(Color.White, _host.Pixel(Middle));
         Assert.Equal(Color.White, _host.Pixel(225, 345));
@@ -146,7 +148,8 @@ public sealed class RenderingTests : IDisposable
     public void An_off_screen_canvas_fills_its_texture_and_a_copy_outlives_the_next_rendering()
     {
         var target = new Texture(90, 160);
-        _host.Add(new Node().With(new Canvas { Target = target }, out var canvas).Add(new Node().AlongBottom(400).With(new Image(Red), out var image)));
+        _host.Add(new Node().With(new Canvas { Target = target }, out var canvas).Add(
+            new Node().AlongBottom(400).With(new Image(Red), out var image)));
 
         canvas.Render();
         var copy = target.Copy();

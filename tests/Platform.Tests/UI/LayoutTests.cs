@@ -42,7 +42,7 @@ public sealed class LayoutTests : IDisposable
             new Node().Sized(80, 20), new Node().Sized(0, 40).Grow(), new Node().Sized(0, 40).Grow(2)));
         _host.Step();
 
-        Assert.Equal([new Rect(0, 10, 80, 20), new Rect(90, 0, 100, 40), new Rect(200, 0, 200, 40)], row.Children.Select(cell => cell.WorldRect));
+        Assert.Equal([new(0, 10, 80, 20), new(90, 0, 100, 40), new(200, 0, 200, 40)], row.Children.Select(cell => cell.WorldRect));
     }
 
     [Fact]
@@ -51,7 +51,8 @@ public sealed class LayoutTests : IDisposable
         _host.Show(new Node().Sized(300, 0).As(out var column).With(new VerticalLayout { FitsHeight = true }).Add(
             new Node().With(new HorizontalLayout()).Add(
                 new Node("Portrait").Sized(40, 10),
-                new Node("Bubble").As(out var bubble).With(new VerticalLayout(padding: 10.3f)).Add(new Node().With(new Label("Who is there?"), out var label)))));
+                new Node("Bubble").As(out var bubble).With(new VerticalLayout(padding: 10.3f)).Add(
+                    new Node().With(new Label("Who is there?"), out var label)))));
         _host.Step();
         Assert.Equal(1, label.LineCount);
         Assert.Equal(label.PreferredWidth + 20.6f, bubble.Width, 0.01f);
@@ -66,7 +67,8 @@ public sealed class LayoutTests : IDisposable
     [Fact]
     public void A_disabled_layout_freezes_its_children_and_lays_them_out_when_enabled()
     {
-        _host.Show(new Node().Fill().With(new VerticalLayout(), out var layout).Add(new Node().Sized(0, 100).As(out var first), new Node().As(out var second)));
+        _host.Show(new Node().Fill().With(new VerticalLayout(), out var layout).Add(
+            new Node().Sized(0, 100).As(out var first), new Node().As(out var second)));
         _host.Step();
 
         layout.Enabled = false;
@@ -88,6 +90,16 @@ public sealed class LayoutTests : IDisposable
         Layout.Rebuild(outer);
 
         Assert.Equal(40, outer.Height);
+    }
+
+    [Fact]
+    public void A_column_leaves_room_for_a_child_whose_height_follows_its_width()
+    {
+        _host.Show(new Node().Fill().With(new VerticalLayout()).Add(
+            new Node().With(new AspectFitter(AspectFit.HeightFromWidth, ratio: 1.5f)), new Node().As(out var next)));
+        _host.Step();
+
+        Assert.Equal(500, next.WorldRect.Y);
     }
 
     [Theory]

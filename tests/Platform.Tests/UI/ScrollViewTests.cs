@@ -101,5 +101,6 @@ public sealed class ScrollViewTests : IDisposable
         Assert.Equal(0, _view.VerticalPosition);
     }
 
-    private Node Row(int index) => new Node().Prefer(height: 100).With(new Label($"Row {index}") { ReceivesInput = true }, new Button(() => _clicked.Add(index)));
+    private Node Row(int index) =>
+        new Node().Prefer(height: 100).With(new Label($"Row {index}"), new Button(() => _clicked.Add(index)));
 }

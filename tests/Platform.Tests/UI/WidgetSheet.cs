@@ -18,16 +18,22 @@ internal static class WidgetSheet
 
     public static Node Build(Stage stage)
     {
-        var (toggle, slider, progress, dropdown) = (Toggle.Create(Colors), Slider.Create(Colors), Slider.CreateProgressBar(Colors), Dropdown.Create(Colors));
-        (toggle.IsOn, slider.Value, progress.Value, dropdown.Options) = (true, 0.6f, 0.35f, ["Chapter one", "Chapter two", "Chapter three"]);
-        var list = new Node("List").With(new VerticalLayout()).Add(Enumerable.Range(1, 20).Select(row => Text($"Row {row}").Prefer(height: 28)));
+        var toggle = Toggle.Create(Colors);
+        var slider = Slider.Create(Colors);
+        var progress = Slider.CreateProgressBar(Colors);
+        var dropdown = Dropdown.Create(Colors);
+        (toggle.IsOn, slider.Value, progress.Value) = (true, 0.6f, 0.35f);
+        dropdown.Options = ["Chapter one", "Chapter two", "Chapter three"];
+        var glowing = Shape.Pill.Filled(Gradient.Horizontal(Accent, Warm)).Shadowed(Accent.WithAlpha(0.4f), blur: 10, drop: 3);
+        var list = new Node("List").With(new VerticalLayout())
+            .Add(Enumerable.Range(1, 20).Select(row => Text($"Row {row}").Prefer(height: 28)));
         var art = Art();
         var blurred = new Texture(64, 64);
         Renderer.Blit(stage, art, blurred, blur: 3);
 
         return new Node("Sheet").Fill().With(new Image(Color.FromRgb(0xF1EEF6)), new VerticalLayout(spacing: 12, padding: 16)).Add(
             Card(Row(
-                Button("Read", Shape.Pill.Filled(Gradient.Horizontal(Accent, Warm)).Shadowed(Accent.WithAlpha(0.4f), blur: 10, drop: 3), Color.White),
+                Button("Read", glowing, Color.White),
                 Button("Later", Shape.Pill.Bordered(Accent, 1.5f), Accent),
                 Button("Locked", Shape.Box(10).Filled(Ink), Color.White, interactable: false))),
             Card(Row(toggle.Node, Toggle.Create(Colors).Node, slider.Node.Grow()), progress.Node, dropdown.Node),
@@ -43,7 +49,9 @@ internal static class WidgetSheet
                     Tile(new Image(Shape.Box(18, 18, 18, 3), Accent), new AlphaGroup(0.5f)),
                     Tile(new Image(Shape.Icon("M15 5l-7 7 7 7"), Ink)).Sized(28, 28),
                     Tile(new Image(Shape.Icon("M4 9v6h4l5 4V5L8 9zM17 8.5a5 5 0 010 7"), Ink)).Sized(28, 28))),
-            Card(Row(Tile(new Image(Shape.Pill, Warm)).Sized(36, 36), Text("A row gives its text the room that is left, and grows as the text wraps."))),
+            Card(Row(
+                Tile(new Image(Shape.Pill, Warm)).Sized(36, 36),
+                Text("A row gives its text the room that is left, and grows as the text wraps."))),
             Card(ScrollView.Create(list, barColor: Colors.Track).Node.Grow()).Grow());
     }
 

@@ -40,7 +40,8 @@ public sealed class WidgetTests : IDisposable
     {
         _host.Show(new Node().Sized(100, 100).With(new Image(), out var image).With(new Button(), out var button));
         var shades = new List<float>();
-        foreach (var act in new Action[] { () => { }, () => _host.Hover(Middle), () => _host.Press(Middle), () => button.Interactable = false })
+        Action[] acts = [() => { }, () => _host.Hover(Middle), () => _host.Press(Middle), () => button.Interactable = false];
+        foreach (var act in acts)
         {
             act();
             _host.Advance(0.2);
@@ -148,7 +149,11 @@ public sealed class WidgetTests : IDisposable
     [InlineData(false, new[] { 0, 1, 2 })]
     public void A_carousel_moves_a_cell_at_a_time_by_code_and_by_swipes(bool loops, int[] expected)
     {
-        var carousel = new Carousel<string, Cell> { Loops = loops, CreateCell = () => new Node().Fill().With(new Label()).Attach(new Cell()) };
+        var carousel = new Carousel<string, Cell>
+        {
+            Loops = loops,
+            CreateCell = () => new Node().Fill().With(new Label()).Attach(new Cell()),
+        };
         var active = new List<int>();
         carousel.CellVisibilityChanged += (_, isVisible) => active.AddRange(isVisible ? [carousel.ActiveIndex] : []);
         _host.Show(new Node().Fill().With(new HitArea(), carousel));

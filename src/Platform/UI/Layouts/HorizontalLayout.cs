@@ -4,8 +4,11 @@ using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Platform.UI;
 
-/// <summary>A row, from the left. Unless told otherwise its children are as large as their content; text wraps when room runs out.</summary>
-public sealed class HorizontalLayout(float spacing = 0, Insets padding = default) : StackLayout(spacing, padding, Anchor.Left, ChildSize.Preferred)
+/// <summary>
+/// A row, from the left. Unless told otherwise its children are as large as their content; text wraps when room runs out.
+/// </summary>
+public sealed class HorizontalLayout(float spacing = 0, Insets padding = default)
+    : StackLayout(spacing, padding, Anchor.Left, ChildSize.Preferred)
 {
     private protected override float MeasureWidth(List<LayoutSlot> slots) =>
         slots.Sum(slot => slot.Width(isStretched: Share(slot) > 0)) + Gaps(slots);

@@ -23,11 +23,15 @@ internal readonly struct LayoutSlot(Node node, ChildSize widthFrom, ChildSize he
     /// <inheritdoc cref="Width"/>
     public float Height(float width, bool isStretched) => heightFrom == ChildSize.Own
         ? node.Height
-        : Math.Max(_item?.MinHeight ?? 0, _item?.Height ?? _content?.PreferredHeightFor(width) ?? (isStretched ? 0 : node.Height));
+        : Math.Max(_item?.MinHeight ?? 0, _item?.Height ?? ContentHeight(width) ?? (isStretched ? 0 : node.Height));
 
     public float FilledWidth(float room) => Capped(_item?.Width ?? room);
 
     public float FilledHeight(float room) => _item?.Height ?? room;
+
+    private float? ContentHeight(float width) => node.Get<AspectFitter>() is { Mode: AspectFit.HeightFromWidth, Ratio: > 0 } fitter
+        ? width / fitter.Ratio
+        : _content?.PreferredHeightFor(width);
 
     private float Capped(float width) => Math.Min(width, _item?.MaxWidth ?? float.PositiveInfinity);
 }

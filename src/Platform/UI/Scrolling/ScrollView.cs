@@ -25,7 +25,9 @@ public sealed class ScrollView : Component, IDragTarget, IWheelTarget
     private Vector2 _velocity;
     private Vector2 _draggedThisFrame;
 
-    /// <summary>Raised with <see cref="Position"/> when it changes, and after layout when the content or the viewport changed size.</summary>
+    /// <summary>
+    /// Raised with <see cref="Position"/> when it changes, and after layout when the content or the viewport changed size.
+    /// </summary>
     public event Action<Vector2>? ValueChanged;
 
     public required Node Content { get; init; }
