@@ -2,7 +2,9 @@ using Quillfern.Runtime.PopupManager;
 
 namespace Quillfern.Testing;
 
-/// <summary>Error popups without a screen, for tests of the services that raise them. They queue up until the test presses a button.</summary>
+/// <summary>
+/// Error popups without a screen, for tests of the services that raise them. They queue up until the test presses a button.
+/// </summary>
 public sealed class RecordingErrorPopups : ICoreErrorPopupUtils
 {
     /// <summary>The popups that have not been answered, oldest first.</summary>
@@ -16,7 +18,8 @@ public sealed class RecordingErrorPopups : ICoreErrorPopupUtils
         action?.Invoke();
     }
 
-    public void ShowFatalPopup(string bodyText, string titleText, string buttonText) => Open.Add(new(titleText, bodyText, (buttonText, null)));
+    public void ShowFatalPopup(string bodyText, string titleText, string buttonText) =>
+        Open.Add(new(titleText, bodyText, (buttonText, null)));
 
     public void ShowReturnToStorefrontPopup(string bodyText, string titleText, string buttonText) =>
         ShowFatalPopup(bodyText, titleText, buttonText);

@@ -19,5 +19,6 @@ public sealed class AssetData<T>(string path)
     public Action? OnUnload { get; set; }
 
     public override string ToString() =>
-        $"AssetData[type:{typeof(T).Name}, Path:\"{BasicUtils.WithoutQuery(Path)}\", ByteCount:{ByteCount}, loaded:{LoadedAsset is not null}]";
+        $"AssetData[type:{typeof(T).Name}, Path:\"{BasicUtils.WithoutQuery(Path)}\", "
+        + $"ByteCount:{ByteCount}, loaded:{LoadedAsset is not null}]";
 }

@@ -3,7 +3,9 @@ using static Quillfern.Toolkit.FeatureFlags.FeatureFlagConfig;
 
 namespace Quillfern.Toolkit.FeatureFlags;
 
-/// <summary>A flag set. Conditions are evaluated once, when their configuration is added, and the last value stored under a name wins.</summary>
+/// <summary>
+/// A flag set. Conditions are evaluated once, when their configuration is added, and the last value stored under a name wins.
+/// </summary>
 public abstract class FeatureFlags(IRuntimePlatformUtils runtimePlatformUtils) : IFeatureFlags
 {
     private readonly Dictionary<string, bool> _flagLookup = [];

@@ -97,11 +97,14 @@ public sealed class GitLabFeatureFlagsService(OstrelLogger logger, CoreServicesA
         var response = await net.SendAsync(request);
         if (!response.IsSuccess)
         {
-            logger.Error(LogTag, $"{Name} MakeCircuitBreakerWebRequest() - Request failed, result={response.Result}, error={response.Error}");
+            logger.Error(
+                LogTag, $"{Name} MakeCircuitBreakerWebRequest() - Request failed, result={response.Result}, error={response.Error}");
             return null;
         }
 
-        logger.Info(LogTag, $"{Name} MakeCircuitBreakerWebRequest({flagName}) url={request.Url} responseJsonStr={ConditionString(response.Text)}");
+        logger.Info(
+            LogTag,
+            $"{Name} MakeCircuitBreakerWebRequest({flagName}) url={request.Url} responseJsonStr={ConditionString(response.Text)}");
         return response.Text;
     }
 

@@ -4,7 +4,8 @@ using Quillfern.Platform.Injection;
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>Sets the frame rate when the app starts.</summary>
-public sealed class FrameRateInitializer(FrameRateSettings settings, IRuntimePlatformUtils platform, AppLifecycle lifecycle) : IInitializable
+public sealed class FrameRateInitializer(FrameRateSettings settings, IRuntimePlatformUtils platform, AppLifecycle lifecycle)
+    : IInitializable
 {
     public void Initialize() =>
         lifecycle.TargetFrameRate = platform.PlatformIsWebGL() ? settings.WebGLTargetFrameRate : settings.MobileTargetFrameRate;

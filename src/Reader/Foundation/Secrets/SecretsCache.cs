@@ -1,6 +1,8 @@
 namespace Quillfern.Toolkit.Core;
 
-/// <summary>A list of secrets that a build packs with the app, as JSON in the read-only asset folder. None is kept with the source.</summary>
+/// <summary>
+/// A list of secrets that a build packs with the app, as JSON in the read-only asset folder. None is kept with the source.
+/// </summary>
 public sealed record SecretsCache(IReadOnlyList<SecretData>? SecretDatas)
 {
     public const string SECRETS_CACHE_PATH = "Assets/Resources/SecretKeys/SecretsManager";

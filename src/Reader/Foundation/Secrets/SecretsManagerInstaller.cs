@@ -18,7 +18,8 @@ public sealed class SecretsManagerInstaller : IInstaller
     }
 
     private static void TryBindSecretsCacheAsset(ContainerBuilder builder, string injectId, string resourcePath) => builder
-        .Register((IFileSystem files, AppFolders folders) => Load(files, Path.Join(folders.ReadOnlyAssets, "Resources", $"{resourcePath}.asset")))
+        .Register((IFileSystem files, AppFolders folders) =>
+            Load(files, Path.Join(folders.ReadOnlyAssets, "Resources", $"{resourcePath}.asset")))
         .Keyed<SecretsCache>(injectId)
         .SingleInstance();
 

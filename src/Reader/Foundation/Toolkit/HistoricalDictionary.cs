@@ -1,6 +1,8 @@
 namespace Quillfern.Toolkit.Core;
 
-/// <summary>A map from key to a stack of values that remembers the order of additions, so that the newest live entry can be peeked.</summary>
+/// <summary>
+/// A map from key to a stack of values that remembers the order of additions, so that the newest live entry can be peeked.
+/// </summary>
 public sealed class HistoricalDictionary<T>
 {
     private readonly Dictionary<string, Stack<T>> _lookup = [];

@@ -6,5 +6,6 @@ namespace Quillfern.Toolkit.Core;
 public static class TaskUtils
 {
     /// <summary>Goes on also while the time scale is 0. A delay of 0 is already over.</summary>
-    public static Task DelayAsync(this FrameClock clock, int millisecondsDelay) => clock.Delay(TimeSpan.FromMilliseconds(millisecondsDelay));
+    public static Task DelayAsync(this FrameClock clock, int millisecondsDelay) =>
+        clock.Delay(TimeSpan.FromMilliseconds(millisecondsDelay));
 }

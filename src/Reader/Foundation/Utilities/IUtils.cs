@@ -43,7 +43,9 @@ public interface IUtils
 
     Task DelayAsync(int millisecondsDelay);
 
-    /// <summary>The URL pattern of one of the current chapter's resources, or the id itself when the chapter has no such resource.</summary>
+    /// <summary>
+    /// The URL pattern of one of the current chapter's resources, or the id itself when the chapter has no such resource.
+    /// </summary>
     string GetResourcePathFromConfig(string resourceId);
 
     /// <returns>True also when there is no readable profile.</returns>

@@ -25,7 +25,8 @@ public sealed partial class Utils
     public static void InitializeIfNoneMatchHeader(NetRequest request, byte[] contentBytes) =>
         request.Headers["If-None-Match"] = Convert.ToHexStringLower(MD5.HashData(contentBytes));
 
-    public IEnumerator<Wait> GetBytesFromWebRequest(string path, Action<byte[]?>? callback, Headers? customHeaders, int requestTimeoutSec = 0)
+    public IEnumerator<Wait> GetBytesFromWebRequest(
+        string path, Action<byte[]?>? callback, Headers? customHeaders, int requestTimeoutSec = 0)
     {
         using var abandoned = new CancellationTokenSource();
         var download = DownloadBytes(path, customHeaders, requestTimeoutSec, abandoned.Token);
@@ -113,7 +114,8 @@ public sealed partial class Utils
             if (!response.IsSuccess)
             {
                 logger.Error(
-                    $"GetAudioFromWebRequest({WithoutQuery(path)}) result:{response.Result} responseCode:{response.StatusCode} {response.Error}");
+                    $"GetAudioFromWebRequest({WithoutQuery(path)}) result:{response.Result} "
+                    + $"responseCode:{response.StatusCode} {response.Error}");
             }
         }
         catch (Exception error)

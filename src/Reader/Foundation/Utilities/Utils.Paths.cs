@@ -18,5 +18,6 @@ public sealed partial class Utils
 
     private static string ExtensionOf(string path) => Path.GetExtension(path).ToLowerInvariant();
 
-    private static string WithoutSignature(string path) => path.Contains("id=GetObject", StringComparison.Ordinal) ? path.Split('?')[0] : path;
+    private static string WithoutSignature(string path) =>
+        path.Contains("id=GetObject", StringComparison.Ordinal) ? path.Split('?')[0] : path;
 }

@@ -23,7 +23,8 @@ public sealed class DeviceConfigServiceImpl(OstrelLogger logger, IUtils utils, I
 
     public async Task Initialize(string? environment)
     {
-        var path = Path.Join(folders.ReadOnlyAssets, "Release", DeviceConfigServiceConfigDir, environment, DeviceConfigServiceConfigFilename);
+        var path = Path.Join(
+            folders.ReadOnlyAssets, "Release", DeviceConfigServiceConfigDir, environment, DeviceConfigServiceConfigFilename);
         logger.Info(LogTag, $"DeviceConfigService.Initialize() initializing with environment:'{environment}', configPath:'{path}'");
 
         var text = await ReadConfigFile(path);
@@ -56,7 +57,8 @@ public sealed class DeviceConfigServiceImpl(OstrelLogger logger, IUtils utils, I
         var response = await net.SendAsync(request);
         if (response.IsSuccess)
         {
-            logger.Info(LogTag, $"DeviceConfigService.GetDeviceConfig() url:{request.Url} response:{BasicUtils.ConditionString(response.Text)}");
+            logger.Info(
+                LogTag, $"DeviceConfigService.GetDeviceConfig() url:{request.Url} response:{BasicUtils.ConditionString(response.Text)}");
             return response.Text;
         }
 

@@ -2,7 +2,9 @@ using Quillfern.Platform.Rendering;
 
 namespace Quillfern.Toolkit.Core;
 
-/// <summary>One look of the loading overlay. The text and the spinner are hidden when they have no fade; the background needs one.</summary>
+/// <summary>
+/// One look of the loading overlay. The text and the spinner are hidden when they have no fade; the background needs one.
+/// </summary>
 public sealed record LoadingVisualsSettings(
     LoadingVisualsSettings.FadeSettings? BackgroundFadeSettings,
     LoadingVisualsSettings.FadeSettings? TextFadeSettings = null,
