@@ -1,0 +1,29 @@
+using System.Diagnostics.CodeAnalysis;
+using Quillfern.Runtime.Util;
+
+namespace Quillfern.Toolkit.Core;
+
+/// <summary>Answers requests for one kind of asset from a memory cache, or else by loading a limited number at a time.</summary>
+public interface IAssetManager<T>
+    where T : class
+{
+    /// <returns>Null, or a record without an asset, when the request was cancelled or the download failed.</returns>
+    Task<AssetData<T>?> GetAsset(string path);
+
+    /// <summary>A hit counts as a use.</summary>
+    bool TryGetCachedAsset(string guid, [NotNullWhen(true)] out AssetData<T>? asset);
+
+    /// <summary>Withdraws a request that is still waiting for its turn.</summary>
+    void CancelAssetRequest(string path);
+
+    void ClearCache();
+
+    void ClearRequestQueue();
+
+    void SetMaxCacheSize(ulong size);
+
+    void SetMaxActiveRequestCount(int count);
+
+    /// <param name="loadStartTime">Unix milliseconds.</param>
+    void AddToCache(AssetData<T> assetData, long loadStartTime);
+}

@@ -1,0 +1,211 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Util;
+
+namespace Quillfern.Toolkit.Core;
+
+/// <summary>
+/// Keeps downloads between runs, one file each, and stays under a byte limit by deleting what was used longest ago. Once its index
+/// could not be written it refuses every operation until the next start.
+/// </summary>
+public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxCacheSize, IFileSystem files, IEngineConsole console)
+    : IAssetCache<byte[]>, IInitializable
+{
+    public const string INDEX_FILENAME = "index.json";
+    public const string CACHED_ASSET_FILE_EXTENSION = ".bytes";
+    public const string NULL_CACHE_INDEX_MESSAGE = "Cache index is null, was Initialize called? Is the disk too full?";
+
+    private readonly string _cacheDirectory = Path.Combine(rootPath, cacheName);
+    private readonly string _indexPath = Path.Combine(rootPath, cacheName, INDEX_FILENAME);
+    private ulong _maxCacheSize = maxCacheSize;
+    private CacheIndex? _index;
+
+    public ulong CacheSize => Index.CacheByteCount;
+
+    private CacheIndex Index => _index ?? throw new InvalidOperationException(NULL_CACHE_INDEX_MESSAGE);
+
+    public void Initialize()
+    {
+        LoadOrCreateCacheIndex();
+        if (_index is not null)
+        {
+            EnsureIndexAndFilesInSync();
+            SetMaxCacheSize(_maxCacheSize);
+        }
+    }
+
+    public bool Contains(string path) => Index.Assets.ContainsKey(GetFileNameFromAssetPath(path));
+
+    /// <summary>Reads the file. Throws when the path is not cached, or its file is gone or not whole.</summary>
+    public AssetData<byte[]> UseAsset(string path, long time)
+    {
+        var key = GetFileNameFromAssetPath(path);
+        if (!Index.Assets.TryGetValue(key, out var entry))
+        {
+            throw new InvalidOperationException(
+                $"assetPath({path}) is not in cache, caller should check Contains() before calling UseAsset()");
+        }
+
+        var bytes = files.ReadAllBytes(FileOf(key));
+        if ((ulong)bytes.Length != entry.ByteCount)
+        {
+            Delete(key);
+            SaveCacheIndex();
+            throw new InvalidDataException($"{FileOf(key)} holds {bytes.Length} bytes instead of {entry.ByteCount}");
+        }
+
+        Index.Assets[key] = entry with { Timestamp = time };
+        SaveCacheIndex();
+        return new AssetData<byte[]>(path) { LoadedAsset = bytes, ByteCount = entry.ByteCount };
+    }
+
+    public void AddAsset(AssetData<byte[]> assetData, long loadStartTime)
+    {
+        var bytes = assetData.LoadedAsset ?? throw new ArgumentException("The record holds no bytes.", nameof(assetData));
+        var key = GetFileNameFromAssetPath(assetData.Path);
+        MakeRoomFor((ulong)bytes.Length);
+
+        // The file comes first, so that the index never promises one that was not written to its end.
+        files.WriteAllBytes(FileOf(key), bytes);
+        Index.Put(key, new IndexMetadata(assetData.Path, loadStartTime, (ulong)bytes.Length, Digest(bytes)));
+        SaveCacheIndex();
+    }
+
+    public void Clear()
+    {
+        foreach (var key in Index.Assets.Keys)
+        {
+            files.Delete(FileOf(key));
+        }
+
+        _index = new CacheIndex();
+        SaveCacheIndex();
+    }
+
+    public void SetMaxCacheSize(ulong limit)
+    {
+        _maxCacheSize = limit;
+        MakeRoomFor(0);
+    }
+
+    public void AddReservedAsset(string path) => throw new NotSupportedException();
+
+    public void RemoveReservedAsset(string path) => throw new NotSupportedException();
+
+    public void ClearReservedAssets() => throw new NotSupportedException();
+
+    public bool IsAtMaxCapacity() => CacheSize >= _maxCacheSize;
+
+    private static string GetFileNameFromAssetPath(string path) => Digest(Encoding.UTF8.GetBytes(path));
+
+    private static string Digest(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+
+    private static bool IsFileTrouble(Exception error) => error is IOException or UnauthorizedAccessException;
+
+    private string FileOf(string key) => Path.Combine(_cacheDirectory, key + CACHED_ASSET_FILE_EXTENSION);
+
+    private void LoadOrCreateCacheIndex()
+    {
+        try
+        {
+            _index = files.FileExists(_indexPath) ? CacheIndex.FromJson(files.ReadAllText(_indexPath)) : null;
+        }
+        catch (Exception error) when (error is JsonException || IsFileTrouble(error))
+        {
+            console.Error($"DiskAssetCache.LoadOrCreateCacheIndex - Couldn't load index file: {error.Message}");
+        }
+
+        _index ??= CreateCacheIndex();
+    }
+
+    private CacheIndex? CreateCacheIndex()
+    {
+        try
+        {
+            var index = new CacheIndex();
+            files.CreateDirectory(_cacheDirectory);
+            files.WriteAllText(_indexPath, index.ToJson());
+            return index;
+        }
+        catch (Exception error) when (IsFileTrouble(error))
+        {
+            console.Error($"DiskAssetCache.LoadOrCreateCacheIndex - Failed to write to file: {error.Message}");
+            return null;
+        }
+    }
+
+    private void EnsureIndexAndFilesInSync()
+    {
+        var onDisk = files.ListFiles(_cacheDirectory, "*" + CACHED_ASSET_FILE_EXTENSION)
+            .Select(file => Path.GetFileNameWithoutExtension(file))
+            .ToHashSet();
+
+        // Entries go first: from here on every key names a file of this folder, whatever the index file said.
+        var missing = Index.Assets.Keys.Except(onDisk).ToList();
+        missing.ForEach(Index.Remove);
+        foreach (var stray in onDisk.Except(Index.Assets.Keys))
+        {
+            files.Delete(FileOf(stray));
+        }
+
+        if (missing.Count > 0)
+        {
+            Index.CacheByteCount = Index.Assets.Values.Aggregate(0UL, (sum, entry) => sum + entry.ByteCount);
+            SaveCacheIndex();
+        }
+    }
+
+    private void MakeRoomFor(ulong byteCount)
+    {
+        if (CacheSize + byteCount > _maxCacheSize)
+        {
+            Purge(CacheSize + byteCount - _maxCacheSize);
+        }
+    }
+
+    private void Purge(ulong amount)
+    {
+        var (before, purged) = (CacheSize, 0UL);
+        foreach (var (key, entry) in Index.Assets.OrderBy(pair => pair.Value.Timestamp).ToList())
+        {
+            Delete(key);
+            purged += entry.ByteCount;
+            if (purged >= amount)
+            {
+                break;
+            }
+        }
+
+        var after = CacheSize;
+        SaveCacheIndex();
+        if (purged < amount)
+        {
+            console.Warning($"DiskAssetCache purge failed to purge desired amount ({purged}/{amount})");
+        }
+
+        console.Info($"DiskAssetCache purged from size {before} to {after}. Desired purge:{amount}, actual purge:{purged}");
+    }
+
+    private void Delete(string key)
+    {
+        files.Delete(FileOf(key));
+        Index.Remove(key);
+    }
+
+    private void SaveCacheIndex()
+    {
+        try
+        {
+            files.WriteAllText(_indexPath, Index.ToJson());
+        }
+        catch (Exception error) when (IsFileTrouble(error))
+        {
+            _index = null;
+            console.Error($"DiskAssetCache.SaveCacheIndex - Cannot save cache index: {error.Message}");
+        }
+    }
+}

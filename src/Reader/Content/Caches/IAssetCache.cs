@@ -1,0 +1,34 @@
+using Quillfern.Runtime.Util;
+
+namespace Quillfern.Toolkit.Core;
+
+/// <summary>Loaded assets by path, under a limit. Sizes are bytes or entries, as the cache counts; times are Unix milliseconds.</summary>
+public interface IAssetCache<T>
+    where T : class
+{
+    ulong CacheSize { get; }
+
+    bool Contains(string path);
+
+    /// <summary>Answers the stored record and counts the use.</summary>
+    AssetData<T>? UseAsset(string path, long time);
+
+    /// <summary>Stores the record under its path, making room first.</summary>
+    void AddAsset(AssetData<T> assetData, long loadStartTime);
+
+    /// <summary>Removes every entry that is not reserved.</summary>
+    void Clear();
+
+    /// <summary>Shrinks the cache to the new limit at once.</summary>
+    void SetMaxCacheSize(ulong limit);
+
+    void AddReservedAsset(string path);
+
+    /// <summary>Removes the mark; the entry stays.</summary>
+    void RemoveReservedAsset(string path);
+
+    /// <summary>Removes every reserved entry, and all marks.</summary>
+    void ClearReservedAssets();
+
+    bool IsAtMaxCapacity();
+}

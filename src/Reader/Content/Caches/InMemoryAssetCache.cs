@@ -1,0 +1,50 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
+
+namespace Quillfern.Toolkit.Core;
+
+/// <summary>
+/// A memory cache limited by bytes. It purges what was used longest ago, entries that were never used first, and spares reserved ones
+/// even if that leaves it above its limit.
+/// </summary>
+public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore textures) : MemoryAssetCache<T>(console, textures)
+    where T : class
+{
+    public override ulong CacheSize => Assets.Values.Aggregate(0UL, (sum, entry) => sum + entry.AssetData.ByteCount);
+
+    public override void AddAsset(AssetData<T> assetData, long loadStartTime)
+    {
+        if (GetLifetimeStats(assetData.Path) is { } existing)
+        {
+            Console.Info($"Not going to add duplicate path to asset cache. existing:{existing.AssetData}, duplicate:{assetData}");
+            return;
+        }
+
+        MakeRoomFor(assetData.ByteCount);
+        Assets.Add(assetData.Path, new AssetLifetimeStats<T>(assetData, loadStartTime));
+    }
+
+    protected override void Purge(ulong amount)
+    {
+        var (before, purged) = (CacheSize, 0UL);
+        List<string> stalest = [];
+        foreach (var (path, entry) in Assets.Where(pair => !IsReserved(pair.Key)).OrderBy(pair => pair.Value.LastUsageTime))
+        {
+            stalest.Add(path);
+            purged += entry.AssetData.ByteCount;
+            if (purged >= amount)
+            {
+                break;
+            }
+        }
+
+        Drop(stalest);
+        if (purged < amount)
+        {
+            Console.Warning($"AssetCache purge failed to purge desired amount ({purged}/{amount}), maybe too many reserved assets?");
+        }
+
+        Console.Info($"AssetCache purged from size {before} to {CacheSize}. desired purge:{amount}, actual purge:{purged}");
+    }
+}

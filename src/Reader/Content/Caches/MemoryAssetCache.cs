@@ -1,0 +1,85 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
+
+namespace Quillfern.Toolkit.Core;
+
+/// <summary>
+/// What the two memory caches share: the entries, their reservations and their release. Dropping an entry never frees an asset that is
+/// still shown or playing.
+/// </summary>
+public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore textures) : IAssetCache<T>
+    where T : class
+{
+    private readonly HashSet<string> _reservedAssetPaths = [];
+
+    public abstract ulong CacheSize { get; }
+
+    protected IEngineConsole Console => console;
+
+    protected OrderedDictionary<string, AssetLifetimeStats<T>> Assets { get; } = [];
+
+    protected ulong Limit { get; private set; }
+
+    public bool Contains(string path) => Assets.ContainsKey(path);
+
+    public AssetLifetimeStats<T>? GetLifetimeStats(string path) => Assets.TryGetValue(path, out var entry) ? entry : null;
+
+    public virtual AssetData<T>? UseAsset(string path, long time) => GetLifetimeStats(path)?.Use(time);
+
+    public abstract void AddAsset(AssetData<T> assetData, long loadStartTime);
+
+    public void Clear() => Drop(Assets.Keys.Where(path => !IsReserved(path)));
+
+    public void SetMaxCacheSize(ulong limit)
+    {
+        Limit = limit;
+        MakeRoomFor(0);
+    }
+
+    public void AddReservedAsset(string path)
+    {
+        if (Contains(path))
+        {
+            _reservedAssetPaths.Add(path);
+        }
+        else
+        {
+            console.Error($"To mark an asset as reserved, it must already be in the cache. Failed to find '{path}'");
+        }
+    }
+
+    public void RemoveReservedAsset(string path) => _reservedAssetPaths.Remove(path);
+
+    public void ClearReservedAssets()
+    {
+        Drop(Assets.Keys.Where(IsReserved));
+        _reservedAssetPaths.Clear();
+    }
+
+    public bool IsAtMaxCapacity() => CacheSize >= Limit;
+
+    protected bool IsReserved(string path) => _reservedAssetPaths.Contains(path);
+
+    protected void MakeRoomFor(ulong size)
+    {
+        if (CacheSize + size > Limit)
+        {
+            Purge(CacheSize + size - Limit);
+        }
+    }
+
+    /// <summary>Frees that much of <see cref="CacheSize"/>, or as much as it can.</summary>
+    protected abstract void Purge(ulong amount);
+
+    protected void Drop(IEnumerable<string> paths)
+    {
+        foreach (var path in paths.ToList())
+        {
+            Assets.Remove(path, out var entry);
+            entry?.AssetData.OnUnload?.Invoke();
+        }
+
+        textures.UnloadUnused();
+    }
+}

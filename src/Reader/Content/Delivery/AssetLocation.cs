@@ -1,0 +1,17 @@
+namespace Quillfern.Runtime.DLC;
+
+/// <summary>
+/// Where an asset key leads and where its asset is cached. It is worked out once for each load, so that a sign-in or a change of
+/// storefront in the middle cannot file the asset under one key and look for it under another.
+/// </summary>
+/// <param name="Key">The key as the caller gave it.</param>
+/// <param name="Url">The address or file to fetch, unless the key <paramref name="NeedsLookup"/>.</param>
+/// <param name="NeedsLookup">Only the server's download-path lookup knows the address.</param>
+internal sealed record AssetLocation(
+    string Key,
+    bool UseBaseUrl,
+    AssetKind Kind,
+    string Url,
+    bool NeedsLookup,
+    string MemoryKey,
+    string DiskKey);

@@ -1,0 +1,182 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
+using static Quillfern.Toolkit.Core.BasicUtils;
+
+namespace Quillfern.Runtime.DLC;
+
+// The pre-loads, which are the only way into and out of the disk cache. It holds files as they were downloaded, and never a sound.
+public sealed partial class DLCManager
+{
+    public Task PreloadDlcAsset(string assetKey, bool useBaseUrl) => Preload(Locate(assetKey, useBaseUrl));
+
+    public async Task DownloadChapterResourcesAsync(ChapterConfig chapterConfig, IProgress<(int Done, int Total)> progress)
+    {
+        try
+        {
+            var keys = chapterConfig.Resources.Values.Where(resource => resource.HasUrlPattern).Select(resource => resource.UrlPattern).ToList();
+            if (config.UseGraphQLForDLCAssets)
+            {
+                keys = await graphQL.GetDownloadPaths(keys);
+            }
+
+            var remaining = keys.ConvertAll(key => PreloadDlcAsset(key, ShouldUseBaseUrl(true)));
+            progress.Report((0, keys.Count));
+            while (remaining.Count > 0)
+            {
+                await Task.WhenAny(remaining);
+                await (remaining.FindLast(preload => preload.IsFaulted) ?? Task.CompletedTask);
+                remaining.RemoveAll(preload => preload.IsCompleted);
+                progress.Report((keys.Count - remaining.Count, keys.Count));
+            }
+        }
+        catch (Exception error)
+        {
+            logger.Error(LogTag, error.Message);
+            if (error.InnerException is { Message: { Length: > 0 } cause })
+            {
+                logger.Error(LogTag, cause);
+            }
+
+            throw;
+        }
+    }
+
+    private async Task Preload(AssetLocation asset)
+    {
+        var time = CurrentTimeMs(loop.Clock);
+        if (asset.Kind is not AssetKind.Audio && await TryCopyAssetFromDiskCacheToMemoryCache(asset, time))
+        {
+            return;
+        }
+
+        if (asset.NeedsLookup)
+        {
+            await PreloadDlcAssetFromGuid(asset);
+            return;
+        }
+
+        try
+        {
+            await LoadAssetInMemoryCacheAndCopyToDisk(asset, time);
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.PreloadDlcAsset - Cannot load asset and copy to disk: {error.Message}");
+            throw;
+        }
+    }
+
+    private async Task PreloadDlcAssetFromGuid(AssetLocation asset)
+    {
+        // An answer that is no address would only be looked up again, for ever.
+        var found = (await LookUp(asset)).FindAll(location => !location.NeedsLookup);
+        if (found.Count == 0)
+        {
+            throw FailureOf(asset);
+        }
+
+        foreach (var location in found)
+        {
+            await Preload(location);
+        }
+    }
+
+    private async Task<bool> TryCopyAssetFromDiskCacheToMemoryCache(AssetLocation asset, long time)
+    {
+        var trouble = "Error accessing the disk asset cache";
+        try
+        {
+            if (diskCache?.Contains(asset.DiskKey) is not true)
+            {
+                return false;
+            }
+
+            trouble = "Cannot get asset from cache";
+            if (diskCache.UseAsset(asset.DiskKey, time) is not { LoadedAsset: { } bytes } record)
+            {
+                return false;
+            }
+
+            if (asset.Kind is AssetKind.Image)
+            {
+                return await AddBytesToTextureAssetManagerCache(bytes, asset.MemoryKey, time);
+            }
+
+            record.Path = asset.MemoryKey;
+            bytesManager.AddToCache(record, time);
+            return true;
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.TryCopyAssetFromDiskCacheToMemoryCache - {trouble}: {error.Message}");
+            return false;
+        }
+    }
+
+    private async Task LoadAssetInMemoryCacheAndCopyToDisk(AssetLocation asset, long time)
+    {
+        var isLoaded = asset.Kind switch
+        {
+            AssetKind.Audio => await LoadAssetWithRetries(asset, audioManager) is not null,
+            AssetKind.Image when diskCache is null => await LoadAssetWithRetries(asset, textureManager) is not null,
+            AssetKind.Image => CopyToDisk(asset, await DownloadImage(asset, time), time),
+            _ => CopyToDisk(asset, await LoadAssetWithRetries(asset, bytesManager), time),
+        };
+        if (!isLoaded)
+        {
+            await connection.HandleConnectionRelatedFailure(() => throw FailureOf(asset), requireBookRestart: true);
+        }
+    }
+
+    /// <summary>Fetches a picture as bytes, which the disk cache needs, and puts it in memory. Bytes that do not decode are a failure.</summary>
+    private async Task<byte[]?> DownloadImage(AssetLocation asset, long time)
+    {
+        byte[]? file = null;
+        return await Utils.RunMethodWithRetries(Attempt, config.MaxLoadRetryCount) ? file : null;
+
+        async Task<bool> Attempt()
+        {
+            var record = new AssetData<byte[]>(asset.Url);
+            await bytesLoader.LoadAsset(record);
+            file = record.LoadedAsset;
+            return file is not null && await AddBytesToTextureAssetManagerCache(file, asset.MemoryKey, time);
+        }
+    }
+
+    private async Task<bool> AddBytesToTextureAssetManagerCache(byte[] bytes, string path, long time)
+    {
+        if (await textures.DecodeAsync(bytes, Path.GetFileName(AssetKeys.BeforeQuery(path))) is not { } texture)
+        {
+            return false;
+        }
+
+        textureManager.AddToCache(new AssetData<Texture>(path) { LoadedAsset = texture, ByteCount = (ulong)bytes.Length }, time);
+        return true;
+    }
+
+    /// <returns>Whether there were bytes. The asset is in memory by now, so a full disk is no reason to fail.</returns>
+    private bool CopyToDisk(AssetLocation asset, byte[]? bytes, long time)
+    {
+        try
+        {
+            if (bytes is not null)
+            {
+                diskCache?.AddAsset(new AssetData<byte[]>(asset.DiskKey) { LoadedAsset = bytes, ByteCount = (ulong)bytes.Length }, time);
+            }
+            else if (diskCache is not null)
+            {
+                logger.Warn(LogTag, $"Not going to cache null asset data to disk for '{WithoutQuery(asset.Url)}'");
+            }
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.LoadAssetInMemoryCacheAndCopyToDisk - Cannot add asset to cache: {error.Message}");
+        }
+
+        return bytes is not null;
+    }
+
+    private AssetLoadException FailureOf(AssetLocation asset) => new(
+        $"Failed to load asset after {config.MaxLoadRetryCount} retries - useBaseUrl:{asset.UseBaseUrl}, assetKey:'{WithoutQuery(asset.Key)}'");
+}

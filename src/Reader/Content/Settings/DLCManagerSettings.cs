@@ -1,0 +1,56 @@
+using Quillfern.Platform.Loop;
+
+namespace Quillfern.Runtime.DLC;
+
+/// <summary>Everything that <see cref="DLCManagerInstaller"/> builds content delivery from. No limit is checked.</summary>
+public sealed record DLCManagerSettings
+{
+    /// <summary>What the live settings start as. They are a copy, so this one never changes.</summary>
+    public required DLCConfig DlcConfig { get; init; }
+
+    /// <summary>The books that ship with the app.</summary>
+    public required DLCConfig CoreDlcConfig { get; init; }
+
+    /// <summary>The sibling game's content.</summary>
+    public required DLCConfig LorewickDlcConfig { get; init; }
+
+    public required DLCConfig LorewickDevDlcConfig { get; init; }
+
+    /// <summary>The storefront's books.</summary>
+    public required DLCConfig TalemeshDlcConfig { get; init; }
+
+    public required LazyLoadConfig LazyLoadConfig { get; init; }
+
+    /// <summary>Counts bytes, pictures and sounds together.</summary>
+    public int MaxActiveRequests { get; init; }
+
+    public int RequestTimeoutSeconds { get; init; }
+
+    /// <summary>Like the other sizes, it counts the bytes of the files, not of what they decode to.</summary>
+    public ulong MaxByteArrayCacheSize { get; init; }
+
+    public ulong MaxTextureCacheSize { get; init; }
+
+    public ulong MaxDiskCacheSize { get; init; }
+
+    public ulong MaxAudioCacheSize { get; init; }
+
+    /// <summary>Like the other counts, it holds while lazy loading is on.</summary>
+    public ulong MaxAudioCachedFiles { get; init; }
+
+    public ulong MaxTextureCachedFiles { get; init; }
+
+    public ulong MaxByteCachedFiles { get; init; }
+
+    public string DiskCacheDirName { get; init; } = "DLCCache";
+
+    public string EmojiFontMapAssetKey { get; init; } = "";
+
+    public void Validate(IEngineConsole console)
+    {
+        foreach (var config in new[] { DlcConfig, CoreDlcConfig, LorewickDlcConfig, LorewickDevDlcConfig, TalemeshDlcConfig })
+        {
+            config.Validate(console);
+        }
+    }
+}

@@ -1,0 +1,52 @@
+using Quillfern.Runtime.DLC;
+using static Quillfern.Runtime.DLC.AssetSizeConfig;
+
+namespace Quillfern.Runtime.Settings;
+
+// Content delivery: its sources, limits and caches.
+public static partial class ShippedSettings
+{
+    private const ulong Megabyte = 1024 * 1024;
+
+    public static DLCManagerSettings Content(EndpointSettings endpoints)
+    {
+        var storefront = ContentSource(endpoints, endpoints.ContentBaseUrl, "manifest.protobin", usesLookup: true);
+        return new DLCManagerSettings
+        {
+            DlcConfig = storefront,
+            TalemeshDlcConfig = storefront,
+            CoreDlcConfig = ContentSource(endpoints, $"{DLCManager.ReadOnlyAssetsToken}/tm_books/content/", "manifest.protobin"),
+            LorewickDlcConfig = ContentSource(endpoints, endpoints.ContentBaseUrl, "storefront.protobin"),
+            LorewickDevDlcConfig = ContentSource(endpoints, endpoints.ContentBaseUrl, "storefront-dev.protobin"),
+            LazyLoadConfig = new LazyLoadConfig(),
+            MaxActiveRequests = 6,
+            RequestTimeoutSeconds = 30,
+            MaxByteArrayCacheSize = 16 * Megabyte,
+            MaxTextureCacheSize = 64 * Megabyte,
+            MaxAudioCacheSize = 48 * Megabyte,
+            MaxDiskCacheSize = 512 * Megabyte,
+            MaxByteCachedFiles = 32,
+
+            // A background or an atlas takes 10 to 30 MB once it is decoded.
+            MaxTextureCachedFiles = 16,
+            MaxAudioCachedFiles = 16,
+            EmojiFontMapAssetKey = "Emoji/EmojiFontMap",
+        };
+    }
+
+    private static DLCConfig ContentSource(EndpointSettings endpoints, string baseUrl, string manifestKey, bool usesLookup = false) => new()
+    {
+        BaseUrl = baseUrl,
+        DLCGraphQLEndpoint = endpoints.AssetLookupUrl,
+        UseGraphQLForDLCAssets = usesLookup,
+        DlcKey = manifestKey,
+        MaxLoadRetryCount = 2,
+        SizeConfigs =
+        [
+            new() { Size = SizeType.X1, MinScreenWidth = 0, MaxScreenWidth = 399 },
+            new() { Size = SizeType.X2, MinScreenWidth = 400, MaxScreenWidth = 799 },
+            new() { Size = SizeType.X3, MinScreenWidth = 800, MaxScreenWidth = 1299 },
+            new() { Size = SizeType.X4, MinScreenWidth = 1300, MaxScreenWidth = int.MaxValue },
+        ],
+    };
+}
