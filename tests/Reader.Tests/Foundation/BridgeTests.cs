@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jint;
 using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;

@@ -7,10 +7,10 @@ namespace Quillfern.Toolkit.Core;
 public interface IReactMessageHandler
 {
     /// <summary>Handles one message from the page.</summary>
-    public delegate void FunctionHandle(IReadOnlyDictionary<string, string> args);
+    delegate void FunctionHandle(IReadOnlyDictionary<string, string> args);
 
     /// <summary>Runs each time the page says that its interface is ready.</summary>
-    public delegate void HandshakeCallback();
+    delegate void HandshakeCallback();
 
     bool IsHandshakeEstablished { get; }
 
@@ -83,8 +83,8 @@ public interface IReactMessageHandler
     void CallOnDeepLinkReceived(string? deeplinkUrl, string? idToken);
 
     /// <summary>A message from the page: the name of a registered function and its arguments, in the order sent.</summary>
-    public sealed record JSONMessage(string? FunctionName, IReadOnlyList<JSONValuePair?>? Values);
+    sealed record JSONMessage(string? FunctionName, IReadOnlyList<JSONValuePair?>? Values);
 
     /// <summary>One argument of a message.</summary>
-    public sealed record JSONValuePair(string? Key, string? Value);
+    sealed record JSONValuePair(string? Key, string? Value);
 }

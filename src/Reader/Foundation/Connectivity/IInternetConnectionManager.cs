@@ -4,10 +4,10 @@ namespace Quillfern.Runtime.InternetConnection;
 public interface IInternetConnectionManager
 {
     /// <summary>Can be registered, but is never called: the connection is not watched, only probed after a failure.</summary>
-    public delegate void ConnectionLost();
+    delegate void ConnectionLost();
 
     /// <summary>The connection is back. <paramref name="forceRestartBook"/> says that a failure asked for the book to restart.</summary>
-    public delegate void ConnectionRestored(bool forceRestartBook);
+    delegate void ConnectionRestored(bool forceRestartBook);
 
     void RegisterForConnectionChanged(ConnectionLost? connectionLost, ConnectionRestored? connectionRestored);
 

@@ -4,7 +4,7 @@ namespace Quillfern.Runtime.DeviceConfigService;
 public interface IDeviceConfigService
 {
     /// <summary>The operating systems that the service tells apart.</summary>
-    public enum PlatformOSType
+    enum PlatformOSType
     {
         Unset = 0,
         Android = 1,
