@@ -1,0 +1,43 @@
+namespace Quillfern.Samples.Publishing;
+
+/// <summary>Writes books into a folder: under "Library" what the local server serves, and under "Assets" what ships inside the app.</summary>
+internal sealed class Press(string folder)
+{
+    /// <summary>Writes the library. The books stand on the shelf in the order given.</summary>
+    public void PrintLibrary(params Book[] books)
+    {
+        var editions = books.SelectMany((book, place) => book.Chapters.Select((_, i) => (Edition: new Edition(book, i + 1), Place: place + 1))).ToList();
+        PrintMedia("Library/content", editions.SelectMany(entry => entry.Edition.Media));
+        foreach (var (edition, place) in editions)
+        {
+            var chapter = $"chapter_{edition.Number:00}";
+            var home = $"books/{edition.BookId}_{chapter}-v{Edition.Version}";
+            Write($"Library/{home}/{chapter}.protobin", edition.ChapterFile());
+
+            // Addresses are resolved against the content folder.
+            Write($"Library/{home}/book.protobin", edition.BookFile($"../{home}/{chapter}.protobin", place));
+        }
+    }
+
+    /// <summary>Writes a one-chapter book where the developer book picker looks for it.</summary>
+    public void PrintBuiltIn(Book book)
+    {
+        var edition = new Edition(book, 1);
+        var chapter = $"{book.Id}/chapter_01-v{Edition.Version}.protobin";
+        PrintMedia("Assets/tm_books/content", edition.Media);
+        Write($"Assets/tm_books/{chapter}", edition.ChapterFile());
+        Write($"Assets/tm_books/{book.Id}/book.protobin", edition.BookFile($"../{chapter}", shelfPosition: 1));
+    }
+
+    public void Write(string path, byte[] content)
+    {
+        var file = new FileInfo(Path.Combine(folder, path));
+        file.Directory!.Create();
+        File.WriteAllBytes(file.FullName, content);
+    }
+
+    private void PrintMedia(string into, IEnumerable<Media> media) => Parallel.ForEach(
+        media.Distinct(),
+        new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
+        item => Array.ForEach(item.Files, file => Write($"{into}/{file.Name}", file.Content)));
+}
