@@ -1,0 +1,15 @@
+using Quillfern.Platform.Rendering;
+
+namespace Quillfern.Runtime.Portraits;
+
+/// <summary>The off-screen studio in which composed portraits are photographed, one at a time.</summary>
+public interface ICharacterCameraController
+{
+    /// <summary>Stands the portrait on the canvas, at its full height, in place of whatever stood there.</summary>
+    void SetCharacterPortrait(CharacterPortrait portrait);
+
+    /// <summary>What the camera sees. The next portrait is drawn into the same texture, so keep a copy.</summary>
+    Texture GetActiveRenderTexture();
+
+    void SetCameraAndCanvasActive(bool active);
+}
