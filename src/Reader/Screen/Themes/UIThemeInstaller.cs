@@ -6,7 +6,7 @@ namespace Quillfern.Runtime.Themes;
 /// <summary>Binds the theme registry, filled with the given themes.</summary>
 public sealed class UIThemeInstaller(IReadOnlyList<UIThemeInstaller.UIThemeEntry> uiThemes) : IInstaller
 {
-    public void Install(ContainerBuilder builder) => builder.Bind(_ =>
+    public void InstallBindings(ContainerBuilder builder) => builder.Bind(_ =>
     {
         var manager = new ThemeManager();
         manager.SetThemeList(uiThemes);

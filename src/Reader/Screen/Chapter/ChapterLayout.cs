@@ -1,0 +1,32 @@
+using Quillfern.Platform.Scenes;
+
+namespace Quillfern.Runtime.UI;
+
+/// <summary>The measures of the chapter screen that differ between the aspect bands, in reference units.</summary>
+/// <param name="ColumnWidth">The most that cards and buttons take of the window's width.</param>
+/// <param name="CardTop">Where a line's card begins, above the bottom edge. It grows down, so the eye finds every line in one place.</param>
+/// <param name="HudHeight">The strip along the top that belongs to the back and settings buttons.</param>
+internal sealed record ChapterLayout(float ColumnWidth, float CardTop, float BottomMargin, float HudHeight)
+{
+    public const float SideMargin = 16;
+
+    public static ChapterLayout Regular { get; } = new(ColumnWidth: 448, CardTop: 224, BottomMargin: 24, HudHeight: 72);
+
+    public static ChapterLayout Tall { get; } = new(ColumnWidth: 448, CardTop: 268, BottomMargin: 44, HudHeight: 88);
+
+    public static ChapterLayout Wide { get; } = new(ColumnWidth: 540, CardTop: 224, BottomMargin: 24, HudHeight: 72);
+
+    /// <summary>A node that fills its parent and keeps the children in a centred column, however the window is resized.</summary>
+    public Node Column(params IEnumerable<Node> children)
+    {
+        var column = new Node("Column").Fill().Add(children);
+        return new Node("Margins").Fill(SideMargin, 0, SideMargin, 0).Add(column).With(new WidthLimit(column, ColumnWidth));
+    }
+
+    private sealed class WidthLimit(Node column, float maxWidth) : Component
+    {
+        protected override void OnCreated() => OnResized();
+
+        protected override void OnResized() => column.Width = Math.Clamp(Node.Width, 0, maxWidth);
+    }
+}
