@@ -1,0 +1,181 @@
+using System.Text;
+using System.Text.Json;
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Runtime.Logging;
+using static Quillfern.Runtime.Auth.IAuthManager;
+
+namespace Quillfern.Runtime.Auth;
+
+/// <summary>
+/// The sign-in bridge as far as it is the same on every platform: start-up, the overlay, the guest's sign-in, the half-hourly refresh
+/// and the poll of the plugin's queue.
+/// </summary>
+public abstract partial class AuthManager(AuthServices services) : IAuthManager
+{
+    public const int ForceRefreshIntervalSeconds = 1800;
+    public const float POLL_FREQUENCY = 0.1f;
+
+    private const string GuestMark = "qf_shadow";
+
+    private StorefrontConfiguration? _storefront;
+
+    /// <summary>Takes one message off the plugin's queue. Without it nothing is polled.</summary>
+    public Func<string?>? PollFunction { get; set; }
+
+    protected virtual string LogTag => "AuthManager";
+
+    protected OstrelLogger Logger => services.Logger;
+
+    public async Task Initialize(string? environment)
+    {
+        Logger.Info(
+            LogTag,
+            string.IsNullOrEmpty(environment)
+                ? "AuthManager() Initializing with default config"
+                : $"AuthManager() Initializing with environment: '{environment}'");
+        services.CrashData.SetCustomKey(CrashDataKeys.Environment, environment);
+        services.DeviceCredentials.UseEnvironment(services.Versioning.Environment);
+
+        // Whichever fails first ends the start-up, without waiting for the other.
+        Task[] loads = [SetConfiguration(environment), LoadStorefrontEnvironment(environment)];
+        await await Task.WhenAny(loads);
+        await Task.WhenAll(loads);
+
+        var account = services.Account;
+        RegisterForCachedSessionChecks(account.OnCachedSessionFound, account.OnCachedSessionNotFound);
+        RegisterForSignIn(account.OnSignInSuccess, account.OnSignInFail);
+        RegisterForSignOut(account.OnSignOutSuccess, account.OnSignOutFail);
+        RegisterForForceSessionRefresh(account.OnSignInSuccess, account.OnSignInFail);
+        RegisterForDeleteUser(account.OnDeleteUserSuccess, account.OnDeleteUserFail);
+
+        var overlay = services.Overlay;
+        RegisterForSignIn(_ => overlay.Hide(), _ => overlay.Hide());
+        RegisterForSignOut(overlay.Hide, _ => overlay.Hide());
+        RegisterForCachedSessionChecks(_ => overlay.Hide(), _ => overlay.Hide());
+
+        services.Routines.Run(ParseMessages());
+        services.Routines.Run(AutoRefresh());
+    }
+
+    public abstract Task SetConfiguration(string? environment);
+
+    public abstract void RefreshSessionOnPlatform();
+
+    public string? GetStorefrontUrlForChosenEnvironment() => _storefront?.Url;
+
+    public void SignIn(LoginProvider providerType)
+    {
+        services.Overlay.ShowForSignIn();
+        SignInOnPlatform(providerType);
+    }
+
+    public void SignOut(bool isSilent)
+    {
+        if (!isSilent)
+        {
+            services.Overlay.ShowForSignOut();
+        }
+
+        SignOutOnPlatform(isSilent);
+    }
+
+    public void CheckForCachedSession()
+    {
+        services.Overlay.ShowForCachedSession();
+        CheckForCachedSessionOnPlatform();
+    }
+
+    public void DeleteUser() => DeleteCurrentUser();
+
+    public void StartDeviceBasedSignIn() => services.Utils.RunAsyncSafe(async () =>
+    {
+        if (await services.DeviceCredentials.TrySignIn(SignInWithDeviceBasedCredentials) is { } failure)
+        {
+            Logger.Error(LogTag, failure);
+            Notify(_onSignInFail, callback => callback(failure));
+        }
+    });
+
+    public bool IsDeviceBasedLogin(string? token)
+    {
+        if (token?.Split('.') is not [_, var payload, _, ..])
+        {
+            return false;
+        }
+
+        try
+        {
+            var base64 = payload.Replace('-', '+').Replace('_', '/').PadRight((payload.Length + 3) / 4 * 4, '=');
+            return Encoding.ASCII.GetString(Convert.FromBase64String(base64)).Contains(GuestMark, StringComparison.Ordinal);
+        }
+        catch (FormatException error)
+        {
+            Logger.Error(LogTag, $"AuthManager:: IsDeviceBasedLogin - Failed to decode JWT! Exception was {error.Message}");
+            return true;
+        }
+    }
+
+    public void WipeCachedDeviceBasedCredentials()
+    {
+        if (IsDeviceBasedLogin(services.Account.IDToken))
+        {
+            services.DeviceCredentials.Wipe();
+        }
+    }
+
+    protected abstract void SignInOnPlatform(LoginProvider provider);
+
+    protected abstract void SignOutOnPlatform(bool isSilent);
+
+    protected abstract void CheckForCachedSessionOnPlatform();
+
+    protected abstract Task LoadStorefrontEnvironment(string? environment);
+
+    protected abstract void DeleteCurrentUser();
+
+    protected abstract void SignInWithDeviceBasedCredentials(string userName, string passWord);
+
+    protected string GetReadOnlyAssetsFilePathForEnvironment(string? environment, string configType) =>
+        Path.Combine(services.Folders.ReadOnlyAssets, "Release", "Auth", environment ?? "", $"{configType}configuration.json");
+
+    /// <returns>The empty text when the file cannot be read.</returns>
+    protected async Task<string> ReadConfiguration(string path) =>
+        Encoding.UTF8.GetString(await services.Utils.GetBytesFromPath(path, null, 1) ?? []).TrimStart('\uFEFF');
+
+    protected void UseStorefrontConfiguration(string json)
+    {
+        _storefront = JsonSerializer.Deserialize<StorefrontConfiguration>(json);
+        services.StorefrontOrigin.Trust(_storefront?.Url);
+    }
+
+    private IEnumerator<Wait> ParseMessages()
+    {
+        // Nothing that a message or a callback does may end the poll, or every later overlay would stay up.
+        Action pollOnce = PollOnce;
+        while (true)
+        {
+            services.Loop.Guard(pollOnce);
+            yield return Wait.Seconds(POLL_FREQUENCY);
+        }
+    }
+
+    private void PollOnce()
+    {
+        if (PollFunction?.Invoke() is { Length: > 0 } text && JsonSerializer.Deserialize<AuthMessage>(text, JsonSerializerOptions.Web) is { } message)
+        {
+            DispatchMessage(message);
+        }
+    }
+
+    private IEnumerator<Wait> AutoRefresh()
+    {
+        while (true)
+        {
+            yield return Wait.Seconds(ForceRefreshIntervalSeconds);
+            services.Loop.Guard(RefreshSessionOnPlatform);
+        }
+    }
+
+    private sealed record StorefrontConfiguration(string? Url);
+}

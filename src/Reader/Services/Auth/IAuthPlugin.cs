@@ -1,0 +1,28 @@
+namespace Quillfern.Runtime.Auth;
+
+/// <summary>
+/// The native sign-in plugin, which the host provides. Each request puts exactly one message on its queue, as the JSON of an
+/// <see cref="IAuthManager.AuthMessage"/>.
+/// </summary>
+public interface IAuthPlugin
+{
+    /// <summary>Takes effect at <see cref="Init"/>, and has no answer of its own.</summary>
+    void SetConfigurationJson(string json);
+
+    void Init();
+
+    void SignIn(string provider);
+
+    void SignInWithDeviceBasedCredentials(string userName, string passWord);
+
+    void SignOut(bool isSilent);
+
+    void CheckForCachedSession();
+
+    void ForceRefreshSession();
+
+    void DeleteUser();
+
+    /// <summary>Takes the oldest message off the queue; null or empty when there is none.</summary>
+    string? GetNextMessage();
+}

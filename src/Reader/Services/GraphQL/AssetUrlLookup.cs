@@ -1,0 +1,126 @@
+using System.Text.Json;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.CoreServicesAPI;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.PopupManager;
+using Quillfern.Toolkit.Core;
+using Quillfern.Toolkit.FeatureFlags;
+using static Quillfern.Runtime.GraphQL.GraphQLManager;
+
+namespace Quillfern.Runtime.GraphQL;
+
+/// <summary>Turns asset keys, "{base_url}/guid_name.ext", into download URLs, in batches that are all in flight together.</summary>
+public sealed class AssetUrlLookup(
+    GraphQLTransport transport,
+    IAccountManager account,
+    DLCConfig dlcConfig,
+    IFeatureFlags flags,
+    ICoreErrorPopupUtils errorPopups,
+    Lazy<INavStateRequestHandler> navigation,
+    OstrelLogger logger)
+{
+    private const int MAX_GUIDS_IN_REQUEST = 100;
+
+    private string _portraitSize = "";
+    private string _backgroundSize = "";
+
+    /// <summary>The server's portrait fields are the app's sizes backwards: "x2" for "2x".</summary>
+    public void SetSizeInfo(string portraitSize, string backgroundSize) =>
+        (_portraitSize, _backgroundSize) = (string.Concat(portraitSize.Reverse()), backgroundSize);
+
+    public async Task<List<string>> GetDownloadPaths(List<string> keys)
+    {
+        if (string.IsNullOrEmpty(account.AccessToken))
+        {
+            logger.Warn(LogTag, "GraphQLManager::GetDownloadPaths - We do not have a player auth token. Returning GUIDs as given");
+            return keys;
+        }
+
+        // A sprite sheet shares its atlas's guid and comes with the atlas's answer.
+        var requested = new OrderedDictionary<string, string>(keys
+            .Where(key => Path.GetExtension(key) is not (".plist" or ".ccbi"))
+            .DistinctBy(GuidOf)
+            .Select(key => KeyValuePair.Create(GuidOf(key), key)));
+        var pending = requested.Keys.ToHashSet();
+        var batches = requested.Keys.Chunk(MAX_GUIDS_IN_REQUEST)
+            .Select(guids => GetUrls(GraphQLBodies.GetAssets(guids, _portraitSize, _backgroundSize)))
+            .ToList();
+
+        List<string> urls = [];
+        while (batches.Count > 0)
+        {
+            await Task.WhenAny(batches);
+            foreach (var batch in batches.Where(batch => batch.IsCompleted).Reverse().ToList())
+            {
+                batches.Remove(batch);
+                foreach (var asset in (await batch).Elements())
+                {
+                    var guid = asset.TextOf("assetGuid") ?? "";
+                    if (!pending.Remove(guid))
+                    {
+                        logger.Warn(LogTag, $"received unexpected assetInfo GUID {guid}");
+                    }
+
+                    urls.AddRange(UrlsOf(asset, Path.GetExtension(requested.GetValueOrDefault(guid))).OfType<string>());
+                }
+            }
+        }
+
+        ReportUnanswered([.. requested.Where(entry => pending.Contains(entry.Key)).Select(entry => entry.Value)]);
+        return urls;
+    }
+
+    private static string GuidOf(string key) => key.Replace("{base_url}/", "", StringComparison.Ordinal).Split('_')[0];
+
+    private static string?[] UrlsOf(JsonElement asset, string? extension)
+    {
+        return extension switch
+        {
+            ".png" or ".jpg" => [Url("x2Plist"), Url("x3Plist"), Url("x2") ?? Url("x3") ?? Url("large") ?? Url("normal") ?? Url("small")],
+            ".mp3" or ".wav" => [Url("playback")],
+            _ => [],
+        };
+
+        string? Url(string field) => asset.TextOf(field) is { Length: > 0 } url ? url : null;
+    }
+
+    /// <returns>The batch's array of assets, or null when no attempt brought one.</returns>
+    /// <exception cref="JsonException">An answer was not JSON.</exception>
+    private async Task<JsonElement?> GetUrls(string body)
+    {
+        for (var attempt = 0; attempt <= GraphQLTransport.RETRY_MAX; attempt++)
+        {
+            var credential = Credential.Bearer(account.AccessToken);
+            var text = (await transport.PostAndMindConnection(dlcConfig.DLCGraphQLEndpoint, credential, body, nameof(GetUrls), attempt)).Text;
+            if (!string.IsNullOrWhiteSpace(text)
+                && JsonElement.Parse(text).Member("data")?.Member("getAssets") is { ValueKind: JsonValueKind.Array } assets)
+            {
+                return assets;
+            }
+
+            logger.Error(
+                LogTag,
+                $"GraphQLManager::GetDownloadPaths - Error with GraphQL request. Request data was null. Response we got was {text}");
+        }
+
+        return null;
+    }
+
+    private void ReportUnanswered(List<string> keys)
+    {
+        foreach (var key in keys)
+        {
+            logger.Error(LogTag, $"GetDownloadPaths() requested GUID didn't get a url response '{key}'");
+        }
+
+        if (keys.Exists(key => Path.GetExtension(key) is ".jpeg" or ".jpg" or ".png")
+            && flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
+            && navigation.Value.CurrentStateName == FlowStates.ChapterExec)
+        {
+            errorPopups.ShowReturnToStorefrontPopup("This Chapter references one or more resources that couldn't be downloaded.");
+        }
+    }
+}
