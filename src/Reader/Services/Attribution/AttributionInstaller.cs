@@ -3,12 +3,9 @@ using Quillfern.Platform.Injection;
 
 namespace Quillfern.Runtime.Attribution.Sdk;
 
-/// <summary>Binds attribution, with the Android settings.</summary>
-public sealed class AttributionInstaller : IInstaller
+/// <summary>Binds attribution with one platform's settings.</summary>
+public sealed class AttributionInstaller(AttributionConfiguration configuration) : IInstaller
 {
-    public AttributionConfiguration Android { get; init; } = new() { TestEventToken = "k7w2ne" };
-
-    public AttributionConfiguration Ios { get; init; } = new() { TestEventToken = "p4xq9d" };
-
-    public void InstallBindings(ContainerBuilder builder) => builder.Bind<AttributionManager>().WithParameter(TypedParameter.From(Android));
+    public void InstallBindings(ContainerBuilder builder) =>
+        builder.Bind<AttributionManager>().WithParameter(TypedParameter.From(configuration));
 }

@@ -1,0 +1,84 @@
+using System.Security.Cryptography;
+using Microsoft.AspNetCore.DataProtection;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Auth;
+
+namespace Quillfern.Desktop.Plugins;
+
+/// <summary>The secure store: each secret encrypted in a file of its own, in a folder that only the user can open. Any thread may use it.</summary>
+public sealed class ProtectedStore : ISecureStore, IDisposable
+{
+    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private readonly string _folder;
+    private readonly Task<IDataProtector> _protector;
+
+    public ProtectedStore(AppFolders folders)
+    {
+        _folder = Path.Combine(folders.Data, "secure");
+
+        // Loading or making the key takes many frames' worth of time, so it starts long before the first sign-in.
+        _protector = Task.Run(CreateProtector);
+    }
+
+    public string? Read(string key)
+    {
+        try
+        {
+            return File.Exists(PathOf(key)) ? ProtectorFor(key).Unprotect(File.ReadAllText(PathOf(key))) : null;
+        }
+        catch (Exception error) when (error is CryptographicException or FormatException)
+        {
+            // A damaged secret is as good as none: the server gives this device its guest again.
+            return null;
+        }
+    }
+
+    public void Write(string key, string secret)
+    {
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = OwnerOnly;
+        }
+
+        var (encrypted, pending) = (ProtectorFor(key).Protect(secret), PathOf(key) + ".new");
+        using (var writer = new StreamWriter(pending, options))
+        {
+            writer.Write(encrypted);
+        }
+
+        File.Move(pending, PathOf(key), overwrite: true);
+    }
+
+    public void Delete(string key)
+    {
+        if (File.Exists(PathOf(key)))
+        {
+            File.Delete(PathOf(key));
+        }
+    }
+
+    public void Dispose() => Task.WaitAny(_protector);
+
+    private string PathOf(string key) => Path.Combine(_folder, Uri.EscapeDataString(key) + ".secret");
+
+    private IDataProtector ProtectorFor(string key) => _protector.GetAwaiter().GetResult().CreateProtector(key);
+
+    private IDataProtector CreateProtector()
+    {
+        var folder = OperatingSystem.IsWindows()
+            ? Directory.CreateDirectory(_folder)
+            : Directory.CreateDirectory(_folder, OwnerOnly | UnixFileMode.UserExecute);
+        var protector = DataProtectionProvider.Create(folder, protection =>
+        {
+            protection.SetApplicationName("Quillfern");
+            if (OperatingSystem.IsWindows())
+            {
+                protection.ProtectKeysWithDpapi();
+            }
+        }).CreateProtector(nameof(ProtectedStore));
+        protector.Protect([]);
+        return protector;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>The full type names of the navigation states that services ask about.</summary>
+public static class FlowStates
+{
+    public const string Storefront = "Quillfern.Runtime.Flow.NavStateStorefront";
+
+    public const string ChapterExec = "Quillfern.Runtime.Flow.NavStateChapterExec";
+}
