@@ -1,4 +1,6 @@
 using Quillfern.Desktop.Launch;
+using Quillfern.Desktop.Plugins;
+using Quillfern.Desktop.Server;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
 
@@ -7,7 +9,12 @@ namespace Quillfern.Desktop;
 /// <summary>What the desktop app is made of. It knows nothing of the window, so the headless host runs the very same app.</summary>
 public static class QuillfernApp
 {
-    public static AppDefinition Define(LaunchOptions options) => new([new InstanceInstaller<LaunchOptions>(options)])
+    public static AppDefinition Define(LaunchOptions options) => new(
+    [
+        new InstanceInstaller<LaunchOptions>(options),
+        new LocalServerInstaller(options.BookFolder),
+        new PluginsInstaller(),
+    ])
     {
         Bootstrap = new TitleCard(),
     };

@@ -9,7 +9,7 @@ using Microsoft.Extensions.Hosting;
 namespace Quillfern.LocalServer;
 
 /// <summary>The stand-in for every server that the reader talks to, listening on this device only.</summary>
-public sealed class LoopbackServer : IAsyncDisposable
+public sealed class LoopbackServer : IDisposable
 {
     private readonly LocalServerOptions _options;
     private readonly Installation _installation;
@@ -57,15 +57,14 @@ public sealed class LoopbackServer : IAsyncDisposable
         }
     }
 
-    public async ValueTask DisposeAsync()
+    /// <summary>Lets the requests that are under way finish, and closes the port and the database.</summary>
+    public void Dispose()
     {
-        await ((Task)_app).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-        if (_app.IsCompletedSuccessfully)
+        Task.WaitAny(Task.Run(async () =>
         {
-            await _app.Result.StopAsync().ConfigureAwait(false);
-            await _app.Result.DisposeAsync().ConfigureAwait(false);
-        }
-
+            await using var app = await _app;
+            await app.StopAsync();
+        }));
         _socket.Dispose();
     }
 

@@ -12,7 +12,7 @@ internal static class AdCard
 {
     private const int AboveEverything = int.MaxValue;
     private const float FadeSeconds = 0.2f;
-    private const string Teacup = "M4 9h13v6a5 5 0 0 1-5 5H9a5 5 0 0 1-5-5z M17 11h1a3 3 0 0 1 0 6h-1.500 M8 3.500v2.500 M12.500 3.500v2.500";
+    private const string Teacup = "M4 9h13v6a5 5 0 0 1-5 5H9a5 5 0 0 1-5-5z M17 11h1a3 3 0 0 1 0 6h-1.5 M8 3.5v2.5 M12.500 3.5v2.5";
 
     public static Node Build(Action onClick, Action onClose) =>
         new Node("Ad").With(new Canvas(AboveEverything), new AlphaGroup { Alpha = 0 }).Add(

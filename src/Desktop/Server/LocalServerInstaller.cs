@@ -1,5 +1,4 @@
 using Autofac;
-using Quillfern.Desktop.Launch;
 using Quillfern.LocalServer;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;

@@ -92,8 +92,7 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
     private object DeleteUser(Call call, IResolveFieldContext field)
     {
         var id = field.GetArgument<string>("id");
-        call.Caller.DemandToBe(id, TokenUse.Id);
-        return new { Id = accounts.Delete(id) };
+        return call.Caller.DemandToken(TokenUse.Id) == id ? new { Id = accounts.Delete(id) } : throw Refusal.AnotherUser();
     }
 
     /// <summary>The "input" argument, which the schema has already checked.</summary>

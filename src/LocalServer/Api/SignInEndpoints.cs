@@ -50,7 +50,8 @@ internal sealed class SignInEndpoints(AccountStore accounts, Tokens tokens, Gate
     private async Task Refresh(HttpContext http)
     {
         var request = await ReadFromPlugin<SessionRequest>(http);
-        await AnswerSession(http, OwnerOf(request), request.Refresh);
+        var account = accounts.FindBySession(request.Refresh) ?? throw Refusal.Unauthorized("The session has ended.");
+        await AnswerSession(http, account, request.Refresh);
     }
 
     /// <summary>Succeeds for a session that is already over, as it is after the account was deleted.</summary>
@@ -62,8 +63,8 @@ internal sealed class SignInEndpoints(AccountStore accounts, Tokens tokens, Gate
 
     private async Task DeleteUser(HttpContext http)
     {
-        var account = OwnerOf(await ReadFromPlugin<SessionRequest>(http));
-        await http.Answer(new { id = accounts.Delete(account.Id) });
+        var caller = await gate.AdmitAsync(http);
+        await http.Answer(new { id = accounts.Delete(caller.DemandToken(TokenUse.Id)) });
     }
 
     private async Task<T> ReadFromPlugin<T>(HttpContext http)
@@ -71,9 +72,6 @@ internal sealed class SignInEndpoints(AccountStore accounts, Tokens tokens, Gate
         (await gate.AdmitAsync(http)).DemandApiKey();
         return await http.Read<T>();
     }
-
-    private Account OwnerOf(SessionRequest session) =>
-        accounts.FindBySession(session.Refresh) ?? throw Refusal.Unauthorized("The session has ended.");
 
     private Task AnswerSession(HttpContext http, Account account, string refresh) =>
         http.Answer(new { access = tokens.Issue(account, TokenUse.Access), id = tokens.Issue(account, TokenUse.Id), refresh });

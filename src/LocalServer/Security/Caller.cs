@@ -12,21 +12,20 @@ internal sealed class Caller(bool hasApiKey, Bearer? bearer, AccountStore accoun
     }
 
     /// <returns>The id of the user that the token was issued to.</returns>
-    public string DemandUser(TokenUse use)
-    {
-        if (bearer is null || bearer.Use != use)
-        {
-            throw Refusal.Unauthorized($"The {use.ToString().ToLowerInvariant()} token is missing.");
-        }
+    public string DemandUser(TokenUse use) =>
+        accounts.Find(DemandToken(use))?.Id ?? throw Refusal.Unauthorized("The account no longer exists.");
 
-        return accounts.Find(bearer.UserId)?.Id ?? throw Refusal.Unauthorized("The account no longer exists.");
-    }
+    /// <summary>Also admits a user who has been deleted, so that a deletion whose answer was lost can be repeated.</summary>
+    /// <returns>The id of the user that the token was issued to.</returns>
+    public string DemandToken(TokenUse use) => bearer?.Use == use
+        ? bearer.UserId
+        : throw Refusal.Unauthorized($"The {use.ToString().ToLowerInvariant()} token is missing.");
 
     public void DemandToBe(string userId, TokenUse use)
     {
         if (DemandUser(use) != userId)
         {
-            throw Refusal.Forbidden("The token belongs to another user.");
+            throw Refusal.AnotherUser();
         }
     }
 

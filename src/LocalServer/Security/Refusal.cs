@@ -11,7 +11,7 @@ internal sealed class Refusal(HttpStatusCode status, string message) : Exception
 
     public static Refusal Unauthorized(string message) => new(HttpStatusCode.Unauthorized, message);
 
-    public static Refusal Forbidden(string message) => new(HttpStatusCode.Forbidden, message);
+    public static Refusal AnotherUser() => new(HttpStatusCode.Forbidden, "The token belongs to another user.");
 
     public static Refusal NotFound(string message) => new(HttpStatusCode.NotFound, message);
 }

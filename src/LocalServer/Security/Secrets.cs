@@ -10,7 +10,10 @@ internal static class Secrets
 
     public static string Create() => RandomNumberGenerator.GetHexString(Length, lowercase: true);
 
-    /// <summary>Nobody chooses these secrets: each is 256 random bits, which a salt or a slow hash would make no harder to guess.</summary>
+    public static string Derive(string key, string purpose) =>
+        Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(purpose)));
+
+    /// <summary>Nobody chooses these secrets: each is 256 unguessable bits, which a salt or a slow hash would not improve.</summary>
     public static string Hash(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
     public static bool AreEqual(string first, string second) =>

@@ -18,14 +18,15 @@ internal sealed record Account(string Id, string Provider)
 }
 
 /// <summary>Accounts and their sessions. Passwords, refresh tokens and device ids are kept only as hashes.</summary>
-internal sealed class AccountStore(Database database)
+internal sealed class AccountStore(Database database, Installation installation)
 {
     public Account? Find(string id) => database.Query("SELECT id, provider FROM users WHERE id = $1", Read, id).SingleOrDefault();
 
-    /// <summary>The device's guest, created when it has none, with a new password in place of any earlier one.</summary>
+    /// <summary>The device's guest, created when it has none, and its password.</summary>
     public (Account Guest, string Password) EnrolDevice(string deviceId)
     {
-        var password = Secrets.Create();
+        // Derived, so that two enrolments that cross cannot leave the device holding a password that is no longer good.
+        var password = Secrets.Derive(installation.SigningKey, $"guest password for {deviceId}");
         var guest = database.Query(
             """
             INSERT INTO users VALUES ($1, $2, $3, $4)

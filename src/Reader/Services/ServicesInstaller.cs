@@ -10,6 +10,7 @@ using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.GraphQL;
 using Quillfern.Runtime.InAppReviewManager;
 using Quillfern.Runtime.MonitoringManager;
+using Quillfern.Runtime.Settings;
 using Quillfern.Runtime.ShareSheet;
 using Quillfern.Runtime.TelemetryManager;
 
@@ -22,17 +23,17 @@ public sealed class ServicesInstaller : IInstaller
     {
         IInstaller[] installers =
         [
-            new CoreServicesApiConfigInstaller(),
+            new CoreServicesApiConfigInstaller(ShippedSettings.CoreServices),
             new GraphQLInstaller(),
             new AccountManagerInstaller(AccountManagerInstaller.Application.Talemesh),
             new AuthInstaller(),
             new TelemetryManagerInstaller(),
             new CrashAndPushInstaller(),
             new DeepLinkHandlerInstaller(),
-            new AttributionInstaller(),
-            new AdsManagerInstaller(),
+            new AttributionInstaller(ShippedSettings.AttributionAndroid),
+            new AdsManagerInstaller(ShippedSettings.Ads),
             new ShareSheetInstaller(),
-            new InAppReviewInstaller(),
+            new InAppReviewInstaller(ShippedSettings.StoreHost),
             new MonitoringInstaller(),
         ];
         foreach (var installer in installers)

@@ -15,7 +15,7 @@ public sealed class InterstitialAdsManager(
     IAudioSourceManager audioSources,
     AppPauseManager pauses,
     ICommonUi commonUi,
-    [KeyFilter("LoadingVisualsSettingsInstallerLoadAd")] LoadingVisualsSettings loadingVisuals,
+    [KeyFilter(LoadingVisualsSettingsInstaller.LOAD_AD_SETTINGS_BIND_ID)] LoadingVisualsSettings loadingVisuals,
     OstrelLogger logger) : IAdsManager, IInitializable
 {
     private const string LogTag = "Quillfern.Runtime.AdsManager.InterstitialAdsManager";

@@ -54,8 +54,8 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
         RegisterForSignOut(overlay.Hide, _ => overlay.Hide());
         RegisterForCachedSessionChecks(_ => overlay.Hide(), _ => overlay.Hide());
 
-        services.Routines.Run(ParseMessages());
-        services.Routines.Run(AutoRefresh());
+        _ = services.Routines.Run(ParseMessages());
+        _ = services.Routines.Run(AutoRefresh());
     }
 
     public abstract Task SetConfiguration(string? environment);

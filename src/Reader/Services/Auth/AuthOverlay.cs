@@ -1,14 +1,15 @@
 using Autofac.Features.AttributeFilters;
 using Quillfern.Toolkit.Core;
+using static Quillfern.Toolkit.Core.LoadingVisualsSettingsInstaller;
 
 namespace Quillfern.Runtime.Auth;
 
 /// <summary>The loading overlay that covers the app while the sign-in plugin works.</summary>
 public sealed class AuthOverlay(
     ICommonUi commonUi,
-    [KeyFilter("LoadingVisualsSettingsInstallerSignIn")] LoadingVisualsSettings signIn,
-    [KeyFilter("LoadingVisualsSettingsInstallerSignOut")] LoadingVisualsSettings signOut,
-    [KeyFilter("LoadingVisualsSettingsInstallerCheckCacheSignIn")] LoadingVisualsSettings checkCache)
+    [KeyFilter(SIGNIN_SETTINGS_BIND_ID)] LoadingVisualsSettings signIn,
+    [KeyFilter(SIGNOUT_SETTINGS_BIND_ID)] LoadingVisualsSettings signOut,
+    [KeyFilter(CHECK_CACHE_SIGNIN_SETTINGS_BIND_ID)] LoadingVisualsSettings checkCache)
 {
     private const string RequestId = "AuthManager";
 

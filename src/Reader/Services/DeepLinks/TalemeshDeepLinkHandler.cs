@@ -102,7 +102,7 @@ public sealed class TalemeshDeepLinkHandler(
     }
 
     private void LeaveChapter(StorefrontData data) =>
-        navigation.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.Storefront) { StateData = data });
+        navigation.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.Storefront, data));
 
     private void SendUrlToMessageHandler(string navigationURL)
     {
