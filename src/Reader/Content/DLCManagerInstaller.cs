@@ -55,9 +55,9 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
         builder.Bind<IAssetLoader<SpriteFont>, SpriteFontAssetLoader>();
         builder.Bind<IAssetLoader<EmojiFontMap>, EmojiFontMapAssetLoader>();
 
-        BindManager<byte[]>(builder, NonLazyBytesId, limits => limits.MaxByteArrayCacheSize, LazyBytesId, limits => limits.MaxByteCachedFiles);
-        BindManager<Texture>(builder, NON_LAZY_LOAD_ID, limits => limits.MaxTextureCacheSize, LAZY_LOAD_ID, limits => limits.MaxTextureCachedFiles);
-        BindManager<AudioClip>(builder, NON_LAZY_LOAD_ID, limits => limits.MaxAudioCacheSize, LAZY_LOAD_ID, limits => limits.MaxAudioCachedFiles);
+        BindManager<byte[]>(builder, NonLazyBytesId, s => s.MaxByteArrayCacheSize, LazyBytesId, s => s.MaxByteCachedFiles);
+        BindManager<Texture>(builder, NON_LAZY_LOAD_ID, s => s.MaxTextureCacheSize, LAZY_LOAD_ID, s => s.MaxTextureCachedFiles);
+        BindManager<AudioClip>(builder, NON_LAZY_LOAD_ID, s => s.MaxAudioCacheSize, LAZY_LOAD_ID, s => s.MaxAudioCachedFiles);
 
         builder.Bind<AssetLoadMonitor>();
         builder.Bind<IRequestLimiter>(injector => new SemaphoreRequestLimiter(SettingsOf(injector).MaxActiveRequests));
@@ -80,7 +80,8 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
     {
         BindCache<InMemoryAssetCache<T>, T>(builder, nonLazyId, byteLimit);
         BindCache<InMemoryAssetCountCache<T>, T>(builder, lazyId, entryLimit);
-        builder.Bind(injector => injector.Create<DLCAssetManager<T>>(injector.Get<IAssetCache<T>>(nonLazyId), injector.Get<IAssetCache<T>>(lazyId)));
+        builder.Bind(injector => injector.Create<DLCAssetManager<T>>(
+            injector.Get<IAssetCache<T>>(nonLazyId), injector.Get<IAssetCache<T>>(lazyId)));
     }
 
     private static void BindCache<TCache, T>(ContainerBuilder builder, string id, Func<DLCManagerSettings, ulong> limit)

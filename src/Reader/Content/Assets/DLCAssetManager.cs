@@ -20,7 +20,8 @@ public sealed class DLCAssetManager<T>(
     TimeProvider clock) : IAssetManager<T>
     where T : class
 {
-    private IAssetCache<T> CacheToUse => featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED) ? lazyLoadAssetCache : assetCache;
+    private IAssetCache<T> CacheToUse =>
+        featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED) ? lazyLoadAssetCache : assetCache;
 
     public async Task<AssetData<T>?> GetAsset(string path)
     {
@@ -75,8 +76,8 @@ public sealed class DLCAssetManager<T>(
 
     public void SetMaxCacheSize(ulong size) => CacheToUse.SetMaxCacheSize(size);
 
-    public void SetMaxActiveRequestCount(int count) =>
-        throw new NotSupportedException("This implementation expects the max request count to get set once as a ctor arg of the IRequestLimiter");
+    public void SetMaxActiveRequestCount(int count) => throw new NotSupportedException(
+        "This implementation expects the max request count to get set once as a ctor arg of the IRequestLimiter");
 
     public void AddToCache(AssetData<T> assetData, long loadStartTime)
     {

@@ -86,7 +86,8 @@ public sealed partial class DLCManager
         if (asset.Url.Length == 0)
         {
             logger.Warn(
-                $"DLCManager::LoadAssetWithRetries - Attempted to load empty or null asset string. assetKey:'{asset.Key}' assetUrl:'{asset.Url}'");
+                "DLCManager::LoadAssetWithRetries - Attempted to load empty or null asset string. "
+                + $"assetKey:'{asset.Key}' assetUrl:'{asset.Url}'");
             return null;
         }
 
@@ -102,7 +103,8 @@ public sealed partial class DLCManager
         }
 
         logger.Error(
-            LogTag, $"Got null load result for path:'{WithoutQuery(asset.Url)}', original key:'{WithoutQuery(asset.Key)}', retryCount:{retries}");
+            LogTag,
+            $"Got null load result for path:'{WithoutQuery(asset.Url)}', original key:'{WithoutQuery(asset.Key)}', retryCount:{retries}");
         return null;
     }
 

@@ -14,7 +14,7 @@ public sealed partial class DLCManager
     {
         try
         {
-            var keys = chapterConfig.Resources.Values.Where(resource => resource.HasUrlPattern).Select(resource => resource.UrlPattern).ToList();
+            var keys = chapterConfig.Resources.Values.Where(entry => entry.HasUrlPattern).Select(entry => entry.UrlPattern).ToList();
             if (config.UseGraphQLForDLCAssets)
             {
                 keys = await graphQL.GetDownloadPaths(keys);
@@ -25,7 +25,12 @@ public sealed partial class DLCManager
             while (remaining.Count > 0)
             {
                 await Task.WhenAny(remaining);
-                await (remaining.FindLast(preload => preload.IsFaulted) ?? Task.CompletedTask);
+                if (remaining.FindLast(preload => preload.IsFaulted) is { } failed)
+                {
+                    // This raises its error. The other pre-loads run on.
+                    await failed;
+                }
+
                 remaining.RemoveAll(preload => preload.IsCompleted);
                 progress.Report((keys.Count - remaining.Count, keys.Count));
             }
@@ -129,7 +134,7 @@ public sealed partial class DLCManager
         }
     }
 
-    /// <summary>Fetches a picture as bytes, which the disk cache needs, and puts it in memory. Bytes that do not decode are a failure.</summary>
+    /// <summary>Fetches a picture into memory and answers its file, for the disk. Bytes that do not decode are a failure.</summary>
     private async Task<byte[]?> DownloadImage(AssetLocation asset, long time)
     {
         byte[]? file = null;
@@ -178,5 +183,6 @@ public sealed partial class DLCManager
     }
 
     private AssetLoadException FailureOf(AssetLocation asset) => new(
-        $"Failed to load asset after {config.MaxLoadRetryCount} retries - useBaseUrl:{asset.UseBaseUrl}, assetKey:'{WithoutQuery(asset.Key)}'");
+        $"Failed to load asset after {config.MaxLoadRetryCount} retries - "
+        + $"useBaseUrl:{asset.UseBaseUrl}, assetKey:'{WithoutQuery(asset.Key)}'");
 }

@@ -99,7 +99,8 @@ public sealed partial class DLCManager(
             return baseUrl + assetKey;
         }
 
-        return assetKey.Replace(BaseUrlToken, baseUrl.EndsWith('/') && rest.StartsWith('/') ? baseUrl[..^1] : baseUrl, StringComparison.Ordinal);
+        var doublesSlash = baseUrl.EndsWith('/') && rest.StartsWith('/');
+        return assetKey.Replace(BaseUrlToken, doublesSlash ? baseUrl[..^1] : baseUrl, StringComparison.Ordinal);
     }
 
     private SizeType SizeTypeFor(int width) =>

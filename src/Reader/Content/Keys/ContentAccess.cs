@@ -13,7 +13,7 @@ public sealed class ContentAccess(DLCConfig config, AppFolders folders, Storefro
 {
     private readonly HashSet<string> _namedByStorefront = [];
 
-    /// <summary>Lets the token go to the origin of an address that the storefront sent. Never pass one from a chapter or book file.</summary>
+    /// <summary>Lets the token go to the origin of an address that the storefront sent. Never pass one from a chapter file.</summary>
     public void TrustOriginOf(string? storefrontAddress)
     {
         if (OriginOf(storefrontAddress) is { } origin)
@@ -53,5 +53,6 @@ public sealed class ContentAccess(DLCConfig config, AppFolders folders, Storefro
         && FullPathOf(path) is { } file
         && file.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
 
-    private static string? FullPathOf(string path) => Path.IsPathFullyQualified(path) && !path.Contains('\0') ? Path.GetFullPath(path) : null;
+    private static string? FullPathOf(string path) =>
+        Path.IsPathFullyQualified(path) && !path.Contains('\0') ? Path.GetFullPath(path) : null;
 }

@@ -5,7 +5,7 @@ using Quillfern.Runtime.Util;
 
 namespace Quillfern.Toolkit.Core;
 
-/// <summary>The toolkit's picture loader: a plain GET without headers or time-out. A failure is logged and leaves the record empty.</summary>
+/// <summary>The toolkit's picture loader: a plain GET without headers or time-out. A failure leaves the record empty.</summary>
 public sealed class Texture2DWebAssetLoader(INetClient net, TextureStore textures, IEngineConsole console) : IAssetLoader<Texture>
 {
     public async Task LoadAsset(AssetData<Texture> assetData)

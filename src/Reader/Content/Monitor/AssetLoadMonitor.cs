@@ -8,7 +8,8 @@ using Quillfern.Toolkit.FeatureFlags;
 namespace Quillfern.Runtime.DLC;
 
 /// <inheritdoc cref="IAssetLoadMonitor"/>
-public sealed class AssetLoadMonitor(DLCConfig config, OstrelLogger logger, IFeatureFlags featureFlags, FrameClock clock) : IAssetLoadMonitor
+public sealed class AssetLoadMonitor(DLCConfig config, OstrelLogger logger, IFeatureFlags featureFlags, FrameClock clock)
+    : IAssetLoadMonitor
 {
     private static readonly string LogTag = typeof(AssetLoadMonitor).FullName!;
 

@@ -1,0 +1,238 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Net;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.InternetConnection;
+using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
+using static Quillfern.Reader.Tests.Content.ContentLibrary;
+
+namespace Quillfern.Reader.Tests.Content;
+
+public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<ContentServer>
+{
+    public static MatrixTheoryData<bool, bool, bool, bool> EverySetting => new([false, true], [false, true], [false, true], [false, true]);
+
+    [Theory]
+    [MemberData(nameof(EverySetting))]
+    public void A_chapter_and_its_assets_load_and_a_restart_finds_them_on_the_disk(bool fromServer, bool signedIn, bool lookup, bool lazy)
+    {
+        using var data = new TempFolder();
+        var setup = new ContentSetup { FromServer = fromServer, SignedIn = signedIn, Lookup = lookup, Lazy = lazy, DataFolder = data.Path };
+
+        var first = ReadChapter(setup);
+        var second = ReadChapter(setup);
+
+        // Sounds are never kept on the disk, and inline icons go past every cache.
+        string[] media = ["a1_mara.plist", "a1_mara.png", "b1_harbour.png", "c1_shell.png", "d1_bell.wav"];
+        var mediaIsRemote = fromServer || (signedIn && lookup);
+        Assert.Equal(mediaIsRemote ? media : [], first.Where(media.Contains).Distinct().Order());
+        Assert.Equal(fromServer, first.Contains("chapter_01.protobin"));
+        Assert.Equal(mediaIsRemote ? ["c1_shell.png", "d1_bell.wav"] : [], second.Order());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_the_lookup_delivers_can_be_loaded_without_a_preload_and_a_sheet_without_its_atlas(bool lazy)
+    {
+        using var app = server.StartApp(new() { SignedIn = true, Lookup = true, Lazy = lazy });
+
+        Assert.Equal(SheetBytes, app.Bytes(Sheet));
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+        Assert.Same(app.Texture(Scenery), app.Texture(Scenery));
+        Assert.Equal(["a1_mara.plist", "b1_harbour.png"], app.Downloads);
+        Assert.Null(app.Texture("{base_url}/unknown_guid.png"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_download_that_keeps_failing_gives_a_load_null_and_faults_a_preload(bool lazy)
+    {
+        using var app = server.StartApp(new() { Lazy = lazy });
+        app.Host.Network.Answer("/library/", 500);
+
+        Assert.Null(app.Bytes(Sheet));
+        Assert.Null(app.Texture(Scenery));
+        Assert.Null(app.Host.Run(() => app.Content.LoadDlcAudio(Sound, true)));
+        Assert.Null(app.Bytes(""));
+
+        Assert.Equal([3, 3, 3], app.Downloads.CountBy(name => name).Select(pair => pair.Value));
+        var error = Assert.Throws<AssetLoadException>(() => app.Host.Run(() => app.Content.PreloadDlcAsset(Scenery, true)));
+        Assert.Equal($"Failed to load asset after 2 retries - useBaseUrl:True, assetKey:'{Scenery}'", error.Message);
+    }
+
+    [Fact]
+    public void Offline_a_load_waits_for_the_connection_and_its_last_attempt_asks_for_a_restart()
+    {
+        using var app = server.StartApp(new());
+        var popups = app.Host.Get<RecordingErrorPopups>();
+        List<bool> restarts = [];
+        app.Host.Get<IInternetConnectionManager>().RegisterForConnectionChanged(null, restarts.Add);
+        app.Host.Network.Answer(request => request.Url.EndsWith(".plist", StringComparison.Ordinal), _ =>
+        {
+            app.Host.Network.Offline = true;
+            return NetResponse.ConnectionError("The connection was cut");
+        });
+
+        var load = app.Content.LoadDlcAsset(Sheet, true);
+        for (var attempt = 1; attempt <= 3; attempt++)
+        {
+            app.Host.StepUntil(() => popups.Open.Count > 0);
+            Assert.Equal((attempt, false), (app.Downloads.Count, load.IsCompleted));
+            app.Host.Network.Offline = false;
+            popups.Press("Retry");
+            app.Host.StepUntil(() => restarts.Count == attempt);
+        }
+
+        Assert.Null(app.Host.Run(() => load));
+        Assert.Equal([false, false, true], restarts);
+    }
+
+    [Fact]
+    public void A_chapters_preload_reports_progress_keeps_to_the_request_cap_and_fails_with_its_first_bad_resource()
+    {
+        using var app = server.StartApp(new() { Change = settings => settings with { MaxActiveRequests = 1 } });
+        List<(int Done, int Total)> reports = [];
+        Task preload;
+        using (app.Host.Network.Hold(".plist"))
+        {
+            preload = app.Content.DownloadChapterResourcesAsync(Chapter, new Progress<(int, int)>(reports.Add));
+            app.Host.Advance(1);
+            Assert.Equal(((0, 5), (3, 5)), (reports[0], reports[^1]));
+            Assert.DoesNotContain("d1_bell.wav", app.Downloads);
+        }
+
+        app.Host.Run(() => preload);
+        app.Host.Step();
+        Assert.Equal((5, 5), reports[^1]);
+
+        var broken = new ChapterConfig { Resources = { ["none"] = new(), ["lost"] = new() { UrlPattern = "{base_url}/lost_1.wav" } } };
+        Assert.Throws<AssetLoadException>(
+            () => app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(broken, new Progress<(int, int)>())));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_faults_its_load_and_gives_its_permission_back()
+    {
+        using var app = server.StartApp(new() { FromServer = false, Change = settings => settings with { MaxActiveRequests = 1 } });
+
+        Assert.ThrowsAny<IOException>(() => app.Texture("{base_url}/missing.png"));
+
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+    }
+
+    [Fact]
+    public void The_look_ahead_downloads_only_while_lazy_loading_is_on()
+    {
+        using var lazy = server.StartApp(new() { Lazy = true });
+        var warmed = lazy.Host.Run(() => lazy.Content.LazyLoadTexture(Scenery, true));
+        Assert.Same(warmed, lazy.Texture(Scenery));
+        Assert.Single(lazy.Downloads);
+
+        using var eager = server.StartApp(new());
+        Assert.Null(eager.Host.Run(() => eager.Content.LazyLoadTexture(Scenery, true)));
+        Assert.Empty(eager.Downloads);
+        Assert.Same(eager.Texture(Scenery), eager.Host.Run(() => eager.Content.LazyLoadTexture(Scenery, true)));
+    }
+
+    [Theory]
+    [InlineData(".bytes")]
+    [InlineData("index.json")]
+    public void A_full_disk_does_not_fail_a_good_download(string failingFile)
+    {
+        using var app = server.StartApp(new() { Lazy = true });
+        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.EndsWith(failingFile, StringComparison.Ordinal));
+
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+        Assert.Equal(SheetBytes, app.Bytes(Sheet));
+        Assert.Contains(app.Host.Console.Errors, line => line.Contains("Cannot add asset to cache", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Damaged_bytes_are_neither_cached_nor_served()
+    {
+        using var app = server.StartApp(new() { Lazy = true });
+        using (app.Host.Network.Answer(".png", 200, "<html>Sign in to this network</html>"))
+        {
+            Assert.Null(app.Texture(Scenery));
+            Assert.Equal(0UL, app.Host.Get<DiskAssetCache>().CacheSize);
+        }
+
+        app.Bytes(Sheet);
+        File.WriteAllBytes(Assert.Single(Directory.GetFiles(Path.Join(app.Host.Folders.Data, "DLCCache"), "*.bytes")), SheetBytes[..1]);
+        app.Content.ClearAssetCaches();
+
+        Assert.Equal(SheetBytes, app.Bytes(Sheet));
+    }
+
+    [Theory]
+    [InlineData("one/chapter_01.protobin?v=1", "two/chapter_01.protobin?v=1", false)]
+    [InlineData("one/chapter_01.protobin?v=1", "one/chapter_01.protobin?v=2", false)]
+    [InlineData("one/chapter_01.protobin?s=1&id=GetObject", "one/chapter_02.protobin?s=1&id=GetObject", false)]
+    [InlineData("one/chapter_01.protobin?s=1&id=GetObject", "one/chapter_01.protobin?s=2/&id=GetObject", true)]
+    public void A_chapter_is_cached_under_its_whole_address_less_any_signature(string first, string second, bool isSameChapter)
+    {
+        foreach (var (signedIn, lazy) in new[] { (false, false), (false, true), (true, false), (true, true) })
+        {
+            using var app = server.StartApp(new() { SignedIn = signedIn, Lookup = true, Lazy = lazy });
+            app.Host.Network.Answer(first, [1]);
+            app.Host.Network.Answer(second, [2]);
+            byte[] expected = isSameChapter ? [1] : [2];
+
+            Assert.Equal([1], app.PreloadAndLoad($"https://cdn.example/{first}"));
+            Assert.Equal(expected, app.PreloadAndLoad($"https://cdn.example/{second}"));
+            app.Content.ClearAssetCaches();
+            Assert.Equal(expected, app.PreloadAndLoad($"https://cdn.example/{second}"));
+            Assert.Equal(isSameChapter ? 1 : 2, app.Downloads.Count);
+        }
+    }
+
+    [Fact]
+    public void Clearing_the_caches_spares_a_manifest()
+    {
+        using var app = server.StartApp(new());
+        app.Host.Network.Answer("store.manifest", [1]);
+        var (manifest, sheet) = (app.Bytes("store.manifest"), app.Bytes(Sheet));
+
+        app.Content.ClearAssetCaches();
+
+        Assert.Same(manifest, app.Bytes("store.manifest"));
+        Assert.NotSame(sheet, app.Bytes(Sheet));
+    }
+
+    [Fact]
+    public void An_icon_that_fails_is_left_out()
+    {
+        using var app = server.StartApp(new() { FromServer = false });
+        var chapter = Chapter;
+        chapter.ImageTokenConfig.ImageTokenToResId["lost"] = "unlisted";
+        chapter.ImageTokenConfig.ImageTokenToResId["map"] = $"id of {Atlas}";
+
+        Assert.Equal(["shell", "map"], app.Icons(chapter).Select(icon => icon.Token));
+        Assert.Contains("attempting to load icon with resource ID unlisted", Assert.Single(app.Host.Console.Warnings));
+        Assert.Empty(app.Icons(new ChapterConfig()));
+    }
+
+    /// <summary>Loads what opening and reading the chapter would.</summary>
+    /// <returns>The names of the files that were downloaded.</returns>
+    private List<string> ReadChapter(ContentSetup setup)
+    {
+        using var app = server.StartApp(setup);
+        var library = setup.FromServer ? server.LibraryUrl : "{ReadOnlyAssets}/tm_books";
+        var chapter = ChapterConfig.Parser.ParseFrom(app.PreloadAndLoad($"{library}/{ChapterFile}"));
+        Assert.Equal(Chapter, chapter);
+        if (!setup.Lazy)
+        {
+            app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(chapter, new Progress<(int, int)>()));
+        }
+
+        Assert.Equal([("shell", IconWidth)], app.Icons(chapter).Select(icon => (icon.Token, icon.Texture.Width)));
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+        Assert.Equal(AtlasWidth, app.Texture(Atlas)?.Width);
+        Assert.Equal(SheetBytes, app.Bytes(Sheet));
+        Assert.Equal(0.25, app.Host.Run(() => app.Content.LoadDlcAudio(Sound, true))!.Seconds, precision: 2);
+        Assert.Empty(app.Host.Console.Errors);
+        return app.Downloads;
+    }
+}

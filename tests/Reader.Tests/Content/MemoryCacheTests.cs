@@ -1,0 +1,95 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
+using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
+
+namespace Quillfern.Reader.Tests.Content;
+
+public sealed class MemoryCacheTests
+{
+    private readonly RecordingConsole _console = new();
+    private readonly List<string> _unloaded = [];
+
+    [Theory]
+    [InlineData("AB", "", "A")]
+    [InlineData("BA", "", "B")]
+    [InlineData("A", "", "B")]
+    [InlineData("AB", "A", "B")]
+    [InlineData("AB", "AB", "")]
+    public void The_byte_cache_purges_what_was_used_longest_ago_unless_it_is_reserved(string used, string reserved, string purged)
+    {
+        var cache = Filled(new InMemoryAssetCache<string>(_console, Textures()), limit: 100, "AB");
+        foreach (var (index, name) in used.Index())
+        {
+            cache.UseAsset($"{name}", time: index + 1);
+        }
+
+        reserved.ToList().ForEach(name => cache.AddReservedAsset($"{name}"));
+
+        cache.AddAsset(Record('N'), 10);
+
+        Assert.Equal(purged, string.Concat(_unloaded));
+        Assert.Equal(string.Concat("ABN".Except(purged)), Held(cache));
+        Assert.Equal(purged == "" ? 120UL : 80UL, cache.CacheSize);
+        Assert.Equal(
+            purged == "" ? ["AssetCache purge failed to purge desired amount (0/20), maybe too many reserved assets?"] : [],
+            _console.Warnings);
+    }
+
+    [Fact]
+    public void The_count_cache_evicts_its_stalest_entry_even_when_it_is_reserved()
+    {
+        var cache = Filled(new InMemoryAssetCountCache<string>(_console, Textures()), limit: 3, "ABC");
+        cache.AddReservedAsset("B");
+        cache.UseAsset("A", 1);
+        Assert.True(cache.IsAtMaxCapacity());
+
+        cache.AddAsset(Record('N'), 2);
+        Assert.Equal("ACN", Held(cache));
+
+        // Being offered again counts as being wanted.
+        cache.AddAsset(Record('C'), 3);
+        cache.SetMaxCacheSize(1);
+        Assert.Equal("C", Held(cache));
+        Assert.Equal(["A", "B", "N"], _unloaded.Order());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cache_keeps_the_first_of_two_copies_and_clears_reserved_entries_only_when_asked(bool countsEntries)
+    {
+        IAssetCache<string> cache = countsEntries
+            ? new InMemoryAssetCountCache<string>(_console, Textures())
+            : new InMemoryAssetCache<string>(_console, Textures());
+        Filled(cache, limit: 100, "AB");
+        var first = cache.UseAsset("A", 1);
+        cache.AddAsset(Record('A'), 2);
+        cache.AddReservedAsset("A");
+        cache.AddReservedAsset("N");
+        Assert.Same(first, cache.UseAsset("A", 3));
+        Assert.Equal(["To mark an asset as reserved, it must already be in the cache. Failed to find 'N'"], _console.Errors);
+
+        cache.Clear();
+        Assert.Equal("A", Held(cache));
+
+        cache.ClearReservedAssets();
+        Assert.Equal(0UL, cache.CacheSize);
+        Assert.Equal(["B", "A"], _unloaded);
+    }
+
+    private static string Held(IAssetCache<string> cache) => string.Concat("ABCN".Where(name => cache.Contains($"{name}")));
+
+    private TextureStore Textures() => new(new FrameLoop(new FrameClock(), _console));
+
+    private AssetData<string> Record(char name) =>
+        new($"{name}") { LoadedAsset = "", ByteCount = 40, OnUnload = () => _unloaded.Add($"{name}") };
+
+    private IAssetCache<string> Filled(IAssetCache<string> cache, ulong limit, string names)
+    {
+        cache.SetMaxCacheSize(limit);
+        names.ToList().ForEach(name => cache.AddAsset(Record(name), 0));
+        return cache;
+    }
+}
