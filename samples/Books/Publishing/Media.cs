@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using Quillfern.Samples.Drawing;
 using SkiaSharp;
 
@@ -36,14 +37,14 @@ internal sealed class Media(string id, Func<MediaFile[]> make)
     public static Media Sound(string name, Func<byte[]> wav) => Single($"SND_{name}", "wav", wav);
 
     /// <summary>Readers never revalidate a download, so a file's guid comes from its content.</summary>
-    public static Guid GuidOf(byte[] content) => new(SHA256.HashData(content).AsSpan(0, 16));
+    public static Guid GuidOf(string id, byte[] content) => new(SHA256.HashData([.. Encoding.UTF8.GetBytes(id), .. content]).AsSpan(0, 16));
 
     public SKImage Decode() => SKImage.FromEncodedData(Files[0].Content);
 
     private static Media Single(string id, string extension, Func<byte[]> make) => new(id, () =>
     {
         var content = make();
-        return [new MediaFile(id, GuidOf(content), extension, content)];
+        return [new MediaFile(id, GuidOf(id, content), extension, content)];
     });
 }
 

@@ -27,7 +27,7 @@ internal static class PortraitSheet
                 Height = (uint)height,
                 Frames = new SpriteFrames { Frames = { frames.Select(frame => frame.Describe()) } },
             }.ToByteArray();
-            var guid = Media.GuidOf([.. atlas, .. sheet]);
+            var guid = Media.GuidOf(id, [.. atlas, .. sheet]);
             return [new MediaFile(id, guid, "png", atlas), new MediaFile($"{id}_SHEET", guid, "plist", sheet)];
         });
     }

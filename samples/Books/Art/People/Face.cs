@@ -18,7 +18,7 @@ internal static class Face
             using var size = p.Scaled(side > 0 ? .96f : 1.02f, figure.Broad || figure.Elderly ? .84f : 1.02f);
             Eye(p, figure, expression, side);
         });
-        using var mouth = p.At(1, figure.Broad ? 112 : 108);
+        using var mouth = p.At(1, figure.Broad ? 109 : 104);
         Mouth(p, figure, expression.Emotion);
     }
 
@@ -39,9 +39,9 @@ internal static class Face
         p.Fill(opening, 0xFDF8F6);
         using (p.Clip(opening))
         {
-            // Unmirrored, so that both eyes look the same way and catch the same light.
+            // Unmirrored, so that both eyes catch the same light.
+            using (p.At(-.3f, e.Emotion == Emotion.Sad ? 2 : -1.5f, e.Iris * 1.05f))
             using (p.Scaled(side, 1))
-            using (p.At(-1, e.Emotion == Emotion.Sad ? 2 : -1, e.Iris))
             {
                 Iris(p, figure.Eyes, wet: e.Emotion == Emotion.Sad);
             }
@@ -91,7 +91,7 @@ internal static class Face
         switch (emotion)
         {
             case Emotion.Happy:
-                OpenMouth(p, figure, "M-39 -10 C-18 -2 18 -2 39 -11 C34 14 18 28 0 28 C-18 28 -34 14 -39 -10Z", teeth: 7);
+                OpenMouth(p, figure, "M-38 -11 C-18 -3 18 -3 38 -12 C32 12 18 24 0 24 C-18 24 -32 12 -38 -11Z", teeth: 10);
                 p.Stroke("M-44 -7 Q-42 -13 -36 -15 M44 -8 Q42 -14 36 -16", figure.SkinLine.Alpha(.6f), 2.4f);
                 break;
             case Emotion.Angry:
@@ -104,7 +104,7 @@ internal static class Face
                 ClosedMouth(p, figure, halfWidth: 24, corners: 9);
                 break;
             default:
-                ClosedMouth(p, figure, halfWidth: 30, corners: -4);
+                ClosedMouth(p, figure, halfWidth: 31, corners: figure.Elderly ? 0 : -6);
                 break;
         }
     }
@@ -127,7 +127,7 @@ internal static class Face
         p.Fill(mouth, 0x5E1F2E);
         using (p.Clip(mouth))
         {
-            p.Fill(Shape.Oval(2, 29, 22, 13), 0xE0707A, 1);
+            p.Fill(Shape.Oval(2, 28, 22, 12), 0xE0707A, 1);
             p.Fill($"M-45 -20 H45 V{teeth - 8} Q0 {teeth + 8} -45 {teeth - 8}Z", 0xFFFAF5);
         }
 

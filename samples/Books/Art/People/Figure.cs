@@ -30,7 +30,7 @@ internal sealed record Figure(Ink Skin, Ink Eyes, Hairstyle Hair, Action<Painter
     /// <summary>The sprite layers, back to front. Each paints on a canvas of <see cref="Width"/> by <see cref="Height"/>.</summary>
     public IEnumerable<(string Name, Action<Painter> Paint)> Layers(Emotion emotion)
     {
-        yield return ("hairback", OnHead(Hair.Back));
+        yield return ("hairback", OnHead(BacklitHair));
         yield return ("body", OnBody(Neck));
         yield return ("clothes", OnBody(p => Outfit(p, this)));
         yield return ("head", OnHead(p => Head.Paint(p, this)));
@@ -67,18 +67,31 @@ internal sealed record Figure(Ink Skin, Ink Eyes, Hairstyle Hair, Action<Painter
     private Action<Painter> OnBody(Action<Painter> paint) => p =>
     {
         using var lean = p.At(Width / 2f, 660, degrees: -Tilt * .3f);
-        using var origin = p.At(0, -660);
-        using var build = p.Scaled(Broad ? 1.14f : 1, 1);
+        using var origin = p.At(0, -670);
+        using var build = p.Scaled(Broad ? 1.1f : .95f, 1);
         paint(p);
     };
 
+    // A thin rim of light keeps dark hair apart from a night sky.
+    private void BacklitHair(Painter p)
+    {
+        using (p.Silhouette(Hair.Color.Light(.75f).Alpha(.55f)))
+        using (p.At(0, -2, 1.012f))
+        {
+            Hair.Back(p);
+            Hair.Front(p);
+        }
+
+        Hair.Back(p);
+    }
+
     private void Neck(Painter p)
     {
-        var neck = Shape.Symmetric("M0 540 L47 540 C46 600 44 640 54 668 C70 692 110 704 150 720 L110 860 L0 860Z");
+        var neck = Shape.Symmetric("M0 540 L49 540 C48 600 46 640 56 670 C70 694 110 710 150 728 L110 860 L0 860Z");
         p.Fill(neck, Skin);
         using (p.Clip(neck))
         {
-            p.Fill("M-70 530 L70 530 L75 690 C40 690 -10 680 -70 610Z", SkinShadow, 3);
+            p.Fill("M-70 530 L70 530 L75 684 C40 690 -10 684 -70 622Z", SkinShadow, 3);
             p.BothSides(_ => p.Stroke("M14 730 C34 718 60 722 96 714", SkinShadow, 5));
         }
 

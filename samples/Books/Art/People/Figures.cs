@@ -40,7 +40,7 @@ internal static class Figures
         Accessory = Accessories.Pearls,
     };
 
-    public static Figure Vesper => new(0xE2B394, 0xE0A83C, new LongHair(0xB4A2E0, 0xFFF4FF, wave: 5), Outfits.Uniform(0x45327A, scarf: 0x48B5B0))
+    public static Figure Vesper => new(0xE2B394, 0xE0A83C, new LongHair(0xB4A2E0, 0xFFF4FF, wave: 5), Outfits.Uniform(0x1F6472, scarf: 0xF0B04C))
     {
         Lips = 0xB8507A,
         Tilt = 4,

@@ -14,7 +14,7 @@ internal static class Outfits
         Trousers(p, 0x3B4A6E);
         Torso(p, Top, wool, () => Yoke(p, wool));
         Trim(p, "M-184 1322 Q0 1362 184 1322 L184 1372 Q0 1412 -184 1372Z", wool, () => Ribbing(p, wool, 1310, 1410));
-        Trim(p, "M-62 640 Q0 676 62 640 C74 660 80 680 78 700 Q0 756 -78 700 C-80 680 -74 660 -62 640Z", wool, () => Ribbing(p, wool, 630, 750));
+        Trim(p, "M-60 650 Q0 686 60 650 C74 666 82 686 80 706 Q0 774 -80 706 C-82 686 -74 666 -60 650Z", wool, () => Ribbing(p, wool, 630, 770));
         Trim(p, "M136 702 L170 716 C90 930 -40 1160 -176 1320 L-172 1266 C-60 1120 66 900 136 702Z", 0x8A5638,
             () => p.Line("M153 709 C78 915 -50 1140 -174 1293", Cream.Alpha(.3f), 1.5f));
         using var buckle = p.At(66, 912, degrees: 27);
@@ -51,17 +51,17 @@ internal static class Outfits
         Shirt(p, Cream);
         Torso(p, Coat - "M-62 650 L0 1010 L62 650Z", velvet, () => Stars(p));
         p.Line("M0 1010 V1630", velvet.Outline, 3);
+        Trim(p, "M-164 1130 Q0 1160 164 1130 L170 1192 Q0 1224 -170 1192Z", Brass, () => Folds(p, Brass, "M-150 1156 Q0 1186 120 1166"));
         p.BothSides(_ =>
         {
             SleeveInPocket(p, velvet);
             Lapel(p, 0x2B2850, Brass);
         });
-        Trim(p, "M-166 1130 Q0 1160 166 1130 L170 1192 Q0 1224 -170 1192Z", Brass, () => Folds(p, Brass, "M-150 1156 Q0 1186 120 1166"));
         Button(p, 0, 742, 0x59C2C0, 14);
         Button(p, 0, 1060, Brass);
     }
 
-    public static Action<Painter, Figure> Uniform(Ink cloth, Ink scarf) => (p, _) =>
+    public static Action<Painter, Figure> Uniform(Ink cloth, Ink scarf) => (p, figure) =>
     {
         Shirt(p, Cream);
         Torso(p, Coat, cloth);
@@ -74,9 +74,8 @@ internal static class Outfits
                 Button(p, 62, y, Brass, 14);
             }
         });
-        FoldedArms(p, cloth);
-        p.Line("M-92 996 L-112 1068 M-70 1001 L-90 1078", Brass, 8);
-        p.BothSides(_ => Trim(p, "M120 696 L200 724 L192 746 L114 716Z", Brass));
+        FoldedArms(p, figure, cloth);
+        p.BothSides(_ => Trim(p, "M120 698 L198 730 L190 750 L114 718Z", Brass));
         Trim(p, "M-4 716 C-40 760 -50 820 -34 880 L10 850 L44 872 C52 810 40 760 18 716Z", scarf, () => Folds(p, scarf, "M6 740 C0 780 4 820 10 850"));
         Trim(p, "M-58 640 Q0 684 58 640 C72 656 76 676 72 692 Q0 760 -72 692 C-76 676 -72 656 -58 640Z", scarf,
             () => Folds(p, scarf, "M-62 668 Q-10 716 50 684"));
@@ -88,7 +87,7 @@ internal static class Outfits
         Ink denim = 0x2C7F86;
         Ink stripe = 0xD9604C;
         Torso(p, Top, Cream, () => Stripes(p, stripe));
-        p.Stroke("M-60 668 C-50 732 50 732 60 668", stripe, 14);
+        p.Line("M-70 684 C-56 754 56 754 70 684", stripe, 10);
         var overalls = Shape.Symmetric("M0 868 L108 862 C112 1000 124 1120 160 1180 C200 1320 214 1480 202 1630 L16 1630 L0 1530Z");
         p.Cast(overalls);
         p.Form(overalls, denim, 30, () =>
@@ -102,7 +101,7 @@ internal static class Outfits
             Trim(p, "M104 694 L142 706 C124 770 110 830 104 886 L66 886 C72 820 86 750 104 694Z", denim);
             Button(p, 85, 880, Brass, 14);
         });
-        FoldedArms(p, Cream, () => Stripes(p, stripe));
+        FoldedArms(p, figure, Cream, rolledUp: true, () => Stripes(p, stripe));
     }
 
     public static void Cardigan(Painter p, Figure figure)
@@ -134,17 +133,6 @@ internal static class Outfits
             + "L46 1040 C90 1054 130 1068 166 1072 C160 990 156 930 156 880 C156 820 164 770 176 722Z",
             "M166 1072 C190 1072 214 1088 230 1116 M166 1066 C186 1050 204 1020 212 990 M120 1070 C132 1094 134 1120 128 1146");
         Trim(p, "M24 1036 L56 1042 L30 1124 L0 1106Z", wool.Shade(.3f));
-    }
-
-    private static void Hand(Painter p, Figure figure)
-    {
-        Shape hand = "M30 1046 C10 1030 -4 1010 -26 994 C-38 986 -48 996 -40 1006 L-26 1022 L-96 1000 C-112 997 -116 1013 -102 1019 "
-            + "L-110 1019 C-126 1019 -126 1036 -112 1041 C-124 1046 -120 1059 -106 1062 C-110 1070 -104 1078 -92 1081 "
-            + "C-60 1094 -30 1104 10 1104Z";
-        p.Cast(hand);
-        p.Fill(hand, Brush.Down(1000, 1110, figure.Skin, figure.Skin, figure.SkinShadow));
-        p.Line(hand, figure.SkinLine, 2.6f);
-        p.Stroke("M-106 1018 L-50 1038 M-114 1040 L-54 1058 M-108 1061 L-56 1076", figure.SkinLine, 2.8f, .2f);
     }
 
     private static void Shirt(Painter p, Ink ink)
@@ -181,7 +169,7 @@ internal static class Outfits
         var dice = new Dice(3);
         for (var i = 0; i < 70; i++)
         {
-            p.Fill(Shape.Sparkle(dice.Around(220), dice.Between(740, 1600), dice.Between(5, 13)), Brass.Alpha(.85f));
+            p.Fill(Shape.Sparkle(dice.Around(220), dice.Between(740, 1600), dice.Between(7, 17)), Brass.Alpha(.85f));
         }
     }
 }

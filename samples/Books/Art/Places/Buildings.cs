@@ -30,6 +30,31 @@ internal static class Buildings
         }
     }
 
+    public static void Cottage(Painter p, Weather weather, float distance, bool lit)
+    {
+        Ink Lit(Ink ink) => weather.Lit(ink, distance);
+        p.Fill(Shape.Box(40, -116, 15, 40), Lit(0xB07868));
+        p.Fill(Shape.Box(-76, -54, 152, 58), Brush.Down(-54, 4, Lit(0xA890A4), Lit(0xFFF8EC).Light(.14f), Lit(0xF0DCD0)));
+        Shape roof = "M-86 -50 L-64 -96 H64 L86 -50Z";
+        using (p.Clip(roof))
+        {
+            p.Wash(Brush.Down(-96, -50, Lit(0x7C84B0), Lit(0x44486C)));
+            for (var slate = 0; slate < 108; slate++)
+            {
+                p.Line($"M{slate % 18 * 11 - 96 + slate / 18 % 2 * 5} {slate / 18 * 8 - 93} q5.5 7 11 0", Lit(0x2C2C50).Alpha(.5f), .8f);
+            }
+        }
+
+        p.Fill(Shape.Arch(-12, -42, 24, 46), Lit(0x2F8C98));
+        p.Fill(Shape.Box(-4, -32, 8, 10), Lit(0xFFFFFF).Light(.7f));
+        foreach (var x in new[] { -44, 44 })
+        {
+            using var wall = p.At(x, -40, 2.7f);
+            p.Fill(Shape.Box(-7, -1, 14, 11), Lit(0x2F8C98));
+            Window(p, 0, 0, Lit(0x3C4468), Lit(0xFFF8EC), lit);
+        }
+    }
+
     public static void Window(Painter p, float x, float y, Ink glass, Ink frame, bool lit)
     {
         p.Fill(Shape.Box(x - 4, y - 1, 8, 11), frame);

@@ -9,29 +9,33 @@ internal static class Coast
     public static void Harbour(Painter p, Weather weather, bool lampLit = false, bool festival = false)
     {
         const float Shore = 470;
-        Outdoors.Sky(p, weather, Shore, 740);
-        Outdoors.Ridge(p, 420, 740, Shore, 44, weather.Lit(0x50608C, .75f), 1);
-        Outdoors.Ridge(p, 790, 1400, Shore, 90, weather.Lit(0x50608C, .7f), 4);
+        Outdoors.Sky(p, weather, Shore, 800);
+        Outdoors.Ridge(p, 420, 780, Shore, 44, weather.Lit(0x50608C, .75f), 1);
+        Outdoors.Ridge(p, 850, 1500, Shore, 90, weather.Lit(0x50608C, .7f), 4);
         using (p.At(0, Shore))
         {
             Buildings.Town(p, weather, .04f);
         }
 
-        Cliff(p, weather);
-        using (p.At(1075, 362, .72f))
+        using (p.At(70, 0))
         {
-            Buildings.House(p, weather with { LitWindows = lampLit ? 1 : 0 }, .12f, new Dice(1));
+            Cliff(p, weather);
         }
 
-        using (p.At(1000, 360, .56f))
+        using (p.At(1055, 364, .4f))
+        {
+            Buildings.Cottage(p, weather, .1f, lampLit);
+        }
+
+        using (p.At(1125, 362, .56f))
         {
             Buildings.Lighthouse(p, weather, .08f, lampLit);
         }
 
-        Outdoors.Sea(p, weather, Shore, 740);
+        Outdoors.Sea(p, weather, Shore, 800);
         (float X, float Y, float Size, Ink Paint, bool Sail)[] boats = weather.Raining
-            ? [(850, 545, .55f, 0xC2413E, false)]
-            : [(830, 492, .36f, 0xF7EBD8, true), (470, 512, .6f, 0x2F7480, true), (230, 548, .95f, 0xC2413E, false), (1090, 560, .9f, 0x35508C, true)];
+            ? [(905, 530, .6f, 0xC2413E, false)]
+            : [(868, 492, .36f, 0xF7EBD8, true), (470, 512, .6f, 0x2F7480, true), (230, 548, .95f, 0xC2413E, false), (1010, 560, .9f, 0x35508C, true)];
         foreach (var (x, y, size, paint, sail) in boats)
         {
             using var mooring = p.At(x, y, size, weather.Raining ? -13 : 0);
@@ -68,22 +72,22 @@ internal static class Coast
         Shape meadow = "M0 500 C160 470 420 480 600 530 C720 560 800 620 960 650 C1100 676 1200 650 1300 630 V800 H0Z";
         p.Fill(meadow, Brush.Down(480, 800, weather.Lit(0x9CC486), weather.Lit(0x4C8468), weather.Lit(0x244650)));
         p.Line(meadow, weather.Sky[^1].Alpha(.35f), 2, 1);
-        p.Fill("M316 540 C300 590 470 600 470 650 C470 700 330 730 300 800 H560 C570 740 620 690 570 636 C520 590 350 580 344 540Z",
-            Brush.Down(540, 800, weather.Lit(0xF4DCB8), weather.Lit(0x9C8484)), 1);
-        Outdoors.Tree(p, 150, 478, 52, weather.Lit(0x5C9868), dice);
-        Outdoors.Tree(p, 545, 505, 36, weather.Lit(0x5C9868), dice);
-        using (p.At(468, 510, 1.9f))
+        Shape path = "M172 540 C170 600 400 600 400 660 C400 710 290 740 270 800 H520 C530 740 550 690 500 640 C440 590 204 586 198 540Z";
+        p.Fill(path, Brush.Down(540, 800, weather.Lit(0xF4DCB8), weather.Lit(0x9C8484)), 1);
+        Outdoors.Tree(p, 70, 478, 52, weather.Lit(0x6CB078), dice);
+        Outdoors.Tree(p, 500, 480, 50, weather.Lit(0x6CB078), dice);
+        using (p.At(372, 532, 1.15f))
         {
-            Buildings.House(p, weather with { LitWindows = 2 }, 0, new Dice(1));
+            Buildings.Cottage(p, weather, 0, lit: true);
         }
 
-        using (p.At(325, 540, 1.1f))
+        using (p.At(180, 540, 1.08f))
         {
             Buildings.Lighthouse(p, weather, 0, lit: false);
         }
 
-        p.Glow(460, 545, 130, Weather.Lamplight, .35f);
-        foreach (var x in new[] { 236, 408, 440, 490, 522 })
+        p.Glow(372, 550, 150, Weather.Lamplight, .35f);
+        foreach (var x in new[] { 112, 252, 282, 462, 496 })
         {
             Outdoors.Tree(p, x, 540, 17, weather.Lit(0x6CA870), dice);
         }
@@ -95,7 +99,7 @@ internal static class Coast
             p.Line($"M{post.X} {post.Y} l{dice.Around(3)} -48", weather.Lit(0xD8C0AC), 6);
         }
 
-        Flowers(p, weather, meadow, dice);
+        Flowers(p, weather, meadow, path, dice);
         Outdoors.Motes(p, 46, 470, 760, 0xFFE08A);
         Outdoors.Vignette(p);
     }
@@ -108,7 +112,7 @@ internal static class Coast
         using (p.At(1230, shore, .56f))
         using (p.Scaled(-1, 1))
         {
-            p.Fill("M-200 0 V-220 L-50 -272 V0Z", weather.Lit(0x4F7A5C, .5f));
+            p.Fill("M-200 0 V-170 Q-130 -252 -58 -271 V0Z", weather.Lit(0x4F7A5C, .5f));
             Buildings.Town(p, weather, .2f);
         }
 
@@ -132,7 +136,7 @@ internal static class Coast
             p.Fill("M900 300 H1300 V366 Q1250 392 1200 378 T1100 388 T1010 380 T920 380Z", Brush.Down(330, 390, weather.Lit(0x9CBC74, .1f), weather.Lit(0x487458, .1f)));
         }
 
-        foreach (var x in new[] { 1125, 1170, 1235, 1280 })
+        foreach (var x in new[] { 1115, 1160, 1215 })
         {
             Outdoors.Tree(p, x, 344 - (x - 1125) * .16f, 21, weather.Lit(0x5C9060, .15f), dice);
         }
@@ -186,14 +190,13 @@ internal static class Coast
         }
     }
 
-    private static void Flowers(Painter p, Weather weather, Shape meadow, Dice dice)
+    private static void Flowers(Painter p, Weather weather, Shape meadow, Shape path, Dice dice)
     {
         Ink[] petals = [0xFFB0CC, 0xFFF4E8, 0xE890C8, 0xFFE08A];
         for (var i = 0; i < 2600; i++)
         {
             var (x, y) = (dice.Between(0, 1300), 530 + i / 2600f * 290);
-            var onPath = MathF.Abs(x - (y < 660 ? 330 + (y - 540) * 1.7f : 534 - (y - 660) * .75f)) < (y - 500) * .42f;
-            if (onPath || !meadow.Path.Contains(x, Math.Min(y, 795)))
+            if (path.Path.Contains(x, Math.Min(y, 795)) || !meadow.Path.Contains(x, Math.Min(y, 795)))
             {
                 continue;
             }

@@ -34,7 +34,7 @@ internal static class Dreamscapes
             }
         }
 
-        Island(p, 610, 330, .34f, .45f, dice);
+        Island(p, 620, 270, .34f, .45f, dice);
         Island(p, 1240, 250, .3f, .5f, dice);
         Clouds(p, 570, 1.1f, dice);
         Viaduct(p, weather);
@@ -63,11 +63,12 @@ internal static class Dreamscapes
     private static void Aurora(Painter p, Dice dice)
     {
         Shape hems = "M-20 300 C160 180 300 330 480 220 S700 130 820 60 M60 150 C220 70 360 170 560 70";
-        Ink green = 0x5CF0C8;
-        foreach (var hem in hems.Trace(170).SelectMany(points => points))
+        Ink green = 0x5CF0C8, violet = 0x9080F0;
+        foreach (var (i, hem) in hems.Trace(170).SelectMany(points => points.Index()))
         {
-            var tall = 100 + 34 * MathF.Sin(hem.X / 37) + dice.Around(18);
-            var curtain = Brush.Down(hem.Y - tall, hem.Y + 14, ((Ink)0xB060F0).Alpha(0), ((Ink)0x70A0F0).Alpha(.05f), green.Alpha(.1f), green.Alpha(.2f), green.Alpha(0));
+            var (tall, fade) = (100 + 34 * MathF.Sin(hem.X / 37) + dice.Around(18), MathF.Sin(i * MathF.PI / 169));
+            Ink[] veil = [violet.Alpha(0), violet.Alpha(.07f * fade), green.Alpha(.1f * fade), green.Alpha(.22f * fade), green.Alpha(0)];
+            var curtain = Brush.Down(hem.Y - tall, hem.Y + 14, veil);
             p.Fill(Shape.Oval(hem.X, hem.Y - tall / 2, 7, tall / 2 + 16), curtain, blend: SKBlendMode.Screen);
         }
     }
@@ -87,7 +88,7 @@ internal static class Dreamscapes
         var arches = Shape.Group(Enumerable.Range(0, 10).Select(i => Shape.Arch(i * 86 - 10, 466, 64, 300)));
         p.Fill(Shape.Box(0, 440, 850, 250) - arches, Brush.Down(440, 690, weather.Lit(0x8C7CB0), weather.Lit(0x4C4484), weather.CloudShade.Alpha(0)));
         p.Line("M0 440 H850 M0 452 H850", weather.Lit(0xF0DCF0), 2.5f);
-        using var train = p.At(440, 438);
+        using var train = p.At(430, 438);
         for (var car = 1; car <= 3; car++)
         {
             p.Form(Shape.Box(-car * 88, -40, 83, 34, 6), 0x2C6C84, 5, outline: 1);

@@ -111,8 +111,8 @@ internal static class Interiors
         p.Line(hive, brass, 7);
         p.Fill("M-56 -196 Q-40 -232 -10 -238 V-340 H10 V-238 Q40 -232 56 -196Z", brass);
         p.Fill(Shape.Box(-130, 184, 260, 16, 7), brass);
-        p.Glow(0, 0, lit ? 760 : 260, glass, lit ? .95f : .3f);
-        p.Fill(lit ? Shape.Sparkle(0, 0, 230) : Shape.Sparkle(-58, -62, 30), Ink.White.Alpha(.9f), lit ? 3 : .5f);
+        p.Glow(0, 0, lit ? 760 : 260, lit ? 0xFF9C38 : glass, lit ? .85f : .3f);
+        p.Fill(lit ? Shape.Sparkle(0, 0, 130) : Shape.Sparkle(-58, -62, 30), Ink.White.Alpha(.9f), lit ? 6 : .5f);
         p.Glow(0, 0, 150, Ink.White, lit ? 1 : .1f);
     }
 
@@ -180,7 +180,7 @@ internal static class Interiors
         using var view = Painter.Render(1300, 800, 1, outside => Coast.Harbour(outside, Weather.Dawn));
         using (p.Clip(opening))
         {
-            p.Canvas.DrawImage(view, SKRect.Create(720, 20, 380, 608), SKRect.Create(535, 96, 250, 400), Painter.Smooth);
+            p.Canvas.DrawImage(view, SKRect.Create(860, 20, 380, 608), SKRect.Create(535, 96, 250, 400), Painter.Smooth);
             p.Wash(((Ink)0xFFF0D0).Alpha(.16f));
             p.Line("M618 96 V496 M702 96 V496 M535 221 H785 M535 358 H785", 0xE8D8BC, 4);
         }

@@ -57,12 +57,12 @@ internal static class Outdoors
         for (var bank = 0; bank < 3; bank++)
         {
             var (middle, floor, tall) = (dice.Around(50), bank * 9f, 62 - bank * 17f);
-            var puffs = Shape.Group(Enumerable.Range(0, 46).Select(_ =>
+            var puffs = Shape.Group(Enumerable.Range(0, 120).Select(_ =>
             {
                 var along = dice.Around(1);
                 var swell = 1 - MathF.Abs(along);
-                var radius = 4 + swell * dice.Between(6, 21);
-                return Shape.Oval(middle + along * 140, floor - swell * swell * dice.Between(0, tall) - radius * .4f, radius * 1.6f, radius * .85f);
+                var radius = 3 + swell * dice.Between(3, 17);
+                return Shape.Oval(middle + along * 140, floor - swell * swell * dice.Between(0, tall) - radius * .4f, radius * (2.6f - swell * 1.4f), radius * .85f);
             }));
             var shade = weather.CloudShade;
             var light = weather.CloudLight.Mix(shade, bank * .16f);
@@ -96,12 +96,10 @@ internal static class Outdoors
             p.Fill(Shape.Oval(x, shore + 2 + near * (Height - shore), dice.Between(3, 12) * (1 + near * 2.4f), .4f + near * 1.1f), ink);
         }
 
-        for (var i = 0; weather.Raining && i < 110; i++)
+        for (var row = 1; weather.Raining && row <= 13; row++)
         {
-            var near = i * i / 12100f;
-            using var wave = p.At(dice.Between(0, Width), shore + 8 + near * (Height - shore), .2f + near * 1.5f);
-            p.Fill("M-90 12 Q-30 4 0 -18 Q24 6 90 12Z", Brush.Down(-18, 12, weather.Sky[2], weather.Deep.Alpha(0)));
-            p.Stroke("M-56 4 Q-22 -2 0 -18 Q14 -4 40 4", ((Ink)0xCFE8EC).Alpha(.55f), 3.4f, blur: .6f);
+            var near = row * row / 169f;
+            Swell(p, weather, shore + 4 + near * (Height - shore - 20), .15f + near * 1.2f, dice);
         }
     }
 
@@ -115,10 +113,13 @@ internal static class Outdoors
 
     public static void Tree(Painter p, float x, float y, float size, Ink leaf, Dice dice)
     {
-        for (var i = 0; i < 26; i++)
+        p.Fill(Shape.Oval(x, y, size * .9f, size * .66f), leaf.Shade(1.6f));
+        for (var i = 0; i < size * 7; i++)
         {
-            var (dx, dy) = (dice.Around(size * .8f), dice.Around(size * .55f));
-            p.Fill(Shape.Circle(x + dx, y + dy, size * dice.Between(.2f, .42f)), leaf.Shade(1.1f - i / 22f + dy / size * .6f));
+            var (sin, cos) = MathF.SinCos(dice.Between(0, MathF.Tau));
+            var (reach, radius) = (MathF.Sqrt(dice.Between(0, 1)), MathF.Sqrt(size) * dice.Between(.5f, 1.1f));
+            var ink = leaf.Shade(.7f + sin * reach * .9f - cos * reach * .3f + dice.Around(.3f));
+            p.Fill(Shape.Oval(x + cos * reach * size, y + sin * reach * size * .74f, radius, radius * .7f), ink);
         }
     }
 
@@ -160,5 +161,26 @@ internal static class Outdoors
         Ink dusk = 0x140F2E;
         p.Fill(Shape.Box(0, 0, Width, 140), Brush.Down(0, 140, dusk.Alpha(.22f), dusk.Alpha(0)));
         p.Fill(Shape.Box(0, 600, Width, 200), Brush.Down(600, Height, dusk.Alpha(0), dusk.Alpha(.42f)));
+    }
+
+    /// <summary>One rank of storm waves, with foam on the crests.</summary>
+    private static void Swell(Painter p, Weather weather, float y, float size, Dice dice)
+    {
+        var phase = dice.Between(0, 9);
+        var crest = Enumerable.Range(0, 326).Select(i => i * 4f).Select(x =>
+        {
+            var along = x / (size * 44) + phase;
+            return new Vector2(x, y - size * (15 * MathF.Sin(along + .6f * MathF.Sin(along)) + 9 * MathF.Sin(along * .43f + phase)));
+        }).ToArray();
+        var water = Brush.Down(y - size * 24, y + size * 34, weather.Sky[3].Mix(0x4C9CA0, .3f).Alpha(.85f), weather.Sky[1].Alpha(.9f), weather.Deep.Alpha(.9f));
+        p.Fill(Shape.Polygon([.. crest, new(Width, y + size * 110), new(0, y + size * 110)]), water);
+        foreach (var point in crest.Where(point => point.Y < y - size * 9))
+        {
+            for (var fleck = 0; fleck < 4; fleck++)
+            {
+                var foam = Shape.Oval(point.X + dice.Around(4), point.Y + size * fleck * dice.Between(-.6f, 3), size * dice.Between(2, 7), size * .9f);
+                p.Fill(foam, ((Ink)0xD4ECF0).Alpha(.42f - fleck * .1f));
+            }
+        }
     }
 }

@@ -26,8 +26,8 @@ internal static class Cover
         }
 
         p.Wash(Brush.Down(720, 1090, Dusk.Alpha(0), Dusk.Alpha(.82f), Dusk));
-        Write(p, words.Lead, "SemiBold", 34, 948, 9, Gold);
-        Write(p, words.Name, "Light", words.Name.Length > 9 ? 80 : 108, 1046, 5, 0xFFF6E4);
+        Write(p, words.Lead, "SemiBold", 40, 938, 9, Gold);
+        Write(p, words.Name, "Light", words.Name.Length > 9 ? 86 : 112, 1046, 5, 0xFFF6E4);
         p.Stroke("M190 1088 H376 M424 1088 H610", Gold, 2.6f);
         p.Fill(Shape.Sparkle(400, 1088, 15), Gold);
         Write(p, words.Author, "SemiBold", 25, 1142, 7, Gold.Alpha(.9f));
@@ -44,7 +44,7 @@ internal static class Cover
         {
             var glyph = new Shape(font.GetTextPath(letter, new SKPoint(x, baseline)));
             p.Fill(glyph, ink);
-            p.Line(glyph, ink, size * size / 5000);
+            p.Line(glyph, ink, size * size / 3200);
             x += font.MeasureText(letter) + tracking;
         }
     }

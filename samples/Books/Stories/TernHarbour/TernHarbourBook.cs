@@ -16,7 +16,7 @@ internal static class TernHarbourBook
         Cover = Media.Jpeg("COVER_TERN_HARBOUR", Cover.Width, Cover.Height, 1, p => Cover.Paint(
             p,
             Scenery.HarbourRelit.Decode(),
-            focus: .72f,
+            focus: .79f,
             new("Goodnight,", "Tern Harbour", Author),
             new(Figures.Juno, Emotion.Happy, 165, 610, .52f),
             new(Figures.Elias, Emotion.Neutral, 645, 600, .52f),
