@@ -22,7 +22,8 @@ public static class CastStatements
         public ScriptBuilder Rename(Role role, Value name) => script.Call("RenameCharacter", role.Id, name);
 
         /// <summary>Plays the lines as text messages, below those that the channel already holds.</summary>
-        public ScriptBuilder Chat(string channel, Action<ScriptBuilder> lines) => script.Call("StartChat", channel).Then(lines).Call("EndChat");
+        public ScriptBuilder Chat(string channel, Action<ScriptBuilder> lines) =>
+            script.Call("StartChat", channel).Then(lines).Call("EndChat");
 
         public ScriptBuilder ClearChat(string channel) => script.Call("ClearChat", channel);
     }

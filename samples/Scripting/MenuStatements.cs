@@ -12,7 +12,8 @@ public static class MenuStatements
             script.Call("CreateMenu", prompt).Call("SetMenuCharacter", speaker.Id, speaker.Emotion.ScriptName, 0).Choices(choices);
 
         /// <summary>Hexagons that answer at the first tap.</summary>
-        public ScriptBuilder VisualMenu(Value prompt, params MenuChoice[] choices) => ShowVisual(script.Call("CreateVisualMenu", prompt), choices);
+        public ScriptBuilder VisualMenu(Value prompt, params MenuChoice[] choices) =>
+            ShowVisual(script.Call("CreateVisualMenu", prompt), choices);
 
         /// <summary>Hexagons whose pick the reader has to confirm.</summary>
         public ScriptBuilder ConfirmedVisualMenu(Value prompt, params MenuChoice[] choices) =>
@@ -34,7 +35,8 @@ public static class MenuStatements
             script.Call(background is null ? "CreateCharacterMultiMenuEx" : "CreateCharacterMultiMenu", prompt, background ?? "");
             foreach (var choice in choices)
             {
-                Call(script, "AddCharacterChoiceMulti", [choice.Text, choice.Role.Emotion.ScriptName, choice.Role.Id], choice.WhenSelected?.ScriptName);
+                Value[] arguments = [choice.Text, choice.Role.Emotion.ScriptName, choice.Role.Id];
+                Call(script, "AddCharacterChoiceMulti", arguments, choice.WhenSelected?.ScriptName);
             }
 
             return script.ShowMenu([.. choices.Select(choice => choice.Branch)]);
@@ -49,8 +51,8 @@ public static class MenuStatements
             {
                 PictureChoice { Backing: { } backing } picture => script.Call("AddVisualChoiceEx", picture.Text, picture.Picture, backing),
                 PictureChoice picture => script.Call("AddVisualChoice", picture.Text, picture.Picture),
-                PortraitChoice { Role: var role } portrait =>
-                    Call(script, "AddVisualChoicePortrait", [portrait.Text, role.Id, role.Emotion.ScriptName], portrait.WhenSelected?.ScriptName),
+                PortraitChoice { Role: var role, WhenSelected: var selected } =>
+                    Call(script, "AddVisualChoicePortrait", [choice.Text, role.Id, role.Emotion.ScriptName], selected?.ScriptName),
                 CancelChoice { Styled: { } styled } => script.Call("SetVisualChoiceCancelEx", choice.Text, styled),
                 _ => script.Call("SetVisualChoiceCancel", choice.Text, ""),
             };

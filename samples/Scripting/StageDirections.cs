@@ -63,7 +63,8 @@ public static class StageDirections
         public ScriptBuilder Toast(Value title, Value text, Value? picture = null) =>
             picture is null ? script.Call("MajorToast", title, text) : script.Call("MajorToastEx", title, text, picture, "");
 
-        public ScriptBuilder Toast(Value title, Value text, Role role) => script.Call("MajorToastEx", title, text, role.Id, role.Emotion.ScriptName);
+        public ScriptBuilder Toast(Value title, Value text, Role role) =>
+            script.Call("MajorToastEx", title, text, role.Id, role.Emotion.ScriptName);
     }
 
     private static uint ScriptColor(int rgb) => (uint)rgb << 8 | 0xFF;

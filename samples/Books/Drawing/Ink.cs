@@ -2,7 +2,9 @@ using SkiaSharp;
 
 namespace Quillfern.Samples.Drawing;
 
-/// <summary>A colour, written 0xRRGGBB. Every shadow in the books leans violet and every light amber, which ties the art together.</summary>
+/// <summary>
+/// A colour, written 0xRRGGBB. Every shadow in the books leans violet and every light amber, which ties the art together.
+/// </summary>
 internal readonly record struct Ink(float R, float G, float B, float A = 1)
 {
     public static readonly Ink White = 0xFFFFFF;

@@ -4,7 +4,9 @@ using CharacterInfo = Lorewick.Proto.CharacterInfo;
 
 namespace Quillfern.Samples.Publishing;
 
-/// <summary>One chapter of a book in the form that the reader downloads: a chapter file, a book file, and the media that they name.</summary>
+/// <summary>
+/// One chapter of a book in the form that the reader downloads: a chapter file, a book file, and the media that they name.
+/// </summary>
 internal sealed class Edition
 {
     public const int Version = 1;
@@ -22,7 +24,12 @@ internal sealed class Edition
         HashSet<string> named = [.. program.Strings, .. _chapter.CarriedOver.Select(role => role.Id)];
         _script = program.ToByteString();
         _cast = [.. book.Cast.Where(character => named.Contains(character.Role.Id))];
-        _resources = [.. book.Media.Where(media => named.Contains(media.Id)).Union(_cast.Select(character => character.Portrait)).Union(book.Icons.Values)];
+        _resources =
+        [
+            .. book.Media.Where(media => named.Contains(media.Id)),
+            .. _cast.Select(character => character.Portrait).Distinct(),
+            .. book.Icons.Values,
+        ];
     }
 
     public string BookId => _book.Id;
@@ -69,12 +76,12 @@ internal sealed class Edition
 
     private static CharacterInfo Describe(Character character)
     {
-        var chat = Color(character.ChatColor);
+        var (chat, files) = (Color(character.ChatColor), character.Portrait.Files);
         return new CharacterInfo
         {
             Id = character.Role.Id,
             DisplayName = character.Name,
-            NoncustomizablePortrait = new() { ImageId = character.Portrait.Files[0].ResourceId, PlistId = character.Portrait.Files[1].ResourceId },
+            NoncustomizablePortrait = new() { ImageId = files[0].ResourceId, PlistId = files[1].ResourceId },
             ChatNameColor = new() { R = chat.R, G = chat.G, B = chat.B, A = 255 },
         };
     }

@@ -6,10 +6,12 @@ namespace Quillfern.Samples.Publishing;
 internal static class Encoders
 {
     // Light compression: the library is rendered by the build and served from the same machine.
-    public static byte[] Png(SKImage image) => Encode(image, pixels => pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 3)));
+    public static byte[] Png(SKImage image) =>
+        Encode(image, pixels => pixels.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.Sub, 3)));
 
     public static byte[] Jpeg(SKImage image) =>
-        Encode(image, pixels => pixels.Encode(new SKJpegEncoderOptions(90, SKJpegEncoderDownsample.Downsample444, SKJpegEncoderAlphaOption.Ignore)));
+        Encode(image, pixels => pixels.Encode(
+            new SKJpegEncoderOptions(90, SKJpegEncoderDownsample.Downsample444, SKJpegEncoderAlphaOption.Ignore)));
 
     private static byte[] Encode(SKImage image, Func<SKPixmap, SKData?> encode)
     {

@@ -6,7 +6,9 @@ using SkiaSharp;
 
 namespace Quillfern.Samples.Publishing;
 
-/// <summary>Packs a figure's layers into an atlas and the sprite sheet that describes it: each layer trimmed, and the tall ones turned.</summary>
+/// <summary>
+/// Packs a figure's layers into an atlas and the sprite sheet that describes it: each layer trimmed, and the tall ones turned.
+/// </summary>
 internal static class PortraitSheet
 {
     private const int AtlasWidth = 1536;
@@ -17,7 +19,10 @@ internal static class PortraitSheet
         var id = $"PORTRAIT_{name}";
         return new Media(id, () =>
         {
-            var frames = Layers(figure).Select(layer => Trim(layer.Name, layer.Paint)).OrderByDescending(frame => frame.StoredHeight).ToList();
+            var frames = Layers(figure)
+                .Select(layer => Trim(layer.Name, layer.Paint))
+                .OrderByDescending(frame => frame.StoredHeight)
+                .ToList();
             var height = Arrange(frames);
             var atlas = Encoders.Png(Painter.Render(AtlasWidth, height, 1, p => frames.ForEach(frame => frame.MoveTo(p))));
             var sheet = new SpriteFrameFile
@@ -49,7 +54,8 @@ internal static class PortraitSheet
             var row = pixels.Slice(y * Figure.Width, Figure.Width);
             if (row.IndexOfAnyExcept(0u) is >= 0 and var first)
             {
-                (left, top, right, bottom) = (Math.Min(left, first), Math.Min(top, y), Math.Max(right, row.LastIndexOfAnyExcept(0u) + 1), y + 1);
+                (left, right) = (Math.Min(left, first), Math.Max(right, row.LastIndexOfAnyExcept(0u) + 1));
+                (top, bottom) = (Math.Min(top, y), y + 1);
             }
         }
 
@@ -87,7 +93,9 @@ internal static class PortraitSheet
 
         private bool Rotated => bounds.Height > bounds.Width;
 
-        /// <summary>Draws the frame in its place and frees its pixels. It is stored a quarter turn clockwise; the reader turns it back.</summary>
+        /// <summary>
+        /// Draws the frame in its place and frees its pixels. It is stored a quarter turn clockwise; the reader turns it back.
+        /// </summary>
         public void MoveTo(Painter atlas)
         {
             using var place = Rotated ? atlas.At(Place.X + StoredWidth, Place.Y, degrees: 90) : atlas.At(Place.X, Place.Y);
@@ -100,7 +108,7 @@ internal static class PortraitSheet
             Key = $"{name}.png",
             FrameRect = new Rect { X = Place.X, Y = Place.Y, W = bounds.Width, H = bounds.Height },
             Rotated = Rotated,
-            Offset = new Point { X = (bounds.Left + bounds.Right - Figure.Width) / 2f, Y = (Figure.Height - bounds.Top - bounds.Bottom) / 2f },
+            Offset = new Point { X = ((SKRect)bounds).MidX - Figure.Width / 2f, Y = Figure.Height / 2f - ((SKRect)bounds).MidY },
             SourceSize = new Size { W = Figure.Width, H = Figure.Height },
         };
     }

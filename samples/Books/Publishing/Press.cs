@@ -1,12 +1,16 @@
 namespace Quillfern.Samples.Publishing;
 
-/// <summary>Writes books into a folder: under "Library" what the local server serves, and under "Assets" what ships inside the app.</summary>
+/// <summary>
+/// Writes books into a folder: under "Library" what the local server serves, and under "Assets" what ships inside the app.
+/// </summary>
 internal sealed class Press(string folder)
 {
     /// <summary>Writes the library. The books stand on the shelf in the order given.</summary>
     public void PrintLibrary(params Book[] books)
     {
-        var editions = books.SelectMany((book, place) => book.Chapters.Select((_, i) => (Edition: new Edition(book, i + 1), Place: place + 1))).ToList();
+        var editions = books
+            .SelectMany((book, place) => book.Chapters.Select((_, i) => (Edition: new Edition(book, i + 1), Place: place + 1)))
+            .ToList();
         PrintMedia("Library/content", editions.SelectMany(entry => entry.Edition.Media));
         foreach (var (edition, place) in editions)
         {

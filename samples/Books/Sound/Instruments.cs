@@ -5,9 +5,11 @@ internal static class Instruments
 {
     extension(Track track)
     {
-        public Track MusicBox(float start, string note, float volume = 1) => Struck(track, start, note, volume, 2.6f, (1, 1), (2, .18f), (4, .1f));
+        public Track MusicBox(float start, string note, float volume = 1) =>
+            Struck(track, start, note, volume, 2.6f, (1, 1), (2, .18f), (4, .1f));
 
-        public Track Harp(float start, string note, float volume = 1) => Struck(track, start, note, volume, 2.8f, (1, 1), (2, .4f), (3, .15f));
+        public Track Harp(float start, string note, float volume = 1) =>
+            Struck(track, start, note, volume, 2.8f, (1, 1), (2, .4f), (3, .15f));
 
         public Track Bell(float start, string note, float volume = 1) =>
             Struck(track, start, note, volume, 3.2f, (.5f, .4f), (1, 1), (1.19f, .4f), (2, .6f), (2.66f, .3f));
@@ -22,7 +24,8 @@ internal static class Instruments
     }
 
     // Higher partials die sooner, as they do on anything struck or plucked.
-    private static Track Struck(Track track, float start, string note, float volume, float ring, params (float Ratio, float Level)[] partials)
+    private static Track Struck(Track track, float start, string note, float volume, float ring,
+        params (float Ratio, float Level)[] partials)
     {
         foreach (var (ratio, level) in partials)
         {

@@ -23,7 +23,9 @@ internal sealed class Track(float seconds, bool loops)
         return this;
     }
 
-    /// <summary>Adds noise with little above <paramref name="brightness"/> hertz, shaped by an envelope from 0 to 1 of its length.</summary>
+    /// <summary>
+    /// Adds noise with little above <paramref name="brightness"/> hertz, shaped by an envelope from 0 to 1 of its length.
+    /// </summary>
     public Track Noise(float start, float length, float brightness, Func<float, float> envelope)
     {
         var dice = new Dice((int)(start * 100 + brightness));

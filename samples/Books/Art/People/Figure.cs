@@ -2,7 +2,9 @@ using Quillfern.Samples.Drawing;
 
 namespace Quillfern.Samples.Art.People;
 
-/// <summary>How a character looks. All figures share one canvas and one eye height, because the reader crops faces by a fixed frame.</summary>
+/// <summary>
+/// How a character looks. All figures share one canvas and one eye height, because the reader crops faces by a fixed frame.
+/// </summary>
 internal sealed record Figure(Ink Skin, Ink Eyes, Hairstyle Hair, Action<Painter, Figure> Outfit)
 {
     public const int Width = 900;

@@ -40,10 +40,11 @@ internal static class Figures
         Accessory = Accessories.Pearls,
     };
 
-    public static Figure Vesper => new(0xE2B394, 0xE0A83C, new LongHair(0xB4A2E0, 0xFFF4FF, wave: 5), Outfits.Uniform(0x1F6472, scarf: 0xF0B04C))
-    {
-        Lips = 0xB8507A,
-        Tilt = 4,
-        Accessory = Accessories.StarPin,
-    };
+    public static Figure Vesper =>
+        new(0xE2B394, 0xE0A83C, new LongHair(0xB4A2E0, 0xFFF4FF, wave: 5), Outfits.Uniform(0x1F6472, scarf: 0xF0B04C))
+        {
+            Lips = 0xB8507A,
+            Tilt = 4,
+            Accessory = Accessories.StarPin,
+        };
 }

@@ -88,7 +88,8 @@ internal abstract class Hairstyle(Ink color, Ink shine)
         {
             var reach = Math.Max(2, (int)(dice.Between(12, 30) / spacing));
             var streak = spine[Math.Max(0, ring - reach)..Math.Min(Steps, ring + reach + 1)];
-            p.Fill(Shape.Ribbon(streak, dice.Between(2.5f, 6.5f)).Moved(i * width * .17f, dice.Around(5)), Shine.Alpha(dice.Between(.3f, .75f)));
+            p.Fill(Shape.Ribbon(streak, dice.Between(2.5f, 6.5f)).Moved(i * width * .17f, dice.Around(5)),
+                Shine.Alpha(dice.Between(.3f, .75f)));
         }
     }
 }

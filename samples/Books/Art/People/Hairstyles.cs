@@ -57,7 +57,8 @@ internal sealed class Tousled(Ink color, Ink shine, bool partedRight) : Hairstyl
     public override void Front(Painter p)
     {
         using var side = p.Scaled(partedRight ? -1 : 1, 1);
-        Mass(p, "M-138 -10 C-172 -140 -110 -214 -40 -212 C80 -240 176 -150 138 -10 C120 -90 60 -125 -50 -135 C-100 -120 -125 -80 -138 -10Z");
+        Mass(p,
+            "M-138 -10 C-172 -140 -110 -214 -40 -212 C80 -240 176 -150 138 -10 C120 -90 60 -125 -50 -135 C-100 -120 -125 -80 -138 -10Z");
         Comb(p, "M-52 -190 C-130 -180 -146 -90 -128 34", "M-50 -196 C-110 -228 -150 -160 -182 -92", 4, 40, 8);
         Comb(p, "M-20 -190 C110 -200 150 -90 128 34", "M-50 -196 C30 -262 120 -210 186 -118", 5, 46, 9);
         Comb(p, "M-54 -186 C-10 -250 60 -246 112 -222", "M-54 -184 C30 -226 120 -150 156 -48", 3, 46, 6);
@@ -109,11 +110,14 @@ internal sealed class Curls(Ink color, Ink shine, Ink scarf) : Hairstyle(color, 
     {
         var dice = new Dice(5);
         Mass(p, Shape.Symmetric("M0 -196 C100 -196 152 -130 136 -4 C124 -70 90 -122 0 -126Z"));
-        Shape band = "M-150 -50 C-150 -170 -70 -206 0 -206 C70 -206 150 -170 150 -50 C124 -126 70 -158 0 -158 C-70 -158 -124 -126 -150 -50Z";
-        p.Form(band, scarf, 9, () => p.Stroke("M-136 -100 C-90 -186 20 -196 90 -166 M-40 -172 C40 -186 110 -150 138 -90", scarf.Shade(), 5));
+        Shape band =
+            "M-150 -50 C-150 -170 -70 -206 0 -206 C70 -206 150 -170 150 -50 C124 -126 70 -158 0 -158 C-70 -158 -124 -126 -150 -50Z";
+        p.Form(band, scarf, 9,
+            () => p.Stroke("M-136 -100 C-90 -186 20 -196 90 -166 M-40 -172 C40 -186 110 -150 138 -90", scarf.Shade(), 5));
         using (p.At(-84, -172, degrees: -28))
         {
-            p.BothSides(_ => p.Form("M0 0 C14 -44 60 -56 86 -40 C74 -4 36 14 0 0Z", scarf, 8, () => p.Stroke("M8 -4 L58 -30", scarf.Shade(), 6)));
+            p.BothSides(_ => p.Form("M0 0 C14 -44 60 -56 86 -40 C74 -4 36 14 0 0Z", scarf, 8,
+                () => p.Stroke("M8 -4 L58 -30", scarf.Shade(), 6)));
             p.Form(Shape.Box(-16, -19, 32, 34, 12), scarf, 6);
         }
 
@@ -123,7 +127,8 @@ internal sealed class Curls(Ink color, Ink shine, Ink scarf) : Hairstyle(color, 
             Curl(p, root.X + dice.Around(4), root.Y + dice.Around(5), dice.Between(16, 23), .7f, dice);
         }
 
-        Shape ringlets = "M112 -70 c26 16 -14 30 8 44 s-10 30 8 44 s-8 26 2 40 M-118 -60 c-22 16 10 28 -8 42 s10 28 -6 44 M34 -120 c22 12 -10 24 6 34 s4 18 -6 20";
+        Shape ringlets = "M112 -70 c26 16 -14 30 8 44 s-10 30 8 44 s-8 26 2 40 "
+            + "M-118 -60 c-22 16 10 28 -8 42 s10 28 -6 44 M34 -120 c22 12 -10 24 6 34 s4 18 -6 20";
         foreach (var ringlet in ringlets.Trace(70))
         {
             p.Fill(Shape.Ribbon(ringlet, 11, .25f), Color);

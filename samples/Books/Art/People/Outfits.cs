@@ -14,7 +14,8 @@ internal static class Outfits
         Trousers(p, 0x3B4A6E);
         Torso(p, Top, wool, () => Yoke(p, wool));
         Trim(p, "M-184 1322 Q0 1362 184 1322 L184 1372 Q0 1412 -184 1372Z", wool, () => Ribbing(p, wool, 1310, 1410));
-        Trim(p, "M-60 650 Q0 686 60 650 C74 666 82 686 80 706 Q0 774 -80 706 C-82 686 -74 666 -60 650Z", wool, () => Ribbing(p, wool, 630, 770));
+        Trim(p, "M-60 650 Q0 686 60 650 C74 666 82 686 80 706 Q0 774 -80 706 C-82 686 -74 666 -60 650Z", wool,
+            () => Ribbing(p, wool, 630, 770));
         Trim(p, "M136 702 L170 716 C90 930 -40 1160 -176 1320 L-172 1266 C-60 1120 66 900 136 702Z", 0x8A5638,
             () => p.Line("M153 709 C78 915 -50 1140 -174 1293", Cream.Alpha(.3f), 1.5f));
         using var buckle = p.At(66, 912, degrees: 27);
@@ -27,7 +28,8 @@ internal static class Outfits
         Ink wax = 0xF6BE34;
         Ink wool = 0x2F4568;
         Trim(p, "M-58 646 Q0 680 58 646 L76 800 H-76Z", wool, () => Ribbing(p, wool, 630, 810));
-        Torso(p, Coat, wax, () => p.Stroke("M-120 820 C-136 880 -128 930 -116 970 M-110 1220 L-140 1500", Ink.White.Alpha(.45f), 13, blur: 2));
+        Torso(p, Coat, wax,
+            () => p.Stroke("M-120 820 C-136 880 -128 930 -116 970 M-110 1220 L-140 1500", Ink.White.Alpha(.45f), 13, blur: 2));
         Trim(p, "M-22 770 H24 L28 1630 H-24Z", wax);
         for (var y = 860; y < 1600; y += 140)
         {
@@ -76,7 +78,8 @@ internal static class Outfits
         });
         FoldedArms(p, figure, cloth);
         p.BothSides(_ => Trim(p, "M120 698 L198 730 L190 750 L114 718Z", Brass));
-        Trim(p, "M-4 716 C-40 760 -50 820 -34 880 L10 850 L44 872 C52 810 40 760 18 716Z", scarf, () => Folds(p, scarf, "M6 740 C0 780 4 820 10 850"));
+        Trim(p, "M-4 716 C-40 760 -50 820 -34 880 L10 850 L44 872 C52 810 40 760 18 716Z", scarf,
+            () => Folds(p, scarf, "M6 740 C0 780 4 820 10 850"));
         Trim(p, "M-58 640 Q0 684 58 640 C72 656 76 676 72 692 Q0 760 -72 692 C-76 676 -72 656 -58 640Z", scarf,
             () => Folds(p, scarf, "M-62 668 Q-10 716 50 684"));
         Trim(p, Shape.Box(-14, 706, 42, 40, 16), scarf);

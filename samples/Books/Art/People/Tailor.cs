@@ -36,8 +36,8 @@ internal static class Tailor
     public static void SleeveInPocket(Painter p, Ink ink)
     {
         Sleeve(p, ink, null,
-            "M178 725 C220 738 240 780 246 846 C256 930 288 1040 292 1120 C292 1190 240 1320 196 1400 L122 1350 C156 1280 190 1190 196 1130 "
-            + "C184 1050 166 950 162 880 C160 820 166 770 178 725Z",
+            "M178 725 C220 738 240 780 246 846 C256 930 288 1040 292 1120 C292 1190 240 1320 196 1400 L122 1350 "
+            + "C156 1280 190 1190 196 1130 C184 1050 166 950 162 880 C160 820 166 770 178 725Z",
             "M198 1124 C220 1112 244 1088 256 1058 M198 1134 C226 1136 250 1150 270 1176 M172 900 C196 930 212 970 218 1020 "
             + "M160 1290 C184 1296 204 1310 220 1330");
         p.Form("M112 1322 L214 1392 L200 1418 L98 1348Z", ink, 6);
@@ -46,7 +46,8 @@ internal static class Tailor
     /// <summary>Arms folded, with one hand on show. <paramref name="rolledUp"/> leaves the forearms bare.</summary>
     public static void FoldedArms(Painter p, Figure figure, Ink ink, bool rolledUp = false, Action? pattern = null)
     {
-        Shape upperArm = "M176 726 C216 738 234 780 240 846 C246 920 262 990 262 1066 L168 1066 C162 990 156 930 156 880 C156 820 164 770 176 726Z";
+        Shape upperArm =
+            "M176 726 C216 738 234 780 240 846 C246 920 262 990 262 1066 L168 1066 C162 990 156 930 156 880 C156 820 164 770 176 726Z";
         Shape over = "M-70 988 C20 1004 110 1034 180 1030 L258 1030 C274 1110 224 1156 150 1140 C70 1124 -20 1084 -88 1052Z";
         Shape under = "M-180 1056 C-60 1046 100 1046 180 1030 L258 1030 C274 1110 230 1160 140 1156 C40 1152 -80 1136 -180 1108Z";
         Shape folds = "M168 1036 C190 1040 214 1056 230 1084 M168 1030 C186 1014 204 992 212 962";

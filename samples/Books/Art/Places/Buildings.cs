@@ -18,7 +18,8 @@ internal static class Buildings
 
         p.Fill(Shape.Box(-half - deep, -tall, deep + 1, tall + 14), Lit(wall.Shade(1.3f)));
         p.Fill(Shape.Box(-deep * .8f, peak - 8, 6, 14), Lit(roof.Shade(.7f)));
-        p.Fill($"M0 {peak - 2} h{-deep} L{-half - deep - 3} {-tall + 2} H{-half}Z", Brush.Down(peak, -tall, Lit(roof.Light(.15f)), Lit(roof.Shade(.6f))));
+        p.Fill($"M0 {peak - 2} h{-deep} L{-half - deep - 3} {-tall + 2} H{-half}Z",
+            Brush.Down(peak, -tall, Lit(roof.Light(.15f)), Lit(roof.Shade(.6f))));
         p.Fill($"M{-half} 14 V{-tall} L0 {peak} L{half} {-tall} V14Z", Brush.Down(peak, 14, Lit(wall), Lit(wall), Lit(wall.Shade(1.1f))));
         p.Line($"M{-half - 2} {-tall + 2} L0 {peak - 1} L{half + 2} {-tall + 2}", Lit(roof.Shade()), 2.6f);
         for (var y = -tall + 3; y < -8; y += 16)
@@ -70,7 +71,8 @@ internal static class Buildings
     {
         Ink Lit(Ink ink) => weather.Lit(ink, distance);
         p.Fill(Shape.Box(-13, -tall, 26, tall + 10), Brush.Across(-13, 13, Lit(0x9C8A98), Lit(0xF2E2CC), Lit(0xF7EBD8)));
-        p.Fill($"M-18 {-tall} Q-5 {-tall - 22} 0 {-tall - 62} Q5 {-tall - 22} 18 {-tall}Z", Brush.Across(-16, 16, Lit(0x2F5866), Lit(0x6FB0A8)));
+        p.Fill($"M-18 {-tall} Q-5 {-tall - 22} 0 {-tall - 62} Q5 {-tall - 22} 18 {-tall}Z",
+            Brush.Across(-16, 16, Lit(0x2F5866), Lit(0x6FB0A8)));
         p.Line($"M0 {-tall - 60} v-12 m-4 5 h8 M-14 {-tall + 26} h28", Lit(0x6A5058), 1.2f);
         p.Fill(Shape.Arch(-4, -tall + 7, 8, 14), weather.LitWindows > 0 ? Weather.Lamplight : Lit(0x3C4468));
         Window(p, 0, -tall + 38, Lit(0x3C4468), Lit(0xF7EBD8), weather.LitWindows > 0);
@@ -127,7 +129,8 @@ internal static class Buildings
                 p.Fill(Shape.Box(dice.Around(52), dice.Between(-300, 0), dice.Between(6, 13), 4, 1), iron.Alpha(.08f));
             }
 
-            p.Wash(Brush.Across(-50, 50, Ink.White.Shade(2.3f), Ink.White.Shade(1.1f), Ink.White, Ink.White.Shade(.25f)), SKBlendMode.Multiply);
+            p.Wash(Brush.Across(-50, 50, Ink.White.Shade(2.3f), Ink.White.Shade(1.1f), Ink.White, Ink.White.Shade(.25f)),
+                SKBlendMode.Multiply);
             p.Fill(Shape.Box(-50, -312, 100, 26), iron.Alpha(.5f), 5);
         }
 
@@ -139,7 +142,8 @@ internal static class Buildings
         }
 
         p.Fill("M-33 -300 L-50 -316 V-323 H50 V-316 L33 -300Z", iron);
-        p.Fill(Shape.Box(-26, -378, 52, 56), lit ? Brush.Radial(0, -356, 36, Ink.White, Weather.Lamplight) : Brush.Across(-26, 26, iron, Lit(0xA8D0E0)));
+        p.Fill(Shape.Box(-26, -378, 52, 56),
+            lit ? Brush.Radial(0, -356, 36, Ink.White, Weather.Lamplight) : Brush.Across(-26, 26, iron, Lit(0xA8D0E0)));
         p.Fill(Shape.Oval(0, -354, 10, 17), Ink.White.Alpha(lit ? 1 : .22f));
         p.Line("M-26 -378 v56 M-11 -378 v56 M11 -378 v56 M26 -378 v56 M-49 -342 H49 M-49 -333 H49", iron, 1.8f);
         for (var x = -49; x <= 49; x += 14)
@@ -154,7 +158,8 @@ internal static class Buildings
         {
             p.BothSides(side => p.Fill(
                 $"M0 -362 L1500 {-500 - side * 60} V{-190 - side * 60} L0 -346Z",
-                Brush.Across(0, side > 0 ? 1000 : 1500, ((Ink)0xFFF0C0).Alpha(.85f), Weather.Lamplight.Alpha(.28f), Weather.Lamplight.Alpha(0)),
+                Brush.Across(0, side > 0 ? 1000 : 1500, ((Ink)0xFFF0C0).Alpha(.85f), Weather.Lamplight.Alpha(.28f),
+                    Weather.Lamplight.Alpha(0)),
                 5,
                 SKBlendMode.Screen));
             p.Glow(0, -354, 260, Weather.Lamplight);
@@ -172,7 +177,8 @@ internal static class Buildings
         p.Fill("M4 -128 l-16 4 l16 4Z", weather.Lit(0xE2503F));
         if (sail)
         {
-            p.Fill("M1 -118 Q-14 -66 -45 -27 H1Z M8 -112 Q40 -70 50 -29 Q28 -24 9 -28 Q16 -70 8 -112Z", Brush.Across(-45, 50, weather.Lit(0xC8B4C4), weather.Lit(0xFFF8E8).Light(.2f)));
+            p.Fill("M1 -118 Q-14 -66 -45 -27 H1Z M8 -112 Q40 -70 50 -29 Q28 -24 9 -28 Q16 -70 8 -112Z",
+                Brush.Across(-45, 50, weather.Lit(0xC8B4C4), weather.Lit(0xFFF8E8).Light(.2f)));
         }
         else
         {

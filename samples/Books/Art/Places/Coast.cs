@@ -35,7 +35,8 @@ internal static class Coast
         Outdoors.Sea(p, weather, Shore, 800);
         (float X, float Y, float Size, Ink Paint, bool Sail)[] boats = weather.Raining
             ? [(905, 530, .6f, 0xC2413E, false)]
-            : [(868, 492, .36f, 0xF7EBD8, true), (470, 512, .6f, 0x2F7480, true), (230, 548, .95f, 0xC2413E, false), (1010, 560, .9f, 0x35508C, true)];
+            : [(868, 492, .36f, 0xF7EBD8, true), (470, 512, .6f, 0x2F7480, true),
+                (230, 548, .95f, 0xC2413E, false), (1010, 560, .9f, 0x35508C, true)];
         foreach (var (x, y, size, paint, sail) in boats)
         {
             using var mooring = p.At(x, y, size, weather.Raining ? -13 : 0);
@@ -133,7 +134,8 @@ internal static class Coast
                 p.Fill($"M{x} {y} l{size * .6f} {size * .2f} l{size * .2f} {size * 1.6f} l{-size * 1.2f} {size * .3f}Z", facet);
             }
 
-            p.Fill("M900 300 H1300 V366 Q1250 392 1200 378 T1100 388 T1010 380 T920 380Z", Brush.Down(330, 390, weather.Lit(0x9CBC74, .1f), weather.Lit(0x487458, .1f)));
+            p.Fill("M900 300 H1300 V366 Q1250 392 1200 378 T1100 388 T1010 380 T920 380Z",
+                Brush.Down(330, 390, weather.Lit(0x9CBC74, .1f), weather.Lit(0x487458, .1f)));
         }
 
         foreach (var x in new[] { 1115, 1160, 1215 })
@@ -164,7 +166,8 @@ internal static class Coast
         }
 
         p.Fill("M128 690 l6 -60 l3 -340 h6 l3 340 l6 60Z M120 250 l20 -20 l20 20Z M128 290 h24 l-6 8 h-12Z", iron);
-        p.Fill("M123 250 h34 l-6 40 h-22Z", weather.LitWindows > 0 ? Brush.Radial(140, 274, 26, Ink.White, Weather.Lamplight) : weather.Sky[2]);
+        p.Fill("M123 250 h34 l-6 40 h-22Z",
+            weather.LitWindows > 0 ? Brush.Radial(140, 274, 26, Ink.White, Weather.Lamplight) : weather.Sky[2]);
         p.Line("M123 250 h34 l-6 40 h-22Z M140 250 v40", iron, 1.8f);
         p.Glow(140, 272, 130, Weather.Lamplight, weather.LitWindows);
         if (weather.LitWindows > 0)
@@ -180,7 +183,8 @@ internal static class Coast
         {
             var near = MathF.Pow(i / 150f, 2.6f);
             var afloat = i % 3 != 0;
-            using var place = p.At(dice.Between(afloat ? 40 : 420, 1280), afloat ? 478 + near * 250 : dice.Between(30, 420), .2f + near * 1.15f);
+            using var place = p.At(dice.Between(afloat ? 40 : 420, 1280), afloat ? 478 + near * 250 : dice.Between(30, 420),
+                .2f + near * 1.15f);
             if (afloat)
             {
                 p.Fill(Shape.Oval(0, 26, 6, 17), Weather.Lamplight.Alpha(.42f), 3);
@@ -202,7 +206,8 @@ internal static class Coast
             }
 
             var (tall, lean) = ((y - 500) * dice.Between(.06f, .17f), dice.Around(9));
-            p.Fill($"M{x} {y} q0 {-tall * .6f} {lean} {-tall} q{2 - lean} {tall * .5f} {2.4f - lean} {tall}Z", weather.Lit(((Ink)0x86BC84).Shade(dice.Between(0, 2.4f))));
+            p.Fill($"M{x} {y} q0 {-tall * .6f} {lean} {-tall} q{2 - lean} {tall * .5f} {2.4f - lean} {tall}Z",
+                weather.Lit(((Ink)0x86BC84).Shade(dice.Between(0, 2.4f))));
             if (i % 6 == 0)
             {
                 p.Fill(Shape.Oval(x + lean, y - tall, tall * .12f, tall * .09f), dice.Pick(petals).Mix(weather.Ambient, .35f));

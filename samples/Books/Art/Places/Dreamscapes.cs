@@ -53,7 +53,8 @@ internal static class Dreamscapes
         for (var i = 0; i < 170; i++)
         {
             var (x, y, radius, ink) = (dice.Between(0, 1300), dice.Between(0, 760), dice.Between(6, 40), dice.Pick(lights));
-            p.Fill(Shape.Circle(x, y, radius), Brush.Radial(x, y, radius, ink.Alpha(.14f), ink.Alpha(.26f)), dice.Between(.6f, 4), SKBlendMode.Screen);
+            p.Fill(Shape.Circle(x, y, radius), Brush.Radial(x, y, radius, ink.Alpha(.14f), ink.Alpha(.26f)), dice.Between(.6f, 4),
+                SKBlendMode.Screen);
         }
 
         Outdoors.Motes(p, 90, 0, 760, 0xFFD890);
@@ -86,7 +87,8 @@ internal static class Dreamscapes
     private static void Viaduct(Painter p, Weather weather)
     {
         var arches = Shape.Group(Enumerable.Range(0, 10).Select(i => Shape.Arch(i * 86 - 10, 466, 64, 300)));
-        p.Fill(Shape.Box(0, 440, 850, 250) - arches, Brush.Down(440, 690, weather.Lit(0x8C7CB0), weather.Lit(0x4C4484), weather.CloudShade.Alpha(0)));
+        p.Fill(Shape.Box(0, 440, 850, 250) - arches,
+            Brush.Down(440, 690, weather.Lit(0x8C7CB0), weather.Lit(0x4C4484), weather.CloudShade.Alpha(0)));
         p.Line("M0 440 H850 M0 452 H850", weather.Lit(0xF0DCF0), 2.5f);
         using var train = p.At(430, 438);
         for (var car = 1; car <= 3; car++)
@@ -108,7 +110,8 @@ internal static class Dreamscapes
 
         for (var puff = 0; puff < 16; puff++)
         {
-            p.Fill(Shape.Circle(60 - puff * puff * 1.1f, -58 - puff * 4.5f, 6 + puff * 1.5f), weather.CloudLight.Alpha(.5f - puff * .028f), 2);
+            p.Fill(Shape.Circle(60 - puff * puff * 1.1f, -58 - puff * 4.5f, 6 + puff * 1.5f), weather.CloudLight.Alpha(.5f - puff * .028f),
+                2);
         }
 
         p.Glow(82, -22, 70, Weather.Lamplight);

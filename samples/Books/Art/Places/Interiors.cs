@@ -34,7 +34,8 @@ internal static class Interiors
 
         p.Line(ladder, 0xCC9458, 8);
         Desk(p, 990, 520, dice);
-        p.Fill("M560 200 L745 200 L1010 780 L560 790Z", Brush.Down(200, 790, ((Ink)0xFFF0C8).Alpha(.36f), Weather.Lamplight.Alpha(.05f)), 12, SKBlendMode.Screen);
+        p.Fill("M560 200 L745 200 L1010 780 L560 790Z", Brush.Down(200, 790, ((Ink)0xFFF0C8).Alpha(.36f), Weather.Lamplight.Alpha(.05f)),
+            12, SKBlendMode.Screen);
         foreach (var (x, drop) in new[] { (140, 130), (410, 170), (890, 150), (1160, 120) })
         {
             p.Line($"M{x} 0 V{drop}", 0x241820, 2);
@@ -86,7 +87,9 @@ internal static class Interiors
         var glass = lit ? 0xFFC460 : (Ink)0x6FB4C8;
         var brass = Brush.Across(-130, 130, Brass.Shade(2.6f), Brass.Light(lit ? .6f : .1f), Brass.Shade(.8f), Brass.Shade(3.2f));
         p.Fill(Shape.Oval(0, 372, 170, 24), ((Ink)0x100C24).Alpha(.55f), 8);
-        p.Fill("M-120 190 H120 V214 C60 226 50 260 52 300 C54 340 110 344 116 370 Q0 396 -116 370 C-110 344 -54 340 -52 300 C-50 260 -60 226 -120 214Z", brass);
+        Shape pedestal = "M-120 190 H120 V214 C60 226 50 260 52 300 C54 340 110 344 116 370 "
+            + "Q0 396 -116 370 C-110 344 -54 340 -52 300 C-50 260 -60 226 -120 214Z";
+        p.Fill(pedestal, brass);
         var hive = Shape.Symmetric("M0 -200 H44 C110 -160 140 -80 140 0 C140 80 130 140 108 192 H0Z");
         using (p.Clip(hive))
         {
@@ -95,12 +98,14 @@ internal static class Interiors
             {
                 Shape prism = $"M-150 {y} Q0 {y * 1.16f} 150 {y}";
                 p.Line(prism, glass.Shade(3.4f).Alpha(.55f), 4);
-                p.Line(prism.Moved(0, 4), Brush.Across(-140, 140, glass.Alpha(.2f), Ink.White.Alpha(.85f), glass.Alpha(.4f), ((Ink)0xFFC8E0).Alpha(.6f)), 2.4f);
+                p.Line(prism.Moved(0, 4),
+                    Brush.Across(-140, 140, glass.Alpha(.2f), Ink.White.Alpha(.85f), glass.Alpha(.4f), ((Ink)0xFFC8E0).Alpha(.6f)), 2.4f);
             }
 
             for (var radius = 92; radius > 10; radius -= 13)
             {
-                p.Fill(Shape.Circle(0, 0, radius), Brush.Linear(-radius, -radius, radius, radius, Ink.White, glass, glass.Shade(lit ? .6f : 2.6f)));
+                p.Fill(Shape.Circle(0, 0, radius),
+                    Brush.Linear(-radius, -radius, radius, radius, Ink.White, glass, glass.Shade(lit ? .6f : 2.6f)));
                 p.Line(Shape.Circle(0, 0, radius), glass.Shade(2).Alpha(.6f), 1.2f);
             }
 
@@ -142,7 +147,8 @@ internal static class Interiors
                     x += dice.Chance(.05f) ? Ornament(p, x, shelf, dice) : Book(p, x, shelf, dice);
                 }
 
-                p.Fill(Shape.Box(left, shelf + 7, 180, 26), Brush.Down(shelf + 7, shelf + 33, Oak.Shade(8).Alpha(.6f), Oak.Shade(8).Alpha(0)));
+                p.Fill(Shape.Box(left, shelf + 7, 180, 26),
+                    Brush.Down(shelf + 7, shelf + 33, Oak.Shade(8).Alpha(.6f), Oak.Shade(8).Alpha(0)));
                 p.Fill(Shape.Box(left, shelf, 180, 8), Brush.Down(shelf, shelf + 8, Oak.Light(.3f), Oak.Shade(.5f)));
             }
 
@@ -197,18 +203,21 @@ internal static class Interiors
     {
         using var place = p.At(x, y);
         p.Fill(Shape.Oval(0, 140, 150, 16), ((Ink)0x100C24).Alpha(.5f), 7);
-        p.Fill("M-116 10 H116 V58 H110 L104 140 H94 L88 58 H-88 L-94 140 H-104 L-110 58 H-116Z", Brush.Down(10, 140, Oak.Shade(.6f), Oak.Shade(2.6f)));
+        p.Fill("M-116 10 H116 V58 H110 L104 140 H94 L88 58 H-88 L-94 140 H-104 L-110 58 H-116Z",
+            Brush.Down(10, 140, Oak.Shade(.6f), Oak.Shade(2.6f)));
         p.Line("M-100 22 h92 v26 h-92Z M8 22 h92 v26 h-92Z", Oak.Shade(3), 1.6f);
         p.Line("M-58 35 h8 M50 35 h8", Brass, 5);
         p.Fill("M-108 -14 H108 L130 4 V12 H-130 V4Z", Brush.Down(-14, 12, Oak.Light(.15f), Oak.Light(.35f), Oak));
         for (var i = 0; i < 4; i++)
         {
-            p.Form(Shape.Box(-104 + dice.Around(6), -16 - i * 11, 58, 11, 2), dice.Pick<Ink>([0xA83E40, 0x2F7078, 0xE4D2B0, 0x3C4C80]), 3, outline: .8f);
+            p.Form(Shape.Box(-104 + dice.Around(6), -16 - i * 11, 58, 11, 2), dice.Pick<Ink>([0xA83E40, 0x2F7078, 0xE4D2B0, 0x3C4C80]), 3,
+                outline: .8f);
         }
 
         p.Form("M-32 0 L-24 -16 Q-4 -22 8 -14 Q22 -22 40 -16 L50 0 Q24 -6 8 1 Q-8 -6 -32 0Z", 0xFBF0D8, 2, outline: .8f);
         p.Fill("M66 -4 Q80 -14 76 -30 H88 Q84 -14 98 -4Z", Brass);
-        p.Fill("M74 -30 C60 -48 76 -58 76 -78 H88 C88 -58 104 -48 90 -30Z", Brush.Radial(82, -44, 34, Ink.White, Weather.Lamplight.Alpha(.8f), Weather.Lamplight.Alpha(.3f)));
+        p.Fill("M74 -30 C60 -48 76 -58 76 -78 H88 C88 -58 104 -48 90 -30Z",
+            Brush.Radial(82, -44, 34, Ink.White, Weather.Lamplight.Alpha(.8f), Weather.Lamplight.Alpha(.3f)));
         p.Glow(82, -44, 190, 0xFFA848, .75f);
     }
 }

@@ -4,7 +4,9 @@ using SkiaSharp;
 
 namespace Quillfern.Samples.Art.Places;
 
-/// <summary>Sky, sea and growing things. Places are painted on 1300 by 800 units; the reader shows about a third of the width at a time.</summary>
+/// <summary>
+/// Sky, sea and growing things. Places are painted on 1300 by 800 units; the reader shows about a third of the width at a time.
+/// </summary>
 internal static class Outdoors
 {
     public const int Width = 1300;
@@ -39,7 +41,8 @@ internal static class Outdoors
             p.Stroke($"M{x} {y} q{length / 2} -8 {length} -10", weather.CloudLight.Alpha(.3f), dice.Between(3, 11), blur: 2);
         }
 
-        (float X, float Y, float Size)[] clouds = [(120, .36f, 1.2f), (520, .5f, .9f), (1190, .46f, 1.25f), (900, .78f, .6f), (560, .82f, .5f)];
+        (float X, float Y, float Size)[] clouds =
+            [(120, .36f, 1.2f), (520, .5f, .9f), (1190, .46f, 1.25f), (900, .78f, .6f), (560, .82f, .5f)];
         foreach (var (x, y, size) in clouds)
         {
             Cloud(p, x, y * horizon, size, weather, dice);
@@ -62,11 +65,13 @@ internal static class Outdoors
                 var along = dice.Around(1);
                 var swell = 1 - MathF.Abs(along);
                 var radius = 3 + swell * dice.Between(3, 17);
-                return Shape.Oval(middle + along * 140, floor - swell * swell * dice.Between(0, tall) - radius * .4f, radius * (2.6f - swell * 1.4f), radius * .85f);
+                return Shape.Oval(middle + along * 140, floor - swell * swell * dice.Between(0, tall) - radius * .4f,
+                    radius * (2.6f - swell * 1.4f), radius * .85f);
             }));
             var shade = weather.CloudShade;
             var light = weather.CloudLight.Mix(shade, bank * .16f);
-            p.Fill(puffs, Brush.Down(floor - tall - 16, floor + 14, light, light.Mix(shade, .4f).Alpha(.95f), shade.Alpha(.8f), shade.Alpha(.1f)), .7f);
+            p.Fill(puffs, Brush.Down(floor - tall - 16, floor + 14, light, light.Mix(shade, .4f).Alpha(.95f), shade.Alpha(.8f),
+                shade.Alpha(.1f)), .7f);
         }
     }
 
@@ -86,7 +91,8 @@ internal static class Outdoors
             p.Canvas.DrawImage(above, SKRect.Create(0, (int)source, above.Width, 1), line, Painter.Smooth);
         }
 
-        p.Fill(Shape.Box(0, shore, Width, Height), Brush.Down(shore, Height, weather.Deep.Alpha(.25f), weather.Deep.Alpha(.55f), weather.Deep.Alpha(.92f)));
+        p.Fill(Shape.Box(0, shore, Width, Height),
+            Brush.Down(shore, Height, weather.Deep.Alpha(.25f), weather.Deep.Alpha(.55f), weather.Deep.Alpha(.92f)));
         for (var i = 0; i < 700; i++)
         {
             var near = MathF.Pow(dice.Between(0, 1), 1.7f);
@@ -139,7 +145,8 @@ internal static class Outdoors
         for (var i = 0; i < 1100; i++)
         {
             var length = dice.Between(14, 52);
-            p.Line($"M{dice.Between(0, Width + 40)} {dice.Between(-30, Height)} l{-length * .35f} {length}", ((Ink)0xCFE4F0).Alpha(dice.Between(.05f, .26f)), .8f);
+            p.Line($"M{dice.Between(0, Width + 40)} {dice.Between(-30, Height)} l{-length * .35f} {length}",
+                ((Ink)0xCFE4F0).Alpha(dice.Between(.05f, .26f)), .8f);
         }
     }
 
@@ -172,13 +179,15 @@ internal static class Outdoors
             var along = x / (size * 44) + phase;
             return new Vector2(x, y - size * (15 * MathF.Sin(along + .6f * MathF.Sin(along)) + 9 * MathF.Sin(along * .43f + phase)));
         }).ToArray();
-        var water = Brush.Down(y - size * 24, y + size * 34, weather.Sky[3].Mix(0x4C9CA0, .3f).Alpha(.85f), weather.Sky[1].Alpha(.9f), weather.Deep.Alpha(.9f));
+        var water = Brush.Down(y - size * 24, y + size * 34, weather.Sky[3].Mix(0x4C9CA0, .3f).Alpha(.85f), weather.Sky[1].Alpha(.9f),
+            weather.Deep.Alpha(.9f));
         p.Fill(Shape.Polygon([.. crest, new(Width, y + size * 110), new(0, y + size * 110)]), water);
         foreach (var point in crest.Where(point => point.Y < y - size * 9))
         {
             for (var fleck = 0; fleck < 4; fleck++)
             {
-                var foam = Shape.Oval(point.X + dice.Around(4), point.Y + size * fleck * dice.Between(-.6f, 3), size * dice.Between(2, 7), size * .9f);
+                var foam = Shape.Oval(point.X + dice.Around(4), point.Y + size * fleck * dice.Between(-.6f, 3), size * dice.Between(2, 7),
+                    size * .9f);
                 p.Fill(foam, ((Ink)0xD4ECF0).Alpha(.42f - fleck * .1f));
             }
         }

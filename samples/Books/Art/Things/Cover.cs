@@ -17,7 +17,8 @@ internal static class Cover
     public static void Paint(Painter p, SKImage place, float focus, Lettering words, params Sitter[] sitters)
     {
         var slice = place.Height * (float)Width / Height;
-        p.Canvas.DrawImage(place, SKRect.Create(place.Width * focus - slice / 2, 0, slice, place.Height), SKRect.Create(Width, Height), Painter.Smooth);
+        p.Canvas.DrawImage(place, SKRect.Create(place.Width * focus - slice / 2, 0, slice, place.Height), SKRect.Create(Width, Height),
+            Painter.Smooth);
         foreach (var (figure, emotion, x, y, scale) in sitters)
         {
             p.Glow(x, y + 60, 330, Gold, .4f);

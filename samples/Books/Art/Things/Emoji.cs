@@ -2,7 +2,9 @@ using Quillfern.Samples.Drawing;
 
 namespace Quillfern.Samples.Art.Things;
 
-/// <summary>The emoji that ship with the app, in sheets that load only when a chapter needs them. Each fills 200 units around the origin.</summary>
+/// <summary>
+/// The emoji that ship with the app, in sheets that load only when a chapter needs them. Each fills 200 units around the origin.
+/// </summary>
 internal static class Emoji
 {
     private static readonly Ink Feature = 0x5C2E24;
@@ -10,8 +12,17 @@ internal static class Emoji
 
     public static IReadOnlyList<(string Name, Glyph[] Glyphs)> Sheets =>
     [
-        ("faces", [new("smile", 0x1F60A, Smile), new("joy", 0x1F602, Joy), new("gasp", 0x1F62E, Gasp), new("cry", 0x1F622, Cry), new("cat", 0x1F431, Objects.Cat)]),
-        ("things", [new("heart", 0x1F49B, Heart), new("moon", 0x1F319, Moon), new("wave", 0x1F30A, Wave), new("lantern", 0x1F3EE, p => Objects.Lantern(p, 0xEC5040))]),
+        ("faces", [
+            new("smile", 0x1F60A, Smile),
+            new("joy", 0x1F602, Joy),
+            new("gasp", 0x1F62E, Gasp),
+            new("cry", 0x1F622, Cry),
+            new("cat", 0x1F431, Objects.Cat)]),
+        ("things", [
+            new("heart", 0x1F49B, Heart),
+            new("moon", 0x1F319, Moon),
+            new("wave", 0x1F30A, Wave),
+            new("lantern", 0x1F3EE, p => Objects.Lantern(p, 0xEC5040))]),
     ];
 
     private static void Smile(Painter p) => Face(p, () =>
@@ -62,7 +73,8 @@ internal static class Emoji
         p.BothSides(_ => rightHalf());
     }
 
-    private static void Tear(Painter p, float x, float y) => p.Form($"M{x} {y} c8 18 19 28 17 40 c-3 18 -31 18 -34 0 c-2 -12 9 -22 17 -40Z", Water, 4);
+    private static void Tear(Painter p, float x, float y) =>
+        p.Form($"M{x} {y} c8 18 19 28 17 40 c-3 18 -31 18 -34 0 c-2 -12 9 -22 17 -40Z", Water, 4);
 
     /// <summary>One emoji.</summary>
     public sealed record Glyph(string Name, int CodePoint, Action<Painter> Paint);

@@ -41,7 +41,8 @@ internal static class Objects
             p.Form(Shape.Box(-4, -tall, 8, 60), 0xF0D098, 3, outline: 1.4f);
             if (i == 1)
             {
-                p.Fill("M0 -98 C4 -82 17 -76 16 -62 C14 -44 -14 -44 -16 -62 C-16 -76 -4 -80 0 -98Z", Brush.Radial(0, -58, 36, 0xFFFBDC, 0xFFC040, 0xF2603C));
+                p.Fill("M0 -98 C4 -82 17 -76 16 -62 C14 -44 -14 -44 -16 -62 C-16 -76 -4 -80 0 -98Z",
+                    Brush.Radial(0, -58, 36, 0xFFFBDC, 0xFFC040, 0xF2603C));
             }
 
             p.Form(Shape.Oval(0, -tall, 6.5f, 9), 0xD9483C, 3, outline: 1.4f);
@@ -118,7 +119,8 @@ internal static class Objects
     /// <summary>The flame that stands for the town's warmth in running text.</summary>
     public static void Flame(Painter p)
     {
-        p.Form("M4 -92 C14 -50 68 -26 66 28 C64 70 34 90 0 90 C-36 90 -66 68 -66 28 C-66 0 -50 -16 -40 -38 L-24 -16 C-24 -50 -12 -70 4 -92Z",
+        p.Form(
+            "M4 -92 C14 -50 68 -26 66 28 C64 70 34 90 0 90 C-36 90 -66 68 -66 28 C-66 0 -50 -16 -40 -38 L-24 -16 C-24 -50 -12 -70 4 -92Z",
             0xFF8C38, 10, outline: 7);
         p.Fill("M2 -8 C12 16 34 28 32 52 C30 82 -32 82 -32 52 C-32 28 -6 20 2 -8Z", Brush.Down(-8, 76, 0xFFC848, 0xFFF8D0));
     }

@@ -18,15 +18,20 @@ internal static class QuendrelBook
 
     public static readonly Book Book = new("quendrel", "The Night Post to Quendrel", Author)
     {
-        Description = "Everything you meant to say and didn't has to go somewhere. Tonight you have fallen asleep on the train that takes it there.",
+        Description = "Everything you meant to say and didn't has to go somewhere. "
+            + "Tonight you have fallen asleep on the train that takes it there.",
         Cover = Media.Jpeg("COVER_QUENDREL", Cover.Width, Cover.Height, 1, p => Cover.Paint(
-            p, Sky.Decode(), focus: .68f, new("The Night Post to", "Quendrel", Author), new Cover.Sitter(Figures.Vesper, Emotion.Neutral, 235, 590, .64f))),
+            p,
+            Sky.Decode(),
+            focus: .68f,
+            new("The Night Post to", "Quendrel", Author),
+            new Cover.Sitter(Figures.Vesper, Emotion.Neutral, 235, 590, .64f))),
         Banner = Media.Banner("QUENDREL", Sky),
         Cast = [new(Vesper, "Vesper", Figures.Vesper)],
         Media = [Sky, Letter, .. Sounds.All],
         Chapters =
         [
-            new("Postage Due", "One stop past the end of the line.", "Sorting the unsent post.", script => script.Then(Aboard).Then(Arrival))
+            new("Postage Due", "One stop past the end of the line.", "Sorting the unsent post.", s => s.Then(Aboard).Then(Arrival))
             {
                 Theme = "midnight",
             },
@@ -36,9 +41,11 @@ internal static class QuendrelBook
     private static void Aboard(ScriptBuilder script) => script
         .Background(Sky)
         .Music(Sounds.NightPost, fade: 2000)
-        .Narrate("You only shut your eyes for one stop. Now the carriage is full of mailbags, and there are clouds going by <i>underneath</i>.", "Past midnight")
+        .Narrate("You only shut your eyes for one stop. "
+            + "Now the carriage is full of mailbags, and there are clouds going by <i>underneath</i>.", "Past midnight")
         .Say(Vesper.Surprised, "You're not a parcel.", shownName: "The guard")
-        .Say(Vesper, "Vesper, Night Post. We carry everything that people meant to say today and didn't. Mondays, we put on an extra coach.")
+        .Say(Vesper, "Vesper, Night Post. We carry everything that people meant to say today and didn't. "
+            + "Mondays, we put on an extra coach.")
         .Menu(Vesper, "Passengers aren't allowed, so you'll have to go as post. What are you carrying?",
             ("A thank-you.", s => s
                 .Remember(Unsaid, 0)
@@ -65,12 +72,14 @@ internal static class QuendrelBook
             s => s.Say(Vesper, "Yours would go in Nothing At All. It's our largest district."))
         .Menu(Vesper, "So. Shall I find it a window, or will you deliver it yourself?",
             ("Keep it for me a while.", s => s
-                .Say(Vesper.Happy, "As long as you like. Third from the top, with the green shutters. Look up when you're ready, and I'll send it down.")
+                .Say(Vesper.Happy, "As long as you like. Third from the top, with the green shutters. "
+                    + "Look up when you're ready, and I'll send it down.")
                 .Narrate("A new light opens in the town. You feel lighter by exactly one envelope.")),
             ("I'll deliver it.", s => s
                 .Say(Vesper.Surprised, "Really? Hardly anyone... Wait, I have a stamp for this. I've never had to use it.")
                 .Say(Vesper.Happy, "<accent>BY HAND.</accent> Oh, that's satisfying. Don't polish it, mind. They're best a bit crumpled.")))
         .Music(Sounds.Finale, loop: false, fade: 1200)
         .FadeTo(Night, 1800)
-        .Narrate("You wake as the train pulls into your own station. On the back of your hand, already fading, is a small silver postmark. 🌙");
+        .Narrate("You wake as the train pulls into your own station. "
+            + "On the back of your hand, already fading, is a small silver postmark. 🌙");
 }

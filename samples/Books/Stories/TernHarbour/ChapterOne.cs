@@ -14,11 +14,11 @@ internal static class ChapterOne
         .Background(HarbourAtSunset)
         .Music(HarbourWaltz, fade: 2000)
         .LoopSound(Waves)
-        .Narrate("The last ferry reaches Tern Harbour just as the windows begin to light, one street after another, all the way up the hill.", "Friday")
+        .Narrate("The last ferry reaches Tern Harbour just as the windows begin to light, "
+            + "one street after another, all the way up the hill.", "Friday")
         .Pan(3200)
         .Narrate("Only the lighthouse stays dark. It was your grandmother's for forty-one years. Since April, it has been yours.")
-        .Lineup("Who steps off the boat?", Lights, [.. Looks.Select((look, index) =>
-            new PortraitChoice("This is me", look.Jumper, s => s.Remember(ChosenLook, index).Dress(You, look.Jumper)) { WhenSelected = Emotion.Happy })])
+        .Lineup("Who steps off the boat?", Lights, [.. Looks.Select(Mirror)])
         .DissolveTo(HarbourAtSunset, Side.Center)
         .Say(Juno.Happy, "Mind the gap. It's mostly sea.", shownName: "Ferry pilot")
         .Say(Juno, "I need a name for the passenger list. You're the whole list, so take your time.", shownName: "Ferry pilot")
@@ -34,6 +34,9 @@ internal static class ChapterOne
                 .Say(Juno, "She never said so. She said you were busy being marvellous, and we weren't to bother you.")
                 .Warm(Juno.Happy, "Juno likes you already.")
                 .Say(You.Sad, "That's worse. And on Monday I'm supposed to sell her lighthouse.")));
+
+    private static PortraitChoice Mirror(Look look, int index) =>
+        new("This is me", look.Jumper, s => s.Remember(ChosenLook, index).Dress(You, look.Jumper)) { WhenSelected = Emotion.Happy };
 
     private static void Quay(ScriptBuilder script) => script
         .Sound(Bell)
@@ -60,10 +63,11 @@ internal static class ChapterOne
         .Music(KeepersTheme, fade: 2500)
         .WaitForTap(after: 600)
         .Narrate(
-            "You spent seven summers here, and your feet remember all of it: the gate that has to be lifted, the step that rocks, the place "
-            + "where the path smells suddenly of thyme. You remember being carried up a hundred and twelve stairs in a blanket to see the "
-            + "lamp lit, and how Gran would check her watch just before nine and say, <i>hush now, this is the important part</i>. You "
-            + "always meant to ask what the important part was. You always thought there would be another summer to ask it in.")
+            "You spent seven summers here, and your feet remember all of it: the gate that has to be lifted, the step that rocks, "
+            + "the place where the path smells suddenly of thyme. You remember being carried up a hundred and twelve stairs in a "
+            + "blanket to see the lamp lit, and how Gran would check her watch just before nine and say, <i>hush now, this is the "
+            + "important part</i>. You always meant to ask what the important part was. You always thought there would be another "
+            + "summer to ask it in.")
         .Say(You.Surprised, "The lights are on. Why are the lights on?")
         .Narrate("A note on the door: <i>Aired the beds. Fed the cat. He will tell you I didn't. Elias, from the bookshop.</i>")
         .Narrate("The cat is ginger, and about the size of a kitbag. Gran only ever called him <i>Get Down</i>.")
@@ -99,7 +103,8 @@ internal static class ChapterOne
         .Menu("Your phone has a torch.",
             ("Flash back.", s => s
                 .AddTo(Answers, 1)
-                .Narrate("You wave a small, foolish light at the dark. The window goes out so fast that you can almost hear something being dropped.")),
+                .Narrate("You wave a small, foolish light at the dark. "
+                    + "The window goes out so fast that you can almost hear something being dropped.")),
             ("Keep still and watch.", s => s
                 .Narrate("It waits about as long as a reply would take. Then, gently, like someone used to it, it goes out.")))
         .Say(You.Surprised, "Gran... who <i>is</i> that?")

@@ -35,9 +35,11 @@ internal static class ChapterThree
                 .Narrate("It dawdles by the steps, checks the wind, and sets off ahead of all the others. That's her, all right."))
             { Backing = true },
             new PictureChoice("Green, for yourself", GreenLantern, s => s
-                .Narrate("It goes out a little way, thinks about it, and comes to rest against the jetty. Elias tactfully cleans his glasses.")),
+                .Narrate("It goes out a little way, thinks about it, and comes to rest against the jetty. "
+                    + "Elias tactfully cleans his glasses.")),
             new CancelChoice("Just watch", s => s
-                .Narrate("You keep your hands in your pockets and let the town say it for you. At least forty of the lanterns are for her."))
+                .Narrate("You keep your hands in your pockets and let the town say it for you. "
+                    + "At least forty of the lanterns are for her."))
             { Styled = false })
         .Pan(3400)
         .WaitForTap()
@@ -52,7 +54,8 @@ internal static class ChapterThree
         .LoopSound(Rain)
         .Music(Squall, fade: 1200)
         .Narrate("The squall arrives like a slammed door. The lanterns go out. Then the streets. Then the electric beacon on the wall.")
-        .Say(Juno.Angry, Strings.Format("She can't find the gap without a light. I'll take the ferry out. {0}, <b>RUN!</b>", Strings.Upper(YourName)))
+        .Say(Juno.Angry, Strings.Format("She can't find the gap without a light. "
+            + "I'll take the ferry out. {0}, <b>RUN!</b>", Strings.Upper(YourName)))
         .FadeTo(Ink, 500)
         .Narrate("The cliff path. The gate. The step that rocks. A hundred and twelve stairs, in the pitch dark, and you don't miss one.")
         .Sound(Ping)
@@ -68,7 +71,7 @@ internal static class ChapterThree
         .If(
             Keepsake == 1,
             s => s.Narrate("The igniter is electric, and dead. <b>NEVER TRUST ANYTHING WITH A PLUG.</b> Her storm match takes first time."),
-            s => s.Narrate("The igniter is electric, and dead. You carry the flame over from the desk lamp, walking like a bomb disposal officer."))
+            s => s.Narrate("The igniter is electric, and dead. You carry the flame over from the desk lamp, hardly daring to breathe."))
         .Sound(Kindle)
         .Pause(500)
         .DissolveTo(LampRoomLit, time: 1500)
@@ -80,22 +83,26 @@ internal static class ChapterThree
         .DissolveTo(BeamInStorm, Side.Right)
         .Switch(
             Keepsake,
-            s => s.Narrate("You lay the beam along the scratch on her compass. It's the line of the safe channel, and there, just off it, is a boat."),
+            s => s.Narrate("The scratch on her compass is the line of the safe channel. You lay the beam along it, and find a boat."),
             s => s.Narrate("With the time the match saved, you sweep the whole bay. There: a little red boat, much too near the rocks."),
-            s => s.Narrate("You lean out and blow her whistle. A handbell answers, off to the left. You swing the beam, and there's the boat."))
-        .Narrate("It isn't turning. Maud sits with her back to the tower and a dead lantern in her lap. She's had a lot of practice at not looking.")
+            s => s.Narrate("You lean out and blow her whistle. The echo comes back off a hull. You swing the beam, and there's the boat."))
+        .Narrate("It isn't turning. Maud sits with her back to the tower and a dead lantern in her lap. "
+            + "She's had a lot of practice at not looking.")
         .Sound(Bell)
         .Menu(You.Angry, "Somewhere behind the wind, the church clock is striking nine.",
             ("Two long, one short.", s => s
                 .Warm(Maud.Surprised, "You remembered the important part.")),
             ("Hold the beam steady.", s => s
-                .Narrate("It's what the manual says. The boat drifts on. <i>Hush now</i>, says someone in your memory, and your hands know what to do.")))
+                .Narrate("It's what the manual says. The boat drifts on. "
+                    + "<i>Hush now</i>, says someone in your memory, and your hands know what to do.")))
         .FadeMusic(1500)
-        .Narrate("<accent>Long.</accent> The whole bay turns to gold. <accent>Long.</accent> Every raindrop stands still. <accent>Short.</accent>")
+        .Narrate("<accent>Long.</accent> The whole bay turns to gold. <accent>Long.</accent> "
+            + "Every raindrop stands still. <accent>Short.</accent>")
         .AddTo(Answers, 1)
         .Pause(900)
         .Music(KeepersTheme, fade: 2000)
-        .Narrate("Out on the water, very small, a pocket torch comes on. One long. One short. Then the boat comes round, and heads for home.")
+        .Narrate("Out on the water, very small, a pocket torch comes on. One long. "
+            + "One short. Then the boat comes round, and heads for home.")
         .FadeTo(Ink, 1600)
         .StopSound(Rain);
 
@@ -103,22 +110,30 @@ internal static class ChapterThree
         .Dress(Maud, MaudAtSea)
         .DissolveTo(HarbourAtDawn, Side.Center, 2000)
         .LoopSound(Waves)
-        .Narrate("The morning is rinsed and innocent. Maud is on the jetty, still in last night's oilskin, with the contract under her arm.", "Monday")
+        .Narrate("The morning is rinsed and innocent. "
+            + "Maud is on the jetty, still in last night's oilskin, with the contract under her arm.", "Monday")
         .Say(Maud.Angry, "That was an unlicensed light, and your second long was short.")
-        .If(Answers > 1, s => s.Say(Maud, Strings.Format("That makes {#0} nights you have answered me. I nearly had a seizure, the first time.", Answers)))
+        .If(Answers > 1, s => s
+            .Say(Maud, Strings.Format("That makes {#0} nights you have answered me. The first one cost me a teapot.", Answers)))
         .Say(You, "This is yours. It's a bit late.")
         .Narrate("She reads it twice. It isn't long. The gulls, for once, keep out of it.")
         .Menu(Maud.Sad, "Did you read this?",
             ("Yes. I'm sorry.", s => s.If(
                 ReadLetter,
-                honest => honest.Say(Maud, "Good. Then somebody else knows, and it really happened.").Warm(Maud.Happy, "You told her the truth."),
+                honest => honest
+                    .Say(Maud, "Good. Then somebody else knows, and it really happened.")
+                    .Warm(Maud.Happy, "You told her the truth."),
                 fib => fib.Say(Maud, "You did not. You'd be blushing. It is kind of you to keep me company, all the same."))),
             ("No.", s => s.If(
                 ReadLetter,
                 lie => lie.Say(Maud, "You lie exactly as she did. <i>Lamp test</i>, indeed.").AddTo(Warmth, -1, least: 0, most: MostWarmth),
-                honest => honest.Say(Maud, "Then it is the only thing of hers that was ever just mine.").Warm(Maud.Happy, "You kept it for her."))))
-        .Say(Maud.Happy, "Forty-one years, and she thought she hadn't said it. The silly woman said it with eight hundred thousand candles.")
-        .Say(Maud, "The board will want a proper light after last night, and someone to keep it. Or there is the bath. The ferry goes at ten.");
+                honest => honest
+                    .Say(Maud, "Then it is the only thing of hers that was ever just mine.")
+                    .Warm(Maud.Happy, "You kept it for her."))))
+        .Say(Maud.Happy, "Forty-one years, and she thought she hadn't said it. "
+            + "The silly woman said it with eight hundred thousand candles.")
+        .Say(Maud, "The board will want a proper light after last night, and someone to keep it. "
+            + "Or there is the bath. The ferry goes at ten.");
 
     private static void Decision(ScriptBuilder script) => script
         .Restore(Maud)
@@ -151,8 +166,8 @@ internal static class ChapterThree
         .Say(Maud.Happy, "I have always wondered what my window looks like.")
         .If(
             Warmth >= 5,
-            s => s.Say(Juno.Sad, "Ferry's broken till this evening. Tragic. Also, this ticket's a return, and the whole town has signed it."),
-            s => s.Say(Juno, "Ferry's running late, by about a day. Come back in summer, all right? Don't make it years."))
+            s => s.Say(Juno.Sad, "Ferry's broken till tonight. Tragic. Also, your ticket's a return, and the whole town has signed it."),
+            s => s.Say(Juno, "Ferry's running late, by about eleven hours. Come back in summer, all right? Don't make it years."))
         .DissolveTo(HarbourRelit, Side.Right, 2200)
         .Narrate($"So it's nine when you pass the point, with {Cat} in a basket. The tower speaks. You're ready with the torch.");
 }

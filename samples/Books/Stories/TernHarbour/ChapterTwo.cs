@@ -27,10 +27,12 @@ internal static class ChapterTwo
                 .Say(You, "Someone in town signalled last night. One long, one short.")
                 .Say(Elias.Surprised, "There's an <i>answer</i>? I've been reading half a conversation!")
                 .Warm(Elias.Happy, "You've made Elias's year.")
-                .Say(Elias.Happy, "It's Morse. Hers is <accent>G</accent>, and that's <accent>N</accent>. Wireless operators sent GN last thing, before bed.")),
+                .Say(Elias.Happy, "It's Morse. Hers is <accent>G</accent>, and that's <accent>N</accent>. "
+                    + "Wireless operators sent GN last thing, before bed.")),
             ("Keep it to yourself.", s => s
                 .Say(You, "Nine o'clock? No. Nothing.")
-                .Say(Elias.Sad, "No. Well. In Morse it's a <accent>G</accent>. Operators sent GN before bed, but one can't do much with half.")))
+                .Say(Elias.Sad, "No. Well. In Morse it's a <accent>G</accent>. "
+                    + "Operators sent GN before bed, but one can't do much with half.")))
         .Say(Elias, "And this is the box. It has a letter lock, nine dials. She said you'd get it in the end, and I wasn't to hover.")
         .Toast("Edda's box", "Something light slides about inside.")
         .Say(Elias.Happy, "She left her oilskin, too. She only ever came in to drip on the poetry.")
@@ -70,7 +72,8 @@ internal static class ChapterTwo
             new CancelChoice("Go up alone", s => s
                 .Remember(Companion, 2)
                 .DissolveTo(LampRoom)
-                .Narrate($"Nearly alone. {Cat} takes the stairs ahead of you like a landlord, and the great lens fills with the last of the sky.")));
+                .Narrate($"Nearly alone. "
+                    + $"{Cat} takes the stairs ahead of you like a landlord, and the great lens fills with the last of the sky.")));
 
     private static void TheBox(ScriptBuilder script) => script
         .DissolveTo(LampRoom, Side.Center, 700)
@@ -79,16 +82,19 @@ internal static class ChapterTwo
             Strings.IsAnyOf(Strings.Typed("Turn the dials to..."), "goodnight", "good night"),
             s => s.Sound(Chime).Say(You.Happy, "Goodnight. She was saying <i>goodnight</i>."),
             s => s
-                .Narrate("Nothing. You shut your eyes, and you're six, in a blanket, and she's working the shutter and murmuring to the glass.")
+                .Narrate("Nothing. "
+                    + "You shut your eyes, and you're six, in a blanket, and she's working the shutter and murmuring to the glass.")
                 .Sound(Chime)
                 .Say(You.Surprised, "<accent>Goodnight.</accent> I always thought she was saying it to me."))
         .Narrate("The lid lifts. Inside is one envelope, soft with age, stamped and never posted. It says <i>Maud</i>.")
         .Toast("An unsent letter", "The stamp is forty years out of date.", Letter)
-        .Menu(You, "The glue gave up long ago. It would open if you breathed on it.",
+        .Menu(You, "The seal gave up long ago. It would open if you breathed on it.",
             ("Read it.", s => s
                 .Remember(ReadLetter, true)
-                .Narrate("<i>You asked me to sail away with you, and I said I couldn't leave the light. So you stayed, and never mentioned it again.</i>", "Edda")
-                .Narrate("<i>I have been trying to say thank you, and the other thing. So far I have managed one letter of the alphabet.</i>", "Edda")
+                .Narrate("<i>You asked me to sail away with you, and I said I couldn't leave the light. "
+                    + "So you stayed, and never mentioned it again.</i>", "Edda")
+                .Narrate("<i>I have been trying to say thank you, and the other thing. "
+                    + "So far I have managed one letter of the alphabet.</i>", "Edda")
                 .Say(You.Sad, "Oh, Gran. You absolute coward.")),
             ("It isn't mine to read.", s => s
                 .Remember(ReadLetter, false)
@@ -100,7 +106,7 @@ internal static class ChapterTwo
         .Narrate("Nine o'clock. From up here you can see exactly which window it is. It's the one over the harbour office.")
         .If(
             Answers > 0,
-            s => s.Narrate("It's late tonight, and unsteady, as if last night had given it a fright. <accent>One long. One short.</accent>"),
+            s => s.Narrate("It's late, and unsteady, as if last night gave it a fright. <accent>One long. One short.</accent>"),
             s => s.Narrate("<accent>One long. One short.</accent> Every night since April, she has been sending her half to a dark tower."))
         .Menu(You.Sad, "No wonder she wants it turned into something else.",
             ("Answer with the desk lamp.", s => s

@@ -27,8 +27,10 @@ internal static class TernHarbourBook
         Icons = new Dictionary<string, Media> { ["flame"] = Scenery.Flame },
         Chapters =
         [
-            new("The Last Ferry", "A ferry, a key, a cat, and a window that blinks.", "The ferry is running six minutes late.", ChapterOne.Script),
-            new("Lamp Test", "Forty-one years of logbooks, and one locked box.", "Counting the stairs. There are a hundred and twelve.", ChapterTwo.Script)
+            new("The Last Ferry", "A ferry, a key, a cat, and a window that blinks.", "The ferry is running six minutes late.",
+                ChapterOne.Script),
+            new("Lamp Test", "Forty-one years of logbooks, and one locked box.", "Counting the stairs. There are a hundred and twelve.",
+                ChapterTwo.Script)
             {
                 CarriedOver = [.. Cast.Looks.Select(look => look.Jumper)],
             },
