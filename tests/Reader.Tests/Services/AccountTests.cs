@@ -1,0 +1,254 @@
+using System.Text.Json.Nodes;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Auth;
+using Quillfern.Runtime.DeviceConfigService;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.TelemetryManager;
+using Quillfern.Testing;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
+
+namespace Quillfern.Reader.Tests.Services;
+
+public sealed class AccountTests : ServicesTest
+{
+    private string? StoredPassword => Host.Get<ISecureStore>().Read("device_password");
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(false, false)]
+    public void A_guest_signs_in_stays_signed_in_signs_out_and_deletes_the_account(bool webLogin, bool deletesByGraphQL)
+    {
+        string Heard(string withWebLogin, string? token) => webLogin ? withWebLogin : $"setIdToken('{token}');";
+        void Launch()
+        {
+            Start().SetFlag(TALEMESH_WEB_LOGIN, webLogin);
+            App.SetFlag(GRAPHLQL_DELETE_USER_ENABLED, deletesByGraphQL);
+            App.Boot();
+        }
+
+        Launch();
+        Assert.Null(App.Account.AccessToken);
+        var guest = App.SignInAsGuest().Account.UserId;
+        Assert.True(App.Auth.IsDeviceBasedLogin(App.Account.IDToken));
+        Assert.Contains(Heard($"onSignInSucceeded('{App.Account.IDToken}');", App.Account.IDToken), App.Page.Calls);
+        Host.Run(() => App.GraphQL.SetSaveData("book", "1", "QQ=="));
+
+        Launch();
+        Assert.Equal(guest, App.SendUserId().Account.UserId);
+        Assert.Equal("QQ==", Host.Run(() => App.GraphQL.GetSaveData("book", "1"))!.BookSaveState);
+
+        App.Ask("signOut", Heard("onSignOutSucceeded();", ""));
+        Assert.Equal((guest, null, null), (App.Account.UserId, App.Account.AccessToken, App.Account.IDToken));
+        Assert.Empty(App.Screens.Overlays);
+
+        Launch();
+        Assert.Null(App.Account.IDToken);
+        Assert.Equal(guest, App.SignInAsGuest().Account.UserId);
+        Assert.Empty(Host.Network.Sent("device-credentials"));
+
+        App.Page.Send("deleteUser");
+        Host.StepUntil(() => App.Account.UserId == "");
+        Assert.Equal(("", "", null), (App.Account.AccessToken, App.Account.IDToken, StoredPassword));
+        Assert.Equal(webLogin, App.Page.Calls.Contains("onDeleteUserSucceeded();"));
+        Assert.Equal(deletesByGraphQL, Host.Network.Sent("deleteUser(").Count == 1);
+        Assert.Empty(App.Screens.Overlays);
+        Assert.Empty(Server.Column("SELECT state FROM saves"));
+        Assert.Empty(Host.Console.Errors);
+
+        Launch();
+        Assert.Null(App.Account.IDToken);
+        Assert.NotEqual(guest, App.SignInAsGuest().Account.UserId);
+    }
+
+    [Fact]
+    public void No_log_and_no_file_on_the_device_holds_a_token_key_or_password()
+    {
+        Host.Get<IPreferences>().SetString("device_password", "left-by-an-older-version");
+        App.Boot().SignInAsGuest();
+        Host.Run(() => App.GraphQL.SetSaveData("book", "1", "QQ=="));
+        Host.Get<ITelemetryManager>().RestartChapter();
+        App.Page.Send("setCognitoAuthToken", ("token", App.Account.AccessToken));
+        Host.Lifecycle.NotifyLinkOpened("quillfern://stories?bookid=1");
+        using (Host.Network.Break("/graphql", ServerFault.Error))
+        {
+            Host.Run(App.GraphQL.DeleteUser);
+        }
+
+        var refresh = (string)JsonNode.Parse(Host.Get<ISecureStore>().Read("auth_session")!)!["refresh"]!;
+        var pushToken = App.Page.Calls.Single(call => call.StartsWith("setFirebaseToken")).Split('\'')[1];
+        string[] secrets = [App.Account.AccessToken!, App.Account.IDToken!, refresh, StoredPassword!, Server.ApiKey, pushToken, "older-version"];
+        var files = Directory.GetFiles(Data.Path, "*", SearchOption.AllDirectories);
+        var everything = string.Concat(Host.Console.Lines.Concat(files.Select(File.ReadAllText)));
+        Assert.All(secrets, secret => Assert.DoesNotContain(secret, everything));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Data["secure/device_password.secret"]));
+        }
+    }
+
+    [Fact]
+    public void A_password_left_in_the_preferences_or_damaged_in_the_store_still_leads_to_the_same_guest()
+    {
+        var guest = App.Boot().SignInAsGuest().Account.UserId;
+        App.Ask("signOut", "onSignOutSucceeded");
+        Host.Get<IPreferences>().SetString("device_password", StoredPassword!);
+        Host.Get<ISecureStore>().Delete("device_password");
+
+        Assert.Equal(guest, Start().Boot().SignInAsGuest().Account.UserId);
+        Assert.Empty(Host.Network.Sent("device-credentials"));
+        Assert.False(Host.Get<IPreferences>().HasKey("device_password"));
+
+        Array.ForEach(Directory.GetFiles(Data["secure"], "*.secret"), file => File.WriteAllText(file, "damaged!"));
+        Assert.Equal(guest, Start().Boot().SignInAsGuest().Account.UserId);
+    }
+
+    [Theory]
+    [InlineData(ServerFault.Error, "Result was ProtocolError, Resopnse code was 500")]
+    [InlineData(ServerFault.Garbage, "Error code ")]
+    [InlineData(ServerFault.Stall, "Result was ConnectionError, Resopnse code was 0")]
+    public void A_failing_server_gives_every_request_one_answer_and_never_leaves_the_overlay_up(ServerFault fault, string reason)
+    {
+        App.Boot();
+        using (Host.Network.Break(Server.Address, fault))
+        {
+            Assert.Contains(reason, App.Ask("deviceBasedSignIn", "onSignInFailed"));
+            App.Ask("signIn", "onSignInFailed", ("loginProvider", "APPLE"));
+            Assert.Single(Host.Network.Sent("device-credentials"));
+            Assert.Empty(App.Screens.Overlays);
+        }
+
+        App.SignInAsGuest();
+        Start().Host.Network.Break(Server.Address, fault);
+        Assert.NotNull(App.Boot().Account.AccessToken);
+
+        App.Ask("deleteUser", "onDeleteUserFailed");
+        Assert.NotNull(StoredPassword);
+        App.Ask("signOut", "onSignOutSucceeded");
+        Assert.Empty(App.Screens.Overlays);
+    }
+
+    [Fact]
+    public void A_deletion_that_the_server_refuses_keeps_the_guest_and_one_whose_answer_is_lost_is_repeated()
+    {
+        App.SetFlag(GRAPHLQL_DELETE_USER_ENABLED);
+        App.Boot().SignInAsGuest().Page.Send("sendUserId", ("userId", "someone else"));
+
+        Assert.Contains("Failed to delete user", App.Ask("deleteUser", "onDeleteUserFailed"));
+        Assert.NotNull(StoredPassword);
+        Assert.NotEmpty(App.Account.AccessToken!);
+
+        Host.Network.Break("deleteUser(", ServerFault.Cut, times: 1);
+        App.SendUserId().Ask("deleteUser", "onDeleteUserSucceeded");
+        Assert.Null(StoredPassword);
+    }
+
+    [Fact]
+    public void A_provider_is_named_exactly_or_by_number_and_deleting_its_account_spares_the_guest()
+    {
+        App.Boot().SignInAsGuest();
+        foreach (var name in new[] { "apple", "3", "-1", "APPLE,GOOGLE", "" })
+        {
+            Assert.Contains("is not a valid login provider", App.Ask("signIn", "onSignInFailed", ("loginProvider", name)));
+        }
+
+        App.Page.Send("signIn", ("loginProvider", "1"));
+        Assert.Equal(["AuthManager"], App.Screens.Overlays);
+        Host.StepUntil(() => App.Screens.Overlays.Count == 0);
+        var account = App.SendUserId().Account.UserId;
+        Assert.False(App.Auth.IsDeviceBasedLogin(App.Account.IDToken));
+
+        App.Ask("signIn", "onSignInSucceeded", ("loginProvider", "APPLE"));
+        Assert.Equal(account, App.SendUserId().Account.UserId);
+
+        App.Ask("deleteUser", "onDeleteUserSucceeded");
+        Assert.NotNull(StoredPassword);
+    }
+
+    [Fact]
+    public void The_session_is_refreshed_every_half_hour_and_not_before()
+    {
+        var token = App.Boot().SignInAsGuest().Account.AccessToken;
+        Host.Clock.TimeScale = 100;
+
+        Host.StepUntil(() => App.Account.AccessToken != token);
+
+        Assert.InRange(Host.Clock.Time, 1800, 1830);
+        Assert.Single(Host.Network.Sent("identity/refresh"));
+    }
+
+    [Fact]
+    public void The_poll_takes_one_message_at_a_time_and_survives_bad_messages_and_failing_callbacks()
+    {
+        App.Boot();
+        Queue<string> messages = new(
+        [
+            "not json",
+            """{"type":"Unknown"}""",
+            """{"type":"SignInFail","keys":["x","message"],"values":["1"]}""",
+            """{"type":"SignInFail","keys":["message"],"values":["second"]}""",
+        ]);
+        Host.Get<AuthManagerAndroid>().PollFunction = () => messages.TryDequeue(out var message) ? message : null;
+        List<(string Reason, double Time)> heard = [];
+        IAuthManager.SignInFail listen = reason => heard.Add((reason, Host.Clock.Time));
+        App.Auth.RegisterForSignIn(_ => { }, listen);
+        App.Auth.RegisterForSignIn(_ => { }, _ => throw new InvalidOperationException());
+        App.Auth.RegisterForSignIn(_ => { }, listen);
+
+        Host.Advance(1);
+
+        Assert.Equal(["", "second"], heard.Select(call => call.Reason));
+        Assert.InRange(heard[1].Time - heard[0].Time, 0.099, 0.15);
+    }
+
+    [Fact]
+    public void A_guests_token_is_one_that_says_so_or_cannot_be_read()
+    {
+        (string? Token, bool IsGuest)[] cases =
+            [(null, false), ("a.cWZfc2hhZG93", false), ("a.cWZfc2hhZG93Pw.c", true), ("a.Pz8-Pz8_.c", false), ("a.!!!.c", true)];
+        Assert.All(cases, test => Assert.Equal(test.IsGuest, App.Auth.IsDeviceBasedLogin(test.Token)));
+    }
+
+    [Fact]
+    public void The_page_hears_that_the_reader_is_new_only_once_and_must_name_the_user()
+    {
+        Host.Get<Runtime.Util.IUtils>().GetFirstTimeUser(createUserProfile: true);
+        Assert.Contains("setUserStatus(true, null, '1.0.0');", App.Boot().Page.Calls);
+        Assert.Equal($"setUserStatus(false, '{App.SignInAsGuest().Account.IDToken}', '1.0.0');", App.Ask("interfaceReady", "setUserStatus"));
+
+        App.Page.Send("sendUserId");
+        Assert.Equal("Unable to determine userId. Please try restarting.", Host.Get<RecordingErrorPopups>().Open.Single().Body);
+    }
+
+    [Fact]
+    public void The_shipped_files_lead_to_the_flags_and_the_minimum_version_of_the_apps_own_server()
+    {
+        Server.Flags["a flag"] = true;
+        App.Boot();
+        var deviceConfig = Host.Get<IDeviceConfigService>();
+        Host.Run(() => deviceConfig.Initialize(""));
+
+        Assert.Equal("1.0.0", Host.Run(() => deviceConfig.GetDeviceMinVersion(IDeviceConfigService.PlatformOSType.Android)));
+        Assert.Equal(Server.Flags, Host.Run(Host.Get<IFeatureFlagsService>().ReadAllFlags)!);
+        Assert.True(Host.Run(() => Host.Get<IFeatureFlagsService>().IsFlagEnabled("a flag")));
+    }
+
+    [Fact]
+    public void Without_its_configuration_files_the_bridge_reports_failure_rather_than_hanging()
+    {
+        using var empty = new TempFolder();
+        Start(new HeadlessOptions { AssetFolder = empty.Path });
+        List<string> results = [];
+        App.Auth.RegisterForConfigurationComplete(() => results.Add("configured"), () => results.Add("not configured"));
+        App.Auth.RegisterForSignIn(_ => results.Add("signed in"), results.Add);
+
+        Host.Run(() => App.Auth.Initialize("Dev"));
+        App.Auth.StartDeviceBasedSignIn();
+        Host.Advance(1);
+
+        Assert.Equal(["not configured", "AuthManager::StartDeviceBasedSignIn - We did not have a valid endpoint!"], results);
+        Assert.Null(App.Auth.GetStorefrontUrlForChosenEnvironment());
+        AssertLogged(Path.Combine("Release", "Auth", "Dev", "storefrontconfiguration.json"));
+    }
+}
