@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Autofac;
 using Quillfern.Desktop.Launch;
 using Quillfern.Desktop.Sdl;
+using Quillfern.Desktop.Server;
 using Quillfern.Platform;
 using Quillfern.Platform.Audio;
 using Quillfern.Platform.Device;
@@ -38,8 +39,9 @@ public static class DesktopHost
             return 0;
         }
 
+        using var server = LocalServerInstaller.StartServer(options, console);
         using var session = new SdlSession(Title, ThisBuild);
-        var definition = defineApp(options);
+        var definition = defineApp(options).With(new LocalServerInstaller(server));
         using var window = new SdlWindow(Title, options.Size, console);
 
         var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);

@@ -1,6 +1,5 @@
 using Quillfern.Desktop.Launch;
 using Quillfern.Desktop.Plugins;
-using Quillfern.Desktop.Server;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
 
@@ -12,7 +11,6 @@ public static class QuillfernApp
     public static AppDefinition Define(LaunchOptions options) => new(
     [
         new InstanceInstaller<LaunchOptions>(options),
-        new LocalServerInstaller(options.BookFolder),
         new PluginsInstaller(),
     ])
     {

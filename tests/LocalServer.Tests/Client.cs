@@ -25,7 +25,8 @@ internal sealed class Client : IDisposable
     public static (string, string) Bearer(string token) => ("Authorization", $"Bearer {token}");
 
     /// <summary>Posts the body, or without one gets the path. The path is sent as it is written.</summary>
-    public async Task<(HttpStatusCode Status, string Text)> Send(string path, object? body = null, (string Name, string Value)? header = null)
+    public async Task<(HttpStatusCode Status, string Text)> Send(
+        string path, object? body = null, (string Name, string Value)? header = null)
     {
         var url = new Uri(Server.Address + path, new UriCreationOptions { DangerousDisablePathAndQueryCanonicalization = true });
         using var request = new HttpRequestMessage(body is null ? HttpMethod.Get : HttpMethod.Post, url);

@@ -96,7 +96,8 @@ public sealed class SaveAndAccountTests : IDisposable
 
         Assert.Equal("400,,", await Outcome(Set("u", "not base64!")));
         Assert.Equal("400,,", await Outcome(Set("", "QQ==")));
-        Assert.NotNull((await _client.Query("""mutation { putEvent(event: "[") { Entries { EventId } } }""", Bearer(user.Access)))["errors"]);
+        var answer = await _client.Query("""mutation { putEvent(event: "[") { Entries { EventId } } }""", Bearer(user.Access));
+        Assert.NotNull(answer["errors"]);
         Assert.Equal("200,1,QQ==", await Outcome(Get("u")));
         Assert.Empty(_client.Server.Events);
     }
@@ -110,7 +111,9 @@ public sealed class SaveAndAccountTests : IDisposable
         await Outcome(Set(guest.UserId, "QQ=="));
 
         var stored = _client.Server.Column("SELECT identity || password_hash FROM users UNION SELECT refresh_hash FROM sessions");
-        Assert.All(new[] { (string)credentials["password"]!, guest.Refresh, "device" }, secret => Assert.DoesNotContain(secret, string.Concat(stored)));
+        Assert.All(
+            new[] { (string)credentials["password"]!, guest.Refresh, "device" },
+            secret => Assert.DoesNotContain(secret, string.Concat(stored)));
         var wrongPassword = new { username = credentials["username"], password = "guess" };
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/identity/sign-in/password", wrongPassword, _client.Key)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/identity/sign-in/provider", new { provider = "APPLE" })).Status);
@@ -147,11 +150,14 @@ public sealed class SaveAndAccountTests : IDisposable
 
     private static string Get(string user) => $$"""{ getSaveState(input: {bookId: "b", bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";
 
-    private static string Set(string user, string state) =>
-        $$"""mutation { setSaveState(input: {bookId: "b", bookVersion: 4294967295, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }""";
+    private static string Set(string user, string state) => $$"""
+        mutation { setSaveState(
+            input: {bookId: "b", bookVersion: 4294967295, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }
+        """;
 
     private static string Migrate(string from, string to) => $$"""
-        mutation { migrateSaveStateUserId(input: {bookId: "b", bookVersion: 1, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
+        mutation { migrateSaveStateUserId(
+            input: {bookId: "b", bookVersion: 1, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
         """;
 
     private static string Delete(string user) => $$"""mutation { deleteUser(id: "{{user}}") { id } }""";

@@ -4,7 +4,9 @@ using Quillfern.Runtime.AdsManager;
 
 namespace Quillfern.Desktop.Plugins;
 
-/// <summary>An ad network with one ad, a plain card. Like a real one, it raises each event in a later frame than the call that led to it.</summary>
+/// <summary>
+/// An ad network with one ad, a plain card. Like a real one, it raises each event in a later frame than the call that led to it.
+/// </summary>
 public sealed class LocalAdSdk(Stage stage) : IAdSdk
 {
     private const float LoadSeconds = 0.3f;

@@ -7,7 +7,8 @@ public sealed class LocalAttributionSdk(PluginJournal journal) : IAttributionSdk
 {
     private const string Service = "attribution";
 
-    public void Start(AttributionConfiguration configuration, AttributionEnvironment environment, AttributionLogLevel logLevel, string urlStrategy) =>
+    public void Start(
+        AttributionConfiguration configuration, AttributionEnvironment environment, AttributionLogLevel logLevel, string urlStrategy) =>
         journal.Record(Service, "start", new { environment, logLevel, urlStrategy });
 
     public void TrackEvent(AttributionEvent attributionEvent) => journal.Record(Service, "event", attributionEvent);

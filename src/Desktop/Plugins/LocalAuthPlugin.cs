@@ -43,7 +43,8 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     public void SignInWithDeviceBasedCredentials(string userName, string passWord) =>
         Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/password", new { username = userName, password = passWord }));
 
-    public void ForceRefreshSession() => Enqueue("RefreshSessionSuccess", "RefreshSessionFailure", async () => await Renew(await Current()));
+    public void ForceRefreshSession() =>
+        Enqueue("RefreshSessionSuccess", "RefreshSessionFailure", async () => await Renew(await Current()));
 
     public void CheckForCachedSession() => Enqueue("CachedSessionFound", "CachedSessionNotFound", async () =>
     {
@@ -130,7 +131,8 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
 
     private Task<Session?> Renew(Session session) => Open("refresh", new { session.Refresh });
 
-    private async Task<Session?> Stored() => await loop.RunInBackground(() => store.Read(SessionKey)) is { } json ? Parse<Session>(json) : null;
+    private async Task<Session?> Stored() =>
+        await loop.RunInBackground(() => store.Read(SessionKey)) is { } json ? Parse<Session>(json) : null;
 
     private async Task<Session> Current() => await Stored() ?? throw new Failure("Nobody is signed in.");
 
@@ -139,7 +141,8 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     private Task<NetResponse> Send(string path, object body, string? bearer = null)
     {
         var configuration = _configuration ?? throw new Failure("Sign-in is not configured.");
-        var request = BasicUtils.CreatePostWebRequestForCoreServices(configuration.IdentityUrl + path, JsonSerializer.Serialize(body, Json));
+        var request = BasicUtils.CreatePostWebRequestForCoreServices(
+            configuration.IdentityUrl + path, JsonSerializer.Serialize(body, Json));
         request.TimeoutSeconds = TimeoutSeconds;
         request.Headers["x-api-key"] = configuration.ApiKey;
         if (bearer is not null)

@@ -5,7 +5,9 @@ using Quillfern.Platform.Storage;
 
 namespace Quillfern.Desktop.Plugins;
 
-/// <summary>Where the stand-ins write what a real service would have been sent: a file of JSON lines for each, in the data folder.</summary>
+/// <summary>
+/// Where the stand-ins write what a real service would have been sent: a file of JSON lines for each, in the data folder.
+/// </summary>
 public sealed class PluginJournal(IFileSystem files, AppFolders folders, TimeProvider clock, IEngineConsole console)
 {
     private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)

@@ -4,7 +4,9 @@ using Quillfern.Runtime.MonitoringManager;
 
 namespace Quillfern.Desktop.Plugins;
 
-/// <summary>Binds the desktop's stand-ins for the phone's plugins and outside services. Nothing that they hear leaves the machine.</summary>
+/// <summary>
+/// Binds the desktop's stand-ins for the phone's plugins and outside services. Nothing that they hear leaves the machine.
+/// </summary>
 public sealed class PluginsInstaller : IInstaller
 {
     public void InstallBindings(ContainerBuilder builder)

@@ -5,7 +5,9 @@ using Quillfern.Runtime.Auth;
 
 namespace Quillfern.Desktop.Plugins;
 
-/// <summary>The secure store: each secret encrypted in a file of its own, in a folder that only the user can open. Any thread may use it.</summary>
+/// <summary>
+/// The secure store: each secret encrypted in a file of its own, in a folder that only the user can open. Any thread may use it.
+/// </summary>
 public sealed class ProtectedStore : ISecureStore, IDisposable
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;

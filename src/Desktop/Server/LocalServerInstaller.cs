@@ -1,4 +1,5 @@
 using Autofac;
+using Quillfern.Desktop.Launch;
 using Quillfern.LocalServer;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
@@ -6,21 +7,24 @@ using Quillfern.Platform.Storage;
 
 namespace Quillfern.Desktop.Server;
 
-/// <summary>Runs the local server for as long as the app, and points the shipped configuration files at it.</summary>
-public sealed class LocalServerInstaller(string libraryFolder) : IInstaller
+/// <summary>Points the shipped configuration files at a local server, which whoever started it also stops.</summary>
+public sealed class LocalServerInstaller(LoopbackServer server) : IInstaller
 {
-    public void InstallBindings(ContainerBuilder builder)
+    /// <summary>Returns at once; the server warms up in the background while the window opens.</summary>
+    /// <exception cref="LaunchException">Its keys cannot be kept in the data folder, or it cannot have a port.</exception>
+    public static LoopbackServer StartServer(LaunchOptions options, IEngineConsole console)
     {
-        builder.Register<AppFolders, FrameLoop, LoopbackServer>(Start).SingleInstance();
-        builder.RegisterDecorator<PlaceholderFileSystem, IFileSystem>();
-
-        // It warms up in the background while the rest of the app is built.
-        builder.RegisterBuildCallback(scope => scope.Resolve<LoopbackServer>());
+        try
+        {
+            var dataFolder = Path.Combine(options.DataFolder, "server");
+            return LoopbackServer.Start(new LocalServerOptions(dataFolder, options.BookFolder) { ReportError = console.Error });
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchException($"The local server cannot start: {error.Message}");
+        }
     }
 
-    private LoopbackServer Start(AppFolders folders, FrameLoop loop) =>
-        LoopbackServer.Start(new LocalServerOptions(Path.Combine(folders.Data, "server"), libraryFolder)
-        {
-            ReportError = message => loop.Post(() => loop.Console.Error(message)),
-        });
+    public void InstallBindings(ContainerBuilder builder) => builder.RegisterDecorator<IFileSystem>(
+        (context, _, files) => new PlaceholderFileSystem(files, context.Resolve<AppFolders>(), server));
 }

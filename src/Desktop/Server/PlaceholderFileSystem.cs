@@ -10,7 +10,8 @@ namespace Quillfern.Desktop.Server;
 /// </summary>
 public sealed class PlaceholderFileSystem(IFileSystem files, AppFolders folders, LoopbackServer server) : IFileSystem
 {
-    private readonly string _releaseFolder = Path.GetFullPath(Path.Combine(folders.ReadOnlyAssets, "Release")) + Path.DirectorySeparatorChar;
+    private readonly string _releaseFolder =
+        Path.GetFullPath(Path.Combine(folders.ReadOnlyAssets, "Release")) + Path.DirectorySeparatorChar;
 
     public byte[] ReadAllBytes(string path)
     {
@@ -30,7 +31,8 @@ public sealed class PlaceholderFileSystem(IFileSystem files, AppFolders folders,
 
     public IReadOnlyList<string> ListFiles(string directory, string pattern = "*") => files.ListFiles(directory, pattern);
 
-    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false) => files.WriteAllBytes(path, bytes, flushToDisk);
+    public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false) =>
+        files.WriteAllBytes(path, bytes, flushToDisk);
 
     public void AppendAllBytes(string path, ReadOnlySpan<byte> bytes) => files.AppendAllBytes(path, bytes);
 

@@ -4,7 +4,9 @@ using Microsoft.AspNetCore.Routing;
 
 namespace Quillfern.LocalServer;
 
-/// <summary>What the reader asks before anyone is signed in: whether it is online, whether it is new enough, and the remote flags.</summary>
+/// <summary>
+/// What the reader asks before anyone is signed in: whether it is online, whether it is new enough, and the remote flags.
+/// </summary>
 internal sealed class ConfigurationEndpoints(LocalServerOptions options, Gate gate) : IEndpoints
 {
     public void Map(IEndpointRouteBuilder routes)

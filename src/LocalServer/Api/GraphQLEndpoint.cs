@@ -47,7 +47,9 @@ internal sealed class GraphQLEndpoint(Resolvers resolvers, Gate gate, LocalServe
             {
                 Schema = await _schema,
                 Query = request.Query,
-                Variables = request.Variables is { ValueKind: JsonValueKind.Object } given ? _serializer.Value.ReadNode<Inputs>(given) : null,
+                Variables = request.Variables is { ValueKind: JsonValueKind.Object } given
+                    ? _serializer.Value.ReadNode<Inputs>(given)
+                    : null,
                 Root = new Call(caller, http.ServerAddress()),
                 UnhandledExceptionDelegate = failure => Report(failure.OriginalException),
             });

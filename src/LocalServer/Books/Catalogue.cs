@@ -38,13 +38,15 @@ internal sealed partial class Catalogue(Library library, LocalServerOptions opti
         var cover = book.BookCover?.UrlPattern is { } pattern && pattern.StartsWith(BaseUrlToken, StringComparison.Ordinal)
             ? Library.UrlOf(server, "content/" + pattern[BaseUrlToken.Length..])
             : null;
-        return new CatalogueBook(book.Id, book.Title, book.Author, book.Description, cover, [.. folders.Select(folder => Describe(folder, server))]);
+        return new CatalogueBook(
+            book.Id, book.Title, book.Author, book.Description, cover, [.. folders.Select(folder => Describe(folder, server))]);
     }
 
     private static CatalogueChapter Describe(Folder folder, string server)
     {
         var entry = folder.Book.Chapters.FirstOrDefault();
-        return new CatalogueChapter(folder.Number, entry?.ChapterTitle ?? "", entry?.Description ?? "", Library.UrlOf(server, folder.ChapterFile));
+        return new CatalogueChapter(
+            folder.Number, entry?.ChapterTitle ?? "", entry?.Description ?? "", Library.UrlOf(server, folder.ChapterFile));
     }
 
     private static int Number(Group digits) => int.Parse(digits.ValueSpan, CultureInfo.InvariantCulture);
@@ -54,7 +56,8 @@ internal sealed partial class Catalogue(Library library, LocalServerOptions opti
 
     private Folder? ReadFolder(string name)
     {
-        if (FolderName().Match(name) is not { Success: true, Groups: var parts } || library.Find($"books/{name}/book.protobin") is not { } path)
+        if (FolderName().Match(name) is not { Success: true, Groups: var parts }
+            || library.Find($"books/{name}/book.protobin") is not { } path)
         {
             return null;
         }

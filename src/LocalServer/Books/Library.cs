@@ -10,7 +10,9 @@ internal sealed class Library(LocalServerOptions options)
     public static string UrlOf(string server, string relativePath) =>
         $"{server}{Route}/{string.Join('/', relativePath.Split('/').Select(Uri.EscapeDataString))}";
 
-    /// <returns>The file's full path; null when there is no such file, or when the way to it leaves the library or follows a link.</returns>
+    /// <returns>
+    /// The file's full path; null when there is no such file, or when the way to it leaves the library or follows a link.
+    /// </returns>
     public string? Find(string relativePath)
     {
         if (relativePath.Contains('\0'))

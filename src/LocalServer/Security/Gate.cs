@@ -2,7 +2,9 @@ using Microsoft.AspNetCore.Http;
 
 namespace Quillfern.LocalServer;
 
-/// <summary>Checks the credentials that a request carries. What they allow is for each endpoint to ask of the <see cref="Caller"/>.</summary>
+/// <summary>
+/// Checks the credentials that a request carries. What they allow is for each endpoint to ask of the <see cref="Caller"/>.
+/// </summary>
 internal sealed class Gate(Installation installation, Tokens tokens, AccountStore accounts)
 {
     private const string Scheme = "Bearer";

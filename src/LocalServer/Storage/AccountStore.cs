@@ -58,7 +58,10 @@ internal sealed class AccountStore(Database database, Installation installation)
     }
 
     public Account? FindBySession(string refreshToken) =>
-        database.Query("SELECT id, provider FROM users JOIN sessions ON user_id = id WHERE refresh_hash = $1", Read, Secrets.Hash(refreshToken))
+        database.Query(
+            "SELECT id, provider FROM users JOIN sessions ON user_id = id WHERE refresh_hash = $1",
+            Read,
+            Secrets.Hash(refreshToken))
             .SingleOrDefault();
 
     public void CloseSession(string refreshToken) =>
@@ -67,7 +70,9 @@ internal sealed class AccountStore(Database database, Installation installation)
     /// <summary>Deletes the account with everything that is stored about it.</summary>
     public string Delete(string id) => database.Atomically(() =>
     {
-        database.Execute("DELETE FROM saves WHERE user_id = $1; DELETE FROM events WHERE user_id = $1; DELETE FROM users WHERE id = $1", id);
+        database.Execute(
+            "DELETE FROM saves WHERE user_id = $1; DELETE FROM events WHERE user_id = $1; DELETE FROM users WHERE id = $1",
+            id);
         return id;
     });
 

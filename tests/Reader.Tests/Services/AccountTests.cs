@@ -78,7 +78,8 @@ public sealed class AccountTests : ServicesTest
 
         var refresh = (string)JsonNode.Parse(Host.Get<ISecureStore>().Read("auth_session")!)!["refresh"]!;
         var pushToken = App.Page.Calls.Single(call => call.StartsWith("setFirebaseToken")).Split('\'')[1];
-        string[] secrets = [App.Account.AccessToken!, App.Account.IDToken!, refresh, StoredPassword!, Server.ApiKey, pushToken, "older-version"];
+        string[] secrets =
+            [App.Account.AccessToken!, App.Account.IDToken!, refresh, StoredPassword!, Server.ApiKey, pushToken, "older-version"];
         var files = Directory.GetFiles(Data.Path, "*", SearchOption.AllDirectories);
         var everything = string.Concat(Host.Console.Lines.Concat(files.Select(File.ReadAllText)));
         Assert.All(secrets, secret => Assert.DoesNotContain(secret, everything));
@@ -215,7 +216,9 @@ public sealed class AccountTests : ServicesTest
     {
         Host.Get<Runtime.Util.IUtils>().GetFirstTimeUser(createUserProfile: true);
         Assert.Contains("setUserStatus(true, null, '1.0.0');", App.Boot().Page.Calls);
-        Assert.Equal($"setUserStatus(false, '{App.SignInAsGuest().Account.IDToken}', '1.0.0');", App.Ask("interfaceReady", "setUserStatus"));
+        Assert.Equal(
+            $"setUserStatus(false, '{App.SignInAsGuest().Account.IDToken}', '1.0.0');",
+            App.Ask("interfaceReady", "setUserStatus"));
 
         App.Page.Send("sendUserId");
         Assert.Equal("Unable to determine userId. Please try restarting.", Host.Get<RecordingErrorPopups>().Open.Single().Body);

@@ -18,7 +18,9 @@ public sealed class AdTests : ServicesTest
         Assert.Equal(["InterstitialAdsManager"], App.Screens.Overlays);
 
         Host.Advance(1);
-        Assert.Equal((true, true, 0, false), (Ads.IsLoadingOrShowingAd, App.Screens.IsSoundPaused, App.Screens.Overlays.Count, waiter.IsCompleted));
+        Assert.Equal(
+            (true, true, 0, false),
+            (Ads.IsLoadingOrShowingAd, App.Screens.IsSoundPaused, App.Screens.Overlays.Count, waiter.IsCompleted));
         LeaveAndReturn();
         Host.Tap("A short interlude");
         Host.Tap("Close");
@@ -80,7 +82,8 @@ public sealed class AdTests : ServicesTest
 
         public void NotifyApplicationPause(bool isPaused) { }
 
-        public void Init(string? appKey, params IReadOnlyList<AdUnit> adUnits) => (failingStep == "init" ? null : InitializationCompleted)?.Invoke();
+        public void Init(string? appKey, params IReadOnlyList<AdUnit> adUnits) =>
+            (failingStep == "init" ? null : InitializationCompleted)?.Invoke();
 
         public void LoadInterstitial()
         {

@@ -24,8 +24,8 @@ public sealed class GraphQLTests : ServicesTest
         (Func<Task> Send, string Body)[] cases =
         [
             (() => GraphQL.GetSaveData("b1", "3"),
-                """{"query":"query MyQuery {\n  getSaveState(input: {bookId: \"b1\", bookVersion: 3, userId: \"u1\"}) {\n    bookSaveState\n"""
-                + """    responseCode\n    responseMessage\n    serverVersion\n  }\n}\n","variables":{}}"""),
+                """{"query":"query MyQuery {\n  getSaveState(input: {bookId: \"b1\", bookVersion: 3, userId: \"u1\"}) {\n"""
+                + """    bookSaveState\n    responseCode\n    responseMessage\n    serverVersion\n  }\n}\n","variables":{}}"""),
             (() => GraphQL.SetSaveData("b1", "3", "a+/="),
                 """{"query":"mutation MyMutation {\n  setSaveState(input: {bookId: \"b1\", bookSaveState: \"a+/=\", bookVersion: 3, """
                 + """userId: \"u1\"}) {\n    responseCode\n    responseMessage\n    serverVersion\n  }\n}\n","variables":{}}"""),
@@ -37,14 +37,17 @@ public sealed class GraphQLTests : ServicesTest
                 """{"query":"mutation MyMutation { putEvent(event : \"{\\\"marketplace\\\":\\\"TaleMesh\\\",\\\"event\\\":"""
                 + """\\\"AppStarted\\\",\\\"startType\\\":\\\"ColdStart\\\"}\") { Entries { EventId }}}"}"""),
             (() => GraphQL.GetDownloadPaths(["{base_url}/g1_a.png", "{base_url}/g1_a.plist", "{base_url}/g2_b.mp3"]),
-                """{"query":"query AssetRequest{getAssets(guids:[\"g1\",\"g2\",]){assetGuid previewUrls date x2Plist x2 normal playback}}"}"""),
+                """{"query":"query AssetRequest{getAssets(guids:[\"g1\",\"g2\",]){"""
+                + """assetGuid previewUrls date x2Plist x2 normal playback}}"}"""),
             (GraphQL.DeleteUser, """{"query": "mutation MyMutation {deleteUser(id: \"u1\"){id}}"}"""),
         ];
 
         foreach (var (send, body) in cases)
         {
             Host.Run(send);
-            Assert.Equal((body, "application/json"), (Host.Network.Requests[^1].BodyText(), Host.Network.Requests[^1].Headers["Content-Type"]));
+            Assert.Equal(
+                (body, "application/json"),
+                (Host.Network.Requests[^1].BodyText(), Host.Network.Requests[^1].Headers["Content-Type"]));
         }
     }
 
@@ -121,7 +124,9 @@ public sealed class GraphQLTests : ServicesTest
 
         Assert.Equal(urls, answer);
         Assert.Equal([100, 100, 50], Host.Network.Sent("getAssets").Select(request => request.BodyText().Count(',')));
-        Assert.Equal(245, Host.Console.Errors.Count(line => line.StartsWith("GetDownloadPaths() requested GUID didn't get a url response")));
+        Assert.Equal(
+            245,
+            Host.Console.Errors.Count(line => line.StartsWith("GetDownloadPaths() requested GUID didn't get a url response")));
         Assert.Equal([1, 2], Host.Run(() => Host.Network.SendAsync(NetRequest.Get(answer[0]))).Body);
 
         App.Account.AccessToken = "";

@@ -21,7 +21,9 @@ public sealed class TelemetryTests : ServicesTest
         var sent = App.SignInAsGuest().Account.UserId;
 
         var choice = Assert.Single(Events("ChoiceMade"));
-        Assert.Equal((Prompt, "1.5", "", "-1"), (choice["choicePrompt"], choice["choiceElapsedTimeSeconds"], choice["choiceText"], choice["choicesEncountered"]));
+        Assert.Equal(
+            (Prompt, "1.5", "", "-1"),
+            (choice["choicePrompt"], choice["choiceElapsedTimeSeconds"], choice["choiceText"], choice["choicesEncountered"]));
         Assert.Equal((sent, $"{time}", "1.0.0"), (choice["userId"], choice["eventTimeMs"], choice["buildVersion"]));
         Assert.Equal(("TaleMesh", "Android"), (choice["marketplace"], choice["platform"]));
     }

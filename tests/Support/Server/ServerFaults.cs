@@ -22,7 +22,9 @@ public enum ServerFault
     Cut,
 }
 
-/// <summary>Spoils chosen requests between the app and its server. They are chosen by a text in the URL or the body, such as "setSaveState".</summary>
+/// <summary>
+/// Spoils chosen requests between the app and its server. They are chosen by a text in the URL or the body, such as "setSaveState".
+/// </summary>
 public static class ServerFaults
 {
     /// <summary>Spoils the next <paramref name="times"/> matching requests, or all of them until the result is disposed.</summary>
@@ -40,10 +42,12 @@ public static class ServerFaults
 
         bool IsChosen(NetRequest request) => request.Mentions(part) && times-- > 0;
 
-        IDisposable Answer(int status, string body) => network.Answer(IsChosen, _ => NetResponse.Answered(status, Encoding.UTF8.GetBytes(body)));
+        IDisposable Answer(int status, string body) =>
+            network.Answer(IsChosen, _ => NetResponse.Answered(status, Encoding.UTF8.GetBytes(body)));
     }
 
-    public static List<NetRequest> Sent(this TestNetwork network, string part) => [.. network.Requests.Where(request => request.Mentions(part))];
+    public static List<NetRequest> Sent(this TestNetwork network, string part) =>
+        [.. network.Requests.Where(request => request.Mentions(part))];
 
     public static bool Mentions(this NetRequest request, string part) => request.Url.Contains(part) || request.BodyText().Contains(part);
 

@@ -2,14 +2,15 @@ using System.Collections.Concurrent;
 using System.Text.Json;
 using Autofac;
 using Microsoft.Data.Sqlite;
+using Quillfern.Desktop.Server;
 using Quillfern.LocalServer;
 using Quillfern.Platform.Injection;
 
 namespace Quillfern.Testing;
 
 /// <summary>
-/// The real local server, in a folder of its own so that it outlives the apps that a test starts and stops. As an installer it takes
-/// the place of the app's own server. To make it misbehave, see <see cref="ServerFaults"/>.
+/// The real local server, in a folder of its own so that it outlives the apps that a test starts and stops. As an installer it points
+/// the app's shipped files at itself, as the desktop host does with its server. To make it misbehave, see <see cref="ServerFaults"/>.
 /// </summary>
 public sealed class TestServer : IInstaller, IDisposable
 {
@@ -59,7 +60,8 @@ public sealed class TestServer : IInstaller, IDisposable
     /// <summary>The first column of a query on the server's database.</summary>
     public List<string> Column(string sql)
     {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(Options.DataFolder, "server.db")};Mode=ReadOnly;Pooling=False");
+        var path = Path.Combine(Options.DataFolder, "server.db");
+        using var connection = new SqliteConnection($"Data Source={path};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = new SqliteCommand(sql, connection);
         using var rows = command.ExecuteReader();
@@ -83,7 +85,7 @@ public sealed class TestServer : IInstaller, IDisposable
         _server = Start();
     }
 
-    public void InstallBindings(ContainerBuilder builder) => builder.RegisterInstance(_server).ExternallyOwned();
+    public void InstallBindings(ContainerBuilder builder) => new LocalServerInstaller(_server).InstallBindings(builder);
 
     public void Dispose()
     {

@@ -5,7 +5,9 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Testing;
 
-/// <summary>What the services ask of the screens above them, kept for a test that has none: overlays, navigation and pausing the sound.</summary>
+/// <summary>
+/// What the services ask of the screens above them, kept for a test that has none: overlays, navigation and pausing the sound.
+/// </summary>
 public sealed class RecordingScreens : ICommonUi, INavStateRequestHandler, IAudioSourceManager
 {
     /// <summary>The ids of the loading overlay's open requests.</summary>

@@ -2,7 +2,6 @@ using System.Text.Json;
 using Autofac;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Quillfern.Desktop.Plugins;
-using Quillfern.Desktop.Server;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.AccountManager;
@@ -31,7 +30,6 @@ public sealed class ServicesApp : IDisposable
         var definition = new AppDefinition(
         [
             new TestFoundation(),
-            new LocalServerInstaller(server.Options.LibraryFolder),
             server,
             new PluginsInstaller(),
             new ServicesInstaller(),

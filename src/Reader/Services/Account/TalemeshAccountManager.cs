@@ -203,7 +203,8 @@ public sealed class TalemeshAccountManager(
         {
             logger.Warn(
                 LogTag,
-                "TalemeshAccountManager::OnReactUpdateToken - Access token was missing from metadata. We may start failing asset downloads");
+                "TalemeshAccountManager::OnReactUpdateToken - Access token was missing from metadata. "
+                + "We may start failing asset downloads");
             return;
         }
 
@@ -247,7 +248,9 @@ public sealed class TalemeshAccountManager(
     private void OnSilentSignOutFail(string message)
     {
         auth.Value.UnRegisterForSignOutSilent(OnSilentSignOut, OnSilentSignOutFail);
-        logger.Error(LogTag, $"TalemeshAccountManager::OnSilentSignOutFail - Failed to sign out after account deletion. Error is - '{message}'");
+        logger.Error(
+            LogTag,
+            $"TalemeshAccountManager::OnSilentSignOutFail - Failed to sign out after account deletion. Error is - '{message}'");
         page.CallDeleteUserFailed(message);
     }
 

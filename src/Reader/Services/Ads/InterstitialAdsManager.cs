@@ -7,7 +7,9 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.AdsManager;
 
-/// <summary>Shows a full-screen ad: the overlay while it loads, silence and no pause callbacks while it shows, and a word to the page after.</summary>
+/// <summary>
+/// Shows a full-screen ad: the overlay while it loads, silence and no pause callbacks while it shows, and a word to the page after.
+/// </summary>
 public sealed class InterstitialAdsManager(
     IAdNetworkApi api,
     IReactMessageHandler page,

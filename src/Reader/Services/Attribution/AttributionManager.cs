@@ -7,7 +7,9 @@ using Parameters = System.Collections.Generic.IReadOnlyDictionary<string, string
 
 namespace Quillfern.Runtime.Attribution.Sdk;
 
-/// <summary>Starts the attribution SDK and passes it the page's marketing events. An event with a fault is logged and dropped whole.</summary>
+/// <summary>
+/// Starts the attribution SDK and passes it the page's marketing events. An event with a fault is logged and dropped whole.
+/// </summary>
 public sealed class AttributionManager(
     AttributionConfiguration configuration,
     IAttributionSdk sdk,
@@ -106,7 +108,8 @@ public sealed class AttributionManager(
     private static string Required(Parameters parameters, string key) =>
         parameters.GetValueOrDefault(key) ?? throw new FormatException($"'{key}' is missing");
 
-    private static string? Optional(Parameters parameters, string key) => parameters.GetValueOrDefault(key) is { Length: > 0 } value ? value : null;
+    private static string? Optional(Parameters parameters, string key) =>
+        parameters.GetValueOrDefault(key) is { Length: > 0 } value ? value : null;
 
     private static void ReadSharedFields(AttributionRecord record, Parameters parameters)
     {
@@ -115,9 +118,8 @@ public sealed class AttributionManager(
             record.Currency = Required(parameters, Currency);
 
             // No group separators: "4,99" is refused rather than read as 499.
-            record.Revenue = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) && double.IsFinite(amount)
-                ? amount
-                : throw new FormatException($"'{text}' is not an amount of money");
+            var isNumber = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount);
+            record.Revenue = isNumber && double.IsFinite(amount) ? amount : throw new FormatException($"'{text}' is not an amount of money");
         }
 
         record.CallbackParameters.AddRange(Pairs(parameters, CallbackParameterKeys, CallbackParameterValues));

@@ -1,6 +1,8 @@
 namespace Quillfern.Runtime.Attribution;
 
-/// <summary>The facade over the marketing-attribution service. Every operation does nothing unless "Attribution Enabled" was on at start.</summary>
+/// <summary>
+/// The facade over the marketing-attribution service. Every operation does nothing unless "Attribution Enabled" was on at start.
+/// </summary>
 public interface IAttributionManager
 {
     void TrackEvent(IReadOnlyDictionary<string, string> parameters);

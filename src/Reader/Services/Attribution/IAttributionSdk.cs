@@ -4,7 +4,8 @@ namespace Quillfern.Runtime.Attribution.Sdk;
 public interface IAttributionSdk
 {
     /// <param name="configuration">The other arguments hold over what this says of the same things.</param>
-    void Start(AttributionConfiguration configuration, AttributionEnvironment environment, AttributionLogLevel logLevel, string urlStrategy);
+    void Start(
+        AttributionConfiguration configuration, AttributionEnvironment environment, AttributionLogLevel logLevel, string urlStrategy);
 
     void TrackEvent(AttributionEvent attributionEvent);
 

@@ -162,7 +162,8 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
     private void PollOnce()
     {
-        if (PollFunction?.Invoke() is { Length: > 0 } text && JsonSerializer.Deserialize<AuthMessage>(text, JsonSerializerOptions.Web) is { } message)
+        if (PollFunction?.Invoke() is { Length: > 0 } text
+            && JsonSerializer.Deserialize<AuthMessage>(text, JsonSerializerOptions.Web) is { } message)
         {
             DispatchMessage(message);
         }

@@ -67,7 +67,8 @@ public sealed class DeviceCredentials(
         var response = await net.SendAsync(BasicUtils.CreatePostWebRequestForCoreServices(endpoint, body));
         if (!response.IsSuccess)
         {
-            return $"{RetrievalFailed}Error message was {response.Error}, Result was {response.Result}, Resopnse code was {response.StatusCode}";
+            return $"{RetrievalFailed}Error message was {response.Error}, Result was {response.Result}, "
+                + $"Resopnse code was {response.StatusCode}";
         }
 
         var answer = JsonSerializer.Deserialize<DeviceCredentialResponseContainer>(response.Body, JsonSerializerOptions.Web);

@@ -70,7 +70,9 @@ public sealed class CoreServicesApiConfig
         return true;
     }
 
-    /// <summary>Takes over the telemetry endpoint that the page named, with its key. An incomplete or unsafe pair changes nothing.</summary>
+    /// <summary>
+    /// Takes over the telemetry endpoint that the page named, with its key. An incomplete or unsafe pair changes nothing.
+    /// </summary>
     public bool TrySetTelemetryEndpoint(string? endpoint, string? apiKey)
     {
         if (!IsSafeEndpoint(endpoint) || string.IsNullOrEmpty(apiKey))

@@ -14,7 +14,9 @@ internal static class JsonTree
 
     /// <exception cref="JsonException">The text is not a JSON object.</exception>
     public static JsonElement ParseObject(string text) =>
-        JsonElement.Parse(text) is { ValueKind: JsonValueKind.Object } root ? root : throw new JsonException("The text is not a JSON object.");
+        JsonElement.Parse(text) is { ValueKind: JsonValueKind.Object } root
+            ? root
+            : throw new JsonException("The text is not a JSON object.");
 
     /// <summary>The member, or null when it is absent or <paramref name="parent"/> is no object.</summary>
     public static JsonElement? Member(this JsonElement parent, string name) =>

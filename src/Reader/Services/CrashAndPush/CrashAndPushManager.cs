@@ -121,7 +121,9 @@ public sealed class CrashAndPushManager(
         if (!IsPermissionGranted)
         {
             var isAllowed = await permissions.RequestAsync(AndroidPostNotificationsPermissionName) == PermissionAnswer.Granted;
-            logger.Info(LogTag, $"AndroidPostNotificationPermission{(isAllowed ? "Allowed" : "Denied")}: {AndroidPostNotificationsPermissionName}");
+            logger.Info(
+                LogTag,
+                $"AndroidPostNotificationPermission{(isAllowed ? "Allowed" : "Denied")}: {AndroidPostNotificationsPermissionName}");
             RecordPermission(isAllowed);
         }
     }
@@ -174,7 +176,9 @@ public sealed class CrashAndPushManager(
             }
             else
             {
-                logger.Info(LogTag, $"Received notification with deeplink while the app is in foreground, no action performed. Deeplink: {link}");
+                logger.Info(
+                    LogTag,
+                    $"Received notification with deeplink while the app is in foreground, no action performed. Deeplink: {link}");
             }
         }
 

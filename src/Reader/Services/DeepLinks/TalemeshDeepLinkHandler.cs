@@ -77,7 +77,9 @@ public sealed class TalemeshDeepLinkHandler(
         logger.Debug(LogTag, $"DeepLink Detected: {link}");
         if (!IsInExpectedState)
         {
-            logger.Info(LogTag, $"Waiting for an expected nav state before DeepLink Navigation, current state:{navigation.CurrentStateName}");
+            logger.Info(
+                LogTag,
+                $"Waiting for an expected nav state before DeepLink Navigation, current state:{navigation.CurrentStateName}");
             yield return Wait.Until(() => IsInExpectedState);
         }
 

@@ -94,7 +94,8 @@ public sealed class AssetUrlLookup(
         for (var attempt = 0; attempt <= GraphQLTransport.RETRY_MAX; attempt++)
         {
             var credential = Credential.Bearer(account.AccessToken);
-            var text = (await transport.PostAndMindConnection(dlcConfig.DLCGraphQLEndpoint, credential, body, nameof(GetUrls), attempt)).Text;
+            var response = await transport.PostAndMindConnection(dlcConfig.DLCGraphQLEndpoint, credential, body, nameof(GetUrls), attempt);
+            var text = response.Text;
             if (!string.IsNullOrWhiteSpace(text)
                 && JsonElement.Parse(text).Member("data")?.Member("getAssets") is { ValueKind: JsonValueKind.Array } assets)
             {

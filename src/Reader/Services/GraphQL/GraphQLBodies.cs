@@ -23,7 +23,8 @@ internal static class GraphQLBodies
 
     private const string GET_ASSET_QUERY_FORMAT = """{{"query":"query AssetRequest{{getAssets(guids:[{0}]){{{1}}}}}"}}""";
 
-    private const string PUT_EVENT_QUERY_FORMAT = """{{"query":"mutation MyMutation {{ putEvent(event : {0}) {{ Entries {{ EventId }}}}}}"}}""";
+    private const string PUT_EVENT_QUERY_FORMAT =
+        """{{"query":"mutation MyMutation {{ putEvent(event : {0}) {{ Entries {{ EventId }}}}}}"}}""";
 
     private const string DELETE_USER_QUERY_FORMAT = """{{"query": "mutation MyMutation {{deleteUser(id: {0}){{id}}}}"}}""";
 
@@ -58,7 +59,8 @@ internal static class GraphQLBodies
     public static bool IsInteger(string? text) =>
         text.AsSpan(text?.StartsWith('-') is true ? 1 : 0) is { IsEmpty: false } digits && !digits.ContainsAnyExceptInRange('0', '9');
 
-    private static string Fill(string format, params ReadOnlySpan<object?> values) => string.Format(CultureInfo.InvariantCulture, format, values);
+    private static string Fill(string format, params ReadOnlySpan<object?> values) =>
+        string.Format(CultureInfo.InvariantCulture, format, values);
 
     /// <summary>A GraphQL string as it stands inside the body's JSON string.</summary>
     private static string Literal(string? value) => Escape(Quote(value));

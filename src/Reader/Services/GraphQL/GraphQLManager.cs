@@ -13,7 +13,9 @@ using static Quillfern.Runtime.GraphQL.IGraphQLManager;
 
 namespace Quillfern.Runtime.GraphQL;
 
-/// <summary>Saves, telemetry, asset URLs and account deletion on the server, each retried a fixed number of times without a pause.</summary>
+/// <summary>
+/// Saves, telemetry, asset URLs and account deletion on the server, each retried a fixed number of times without a pause.
+/// </summary>
 public sealed class GraphQLManager(
     GraphQLTransport transport,
     AssetUrlLookup assetUrls,
@@ -37,7 +39,8 @@ public sealed class GraphQLManager(
 
     public async Task Initialize(string? environment)
     {
-        var path = Path.Combine(folders.ReadOnlyAssets, "Release", "CoreServicesAPIConfig", environment ?? "", CoreServicesApiConfigFilename);
+        var path = Path.Combine(
+            folders.ReadOnlyAssets, "Release", "CoreServicesAPIConfig", environment ?? "", CoreServicesApiConfigFilename);
         logger.Info(LogTag, $"GraphQLManager.Initialize() initializing with environment:'{environment}', configPath:'{path}'");
         if (await utils.GetBytesFromPath(path, null, 1) is { } bytes)
         {
@@ -47,13 +50,16 @@ public sealed class GraphQLManager(
         }
         else
         {
-            logger.Warn(LogTag, $"GraphQLManager.Initialize() failed to load config file at path:'{path}', using the settings asset's contents");
+            logger.Warn(
+                LogTag,
+                $"GraphQLManager.Initialize() failed to load config file at path:'{path}', using the settings asset's contents");
         }
 
         logger.Info(
             LogTag,
             $"GraphQLManager.Initialize() initialization complete, config asset now contains - "
-            + $"bookStateEndPoint:'{config.TaleMeshBookStateGraphQLEndpoint}', telemetryEndpoint:'{config.TaleMeshTelemetryGraphQLEndpoint}'");
+            + $"bookStateEndPoint:'{config.TaleMeshBookStateGraphQLEndpoint}', "
+            + $"telemetryEndpoint:'{config.TaleMeshTelemetryGraphQLEndpoint}'");
         (IsInitialized, _environment) = (true, environment);
     }
 
@@ -67,8 +73,12 @@ public sealed class GraphQLManager(
     public Task<BookStateDataMessage?> SetSaveData(string bookId, string bookVersion, string bookStateString) => SendSaveState(
         "setSaveState", nameof(SetSaveData), bookVersion, GraphQLBodies.SetSaveState(bookId, bookVersion, bookStateString, account.UserId));
 
-    public Task<BookStateDataMessage?> MigrateSaveData(string sourceId, string destinationId, string bookId, string bookVersion) => SendSaveState(
-        "migrateSaveStateUserId", nameof(MigrateSaveData), bookVersion, GraphQLBodies.MigrateSaveState(sourceId, destinationId, bookId, bookVersion));
+    public Task<BookStateDataMessage?> MigrateSaveData(string sourceId, string destinationId, string bookId, string bookVersion) =>
+        SendSaveState(
+            "migrateSaveStateUserId",
+            nameof(MigrateSaveData),
+            bookVersion,
+            GraphQLBodies.MigrateSaveState(sourceId, destinationId, bookId, bookVersion));
 
     public async Task<TelemetryDataMessage?> SendTelemetry(
         string eventType, string marketplace, IReadOnlyDictionary<string, object?>? eventParameters)
@@ -86,7 +96,9 @@ public sealed class GraphQLManager(
         }
 
         LogServerErrors(nameof(SendTelemetry), answer);
-        logger.Error(LogTag, $"GraphQLManager SendTelemetry() Error, graphql response missing fields, eventType:{eventType} responseJson={answer}");
+        logger.Error(
+            LogTag,
+            $"GraphQLManager SendTelemetry() Error, graphql response missing fields, eventType:{eventType} responseJson={answer}");
         return null;
     }
 
@@ -96,7 +108,8 @@ public sealed class GraphQLManager(
         for (var attempt = 0; attempt <= GraphQLTransport.RETRY_MAX; attempt++)
         {
             var credential = Credential.Bearer(account.IDToken);
-            var response = await transport.PostAndMindConnection(config.TaleMeshDeleteUserEndPoint, credential, body, nameof(DeleteUser), attempt);
+            var response = await transport.PostAndMindConnection(
+                config.TaleMeshDeleteUserEndPoint, credential, body, nameof(DeleteUser), attempt);
 
             // GraphQL refuses under HTTP 200, and believing a refusal would cost a guest the only way into the account.
             if (response.IsSuccess && transport.Parse(response.Text) is { } answer)
@@ -118,7 +131,9 @@ public sealed class GraphQLManager(
     {
         if (!GraphQLBodies.IsInteger(bookVersion))
         {
-            logger.Error(LogTag, $"GraphQLManager {operation}() Error, bookVersion is not an integer: {BasicUtils.ConditionString(bookVersion)}");
+            logger.Error(
+                LogTag,
+                $"GraphQLManager {operation}() Error, bookVersion is not an integer: {BasicUtils.ConditionString(bookVersion)}");
             return null;
         }
 
@@ -167,7 +182,9 @@ public sealed class GraphQLManager(
     {
         foreach (var error in answer.Member("errors").Elements())
         {
-            logger.Error(LogTag, $"GraphQLManager {operation}() errorType:'{error.TextOf("errorType")}', errorMessage:'{error.TextOf("message")}'");
+            logger.Error(
+                LogTag,
+                $"GraphQLManager {operation}() errorType:'{error.TextOf("errorType")}', errorMessage:'{error.TextOf("message")}'");
         }
     }
 }

@@ -46,19 +46,23 @@ public sealed class GraphQLTransport(INetClient net, IInternetConnectionManager 
 
         if (text.Length == 0)
         {
-            logger.Error(LogTag, $"GraphQLManager PostWebRequest() request got no response, responseText={BasicUtils.ConditionString(text)}");
+            logger.Error(
+                LogTag,
+                $"GraphQLManager PostWebRequest() request got no response, responseText={BasicUtils.ConditionString(text)}");
             return null;
         }
 
         var answer = Parse(text);
         logger.Info(
             LogTag,
-            $"GraphQLManager PostWebRequest() responseParseTree={BasicUtils.ConditionString(answer?.GetRawText() ?? "null", LoggedAnswerLength)}");
+            $"GraphQLManager PostWebRequest() "
+            + $"responseParseTree={BasicUtils.ConditionString(answer?.GetRawText() ?? "null", LoggedAnswerLength)}");
         return answer;
     }
 
     /// <summary>If the server cannot be reached because the device is offline, this ends only when the connection is back.</summary>
-    public async Task<NetResponse> PostAndMindConnection(string? endpoint, Credential credential, string body, string operation, int attempt)
+    public async Task<NetResponse> PostAndMindConnection(
+        string? endpoint, Credential credential, string body, string operation, int attempt)
     {
         var response = await Send(endpoint, credential, body);
         if (response.Result == NetResult.ConnectionError)

@@ -24,7 +24,9 @@ public interface IGraphQLManager
     /// <summary>Chooses the image variants that asset look-ups ask for, such as "2x" and "normal".</summary>
     void SetSizeInfo(string portraitSize, string backgroundSize);
 
-    /// <summary>Download URLs for asset keys. The answer is in no particular order and may be longer or shorter than the question.</summary>
+    /// <summary>
+    /// Download URLs for asset keys. The answer is in no particular order and may be longer or shorter than the question.
+    /// </summary>
     Task<List<string>> GetDownloadPaths(List<string> guids);
 
     Task<BookStateDataMessage?> GetSaveData(string bookId, string bookVersion);

@@ -11,7 +11,8 @@ public abstract class MonitoringManager : IMonitoringManager
 }
 
 /// <summary>Greets a fresh plugin object at every call.</summary>
-public sealed class MonitoringManagerAndroid(Func<IMonitoringPlugin> createPlugin, AppInfo app, AppLifecycle activity, IEngineConsole console)
+public sealed class MonitoringManagerAndroid(
+    Func<IMonitoringPlugin> createPlugin, AppInfo app, AppLifecycle activity, IEngineConsole console)
     : MonitoringManager
 {
     private const string Greeting = "Hello from Quillfern";

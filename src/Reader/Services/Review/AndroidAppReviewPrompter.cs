@@ -7,7 +7,8 @@ namespace Quillfern.Runtime.InAppReviewManager;
 
 /// <summary>Runs the store's in-app review flow, and opens the app's store page when that fails.</summary>
 public sealed class AndroidAppReviewPrompter(
-    string storeHost, IStoreReview store, IUrlOpener urlOpener, AppInfo app, RoutineManager routines, OstrelLogger logger) : IAppReviewPrompter
+    string storeHost, IStoreReview store, IUrlOpener urlOpener, AppInfo app, RoutineManager routines, OstrelLogger logger)
+    : IAppReviewPrompter
 {
     private const string LogTag = "AndroidAppReviewPrompter";
 

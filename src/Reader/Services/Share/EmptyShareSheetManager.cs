@@ -7,7 +7,8 @@ public sealed class EmptyShareSheetManager(OstrelLogger logger) : IShareSheetMan
 {
     private const string LogTag = "Quillfern.Runtime.ShareSheet.EmptyShareSheetManager";
 
-    public void RequestUrlShareSheet(Action<bool, string?>? shareResultCallback, string? shareUrl, string? shareText, string? shareMenuTitle)
+    public void RequestUrlShareSheet(
+        Action<bool, string?>? shareResultCallback, string? shareUrl, string? shareText, string? shareMenuTitle)
     {
         logger.Debug(
             LogTag,

@@ -5,7 +5,8 @@ using Quillfern.Toolkit.Core;
 namespace Quillfern.Runtime.ShareSheet;
 
 /// <summary>Opens the share sheet for the page, which is not told the outcome.</summary>
-public sealed class ShareSheetManager(IShareSheet sheet, IReactMessageHandler page, OstrelLogger logger) : IShareSheetManager, IInitializable
+public sealed class ShareSheetManager(IShareSheet sheet, IReactMessageHandler page, OstrelLogger logger)
+    : IShareSheetManager, IInitializable
 {
     public const string ReactShareMethod = "showNativeShare";
     public const string ReactShareUrlParam = "shareUrl";
@@ -17,7 +18,8 @@ public sealed class ShareSheetManager(IShareSheet sheet, IReactMessageHandler pa
 
     public void Initialize() => page.RegisterFunction(ReactShareMethod, OnReactRequestUrlShareSheet);
 
-    public void RequestUrlShareSheet(Action<bool, string?>? shareResultCallback, string? shareUrl, string? shareText, string? shareMenuTitle) =>
+    public void RequestUrlShareSheet(
+        Action<bool, string?>? shareResultCallback, string? shareUrl, string? shareText, string? shareMenuTitle) =>
         sheet.Show(new ShareRequest(OrNull(shareUrl), OrNull(shareText), OrNull(shareMenuTitle)), (result, target) =>
         {
             var isShared = result == ShareResult.Shared;

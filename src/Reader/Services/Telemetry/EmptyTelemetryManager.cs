@@ -56,7 +56,8 @@ public sealed class EmptyTelemetryManager(OstrelLogger logger) : ITelemetryManag
 
     public void AppStoreReviewPopupShown() => Log($"ShowAppStoreReviewPopup()");
 
-    public Task<bool> SendTelemetryDataMessage(EventType eventType, Marketplace marketplace, OrderedDictionary<string, object?> eventParameters)
+    public Task<bool> SendTelemetryDataMessage(
+        EventType eventType, Marketplace marketplace, OrderedDictionary<string, object?> eventParameters)
     {
         var parameters = BasicUtils.GetDictionaryAsString(eventParameters);
         Log($"SendTelemetryDataMessage() eventType:{eventType}, marketPlace:{marketplace}, parameters:{parameters}");

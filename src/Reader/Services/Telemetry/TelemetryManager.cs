@@ -55,7 +55,8 @@ public sealed class TelemetryManager(
         (_launchTime, _launchState, _bookId) = (loop.Clock.GetUtcNow(), launchState, gameState.CurrentBook);
         logger.Info(
             LogTag,
-            $"TelemetryManager GameplayLaunched() bookLaunchData={bookLaunchData}, chapterConfig={BasicUtils.ObjectInfoString(chapterConfig)}");
+            $"TelemetryManager GameplayLaunched() bookLaunchData={bookLaunchData}, "
+            + $"chapterConfig={BasicUtils.ObjectInfoString(chapterConfig)}");
         Send(EventType.GameplayLaunched, new() { [BOOK_ID_KEY] = _bookId, [LAUNCH_STATE_KEY] = launchState });
     }
 
@@ -66,7 +67,8 @@ public sealed class TelemetryManager(
         {
             logger.Error(
                 LogTag,
-                $"TelemetryManager GameplayExit() Error - Current book on exit ({current}) doesn't match book ID passed in at launch ({_bookId})");
+                $"TelemetryManager GameplayExit() Error - Current book on exit ({current}) "
+                + $"doesn't match book ID passed in at launch ({_bookId})");
         }
 
         var counters = ResponderFor(nameof(GameplayExit));
@@ -132,13 +134,16 @@ public sealed class TelemetryManager(
     public void MobileNotificationPermissionsDenied(string permissionName, bool isFirstResponse) =>
         SendPermissionDecision(EventType.NotificationPermissionsDenied, permissionName, isFirstResponse);
 
-    public void AppStoreReviewPopupShown() => Send(EventType.AppStoreReviewPopupShown, new() { [SYSTEM_OS_INFO_KEY] = device.OperatingSystem });
+    public void AppStoreReviewPopupShown() =>
+        Send(EventType.AppStoreReviewPopupShown, new() { [SYSTEM_OS_INFO_KEY] = device.OperatingSystem });
 
     public async Task<bool> SendTelemetryDataMessage(EventType eventType, Marketplace marketplace, Parameters eventParameters)
     {
         if (!graphQL.ReadyForPostRequest)
         {
-            logger.Info(LogTag, $"TelemetryManager SendTelemetryDataMessage() not ready for post requests, adding to queue, eventType={eventType}");
+            logger.Info(
+                LogTag,
+                $"TelemetryManager SendTelemetryDataMessage() not ready for post requests, adding to queue, eventType={eventType}");
             _queue.Enqueue((eventType, eventParameters));
             return false;
         }
@@ -217,7 +222,8 @@ public sealed class TelemetryManager(
         parameters[USER_ID_KEY] = account.UserId.Length > 0 ? account.UserId : "<unknown user>";
         logger.Info(
             LogTag,
-            $"TelemetryManager SentTelemetryFnf() sending telemetry: {eventType}, eventParameters={BasicUtils.GetDictionaryAsString(parameters)}");
+            $"TelemetryManager SentTelemetryFnf() sending telemetry: {eventType}, "
+            + $"eventParameters={BasicUtils.GetDictionaryAsString(parameters)}");
         _ = SendAndForget();
 
         async Task SendAndForget()
