@@ -6,32 +6,32 @@ namespace Quillfern.Runtime.Auth;
 /// </summary>
 public interface IAuthManager
 {
-    public delegate void CachedSessionFound(AuthDetails details);
+    delegate void CachedSessionFound(AuthDetails details);
 
-    public delegate void CachedSessionNotFound(string errormessage);
+    delegate void CachedSessionNotFound(string errormessage);
 
-    public delegate void SignInSuccess(AuthDetails details);
+    delegate void SignInSuccess(AuthDetails details);
 
-    public delegate void SignInFail(string message);
+    delegate void SignInFail(string message);
 
-    public delegate void ForceRefreshSessionSuccess(AuthDetails details);
+    delegate void ForceRefreshSessionSuccess(AuthDetails details);
 
-    public delegate void ForceRefreshSessionFailure(string message);
+    delegate void ForceRefreshSessionFailure(string message);
 
-    public delegate void SignOutSuccess();
+    delegate void SignOutSuccess();
 
-    public delegate void SignOutFail(string message);
+    delegate void SignOutFail(string message);
 
-    public delegate void ConfigurationSet();
+    delegate void ConfigurationSet();
 
-    public delegate void ConfigurationFailed();
+    delegate void ConfigurationFailed();
 
-    public delegate void DeleteUserSuccess();
+    delegate void DeleteUserSuccess();
 
-    public delegate void DeleteUserFail(string message);
+    delegate void DeleteUserFail(string message);
 
     /// <summary>The identity providers. The plugin is given the member's name.</summary>
-    public enum LoginProvider
+    enum LoginProvider
     {
         GOOGLE,
         APPLE,
@@ -89,10 +89,10 @@ public interface IAuthManager
     void WipeCachedDeviceBasedCredentials();
 
     /// <summary>One message from the plugin's queue. Each key names the value at the same position.</summary>
-    public sealed record AuthMessage(string? Type, List<string>? Keys, List<string>? Values);
+    sealed record AuthMessage(string? Type, List<string>? Keys, List<string>? Values);
 
     /// <summary>The tokens of a session.</summary>
-    public sealed record AuthDetails(string AccessToken, string RefreshToken, string IDToken)
+    sealed record AuthDetails(string AccessToken, string RefreshToken, string IDToken)
     {
         // The generated text would put the tokens into any log line that formats the record.
         public override string ToString() => nameof(AuthDetails);

@@ -4,7 +4,7 @@ namespace Quillfern.Runtime.GraphQL;
 public interface IGraphQLManager
 {
     /// <summary>The values of <see cref="BookStateDataMessage.ResponseCode"/>.</summary>
-    public enum BookStateApiResponseCodes
+    enum BookStateApiResponseCodes
     {
         Error = 500,
         Success = 200,
@@ -42,8 +42,8 @@ public interface IGraphQLManager
     /// <summary>The server's answer about one book's save.</summary>
     /// <param name="ResponseCode">One of <see cref="BookStateApiResponseCodes"/>, or -1 when the server sent no number.</param>
     /// <param name="BookSaveState">The base64 text of a serialised book state.</param>
-    public sealed record BookStateDataMessage(int ResponseCode, string? ResponseMessage, string? ServerVersion, string? BookSaveState);
+    sealed record BookStateDataMessage(int ResponseCode, string? ResponseMessage, string? ServerVersion, string? BookSaveState);
 
     /// <summary>The server's receipt for one telemetry event.</summary>
-    public sealed record TelemetryDataMessage(string EventId);
+    sealed record TelemetryDataMessage(string EventId);
 }

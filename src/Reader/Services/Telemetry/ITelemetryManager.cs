@@ -7,7 +7,7 @@ namespace Quillfern.Runtime.TelemetryManager;
 public interface ITelemetryManager
 {
     /// <summary>Sent by name.</summary>
-    public enum Marketplace
+    enum Marketplace
     {
         Unknown,
         Lorewick,
@@ -15,7 +15,7 @@ public interface ITelemetryManager
     }
 
     /// <summary>Sent by name.</summary>
-    public enum EventType
+    enum EventType
     {
         GameplayLaunched,
         GameplayExit,
@@ -36,7 +36,7 @@ public interface ITelemetryManager
     }
 
     /// <summary>How far into its chapter the reader is.</summary>
-    public enum LaunchState
+    enum LaunchState
     {
         NotStarted,
         InProgress,
