@@ -73,7 +73,8 @@ internal static class Buildings
         p.Fill(Shape.Box(-13, -tall, 26, tall + 10), Brush.Across(-13, 13, Lit(0x9C8A98), Lit(0xF2E2CC), Lit(0xF7EBD8)));
         p.Fill($"M-18 {-tall} Q-5 {-tall - 22} 0 {-tall - 62} Q5 {-tall - 22} 18 {-tall}Z",
             Brush.Across(-16, 16, Lit(0x2F5866), Lit(0x6FB0A8)));
-        p.Line($"M0 {-tall - 60} v-12 m-4 5 h8 M-14 {-tall + 26} h28", Lit(0x6A5058), 1.2f);
+        p.Line($"M0 {-tall - 60} v-14 M-14 {-tall + 26} h28", Lit(0x6A5058), 1.2f);
+        p.Fill($"M0 {-tall - 74} q7 -1 15 4 q-8 0 -15 3Z", Lit(0xE2503F));
         p.Fill(Shape.Arch(-4, -tall + 7, 8, 14), weather.LitWindows > 0 ? Weather.Lamplight : Lit(0x3C4468));
         Window(p, 0, -tall + 38, Lit(0x3C4468), Lit(0xF7EBD8), weather.LitWindows > 0);
     }
@@ -153,7 +154,7 @@ internal static class Buildings
 
         p.Fill("M-33 -376 C-28 -394 -12 -404 0 -407 C12 -404 28 -394 33 -376Z", Brush.Across(-30, 30, Lit(0x6E2A3A), Lit(0xE2503F)));
         p.Fill(Shape.Circle(0, -410, 5), iron);
-        p.Line("M0 -410 v-20 m-9 7 h18", iron, 1.6f);
+        p.Line("M0 -410 v-16 M-11 -426 H12 l-5 -3 v6 l5 -3 M-11 -426 l-3 -4", iron, 1.5f);
         if (lit)
         {
             p.BothSides(side => p.Fill(

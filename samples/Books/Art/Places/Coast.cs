@@ -110,11 +110,17 @@ internal static class Coast
     {
         Outdoors.Sky(p, weather, shore, 800);
         Outdoors.Ridge(p, 700, 1500, shore, 130, weather.Lit(0x50608C, .7f), 2);
-        using (p.At(1230, shore, .56f))
+        using (p.At(1284, shore, .62f))
         using (p.Scaled(-1, 1))
         {
-            p.Fill("M-200 0 V-170 Q-130 -252 -58 -271 V0Z", weather.Lit(0x4F7A5C, .5f));
             Buildings.Town(p, weather, .2f);
+        }
+
+        if (weather.LitWindows > 0)
+        {
+            // The window over the harbour office.
+            p.Glow(930, shore - 28, 60, Weather.Lamplight);
+            p.Fill(Shape.Sparkle(930, shore - 28, 22), 0xFFFBE4, .5f);
         }
 
         Outdoors.Sea(p, weather, shore, 800);

@@ -42,7 +42,7 @@ internal static class Outdoors
         }
 
         (float X, float Y, float Size)[] clouds =
-            [(120, .36f, 1.2f), (520, .5f, .9f), (1190, .46f, 1.25f), (900, .78f, .6f), (560, .82f, .5f)];
+            [(120, .36f, 1.2f), (520, .5f, .9f), (1310, .62f, 1.1f), (900, .78f, .6f), (560, .82f, .5f)];
         foreach (var (x, y, size) in clouds)
         {
             Cloud(p, x, y * horizon, size, weather, dice);
