@@ -56,7 +56,7 @@ public static class StageDirections
         public ScriptBuilder Pose(Role role, Value? background = null) =>
             script.Call("CharacterTapToContinue", role.Id, role.Emotion.ScriptName, background ?? "", 0);
 
-        /// <summary>Sets the colour of the next toast only.</summary>
+        /// <summary>Sets the colour of the next toast only. Its text turns white, so the colour should be dark.</summary>
         public ScriptBuilder TintToast(int color) => script.Call("PrepMajorToastColor", ScriptColor(color));
 
         /// <summary>A picture's id must begin with "IMG_" or "ICON_".</summary>

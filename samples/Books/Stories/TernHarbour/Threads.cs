@@ -38,7 +38,7 @@ internal static class Threads
         public ScriptBuilder Warm(Role witness, string why) => script
             .AddTo(Warmth, 1, least: 0, most: MostWarmth)
             .Sound(Sounds.Chime)
-            .TintToast(0xFFE9C2)
+            .TintToast(0x7A3448)
             .Toast("<flame/> Warmth", why, witness);
 
         /// <summary>Writes a passage once for each look, and plays the one that the reader chose.</summary>
