@@ -78,11 +78,14 @@ public sealed class ServicesApp : IDisposable
         return SendUserId();
     }
 
-    public ServicesApp SendUserId()
+    /// <summary>Names the user without a session, which is all that saves need while they go by the API key.</summary>
+    public ServicesApp SignInAs(string userId)
     {
-        Page.Send("sendUserId", ("userId", new JsonWebToken(Account.IDToken).Subject));
+        Page.Send("sendUserId", ("userId", userId));
         return this;
     }
+
+    public ServicesApp SendUserId() => SignInAs(new JsonWebToken(Account.IDToken).Subject);
 
     /// <summary>Sends a message from the page, and steps until a page function whose name starts that way is called.</summary>
     public string Ask(string function, string answerPrefix, params (string Key, string? Value)[] values)

@@ -1,0 +1,153 @@
+using Quillfern.Runtime.GameState;
+using Quillfern.Testing;
+using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
+
+namespace Quillfern.Reader.Tests.State;
+
+public sealed class LocalSaveTests : IDisposable
+{
+    private static readonly byte[] Rubbish = [0x2A, 0xFF];
+
+    private readonly TestServer _server = new();
+
+    public void Dispose() => _server.Dispose();
+
+    [Fact]
+    public void No_save_holds_the_effects_of_the_call_in_progress_but_all_hold_the_pages_overrides()
+    {
+        using var device = new Device(_server).Open().ReadTo(1).SaveLocally().SaveToServer();
+
+        device.State.AddToBookVar("line", 100);
+        device.State.OverrideBookVars(new Dictionary<string, object?> { ["gems"] = 5L });
+        device.SaveToServer().Leave();
+
+        Assert.All([device.OnDisk, device.OnServer], saved =>
+        {
+            Assert.Equal(1, Device.LineOf(saved));
+            Assert.Equal(5u, saved.ChapterState.BookVars["gems"].IntValue);
+        });
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_save_that_fails_or_loses_power_at_any_file_operation_leaves_the_previous_or_the_new_one(bool losesPower)
+    {
+        var operation = 0;
+        while (Interrupt(operation))
+        {
+            operation++;
+        }
+
+        Assert.Equal(4, operation);
+
+        bool Interrupt(int skip)
+        {
+            using var folder = new TempFolder();
+            using (var device = new Device(_server, folder.Path).Open().ReadTo(1).SaveLocally().ReadTo(2).SaveLocally())
+            {
+                Action<Func<FileOperation, bool>, int> interrupt = losesPower ? device.Host.Files.StopAt : device.Host.Files.FailOnce;
+                interrupt(candidate => candidate.ChangesFiles && candidate.Path.Contains(".sub_files"), skip);
+                device.ReadTo(3).SaveLocally();
+                if (device.Host.Files.FaultCount == 0)
+                {
+                    return false;
+                }
+
+                Assert.Equal((SaveResult.DiskError, "Unable to save progress to device."), device.Results[^1]);
+                if (!losesPower)
+                {
+                    Assert.Equal(3, Device.LineOf(device.SaveLocally().OnDisk));
+                }
+            }
+
+            using var restarted = new Device(_server, folder.Path).Open();
+            Assert.InRange(restarted.Line ?? 0, losesPower ? 2 : 3, 3);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_gives_way_to_its_sibling_then_to_the_server_and_is_never_replaced_by_nothing()
+    {
+        using var device = new Device(_server).Open().ReadTo(1).SaveLocally().ReadTo(2).Leave();
+        var files = device.Files;
+
+        File.WriteAllBytes(files.Book, Rubbish);
+        Assert.Equal(1, device.Open().Leave().Line);
+
+        DamageBoth();
+        Assert.False(device.Load());
+        Assert.Equal(Rubbish, File.ReadAllBytes(files.Book));
+
+        device.ReadTo(5).SaveToServer().ReadTo(6);
+        Assert.Equal(5, device.Open().Line);
+        Assert.Equal(5, Device.LineOf(device.OnDisk));
+
+        void DamageBoth()
+        {
+            File.WriteAllBytes(files.Book, Rubbish);
+            File.WriteAllBytes(files.WriteSibling, Rubbish);
+        }
+    }
+
+    [Theory]
+    [InlineData("..", Device.Book)]
+    [InlineData("a/../../b", Device.Book)]
+    [InlineData("reader", "..\\other")]
+    [InlineData("reader", "/etc/other")]
+    public void An_id_that_is_not_one_plain_name_touches_no_file(string userId, string bookId)
+    {
+        using var device = new Device(_server);
+        device.SignInAs(userId);
+        device.State.CurrentBook = bookId;
+
+        Assert.False(device.Host.Run(() => device.Saves.LoadBookState(bookId, 1)));
+        device.Host.Run(() => device.Saves.ResetBookState(bookId));
+        device.Saves.MarkDirty();
+        device.SaveLocally().Saves.DeleteLocalBookDataForUser(userId, bookId);
+
+        Assert.Equal(SaveResult.DiskError, Assert.Single(device.Results).Result);
+        Assert.DoesNotContain(device.Host.Files.Operations, operation => operation.Path.Contains(".sub_files"));
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 1)]
+    public void Closing_the_window_writes_a_pending_save_unless_the_chapter_is_only_previewed(bool isProtected, int expected)
+    {
+        using var folder = new TempFolder();
+        using (var device = new Device(_server, folder.Path).Open().ReadTo(1).Leave())
+        {
+            device.Saves.SetProtectedMode(isProtected);
+            device.ReadTo(2);
+        }
+
+        using var restarted = new Device(_server, folder.Path).Open();
+        Assert.Equal(expected, restarted.Line);
+    }
+
+    [Fact]
+    public void The_timers_save_only_changes_and_outlive_a_save_that_throws()
+    {
+        using var device = new Device(_server).Open().ReadTo(1);
+        var scheduler = device.Host.Get<SaveScheduler>();
+        var saves = 0;
+        device.Saves.SetSaveCompleteCallback((_, _) => _ = ++saves == 1 ? throw new InvalidOperationException("first save") : 0);
+        scheduler.EnsureRunning();
+        scheduler.EnsureRunning();
+
+        device.Host.Advance(5);
+        Assert.Contains("first save", Assert.Single(device.Host.Console.Errors));
+
+        device.ReadTo(2).Host.Advance(1);
+        Assert.Equal((2, 2), (saves, Device.LineOf(device.OnDisk)));
+
+        device.Host.Advance(125);
+        Assert.Single(device.Host.Network.Sent("setSaveState"));
+
+        scheduler.EnsureStopped();
+        device.ReadTo(3).Host.Advance(61);
+        Assert.Equal(3, saves);
+    }
+}
