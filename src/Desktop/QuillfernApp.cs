@@ -2,6 +2,7 @@ using Quillfern.Desktop.Launch;
 using Quillfern.Desktop.Plugins;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
+using Quillfern.Runtime.SyscallResponders;
 
 namespace Quillfern.Desktop;
 
@@ -12,6 +13,7 @@ public static class QuillfernApp
     [
         new InstanceInstaller<LaunchOptions>(options),
         new PluginsInstaller(),
+        new RespondersInstaller(),
     ])
     {
         Bootstrap = new TitleCard(),

@@ -5,6 +5,7 @@ using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Storage;
 using Quillfern.Platform.Text;
+using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.Settings;
 using Quillfern.Runtime.UI.Fonts;
 using Quillfern.Toolkit.Core;
@@ -45,6 +46,10 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
         builder.Bind<DLCManager>();
         InstallAssetManagerBindings(builder);
         builder.Bind(injector => SettingsOf(injector).LazyLoadConfig);
+        builder.Bind(injector => injector.Create<LockStepLoaderPreCacher>(
+            injector.Get<IAssetCache<byte[]>>(LazyBytesId),
+            injector.Get<IAssetCache<Texture>>(LAZY_LOAD_ID),
+            injector.Get<IAssetCache<AudioClip>>(LAZY_LOAD_ID)));
     }
 
     private static void InstallAssetManagerBindings(ContainerBuilder builder)

@@ -1,5 +1,6 @@
 using Autofac;
 using Quillfern.Platform.Injection;
+using Quillfern.Runtime.Settings;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Util;
@@ -12,5 +13,9 @@ public sealed class UtilsInstaller : IInstaller
         builder.Bind<CurrentChapter>();
         builder.Bind<IUtils, Utils>();
         builder.Bind<IRuntimePlatformUtils, RuntimePlatformUtils>();
+        builder.Bind<IMenuUtils, MenuUtils>();
+        builder.RegisterInstance(ShippedSettings.CustomColors);
+        builder.Bind<TextUtils>();
+        builder.Bind<FontUtils>();
     }
 }

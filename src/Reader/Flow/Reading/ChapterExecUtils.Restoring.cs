@@ -1,0 +1,30 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>What the reading state, the live view and the loading pre-cacher all do with a chapter.</summary>
+public static partial class ChapterExecUtils
+{
+    /// <summary>Hands over the saved looping music, if any, with its fade-in in milliseconds. Looping effects are not restored.</summary>
+    public static Task LoadAudioState(ChapterState chapterState, Func<string, int, Task> onLoadAudioFromId) =>
+        chapterState.AudioState is { HasActiveLoopingMusicResourceId: true } audio
+            ? onLoadAudioFromId(audio.ActiveLoopingMusicResourceId, (int)audio.ActiveLoopingMusicFadeInDuration)
+            : Task.CompletedTask;
+
+    /// <summary>Hands over the saved colour and then the saved picture, each only if there is one.</summary>
+    public static async Task LoadBackgroundFromChapterState(
+        ChapterState chapterState, Func<Color, Task> onLoadColor, Func<string, Task> onLoadBgImageFromId)
+    {
+        if (chapterState.BgColor is { } color)
+        {
+            await onLoadColor(Utils.Color3BToColor(color));
+        }
+
+        if (chapterState.HasBgImageKey)
+        {
+            await onLoadBgImageFromId(chapterState.BgImageKey);
+        }
+    }
+}

@@ -1,0 +1,169 @@
+using Lorewick.Proto;
+using Quillfern.Runtime.SyscallControllers;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.TesselScript;
+using static Lorewick.Proto.Menu.Types;
+using static Quillfern.Runtime.Portraits.CharacterPortrait;
+using MenuType = Lorewick.Proto.Menu.Types.Type;
+
+namespace Quillfern.Runtime.SyscallResponders;
+
+// Showing the finished menu, and taking the reader's pick.
+public sealed partial class ChoiceMenuResponder
+{
+    private const string NoChoiceText = "<none>";
+
+    private readonly SyscallData _responderData = new();
+    private readonly ReaderWait _pick = new();
+    private Action<SyscallData>? _onShowMenu;
+    private Action<bool>? _onVisualMenuVisibilityChanged;
+    private IViewController? _visualChoiceController;
+
+    /// <summary>The handler shows text and character menus, whose picks come back through <see cref="SetChoiceResult"/>.</summary>
+    public void SetShowMenuHandler(Action<SyscallData> handler) => _onShowMenu = handler;
+
+    public void SetVisualChoiceMenuController(IViewController controller) => _visualChoiceController = controller;
+
+    public void SetVisualMenuVisibilityChangedHandler(Action<bool> handler) => _onVisualMenuVisibilityChanged = handler;
+
+    public void SetChoiceResult(int choiceIndex)
+    {
+        if (!_pick.Answer(choiceIndex))
+        {
+            _logger.Warn(LogTag, "ChoiceMenuResponder: SetChoiceResult() the TaskCompletionSource is null.");
+        }
+    }
+
+    private static OutfitChoice FirstOutfit(Menu menu) =>
+        menu.Choices.FirstOrDefault()?.OutfitChoice ?? throw new InvalidOperationException("The menu has no character choice.");
+
+    private async Task RespondToShowMenu(SysCallResult result)
+    {
+        var menu = CurrentMenu;
+        _responderData.Clear();
+        _responderData.SetString(SyscallData.PromptKey, menu.Prompt);
+        _responderData.SetString(SyscallData.MenuTypeKey, menu.Type.ToString());
+        Action<Menu>? show = menu.Type switch
+        {
+            MenuType.Text => ShowTextMenu,
+            MenuType.Visual => ShowVisualChoiceMenu,
+            MenuType.CharacterSingle or MenuType.CharacterMulti => ShowCharacterMenu,
+            _ => null,
+        };
+        if (show is null)
+        {
+            return;
+        }
+
+        var shownAt = _clock.GetUtcNow();
+        result.ReturnValue = await _pick.For(() => show(menu));
+        _story.State.ConstructingMenu = null;
+        if (menu.Type is MenuType.Text or MenuType.Visual)
+        {
+            NotifyTelemetry(menu, result.ReturnValue, _clock.GetUtcNow() - shownAt);
+        }
+    }
+
+    private void ShowTextMenu(Menu menu)
+    {
+        if (menu.Portrait is { } portrait)
+        {
+            _responderData.SetString(SyscallData.EmotionKey, portrait.Emotion);
+        }
+
+        ShowInDialogueBox(menu);
+    }
+
+    private void ShowCharacterMenu(Menu menu)
+    {
+        _responderData.SetFloat(SyscallData.NumChoicesKey, menu.Choices.Count);
+        if (FirstOutfit(menu) is { HasCancelButtonText: true } outfit)
+        {
+            _responderData.SetString(SyscallData.CancelButtonTextKey, outfit.CancelButtonText);
+        }
+
+        ShowInDialogueBox(menu);
+    }
+
+    private void ShowInDialogueBox(Menu menu)
+    {
+        if (menu.Portrait is { } portrait)
+        {
+            _responderData.PopulateCharacterInfo(portrait.CharId, _story.State, _story.Config);
+        }
+
+        _responderData.MenuChoices.AddRange(menu.Choices.Where(choice => choice.HasText).Select(choice => choice.Text));
+        _onShowMenu?.Invoke(_responderData);
+    }
+
+    private void ShowVisualChoiceMenu(Menu menu)
+    {
+        var controller = _visualChoiceController ?? throw new InvalidOperationException("This screen has no visual choice menu.");
+
+        // A choice with nothing to show is left out, so the view's positions are not always the script's.
+        var scriptIndices = new List<int>();
+        foreach (var (index, choice) in menu.Choices.Index())
+        {
+            if (ToVisualChoice(choice) is { } visual)
+            {
+                _responderData.VisualChoices.Add(visual);
+                scriptIndices.Add(index);
+            }
+        }
+
+        _responderData.SetFloat(SyscallData.NumChoicesKey, scriptIndices.Count);
+        _responderData.SetBool(SyscallData.RequireConfirmationKey, menu.RequiresConfirmation);
+        _responderData.SetString(SyscallData.SelectionPromptButtonTextKey, menu.SelectionPromptButtonText);
+        _responderData.SetString(SyscallData.CancelButtonTextKey, menu.CancelButtonText);
+        _responderData.SetBool(SyscallData.StyledCancelButtonKey, menu.StyledCancelButton);
+        controller.ShowView(_responderData, answer => OnVisualChoiceConfirmed(answer, controller, scriptIndices));
+        _onVisualMenuVisibilityChanged?.Invoke(true);
+    }
+
+    private VisualChoiceData? ToVisualChoice(Choice choice) => choice switch
+    {
+        { HasText: true, VisualChoice: { ResId.Length: > 0 } image } => new VisualChoiceData(choice.Text, image.ResId, image.BackingVisible),
+        { HasText: true, VisualChoice: { CharId.Length: > 0 } portrait } =>
+            new VisualChoiceData(choice.Text, portrait.CharId, ParseEmotion(portrait.Emotion), ParseEmotion(portrait.SelectedEmotion)),
+        _ => null,
+    };
+
+    private Emotion ParseEmotion(string name)
+    {
+        if (Enum.TryParse(name, ignoreCase: true, out Emotion emotion) && Enum.IsDefined(emotion))
+        {
+            return emotion;
+        }
+
+        _logger.Error($"ChoiceMenuResponder.ShowVisualChoiceMenu() failed to parse emotion: {name}. Defaulting to NEUTRAL");
+        return Emotion.NEUTRAL;
+    }
+
+    private void OnVisualChoiceConfirmed(SyscallData responseData, IViewController controller, List<int> scriptIndices)
+    {
+        // Cancelling is -1 to the view and to the script alike.
+        var position = (int)responseData.GetFloat(SyscallData.ChoiceIndexKey);
+        responseData.ChoiceIndex = position >= 0 && position < scriptIndices.Count ? scriptIndices[position] : position;
+        if (!_pick.AnswerAfter(Close, responseData.ChoiceIndex))
+        {
+            _logger.Error(LogTag, "ChoiceMenuResponder: OnVisualChoiceConfirmed() the TaskCompletionSource is null.");
+        }
+
+        async Task Close()
+        {
+            await controller.HideView(responseData);
+            _onVisualMenuVisibilityChanged?.Invoke(false);
+        }
+    }
+
+    private void NotifyTelemetry(Menu menu, int index, TimeSpan elapsed)
+    {
+        var choiceText = index switch
+        {
+            < 0 when menu.HasCancelButtonText => menu.CancelButtonText,
+            >= 0 when menu.Choices.ElementAtOrDefault(index) is { HasText: true } choice => choice.Text,
+            _ => NoChoiceText,
+        };
+        _telemetryManager.ChoiceMade(menu.Prompt, menu.Choices.Count, elapsed.TotalSeconds, index, choiceText);
+    }
+}

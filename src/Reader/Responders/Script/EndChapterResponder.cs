@@ -1,0 +1,11 @@
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.TesselScript;
+
+namespace Quillfern.Runtime.SyscallResponders;
+
+/// <summary>Holds the script at "EndChapter" until the book is saved and the reader has said what comes next.</summary>
+public sealed class EndChapterResponder : SyscallResponder
+{
+    public EndChapterResponder(IChapterEndManager chapterEndManager) =>
+        RegisterSysCall("EndChapter", () => chapterEndManager.HandleEndChapterCall(appKeepingControl: false, sendToIAPMenu: false));
+}

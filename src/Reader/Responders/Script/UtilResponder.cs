@@ -1,0 +1,108 @@
+using System.Globalization;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.Util;
+using static Quillfern.Toolkit.Core.BasicUtils;
+
+namespace Quillfern.Runtime.SyscallResponders;
+
+/// <summary>Answers the script's string operations and its timed pause.</summary>
+public sealed class UtilResponder : SyscallResponder
+{
+    private const string FormatAlias = "format_tmp";
+    private const char NumberMarker = '#';
+
+    private static readonly string LogTag = typeof(UtilResponder).FullName!;
+
+    private readonly IUtils _utils;
+    private readonly RunningStory _story;
+    private readonly OstrelLogger _logger;
+
+    public UtilResponder(IUtils utils, RunningStory story, OstrelLogger logger)
+    {
+        (_utils, _story, _logger) = (utils, story, logger);
+        RegisterSysCalls(
+            ("Assert", RespondToAssert),
+            ("Printf", RespondToPrintf),
+            ("Format", RespondToFormat),
+            ("StrEquals", RespondToStrEquals),
+            ("StrEqualsIgnoreCase", RespondToStrEqualsIgnoreCase),
+            ("ToUppercase", RespondToToUppercase),
+            ("ToLowercase", RespondToToLowercase),
+            ("Delay", RespondToDelay));
+    }
+
+    internal static Task RespondToStrEquals(string string01, string string02, SysCallResult result)
+    {
+        result.ReturnValue = string01 == string02 ? 1 : 0;
+        return Task.CompletedTask;
+    }
+
+    // Published scripts may hold assertions that fail, and a reader must not be stopped by them.
+    private static Task RespondToAssert(bool assertCondition, string failMessage) => Task.CompletedTask;
+
+    // Both case calls use the heap string named after their input, so a loop cannot grow the heap.
+    private static Task RespondToToUppercase(string stringToUpper, IScriptEngine engine, SysCallResult result)
+    {
+        result.ReturnValue = engine.StoreString(stringToUpper, stringToUpper.ToUpperInvariant());
+        return Task.CompletedTask;
+    }
+
+    private static Task RespondToToLowercase(string stringToLower, IScriptEngine engine, SysCallResult result)
+    {
+        result.ReturnValue = engine.StoreString(stringToLower, stringToLower.ToLowerInvariant());
+        return Task.CompletedTask;
+    }
+
+    private Task RespondToPrintf(string formatString, int numParams, IScriptEngine engine)
+    {
+        // Formatted even when the line is dropped, because a bad token fails the call either way.
+        var text = FormatString(formatString, numParams, engine);
+        _logger.Info(LogTag, $"Syscall Printf: {ConditionString(text)}");
+        return Task.CompletedTask;
+    }
+
+    private Task RespondToFormat(string formatString, int numParams, IScriptEngine engine, SysCallResult result)
+    {
+        result.ReturnValue = engine.StoreString(FormatAlias, FormatString(formatString, numParams, engine));
+        return Task.CompletedTask;
+    }
+
+    private Task RespondToStrEqualsIgnoreCase(string stringMain, int numParams, IScriptEngine engine, SysCallResult result)
+    {
+        if (numParams < 2)
+        {
+            _logger.Error(LogTag, $"Error in syscall: invalid input: scriptEngine={ObjectInfoString(engine)}, numParams={numParams}");
+        }
+
+        var candidates = engine.FurtherArguments(numParams).Select(address => engine.GetString(address).ToLowerInvariant());
+        result.ReturnValue = candidates.Contains(stringMain.ToLowerInvariant()) ? 1 : 0;
+        return Task.CompletedTask;
+    }
+
+    private Task RespondToDelay(int durationMs)
+    {
+        _logger.Info(LogTag, $"UtilResponder: RespondToDelay(), durationMs={durationMs}");
+        return _utils.DelayAsync(Math.Max(0, durationMs));
+    }
+
+    private string FormatString(string formatString, int numParams, IScriptEngine engine)
+    {
+        var arguments = engine.FurtherArguments(numParams);
+        return StoryTokens.Replace(formatString, token => GetTokenValue(token, arguments, engine));
+    }
+
+    /// <summary><c>{0}</c> is an argument as a text, <c>{#0}</c> the same as a number, and anything else a name.</summary>
+    private string GetTokenValue(string token, List<int> arguments, IScriptEngine engine)
+    {
+        var asNumber = token.StartsWith(NumberMarker);
+        var name = asNumber ? token[1..] : token;
+        if (int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
+        {
+            return asNumber ? arguments[index].ToString(CultureInfo.InvariantCulture) : engine.GetString(arguments[index]);
+        }
+
+        var value = _story.TokenValue(name, engine);
+        return value == StoryTokens.Unresolved(name) ? StoryTokens.Unresolved(token) : value;
+    }
+}
