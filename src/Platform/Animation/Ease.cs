@@ -11,6 +11,7 @@ public enum Ease
     OutCubic,
     InOutCubic,
     InOutSine,
+    OutExpo,
 
     /// <summary>Draws back a little before it sets off.</summary>
     InBack,
@@ -40,6 +41,7 @@ public static class Easing
             Ease.OutCubic => 1 - Ease.InCubic.At(1 - t),
             Ease.InOutCubic => InOut(Ease.InCubic, t),
             Ease.InOutSine => (1 - float.CosPi(t)) / 2,
+            Ease.OutExpo => t < 1 ? 1 - float.Exp2(-10 * t) : 1,
             Ease.InBack => t * t * (t + (Overshoot * (t - 1))),
             Ease.OutBack => 1 - Ease.InBack.At(1 - t),
             Ease.ThereAndBack => (1 - float.CosPi(2 * t)) / 2,

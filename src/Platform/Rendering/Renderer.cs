@@ -37,10 +37,7 @@ public static class Renderer
         Repaint(stage, target, canvas => canvas.DrawImage(source.Image, whole, sampling));
         if (blur > 0)
         {
-            // Clamping to the picture keeps its edges from fading out.
-            using var filter = SKImageFilter.CreateBlur(blur, blur, SKShaderTileMode.Clamp, input: null, whole);
-            using var paint = new SKPaint { ImageFilter = filter };
-            Repaint(stage, target, canvas => canvas.DrawImage(target.Image, whole, sampling, paint));
+            target.Blur(blur);
         }
     }
 

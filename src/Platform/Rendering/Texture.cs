@@ -89,6 +89,15 @@ public sealed class Texture
     /// <summary>Replaces the pixels. The old ones are left to the collector, since a copy may share them.</summary>
     internal void Repaint(Action<SKCanvas> draw) => _pixels = Render(draw);
 
+    internal void Blur(float deviation)
+    {
+        // Clamping to the picture keeps its edges from fading out.
+        var whole = SKRect.Create(Width, Height);
+        using var filter = SKImageFilter.CreateBlur(deviation, deviation, SKShaderTileMode.Clamp, input: null, whole);
+        using var paint = new SKPaint { ImageFilter = filter };
+        Repaint(canvas => canvas.DrawImage(Image, whole, SKSamplingOptions.Default, paint));
+    }
+
     private Pixels Render(Action<SKCanvas> draw)
     {
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));

@@ -1,4 +1,5 @@
 using Quillfern.Platform.Loop;
+using SkiaSharp;
 
 namespace Quillfern.Platform.Rendering;
 
@@ -27,6 +28,21 @@ public sealed class TextureStore(FrameLoop loop)
         _decoded.Add(new WeakReference<Texture>(texture));
         _hasGrown = true;
         return texture;
+    }
+
+    /// <summary>Makes a reduced, blurred copy off the main thread, since that takes most of a frame.</summary>
+    /// <param name="reduction">What the width and the height are divided by.</param>
+    /// <param name="blur">The blur's standard deviation, in the copy's pixels.</param>
+    public Task<Texture> BlurAsync(Texture source, int reduction, float blur)
+    {
+        var image = source.Image;
+        var copy = new Texture(source.Width / reduction, source.Height / reduction, source.Name);
+        return loop.RunInBackground(() =>
+        {
+            copy.Repaint(canvas => canvas.DrawImage(image, SKRect.Create(copy.Width, copy.Height), new SKSamplingOptions(SKFilterMode.Linear)));
+            copy.Blur(blur);
+            return copy;
+        });
     }
 
     /// <summary>

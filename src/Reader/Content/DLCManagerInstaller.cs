@@ -59,6 +59,7 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
         builder.Bind(injector => injector.Create<AudioAssetLoader>(SettingsOf(injector).RequestTimeoutSeconds));
         builder.Bind<IAssetLoader<SpriteFont>, SpriteFontAssetLoader>();
         builder.Bind<IAssetLoader<EmojiFontMap>, EmojiFontMapAssetLoader>();
+        builder.Bind<IEmojiManager>(injector => injector.Create<EmojiManager>(SettingsOf(injector).EmojiFontMapAssetKey));
 
         BindManager<byte[]>(builder, NonLazyBytesId, s => s.MaxByteArrayCacheSize, LazyBytesId, s => s.MaxByteCachedFiles);
         BindManager<Texture>(builder, NON_LAZY_LOAD_ID, s => s.MaxTextureCacheSize, LAZY_LOAD_ID, s => s.MaxTextureCachedFiles);

@@ -1,0 +1,181 @@
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.UI;
+
+namespace Quillfern.Runtime.Backgrounds;
+
+/// <summary>
+/// Draws the story's background behind the chapter screen: a picture or a plain colour, which it changes, pans, zooms and blurs.
+/// For a gradual change the new one waits on the secondary layer while the primary layer, in front, fades away.
+/// </summary>
+public sealed partial class BackgroundCanvasController : Component
+{
+    public const Placement DefaultAlignment = Placement.Auto;
+    public const Placement DefaultPanAlignment = Placement.Left;
+
+    private const float QueuedFadeSeconds = 0.5f;
+
+    private readonly BackgroundLayer _primary;
+    private readonly BackgroundLayer _secondary;
+    private readonly PortraitViewManager _portraitViewManager;
+    private readonly TextureStore _textures;
+    private readonly SequentialRoutineRunner _sequentialRunner;
+    private readonly ParallelRoutineRunner _parallelRunner;
+
+    /// <summary>While a temporary picture is shown, where the one before it stood.</summary>
+    private (Placement Alignment, Placement PanAlignment)? _savedAlignments;
+
+    public BackgroundCanvasController(Parts parts, TextureStore textures)
+    {
+        (_primary, _secondary, _portraitViewManager) = parts;
+        _textures = textures;
+        _sequentialRunner = new SequentialRoutineRunner(this);
+        _parallelRunner = new ParallelRoutineRunner(this);
+    }
+
+    /// <summary>Where a background stands, or which side of a wide one is in view. Scripts and saves hold these numbers.</summary>
+    public enum Placement
+    {
+        Unset = 0,
+        Left = 1,
+        Center = 2,
+        Right = 3,
+        Auto = 4,
+    }
+
+    public AlphaGroup PrimaryLayerGroup => _primary.Group;
+
+    public AlphaGroup SecondaryLayerGroup => _secondary.Group;
+
+    /// <summary>Shows the picture, as a sprite named after its texture, or without a sprite the plain colour.</summary>
+    public Image Background => _primary.Sharp;
+
+    public Image SecondaryBackground => _secondary.Sharp;
+
+    public RawImage BlurredBackground => _primary.Blurred;
+
+    public RawImage SecondaryBlurredBackground => _secondary.Blurred;
+
+    /// <summary>The picture that a tap-to-continue replaced. Callers keep it here to come back to it.</summary>
+    public Texture? PreviousTexture { get; set; }
+
+    /// <summary>The colour that a tap-to-continue replaced; all zero for none.</summary>
+    public Color PreviousColor { get; set; }
+
+    public bool IsRunningAnyRoutines() => _sequentialRunner.IsRunning || _parallelRunner.IsRunning;
+
+    /// <param name="isTemporaryChange">Whether the next queued crossfade returns to the present alignments.</param>
+    public IEnumerator<Wait> ChangeBackgroundToImage(Texture? texture, bool isTemporaryChange, Placement alignment, Placement panAlignment) =>
+        InTurn(ChangeBackgroundRoutine(texture, alignment, panAlignment), isTemporaryChange);
+
+    public IEnumerator<Wait> ChangeBackgroundToColor(Color color) => InTurn(ChangeBackgroundColorRoutine(color));
+
+    public IEnumerator<Wait> CrossfadeBackground(Texture? texture, float durationInSeconds, Placement alignment, Placement panAlignment) =>
+        InTurn(CrossfadeRoutine(texture, durationInSeconds, alignment, panAlignment));
+
+    public IEnumerator<Wait> CrossfadeBackgroundForTapToContinue(Texture? texture) =>
+        InTurn(CrossfadeRoutine(texture, QueuedFadeSeconds, DefaultAlignment, DefaultPanAlignment), isTemporaryChange: true);
+
+    public IEnumerator<Wait> DissolveBackgroundToColor(Color color, float durationInSeconds) =>
+        InTurn(DissolveBackgroundColorRoutine(color, durationInSeconds));
+
+    /// <summary>Nothing moves until <see cref="RunParallelRoutinesAndWait"/> runs.</summary>
+    public void QueueBackgroundToImage(Texture? texture, Placement alignment, Placement panAlignment) =>
+        _parallelRunner.AddRoutine(ChangeBackgroundRoutine(texture, alignment, panAlignment));
+
+    /// <inheritdoc cref="QueueBackgroundToImage"/>
+    public void QueueCrossfadeBackground(Texture? texture, Placement alignment, Placement panAlignment)
+    {
+        (alignment, panAlignment) = _savedAlignments ?? (alignment, panAlignment);
+        _parallelRunner.AddRoutine(EndTemporaryPicture(CrossfadeRoutine(texture, QueuedFadeSeconds, alignment, panAlignment)));
+    }
+
+    /// <inheritdoc cref="QueueBackgroundToImage"/>
+    public void QueueDissolveColor(Color color) =>
+        _parallelRunner.AddRoutine(EndTemporaryPicture(DissolveBackgroundColorRoutine(color, QueuedFadeSeconds)));
+
+    public IEnumerator<Wait> RunParallelRoutinesAndWait() => _parallelRunner.Execute();
+
+    private IEnumerator<Wait> InTurn(IEnumerator<Wait> change, bool isTemporaryChange = false)
+    {
+        if (isTemporaryChange)
+        {
+            _savedAlignments = (CurrentAlignment, CurrentPanAlignment);
+        }
+
+        _sequentialRunner.AddRoutine(change);
+        yield return Wait.For(_sequentialRunner.Execute());
+    }
+
+    private IEnumerator<Wait> EndTemporaryPicture(IEnumerator<Wait> change)
+    {
+        yield return Wait.For(change);
+        _savedAlignments = null;
+    }
+
+    private IEnumerator<Wait> ChangeBackgroundRoutine(Texture? texture, Placement alignment, Placement panAlignment)
+    {
+        _primary.Show(texture);
+        (CurrentAlignment, CurrentPanAlignment) = (alignment, panAlignment);
+        BackgroundPanImmediate();
+        _textures.UnloadUnused();
+        yield return Wait.Frame;
+    }
+
+    private IEnumerator<Wait> CrossfadeRoutine(Texture? texture, float seconds, Placement alignment, Placement panAlignment)
+    {
+        _runningPan?.Halt();
+        alignment = alignment == Placement.Auto ? CurrentAlignment : alignment;
+        _secondary.Show(texture);
+        _secondary.X = CalculatePositionOffset(_secondary, alignment, panAlignment);
+        yield return Wait.For(RevealSecondaryLayer(seconds));
+
+        _primary.Show(texture);
+        _primary.X = _secondary.X;
+        (CurrentAlignment, CurrentPanAlignment) = (alignment, panAlignment);
+        HideSecondaryLayer();
+        _textures.UnloadUnused();
+    }
+
+    private IEnumerator<Wait> ChangeBackgroundColorRoutine(Color color)
+    {
+        ShowColor(color);
+        yield return Wait.Frame;
+    }
+
+    private IEnumerator<Wait> DissolveBackgroundColorRoutine(Color color, float seconds)
+    {
+        _secondary.Show(color);
+        yield return Wait.For(RevealSecondaryLayer(seconds));
+        ShowColor(color);
+        HideSecondaryLayer();
+    }
+
+    private void ShowColor(Color color)
+    {
+        // A blur that is still fading would go on to fade the colour, which has nothing behind it.
+        HaltBlurExecution();
+        _primary.Show(color);
+    }
+
+    private Tween RevealSecondaryLayer(float seconds)
+    {
+        SecondaryLayerGroup.Alpha = 1;
+        _secondary.Node.SetActive(true);
+        return PrimaryLayerGroup.FadeTo(0, seconds, Ease.InOutQuad);
+    }
+
+    private void HideSecondaryLayer()
+    {
+        PrimaryLayerGroup.Alpha = 1;
+        SecondaryLayerGroup.Alpha = 0;
+        _secondary.Node.SetActive(false);
+        _secondary.Show(picture: null);
+    }
+
+    /// <summary>The two layers, and who says whether the hexagon view is up.</summary>
+    public sealed record Parts(BackgroundLayer Primary, BackgroundLayer Secondary, PortraitViewManager PortraitViewManager);
+}
