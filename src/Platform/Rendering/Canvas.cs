@@ -7,10 +7,10 @@ namespace Quillfern.Platform.Rendering;
 /// Puts its node's tree in the window: the node is sized and scaled to fill it, so world space is the window's pixels from the
 /// bottom-left corner. A canvas inside another is drawn in its place there, and only its input switch counts.
 /// </summary>
-public sealed class Canvas(int sortingOrder = 0) : Component
+public sealed class Canvas(float sortingOrder = 0) : Component
 {
-    /// <summary>Higher is in front. Equal canvases keep the order of their scenes and nodes.</summary>
-    public int SortingOrder
+    /// <summary>Higher is in front, and a fraction goes between two layers. Equal canvases keep the order of their scenes and nodes.</summary>
+    public float SortingOrder
     {
         get;
         set
