@@ -3,6 +3,7 @@ using Quillfern.Desktop.Plugins;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.UI;
 
 namespace Quillfern.Desktop;
 
@@ -14,6 +15,7 @@ public static class QuillfernApp
         new InstanceInstaller<LaunchOptions>(options),
         new PluginsInstaller(),
         new RespondersInstaller(),
+        new ChapterScreenInstaller(),
     ])
     {
         Bootstrap = new TitleCard(),

@@ -143,7 +143,7 @@ public sealed class InputSystem
         _pointer.CancelPress();
     });
 
-    internal bool IsOver(Node node) => _pointer.IsOver(node);
+    public bool IsOver(Node node) => _pointer.IsOver(node);
 
     private void Deliver()
     {

@@ -6,4 +6,5 @@ public static class FlowStates
     public const string Storefront = "Quillfern.Runtime.Flow.NavStateStorefront";
 
     public const string ChapterExec = "Quillfern.Runtime.Flow.NavStateChapterExec";
+    public const string PickBooks = "Quillfern.Runtime.Flow.NavStatePickBooks";
 }

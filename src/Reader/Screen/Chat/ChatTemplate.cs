@@ -3,6 +3,7 @@ using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
+using Quillfern.Runtime.Portraits;
 
 namespace Quillfern.Runtime.UI;
 
@@ -66,7 +67,7 @@ internal static class ChatTemplate
         var ink = isOwn ? Color.White : Palette.Ink;
         var bubble = Shape.Box(BubbleRadius, BubbleRadius, isOwn ? 5 : BubbleRadius, isOwn ? BubbleRadius : 5);
         var avatar = new Node("Avatar").Sized(AvatarSize, AvatarSize).With(new Image(Shape.Pill, Palette.Slate), new Mask())
-            .Add(new Node("Portrait").CroppedTo(PortraitCrop.Face).With(new Image(), out var portrait));
+            .Add(new Node("Portrait").CroppedTo(PortraitFraming.Face).With(new Image(), out var portrait));
         var words = new Node("Words")
             .With(new VerticalLayout(spacing: 3) { Alignment = side, ChildWidth = ChildSize.Preferred })
             .Add(

@@ -1,0 +1,146 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.Themes;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+using Quillfern.Toolkit.FeatureFlags;
+
+namespace Quillfern.Runtime.UI;
+
+/// <summary>The screen on which a chapter is read. It hands out its views, and keeps portrait, background and dialogue in step.</summary>
+public sealed partial class ChapterScreen(
+    ChapterScreen.Parts parts,
+    CurrentChapter currentChapter,
+    IBackgroundCanvasControllerInterpreter backgroundInterpreter,
+    ICoreErrorPopupUtils errorPopupUtils,
+    IFeatureFlags featureFlags,
+    GameStateManager gameStateManager,
+    ICharacterPortraitManager portraitManager,
+    IThemeManager themeManager,
+    IUtils utils,
+    IViewManager viewManager,
+    IScreenChangedDetector screenChangedDetector) : Screen(viewManager, screenChangedDetector)
+{
+    private ChapterConfig _chapterConfig = currentChapter.Config;
+
+    public BackgroundCanvasController BackgroundCanvasController => parts.Background;
+
+    public DialogView DialogView => parts.Dialog;
+
+    public IView KeyboardEntryView => parts.KeyboardEntry;
+
+    public IView VisualChoiceMenuView => parts.VisualMenu;
+
+    public IView ChatView => parts.Chat;
+
+    /// <summary>The portrait's scale while a text menu's buttons show.</summary>
+    public float CharacterChoiceMenuZoomScale { get; init; } = 1.02f;
+
+    public float BackgroundChoiceMenuZoomScale { get; init; } = 1.01f;
+
+    public float ChoiceMenuZoomInDurationSeconds { get; init; } = 0.5f;
+
+    public float ChoiceMenuZoomOutDurationSeconds { get; init; } = 0.5f;
+
+    /// <summary>What the background's blur goes back to when a text menu hides: 1 is sharp.</summary>
+    public float ChoiceMenuBlurPercentage { get; init; } = 1;
+
+    public float VisualMenuBackgroundBlurAmount { get; init; } = 1;
+
+    /// <summary>What the background dissolves to before a restart or the next chapter.</summary>
+    public Color FadeToBlackColor { get; init; } = Palette.Night;
+
+    public int KeyboardPortraitFadeInDelayMs { get; init; } = 750;
+
+    public int KeyboardPortraitFadeOutDelayMs { get; init; } = 300;
+
+    private ChapterState ChapterState => gameStateManager.GetChapterState(gameStateManager.CurrentBook);
+
+    public ToastView GetToastView() => parts.Toast;
+
+    public void SetChapterConfig(ChapterConfig newChapterConfig)
+    {
+        _chapterConfig = newChapterConfig;
+        SetUiTheme();
+    }
+
+    public void SetUiTheme()
+    {
+        if (_chapterConfig.SkinConfig is not { ThemeId: { Length: > 0 } themeId })
+        {
+            return;
+        }
+
+        if (themeManager.TryGetThemeById(themeId, out var theme))
+        {
+            parts.Themer.ApplyTheme(theme);
+        }
+        else
+        {
+            Stage.Loop.Console.Warning($"The chapter asks for the theme '{themeId}', which does not exist.");
+        }
+    }
+
+    public void ToggleLoadingStatusVisibility(bool isSpinnerVisible, bool isErrorVisible) => parts.LoadStatus.Toggle(isSpinnerVisible, isErrorVisible);
+
+    public void HideAssetLoadingText() => parts.LoadStatus.HideErrorText();
+
+    public void SetHudActive(bool active) => parts.Hud.SetActive(active);
+
+    public void EnableRaycasts(bool enabled)
+    {
+        foreach (var canvas in Node.FindAll<Canvas>(includeInactive: false))
+        {
+            canvas.ReceivesInput = enabled;
+        }
+    }
+
+    /// <summary>Answers whether the key was used up, by closing the settings page.</summary>
+    public bool HandleDeviceBack()
+    {
+        if (!parts.Hud.AreSettingsShowing)
+        {
+            return false;
+        }
+
+        parts.Settings.CloseSettingsPage();
+        return true;
+    }
+
+    protected override IEnumerator<Wait> Start()
+    {
+        yield return Wait.For(base.Start());
+        SetUiTheme();
+    }
+
+    protected override void OnDestroyed()
+    {
+        portraitManager.ClearCache();
+        parts.Portraits.ClearCache();
+        parts.VisualMenu.ClearCache();
+    }
+
+    /// <summary>What a template gives the screen.</summary>
+    /// <param name="Particles">Drift behind a character's pose.</param>
+    public sealed record Parts(
+        BackgroundCanvasController Background,
+        ParticleEffect Particles,
+        PortraitViewManager Portraits,
+        ChatView Chat,
+        DialogView Dialog,
+        KeyboardEntryView KeyboardEntry,
+        VisualChoiceMenuView VisualMenu,
+        ToastView Toast,
+        AssetLoadStatus LoadStatus,
+        HudInGameSelectable Hud,
+        SettingsPage Settings,
+        UIThemer Themer);
+}

@@ -1,0 +1,172 @@
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Logging;
+using Quillfern.Toolkit.Core;
+
+namespace Quillfern.Runtime.UI;
+
+/// <summary>
+/// The back and settings buttons over a chapter. They keep out of the way while the reader taps on, and come back when the reader
+/// pauses or reaches for them.
+/// </summary>
+public sealed class HudInGameSelectable(
+    HudInGameSelectable.Parts parts, INavStateRequestHandler requestHandler, UINavigatorActiveController navigatorController, OstrelLogger logger)
+    : Selectable, ITickable
+{
+    private static readonly string LogTag = typeof(HudInGameSelectable).FullName!;
+
+    /// <summary>The buttons were brought up by the reader's pause, and stay until the next tap.</summary>
+    private bool _isIdle;
+
+    private bool _isFirstTimeShowingButtons = true;
+    private bool _mouseInHud;
+    private float _secondsToHide;
+    private float _secondsToShow;
+
+    public bool AreButtonsShowing { get; set; }
+
+    public bool AreSettingsShowing { get; set; }
+
+    public void SetActive(bool active)
+    {
+        Node.SetActive(active);
+        if (active && _isFirstTimeShowingButtons)
+        {
+            ShowButtons();
+        }
+
+        _isFirstTimeShowingButtons = !active;
+    }
+
+    public void Tick()
+    {
+        CountDown();
+        if (Stage.Input.WasReleased(Key.Escape))
+        {
+            _secondsToShow = parts.SecondsToShow;
+            FlipButtons();
+        }
+
+        if (Stage.Input.AnyPressed && !_mouseInHud)
+        {
+            AreButtonsShowing &= !_isIdle;
+            _isIdle = false;
+            _secondsToShow = parts.SecondsToShow;
+        }
+    }
+
+    public override void OnPointerUp(PointerEvent pointer)
+    {
+        base.OnPointerUp(pointer);
+        _isIdle = false;
+        FlipButtons();
+    }
+
+    public override void OnPointerEnter(PointerEvent pointer)
+    {
+        base.OnPointerEnter(pointer);
+        _mouseInHud = true;
+        ShowButtons();
+    }
+
+    public override void OnPointerExit(PointerEvent pointer)
+    {
+        base.OnPointerExit(pointer);
+        _mouseInHud = false;
+        AreButtonsShowing = false;
+    }
+
+    protected override void OnStart()
+    {
+        parts.BackButton.Initialize(HandleBackRequest);
+        parts.SettingsButton.Initialize(OpenSettingsPage);
+    }
+
+    private void CountDown()
+    {
+        // Buttons do not vanish from under a mouse that rests on them.
+        if (AreButtonsShowing && !_isIdle && !_mouseInHud)
+        {
+            if (_secondsToHide > 0)
+            {
+                _secondsToHide -= Clock.DeltaTime;
+            }
+            else
+            {
+                AreButtonsShowing = false;
+                _secondsToShow = parts.SecondsToShow;
+            }
+        }
+
+        if (!AreButtonsShowing)
+        {
+            if (_secondsToShow > 0)
+            {
+                _secondsToShow -= Clock.DeltaTime;
+            }
+            else
+            {
+                _isIdle = true;
+                ShowButtons();
+            }
+        }
+    }
+
+    private void ShowButtons() => (AreButtonsShowing, _secondsToHide, _secondsToShow) = (true, parts.SecondsToHide, parts.SecondsToShow);
+
+    private void FlipButtons()
+    {
+        if (AreButtonsShowing)
+        {
+            AreButtonsShowing = false;
+        }
+        else
+        {
+            ShowButtons();
+        }
+    }
+
+    private void OpenSettingsPage()
+    {
+        AreSettingsShowing = true;
+        parts.OverlayScrim.ReceivesInput = true;
+        navigatorController.Enabled = false;
+    }
+
+    private void HandleBackRequest()
+    {
+        // A second press would pop the screen beneath as well.
+        parts.BackButton.GetButton().Clicked -= HandleBackRequest;
+        if ((requestHandler as NavStateManager)?.CurrentState?.GetStateData() is not ChapterNavData chapter)
+        {
+            logger.Warn(LogTag, "Hud HandleBackRequest() unable to determine ChapterExec BehaviorOnChapterExit, popping state");
+            requestHandler.RequestPopState();
+            return;
+        }
+
+        switch (chapter.LaunchData.BehaviorOnChapterExit)
+        {
+            case BehaviorOnChapterExit.ClearNavStateToBookPicker:
+                requestHandler.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.PickBooks));
+                break;
+            case BehaviorOnChapterExit.PopNavState:
+                requestHandler.RequestPopState();
+                break;
+            case BehaviorOnChapterExit.Idle:
+                logger.Error(LogTag, "Hud HandleBackRequest() behavior is set to Idle, back button should not be accessible. Do nothing");
+                break;
+            case var other:
+                logger.Error(LogTag, $"Hud HandleBackRequest() behavior is unexpected:{other}. Do nothing.");
+                break;
+        }
+    }
+
+    /// <summary>What a template gives the HUD.</summary>
+    /// <param name="OverlayScrim">Keeps taps from the chapter while the settings page shows.</param>
+    /// <param name="SecondsToHide">How long buttons that were asked for stay up.</param>
+    /// <param name="SecondsToShow">How long the reader must pause before they come back.</param>
+    public sealed record Parts(HudButton BackButton, HudButton SettingsButton, Image OverlayScrim, float SecondsToHide = 4, float SecondsToShow = 7);
+}
