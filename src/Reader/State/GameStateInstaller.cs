@@ -1,9 +1,10 @@
 using Autofac;
 using Quillfern.Platform.Injection;
+using Quillfern.Runtime.Flow;
 
 namespace Quillfern.Runtime.GameState;
 
-/// <summary>Binds the game state and its saving, in the flavour of one of the two apps that share the save format.</summary>
+/// <summary>Binds the game state, its saving and the end of a chapter, in the flavour of one of the two apps that share the save format.</summary>
 public sealed class GameStateInstaller(GameStateInstaller.Application application = GameStateInstaller.Application.Talemesh) : IInstaller
 {
     public enum Application
@@ -21,13 +22,16 @@ public sealed class GameStateInstaller(GameStateInstaller.Application applicatio
         builder.Bind<LocalSystemTimeGenerator>();
         builder.Bind<BookSaveFiles>();
         builder.Bind<SaveServices, SaveServices>();
+        builder.Bind<IChapterRestartManager, TalemeshChapterRestartManager>().AutoActivate();
         if (application == Application.Lorewick)
         {
             builder.Bind<ISaveStateManager, LorewickSaveStateManager>();
+            builder.Bind<IChapterEndManager, BaseChapterEndManager>().AutoActivate();
         }
         else
         {
             builder.Bind<ISaveStateManager, TalemeshSaveStateManager>();
+            builder.Bind<IChapterEndManager, TalemeshChapterEndManager>().AutoActivate();
         }
     }
 }

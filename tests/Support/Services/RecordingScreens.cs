@@ -8,7 +8,7 @@ namespace Quillfern.Testing;
 /// <summary>
 /// What the services ask of the screens above them, kept for a test that has none: overlays, navigation and pausing the sound.
 /// </summary>
-public sealed class RecordingScreens : ICommonUi, INavStateRequestHandler, IAudioSourceManager
+public sealed class RecordingScreens : ICommonUi, INavStateRequestHandler, IPopupManager, IAudioSourceManager
 {
     /// <summary>The ids of the loading overlay's open requests.</summary>
     public List<string> Overlays { get; } = [];
@@ -46,6 +46,16 @@ public sealed class RecordingScreens : ICommonUi, INavStateRequestHandler, IAudi
     void ICommonUi.RequestShowToast(ToastSettingsData toastData) => throw new NotSupportedException();
 
     void ICommonUi.RequestShowPopup(PopupSettingsData popupData) => throw new NotSupportedException();
+
+    void IPopupManager.AddStateChangeRequestHandler(Action<string> handler) => throw new NotSupportedException();
+
+    void IPopupManager.AddBackRequestHandler(Action handler) => throw new NotSupportedException();
+
+    void IPopupManager.RequestShowPopup(PopupSettingsData data) => throw new NotSupportedException();
+
+    void IPopupManager.HideInstant() => throw new NotSupportedException();
+
+    bool IPopupManager.TryCancelPopupIfVisible() => throw new NotSupportedException();
 
     AudioVoice IAudioSourceManager.GetAvailableMusicSource() => throw new NotSupportedException();
 

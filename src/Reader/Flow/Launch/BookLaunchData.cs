@@ -4,7 +4,7 @@ using Quillfern.Toolkit.Core;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>One launch of a chapter. The launcher fills it in; nothing changes it once the launch has been requested.</summary>
-public sealed class BookLaunchData
+public sealed record BookLaunchData
 {
     /// <summary>The chapter file's path as the caller gave it. It may hold "{ReadOnlyAssets}".</summary>
     public string? ProtobinDlcPath { get; set; }

@@ -4,8 +4,8 @@ using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>What the reading state, the live view and the loading pre-cacher all do with a chapter.</summary>
-public static partial class ChapterExecUtils
+// Reading the scene out of a saved chapter, which the loading pre-cacher does too.
+public sealed partial class ChapterExecUtils
 {
     /// <summary>Hands over the saved looping music, if any, with its fade-in in milliseconds. Looping effects are not restored.</summary>
     public static Task LoadAudioState(ChapterState chapterState, Func<string, int, Task> onLoadAudioFromId) =>

@@ -1,0 +1,56 @@
+using Quillfern.Runtime.Logging;
+using Quillfern.Toolkit.Core;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>Keeps the reading state's two callbacks, and the answer to the offer that is on screen.</summary>
+public abstract class BaseChapterRestartManager(OstrelLogger logger) : IChapterRestartManager
+{
+    private Action? _restartCallback;
+    private Action<NextChapterInfo>? _nextChapterCallback;
+
+    protected OstrelLogger Logger => logger;
+
+    protected string LogTag => GetType().FullName!;
+
+    public void SetRestartCallback(Action? callback) => _restartCallback = callback;
+
+    public void SetNextChapterCallback(Action<NextChapterInfo>? callback) => _nextChapterCallback = callback;
+
+    public abstract Task<ChapterRestartOfferResult> OfferRestart(CancellationToken withdrawn = default);
+
+    public bool ExecuteRestartCallback() => Execute("Restart chapter", _restartCallback);
+
+    public abstract bool ExecuteNextChapterCallback();
+
+    public abstract string? GetNextChapterId();
+
+    /// <summary>A button that answers the offer. The first press wins.</summary>
+    protected static OvkButton.ButtonEventSettings CreateOfferButtonSettings(
+        TaskCompletionSource<ChapterRestartOfferResult> offer, ChapterRestartOfferResult result) =>
+        OvkButton.ButtonEventSettings.Custom(() => offer.TrySetResult(result));
+
+    protected bool ExecuteNextChapterCallback(NextChapterInfo info) =>
+        Execute("Next chapter", _nextChapterCallback is { } callback ? () => callback(info) : null);
+
+    private bool Execute(string name, Action? callback)
+    {
+        if (callback is null)
+        {
+            logger.Error(LogTag, $"---> {name} callback not set!");
+            return false;
+        }
+
+        try
+        {
+            callback();
+            return true;
+        }
+        catch (Exception exception)
+        {
+            logger.Error(LogTag, $"---> {name} callback resulted in error! See exception message:");
+            logger.Error(LogTag, exception.Message);
+            return false;
+        }
+    }
+}

@@ -1,0 +1,239 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+using Quillfern.Toolkit.FeatureFlags;
+using static Quillfern.Runtime.Portraits.CharacterPortrait;
+using static Quillfern.Runtime.UI.PortraitViewManager;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>
+/// The screen's side of the dialogue calls, for the reading state and the live view alike: the portrait and background that go
+/// with a line, a pose, a toast or a text entry.
+/// </summary>
+public sealed partial class ChapterExecUtils(
+    ChapterScreen screen,
+    CharacterCameraController camera,
+    DialogController dialogController,
+    RunningStory story,
+    ICharacterPortraitManager portraitManager,
+    IToastManager toastManager,
+    IDLCManager dlcManager,
+    IFeatureFlags featureFlags,
+    IUtils utils,
+    IEngineConsole console)
+{
+    /// <summary>Hears of every tap or pick. Without one, nothing that is shown can be answered.</summary>
+    public Action? ChoiceSelected { get; set; }
+
+    private BackgroundCanvasController Canvas => screen.BackgroundCanvasController;
+
+    /// <summary>Shows a line, an event, or a text or character menu, as soon as its portraits are ready.</summary>
+    public void HandleDialogResponderShowMenu(SyscallData data) => utils.RunAsyncSafe(async () =>
+    {
+        var menuType = data.GetString(SyscallData.MenuTypeKey);
+        var isCharacterMenu = menuType is MenuTypeNames.CharacterMulti or MenuTypeNames.CharacterSingle;
+        var portrait = await Attempt(isCharacterMenu ? PrepCharacterMenu(data, menuType) : PrepSpeaker(data, menuType));
+        if (screen.IsDestroyed)
+        {
+            return;
+        }
+
+        if (isCharacterMenu || !dialogController.IsMenuActive())
+        {
+            ShowNewDialog(data);
+        }
+        else
+        {
+            dialogController.TransitionDialog(data);
+        }
+
+        Show(portrait);
+        if (data is { Character: not null, MenuChoices.Count: > 0 })
+        {
+            FocusOnSpeakerWhileChoosing();
+        }
+    });
+
+    /// <summary>Poses a character, before a background of its own if there is one, until the reader taps.</summary>
+    public void HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture) => utils.RunAsyncSafe(async () =>
+    {
+        var portrait = await Attempt(PrepPose(data, backgroundTexture));
+        if (!screen.IsDestroyed)
+        {
+            Show(portrait);
+            ShowNewDialog(data);
+        }
+    });
+
+    public void HandleDialogResponderTapToContinue(SyscallData data)
+    {
+        screen.InTapToContinue = true;
+        ShowNewDialog(data);
+    }
+
+    /// <param name="title">The toast's heading.</param>
+    /// <param name="text">Its body.</param>
+    /// <param name="resourceId">A picture's id, a character's id, or empty for no icon.</param>
+    /// <param name="emotionId">The character's expression.</param>
+    public void HandleDialogResponderMajorToastEx(string title, string text, string resourceId, string emotionId) => utils.RunAsyncSafe(async () =>
+    {
+        // Taken before the icon loads, since the script goes on meanwhile and may set the next toast's colour.
+        var color = story.State.MajorToastBgColor is { } tint ? Utils.Color3BToColor(tint) : Color.White;
+        story.State.MajorToastBgColor = null;
+
+        var isPicture = resourceId.StartsWith("IMG_", StringComparison.Ordinal) || resourceId.StartsWith("ICON_", StringComparison.Ordinal);
+        var isPortrait = !isPicture && resourceId.Length > 0;
+        var icon = isPicture ? await Attempt(LoadPicture(resourceId)) : isPortrait ? await Attempt(LoadPortrait(resourceId, emotionId)) : null;
+        if (!screen.IsDestroyed)
+        {
+            toastManager.RequestShowToast(new ToastSettingsData(title, text, color, icon is null ? null : new Sprite(icon), isPortrait));
+        }
+    });
+
+    public async Task ShowKeyboardEntryPortrait(SyscallData data)
+    {
+        await screen.Run(screen.SetPortraitMode(PortraitMode.FullBody));
+        if (await Attempt(PrepShowCharacter(data, shouldResetCharAndBackground: true)) is { } portrait)
+        {
+            Show(portrait);
+            await utils.DelayAsync(screen.KeyboardPortraitFadeInDelayMs);
+        }
+        else if (!screen.IsDestroyed)
+        {
+            console.Error("Character not found");
+        }
+    }
+
+    /// <summary>Gives the background the screen's blur level for visual menus while one shows, and makes it sharp again afterwards.</summary>
+    public void HandleVisualMenuVisibilityChanged(bool isVisible) =>
+        screen.Run(Canvas.BlurImage(isVisible ? screen.VisualMenuBackgroundBlurAmount : 1));
+
+    /// <summary>A picture that cannot be had must not keep the line from the reader: the script would wait for good.</summary>
+    private async Task<T?> Attempt<T>(Task<T?> preparation)
+        where T : class
+    {
+        try
+        {
+            return await preparation;
+        }
+        catch (Exception exception)
+        {
+            console.Exception(exception);
+            return null;
+        }
+    }
+
+    private async Task<ReadyPortrait?> PrepSpeaker(SyscallData data, string menuType)
+    {
+        var mode = featureFlags.IsEnabled(CoreAppFeatureFlagConsts.HEXVIEW) ? PortraitMode.Hex : PortraitMode.FullBody;
+        await screen.Run(screen.SetPortraitMode(mode));
+        return await PrepShowCharacter(data, shouldResetCharAndBackground: menuType != MenuTypeNames.Text);
+    }
+
+    /// <summary>The carousel shows its portraits itself, so none is left for the caller.</summary>
+    private async Task<ReadyPortrait?> PrepCharacterMenu(SyscallData data, string menuType)
+    {
+        var mode = menuType == MenuTypeNames.CharacterMulti ? PortraitMode.CharacterMenuMulti : PortraitMode.CharacterMenuSingle;
+        var backgroundId = story.State.ConstructingMenu?.BackgroundId;
+        await screen.Run(screen.SetPortraitMode(mode));
+        await screen.LoadMenuCharacters(camera);
+        var background = string.IsNullOrEmpty(backgroundId) ? null : await LoadPicture(backgroundId);
+        if (!screen.IsDestroyed)
+        {
+            await (background is null ? screen.ChangeBackgroundColor(ChoiceMenuResponder.COLOR_BLACK_INT) : screen.LoadBackgroundForMenu(background));
+            screen.ResetCharacterAndBackground();
+            screen.SetupCharacterPortraitCarousel(data);
+            screen.PrepareForFade();
+        }
+
+        return null;
+    }
+
+    private async Task<ReadyPortrait?> PrepPose(SyscallData data, Texture? backgroundTexture)
+    {
+        var shown = Canvas.Background.Sprite?.Texture;
+        Canvas.PreviousTexture = shown;
+        Canvas.PreviousColor = shown is null ? Canvas.Background.Color : Color.Clear;
+        screen.StartParticleSystem(false);
+        if (backgroundTexture is not null && backgroundTexture.Name != shown?.Name)
+        {
+            await screen.Run(Canvas.CrossfadeBackgroundForTapToContinue(backgroundTexture));
+        }
+
+        screen.InTapToContinue = true;
+        await screen.Run(screen.HandleTapToContinue());
+        return await PrepShowCharacter(data, shouldResetCharAndBackground: true);
+    }
+
+    private async Task<ReadyPortrait?> PrepShowCharacter(SyscallData data, bool shouldResetCharAndBackground)
+    {
+        if (data.Character is not { Id: var characterId } || screen.IsDestroyed)
+        {
+            return null;
+        }
+
+        if (shouldResetCharAndBackground)
+        {
+            screen.ResetCharacterAndBackground();
+        }
+
+        var emotionId = data.GetString(SyscallData.EmotionKey);
+        var emotion = ParseEmotion(emotionId);
+        if (emotionId.Length > 0 && !emotionId.Equals(emotion.ToString(), StringComparison.OrdinalIgnoreCase))
+        {
+            console.Error($"Emotion '{emotionId} not defined");
+        }
+
+        var portraitData = await screen.PrepShowCharacter(characterId, camera, emotion);
+        return portraitData is null || screen.IsDestroyed ? null : new ReadyPortrait(characterId, portraitData, emotion);
+    }
+
+    private async Task<Texture?> LoadPicture(string resourceId)
+    {
+        var path = utils.GetResourcePathFromConfig(resourceId);
+        var texture = await dlcManager.LoadDlcTexture(path, true);
+        texture?.Name = Path.GetFileNameWithoutExtension(path);
+        return texture;
+    }
+
+    private async Task<Texture?> LoadPortrait(string characterId, string emotionId) =>
+        (await portraitManager.GetPortraitData(characterId, story.Config, story.State, ParseEmotion(emotionId), camera))?.Tex2D;
+
+    private void Show(ReadyPortrait? portrait)
+    {
+        if (portrait is not null)
+        {
+            screen.ShowCharacter(portrait.CharacterId, portrait.Data, portrait.Emotion);
+        }
+    }
+
+    private void ShowNewDialog(SyscallData data) => dialogController.ShowNewDialog(new DialogController.DialogControllerData(data), ChoiceSelected);
+
+    private void FocusOnSpeakerWhileChoosing()
+    {
+        foreach (var menu in dialogController.AllMenus)
+        {
+            menu.SetChoicesBeganAnimatingCallback(() => Focus(
+                screen.CharacterChoiceMenuZoomScale, screen.BackgroundChoiceMenuZoomScale, screen.ChoiceMenuZoomInDurationSeconds, blur: 0));
+            menu.SetMenuBeganHidingCallback(() => Focus(1, 1, screen.ChoiceMenuZoomOutDurationSeconds, screen.ChoiceMenuBlurPercentage));
+        }
+
+        void Focus(float characterZoom, float backgroundZoom, float seconds, float blur)
+        {
+            screen.ZoomCharacterAndBackground(characterZoom, backgroundZoom, seconds);
+            screen.Run(Canvas.BlurImage(blur));
+        }
+    }
+
+    private sealed record ReadyPortrait(string CharacterId, PortraitCacheData Data, Emotion Emotion);
+}

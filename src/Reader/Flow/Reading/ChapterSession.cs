@@ -1,0 +1,118 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Lookahead;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.Sound;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.UI;
+using Quillfern.Toolkit.FeatureFlags;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>One chapter being played on its screen: the frame step that runs the script, and everything that hangs on it.</summary>
+public sealed class ChapterSession(
+    ChapterNavData navData,
+    ScriptRunner runner,
+    ChapterScreen screen,
+    CharacterCameraController camera,
+    RunningStory story,
+    IAssetLoadMonitor loadMonitor,
+    ISoundManager soundManager,
+    IFeatureFlags featureFlags,
+    IInjector injector)
+{
+    private const float ClosingFadeSeconds = 0.5f;
+
+    private readonly DialogController _dialogController = injector.Create<DialogController>();
+    private readonly SceneRestorer _restorer = injector.Create<SceneRestorer>(screen.BackgroundCanvasController);
+    private ChoiceFlow? _choices;
+    private LockStepReadAhead? _lockStepEngine;
+
+    /// <summary>The script has run to its end and the last transition is over.</summary>
+    public bool HasScriptEnded => !runner.IsStopped && !runner.Engine.IsExecuting() && !IsBetweenLines;
+
+    private bool IsBetweenLines => _choices is { IsHandlingPostDialogAnimations: true };
+
+    public IEnumerator<Wait> SetUpScreen()
+    {
+        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, navData.responders);
+        _choices.Answered += (shown, index) => _lockStepEngine?.OnReaderAnswered(shown, index);
+
+        var wiring = injector.Create<ResponderWiring>(screen, camera, _dialogController);
+        wiring.AnswerThrough(_choices);
+        wiring.Connect(navData.responders);
+
+        loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);
+        screen.SetHudActive(true);
+        yield return Wait.For(screen.InitializePortraitView());
+        yield return Wait.Frame;
+    }
+
+    public void Begin()
+    {
+        loadMonitor.StartMonitoring();
+        _restorer.Restore(story.State);
+        if (featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED))
+        {
+            _lockStepEngine = injector.Create<LockStepReadAhead>(runner.Engine, story.State);
+        }
+    }
+
+    public void Step()
+    {
+        // A resumed call may set a background of its own, which the saved one must not overtake.
+        if (runner.IsStopped || _restorer.IsRestoringBackground)
+        {
+            return;
+        }
+
+        _lockStepEngine?.UpdateLockStepEngine();
+
+        // A box can also be up while no line waits in it: one that was kept, and then a "Delay" came.
+        if (runner.IsWaitingInCall && _dialogController.IsActive())
+        {
+            _dialogController.OnUpdate();
+        }
+        else if (!IsBetweenLines)
+        {
+            runner.AdvanceScriptExecution();
+        }
+    }
+
+    public void AfterSysCall(string syscallName) => _lockStepEngine?.OnNavStateSyscall();
+
+    /// <summary>Ends the script and the reader's input, so that nothing more is applied and no second way out is taken.</summary>
+    public void Stop()
+    {
+        runner.Stop();
+        screen.EnableRaycasts(false);
+    }
+
+    public IEnumerator<Wait> HideDialog() => _dialogController.HideActiveMenuIfVisible();
+
+    public IEnumerator<Wait> FadeOut()
+    {
+        yield return Wait.For(screen.Run(HideDialog()));
+        if (screen.IsDestroyed)
+        {
+            yield break;
+        }
+
+        // The sound service counts in milliseconds, so this is as good as at once.
+        soundManager.StopMusic(ClosingFadeSeconds);
+        var canvas = screen.BackgroundCanvasController;
+        yield return Wait.For(canvas.Run(canvas.DissolveBackgroundToColor(screen.FadeToBlackColor, ClosingFadeSeconds)));
+    }
+
+    public IEnumerator<Wait> Close()
+    {
+        Stop();
+        screen.BackgroundCanvasController.HaltAll();
+        soundManager.StopAllSound();
+        loadMonitor.StopMonitoring();
+        loadMonitor.SetLoadingStatusVisibilityToggleCallback(null);
+        return HideDialog();
+    }
+}

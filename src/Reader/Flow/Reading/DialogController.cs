@@ -1,0 +1,113 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.UI;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>Shows a line or a text menu in the dialogue view, reminds an idle reader to tap, and reports the tap or pick.</summary>
+public sealed class DialogController(FrameClock clock)
+{
+    private DialogView? _dialogView;
+    private Action? _onChoiceSelected;
+    private bool _isTapTimerRunning;
+    private float _tapReminderTimeRemainingInSeconds;
+
+    /// <summary>What is on screen; null before the first line.</summary>
+    public DialogControllerData? Data { get; set; }
+
+    public ChoiceMenu? ActiveMenu => _dialogView?.ActiveMenu;
+
+    public IEnumerable<ChoiceMenu> AllMenus => _dialogView?.Menus() ?? [];
+
+    private DialogView View => _dialogView ?? throw new InvalidOperationException("The dialogue controller has no view.");
+
+    public void SetView(DialogView dialogView) => _dialogView = dialogView;
+
+    /// <summary>A box is on screen, or takes a tap while hidden.</summary>
+    public bool IsActive() => _dialogView is not null && _dialogView.IsDialogActive();
+
+    public bool IsMenuActive() => ActiveMenu is { } menu && !menu.IsMenuHidden();
+
+    public void ShowNewDialog(DialogControllerData data, Action? onChoiceSelected)
+    {
+        Data = data;
+        _onChoiceSelected = onChoiceSelected;
+        InitializeTapReminder(data.ResponderData.MenuChoices.Count);
+        if (data.ResponderData.GetString(SyscallData.MenuTypeKey) == MenuTypeNames.CharacterMulti)
+        {
+            View.ShowMultiCharacterMenuWithData(data.ResponderData, OnDialogChoiceSelected, true);
+        }
+        else
+        {
+            View.ShowWithData(data.ResponderData, OnDialogChoiceSelected, true);
+        }
+    }
+
+    /// <summary>Goes on in the box that is up: with the next line, or with the rest of one that did not fit.</summary>
+    public void TransitionDialog(SyscallData responderData)
+    {
+        if (Data?.ChoiceMenuData is not { IsTruncated: true })
+        {
+            Data = new DialogControllerData(responderData);
+        }
+
+        InitializeTapReminder(responderData.MenuChoices.Count);
+        View.ShowWithData(responderData, OnDialogChoiceSelected, false);
+    }
+
+    public void InitializeTapReminder(int choiceCount)
+    {
+        _tapReminderTimeRemainingInSeconds = View.TapReminderDurationInSeconds;
+        _isTapTimerRunning = choiceCount == 0;
+        View.SetTapReminderVisibility(false);
+    }
+
+    /// <summary>Counts down to the tap reminder. Call it once a frame while a line waits.</summary>
+    public void OnUpdate()
+    {
+        if (!_isTapTimerRunning)
+        {
+            return;
+        }
+
+        _tapReminderTimeRemainingInSeconds -= clock.DeltaTime;
+        if (_tapReminderTimeRemainingInSeconds <= 0)
+        {
+            _isTapTimerRunning = false;
+            View.SetTapReminderVisibility(true);
+        }
+    }
+
+    public void OnDialogChoiceSelected(DialogView.ChoiceMenuData choiceMenuData)
+    {
+        StopTapReminder();
+        ActiveMenu?.SetAllButtonsInteractable(false);
+        Data?.ChoiceMenuData = choiceMenuData;
+        _onChoiceSelected?.Invoke();
+    }
+
+    public void HideChoiceMenu() => View.HideChoiceMenuInstant();
+
+    public IEnumerator<Wait> HideActiveMenuIfVisible()
+    {
+        if (ActiveMenu is { } menu)
+        {
+            StopTapReminder();
+            yield return Wait.For(menu.HideIfVisible());
+        }
+    }
+
+    private void StopTapReminder()
+    {
+        _isTapTimerRunning = false;
+        View.SetTapReminderVisibility(false);
+    }
+
+    /// <summary>A line or menu, and the reader's answer to it once there is one.</summary>
+    public sealed class DialogControllerData(SyscallData responderData)
+    {
+        public SyscallData ResponderData => responderData;
+
+        public DialogView.ChoiceMenuData? ChoiceMenuData { get; set; }
+    }
+}

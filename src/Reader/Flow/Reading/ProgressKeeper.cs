@@ -1,0 +1,129 @@
+using Google.Protobuf;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.InternetConnection;
+using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>
+/// Keeps the reader's place while a chapter is read: it captures the machine before every system call, runs the periodic saves, and
+/// tells the reader when one fails.
+/// </summary>
+public sealed class ProgressKeeper(
+    IScriptEngine engine,
+    GameStateManager gameStateManager,
+    ISaveStateManager saveStateManager,
+    SaveScheduler saveScheduler,
+    IChapterEndManager chapterEndManager,
+    IInternetConnectionManager connectionManager,
+    ICoreErrorPopupUtils errorPopups,
+    ICrashDataRecorder crashDataRecorder,
+    IUtils utils)
+{
+    private readonly HashSet<SaveResult> _openFailures = [];
+    private int _retriesUnderWay;
+    private bool _isKeeping;
+
+    /// <summary>A save has failed, and the reader has neither got it through nor left.</summary>
+    public bool HasUnresolvedFailure => _openFailures.Count > 0 || _retriesUnderWay > 0;
+
+    public void Start()
+    {
+        _isKeeping = true;
+        saveStateManager.SetSaveCompleteCallback(HandleSaveComplete);
+        saveStateManager.SetProtectedMode(true);
+        saveScheduler.EnsureRunning();
+    }
+
+    /// <summary>Writes the reader's place once more, and saves nothing after that.</summary>
+    public void Stop()
+    {
+        _isKeeping = false;
+        saveStateManager.SetProtectedMode(false);
+        saveStateManager.SetSaveCompleteCallback(null);
+        saveScheduler.EnsureStopped();
+    }
+
+    public void BeforeSysCall(string syscallName)
+    {
+        crashDataRecorder.SetCustomKey(CrashDataKeys.LastSyscall, syscallName);
+        if (chapterEndManager.IsChapterEnding)
+        {
+            return;
+        }
+
+        // The snapshot points at this call, so a resumed chapter repeats it.
+        var book = gameStateManager.CurrentBook;
+        gameStateManager.GetChapterState(book).ProgramState = ByteString.CopyFrom(engine.EngineStateManager.SerializedBytes);
+        saveStateManager.UpdateProtectedClientStateMinimal(book);
+        saveStateManager.MarkDirty();
+    }
+
+    private void HandleSaveComplete(SaveResult result, string? errorMessage)
+    {
+        if (result == SaveResult.Success)
+        {
+            saveScheduler.EnsureRunning();
+            return;
+        }
+
+        if (result != SaveResult.ServerError)
+        {
+            saveScheduler.EnsureStopped();
+        }
+
+        // The popup for this kind of failure is up already.
+        if (!_openFailures.Add(result))
+        {
+            return;
+        }
+
+        var message = errorMessage ?? "";
+        switch (result)
+        {
+            case SaveResult.DiskError:
+                OfferRetry(result, message, saveStateManager.OnScheduledLocalSave);
+                break;
+            case SaveResult.ServerError:
+                utils.RunAsyncSafe(() => HandleServerError(message));
+                break;
+            default:
+                errorPopups.ShowReturnToStorefrontPopup(message);
+                break;
+        }
+    }
+
+    private async Task HandleServerError(string message)
+    {
+        var isOnline = false;
+        await connectionManager.HandleConnectionRelatedFailure(() => isOnline = true, requireBookRestart: true);
+        if (isOnline && _isKeeping)
+        {
+            OfferRetry(SaveResult.ServerError, message, saveStateManager.OnScheduledCloudSave);
+        }
+        else
+        {
+            _openFailures.Remove(SaveResult.ServerError);
+        }
+    }
+
+    private void OfferRetry(SaveResult failure, string message, Func<Task> save) =>
+        errorPopups.ShowPopupRetryOrReturnToStorefront(message, () => utils.RunAsyncSafe(async () =>
+        {
+            _openFailures.Remove(failure);
+            _retriesUnderWay++;
+            try
+            {
+                await save();
+            }
+            finally
+            {
+                _retriesUnderWay--;
+            }
+        }));
+}

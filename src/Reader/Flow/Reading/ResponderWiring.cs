@@ -1,0 +1,93 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallControllers;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.UI;
+using Quillfern.Toolkit.Core;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>Connects a chapter's responders to the chapter screen, through the view controllers that it makes for them.</summary>
+public sealed class ResponderWiring
+{
+    private readonly ChapterScreen _screen;
+    private readonly ChatViewController _chat;
+
+    public ResponderWiring(
+        ChapterScreen screen, CharacterCameraController camera, DialogController dialogController, ToastManager toastManager, IInjector injector)
+    {
+        _screen = screen;
+        toastManager.SetToastView(screen.GetToastView());
+        dialogController.SetView(screen.DialogView);
+        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController);
+        KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
+        VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
+        _chat = Create<ChatViewController>(screen.ChatView);
+        _chat.SetCharacterCameraController(camera);
+
+        T Create<T>(IView view)
+            where T : ViewController
+        {
+            var controller = injector.Create<T>();
+            controller.SetView(view);
+            controller.SetHideAction(dialogController.HideChoiceMenu);
+            return controller;
+        }
+    }
+
+    public ChapterExecUtils Presentation { get; }
+
+    public KeyboardEntryController KeyboardEntry { get; }
+
+    public VisualChoiceMenuController VisualMenu { get; }
+
+    /// <summary>Lets the reader's taps, picks and entries move the story on.</summary>
+    public void AnswerThrough(ChoiceFlow choices)
+    {
+        Presentation.ChoiceSelected = choices.HandleDialogChoiceSelected;
+        KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
+        KeyboardEntry.SetPortraitFadeOut(KeyboardEntryPortraitFadeOut);
+        KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
+    }
+
+    public void Connect(IEnumerable<SyscallResponder> responders)
+    {
+        foreach (var responder in responders)
+        {
+            Connect(responder);
+        }
+    }
+
+    private void Connect(SyscallResponder responder)
+    {
+        switch (responder)
+        {
+            case BackgroundResponder backgrounds:
+                backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
+                break;
+            case DialogResponder lines:
+                lines.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
+                lines.SetCharacterTapToContinueHandler(Presentation.HandleDialogResponderCharacterTapToContinue);
+                lines.SetTapToContinueHandler(Presentation.HandleDialogResponderTapToContinue);
+                lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
+                lines.SetChatViewController(_chat);
+                break;
+            case KeyboardEntryResponder entries:
+                entries.SetViewController(KeyboardEntry);
+                entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
+                break;
+            case ChoiceMenuResponder menus:
+                menus.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
+                menus.SetVisualChoiceMenuController(VisualMenu);
+                menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
+                break;
+            case ChatResponder chats:
+                chats.SetViewController(_chat);
+                break;
+        }
+    }
+
+    private Task KeyboardEntryPortraitFadeOut() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask();
+}
