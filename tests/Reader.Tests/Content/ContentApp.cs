@@ -21,7 +21,8 @@ internal sealed class ContentApp : IDisposable
             server,
             new HeadlessOptions { AssetFolder = assetFolder, DataFolder = setup.DataFolder, ScreenSize = new(setup.ScreenWidth, 800) },
             new Installer(builder => builder.Bind<ScreenChangedDetector>()),
-            new DLCManagerInstaller(endpoints => setup.Change(ShippedSettings.Content(endpoints)))).Boot();
+            new DLCManagerInstaller(endpoints => setup.Change(ShippedSettings.Content(endpoints))),
+            setup.More).Boot();
         if (setup.SignedIn)
         {
             _app.SignInAsGuest();

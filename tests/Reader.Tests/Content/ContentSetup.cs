@@ -1,3 +1,4 @@
+using Quillfern.Platform.Injection;
 using Quillfern.Runtime.DLC;
 
 namespace Quillfern.Reader.Tests.Content;
@@ -17,6 +18,9 @@ internal sealed record ContentSetup
     public string? DataFolder { get; init; }
 
     public int ScreenWidth { get; init; } = 450;
+
+    /// <summary>What a test of the layers above content delivery binds besides.</summary>
+    public IInstaller More { get; init; } = new Installer(_ => { });
 
     public Func<DLCManagerSettings, DLCManagerSettings> Change { get; init; } = settings => settings;
 }

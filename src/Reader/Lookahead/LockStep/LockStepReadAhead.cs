@@ -65,7 +65,8 @@ public sealed class LockStepReadAhead
 
     public bool IsWaitingForChoice { get; set; }
 
-    public static LockStepReadAhead CreateForLoadingPreCache(ProtoBasedEngine scriptEngine, ChapterState? chapterState, IInjector injector) =>
+    public static LockStepReadAhead CreateForLoadingPreCache(
+        ProtoBasedEngine scriptEngine, ChapterState? chapterState, IInjector injector) =>
         new(scriptEngine, chapterState, injector, injector.Get<LazyLoadConfig>(), injector.Get<OstrelLogger>(), branchDepth: 0);
 
     public RunningState GetEngineRunningState() => _scriptEngine.EngineStateManager.RunningState;

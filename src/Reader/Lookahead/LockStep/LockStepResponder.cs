@@ -36,7 +36,8 @@ public sealed class LockStepResponder : LookaheadResponder
         if (chapterState is null)
         {
             logger.Error(
-                LogTag, "LockStepResponder failed to resolve a ChapterState at construction. Going to create an empty state and empty vars copy");
+                LogTag,
+                "LockStepResponder failed to resolve a ChapterState at construction. Going to create an empty state and empty vars copy");
         }
 
         // A handler names every argument that the call must have, so the copy stops where the story will.
@@ -153,7 +154,9 @@ public sealed class LockStepResponder : LookaheadResponder
         if (character.NoncustomizablePortrait is not { } portrait)
         {
             _logger.Error(
-                LogTag, $"LockStepResponder.GetImageAndPlistFilesFromConfig() - Character with ID '{character.Id}' is missing a noncustom portrait");
+                LogTag,
+                "LockStepResponder.GetImageAndPlistFilesFromConfig() - "
+                + $"Character with ID '{character.Id}' is missing a noncustom portrait");
             return;
         }
 

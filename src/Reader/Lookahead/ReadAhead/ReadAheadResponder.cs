@@ -60,7 +60,8 @@ public sealed partial class ReadAheadResponder : LookaheadResponder
             ("StartChat", (string chatChannel, IScriptEngine engine) => Report(engine, FadeOutReport)),
             ("CreateMenu", (string prompt) => Expect(prompt.Length == 0 ? MenuResult.EmptyTextMenu : MenuResult.TextMenu)),
             ("CreateCharacterMultiMenu", (string prompt, string bg, IScriptEngine engine) => ExpectLineup(engine, "Multi Char Menu", bg)),
-            ("CreateCharacterMultiMenuEx", (string prompt, string bg, IScriptEngine engine) => ExpectLineup(engine, "Multi Char Menu Ex", bg)),
+            ("CreateCharacterMultiMenuEx", (string prompt, string bg, IScriptEngine engine) =>
+                ExpectLineup(engine, "Multi Char Menu Ex", bg)),
             ("CreateCharacterSingleMenu", (string prompt, string bg, string emotion, string characterID) => Expect(MenuResult.OtherMenu)),
             ("CreateCharacterSingleMenuEx", (string prompt, string bg, string emotion, string characterID, string selectedEmotion) =>
                 Expect(MenuResult.OtherMenu)),
@@ -127,7 +128,8 @@ public sealed partial class ReadAheadResponder : LookaheadResponder
             _ => "str, int, int, int",
         };
         _logger.Info(LogTag, $"Dissolve BG Image ({signature}) -> Fade Character Out");
-        return ReportBackground(engine, image, NextBackgroundResult.BgDissolve, engine.OptionalInt(2, numParams), engine.OptionalInt(3, numParams));
+        return ReportBackground(
+            engine, image, NextBackgroundResult.BgDissolve, engine.OptionalInt(2, numParams), engine.OptionalInt(3, numParams));
     }
 
     private Task RespondToAddCharacterChoiceMultiEx(string text, string emotion, string charId, string selectedEmotion)

@@ -15,7 +15,8 @@ public sealed partial class ChatResponder
     public static ChatHistory GetOrCreateChatHistory(ChapterState state, string channel) =>
         GetChatHistory(state, channel) ?? (GetOrCreateChatState(state).ChatHistories[channel] = new ChatHistory());
 
-    public static ChatHistory? GetChatHistory(ChapterState state, string channel) => state.ChatState?.ChatHistories.GetValueOrDefault(channel);
+    public static ChatHistory? GetChatHistory(ChapterState state, string channel) =>
+        state.ChatState?.ChatHistories.GetValueOrDefault(channel);
 
     /// <summary>A line with an image tag is only that image. Its name keeps the "CHAT_IMG_".</summary>
     public static (string Text, string ImageName) ParseChatEntry(string input)

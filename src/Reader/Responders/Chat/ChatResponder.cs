@@ -25,7 +25,12 @@ public sealed partial class ChatResponder : SyscallResponder
     /// <summary>Takes a spoken line into the chat, and waits for the reader's tap if that chat is on screen.</summary>
     /// <returns>False when no chat is open.</returns>
     public static Task<bool> HandleChatState(
-        ChapterState state, ChapterConfig config, ChatViewController? controller, string formattedText, string characterId, string displayName) =>
+        ChapterState state,
+        ChapterConfig config,
+        ChatViewController? controller,
+        string formattedText,
+        string characterId,
+        string displayName) =>
         RouteIntoChat(state, controller, channel =>
         {
             var (text, imageName) = ParseChatEntry(formattedText);

@@ -38,7 +38,8 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
     public async Task UpdateChatHistory(ChapterState chapterState, ChatHistory history)
     {
         var (drawn, count) = (_drawn, history.Entries.Count);
-        var speakers = history.Entries.Take(drawn.Count..count).Where(entry => IsMessage(entry) && entry.HasCharId).Select(entry => entry.CharId);
+        var speakers = history.Entries.Take(drawn.Count..count)
+            .Where(entry => IsMessage(entry) && entry.HasCharId).Select(entry => entry.CharId);
         var portraits = new Dictionary<string, Texture?>();
         foreach (var speaker in speakers.Distinct().ToList())
         {
@@ -78,7 +79,8 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
     private async Task<Texture?> LoadPortrait(string characterId, ChapterState state)
     {
         var camera = _characterCameraController ?? throw new InvalidOperationException("The chat has no character camera.");
-        var portrait = await portraitManager.GetPortraitData(characterId, utils.GetChapterConfig(), state, CharacterPortrait.Emotion.NEUTRAL, camera);
+        var portrait =
+            await portraitManager.GetPortraitData(characterId, utils.GetChapterConfig(), state, CharacterPortrait.Emotion.NEUTRAL, camera);
         return portrait?.Tex2D;
     }
 
@@ -100,7 +102,8 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
             if (IsMessage(entry))
             {
                 var isPrimary = entry.HasCharId && entry.CharId == primaryCharId;
-                var isTyper = entry is { ChatEntry: not null, HasCharId: true } && history.Typers.Any(typer => typer.CharId == entry.CharId);
+                var isTyper =
+                    entry is { ChatEntry: not null, HasCharId: true } && history.Typers.Any(typer => typer.CharId == entry.CharId);
                 var cell = CreateMessage(entry, isPrimary, showsSpeaker, portraits.GetValueOrDefault(entry.CharId));
                 Chat.AddChatMessage(Spaced(cell, hasGap), isTyper);
             }

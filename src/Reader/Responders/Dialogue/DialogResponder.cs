@@ -116,7 +116,8 @@ public sealed class DialogResponder : SyscallResponder
 
     private async Task RespondToCharacterTapToContinue(string charId, string emotion, string bg, int delayMS, SysCallResult result)
     {
-        _logger.Debug(LogTag, $"DialogResponder: RespondToTapToContinue() character={charId}, emotion={emotion}, bg={bg}, delayMS={delayMS}");
+        _logger.Debug(
+            LogTag, $"DialogResponder: RespondToTapToContinue() character={charId}, emotion={emotion}, bg={bg}, delayMS={delayMS}");
         PrepareCharacter(charId, emotion);
         var background = bg.Length > 0 ? await _backgrounds.Load(bg) : null;
         result.ReturnValue = await _tap.For(() => _onCharacterTapToContinue?.Invoke(_responderData, background));
@@ -141,7 +142,8 @@ public sealed class DialogResponder : SyscallResponder
         var toastTitle = _textUtils.GetTagSanitizedText(_story.Format(title, engine));
         var toastText = _textUtils.GetTagSanitizedText(_story.Format(text, engine));
         _logger.Debug(
-            LogTag, $"DialogResponder: RespondToMajorToastEx() title={toastTitle}, text={toastText}, resourceId={resourceId}, emotion={emotionId}");
+            LogTag,
+            $"DialogResponder: RespondToMajorToastEx() title={toastTitle}, text={toastText}, resourceId={resourceId}, emotion={emotionId}");
         _onMajorToastEx?.Invoke(toastTitle, toastText, resourceId, emotionId);
         return Task.CompletedTask;
     }

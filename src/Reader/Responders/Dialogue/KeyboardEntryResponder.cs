@@ -37,7 +37,8 @@ public sealed class KeyboardEntryResponder : SyscallResponder
     private Task RespondToKeyboardEntry(string description, string defaultValue, IScriptEngine engine, SysCallResult result) =>
         AskForText(description, defaultValue, characterId: "", emotion: "", engine, result);
 
-    private Task RespondToKeyboardEntryEx(string description, string defaultValue, int numParams, IScriptEngine engine, SysCallResult result)
+    private Task RespondToKeyboardEntryEx(
+        string description, string defaultValue, int numParams, IScriptEngine engine, SysCallResult result)
     {
         var characterId = engine.OptionalString(2, numParams) ?? "";
         return AskForText(description, defaultValue, characterId, engine.OptionalEmotion(3, numParams), engine, result);
@@ -63,7 +64,8 @@ public sealed class KeyboardEntryResponder : SyscallResponder
                 ?? throw new InvalidOperationException("PortraitFadeIn func is null. Did you forget to call SetPortraitFadeIn?"));
         }
 
-        result.ReturnValue = await _entry.For(() => controller.ShowView(_responderData, answer => HandleViewResponse(answer, controller, engine)));
+        result.ReturnValue =
+            await _entry.For(() => controller.ShowView(_responderData, answer => HandleViewResponse(answer, controller, engine)));
     }
 
     private void HandleViewResponse(SyscallData answer, IViewController controller, IScriptEngine engine)

@@ -122,7 +122,8 @@ public sealed partial class ChoiceMenuResponder
 
     private VisualChoiceData? ToVisualChoice(Choice choice) => choice switch
     {
-        { HasText: true, VisualChoice: { ResId.Length: > 0 } image } => new VisualChoiceData(choice.Text, image.ResId, image.BackingVisible),
+        { HasText: true, VisualChoice: { ResId.Length: > 0 } image } =>
+            new VisualChoiceData(choice.Text, image.ResId, image.BackingVisible),
         { HasText: true, VisualChoice: { CharId.Length: > 0 } portrait } =>
             new VisualChoiceData(choice.Text, portrait.CharId, ParseEmotion(portrait.Emotion), ParseEmotion(portrait.SelectedEmotion)),
         _ => null,

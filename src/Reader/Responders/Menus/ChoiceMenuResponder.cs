@@ -112,14 +112,16 @@ public sealed partial class ChoiceMenuResponder : SyscallResponder
             menu.SelectionPromptButtonText = _story.Format(confirmText, engine);
         }
 
-        _logger.Debug(LogTag, $"ChoiceMenuResponder: RespondToSetVisualCancel() cancel={cancelText}, confirm={confirmText}, styled={isStyled}");
+        _logger.Debug(
+            LogTag, $"ChoiceMenuResponder: RespondToSetVisualCancel() cancel={cancelText}, confirm={confirmText}, styled={isStyled}");
         return Task.CompletedTask;
     }
 
     private Task RespondToSetMenuCharacter(string charId, string emotion, int placement)
     {
         _menuUtils.SetMenuCharacter(CurrentMenu, charId, emotion, placement);
-        _logger.Debug(LogTag, $"ChoiceMenuResponder: RespondToSetMenuCharacter() character={charId}, emotion={emotion}, placement={placement}");
+        _logger.Debug(
+            LogTag, $"ChoiceMenuResponder: RespondToSetMenuCharacter() character={charId}, emotion={emotion}, placement={placement}");
         return Task.CompletedTask;
     }
 
@@ -132,7 +134,8 @@ public sealed partial class ChoiceMenuResponder : SyscallResponder
         var state = _story.State;
         state.BgImageKey = bg;
         _menuUtils.CreateMenu(state, _story.Format(prompt, engine), bg, emotion, characterId, selectedEmotion, MenuType.CharacterSingle);
-        _logger.Debug(LogTag, $"ChoiceMenuResponder: RespondToCreateCharacterSingleMenuEx() prompt={prompt}, bg={bg}, character={characterId}");
+        _logger.Debug(
+            LogTag, $"ChoiceMenuResponder: RespondToCreateCharacterSingleMenuEx() prompt={prompt}, bg={bg}, character={characterId}");
         return Task.CompletedTask;
     }
 

@@ -39,7 +39,8 @@ public sealed class MenuUtils : IMenuUtils
     }
 
     public void AddVisualMenuChoice(Menu constructingMenu, string choiceStr, string resourceId, bool isBackingVisible) =>
-        AddMenuChoice(constructingMenu, choiceStr).VisualChoice = new VisualChoice { ResId = resourceId, BackingVisible = isBackingVisible };
+        AddMenuChoice(constructingMenu, choiceStr).VisualChoice =
+            new VisualChoice { ResId = resourceId, BackingVisible = isBackingVisible };
 
     public void AddVisualMenuPortraitChoice(Menu menu, string formattedStr, string characterId, string emotion, string selectedEmotion) =>
         AddMenuChoice(menu, formattedStr).VisualChoice =

@@ -77,8 +77,9 @@ public sealed class AudioResponder : SyscallResponder
     {
         if (fadeTimeMs < 0)
         {
-            _logger.Warn(FormattableString.Invariant(
-                $"Passed a negative number to parameter fadeTime ({fadeTimeMs}); because this is not allowed, audioStateFadeTime was set to 0"));
+            _logger.Warn(
+                FormattableString.Invariant($"Passed a negative number to parameter fadeTime ({fadeTimeMs}); ")
+                + "because this is not allowed, audioStateFadeTime was set to 0");
         }
 
         var audio = AudioState;

@@ -29,7 +29,9 @@ public sealed class FontUtils(TextSettings textSettings, OstrelLogger logger) : 
         }
 
         var unsupported = textObject.Font.MissingCharacters(displayString).Where(rune => !HasEmoji(rune, textObject)).ToHashSet();
-        return unsupported.Count == 0 ? displayString : string.Concat(displayString.EnumerateRunes().Where(rune => !unsupported.Contains(rune)));
+        return unsupported.Count == 0
+            ? displayString
+            : string.Concat(displayString.EnumerateRunes().Where(rune => !unsupported.Contains(rune)));
     }
 
     public void CreateSpriteAssetFallbackFromGlyphTexture(Texture? texture, string? name)

@@ -3,7 +3,7 @@ namespace Quillfern.Runtime.Util;
 // Reading one tag of a story text.
 public sealed partial class TextUtils
 {
-    /// <summary>A tag's place in its text, with its name and value in lower case. An effect tag is one like <c>&lt;heart/&gt;</c>.</summary>
+    /// <summary>A tag's place in its text, with its name and value in lower case. An effect tag is like <c>&lt;heart/&gt;</c>.</summary>
     private readonly record struct TagDetails(
         int StartIndex, int EndIndex, bool IsClosingTag, bool IsEffectTag, string PropertyName, string? PropertyValue)
     {

@@ -94,7 +94,8 @@ public sealed partial class TextUtils : ITextUtils
     {
         if (tag.IsEffectTag)
         {
-            return ColorReplacement(tag) ?? (_fontUtils.IsSpriteInFallbacks(tag.PropertyName) ? $"<sprite name=\"{tag.PropertyName}\">" : "");
+            return ColorReplacement(tag)
+                ?? (_fontUtils.IsSpriteInFallbacks(tag.PropertyName) ? $"<sprite name=\"{tag.PropertyName}\">" : "");
         }
 
         var isAllowed = RichTextTagAllowList.Contains(tag.PropertyName) || ColorOfKey(tag.PropertyName) is not null;
@@ -128,5 +129,6 @@ public sealed partial class TextUtils : ITextUtils
         };
     }
 
-    private string? ColorOfKey(string key) => _customConfigColorDictionary.GetValueOrDefault(key) ?? _coreColorDictionary.GetValueOrDefault(key);
+    private string? ColorOfKey(string key) =>
+        _customConfigColorDictionary.GetValueOrDefault(key) ?? _coreColorDictionary.GetValueOrDefault(key);
 }

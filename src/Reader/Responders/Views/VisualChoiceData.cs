@@ -8,7 +8,8 @@ public readonly record struct VisualChoiceData
     public VisualChoiceData(string text, string resourceId, bool backingVisible = true) =>
         (Text, ResourceId, BackingVisible) = (text, resourceId, backingVisible);
 
-    public VisualChoiceData(string text, string characterId, CharacterPortrait.Emotion emotion, CharacterPortrait.Emotion selectedEmotion) =>
+    public VisualChoiceData(
+        string text, string characterId, CharacterPortrait.Emotion emotion, CharacterPortrait.Emotion selectedEmotion) =>
         (Text, CharacterId, Emotion, SelectedEmotion, BackingVisible) = (text, characterId, emotion, selectedEmotion, true);
 
     public string Text { get; }

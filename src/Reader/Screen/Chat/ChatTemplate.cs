@@ -8,7 +8,7 @@ using Quillfern.Runtime.Portraits;
 namespace Quillfern.Runtime.UI;
 
 /// <summary>The look of a chat: a pane of dark glass over the scene, with the reader's own bubbles on the right.</summary>
-internal static class ChatTemplate
+public static class ChatTemplate
 {
     private const float HeaderHeight = 52;
     private const float FooterHeight = 40;

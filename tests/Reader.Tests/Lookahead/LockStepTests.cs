@@ -1,0 +1,156 @@
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Reader.Tests.Content;
+using Quillfern.Reader.Tests.Responders;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Lookahead;
+using Quillfern.Runtime.Util;
+using Quillfern.Samples;
+using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
+
+namespace Quillfern.Reader.Tests.Lookahead;
+
+public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentServer>
+{
+    private static readonly ContentSetup Lazy = new() { Lazy = true };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_copy_loads_a_few_calls_ahead_of_the_reader(bool signedIn)
+    {
+        using var story = new StoryRun(
+            server,
+            s => s.Say("mara", "a").Call("PlayMusicEx", "waltz", true, 0).Call("CopyPortrait", "tom", "coat").Say("tom", "b")
+                .Call("BgImage", "quay").Call("BgDissolveImage", "roof", 5).Call("PlayEffect", "rain").Call("EndChapter")
+                .Call("BgImage", "attic"),
+            Lazy with { SignedIn = signedIn });
+        var copy = LockStep(story);
+
+        Step(story, copy);
+        Assert.Equal(["mara.png", "mara-sheet.plist", "waltz.wav", "coat.png", "quay.png"], story.App.Downloads);
+        copy.OnNavStateSyscall();
+        Step(story, copy);
+        Assert.Equal(["roof.png"], story.App.Downloads[5..]);
+        copy.OnNavStateSyscall();
+        copy.OnNavStateSyscall();
+        Step(story, copy);
+        Assert.Equal(["roof.png", "rain.wav"], story.App.Downloads[5..]);
+        Assert.Equal(RunningState.Done, copy.GetEngineRunningState());
+        Assert.Empty(story.Host.Console.Errors);
+    }
+
+    [Fact]
+    public void The_copy_waits_at_a_menu_through_taps_on_lines_and_follows_the_pick()
+    {
+        using var story = new StoryRun(server, s => s.Narrate("a").Menu("Where?", To("quay"), To("attic"), To("roof")), Lazy);
+        var copy = LockStep(story);
+        story.Engine.EngineSyscallManager.SetAfterSysCallCallback(_ => copy.OnNavStateSyscall());
+        Step(story, copy);
+
+        copy.OnReaderAnswered(story.Run().Shown, 0);
+        Step(story.Answer(), copy);
+        Assert.True(copy.IsWaitingForChoice);
+        Assert.Empty(story.App.Downloads);
+
+        copy.OnReaderAnswered(story.Shown, 2);
+        Step(story, copy);
+        Assert.Equal(["roof.png"], story.App.Downloads);
+    }
+
+    [Fact]
+    public void Looking_ahead_changes_nothing_that_the_live_chapter_sees_and_fails_without_a_popup()
+    {
+        using var story = new StoryRun(
+            server,
+            s => s.Call("SetBookVarInt", "gold", 1).Call("CopyPortrait", "tom", "coat").Call("RenameCharacter", "tom", "Thomas")
+                .Say("tom", "a")
+                .Call("AddToBookVar", "gold", 1).Call("SetBookVarString", "pet", "Pip").Call("GetBookVar", "pet")
+                .Call("ClearCustomCharInfo", "tom", true).Call("CopyPortrait", "mara", "tom").Call("BgImage", "quay").Call("Dlg", "mara"),
+            Lazy);
+        var copy = LockStep(story.Run());
+        var before = Everything();
+
+        // Made from a waiting engine, this copy has no answer for the pending line, and simply goes on after it.
+        Step(story, copy, readerKeepsUp: true);
+        Assert.NotNull(story.Host.Run(() => story.ReadAhead(0, story.Shown)).NextBackground);
+        PreCache(story);
+
+        Assert.Equal(before, Everything());
+        Assert.Equal(RunningState.Paused, copy.GetEngineRunningState());
+        Assert.Contains(story.Host.Console.Errors, line => line.Contains("Syscall Dlg param text", StringComparison.Ordinal));
+        Assert.Empty(story.Popups);
+
+        byte[][] Everything() =>
+        [
+            story.Engine.EngineStateManager.SerializedBytes,
+            story.Game.ClientGameState.ToByteArray(),
+            story.Host.Get<IUtils>().GetChapterConfig().ToByteArray(),
+        ];
+    }
+
+    [Fact]
+    public void The_pre_cache_follows_five_options_of_a_menu_and_four_menus_in_a_row()
+    {
+        static Action<ScriptBuilder> Deep(int menus, string picture) =>
+            menus == 0 ? To(picture).Branch : s => s.Menu("", ("Stop", b => b.Exit()), ("On", Deep(menus - 1, picture)));
+        using var story = new StoryRun(
+            server, s => s.Menu("", To("quay"), ("", Deep(3, "attic")), ("", Deep(4, "cellar")), To(""), To("roof"), To("coat")), Lazy);
+
+        var progress = PreCache(story);
+
+        Assert.Equal(["attic.png", "quay.png", "roof.png"], story.App.Downloads.Order());
+        Assert.Equal((1, 1), progress[^1]);
+        Assert.All(progress[..^1], report => Assert.True(report.Done < report.Total));
+    }
+
+    [Theory]
+    [InlineData(0, 16, "waltz.wav cellar.png")]
+    [InlineData(5000, 2, "waltz.wav cellar.png quay.png attic.png")]
+    [InlineData(5000, 16, "waltz.wav cellar.png quay.png attic.png roof.png")]
+    public void The_pre_cache_loads_the_saved_scene_first_and_stops_when_time_room_or_script_runs_out(int budgetMs, int room, string loaded)
+    {
+        var saved = new ChapterState { BgImageKey = "cellar", AudioState = new() { ActiveLoopingMusicResourceId = "waltz" } };
+        var setup = Lazy with
+        {
+            Change = settings => settings with
+            {
+                LazyLoadConfig = new LazyLoadConfig { MaxLoadingPreCacheMs = budgetMs },
+                MaxTextureCachedFiles = (ulong)room,
+            },
+        };
+        using var story =
+            new StoryRun(server, s => s.Call("BgImage", "quay").Call("BgImage", "attic").Call("BgImage", "roof"), setup, saved);
+
+        var progress = PreCache(story);
+
+        Assert.Equal(loaded.Split(' '), story.App.Downloads);
+        Assert.InRange(progress.Count, 1, 20);
+    }
+
+    private static (string Text, Action<ScriptBuilder> Branch) To(string picture) => (picture, s => s.Call("BgImage", picture));
+
+    private static LockStepReadAhead LockStep(StoryRun story) => story.Host.Container.Create<LockStepReadAhead>(story.Engine, story.State);
+
+    private static void Step(StoryRun story, LockStepReadAhead copy, bool readerKeepsUp = false)
+    {
+        for (var frame = 0; frame < 30; frame++)
+        {
+            copy.UpdateLockStepEngine();
+            story.Host.Step();
+            if (readerKeepsUp)
+            {
+                copy.OnNavStateSyscall();
+            }
+        }
+    }
+
+    private static List<(int Done, int Total)> PreCache(StoryRun story)
+    {
+        var reports = new List<(int Done, int Total)>();
+        story.Host.Run(
+            () => story.Host.Get<ILazyLoadPreCacher>().DoLoadingLazyLoadReadAhead(story.Engine, new Progress<(int, int)>(reports.Add)));
+        story.Host.Step();
+        return reports;
+    }
+}

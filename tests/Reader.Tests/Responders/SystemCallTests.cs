@@ -1,0 +1,69 @@
+using Lorewick.Proto;
+using Quillfern.Reader.Tests.Content;
+using Quillfern.Samples;
+
+namespace Quillfern.Reader.Tests.Responders;
+
+public sealed class SystemCallTests(ContentServer server) : IClassFixture<ContentServer>
+{
+    public static TheoryData<string> Scripts => [.. Transcripts.All.Keys];
+
+    public static TheoryData<string> Failures => [.. Transcripts.Failing.Keys];
+
+    [Theory]
+    [MemberData(nameof(Scripts))]
+    public void A_script_gives_its_transcript(string name)
+    {
+        var expected = Transcripts.All[name];
+        using var story = new StoryRun(server, expected.Script).Play(expected.Answers ?? []);
+
+        Assert.Equal(expected.Transcript.ReplaceLineEndings("\n"), string.Join('\n', story.Transcript));
+        story.State.ClearProgramState();
+        Assert.Equal(ChapterState.Parser.ParseJson(expected.State), story.State);
+        Assert.Equal(expected.Errors ?? [], story.Host.Console.Errors, (part, line) => line.Contains(part, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_faulty_call_stops_the_story_with_the_error_dialog(string message)
+    {
+        using var story = new StoryRun(server, s => s.Then(Transcripts.Failing[message]).Narrate("Too far.")).Play();
+
+        Assert.Contains(message, Assert.Single(story.Transcript));
+        Assert.Equal("Error", Assert.Single(story.Popups).Title);
+    }
+
+    [Fact]
+    public void A_chapter_saved_at_a_menu_resumes_with_that_menu()
+    {
+        static void Script(ScriptBuilder s) =>
+            s.Narrate("Before.").Menu("Well?", ("Stay", b => b.Narrate("Stayed.")), ("Go", b => b.Narrate("Gone.")));
+        using var first = new StoryRun(server, Script).Run().Answer();
+        using var resumed = new StoryRun(server, Script, saved: first.Saved).Play("1");
+
+        Assert.Equal(["box: Text | Well? | [Stay] | [Go]", "ChoiceMade(Well?, 2, 0, 1, Go)", "box: Gone."], resumed.Transcript);
+    }
+
+    [Fact]
+    public void Delays_hold_the_script_for_their_time()
+    {
+        using var story = new StoryRun(server, s => s.Call("Delay", 1000).Call("DelayTapToContinue", 1000));
+
+        Assert.Empty(story.RunFor(1.9).Transcript);
+        Assert.Equal(["tap"], story.RunFor(0.3).Transcript);
+    }
+
+    [Fact]
+    public void Telemetry_counts_the_watched_calls_once_they_are_answered()
+    {
+        using var story = new StoryRun(
+            server,
+            s => s.Call("BgColor", 0).Say("mara", "One").Narrate("Two").Menu("Well?", ("A", _ => { }), ("B", _ => { })).Call("EndChapter"));
+        var figures = story.Telemetry;
+
+        story.Run().Answer().Answer();
+        Assert.Equal((2, 0, "Well?", false), (figures.SyscallCount, figures.ChoiceCount, figures.LastLine, figures.ChapterCompleted));
+        story.Answer();
+        Assert.Equal((4, 1, "Well?", true), (figures.SyscallCount, figures.ChoiceCount, figures.LastLine, figures.ChapterCompleted));
+    }
+}
