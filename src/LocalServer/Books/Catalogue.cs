@@ -7,7 +7,13 @@ namespace Quillfern.LocalServer;
 
 /// <summary>A book as the shelf shows it.</summary>
 internal sealed record CatalogueBook(
-    string Id, string Title, string Author, string Description, string? CoverUrl, IReadOnlyList<CatalogueChapter> Chapters);
+    string Id,
+    string Title,
+    string Author,
+    string Description,
+    string? CoverUrl,
+    string? BannerUrl,
+    IReadOnlyList<CatalogueChapter> Chapters);
 
 /// <summary>A chapter, with the address that launches it.</summary>
 internal sealed record CatalogueChapter(int Number, string Title, string Description, string Url);
@@ -35,12 +41,15 @@ internal sealed partial class Catalogue(Library library, LocalServerOptions opti
     private static CatalogueBook Describe(List<Folder> folders, string server)
     {
         var book = folders[0].Book;
-        var cover = book.BookCover?.UrlPattern is { } pattern && pattern.StartsWith(BaseUrlToken, StringComparison.Ordinal)
+        var (cover, banner) = (UrlOf(book.BookCover, server), UrlOf(book.LargeCardImage, server));
+        return new CatalogueBook(
+            book.Id, book.Title, book.Author, book.Description, cover, banner, [.. folders.Select(folder => Describe(folder, server))]);
+    }
+
+    private static string? UrlOf(Resource? picture, string server) =>
+        picture?.UrlPattern is { } pattern && pattern.StartsWith(BaseUrlToken, StringComparison.Ordinal)
             ? Library.UrlOf(server, "content/" + pattern[BaseUrlToken.Length..])
             : null;
-        return new CatalogueBook(
-            book.Id, book.Title, book.Author, book.Description, cover, [.. folders.Select(folder => Describe(folder, server))]);
-    }
 
     private static CatalogueChapter Describe(Folder folder, string server)
     {

@@ -1,0 +1,115 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Storage;
+
+namespace Quillfern.Desktop.Shelf;
+
+/// <summary>What the shelf can ask the reader to do with the account.</summary>
+public enum AccountRequest
+{
+    SignIn,
+    SignOut,
+    Delete,
+}
+
+/// <summary>The session as the shelf knows it: asks the reader for changes, hears how they ended, and tells it the user id.</summary>
+public sealed class ShelfAccount(
+    ReaderLink reader, ReadingProgress progress, ProgressRecord record, IPreferences preferences, FrameClock clock)
+{
+    private const string HasSignedInKey = "shelf_has_signed_in";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+
+    private TaskCompletionSource? _answer;
+
+    public Member? Member { get; private set; }
+
+    public AccountRequest? Pending { get; private set; }
+
+    /// <summary>The last request, if it failed.</summary>
+    public AccountRequest? Failed { get; private set; }
+
+    /// <summary>
+    /// Makes a reader who has never had an account here a guest. The page is loaded before the reader has looked for a stored
+    /// session, so this must wait until it is shown.
+    /// </summary>
+    public Task WelcomeNewcomer() => Member is null && !preferences.HasKey(HasSignedInKey) ? SignInAsGuest() : Task.CompletedTask;
+
+    public Task SignInAsGuest() => Ask(AccountRequest.SignIn, reader.SignInAsGuest);
+
+    public Task SignIn(string provider) => Ask(AccountRequest.SignIn, () => reader.SignIn(provider));
+
+    public Task SignOut() => Ask(AccountRequest.SignOut, reader.SignOut);
+
+    public Task Delete() => Ask(AccountRequest.Delete, reader.DeleteUser);
+
+    public void ForgetFailure() => Failed = null;
+
+    /// <summary>A session was found, opened or refreshed; or, with the empty text, there is none.</summary>
+    public void OnToken(string idToken)
+    {
+        var member = Member.Of(idToken);
+        if (member is not null && member.Id != Member?.Id)
+        {
+            preferences.SetInt(HasSignedInKey, 1);
+            reader.SendUserId(member.Id);
+        }
+
+        Member = member;
+        progress.Follow(member);
+        if (member is null ? Pending is AccountRequest.SignOut or AccountRequest.Delete : Pending is AccountRequest.SignIn)
+        {
+            Settle(failed: null);
+        }
+    }
+
+    public void OnDeleted()
+    {
+        if (Member is { } deleted)
+        {
+            record.Erase(deleted.Id);
+        }
+
+        OnToken("");
+    }
+
+    /// <summary>A refresh that fails is reported as a failed sign-in too; with nothing pending, the session goes on.</summary>
+    public void OnFailed() => Settle(Pending);
+
+    private async Task Ask(AccountRequest request, Action send)
+    {
+        if (_answer is { } underWay)
+        {
+            await underWay.Task;
+            return;
+        }
+
+        var answer = _answer = new TaskCompletionSource();
+        (Pending, Failed) = (request, null);
+        send();
+
+        // With its own sign-in screens switched on, the reader tells the page of no failure and of no deletion.
+        using var deadline = clock.CreateTimer(_ => GiveUp(), null, Patience, Timeout.InfiniteTimeSpan);
+        await answer.Task;
+    }
+
+    private void GiveUp()
+    {
+        if (Pending == AccountRequest.Delete)
+        {
+            // If the account is still there, the handshake brings its token back.
+            OnToken("");
+            reader.InterfaceReady();
+        }
+        else
+        {
+            OnFailed();
+        }
+    }
+
+    private void Settle(AccountRequest? failed)
+    {
+        var answer = _answer;
+        (_answer, Pending, Failed) = (null, null, failed);
+        answer?.SetResult();
+    }
+}

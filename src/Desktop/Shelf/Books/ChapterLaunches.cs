@@ -1,0 +1,57 @@
+namespace Quillfern.Desktop.Shelf;
+
+/// <summary>Asks the reader to open chapters, and moves a book's current chapter by what the reader reports of them.</summary>
+public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, ReadingProgress progress)
+{
+    private string? _bookStartingOver;
+
+    /// <summary>Opens the book's current chapter, after asking the server whether another device has moved it on.</summary>
+    /// <returns>False when that chapter is unknown: a guess could run a save in the wrong chapter.</returns>
+    public async Task<bool> Continue(Book book)
+    {
+        await progress.Sync();
+        if (progress.IsKnown && progress.BookmarkOf(book).Current is { } chapter)
+        {
+            _bookStartingOver = null;
+            reader.LaunchBook(chapter, erasesSave: false);
+        }
+
+        return progress.IsKnown;
+    }
+
+    /// <summary>The current chapter stays until the launch has succeeded, as the save does.</summary>
+    public void StartOver(Book book)
+    {
+        _bookStartingOver = book.Id;
+        reader.LaunchBook(book.Chapters[0], erasesSave: true);
+    }
+
+    public void OnChapterStarted(string bookId, int? chapter)
+    {
+        if (chapter is not { } number)
+        {
+            return;
+        }
+
+        if (bookId == _bookStartingOver)
+        {
+            _bookStartingOver = null;
+            progress.StartOver(bookId, number);
+        }
+        else if (progress.ChapterOf(bookId) == 0)
+        {
+            progress.Advance(bookId, number);
+        }
+    }
+
+    public void OnChapterComplete(string bookId, int? chapter)
+    {
+        if (catalogue.Find(bookId) is { } book && progress.BookmarkOf(book).Current is { } current && current.Number == chapter)
+        {
+            progress.Advance(bookId, current.Number + 1);
+        }
+    }
+
+    public void OnNextChapterRequested(string bookId, int? chapter) =>
+        reader.AnswerNextChapter(bookId, chapter is { } number ? catalogue.Find(bookId)?.ChapterFrom(number + 1) : null);
+}

@@ -1,0 +1,17 @@
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+
+namespace Quillfern.Desktop.Shelf;
+
+/// <summary>A column of content that stays a comfortable width, in the middle, however wide the window is.</summary>
+internal static class Column
+{
+    public const float MaxWidth = 560;
+
+    /// <summary>For a parent whose layout centres its children, as a <see cref="VerticalLayout"/> does.</summary>
+    public static Node Create(string name, float spacing, Insets padding) =>
+        new Node(name).With(new LayoutItem { MaxWidth = MaxWidth }, new VerticalLayout(spacing, padding));
+
+    public static Node Gap(float height) => new Node("Gap").Prefer(height: height);
+}

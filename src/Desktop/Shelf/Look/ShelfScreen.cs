@@ -1,0 +1,145 @@
+using System.Numerics;
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.UI;
+
+namespace Quillfern.Desktop.Shelf;
+
+/// <summary>
+/// Keeps the window in step with the shelf. A page or sheet is built again only when what it shows has changed, so that work in the
+/// background never takes a button away from under the pointer.
+/// </summary>
+public sealed class ShelfScreen(
+    ShelfWebView view, ShelfPage page, Catalogue catalogue, ReadingProgress progress, ShelfAccount account, Pictures pictures)
+    : Component, ITickable
+{
+    private const float TurnSeconds = 0.3f;
+    private const float TurnDistance = 36;
+
+    private readonly Node _canvas = new Node("Shelf").Inactive().With(new Canvas(SortingOrders.Page));
+    private readonly Node _pages = new Node("Pages").Fill();
+    private readonly Node _notices = new Node("Notices").Fill();
+    private readonly Image _veil = new(Palette.Night) { ReceivesInput = false };
+    private readonly Node _wait = new Node("Wait").Fill().Inactive();
+    private readonly SheetPanel _panel = new(page.CloseSheet);
+    private readonly Sheets _sheets = new(page, account);
+    private readonly BookParts _parts = new(page, pictures);
+    private PageState? _shownPage;
+    private SheetState? _shownSheet;
+    private Node? _page;
+    private Tween? _unveiling;
+    private Tween? _dimming;
+    private float _frontPagePosition = 1;
+
+    /// <summary>The tree of everything that the shelf shows, active while the web view is.</summary>
+    public Node Canvas => _canvas;
+
+    public void Tick()
+    {
+        if (view.IsVisible != _canvas.ActiveSelf)
+        {
+            _canvas.SetActive(view.IsVisible);
+            Unveil();
+        }
+
+        // A hidden page keeps up too, so that its pictures are there when it is shown.
+        ShowPage(new PageState(page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision));
+        ShowSheet(page.Sheet is { } sheet ? new SheetState(sheet, account.Member?.Id, account.Pending, account.Failed) : null);
+        ShowWait(page.IsOpeningBook);
+    }
+
+    protected override void OnCreated()
+    {
+        _wait.With(new Image(Palette.Scrim), new AlphaGroup(0)).Add(Surfaces.Spinner(Palette.Lantern));
+        Node.Add(_canvas.Add(
+            new Node("Ground").Fill().With(new Image(Palette.Night)), _pages, _panel.Node, _wait, _notices, new Node("Veil").Fill().With(_veil)));
+        page.Noticed += text => Notice.Show(_notices, text);
+    }
+
+    private void Unveil()
+    {
+        _unveiling?.Kill();
+        _veil.Alpha = 1;
+        _unveiling = view.IsVisible ? _veil.FadeTo(0, 0.4f) : null;
+    }
+
+    private void ShowPage(PageState state)
+    {
+        if (state == _shownPage)
+        {
+            return;
+        }
+
+        var (before, old) = (_shownPage, _page);
+        var position = old?.Find<ScrollView>() is { } scrolled && scrolled.Content.Height > scrolled.Node.Height ? scrolled.VerticalPosition : 1;
+        _frontPagePosition = before?.BookId is null ? position : _frontPagePosition;
+        var contents = Build(state);
+        _page = new Node("Page").Fill().Add(contents, new Node("Veil").Fill().With(new Image(Palette.Night) { ReceivesInput = false }, out var veil));
+        _shownPage = state;
+        old?.Destroy();
+        _pages.Add(_page);
+        Layout.Rebuild(_page);
+        var isSamePlace = state.BookId == before?.BookId;
+        _page.Find<ScrollView>()?.VerticalPosition = isSamePlace ? position : state.BookId is null ? _frontPagePosition : 1;
+        if (isSamePlace && (state.Books, state.IsUnreachable) == (before?.Books, before?.IsUnreachable))
+        {
+            veil.Alpha = 0;
+            return;
+        }
+
+        // A veil in the ground's colour fades the page as one picture, where a group's alpha would show its layers through each other.
+        contents.AnchoredPosition = new Vector2(isSamePlace ? 0 : state.BookId is null ? -TurnDistance : TurnDistance, 0);
+        _page.Sequence(veil.FadeTo(0, TurnSeconds), contents.SlideTo(Vector2.Zero, TurnSeconds, Ease.OutCubic));
+    }
+
+    private Node Build(PageState state)
+    {
+        var front = new FrontPage(page, _parts);
+        return state switch
+        {
+            { IsUnreachable: true } => front.Offline(),
+            { Books: null } => front.Loading(),
+            { BookId: { } id } => catalogue.Find(id) is { } book ? new BookPage(page, _parts).Build(progress.BookmarkOf(book)) : front.UnknownBook(),
+            { Books: [] } => front.Empty(),
+            _ => front.WithBooks(state.Books.Select(progress.BookmarkOf)),
+        };
+    }
+
+    private void ShowSheet(SheetState? state)
+    {
+        if (state == _shownSheet)
+        {
+            return;
+        }
+
+        _shownSheet = state;
+        if (state is null)
+        {
+            _panel.Hide();
+        }
+        else
+        {
+            _panel.Show(_sheets.Contents(state.Sheet));
+        }
+    }
+
+    /// <summary>The pointer is held back at once, but most waits are over before the spinner would be seen.</summary>
+    private void ShowWait(bool isWaiting)
+    {
+        if (isWaiting != _wait.ActiveSelf)
+        {
+            var group = _wait.Get<AlphaGroup>()!;
+            _dimming?.Kill();
+            group.Alpha = 0;
+            _wait.SetActive(isWaiting);
+            _dimming = isWaiting ? group.FadeTo(1, 0.25f).Delay(0.3f) : null;
+        }
+    }
+
+    private readonly record struct PageState(string? BookId, IReadOnlyList<Book>? Books, bool IsUnreachable, int ProgressRevision);
+
+    private sealed record SheetState(Sheet Sheet, string? MemberId, AccountRequest? Pending, AccountRequest? Failed);
+}

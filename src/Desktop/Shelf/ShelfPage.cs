@@ -1,0 +1,133 @@
+namespace Quillfern.Desktop.Shelf;
+
+/// <summary>Where on the shelf the reader is, and what each of its buttons does. It draws nothing.</summary>
+public sealed class ShelfPage(
+    ReaderLink reader, ShelfApi api, Catalogue catalogue, ReadingProgress progress, ShelfAccount account, ChapterLaunches launches)
+{
+    private const string StoriesPath = "stories/";
+
+    /// <summary>A short message for the reader, which needs no answer.</summary>
+    public event Action<string>? Noticed;
+
+    /// <summary>The book whose page is open; null on the front page.</summary>
+    public string? BookId { get; private set; }
+
+    public Sheet? Sheet { get; private set; }
+
+    /// <summary>A book has been asked for, and its launch waits for the session or the server.</summary>
+    public bool IsOpeningBook { get; private set; }
+
+    public void Load(string url)
+    {
+        var home = url.LastIndexOf("/" + StoriesPath, StringComparison.Ordinal) is >= 0 and var end ? url[..end] : url.TrimEnd('/');
+        api.Home = home + "/";
+        GoTo(url);
+        reader.InterfaceReady();
+        _ = catalogue.Load();
+    }
+
+    public void GoTo(string url)
+    {
+        var stories = api.Home + StoriesPath;
+        var bookId = url.StartsWith(stories, StringComparison.Ordinal) ? Uri.UnescapeDataString(url[stories.Length..]) : "";
+        (BookId, Sheet) = (bookId is "" ? null : bookId, null);
+    }
+
+    public void OnShown()
+    {
+        _ = account.WelcomeNewcomer();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        _ = catalogue.Load();
+        _ = progress.Sync();
+    }
+
+    public void GoBack()
+    {
+        if (Sheet is null)
+        {
+            BookId = null;
+        }
+
+        Sheet = Sheet is Sheet.DeleteAccount ? new Sheet.Account() : null;
+    }
+
+    public void ShowBook(Book book) => BookId = book.Id;
+
+    public void ShowAccount()
+    {
+        account.ForgetFailure();
+        Sheet = new Sheet.Account();
+    }
+
+    public void CloseSheet() => Sheet = null;
+
+    public async Task Read(Book book)
+    {
+        if (IsOpeningBook)
+        {
+            return;
+        }
+
+        IsOpeningBook = true;
+        await account.WelcomeNewcomer();
+        if (account.Member is null)
+        {
+            Sheet = new Sheet.Account();
+        }
+        else if (!await launches.Continue(book))
+        {
+            Noticed?.Invoke("We can't find your place. Check your connection.");
+        }
+
+        IsOpeningBook = false;
+    }
+
+    public void AskToStartOver(Book book) => Sheet = new Sheet.StartOver(book);
+
+    public void StartOver(Book book)
+    {
+        Sheet = null;
+        launches.StartOver(book);
+    }
+
+    public Task SignInAsGuest() => CloseSheetAfter(account.SignInAsGuest());
+
+    public Task SignIn(string provider) => CloseSheetAfter(account.SignIn(provider));
+
+    public Task SignOut() => CloseSheetAfter(account.SignOut());
+
+    public void AskToDeleteAccount() => Sheet = new Sheet.DeleteAccount();
+
+    public async Task DeleteAccount()
+    {
+        Sheet = new Sheet.Account();
+        await CloseSheetAfter(account.Delete());
+        if (account.Member is null)
+        {
+            Noticed?.Invoke("Your account has been deleted.");
+        }
+    }
+
+    public void Share(Book book)
+    {
+        reader.Share(book.Title, $"quillfern://stories?bookid={Uri.EscapeDataString(book.Id)}");
+        Noticed?.Invoke("Link copied");
+    }
+
+    public void Review() => reader.AskForReview();
+
+    public void OpenAboutPage() => reader.OpenExternalUrl($"{api.Home}about");
+
+    private async Task CloseSheetAfter(Task request)
+    {
+        await request;
+        if (account.Failed is null && Sheet is Sheet.Account)
+        {
+            Sheet = null;
+        }
+    }
+}
