@@ -22,13 +22,15 @@ public static partial class ShippedSettings
             MaxActiveRequests = 6,
             RequestTimeoutSeconds = 30,
             MaxByteArrayCacheSize = 16 * Megabyte,
-            MaxTextureCacheSize = 64 * Megabyte,
+
+            // Counted as downloaded. Decoded, a picture takes about fifteen times as much; the rest wait in the disk cache.
+            MaxTextureCacheSize = 4 * Megabyte,
             MaxAudioCacheSize = 48 * Megabyte,
             MaxDiskCacheSize = 512 * Megabyte,
             MaxByteCachedFiles = 32,
 
             // A background or an atlas takes 10 to 30 MB once it is decoded.
-            MaxTextureCachedFiles = 16,
+            MaxTextureCachedFiles = 6,
             MaxAudioCachedFiles = 16,
             EmojiFontMapAssetKey = "Emoji/EmojiFontMap",
         };

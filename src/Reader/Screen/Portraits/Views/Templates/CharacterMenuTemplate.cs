@@ -16,16 +16,15 @@ internal static class CharacterMenuTemplate
     /// <summary>From the middle, so that in a wide window the arrows stay with the figure and the card.</summary>
     private const float ArrowDistance = 185;
 
-    private static readonly Shape Chevron = Shape.Icon("M9.5 5.5L16 12L9.5 18.5", lineWidth: 2.4f);
-
-    private static readonly Shape Disc =
-        Shape.Pill.Filled(Palette.Paper).Shadowed(Palette.Shadow, blur: 8, drop: 2);
+    private static readonly ButtonStyle ArrowStyle = new(Shape.Pill.Shadowed(Palette.Shadow, blur: 8, drop: 2), Palette.Paper, Palette.Ink);
 
     public static CharacterMenuPortraitCarouselView BuildCarousel()
     {
+        var dots = Dots();
+        var carousel = new CharacterPortraitCarouselView { CreateCell = Cell, Indicator = dots };
         var root = new Node("Character Menu").Fill().With(new AlphaGroup(0), out var group).Add(
-            new Node("Carousel").Fill().With(new HitArea()).With(new CharacterPortraitCarouselView { CreateCell = Cell }, out var carousel),
-            new Node("Controls").Fill().Inactive().As(out var controls).Add(Arrow(side: -1, out var left), Arrow(side: 1, out var right)),
+            new Node("Carousel").Fill().With(new HitArea()).With(carousel),
+            new Node("Controls").Fill().Inactive().As(out var controls).Add(Arrow(side: -1, out var left), Arrow(side: 1, out var right), dots.Node),
             new Node("Input Blocker").Fill().Inactive().As(out var blocker).With(new HitArea()));
         return root.Attach(new CharacterMenuPortraitCarouselView(new(carousel, group, controls, left, right, blocker)));
     }
@@ -69,10 +68,20 @@ internal static class CharacterMenuTemplate
         return CharacterPortraitRenderTextureDisplay.AttachTo(node, AspectFit.WidthFromHeight);
     }
 
-    private static Node Arrow(int side, out Button button) => new Node(side < 0 ? "Left Arrow" : "Right Arrow")
-        .At(Anchor.Center, side * ArrowDistance, 40)
-        .Sized(ArrowSize, ArrowSize)
-        .With(new Image(Disc))
-        .With(new Button(), out button)
-        .Add(new Node("Chevron") { Scale = new Vector2(side, 1) }.Sized(26, 26).With(new Image(Chevron, Palette.Ink)));
+    // On a dark pill, so that they show against any outfit.
+    private static CustomDotCarouselProgressView Dots()
+    {
+        var dots = CarouselDots.Create();
+        var row = dots.Node.At(Anchor.Bottom, y: CardTop).With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.72f))).Get<HorizontalLayout>()!;
+        (row.FitsWidth, row.Padding) = (true, new Insets(6, 0, 6, 0));
+        return dots;
+    }
+
+    private static Node Arrow(int side, out Button button)
+    {
+        var arrow = Buttons.Round(side < 0 ? Icons.Back : Icons.Forward, ArrowStyle, size: ArrowSize).At(Anchor.Center, side * ArrowDistance, 40);
+        arrow.Name = side < 0 ? "Left Arrow" : "Right Arrow";
+        button = arrow.Find<Button>()!;
+        return arrow;
+    }
 }
