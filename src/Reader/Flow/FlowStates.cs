@@ -6,5 +6,8 @@ public static class FlowStates
     public const string Storefront = "Quillfern.Runtime.Flow.NavStateStorefront";
 
     public const string ChapterExec = "Quillfern.Runtime.Flow.NavStateChapterExec";
+
     public const string PickBooks = "Quillfern.Runtime.Flow.NavStatePickBooks";
+
+    public const string CoreReady = "Quillfern.Runtime.Flow.NavStateCoreReady";
 }

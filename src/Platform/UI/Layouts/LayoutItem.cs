@@ -13,6 +13,8 @@ public sealed class LayoutItem : Component
 
     public float MaxWidth { get; set => Change(ref field, value); } = float.PositiveInfinity;
 
+    public float MaxHeight { get; set => Change(ref field, value); } = float.PositiveInfinity;
+
     /// <summary>Above 0, the node takes this share of the room that the others leave along the layout's direction.</summary>
     public float Grow { get; set => Change(ref field, value); }
 

@@ -23,7 +23,7 @@ internal readonly struct LayoutSlot(Node node, ChildSize widthFrom, ChildSize he
     /// <inheritdoc cref="Width"/>
     public float Height(float width, bool isStretched) => heightFrom == ChildSize.Own
         ? node.Height
-        : Math.Max(_item?.MinHeight ?? 0, _item?.Height ?? ContentHeight(width) ?? (isStretched ? 0 : node.Height));
+        : Limited(_item?.Height ?? ContentHeight(width) ?? (isStretched ? 0 : node.Height));
 
     public float FilledWidth(float room) => Capped(_item?.Width ?? room);
 
@@ -32,6 +32,8 @@ internal readonly struct LayoutSlot(Node node, ChildSize widthFrom, ChildSize he
     private float? ContentHeight(float width) => node.Get<AspectFitter>() is { Mode: AspectFit.HeightFromWidth, Ratio: > 0 } fitter
         ? width / fitter.Ratio
         : _content?.PreferredHeightFor(width);
+
+    private float Limited(float height) => Math.Max(_item?.MinHeight ?? 0, Math.Min(height, _item?.MaxHeight ?? float.PositiveInfinity));
 
     private float Capped(float width) => Math.Min(width, _item?.MaxWidth ?? float.PositiveInfinity);
 }

@@ -1,10 +1,9 @@
 using Quillfern.Runtime.TesselScript;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>What the reading and live-view states are entered with. The loading job adds the chapter's bytes and its engine.</summary>
-public sealed class ChapterNavData : INavStateData
+public sealed class ChapterNavData : IChapterExitData
 {
     /// <summary>The chapter file's full path or URL.</summary>
     public string chapterProtobinPath { get; set; } = "";
@@ -15,6 +14,8 @@ public sealed class ChapterNavData : INavStateData
     public bool UsingBaseDlcUrl { get; set; }
 
     public BookLaunchData LaunchData { get; set; } = new();
+
+    public BehaviorOnChapterExit BehaviorOnChapterExit => LaunchData.BehaviorOnChapterExit;
 
     /// <summary>In dispatch order.</summary>
     public List<SyscallResponder> responders { get; set; } = [];

@@ -1,0 +1,160 @@
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.UI.SystemPopup;
+using Quillfern.Toolkit.Core;
+
+namespace Quillfern.Runtime.PopupManager;
+
+/// <summary>Builds the standard error popups and hands them to the popup queue.</summary>
+public sealed class CoreErrorPopupUtils(
+    INavStateRequestHandler navStateRequestHandler,
+    IReactMessageHandler reactMessageHandler,
+    IPopupManager popupManager,
+    OstrelLogger logger,
+    AppLifecycle lifecycle,
+    IEngineConsole console) : ICoreErrorPopupUtils
+{
+    private const string LogTag = "CoreErrorPopupUtils";
+
+    public void ShowFatalPopup(string bodyText, string titleText, string buttonText) =>
+        Show(titleText, bodyText, Button(buttonText, CorePopupButtonType.Normal, lifecycle.Quit));
+
+    public void ShowReturnToStorefrontPopup(string bodyText, string titleText, string buttonText) =>
+        Show(titleText, bodyText, Button(buttonText, CorePopupButtonType.Normal, ReturnToStorefront));
+
+    public void ShowPopupRetryOrReturnToStorefront(
+        string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
+        Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, ReturnToStorefront));
+
+    public void ShowPopupRetryOrExit(string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
+        Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, lifecycle.Quit));
+
+    public void ShowPopupRetryOrContinue(
+        string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
+        Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, null));
+
+    public Task<T> ExecuteActionWithPopupRetryOrReturnToStorefrontAsync<T>(
+        Func<Task<T>> onExecute,
+        Func<T, bool> onValidateResult,
+        Func<T, string> onGetBodyText,
+        string titleText,
+        string buttonRetryText,
+        string buttonGiveUpText) =>
+        RetryLoop(onExecute, ReturnToStorefront, onValidateResult, onGetBodyText, titleText, buttonRetryText, buttonGiveUpText);
+
+    public Task<T> ExecuteActionWithPopupRetryOrExitAsync<T>(
+        Func<Task<T>> onExecute,
+        Func<T, bool> onValidateResult,
+        Func<T, string> onGetBodyText,
+        string titleText,
+        string buttonRetryText,
+        string buttonGiveUpText) =>
+        RetryLoop(onExecute, lifecycle.Quit, onValidateResult, onGetBodyText, titleText, buttonRetryText, buttonGiveUpText);
+
+    public Task<T> ExecuteActionWithPopupRetryOrGiveUpAsync<T>(
+        Func<Task<T>> onExecute,
+        Action? onGiveUp,
+        Func<T, bool> onValidateResult,
+        Func<T, string> onGetBodyText,
+        string titleText,
+        string buttonRetryText,
+        string buttonGiveUpText) =>
+        RetryLoop(onExecute, onGiveUp, onValidateResult, onGetBodyText, titleText, buttonRetryText, buttonGiveUpText);
+
+    public Task<T> ExecuteActionWithPopupRetryAsync<T>(
+        Func<Task<T>> onExecute, Func<T, bool> onValidateResult, Func<T, string> onGetBodyText, string titleText, string buttonText) =>
+        RetryLoop(onExecute, onGiveUp: null, onValidateResult, onGetBodyText, titleText, buttonText, giveUpText: null);
+
+    public T? TryGetResourceFromCollectionWithErrorReporting<T>(
+        string resourceId, IReadOnlyDictionary<string, T> resourceCollection, string collectionName, string callerName)
+    {
+        if (!resourceCollection.TryGetValue(resourceId, out var resource))
+        {
+            ShowMissingResourceErrorPopup(resourceId, collectionName, callerName);
+        }
+
+        return resource;
+    }
+
+    public void ShowMissingResourceErrorPopup(string resourceId, string collectionName, string callerName)
+    {
+        ShowReturnToStorefrontPopup(
+            "We’re having some trouble accessing this story’s resources. Please try again soon.", "Oops!", ICoreErrorPopupUtils.ReturnText);
+        logger.Error($"{callerName} - Key: {resourceId} not found in {collectionName}");
+    }
+
+    private static CorePopupButtonData Retry(string text, Action action) => Button(text, CorePopupButtonType.Primary, action);
+
+    private static CorePopupButtonData GiveUp(string text, Action? action) => Button(text, CorePopupButtonType.Ghost, action);
+
+    private static CorePopupButtonData Button(string text, CorePopupButtonType type, Action? action) =>
+        new(text, action is null ? null : OvkButton.ButtonEventSettings.Custom(action), type);
+
+    private void Show(string title, string body, params CorePopupButtonData[] buttons) =>
+        popupManager.RequestShowPopup(new PopupSettingsData { Title = title, BodyText = body, ButtonDatas = buttons });
+
+    private async Task<T> RetryLoop<T>(
+        Func<Task<T>> execute, Action? onGiveUp, Func<T, bool> isValid, Func<T, string> bodyOf, string title, string retryText, string? giveUpText)
+    {
+        var result = await execute();
+        var userWantsToRetry = true;
+        while (!isValid(result) && userWantsToRetry)
+        {
+            var answer = new TaskCompletionSource<bool>();
+            var retry = Retry(retryText, () => answer.SetResult(true));
+            Show(title, bodyOf(result), giveUpText is null ? [retry] : [retry, GiveUp(giveUpText, () => answer.SetResult(false))]);
+            userWantsToRetry = await answer.Task;
+            if (userWantsToRetry)
+            {
+                result = await execute();
+            }
+            else
+            {
+                onGiveUp?.Invoke();
+            }
+        }
+
+        return result;
+    }
+
+    private void ReturnToStorefront()
+    {
+        reactMessageHandler.CallPlayerClosed();
+        if (navStateRequestHandler is not NavStateManager manager)
+        {
+            return;
+        }
+
+        if (manager.CurrentState?.GetStateData() is IChapterExitData data)
+        {
+            ExitToStorefront(data.BehaviorOnChapterExit);
+        }
+        else
+        {
+            console.Error(
+                $"{LogTag}.CreateReturnToStorefrontButtonEvent - Unexpected nav state: {manager.CurrentStateName}. "
+                + "Requesting Pop State as a fallback behavior");
+            manager.RequestPopState();
+        }
+    }
+
+    private void ExitToStorefront(BehaviorOnChapterExit behavior)
+    {
+        switch (behavior)
+        {
+            case BehaviorOnChapterExit.ClearNavStateToBookPicker:
+                console.Info($"{LogTag}.ExitToStorefront - Clearing navigation stack, pushing book picker");
+                navStateRequestHandler.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.PickBooks));
+                break;
+            case BehaviorOnChapterExit.PopNavState:
+                console.Info($"{LogTag}.ExitToStorefront - Popping nav state to return to storefront");
+                navStateRequestHandler.RequestPopState();
+                break;
+            case BehaviorOnChapterExit.Idle:
+                console.Info($"{LogTag}.ExitToStorefront - Behavior is Idle. Web should close the embedded WebGL app");
+                break;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+
+namespace Quillfern.Toolkit.Core;
+
+/// <summary>The queue of popups in front of one view.</summary>
+public class PopupManager(IEngineConsole console, IPopupView? popupView) : IPopupManager, IInitializable
+{
+    private readonly Queue<PopupSettingsData> _showRequests = new();
+    private Action<string>? _onStateChangeRequest;
+    private Action? _onBackRequest;
+
+    /// <summary>Null while there is none, or once it is destroyed. Requests wait until there is.</summary>
+    protected IPopupView? View
+    {
+        get => BasicUtils.IsNullOrObjectDestroyed(field) ? null : field;
+        set;
+    } = popupView;
+
+    public void Initialize() => View?.SetHideCompleteHandler(ProcessQueue);
+
+    public void AddStateChangeRequestHandler(Action<string> handler) => _onStateChangeRequest += handler;
+
+    public void AddBackRequestHandler(Action handler) => _onBackRequest += handler;
+
+    public virtual void RequestShowPopup(PopupSettingsData data)
+    {
+        _showRequests.Enqueue(data);
+        if (View is { IsActive: false })
+        {
+            ProcessQueue();
+        }
+    }
+
+    public void HideInstant() => View?.HideInstant();
+
+    public bool TryCancelPopupIfVisible()
+    {
+        if (View is not { IsActive: true } view)
+        {
+            return false;
+        }
+
+        view.TryCancel();
+        return true;
+    }
+
+    private void ProcessQueue()
+    {
+        if (_showRequests.Count == 0 || View is not { } view)
+        {
+            return;
+        }
+
+        if (view.IsActive)
+        {
+            console.Error("Only 1 popup is allowed to be visible at a time.");
+            return;
+        }
+
+        var request = _showRequests.Dequeue();
+        try
+        {
+            view.Show(request with
+            {
+                ButtonDatas = [.. request.ButtonDatas.Select(button => button with { ButtonClickEvent = Wrap(button.ButtonClickEvent, view) })],
+            });
+        }
+        catch
+        {
+            // No hide will follow this request, so nothing else would show the ones behind it.
+            ProcessQueue();
+            throw;
+        }
+    }
+
+    /// <summary>An event that closes the popup first, and then does what the given one would.</summary>
+    private OvkButton.ButtonEventSettings Wrap(OvkButton.ButtonEventSettings? given, IPopupView view)
+    {
+        if (given is null)
+        {
+            console.Warning("Button click event is null, setting it to default behaviour");
+            given = new(OvkButton.ActionType.Custom);
+        }
+
+        Action? afterHide = given.Action switch
+        {
+            OvkButton.ActionType.Custom => given.Event.Invoke,
+            OvkButton.ActionType.GoBack => () => _onBackRequest?.Invoke(),
+            OvkButton.ActionType.ChangeState => () => _onStateChangeRequest?.Invoke(given.NavStateType),
+            _ => null,
+        };
+        return OvkButton.ButtonEventSettings.Custom(() => view.Hide(afterHide)) with { Clip = given.Clip, NavStateType = given.NavStateType };
+    }
+}
