@@ -39,7 +39,8 @@ public sealed class TextureStore(FrameLoop loop)
         var copy = new Texture(source.Width / reduction, source.Height / reduction, source.Name);
         return loop.RunInBackground(() =>
         {
-            copy.Repaint(canvas => canvas.DrawImage(image, SKRect.Create(copy.Width, copy.Height), new SKSamplingOptions(SKFilterMode.Linear)));
+            var whole = SKRect.Create(copy.Width, copy.Height);
+            copy.Repaint(canvas => canvas.DrawImage(image, whole, new SKSamplingOptions(SKFilterMode.Linear)));
             copy.Blur(blur);
             return copy;
         });

@@ -117,9 +117,11 @@ internal sealed class MediaApp : IDisposable
 
     public PortraitCacheData? Bake(string id, CharacterPortrait.Emotion emotion = default) => Host.Run(() => Request(id, emotion));
 
-    public void SwitchTo(PortraitViewManager.PortraitMode mode) => Host.Run(() => Views.SwitchPortraitMode(mode)?.AsTask() ?? Task.CompletedTask);
+    public void SwitchTo(PortraitViewManager.PortraitMode mode) =>
+        Host.Run(() => Views.SwitchPortraitMode(mode)?.AsTask() ?? Task.CompletedTask);
 
-    public void AssertPixel(Color expected, float x, float y = 400, float tolerance = 0.03f) => AssertColor(expected, Host.Pixel(x, y), tolerance);
+    public void AssertPixel(Color expected, float x, float y = 400, float tolerance = 0.03f) =>
+        AssertColor(expected, Host.Pixel(x, y), tolerance);
 
     public void Dispose()
     {

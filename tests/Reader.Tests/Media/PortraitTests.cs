@@ -46,7 +46,8 @@ public sealed class PortraitTests : IDisposable
     {
         _app.AddCharacter("mara", _atlas, Frame("body.png", 0, 10, 20, 30, offset: new(-50, 0)));
 
-        var portrait = Host.Run(() => Host.Get<CharacterPortraitFactory>().CreateCharacterPortrait("mara", default, _app.State, _app.Chapter))!;
+        var factory = Host.Get<CharacterPortraitFactory>();
+        var portrait = Host.Run(() => factory.CreateCharacterPortrait("mara", default, _app.State, _app.Chapter))!;
 
         Assert.Equal(new Vector2(120, 160), portrait.Node.Size);
         Assert.Equal(new(0, 160, 20, 30), portrait.Node.Find<Platform.UI.Image>()!.Sprite!.Region);
@@ -56,7 +57,11 @@ public sealed class PortraitTests : IDisposable
     public void A_layer_falls_back_from_its_emotion_to_neutral_and_then_to_its_plain_frame()
     {
         _app.AddCharacter(
-            "mara", _atlas, Frame("face.png", 0, 0, 40, 40), Frame("face_NEUTRAL.png", 40, 0, 40, 40), Frame("face_HAPPY.png", 80, 0, 40, 40));
+            "mara",
+            _atlas,
+            Frame("face.png", 0, 0, 40, 40),
+            Frame("face_NEUTRAL.png", 40, 0, 40, 40),
+            Frame("face_HAPPY.png", 80, 0, 40, 40));
 
         AssertColor(Blue, CenterOf(_app.Bake("mara", Emotion.HAPPY)));
         Assert.Empty(Host.Console.Warnings);

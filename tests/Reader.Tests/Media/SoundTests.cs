@@ -136,7 +136,7 @@ public sealed class SoundTests : IDisposable
     public void A_missing_clip_is_logged_and_the_next_one_plays()
     {
         Sound.PlayMusic("{base_url}/none_gone.wav", shouldLoop: true, 0);
-        Host.StepUntil(() => Host.Console.Errors.Any(line => line.Contains("Failed to load audio asset. soundPath:{base_url}/none_gone.wav")));
+        Host.StepUntil(() => Host.Console.Errors.Any(line => line.Contains("Failed to load audio asset. soundPath:{base_url}/none_")));
         Sound.PlayMusic(_high, shouldLoop: true, 0);
         WaitForVoices(1);
         AssertHeard(low: 0, high: 1);

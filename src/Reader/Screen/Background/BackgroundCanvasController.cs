@@ -68,7 +68,8 @@ public sealed partial class BackgroundCanvasController : Component
     public bool IsRunningAnyRoutines() => _sequentialRunner.IsRunning || _parallelRunner.IsRunning;
 
     /// <param name="isTemporaryChange">Whether the next queued crossfade returns to the present alignments.</param>
-    public IEnumerator<Wait> ChangeBackgroundToImage(Texture? texture, bool isTemporaryChange, Placement alignment, Placement panAlignment) =>
+    public IEnumerator<Wait> ChangeBackgroundToImage(
+        Texture? texture, bool isTemporaryChange, Placement alignment, Placement panAlignment) =>
         InTurn(ChangeBackgroundRoutine(texture, alignment, panAlignment), isTemporaryChange);
 
     public IEnumerator<Wait> ChangeBackgroundToColor(Color color) => InTurn(ChangeBackgroundColorRoutine(color));
@@ -98,6 +99,8 @@ public sealed partial class BackgroundCanvasController : Component
         _parallelRunner.AddRoutine(EndTemporaryPicture(DissolveBackgroundColorRoutine(color, QueuedFadeSeconds)));
 
     public IEnumerator<Wait> RunParallelRoutinesAndWait() => _parallelRunner.Execute();
+
+    protected override void OnDestroyed() => PreviousTexture = null;
 
     private IEnumerator<Wait> InTurn(IEnumerator<Wait> change, bool isTemporaryChange = false)
     {

@@ -15,7 +15,8 @@ public sealed class BackgroundCanvasTemplate(PortraitViewManager portraitViewMan
         var primary = Layer("Primary", alpha: 1, injector);
         return new Node("Background Canvas").Fill()
             .Add(secondary.Node.Inactive(), primary.Node)
-            .With(injector.Create<BackgroundCanvasController>(new BackgroundCanvasController.Parts(primary, secondary, portraitViewManager)));
+            .With(injector.Create<BackgroundCanvasController>(
+                new BackgroundCanvasController.Parts(primary, secondary, portraitViewManager)));
     }
 
     private static BackgroundLayer Layer(string name, float alpha, IInjector injector)

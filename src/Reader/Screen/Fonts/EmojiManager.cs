@@ -29,11 +29,12 @@ public sealed class EmojiManager(
         _unicodeAssetLookup ??= (await Load(fontMapLoader, emojiFontMapAssetKey))?.GetEmojiFontMap();
         if (_unicodeAssetLookup is null)
         {
-            logger.Warn(LogTag, "EmojiManager.LoadEmojiAssetsForStrings --> Couldn't download emoji font map asset! No emoji sprites added.");
+            logger.Warn(
+                LogTag, "EmojiManager.LoadEmojiAssetsForStrings --> Couldn't download emoji font map asset! No emoji sprites added.");
             return;
         }
 
-        var needed = strings.SelectMany(CodePointsOf).Select(codePoint => _unicodeAssetLookup.GetValueOrDefault(codePoint)).OfType<string>();
+        var needed = strings.SelectMany(CodePointsOf).Select(_unicodeAssetLookup.GetValueOrDefault).OfType<string>();
         foreach (var key in needed.Except(_loadedAssets).ToList())
         {
             await LoadFontAsset(key);

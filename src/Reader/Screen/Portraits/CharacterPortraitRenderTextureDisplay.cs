@@ -53,4 +53,7 @@ public sealed class CharacterPortraitRenderTextureDisplay(RawImage display, Aspe
             SetAlpha(0);
         }
     }
+
+    // Services may hold on to a closed screen until the next one opens; its portraits need not wait for that.
+    protected override void OnDestroyed() => display.Texture = null;
 }

@@ -32,7 +32,8 @@ public sealed class AudioSourceManager(AudioMixer mixer) : IAudioSourceManager
 
     public void ResumeAll() => All.ForEach(source => source.Resume());
 
-    private static List<AudioVoice> CreatePool(AudioMixer mixer) => [.. Enumerable.Range(0, PooledSources).Select(_ => CreateSource(mixer))];
+    private static List<AudioVoice> CreatePool(AudioMixer mixer) =>
+        [.. Enumerable.Range(0, PooledSources).Select(_ => CreateSource(mixer))];
 
     private static AudioVoice CreateSource(AudioMixer mixer)
     {

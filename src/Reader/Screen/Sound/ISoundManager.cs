@@ -1,6 +1,8 @@
 namespace Quillfern.Runtime.Sound;
 
-/// <summary>Plays the story's music and effects, named by their asset keys. No call waits: loading and fading go on by themselves.</summary>
+/// <summary>
+/// Plays the story's music and effects, named by their asset keys. No call waits: loading and fading go on by themselves.
+/// </summary>
 public interface ISoundManager
 {
     void DisableSound();

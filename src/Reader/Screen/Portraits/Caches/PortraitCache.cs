@@ -91,7 +91,8 @@ public sealed class PortraitCache : IPortraitCache
             {
                 _logger.Warn(
                     LogTag,
-                    $"Trying to decrease portrait cache size from {CurrentMegapixels}MP to {MaxMegapixels}MP but the cache is returning null data");
+                    $"Trying to decrease portrait cache size from {CurrentMegapixels}MP to "
+                    + $"{MaxMegapixels}MP but the cache is returning null data");
                 return;
             }
 
@@ -99,7 +100,8 @@ public sealed class PortraitCache : IPortraitCache
             _currentPixelCount -= pixels;
             LogHistory($"REMOVE '{name}' {SizeOf(oldest)}");
             _logger.Debug(
-                LogTag, $"portrait cache is {CurrentMegapixels}MP / {MaxMegapixels}MP removed oldest {pixels / PIXELS_PER_MEGAPIXEL}MP '{name}'");
+                LogTag,
+                $"portrait cache is {CurrentMegapixels}MP / {MaxMegapixels}MP removed oldest {pixels / PIXELS_PER_MEGAPIXEL}MP '{name}'");
             LogCacheInfo();
         }
     }

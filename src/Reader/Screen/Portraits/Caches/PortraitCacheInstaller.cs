@@ -4,7 +4,8 @@ using Quillfern.Platform.Injection;
 namespace Quillfern.Runtime.Portraits;
 
 /// <summary>Binds the three portrait caches by id, so that a menu's many portraits do not push out those of the dialogue.</summary>
-public sealed class PortraitCacheInstaller(PortraitCacheSettings characterMenu, PortraitCacheSettings dialogue, PortraitCacheSettings visualMenu)
+public sealed class PortraitCacheInstaller(
+    PortraitCacheSettings characterMenu, PortraitCacheSettings dialogue, PortraitCacheSettings visualMenu)
     : IInstaller
 {
     public const string CHARACTER_MENU_CACHE_ID = "CharacterMenuPortraitCache";

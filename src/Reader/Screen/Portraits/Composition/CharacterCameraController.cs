@@ -35,11 +35,13 @@ public sealed class CharacterCameraController(IScreenChangedDetector screen) : C
     public void SetCameraAndCanvasActive(bool active) => _characterCanvas.Node.SetActive(active);
 
     /// <summary>Lets go of the last picture taken.</summary>
-    public void CleanUp() => _characterCanvas.Target = new Texture(_characterCanvas.Target!.Width, _characterCanvas.Target.Height, TargetName);
+    public void CleanUp() =>
+        _characterCanvas.Target = new Texture(_characterCanvas.Target!.Width, _characterCanvas.Target.Height, TargetName);
 
     protected override void OnCreated()
     {
-        _characterCanvas.Target = new Texture((int)MathF.Round(screen.ScreenHeight * PortraitFraming.Aspect), screen.ScreenHeight, TargetName);
+        var width = (int)MathF.Round(screen.ScreenHeight * PortraitFraming.Aspect);
+        _characterCanvas.Target = new Texture(width, screen.ScreenHeight, TargetName);
         Node.Add(_characterCanvas.Node);
     }
 

@@ -95,7 +95,10 @@ public sealed class SpriteCharacterPortraitFactory(
     {
         var root = new Node("Portrait").At(Anchor.Bottom);
         var portrait = root.Attach(new SpriteCharacterPortrait(textures));
-        var layers = settings.NonCustomLayerNames.Select(name => GetImageWithLayerAndEmotion(sheet, name, emotion)).OfType<Layer>().ToList();
+        var layers = settings.NonCustomLayerNames
+            .Select(name => GetImageWithLayerAndEmotion(sheet, name, emotion))
+            .OfType<Layer>()
+            .ToList();
         foreach (var layer in layers)
         {
             root.Add(layer.Image.Node);

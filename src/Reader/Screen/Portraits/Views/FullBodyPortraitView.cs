@@ -33,7 +33,11 @@ public sealed class FullBodyPortraitView(PortraitPair portraits) : Component, IP
     }
 
     public void ShowCharacter(
-        string characterId, PortraitCacheData? portraitData, bool shouldFadeEmotion, CharacterPortrait.Emotion emotion, bool primaryCharacter)
+        string characterId,
+        PortraitCacheData? portraitData,
+        bool shouldFadeEmotion,
+        CharacterPortrait.Emotion emotion,
+        bool primaryCharacter)
     {
         if (shouldFadeEmotion)
         {

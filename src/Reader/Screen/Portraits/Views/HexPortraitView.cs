@@ -64,7 +64,8 @@ public sealed class HexPortraitView(
         }
     }
 
-    public void ShowCharacter(string characterId, PortraitCacheData? portraitData, bool shouldFadeEmotion, Emotion emotion, bool primaryCharacter)
+    public void ShowCharacter(
+        string characterId, PortraitCacheData? portraitData, bool shouldFadeEmotion, Emotion emotion, bool primaryCharacter)
     {
         if (_currentCharId.Length > 0 && _currentCharId != characterId)
         {

@@ -16,7 +16,11 @@ public interface IPortraitView
     /// <param name="portraitData">Null, for a character whose art is missing, shows nobody.</param>
     /// <param name="shouldFadeEmotion">Whether the next <see cref="FadeIn"/> blends over the portrait that is shown now.</param>
     void ShowCharacter(
-        string characterId, PortraitCacheData? portraitData, bool shouldFadeEmotion, CharacterPortrait.Emotion emotion, bool primaryCharacter);
+        string characterId,
+        PortraitCacheData? portraitData,
+        bool shouldFadeEmotion,
+        CharacterPortrait.Emotion emotion,
+        bool primaryCharacter);
 
     IEnumerator<Wait> FadeOut();
 

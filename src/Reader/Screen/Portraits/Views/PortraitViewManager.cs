@@ -56,7 +56,11 @@ public sealed class PortraitViewManager(PortraitViewManager.Parts parts, IInject
 
     /// <inheritdoc cref="IPortraitView.ShowCharacter"/>
     public void ShowCharacter(
-        string characterId, PortraitCacheData? portraitData, bool shouldFadeEmotion, CharacterPortrait.Emotion emotion, bool primaryCharacter) =>
+        string characterId,
+        PortraitCacheData? portraitData,
+        bool shouldFadeEmotion,
+        CharacterPortrait.Emotion emotion,
+        bool primaryCharacter) =>
         _currentPortraitDisplay?.ShowCharacter(characterId, portraitData, shouldFadeEmotion, emotion, primaryCharacter);
 
     public void Zoom(float scale, float duration, Action? callback = null) => _currentPortraitDisplay?.Zoom(scale, duration, callback);

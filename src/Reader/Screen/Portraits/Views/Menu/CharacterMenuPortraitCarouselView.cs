@@ -27,7 +27,8 @@ public sealed class CharacterMenuPortraitCarouselView(CharacterMenuPortraitCarou
         parts.Controls.SetActive(IsMultiCharacterMenu);
     }
 
-    public void SetupCarousel(Action<SyscallData, int> arrowCallback, SyscallData responderData, IReadOnlyList<CharacterPortraitData> portraitData)
+    public void SetupCarousel(
+        Action<SyscallData, int> arrowCallback, SyscallData responderData, IReadOnlyList<CharacterPortraitData> portraitData)
     {
         _activeCell = null;
         parts.Carousel.Fill(portraitData);
@@ -78,7 +79,11 @@ public sealed class CharacterMenuPortraitCarouselView(CharacterMenuPortraitCarou
 
     // The carousel shows what it was filled with, and nothing else.
     void IPortraitView.ShowCharacter(
-        string characterId, PortraitCacheData? portraitData, bool shouldFadeEmotion, CharacterPortrait.Emotion emotion, bool primaryCharacter)
+        string characterId,
+        PortraitCacheData? portraitData,
+        bool shouldFadeEmotion,
+        CharacterPortrait.Emotion emotion,
+        bool primaryCharacter)
     {
     }
 
@@ -116,5 +121,10 @@ public sealed class CharacterMenuPortraitCarouselView(CharacterMenuPortraitCarou
     /// <param name="Controls">Holds the arrows and the dots, which only a menu with something to browse shows.</param>
     /// <param name="InputBlockingLayer">While active, covers the carousel and its controls.</param>
     public sealed record Parts(
-        CharacterPortraitCarouselView Carousel, AlphaGroup Group, Node Controls, Button LeftArrow, Button RightArrow, Node InputBlockingLayer);
+        CharacterPortraitCarouselView Carousel,
+        AlphaGroup Group,
+        Node Controls,
+        Button LeftArrow,
+        Button RightArrow,
+        Node InputBlockingLayer);
 }

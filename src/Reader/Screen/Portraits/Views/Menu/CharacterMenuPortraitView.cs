@@ -50,7 +50,8 @@ public sealed class CharacterMenuPortraitView(CharacterMenuPortraitView.Parts pa
         ChapterState chapterState,
         ChapterConfig chapterConfig,
         ICharacterCameraController characterCamera) =>
-        AddMultiMenuCharacterToList(await CharacterPortraitData.Load(choice, portraitManager, chapterState, chapterConfig, characterCamera));
+        AddMultiMenuCharacterToList(
+            await CharacterPortraitData.Load(choice, portraitManager, chapterState, chapterConfig, characterCamera));
 
     public void AddMultiMenuCharacterToList(CharacterPortraitData portraitData) => _characterPortraits.Add(portraitData);
 
@@ -58,7 +59,11 @@ public sealed class CharacterMenuPortraitView(CharacterMenuPortraitView.Parts pa
         (isRightCharacter ? parts.Right : parts.Left).Show(portraitData.Tex2D, portraitData.Pivot);
 
     public void ShowCharacter(
-        string characterId, PortraitCacheData? portraitData, bool shouldFadeEmotion, CharacterPortrait.Emotion emotion, bool primaryCharacter)
+        string characterId,
+        PortraitCacheData? portraitData,
+        bool shouldFadeEmotion,
+        CharacterPortrait.Emotion emotion,
+        bool primaryCharacter)
     {
         if (_characterPortraits.ElementAtOrDefault(_currIndex) is not { } center)
         {

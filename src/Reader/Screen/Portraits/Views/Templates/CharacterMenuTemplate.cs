@@ -7,7 +7,9 @@ using Quillfern.Runtime.Portraits;
 
 namespace Quillfern.Runtime.UI;
 
-/// <summary>The character menu's figures, arrows and dots. The controls keep clear of the menu's card at the bottom of the screen.</summary>
+/// <summary>
+/// The character menu's figures, arrows and dots. The controls keep clear of the menu's card at the bottom of the screen.
+/// </summary>
 internal static class CharacterMenuTemplate
 {
     private const float CardTop = 260;
@@ -24,7 +26,8 @@ internal static class CharacterMenuTemplate
         var carousel = new CharacterPortraitCarouselView { CreateCell = Cell, Indicator = dots };
         var root = new Node("Character Menu").Fill().With(new AlphaGroup(0), out var group).Add(
             new Node("Carousel").Fill().With(new HitArea()).With(carousel),
-            new Node("Controls").Fill().Inactive().As(out var controls).Add(Arrow(side: -1, out var left), Arrow(side: 1, out var right), dots.Node),
+            new Node("Controls").Fill().Inactive().As(out var controls)
+                .Add(Arrow(side: -1, out var left), Arrow(side: 1, out var right), dots.Node),
             new Node("Input Blocker").Fill().Inactive().As(out var blocker).With(new HitArea()));
         return root.Attach(new CharacterMenuPortraitCarouselView(new(carousel, group, controls, left, right, blocker)));
     }
@@ -40,8 +43,10 @@ internal static class CharacterMenuTemplate
             center.Node,
             Arrow(side: -1, out var leftArrow),
             Arrow(side: 1, out var rightArrow),
-            new Node("Pips").AlongBottom(16, CardTop).As(out var pips).With(new HorizontalLayout(spacing: 10) { Alignment = Anchor.Center }));
-        return root.Attach(new CharacterMenuPortraitView(new(new PortraitPair(center, previous), left, right, leftArrow, rightArrow, pips, Pip)));
+            new Node("Pips").AlongBottom(16, CardTop).As(out var pips)
+                .With(new HorizontalLayout(spacing: 10) { Alignment = Anchor.Center }));
+        var centerPair = new PortraitPair(center, previous);
+        return root.Attach(new CharacterMenuPortraitView(new(centerPair, left, right, leftArrow, rightArrow, pips, Pip)));
 
         static Node Pip() => new Node("Pip").Prefer(8, 8).With(new Image(Shape.Pill, Palette.Paper));
     }
@@ -54,7 +59,8 @@ internal static class CharacterMenuTemplate
         var breath = new Node("Breath") { Pivot = Anchor.Bottom }.Fill().Add(figure.Node);
         var idle = new Animator { Enabled = false };
         idle.Define("Idle", 4.5f, Ease.ThereAndBack).Scale(breath, 1, 1.012f).Loop();
-        return new Node("Cell") { Pivot = Anchor.Bottom }.Fill().Add(breath.With(idle)).Attach(new CharacterPortraitCarouselCell(figure, idle));
+        return new Node("Cell") { Pivot = Anchor.Bottom }.Fill().Add(breath.With(idle))
+            .Attach(new CharacterPortraitCarouselCell(figure, idle));
     }
 
     private static CharacterPortraitRenderTextureDisplay Figure(string name, float x = 0)
@@ -72,14 +78,16 @@ internal static class CharacterMenuTemplate
     private static CustomDotCarouselProgressView Dots()
     {
         var dots = CarouselDots.Create();
-        var row = dots.Node.At(Anchor.Bottom, y: CardTop).With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.72f))).Get<HorizontalLayout>()!;
+        dots.Node.At(Anchor.Bottom, y: CardTop).With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.72f)));
+        var row = dots.Node.Get<HorizontalLayout>()!;
         (row.FitsWidth, row.Padding) = (true, new Insets(6, 0, 6, 0));
         return dots;
     }
 
     private static Node Arrow(int side, out Button button)
     {
-        var arrow = Buttons.Round(side < 0 ? Icons.Back : Icons.Forward, ArrowStyle, size: ArrowSize).At(Anchor.Center, side * ArrowDistance, 40);
+        var arrow = Buttons.Round(side < 0 ? Icons.Back : Icons.Forward, ArrowStyle, size: ArrowSize);
+        arrow.At(Anchor.Center, side * ArrowDistance, 40);
         arrow.Name = side < 0 ? "Left Arrow" : "Right Arrow";
         button = arrow.Find<Button>()!;
         return arrow;

@@ -12,6 +12,7 @@ public sealed class FullBodyTemplate : ITemplate
     {
         var previous = CharacterPortraitRenderTextureDisplay.AttachTo(new Node("Previous"), AspectFit.WidthFromHeight);
         var current = CharacterPortraitRenderTextureDisplay.AttachTo(new Node("Current"), AspectFit.WidthFromHeight);
-        return new Node("Full Body").Fill().Add(previous.Node, current.Node).With(new FullBodyPortraitView(new PortraitPair(current, previous)));
+        return new Node("Full Body").Fill().Add(previous.Node, current.Node)
+            .With(new FullBodyPortraitView(new PortraitPair(current, previous)));
     }
 }

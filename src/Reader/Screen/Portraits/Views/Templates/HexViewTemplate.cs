@@ -21,7 +21,8 @@ internal static class HexViewTemplate
     {
         var look = ShippedThemes.Default.HexThemeAsset!;
         var (primary, secondary) = (Slot("Primary", look), Slot("Secondary", look));
-        return new Node("Hex").Fill().Add(primary.Parent, secondary.Parent).Attach(new HexPortraitView(primary, secondary, look.EmotionSprites));
+        return new Node("Hex").Fill().Add(primary.Parent, secondary.Parent)
+            .Attach(new HexPortraitView(primary, secondary, look.EmotionSprites));
     }
 
     private static HexPortraitView.HexPortraitViewData Slot(string name, HexTheme look)
@@ -30,7 +31,8 @@ internal static class HexViewTemplate
         var parent = new Node(name).At(Anchor.Bottom, -Sideways, AboveBottom).Sized(Height * HexShapes.Aspect, Height)
             .With(new AlphaGroup { ReceivesInput = false }, out var slotGroup)
             .Add(new Node("Badge").Fill().Inactive().As(out var badge).With(new AlphaGroup(), out var fade).Add(
-                new Node("Shadow").Fill().With(new Image(HexShapes.Hexagon.Filled(Color.Clear).Shadowed(Palette.Shadow, blur: 12, drop: 5))),
+                new Node("Shadow").Fill()
+                    .With(new Image(HexShapes.Hexagon.Filled(Color.Clear).Shadowed(Palette.Shadow, blur: 12, drop: 5))),
                 new Node("Previous Backing").Fill().With(new Image(look.EmotionSprites.Neutral), out var previousBacking),
                 new Node("Backing").Fill().With(new Image(look.EmotionSprites.Neutral), out var backing),
                 new Node("Mask").Fill().With(new Image(look.HexMaskSprite), out var mask).With(new Mask { ShowsImage = false })
@@ -38,7 +40,8 @@ internal static class HexViewTemplate
                 new Node("Border").Fill().With(new Image(look.HexBorderSprite), out var border)));
 
         var animator = new Animator();
-        animator.Define(HexPortraitView.EnterState, 0.4f, Ease.OutCubic).Slide(badge, Wings, Vector2.Zero).Scale(badge, 0.86f, 1).Fade(fade, 0, 1);
+        animator.Define(HexPortraitView.EnterState, 0.4f, Ease.OutCubic).Slide(badge, Wings, Vector2.Zero).Scale(badge, 0.86f, 1)
+            .Fade(fade, 0, 1);
         animator.Define(HexPortraitView.ExitState, 0.25f, Ease.InQuad).Slide(badge, Wings).Scale(badge, 0.9f).Fade(fade, 0);
         badge.With(animator);
         return new(parent, slotGroup, animator, backing, previousBacking, mask, border, current, previous);
