@@ -29,11 +29,11 @@ internal sealed class MediaApp : IDisposable
     private readonly TestServer _server = new();
     private readonly ServicesApp _app;
 
-    public MediaApp(int width = 450, int height = 800)
+    public MediaApp()
     {
         _app = new ServicesApp(
             _server,
-            new HeadlessOptions { ScreenSize = new Vector2(width, height) },
+            options: null,
             new Installer(builder =>
             {
                 builder.Bind<ScreenChangedDetector>();
@@ -44,7 +44,7 @@ internal sealed class MediaApp : IDisposable
             new ChapterExecSceneInstaller()).Boot();
         Host.Get<DLCConfig>().UseGraphQLForDLCAssets = false;
 
-        Views = new PortraitViewsTemplate().Build(Host.Container).Get<PortraitViewManager>()!;
+        Views = new PortraitViewsTemplate(ChapterLayout.Regular).Build(Host.Container).Get<PortraitViewManager>()!;
         Canvas = new BackgroundCanvasTemplate(Views).Build(Host.Container).Get<BackgroundCanvasController>()!;
         Host.Show(Canvas.Node, Views.Node);
         Backgrounds.SetBackgroundCanvasController(Canvas);

@@ -24,7 +24,7 @@ public sealed class ChapterScreenTemplate(DeviceRatioCategory band) : ITemplate
 
     public Node Build(IInjector injector)
     {
-        var portraits = new PortraitViewsTemplate().Build(injector);
+        var portraits = new PortraitViewsTemplate(_layout).Build(injector);
         var portraitViews = portraits.Find<PortraitViewManager>()!;
         var background = new BackgroundCanvasTemplate(portraitViews).Build(injector);
         var motes = Motes();

@@ -12,7 +12,7 @@ namespace Quillfern.Runtime.UI;
 /// </summary>
 internal static class CharacterMenuTemplate
 {
-    private const float CardTop = 260;
+    private const float AboveCard = 12;
     private const float ArrowSize = 48;
 
     /// <summary>From the middle, so that in a wide window the arrows stay with the figure and the card.</summary>
@@ -20,9 +20,9 @@ internal static class CharacterMenuTemplate
 
     private static readonly ButtonStyle ArrowStyle = new(Shape.Pill.Shadowed(Palette.Shadow, blur: 8, drop: 2), Palette.Paper, Palette.Ink);
 
-    public static CharacterMenuPortraitCarouselView BuildCarousel()
+    public static CharacterMenuPortraitCarouselView BuildCarousel(ChapterLayout layout)
     {
-        var dots = Dots();
+        var dots = Dots(layout);
         var carousel = new CharacterPortraitCarouselView { CreateCell = Cell, Indicator = dots };
         var root = new Node("Character Menu").Fill().With(new AlphaGroup(0), out var group).Add(
             new Node("Carousel").Fill().With(new HitArea()).With(carousel),
@@ -32,7 +32,7 @@ internal static class CharacterMenuTemplate
         return root.Attach(new CharacterMenuPortraitCarouselView(new(carousel, group, controls, left, right, blocker)));
     }
 
-    public static CharacterMenuPortraitView BuildThreeSlots()
+    public static CharacterMenuPortraitView BuildThreeSlots(ChapterLayout layout)
     {
         var (left, right) = (Figure("Left", x: -225), Figure("Right", x: 225));
         var (previous, center) = (Figure("Previous"), Figure("Center"));
@@ -43,7 +43,7 @@ internal static class CharacterMenuTemplate
             center.Node,
             Arrow(side: -1, out var leftArrow),
             Arrow(side: 1, out var rightArrow),
-            new Node("Pips").AlongBottom(16, CardTop).As(out var pips)
+            new Node("Pips").AlongBottom(16, layout.CardTop + AboveCard).As(out var pips)
                 .With(new HorizontalLayout(spacing: 10) { Alignment = Anchor.Center }));
         var centerPair = new PortraitPair(center, previous);
         return root.Attach(new CharacterMenuPortraitView(new(centerPair, left, right, leftArrow, rightArrow, pips, Pip)));
@@ -75,10 +75,10 @@ internal static class CharacterMenuTemplate
     }
 
     // On a dark pill, so that they show against any outfit.
-    private static CustomDotCarouselProgressView Dots()
+    private static CustomDotCarouselProgressView Dots(ChapterLayout layout)
     {
         var dots = CarouselDots.Create();
-        dots.Node.At(Anchor.Bottom, y: CardTop).With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.72f)));
+        dots.Node.At(Anchor.Bottom, y: layout.CardTop + AboveCard).With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.72f)));
         var row = dots.Node.Get<HorizontalLayout>()!;
         (row.FitsWidth, row.Padding) = (true, new Insets(6, 0, 6, 0));
         return dots;

@@ -13,22 +13,22 @@ internal static class HexViewTemplate
 {
     private const float Height = 244;
     private const float Sideways = 96;
-    private const float AboveBottom = 236;
+    private const float AboveCard = 22;
 
     private static readonly Vector2 Wings = new(-56, 0);
 
-    public static HexPortraitView Build()
+    public static HexPortraitView Build(ChapterLayout layout)
     {
         var look = ShippedThemes.Default.HexThemeAsset!;
-        var (primary, secondary) = (Slot("Primary", look), Slot("Secondary", look));
+        var (primary, secondary) = (Slot("Primary", layout, look), Slot("Secondary", layout, look));
         return new Node("Hex").Fill().Add(primary.Parent, secondary.Parent)
             .Attach(new HexPortraitView(primary, secondary, look.EmotionSprites));
     }
 
-    private static HexPortraitView.HexPortraitViewData Slot(string name, HexTheme look)
+    private static HexPortraitView.HexPortraitViewData Slot(string name, ChapterLayout layout, HexTheme look)
     {
         var (previous, current) = (Bust("Previous"), Bust("Current"));
-        var parent = new Node(name).At(Anchor.Bottom, -Sideways, AboveBottom).Sized(Height * HexShapes.Aspect, Height)
+        var parent = new Node(name).At(Anchor.Bottom, -Sideways, layout.CardTop + AboveCard).Sized(Height * HexShapes.Aspect, Height)
             .With(new AlphaGroup { ReceivesInput = false }, out var slotGroup)
             .Add(new Node("Badge").Fill().Inactive().As(out var badge).With(new AlphaGroup(), out var fade).Add(
                 new Node("Shadow").Fill()

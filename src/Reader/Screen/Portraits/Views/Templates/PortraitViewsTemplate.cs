@@ -4,16 +4,14 @@ using Quillfern.Runtime.Portraits;
 
 namespace Quillfern.Runtime.UI;
 
-/// <summary>
-/// All the portrait views under their manager. They are sized from the screen's height, so one tree serves every aspect band.
-/// </summary>
-public sealed class PortraitViewsTemplate : ITemplate
+/// <summary>All the portrait views under their manager, clear of the cards of one aspect band.</summary>
+public sealed class PortraitViewsTemplate(ChapterLayout layout) : ITemplate
 {
     public Node Build(IInjector injector)
     {
-        var hex = HexViewTemplate.Build();
-        var threeSlots = CharacterMenuTemplate.BuildThreeSlots();
-        var carousel = CharacterMenuTemplate.BuildCarousel();
+        var hex = HexViewTemplate.Build(layout);
+        var threeSlots = CharacterMenuTemplate.BuildThreeSlots(layout);
+        var carousel = CharacterMenuTemplate.BuildCarousel(layout);
         var cache = injector.Get<IPortraitCache>(PortraitViewManager.CACHE_BIND_ID);
         return new Node("Portraits").Fill()
             .Add(hex.Node.Inactive(), threeSlots.Node.Inactive(), carousel.Node.Inactive())
