@@ -17,10 +17,13 @@ public sealed partial class HeadlessHost
     /// <summary>Whether a label in view contains the text.</summary>
     public bool Shows(string text) => VisibleTexts.Any(shown => shown.Contains(text, StringComparison.Ordinal));
 
+    /// <summary>The labels in view that contain the text, from the back.</summary>
+    public IEnumerable<Label> FindLabels(string text) => VisibleLabels().Where(label => label.PlainText.Contains(text, StringComparison.Ordinal));
+
     /// <summary>The frontmost label in view that reads exactly so, or else that contains the text.</summary>
     public Label FindLabel(string text) =>
         VisibleLabels().LastOrDefault(label => label.PlainText == text)
-        ?? VisibleLabels().LastOrDefault(label => label.PlainText.Contains(text, StringComparison.Ordinal))
+        ?? FindLabels(text).LastOrDefault()
         ?? throw new InvalidOperationException($"\"{text}\" is not on the screen, which shows:\n{string.Join('\n', VisibleTexts)}");
 
     /// <inheritdoc cref="Tap(Node)"/>

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Quillfern.Desktop.Shelf;
+using Quillfern.Platform.Text;
+using Quillfern.Testing;
+
+namespace Quillfern.Desktop.Tests.Shelf;
+
+public class ShelfPageTests
+{
+    private const string Blurb = "one weekend to sell";
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_shared_link_leads_to_the_books_page_and_back_leads_to_the_shelf(bool pageHandlesLinks)
+    {
+        using var reader = new TestReader(new TestReaderOptions { Flags = { ["storefront_handle_deep_links"] = pageHandlesLinks } });
+        reader.Choose("Goodnight, Tern Harbour").Expect(Blurb).Choose("Share").Expect("Link copied");
+        var link = reader.Host.Clipboard.Text;
+
+        reader.Restart(device => device with { LaunchLink = link }).ExpectShelf().Expect(Blurb);
+        reader.PressBack().ExpectNo(Blurb).Expect("Quendrel").PressBack();
+        Assert.False(reader.Host.Lifecycle.IsQuitRequested);
+
+        reader.Host.Lifecycle.NotifyLinkOpened("quillfern://stories?bookid=lost");
+        reader.Expect("We can't find that story").Choose("See all stories").Expect("Quendrel");
+        Assert.Empty(reader.Errors);
+    }
+
+    [Fact]
+    public void The_review_and_about_links_open_in_the_browser()
+    {
+        using var reader = new TestReader();
+
+        reader.Choose("Goodnight, Tern Harbour").Choose("Review").Wait(1).Choose("About").Wait(1);
+
+        Assert.Collection(
+            reader.Host.OpenedUrls,
+            url => Assert.Contains("/store/apps/details", url),
+            url => Assert.Equal($"{reader.Server.Address}/shelf/about", url));
+    }
+
+    [Theory]
+    [InlineData(ServerFault.Stall)]
+    [InlineData(ServerFault.Garbage)]
+    public void A_catalogue_that_does_not_arrive_can_be_asked_for_again(ServerFault fault)
+    {
+        using var server = new TestServer();
+        using var reader = new TestReader(new TestReaderOptions { Server = server });
+        using (reader.Host.Network.Break("shelf/catalogue", fault))
+        {
+            reader.ExpectShelf().Expect("The shelf is out of reach");
+        }
+
+        reader.Choose("Try again").Expect("No stories yet");
+    }
+
+    [Theory]
+    [InlineData(450, 1000)]
+    [InlineData(450, 800)]
+    [InlineData(900, 700)]
+    public void No_text_is_cut_short_and_the_shelf_at_rest_draws_no_frames(int width, int height)
+    {
+        using var reader = new TestReader(new TestReaderOptions { Device = new() { ScreenSize = new Vector2(width, height) } });
+        reader.ExpectShelf().Host.Get<ReadingProgress>().Advance("tern-harbour", 2);
+
+        Check(reader);
+        Check(reader.Choose("Account"));
+        Check(reader.PressBack().Choose("Goodnight, Tern Harbour"));
+        Check(reader.Choose("Start over"));
+
+        static void Check(TestReader reader)
+        {
+            reader.Wait(2).Host.Frame();
+            Assert.False(reader.Wait(1).Host.Stage.NeedsRedraw);
+            var labels = reader.Host.Get<ShelfScreen>().Canvas.FindAll<Label>(includeInactive: false);
+            Assert.Empty(labels.Where(label => label.IsTruncated || label.PreferredHeight > label.Node.Height + 1).Select(label => label.Text));
+        }
+    }
+}
