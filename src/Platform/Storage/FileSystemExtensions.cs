@@ -22,7 +22,27 @@ public static class FileSystemExtensions
     public static void ReplaceAtomically(this IFileSystem files, string path, ReadOnlySpan<byte> bytes)
     {
         var pending = path + ".new";
-        files.WriteAllBytes(pending, bytes, flushToDisk: true);
-        files.Move(pending, path);
+        try
+        {
+            files.WriteAllBytes(pending, bytes, flushToDisk: true);
+            files.Move(pending, path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Discard(files, pending);
+            throw;
+        }
+    }
+
+    private static void Discard(IFileSystem files, string path)
+    {
+        try
+        {
+            files.Delete(path);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            // The caller needs to hear why the replacement failed, not why the tidying did.
+        }
     }
 }

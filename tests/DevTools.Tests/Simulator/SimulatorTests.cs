@@ -117,6 +117,15 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Fact]
+    public void An_output_that_cannot_be_replaced_fails_and_leaves_nothing_behind()
+    {
+        var folder = Directory.CreateDirectory(Output).Parent!;
+
+        Assert.Equal(1, Simulate(Chapter(new ScriptBuilder().Narrate("Read in vain."))));
+        Assert.Equal([Input], Directory.GetFiles(folder.FullName));
+    }
+
+    [Fact]
     public void Tooling_is_called_back_only_after_a_playthrough_that_succeeded()
     {
         using var host = new HeadlessHost();
