@@ -1,12 +1,7 @@
-using System.Reflection;
-using Autofac;
 using Com.Zezeravidareviva.Tools.Tessel;
 using Google.Protobuf;
 using Lorewick.Proto;
-using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Flow;
-using Quillfern.Runtime.Logging;
-using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Operations;
 using Quillfern.Runtime.TesselScript.Protobuf;
@@ -21,17 +16,10 @@ public sealed class SyscallDispatchTests : IDisposable
 {
     private const string UnknownError = "Error: An unknown error has occurred during script execution";
 
-    private readonly ICoreErrorPopupUtils _popups = DispatchProxy.Create<ICoreErrorPopupUtils, FatalPopups>();
     private readonly Responder _responder = new();
-    private readonly HeadlessHost _host;
+    private readonly HeadlessHost _host = new(new TestFoundation(), new OperationsInstaller());
 
-    public SyscallDispatchTests() => _host = new HeadlessHost(new UtilsInstaller(), new OperationsInstaller(), new Installer(builder =>
-    {
-        builder.Bind<OstrelLogger, ProdConsoleLogger>();
-        builder.RegisterInstance(_popups);
-    }));
-
-    private List<string> Dialogs => ((FatalPopups)_popups).Shown;
+    private IEnumerable<string> Dialogs => _host.Get<RecordingErrorPopups>().Open.Select(popup => $"{popup.Title}: {popup.Body}");
 
     private TesselScriptUtils Engines => _host.Get<TesselScriptUtils>();
 
@@ -188,19 +176,6 @@ public sealed class SyscallDispatchTests : IDisposable
 
     private ProtoBasedEngine Build(ScriptBuilder script, params SyscallResponder[] responders) =>
         (ProtoBasedEngine)Engines.GetScriptEngine("no such file", isChapterProtobin: false, responders, script.Build().ToByteArray());
-
-    /// <summary>Notes the title and body of each fatal popup.</summary>
-    public class FatalPopups : DispatchProxy
-    {
-        public List<string> Shown { get; } = [];
-
-        protected override object? Invoke(MethodInfo? targetMethod, object?[]? args)
-        {
-            Assert.Equal(nameof(ICoreErrorPopupUtils.ShowFatalPopup), targetMethod?.Name);
-            Shown.Add($"{args![1]}: {args[0]}");
-            return null;
-        }
-    }
 
     private abstract class NoteTaker : SyscallResponder
     {
