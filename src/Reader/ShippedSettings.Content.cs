@@ -18,7 +18,9 @@ public static partial class ShippedSettings
             CoreDlcConfig = ContentSource(endpoints, $"{DLCManager.ReadOnlyAssetsToken}/tm_books/content/", "manifest.protobin"),
             LorewickDlcConfig = ContentSource(endpoints, endpoints.ContentBaseUrl, "storefront.protobin"),
             LorewickDevDlcConfig = ContentSource(endpoints, endpoints.ContentBaseUrl, "storefront-dev.protobin"),
-            LazyLoadConfig = new LazyLoadConfig(),
+
+            // The pre-cache uses up its time whenever the story meets a menu, so this is what every chapter's opening costs.
+            LazyLoadConfig = new LazyLoadConfig { MaxLoadingPreCacheMs = 400 },
             MaxActiveRequests = 6,
             RequestTimeoutSeconds = 30,
             MaxByteArrayCacheSize = 16 * Megabyte,

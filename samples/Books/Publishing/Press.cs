@@ -1,3 +1,7 @@
+using System.Text;
+using Google.Protobuf;
+using Lorewick.Proto;
+
 namespace Quillfern.Samples.Publishing;
 
 /// <summary>
@@ -12,6 +16,7 @@ internal sealed class Press(string folder)
             .SelectMany((book, place) => book.Chapters.Select((_, i) => (Edition: new Edition(book, i + 1), Place: place + 1)))
             .ToList();
         PrintMedia("Library/content", editions.SelectMany(entry => entry.Edition.Media));
+        var catalogue = new StoreFrontConfig();
         foreach (var (edition, place) in editions)
         {
             var chapter = $"chapter_{edition.Number:00}";
@@ -19,8 +24,14 @@ internal sealed class Press(string folder)
             Write($"Library/{home}/{chapter}.protobin", edition.ChapterFile());
 
             // Addresses are resolved against the content folder.
-            Write($"Library/{home}/book.protobin", edition.BookFile($"../{home}/{chapter}.protobin", place));
+            var bookFile = edition.BookFile($"../{home}/{chapter}.protobin", place);
+            Write($"Library/{home}/book.protobin", bookFile);
+            catalogue.Books.TryAdd(edition.BookId, BookConfig.Parser.ParseFrom(bookFile));
         }
+
+        // The developer book picker's two catalogues, which offer each book's first chapter.
+        Write("Library/content/storefront.protobin", catalogue.ToByteArray());
+        Write("Library/content/storefront-dev.protobin", catalogue.ToByteArray());
     }
 
     /// <summary>Writes a one-chapter book where the developer book picker looks for it.</summary>
@@ -31,6 +42,12 @@ internal sealed class Press(string folder)
         PrintMedia("Assets/tm_books/content", edition.Media);
         Write($"Assets/tm_books/{chapter}", edition.ChapterFile());
         Write($"Assets/tm_books/{book.Id}/book.protobin", edition.BookFile($"../{chapter}", shelfPosition: 1));
+
+        // The picker's manifest takes only chapters that lie in a library's form of folder.
+        var home = $"{book.Id}_chapter_01-v{Edition.Version}";
+        Write($"Assets/tm_books/content/{home}/chapter_01.protobin", edition.ChapterFile());
+        Write($"Assets/tm_books/content/{home}/book.protobin", edition.BookFile($"{home}/chapter_01.protobin", shelfPosition: 1));
+        Write("Assets/tm_books/content/manifest.protobin", Encoding.UTF8.GetBytes($"{home}/chapter_01.protobin\n"));
     }
 
     public void Write(string path, byte[] content)

@@ -75,6 +75,15 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         SaveCacheIndex();
     }
 
+    public void Remove(string path)
+    {
+        if (Contains(path))
+        {
+            Delete(GetFileNameFromAssetPath(path));
+            SaveCacheIndex();
+        }
+    }
+
     public void Clear()
     {
         foreach (var key in Index.Assets.Keys)

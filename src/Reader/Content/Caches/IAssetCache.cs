@@ -16,6 +16,9 @@ public interface IAssetCache<T>
     /// <summary>Stores the record under its path, making room first.</summary>
     void AddAsset(AssetData<T> assetData, long loadStartTime);
 
+    /// <summary>Drops one entry, if it is there.</summary>
+    void Remove(string path);
+
     /// <summary>Removes every entry that is not reserved.</summary>
     void Clear();
 

@@ -29,6 +29,12 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
 
     public abstract void AddAsset(AssetData<T> assetData, long loadStartTime);
 
+    public void Remove(string path)
+    {
+        RemoveReservedAsset(path);
+        Drop([path]);
+    }
+
     public void Clear() => Drop(Assets.Keys.Where(path => !IsReserved(path)));
 
     public void SetMaxCacheSize(ulong limit)

@@ -10,6 +10,19 @@ public sealed partial class DLCManager
 {
     public Task PreloadDlcAsset(string assetKey, bool useBaseUrl) => Preload(Locate(assetKey, useBaseUrl));
 
+    public void DiscardDlcAsset(string assetKey, bool useBaseUrl)
+    {
+        bytesManager.ClearCache();
+        try
+        {
+            diskCache?.Remove(Locate(assetKey, useBaseUrl).DiskKey);
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.DiscardDlcAsset - Cannot remove asset from cache: {error.Message}");
+        }
+    }
+
     public async Task DownloadChapterResourcesAsync(ChapterConfig chapterConfig, IProgress<(int Done, int Total)> progress)
     {
         try

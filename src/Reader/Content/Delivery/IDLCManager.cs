@@ -27,6 +27,9 @@ public interface IDLCManager
     /// <summary>Brings an asset into memory and, unless it is a sound, onto the disk. Faults when it cannot be had while online.</summary>
     Task PreloadDlcAsset(string assetKey, bool useBaseUrl);
 
+    /// <summary>Forgets a file that turned out to be damaged, so that its next load downloads it again.</summary>
+    void DiscardDlcAsset(string assetKey, bool useBaseUrl);
+
     /// <summary>Empties the memory caches in use and the list of inline icons. The disk cache stays.</summary>
     void ClearAssetCaches();
 

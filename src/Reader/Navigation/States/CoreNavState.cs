@@ -76,11 +76,7 @@ public abstract class CoreNavState<TData, TScreen>(NavStateSettings settings, TD
 
     protected abstract IEnumerator<Wait>? OnScreenReady();
 
-    protected override void UpdateNavStateEntered()
-    {
-        CrashDataRecorder.Log($"Enter {TypeName}");
-        CrashDataRecorder.SetCustomKey(nameof(CrashDataKeys.LastNavEntered), TypeName);
-    }
+    protected override void UpdateNavStateEntered() => CrashDataRecorder.LogEnter(TypeName);
 
     protected override IEnumerator<Wait> InitializeSceneVisuals()
     {

@@ -1,0 +1,188 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.CoreServicesAPI;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.TelemetryManager;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+using static Quillfern.Toolkit.Core.BasicUtils;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>
+/// Opens chapters: it reads the book file, makes the chapter's responders and enters the loading screen, where a
+/// <see cref="ChapterLoadingJob"/> does the rest.
+/// </summary>
+public sealed partial class BookLauncherChapterExec(
+    OstrelLogger logger,
+    IEngineConsole console,
+    IInjector injector,
+    IUtils utils,
+    CoreServicesApiConfig apiConfig,
+    IDLCManager dlcManager,
+    ContentAccess contentAccess,
+    IReactMessageHandler page,
+    NavStateManager navigation,
+    GameStateManager gameState,
+    IAccountManager account,
+    ICoreErrorPopupUtils errorPopups,
+    ITelemetryManager telemetry) : IBookLauncher, IInitializable
+{
+    private const string Name = nameof(BookLauncherChapterExec);
+
+    public Action<string>? OnLaunchFromWeb { get; set; }
+
+    public Action? OnLaunchLocalBook { get; set; }
+
+    public void LaunchBook(BookLaunchData? bookLaunchData, bool useDlcBaseUrl) => _ = Launch(bookLaunchData, useDlcBaseUrl);
+
+    public void ConfigureChapterData(byte[] bookFileBytes, BookLaunchData bookLaunchData) =>
+        Configure(bookLaunchData, BookConfig.Parser.ParseFrom(bookFileBytes));
+
+    public async Task<bool> TryConfigureFromBookFile(BookLaunchData bookLaunchData, bool useDlcBaseUrl)
+    {
+        var path = Utils.GetBookProtobinPathFromChapterProtobinPath(bookLaunchData.ProtobinDlcPath ?? "");
+        try
+        {
+            if (await dlcManager.LoadDlcAsset(path, useDlcBaseUrl) is not { } bytes)
+            {
+                return false;
+            }
+
+            // An empty file parses, but a book without an id would have nowhere to be saved.
+            var book = BookConfig.Parser.ParseFrom(bytes);
+            Configure(bookLaunchData, book.Id.Length > 0 ? book : throw new InvalidDataException("The book has no id."));
+            return true;
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            logger.Error($"{Name} cannot read the book file '{WithoutQuery(path)}': {error.Message}");
+            dlcManager.DiscardDlcAsset(path!, useDlcBaseUrl);
+            return false;
+        }
+    }
+
+    private static void Configure(BookLaunchData data, BookConfig book)
+    {
+        var chapter = book.Chapters.FirstOrDefault();
+        data.BookId = book.Id;
+        data.BookTitle = book.Title;
+        data.Author = book.Author;
+        data.BookContentVersion = chapter?.ContentVersion ?? 0;
+        data.ChapterTitle = chapter?.ChapterTitle ?? "Missing chapter info";
+        data.IsFinalChapter = chapter is { HasIsFinalChapter: true, IsFinalChapter: true };
+        data.LoadingText = book.BookLoadingFlavorStrings.FirstOrDefault() ?? "";
+    }
+
+    /// <returns>The change to the loading screen, when one was started.</returns>
+    private Routine? Launch(BookLaunchData? data, bool useDlcBaseUrl)
+    {
+        if (data is null)
+        {
+            logger.Error($"can not launch book: bookData=, useDlcBaseUrl={useDlcBaseUrl}, requestHandler={navigation}");
+            errorPopups.ShowReturnToStorefrontPopup("Unable to launch book.\nmissing launch data");
+            return null;
+        }
+
+        // Navigation would refuse it too, but only after the current book had been changed under the load that is running.
+        if (navigation.CurrentState is NavStateLoadingScreen)
+        {
+            logger.Info($"{Name} LaunchBook(data) ignored, because another chapter is loading");
+            return null;
+        }
+
+        gameState.SetVarsForBookLaunch(data.BookId ?? "", data.IsFinalChapter, data.ChapterMetadata);
+        LogLaunch(data, useDlcBaseUrl);
+        var telemetryResponder = injector.Create<TelemetryResponder>();
+        telemetry.SetTelemetryResponder(telemetryResponder);
+
+        var isLiveView = data.LaunchMode is LaunchMode.LiveView;
+        telemetry.IsEnabled = !isLiveView;
+        if (isLiveView && navigation.CurrentState is NavStateLiveView liveView)
+        {
+            liveView.SwapChapter(data);
+            return null;
+        }
+
+        var chapter = new ChapterNavData
+        {
+            chapterProtobinPath = (isLiveView ? "" : dlcManager.BaseUrl) + data.ProtobinDlcPath,
+            LaunchData = data,
+            UsingBaseDlcUrl = useDlcBaseUrl,
+            responders = [.. CreateStoryResponders(isLiveView), telemetryResponder],
+        };
+        if (!isLiveView)
+        {
+            return EnterLoadingScreen(chapter);
+        }
+
+        utils.RunAsyncSafe(() => LoadAndEnterLiveView(chapter));
+        return null;
+    }
+
+    private IEnumerable<SyscallResponder> CreateStoryResponders(bool isLiveView)
+    {
+        yield return injector.Create<BackgroundResponder>();
+        yield return injector.Create<DialogResponder>();
+        yield return injector.Create<ChoiceMenuResponder>();
+        yield return injector.Create<KeyboardEntryResponder>();
+        yield return injector.Create<AudioResponder>();
+        yield return injector.Create<BookVarResponder>();
+        yield return injector.Create<UtilResponder>();
+        if (!isLiveView)
+        {
+            yield return injector.Create<EndChapterResponder>();
+            yield return injector.Create<ChatResponder>();
+        }
+    }
+
+    private Routine? EnterLoadingScreen(ChapterNavData chapter)
+    {
+        var data = chapter.LaunchData;
+        var progress = new Progress<(int Done, int Total)>();
+        var loading = NavStateEnterSettings.For<NavStateLoadingScreen>(new NavStateLoadingScreen.LoadingScreenData
+        {
+            BookTitle = data.BookTitle,
+            ChapterTitle = data.ChapterTitle,
+            Author = data.Author,
+            LoadingString = data.LoadingText,
+            BehaviorOnChapterExit = data.BehaviorOnChapterExit,
+            DoLoading = abandoned => utils.RunAsyncSafe(() => LoadChapter(chapter, progress, abandoned)),
+            LoadingProgress = progress,
+            NextStateEnterSettings = NavStateEnterSettings.For<NavStateChapterExec>(chapter) with { ReplaceTopStateIfExists = true },
+        });
+        return data.BehaviorOnChapterExit is BehaviorOnChapterExit.PopNavState
+            ? navigation.RequestPushState(loading)
+            : navigation.RequestClearStackWithStateChange(loading);
+    }
+
+    private async Task LoadAndEnterLiveView(ChapterNavData chapter)
+    {
+        await LoadChapter(chapter, new Progress<(int, int)>(), CancellationToken.None);
+
+        // A chapter that lacks some media can still be previewed; one that gave no engine cannot, and its popup is up.
+        if (chapter.ScriptEngine is not null)
+        {
+            _ = navigation.RequestPushState(NavStateEnterSettings.For<NavStateLiveView>(chapter) with { ReplaceTopStateIfExists = true });
+        }
+    }
+
+    private Task LoadChapter(ChapterNavData chapter, IProgress<(int Done, int Total)> progress, CancellationToken abandoned) =>
+        injector.Create<ChapterLoadingJob>(chapter, progress, abandoned).LoadChapter();
+
+    private void LogLaunch(BookLaunchData data, bool useDlcBaseUrl)
+    {
+        logger.Info($"{Name} LaunchBook(data) useDlcBaseUrl={useDlcBaseUrl}");
+        logger.Info($"{Name} LaunchBook(data) protobinDlcPath={ConditionString(data.ProtobinDlcPath)}");
+        logger.Info($"{Name} LaunchBook(data) chapterTitle={ConditionString(data.ChapterTitle)}");
+        logger.Info($"{Name} LaunchBook(data) bookId={ConditionString(data.BookId)}");
+        logger.Info($"{Name} LaunchBook(data) BehaviorOnChapterExit={data.BehaviorOnChapterExit}");
+    }
+}

@@ -1,0 +1,240 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Lorewick.Proto;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.Lookahead;
+using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.TelemetryManager;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.UI.Fonts;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+using Quillfern.Toolkit.FeatureFlags;
+using static Quillfern.Runtime.TelemetryManager.ITelemetryManager;
+using static Quillfern.Toolkit.Core.BasicUtils;
+
+namespace Quillfern.Runtime.Flow;
+
+/// <summary>
+/// Turns one launch into a chapter that is ready to read: its file, the book's save, the engine and the media. Every failure ends in
+/// a popup, unless the load was abandoned; from then on it touches nothing, because another launch may own the game state.
+/// </summary>
+public sealed class ChapterLoadingJob(
+    ChapterNavData chapter,
+    IProgress<(int Done, int Total)> loadingProgress,
+    OstrelLogger logger,
+    IAccountManager account,
+    IPreferences preferences,
+    IDLCManager dlcManager,
+    ISaveStateManager saves,
+    GameStateManager gameState,
+    TesselScriptUtils scripts,
+    IUtils utils,
+    IEmojiManager emoji,
+    IFontUtils fonts,
+    IFeatureFlags flags,
+    ILazyLoadPreCacher preCacher,
+    IReactMessageHandler page,
+    ITelemetryManager telemetry,
+    ICrashDataRecorder crashData,
+    ICoreErrorPopupUtils errorPopups,
+    CancellationToken abandoned)
+{
+    private const string Name = nameof(BookLauncherChapterExec);
+    private const string ChapterFailure = "Failed to download book contents. Please try again later.";
+    private const string SaveFailure = "Failed to load book state. Please check your internet connection.";
+    private const string MediaFailure = "Failed to download resources. Please try again later.";
+
+    private BookLaunchData Launch => chapter.LaunchData;
+
+    private string BookId => Launch.BookId ?? "";
+
+    private string DlcPath => Launch.ProtobinDlcPath ?? "";
+
+    /// <summary>Fills in the chapter's bytes and engine. The progress reaches its total once the media are there.</summary>
+    public async Task LoadChapter()
+    {
+        logger.Info($"{Name} LoadChapter() useDlcBaseUrl={chapter.UsingBaseDlcUrl}, dlcPath={ConditionString(DlcPath)}");
+        logger.Info($"{Name} LoadChapter() bookLaunchData.BookId={ConditionString(Launch.BookId)}");
+        if (Launch.LaunchMode is LaunchMode.Default or LaunchMode.Reset && string.IsNullOrEmpty(account.UserId))
+        {
+            errorPopups.ShowReturnToStorefrontPopup("Failed to retrieve book data: Missing User Id");
+            logger.Error("Accessing save data failed, no user id present");
+            return;
+        }
+
+        saves.SetBookVersion(Launch.BookContentVersion);
+        var failureText = ChapterFailure;
+        try
+        {
+            chapter.bookToRead = await FetchChapterFile();
+
+            failureText = SaveFailure;
+            if (!await PrepareSave())
+            {
+                logger.Error($"{Name} LoadChapter() the reader stopped retrying to load the book state");
+                return;
+            }
+
+            var launchState = PrepareChapterState();
+            var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, out var program, SavedMachine());
+            chapter.ScriptEngine = engine;
+
+            failureText = MediaFailure;
+            var config = utils.GetChapterConfig();
+            await LoadMedia(engine, program, config);
+            Announce(launchState, config);
+        }
+        catch (Exception) when (abandoned.IsCancellationRequested)
+        {
+            logger.Info($"{Name} LoadChapter() abandoned, bookId={ConditionString(BookId)}");
+        }
+        catch (Exception error)
+        {
+            LogFailure(error);
+            errorPopups.ShowReturnToStorefrontPopup(failureText);
+        }
+    }
+
+    private async Task<byte[]> FetchChapterFile()
+    {
+        if (Launch.LaunchMode is LaunchMode.LiveView)
+        {
+            return Verified(Launch.ProtobinByteArrayOverride);
+        }
+
+        await UnlessAbandoned(dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
+        var bytes = await UnlessAbandoned(dlcManager.LoadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
+        logger.Info($"{Name} LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
+        try
+        {
+            return Verified(bytes);
+        }
+        catch
+        {
+            // The cache never asks the server again, so a damaged copy would keep the chapter closed for good.
+            dlcManager.DiscardDlcAsset(DlcPath, chapter.UsingBaseDlcUrl);
+            throw;
+        }
+    }
+
+    /// <summary>Checked before the save is touched, so that starting over erases nothing for a chapter that cannot be read.</summary>
+    private static byte[] Verified(byte[]? file) =>
+        file is not null && Program.Parser.ParseFrom(ChapterConfig.Parser.ParseFrom(file).Script).CalculateSize() > 0
+            ? file
+            : throw new InvalidDataException("The chapter file holds no script.");
+
+    /// <returns>False when the reader gave up.</returns>
+    private async Task<bool> PrepareSave()
+    {
+        switch (Launch.LaunchMode)
+        {
+            case LaunchMode.Default:
+                logger.Info($"{Name} LoadChapter() Loading chapter in default play mode, loading book state");
+                await MigrateTemporarySave();
+                return await UnlessAbandoned(errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
+                    () => saves.LoadBookState(BookId, Launch.BookContentVersion),
+                    isLoaded => isLoaded || abandoned.IsCancellationRequested,
+                    _ => SaveFailure));
+            case LaunchMode.Reset:
+                logger.Info($"{Name} LoadChapter() Loading chapter in reset mode, clearing save data");
+                await UnlessAbandoned(saves.ResetBookState(BookId));
+                return true;
+            default:
+                logger.Info($"{Name} LoadChapter() Loading chapter in preview mode, saving & loading disabled");
+                gameState.GameState.BookStates.TryAdd(BookId, new BookState());
+                return true;
+        }
+    }
+
+    private async Task MigrateTemporarySave()
+    {
+        if (saves.CheckIfTempUserPresent(BookId))
+        {
+            logger.Info(
+                $"Found temp user id save data for book:'{BookId}' going to call migration. "
+                + $"tempUserId:{preferences.GetString(SaveStateManagerBase.TempUserPrefsKey)} accountMgrUserId:{account.UserId}");
+            var isMigrated = await UnlessAbandoned(saves.HandleTempIdToQfUserIdMigration(BookId, Launch.BookContentVersion));
+            logger.Info($"Migration succeeded:{isMigrated}");
+        }
+    }
+
+    private LaunchState PrepareChapterState()
+    {
+        var state = gameState.GetChapterState(BookId);
+        var isUnderWay = !state.ProgramState.IsEmpty;
+        if (state.Equals(new ChapterState()))
+        {
+            gameState.InitChapterStateForNewPlaythrough();
+        }
+        else if (!isUnderWay)
+        {
+            // Something was written between two chapters, such as a variable from the page. It must not stand for the whole book.
+            gameState.SeedMissingChapterEntries();
+        }
+
+        if (Launch.BookVarOverrides is { } overrides)
+        {
+            logger.Info($"{Name} LaunchBook() calling game state manager to override bookVars, bookVarOverrides={GetDictionaryAsString(overrides)}");
+            gameState.OverrideBookVars(overrides);
+        }
+
+        return isUnderWay && Launch.LaunchMode is LaunchMode.Default ? LaunchState.InProgress : LaunchState.NotStarted;
+    }
+
+    private ProgramState SavedMachine() => Launch.LaunchMode is LaunchMode.Default
+        ? ProgramState.Parser.ParseFrom(gameState.GetChapterState(BookId).ProgramState)
+        : new ProgramState();
+
+    private async Task LoadMedia(IScriptEngine engine, Program program, ChapterConfig config)
+    {
+        // A copy: a saved machine's heap addresses count on from the program's own strings, so that list must not grow.
+        await UnlessAbandoned(emoji.LoadEmojiAssetsForStrings([.. program.Strings, .. gameState.GetBookVarStrings()], true));
+        await UnlessAbandoned(flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
+            ? preCacher.DoLoadingLazyLoadReadAhead(engine, loadingProgress)
+            : dlcManager.DownloadChapterResourcesAsync(config, loadingProgress));
+        foreach (var (token, texture) in await UnlessAbandoned(dlcManager.LoadCustomInLineIconAssets(config)))
+        {
+            fonts.CreateSpriteAssetFallbackFromGlyphTexture(texture, token);
+        }
+    }
+
+    private void Announce(LaunchState launchState, ChapterConfig config)
+    {
+        logger.Info($"{Name} LaunchBook( ) notifying web and telemetry, ChapterStarted, bookId={BookId}");
+        page.CallChapterStarted(BookId, Launch.LaunchSource.ToString(), Launch.ChapterMetadata);
+        telemetry.GameplayLaunched(launchState, Launch, config);
+        crashData.SetCustomKey(
+            CrashDataKeys.GameplayLaunched,
+            $"mode:'{Launch.LaunchMode}', book:'{Launch.BookTitle}', chapter:'{Launch.ChapterTitle}', "
+            + $"launchSource:'{Launch.LaunchSource}' ProtobinDlcPath:'{DlcPath}'");
+    }
+
+    private async Task UnlessAbandoned(Task step)
+    {
+        await step;
+        abandoned.ThrowIfCancellationRequested();
+    }
+
+    private async Task<T> UnlessAbandoned<T>(Task<T> step)
+    {
+        await UnlessAbandoned((Task)step);
+        return await step;
+    }
+
+    private void LogFailure(Exception error)
+    {
+        logger.Error(error.Message);
+        if (error.InnerException is { } cause)
+        {
+            logger.Error(cause.Message);
+        }
+
+        logger.Error(error.StackTrace ?? "");
+    }
+}
