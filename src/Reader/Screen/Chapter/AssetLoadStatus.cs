@@ -1,7 +1,6 @@
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
-using Quillfern.Platform.UI;
 
 namespace Quillfern.Runtime.UI;
 

@@ -4,7 +4,7 @@ namespace Quillfern.Runtime.UI;
 
 /// <summary>The measures of the chapter screen that differ between the aspect bands, in reference units.</summary>
 /// <param name="ColumnWidth">The most that cards and buttons take of the window's width.</param>
-/// <param name="CardTop">Where a line's card begins, above the bottom edge. It grows down, so the eye finds every line in one place.</param>
+/// <param name="CardTop">Where a line's card begins, above the bottom edge. It grows down, so every line starts in one place.</param>
 /// <param name="HudHeight">The strip along the top that belongs to the back and settings buttons.</param>
 public sealed record ChapterLayout(float ColumnWidth, float CardTop, float BottomMargin, float HudHeight)
 {

@@ -46,28 +46,29 @@ public sealed partial class ChapterScreen
     }
 
     /// <summary>Starts showing the portrait, and returns at once.</summary>
-    public void ShowCharacter(string characterId, PortraitCacheData portraitData, CharacterPortrait.Emotion emotion) => utils.RunAsyncSafe(async () =>
-    {
-        var isPrimary = ChapterState.PrimaryCharId == characterId;
-        parts.Portraits.ShowCharacter(characterId, portraitData, _shouldChangeEmotion, emotion, isPrimary);
-        _shouldChangeEmotion = false;
-        if (_savedCharacterResult == NextCharacterResult.DoNothing)
+    public void ShowCharacter(string characterId, PortraitCacheData portraitData, CharacterPortrait.Emotion emotion) =>
+        utils.RunAsyncSafe(async () =>
         {
-            return;
-        }
+            var isPrimary = ChapterState.PrimaryCharId == characterId;
+            parts.Portraits.ShowCharacter(characterId, portraitData, _shouldChangeEmotion, emotion, isPrimary);
+            _shouldChangeEmotion = false;
+            if (_savedCharacterResult == NextCharacterResult.DoNothing)
+            {
+                return;
+            }
 
-        if (parts.Portraits.CurrentPortraitMode == PortraitMode.Hex)
-        {
-            DialogView.ActiveMenu?.SetFlipDialogBox(!isPrimary);
-            parts.Background.PanBackgroundForDialog(isPrimary ? Placement.Left : Placement.Right);
-        }
+            if (parts.Portraits.CurrentPortraitMode == PortraitMode.Hex)
+            {
+                DialogView.ActiveMenu?.SetFlipDialogBox(!isPrimary);
+                parts.Background.PanBackgroundForDialog(isPrimary ? Placement.Left : Placement.Right);
+            }
 
-        await Run(parts.Portraits.FadeIn());
-        if (InTapToContinue && !IsDestroyed)
-        {
-            ZoomCharacterAndBackground(PosePortraitZoom, PoseBackgroundZoom, PoseZoomSeconds);
-        }
-    });
+            await Run(parts.Portraits.FadeIn());
+            if (InTapToContinue && !IsDestroyed)
+            {
+                ZoomCharacterAndBackground(PosePortraitZoom, PoseBackgroundZoom, PoseZoomSeconds);
+            }
+        });
 
     public void PrepareForFade() => (FinishedFadeOut, IsShowingPortrait) = (false, true);
 
@@ -91,7 +92,8 @@ public sealed partial class ChapterScreen
     public async Task LoadMenuCharacters(ICharacterCameraController characterCamera)
     {
         var state = ChapterState;
-        await parts.Portraits.LoadMultiCharMenuPortraitInfo(portraitManager, state.ConstructingMenu, state, _chapterConfig, characterCamera);
+        await parts.Portraits.LoadMultiCharMenuPortraitInfo(
+            portraitManager, state.ConstructingMenu, state, _chapterConfig, characterCamera);
         IsShowingPortrait = true;
     }
 

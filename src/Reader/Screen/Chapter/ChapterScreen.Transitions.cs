@@ -23,7 +23,8 @@ public sealed partial class ChapterScreen
 
     public bool InTapToContinue { get; set; }
 
-    public Task LoadBackgroundForMenu(Texture? bg) => Run(parts.Background.ChangeBackgroundToImage(bg, true, Placement.Auto, Placement.Left)).AsTask();
+    public Task LoadBackgroundForMenu(Texture? bg) =>
+        Run(parts.Background.ChangeBackgroundToImage(bg, true, Placement.Auto, Placement.Left)).AsTask();
 
     public Task ChangeBackgroundColor(int tesselScriptColorInt) =>
         backgroundInterpreter.ChangeBackgroundToColor(Utils.TesselScriptColorToColor(tesselScriptColorInt));
@@ -106,7 +107,8 @@ public sealed partial class ChapterScreen
 
         Run(parts.Background.RunParallelRoutinesAndWait());
         var earliestEnd = Clock.Time + (endsTap ? ChoiceMenuZoomInDurationSeconds : 0);
-        yield return Wait.Until(() => parts.Background.IsDestroyed || (Clock.Time >= earliestEnd && !parts.Background.IsRunningAnyRoutines()));
+        yield return Wait.Until(
+            () => parts.Background.IsDestroyed || (Clock.Time >= earliestEnd && !parts.Background.IsRunningAnyRoutines()));
     }
 
     /// <summary>Queues the next background, or the one that a pose replaced. Nothing moves until the queue is run.</summary>
@@ -143,7 +145,8 @@ public sealed partial class ChapterScreen
         }
 
         var (alignment, pan) = (response.NextBackgroundAlignment, response.NextBackgroundPanAlignment);
-        (alignment, pan) = Enum.IsDefined(alignment) ? (alignment, Enum.IsDefined(pan) ? pan : Placement.Left) : (Placement.Auto, Placement.Left);
+        (alignment, pan) =
+            Enum.IsDefined(alignment) ? (alignment, Enum.IsDefined(pan) ? pan : Placement.Left) : (Placement.Auto, Placement.Left);
         if (response.BackgroundResult == NextBackgroundResult.BgImage)
         {
             parts.Background.QueueBackgroundToImage(next, alignment, pan);

@@ -89,7 +89,8 @@ public sealed partial class ChapterScreen(
         }
     }
 
-    public void ToggleLoadingStatusVisibility(bool isSpinnerVisible, bool isErrorVisible) => parts.LoadStatus.Toggle(isSpinnerVisible, isErrorVisible);
+    public void ToggleLoadingStatusVisibility(bool isSpinnerVisible, bool isErrorVisible) =>
+        parts.LoadStatus.Toggle(isSpinnerVisible, isErrorVisible);
 
     public void HideAssetLoadingText() => parts.LoadStatus.HideErrorText();
 

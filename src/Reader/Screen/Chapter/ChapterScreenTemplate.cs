@@ -58,7 +58,8 @@ public sealed class ChapterScreenTemplate(DeviceRatioCategory band) : ITemplate
                 new MajorToastThemable(band, toast),
                 new HexViewThemable(portraits.Find<HexPortraitView>()!),
                 new MultiCharacterMenuThemable(portraits.Find<CustomDotCarouselProgressView>()!))
-            .Add(background, motes.Node, portraits, chat.Node, visualMenu.Node.Parent!, dialog.Node, entry.Node, toast.Node, loadStatus.Node, hud);
+            .Add(background, motes.Node, portraits, chat.Node, visualMenu.Node.Parent!, dialog.Node, entry.Node)
+            .Add(toast.Node, loadStatus.Node, hud);
     }
 
     private static ParticleEffect Motes() => new Node("Motes").Fill().Attach(
@@ -80,7 +81,8 @@ public sealed class ChapterScreenTemplate(DeviceRatioCategory band) : ITemplate
     private static AssetLoadStatus LoadStatus()
     {
         var plate = Palette.Night.WithAlpha(0.85f);
-        var note = new Label("This is taking longer than usual.\nPlease check your connection.") { Color = Palette.Paper, FontSize = TypeScale.Body };
+        var note = TextStyles.Body("This is taking longer than usual.\nPlease check your connection.", Palette.Paper)
+            .Aligned(TextAlignment.Center);
         var status = new Node("Asset Load Status").Fill().Inactive().With(new AlphaGroup { ReceivesInput = false }).Add(
             new Node("Spinner").Sized(72, 72).With(new AlphaGroup(0), out var spinner).With(new Image(Shape.Pill, plate))
                 .Add(Surfaces.Spinner(Palette.Lantern)),

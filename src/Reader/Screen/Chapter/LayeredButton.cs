@@ -14,7 +14,9 @@ public sealed class LayeredButton
 {
     internal const string RestingState = "Normal";
 
-    private LayeredButton(string name, Animator animator, Graphic content, Insets contentInsets, float baseDepth)
+    private static readonly Color Sheen = Color.White.WithAlpha(0.16f);
+
+    private LayeredButton(string name, Animator animator, Graphic content, Insets inset, float baseDepth)
     {
         Animator = animator;
         Node = new Node(name).Add(
@@ -22,7 +24,7 @@ public sealed class LayeredButton
                 new Node("Base").Fill(0, baseDepth, 0, 0).With(new Image(), out var bottom),
                 new Node("Face").Fill(0, 0, 0, baseDepth).With(new Image(), out var top).Add(
                     new Node("Highlight").Fill().With(Highlight, Selected),
-                    new Node("Content").Fill(contentInsets.Left, contentInsets.Top, contentInsets.Right, contentInsets.Bottom).With(content))));
+                    new Node("Content").Fill(inset.Left, inset.Top, inset.Right, inset.Bottom).With(content))));
         Face = top;
         Colors = new ButtonColorAnimator(animator)
         {
@@ -51,13 +53,13 @@ public sealed class LayeredButton
 
     public ButtonColorAnimator Colors { get; }
 
-    public Image Selected { get; } = new(Shape.Box(16).Filled(Color.White.WithAlpha(0.16f)));
+    public Image Selected { get; } = new(Shape.Box(16).Filled(Sheen));
 
     internal static LayeredButton WithText(string name, Animator animator, out Label text) =>
         new(name, animator, text = new Label { Truncates = true, MinFontSize = TypeScale.Caption }, new Insets(18, 6), baseDepth: 3);
 
     internal static LayeredButton WithIcon(string name, Shape icon) =>
-        new(name, new Animator(), new Image(icon), 11, baseDepth: 0) { Selected = { Sprite = Shape.Pill.Filled(Color.White.WithAlpha(0.16f)) } };
+        new(name, new Animator(), new Image(icon), 11, baseDepth: 0) { Selected = { Sprite = Shape.Pill.Filled(Sheen) } };
 
     internal void ClearHighlight() => Highlight.Alpha = 0;
 
@@ -68,7 +70,8 @@ public sealed class LayeredButton
             .When(GeneralButton.Pressed, "Pressed").When(GeneralButton.Hovered, "Hovered");
         Animator.Define("Hovered", 0.12f).Scale(Body, 1).Fade(Highlight, 1).At(0, Colors.AnimateButtonColorsToDefault)
             .When(GeneralButton.Pressed, "Pressed").WhenNot(GeneralButton.Hovered, RestingState);
-        Animator.Define("Pressed", 0.08f).Scale(Body, 0.975f).At(0, Colors.AnimateButtonColorsToPressed).WhenNot(GeneralButton.Pressed, RestingState);
+        Animator.Define("Pressed", 0.08f).Scale(Body, 0.975f).At(0, Colors.AnimateButtonColorsToPressed)
+            .WhenNot(GeneralButton.Pressed, RestingState);
         return this;
     }
 }

@@ -22,7 +22,7 @@ public static class ChatTemplate
         var scroll = ScrollView.Create(content, barColor: Palette.Mist.WithAlpha(0.4f));
         scroll.Node.Fill(0, HeaderHeight, 0, FooterHeight);
 
-        var glass = Shape.Box(26).Filled(Palette.Night.WithAlpha(0.84f)).Bordered(Color.White.WithAlpha(0.16f));
+        var glass = Shape.Box(26).Filled(Palette.Night.WithAlpha(0.92f)).Bordered(Color.White.WithAlpha(0.16f));
         var pane = new Node("Pane").Fill(0, layout.HudHeight, 0, layout.BottomMargin).With(new Image(glass)).Add(
             Header(),
             scroll.Node,
@@ -78,7 +78,8 @@ public static class ChatTemplate
                     .With(new Image(bubble), out var background)
                     .With(new HorizontalLayout(padding: new Insets(14, 10)))
                     .Add(
-                        new Node("Text").With(new Label { FontSize = TypeScale.Body, Color = ink, Alignment = TextAlignment.Left }, out var text),
+                        new Node("Text")
+                            .With(new Label { FontSize = TypeScale.Body, Color = ink, Alignment = TextAlignment.Left }, out var text),
                         TypingDots(ink).As(out var dots)));
 
         // The far side stays free, so that even a long message shows whose it is.
@@ -106,7 +107,8 @@ public static class ChatTemplate
     {
         var tint = Color.White.WithAlpha(0.09f);
         var row = Row(out var group, out var layout).Add(
-            new Node("Name Tag").With(new HorizontalLayout(), out var nameTag).Add(new Node("Name").With(Caption(Palette.Lantern), out var name)),
+            new Node("Name Tag").With(new HorizontalLayout(), out var nameTag)
+                .Add(new Node("Name").With(Caption(Palette.Lantern), out var name)),
             new Node("Note").With(new Image(Shape.Box(14)), out var background).With(new HorizontalLayout(padding: new Insets(14, 6)))
                 .Add(new Node("Text").With(new Label { FontSize = TypeScale.Caption + 1, Color = Palette.Mist }, out var text)));
         (layout.ChildWidth, layout.Padding) = (ChildSize.Preferred, new Insets(24, 0, 24, 2));

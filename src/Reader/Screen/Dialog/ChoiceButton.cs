@@ -41,7 +41,8 @@ public sealed class ChoiceButton(ChoiceButton.Parts parts, StoryTextCleaner clea
 
         var needed = parts.Text.PreferredHeight + (Node.Height - parts.Text.Node.Height);
         Node.Height = needed > parts.PreferredHeight ? parts.HeightBeforeAutoSize : parts.PreferredHeight;
-        if (parts.AllowAutoSize && MathF.Ceiling(needed) >= parts.HeightBeforeAutoSize && parts.TextLengthBeforeAutoSize <= parts.Text.Text.Length)
+        if (parts.AllowAutoSize && MathF.Ceiling(needed) >= parts.HeightBeforeAutoSize
+            && parts.TextLengthBeforeAutoSize <= parts.Text.Text.Length)
         {
             parts.Text.AutoSize = true;
         }
@@ -59,5 +60,10 @@ public sealed class ChoiceButton(ChoiceButton.Parts parts, StoryTextCleaner clea
 
     /// <summary>What a template gives the button. The heights are the button's own, with the room around its text.</summary>
     public sealed record Parts(
-        LayeredButton Look, Label Text, float PreferredHeight, float HeightBeforeAutoSize, bool AllowAutoSize, float TextLengthBeforeAutoSize = 0);
+        LayeredButton Look,
+        Label Text,
+        float PreferredHeight,
+        float HeightBeforeAutoSize,
+        bool AllowAutoSize,
+        float TextLengthBeforeAutoSize = 0);
 }

@@ -137,7 +137,9 @@ public sealed partial class ChoiceMenu
     {
         if (!IsMenuHidden())
         {
-            yield return _isRunningCloseAnimation ? Wait.While(() => _isRunningCloseAnimation) : Wait.For(HideMenuFromButtonPress(NoChoice));
+            yield return _isRunningCloseAnimation
+                ? Wait.While(() => _isRunningCloseAnimation)
+                : Wait.For(HideMenuFromButtonPress(NoChoice));
         }
     }
 

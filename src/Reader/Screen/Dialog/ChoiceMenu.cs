@@ -183,8 +183,8 @@ public sealed partial class ChoiceMenu(
         }
     }
 
-    private void FitNameTag() =>
-        parts.NameTag.Width = Math.Min(MathF.Ceiling(parts.Title.PreferredWidth) + settings.TitlePaddingHorizontal, parts.NameTagParent.Width);
+    private void FitNameTag() => parts.NameTag.Width =
+        Math.Min(MathF.Ceiling(parts.Title.PreferredWidth) + settings.TitlePaddingHorizontal, parts.NameTagParent.Width);
 
     private void FitMenuToText(bool animated)
     {

@@ -104,7 +104,8 @@ internal sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
                 new Node("Box").Fill().With(new AlphaGroup(0), out var boxGroup).Add(layout.Column(card)),
                 TapLayer("Touch Layer", out var touch),
                 TapLayer("Skip Layer", out var skip));
-        var parts = new ChoiceMenu.Parts(touch, skip, card, background, prompt, reveal, tagRow, tag, tagBackground, title, column, buttons, animator);
+        var parts = new ChoiceMenu.Parts(
+            touch, skip, card, background, prompt, reveal, tagRow, tag, tagBackground, title, column, buttons, animator);
         var menu = root.Attach(injector.Create<ChoiceMenu>(parts, settings, injector.Create<StoryTextCleaner>()));
         DefineMotion(animator, menu, boxGroup, textGroup);
         return menu;
@@ -131,7 +132,8 @@ internal sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
             .Animate(_ => group.ReceivesInput = false);
 
         var parts = new ChoiceButton.Parts(look, text, ButtonHeight, HeightBeforeAutoSize: 74, AllowAutoSize: true);
-        return look.Node.Sized(0, ButtonHeight).Inactive().Attach(injector.Create<ChoiceButton>(parts, injector.Create<StoryTextCleaner>()));
+        return look.Node.Sized(0, ButtonHeight).Inactive()
+            .Attach(injector.Create<ChoiceButton>(parts, injector.Create<StoryTextCleaner>()));
     }
 
     private Node TapReminder()

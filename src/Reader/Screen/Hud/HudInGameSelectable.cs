@@ -13,7 +13,10 @@ namespace Quillfern.Runtime.UI;
 /// pauses or reaches for them.
 /// </summary>
 public sealed class HudInGameSelectable(
-    HudInGameSelectable.Parts parts, INavStateRequestHandler requestHandler, UINavigatorActiveController navigatorController, OstrelLogger logger)
+    HudInGameSelectable.Parts parts,
+    INavStateRequestHandler requestHandler,
+    UINavigatorActiveController navigatorController,
+    OstrelLogger logger)
     : Selectable, ITickable
 {
     private static readonly string LogTag = typeof(HudInGameSelectable).FullName!;
@@ -168,5 +171,6 @@ public sealed class HudInGameSelectable(
     /// <param name="OverlayScrim">Keeps taps from the chapter while the settings page shows.</param>
     /// <param name="SecondsToHide">How long buttons that were asked for stay up.</param>
     /// <param name="SecondsToShow">How long the reader must pause before they come back.</param>
-    public sealed record Parts(HudButton BackButton, HudButton SettingsButton, Image OverlayScrim, float SecondsToHide = 4, float SecondsToShow = 7);
+    public sealed record Parts(
+        HudButton BackButton, HudButton SettingsButton, Image OverlayScrim, float SecondsToHide = 4, float SecondsToShow = 7);
 }

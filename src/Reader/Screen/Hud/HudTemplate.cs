@@ -17,12 +17,14 @@ internal sealed class HudTemplate(IInjector injector, ChapterLayout layout)
     /// <summary>Answers the node to place, which holds a <see cref="HudInGameSelectable"/> and a <see cref="SettingsPage"/>.</summary>
     public Node Build()
     {
-        var back = RoundButton("Back", Icons.Back, Anchor.BottomLeft, ChapterLayout.SideMargin, out var backColors);
-        var settings = RoundButton("Settings", ChapterIcons.Settings, Anchor.BottomRight, -ChapterLayout.SideMargin, out var settingsColors);
+        const float Margin = ChapterLayout.SideMargin;
+        var back = RoundButton("Back", Icons.Back, Anchor.BottomLeft, Margin, out var backColors);
+        var settings = RoundButton("Settings", ChapterIcons.Settings, Anchor.BottomRight, -Margin, out var settingsColors);
         var scrim = new Image(Palette.Scrim) { ReceivesInput = false };
         var hud = new Node("HUD").AlongTop(layout.HudHeight).Inactive()
             .With(new HitArea(), new HudThemable(backColors, settingsColors))
-            .Add(new Node("Buttons").Fill().With(new AlphaGroup(0) { ReceivesInput = false }, out var buttons).Add(back.Node, settings.Node))
+            .Add(new Node("Buttons").Fill().With(new AlphaGroup(0) { ReceivesInput = false }, out var buttons)
+                .Add(back.Node, settings.Node))
             .Attach(injector.Create<HudInGameSelectable>(new HudInGameSelectable.Parts(back, settings, scrim)));
         var page = Page(hud, scrim, out var card);
 
@@ -39,11 +41,8 @@ internal sealed class HudTemplate(IInjector injector, ChapterLayout layout)
             .Fade(page, 0).Scale(card, 0.97f).At(1, () => page.Node.SetActive(false));
         hud.Node.With(animator, new HudAnimatorController(animator, hud));
 
-        var sparks = new ParticleEffect(new ParticleSettings { Burst = 10, Seconds = (0.3f, 0.5f), Speed = (40, 110), Size = (6, 14), EndScale = 0.3f })
-        {
-            Color = Palette.Lantern,
-            ReceivesInput = false,
-        };
+        var burst = new ParticleSettings { Burst = 10, Seconds = (0.3f, 0.5f), Speed = (40, 110), Size = (6, 14), EndScale = 0.3f };
+        var sparks = new ParticleEffect(burst) { Color = Palette.Lantern, ReceivesInput = false };
         return new Node("Overlay").Fill().Add(hud.Node, page.Node, new Node("Tap Effect").With(sparks, injector.Create<TapEffect>(sparks)));
     }
 
@@ -92,10 +91,11 @@ internal sealed class HudTemplate(IInjector injector, ChapterLayout layout)
             .Add(new Node("Scrim").Fill().With(scrim).With(new Button { Tints = StateTints.None }, out var closeArea), card);
         var on = SoundLook(ChapterIcons.SoundOn, Palette.Fern, Color.White, Palette.Fern);
         var off = SoundLook(ChapterIcons.SoundOff, Palette.Linen, Palette.FadedInk, Palette.FadedInk);
-        page.With(injector.Create<SettingsPage>(new SettingsPage.Parts(close, closeArea, mute, slider, accountId, version, scrim, on, off), hud));
+        var parts = new SettingsPage.Parts(close, closeArea, mute, slider, accountId, version, scrim, on, off);
+        page.With(injector.Create<SettingsPage>(parts, hud));
         return group;
 
-        static Node Heading(string text) =>
-            new Node(text).Prefer(height: 28).With(Text(text, Font.Bold, TypeScale.Caption - 1, Palette.FadedInk, TextAlignment.BottomLeft));
+        static Node Heading(string text) => new Node(text).Prefer(height: 28)
+            .With(Text(text, Font.Bold, TypeScale.Caption - 1, Palette.FadedInk, TextAlignment.BottomLeft));
     }
 }

@@ -25,15 +25,16 @@ internal static class KeyboardEntryTemplate
             Padding = new Insets(16, 0, 60, 0),
             Placeholder = { Text = "Type here" },
         };
+        var description = new Label("Enter your answer") { AutoSize = true, MinFontSize = TypeScale.Caption, Truncates = true };
         var submit = LayeredButton.WithText("Submit", new Animator(), out var submitText).DefineRestingStates();
         submitText.Text = "Continue";
-        submit.Node.AlongBottom(ButtonHeight, gap: -ButtonGap - (ButtonHeight / 2), sides: 12).With(new GeneralButton(submit.Animator, submit.Button, submit.Face));
+        submit.Node.AlongBottom(ButtonHeight, gap: -ButtonGap - (ButtonHeight / 2), sides: 12)
+            .With(new GeneralButton(submit.Animator, submit.Button, submit.Face));
         submit.Node.Pivot = Anchor.Center;
 
         var panel = new Node("Panel").AlongBottom(PanelHeight).Add(
             new Node("Background").Fill().With(new Image(), out var background),
-            new Node("Description").AlongTop(60, gap: 20, sides: 26)
-                .With(new Label("Enter your answer") { AutoSize = true, MinFontSize = TypeScale.Caption, Truncates = true }, out var description),
+            new Node("Description").AlongTop(60, gap: 20, sides: 26).With(description),
             new Node("Field").AlongBottom(52, gap: 28, sides: 28).With(new Image(Shape.Box(14)), field).Add(
                 new Node("Border").Fill().With(new Image(), out var border),
                 new Node("Counter").At(Anchor.Right, -16).Sized(48, 24)

@@ -1,7 +1,6 @@
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.UI;
-using static Quillfern.Runtime.Themes.UITheme;
 
 namespace Quillfern.Runtime.Themes;
 
@@ -122,7 +121,7 @@ public static class ShippedThemes
         ConfirmButtonTextOptions = new(Font.Bold, Palette.Ink, TypeScale.Body + 1),
         ConfirmButtonTextPressedColor = Palette.Ink,
         CancelButtonTextOptions = new(Font.SemiBold, Palette.Paper, TypeScale.Body),
-        TitleTextOptions = new(Font.SemiBold, Palette.Paper, new MultiSizeFont(TypeScale.Heading, TypeScale.Heading, TypeScale.Heading + 2)),
+        TitleTextOptions = new(Font.SemiBold, Palette.Paper, TypeScale.Heading),
     };
 
     private static Shape ButtonBase() => Shape.Box(ButtonRadius).Shadowed(Palette.Shadow, blur: 8, drop: 3);

@@ -46,6 +46,7 @@ public sealed class VisualChoiceArt(
     private async Task<Texture?> LoadPortrait(string characterId, CharacterPortrait.Emotion emotion)
     {
         var state = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
-        return (await portraitManager.GetPortraitData(characterId, utils.GetChapterConfig(), state, emotion, characterCamera, portraitCache))?.Tex2D;
+        var config = utils.GetChapterConfig();
+        return (await portraitManager.GetPortraitData(characterId, config, state, emotion, characterCamera, portraitCache))?.Tex2D;
     }
 }

@@ -224,5 +224,11 @@ public sealed class VisualChoiceHexButton(VisualChoiceHexButton.Parts parts, Vis
     /// <summary>What a template gives the button.</summary>
     /// <param name="Caption">Lies on a plate of its own, its parent.</param>
     public sealed record Parts(
-        Button Button, AlphaGroup Group, Image Glow, Image ImageVisual, HexVisual HexVisual, VisualMenuPortraitVisual PortraitVisual, Label Caption);
+        Button Button,
+        AlphaGroup Group,
+        Image Glow,
+        Image ImageVisual,
+        HexVisual HexVisual,
+        VisualMenuPortraitVisual PortraitVisual,
+        Label Caption);
 }

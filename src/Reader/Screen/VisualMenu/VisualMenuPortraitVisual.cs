@@ -21,7 +21,7 @@ public sealed class VisualMenuPortraitVisual : Component
 
     public float PreviousFadeOutDelay { get; init; } = 0.2f;
 
-    /// <summary>Takes a new choice's two portraits and shows the first at once, so that no face of an earlier menu shines through.</summary>
+    /// <summary>Takes a new choice's two portraits and shows the first at once, so that no earlier face shines through.</summary>
     public void Show(Texture? texture, Texture? selectedTexture)
     {
         (_portraitTexture, _selectedPortraitTexture) = (texture, selectedTexture);
@@ -44,7 +44,8 @@ public sealed class VisualMenuPortraitVisual : Component
             _crossfade?.Kill();
 
             // The old face lingers under the new one; were both half there, the backing would show through them.
-            _crossfade = Node.Sequence(Current.FadeTo(1, CrossFadeDuration, Ease.OutCubic), Previous.FadeTo(0, CrossFadeDuration, Ease.InCubic))
+            _crossfade = Node
+                .Sequence(Current.FadeTo(1, CrossFadeDuration, Ease.OutCubic), Previous.FadeTo(0, CrossFadeDuration, Ease.InCubic))
                 .Delay(PreviousFadeOutDelay);
         }
     }

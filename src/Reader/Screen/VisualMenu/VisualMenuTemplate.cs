@@ -19,7 +19,7 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
     /// <summary>For each number of choices, how wide a hexagon is at rest and how many stand in each row.</summary>
     private static readonly (float Width, int[] Rows)[] Honeycombs =
     [
-        (200, [1]), (184, [2]), (184, [2, 1]), (146, [1, 2, 1]), (146, [2, 1, 2]), (126, [1, 2, 3]), (126, [2, 3, 2]), (126, [3, 2, 3]),
+        (200, [1]), (184, [2]), (184, [2, 1]), (134, [1, 2, 1]), (134, [2, 1, 2]), (126, [1, 2, 3]), (126, [2, 3, 2]), (126, [3, 2, 3]),
     ];
 
     private readonly VisualChoiceArt _art = injector.Create<VisualChoiceArt>();
@@ -41,7 +41,7 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
         new Node("Visual Menu").Fill().With(themable)
             .Add(new Node("Input Blocker").Fill().Inactive().With(new HitArea(), view))
             .Add(layouts.Select(honeycomb => honeycomb.Node))
-            .Add(new Node("Title").At(Anchor.Center, 0, 284).Sized(390, 72).With(title), confirm.Node, cancel.Node);
+            .Add(new Node("Title").At(Anchor.Center, 0, 284).Sized(370, 72).With(title), confirm.Node, cancel.Node);
         return view;
     }
 
@@ -49,13 +49,14 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
     {
         var look = LayeredButton.WithText(name, new Animator(), out var label).DefineRestingStates();
         (look.Group.Alpha, label.AutoSize) = (0, true);
-        return look.Node.At(Anchor.Center, 0, y).Sized(width, height).Inactive().With(new GeneralButton(look.Animator, look.Button, look.Face))
+        return look.Node.At(Anchor.Center, 0, y).Sized(width, height).Inactive()
+            .With(new GeneralButton(look.Animator, look.Button, look.Face))
             .Attach(new VisualChoiceMenuButton { Look = look, Label = label, FadeInOutTimeSeconds = 0.25f });
     }
 
     private VisualChoiceLayoutView Honeycomb(float width, int[] rows)
     {
-        var step = new Vector2(width + Gap, (width / HexShapes.Aspect * 0.78f) + Gap);
+        var step = new Vector2(width + Gap, (width / HexShapes.Aspect * 0.84f) + Gap);
         var buttons = rows
             .SelectMany((count, row) => Enumerable.Range(0, count)
                 .Select(place => new Vector2(place - ((count - 1) / 2f), ((rows.Length - 1) / 2f) - row) * step))
@@ -72,7 +73,7 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
     private VisualChoiceHexButton Hexagon(float width, Vector2 position)
     {
         var size = new Vector2(width, width / HexShapes.Aspect);
-        var glow = new Image(HexShapes.Hexagon.Filled(Palette.Lantern).Shadowed(Palette.Lantern, blur: 22)) { Alpha = 0, ReceivesInput = false };
+        var glow = new Image(HexShapes.Hexagon.Shadowed(Color.White, blur: 22), Palette.Lantern) { Alpha = 0, ReceivesInput = false };
         var caption = new Label
         {
             Font = Font.SemiBold,
@@ -91,17 +92,16 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
                 new Node("Previous Backing").Fill().With(new Image { Alpha = 0, ReceivesInput = false }, out var previousBacking),
                 new Node("Portrait").Fill().With(new Image(HexShapes.Hexagon) { ReceivesInput = false }, out var mask)
                     .With(new Mask { ShowsImage = false })
-                    .Add(Portrait("Previous", out var previous), Portrait("Current", out var current))
-                    .With(new VisualMenuPortraitVisual { Current = current, Previous = previous, CrossFadeDuration = 0.4f, PreviousFadeOutDelay = 0 }, out var portrait),
-                new Node("Picture").At(Anchor.Center, 0, size.Y * 0.07f).Sized(width * 0.64f, width * 0.64f)
+                    .Add(Portrait("Previous", out var previous), Portrait("Current", out var current)),
+                new Node("Picture").At(Anchor.Center, 0, size.Y * 0.05f).Sized(width * 0.64f, width * 0.64f)
                     .With(new Image { KeepsAspect = true }, out var picture),
                 new Node("Border").Fill().With(new Image { ReceivesInput = false }, out var border),
                 new Node("Hover").Fill().With(new Image(HexShapes.Hexagon) { ReceivesInput = false }, out var hover),
 
                 // Rows interlock, so a hexagon takes taps only between its corners, where no neighbour reaches.
                 new Node("Target").Fill(0, size.Y * 0.1f, 0, size.Y * 0.1f).With(new HitArea()),
-                new Node("Plate").At(Anchor.Center, 0, -size.Y * 0.27f).Sized(width * 0.88f, 46)
-                    .With(new Image(Shape.Pill.Filled(Palette.Night.WithAlpha(0.88f)).Bordered(Color.White.WithAlpha(0.25f), 1.5f)))
+                new Node("Plate").At(Anchor.Center, 0, -size.Y * 0.34f).Sized(width * 0.86f, 42)
+                    .With(new Image(Shape.Pill.Filled(Palette.Night).Bordered(Color.White.WithAlpha(0.25f), 1.5f)))
                     .Add(new Node("Caption").Fill(14, 2, 14, 2).With(caption)));
         root.Scale = new Vector2(RestingScale);
 
@@ -114,10 +114,12 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
         };
         var button = root.Attach(new Button { Target = hover, Tints = tints });
         var hexVisual = root.Attach(injector.Create<HexVisual>(new HexVisual.Parts(backing, previousBacking, mask, border)));
-        return root.With(new VisualChoiceHexThemable(hexVisual)).Attach(
-            new VisualChoiceHexButton(new VisualChoiceHexButton.Parts(button, group, glow, picture, hexVisual, portrait, caption), _art, _cleaner));
+        var portrait = mask.Node.Attach(
+            new VisualMenuPortraitVisual { Current = current, Previous = previous, CrossFadeDuration = 0.4f, PreviousFadeOutDelay = 0 });
+        var parts = new VisualChoiceHexButton.Parts(button, group, glow, picture, hexVisual, portrait, caption);
+        return root.With(new VisualChoiceHexThemable(hexVisual)).Attach(new VisualChoiceHexButton(parts, _art, _cleaner));
 
-        Node Portrait(string name, out RawImage image) =>
-            new Node(name).At(Anchor.Center).Sized(size.Y, size.Y).With(new RawImage { UvRect = PortraitFraming.Bust, ReceivesInput = false }, out image);
+        Node Portrait(string name, out RawImage image) => new Node(name).Sized(size.Y, size.Y)
+            .With(new RawImage { UvRect = PortraitFraming.Bust, ReceivesInput = false }, out image);
     }
 }

@@ -1,0 +1,136 @@
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.Themes;
+using Quillfern.Runtime.UI;
+using Quillfern.Testing;
+using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
+
+namespace Quillfern.Reader.Tests.Screen.Views;
+
+public sealed class ChapterScreenTests
+{
+    private const string Harbour = "BG_HARBOUR_SUNSET";
+    private const string Bookshop = "BG_BOOKSHOP";
+
+    [Theory]
+    [InlineData(null, 0xFBF6EC)]
+    [InlineData("default", 0xFBF6EC)]
+    [InlineData("midnight", 0x191740)]
+    [InlineData("no such theme", 0xFBF6EC)]
+    public void The_card_wears_the_chapters_theme_or_else_its_own_look(string? theme, uint card)
+    {
+        using var rig = new ScreenRig(theme: theme);
+
+        rig.Say(rig.Line("Rain."));
+        rig.Host.Advance(0.5);
+
+        Assert.Equal(Color.FromRgb(card), rig.Host.Pixel(60, 615));
+    }
+
+    [Fact]
+    public void A_theme_changes_only_what_it_names_with_the_size_for_the_screens_band()
+    {
+        using var rig = new ScreenRig(width: 360, theme: "midnight");
+        var sizes = new UITheme.MultiSizeFont(RegularFontSize: 17, TallFontSize: 18, WideFontSize: 21);
+        rig.Host.Get<IThemeManager>()
+            .AddOrReplaceTheme("midnight", new() { DialogThemeAsset = new() { BodyTextOptions = new(FontSize: sizes) } });
+
+        rig.Screen.SetChapterConfig(rig.Config);
+        rig.Say(rig.Line("Rain."));
+
+        var line = rig.Host.FindLabel("Rain.");
+        Assert.Equal((18f, ShippedThemes.Midnight.DialogThemeAsset!.BodyTextOptions.FontColor!.Value), (line.FontSize, line.Color));
+    }
+
+    [Fact]
+    public void A_pose_gives_its_background_back_once_and_no_later_tap_brings_it_back_again()
+    {
+        using var rig = new ScreenRig();
+        rig.ShowBackground(Bookshop);
+        rig.Background.PreviousTexture = rig.Picture(Harbour);
+        rig.Screen.StartParticleSystem(false);
+        rig.Screen.InTapToContinue = true;
+        rig.Play(rig.Screen.HandleTapToContinue());
+        rig.ShowPortrait("juno");
+
+        rig.Play(rig.Screen.HandlePostDialogAnimations(new(NextCharacterResult.FadeOut)));
+        Assert.Same(rig.Picture(Harbour), rig.Background.Background.Sprite!.Texture);
+        Assert.False(rig.Screen.IsShowingPortrait || rig.Screen.InTapToContinue || rig.Find<ParticleEffect>().IsEmitting);
+
+        rig.ShowBackground(Bookshop);
+        rig.Screen.InTapToContinue = true;
+        rig.Play(rig.Screen.HandlePostDialogAnimations(new(NextCharacterResult.DoNothing)));
+        Assert.Same(rig.Picture(Bookshop), rig.Background.Background.Sprite!.Texture);
+        Assert.False(rig.Screen.InTapToContinue);
+    }
+
+    [Fact]
+    public void The_announced_background_is_there_when_the_transition_ends_and_is_not_faded_to_twice()
+    {
+        using var rig = new ScreenRig();
+        rig.ShowBackground(Harbour);
+        var next = new ReadAheadResponse(
+            BackgroundResult: NextBackgroundResult.BgDissolve, NextBackgroundAlignment: (BackgroundCanvasController.Placement)7)
+        {
+            NextBackground = rig.Picture(Bookshop),
+        };
+
+        rig.Play(rig.Screen.HandlePostDialogAnimations(next));
+
+        Assert.Same(next.NextBackground, rig.Background.Background.Sprite!.Texture);
+        Assert.Equal(BackgroundCanvasController.Placement.Auto, rig.Background.CurrentAlignment);
+        Assert.True(rig.Screen.Run(rig.Screen.HandlePostDialogAnimations(next)).IsDone);
+    }
+
+    [Fact]
+    public void A_speaker_is_seen_after_a_text_entry_faded_out_the_one_who_was_to_stay()
+    {
+        using var rig = new ScreenRig();
+        var empty = rig.Host.Pixel(225, 300);
+        rig.ShowPortrait("juno");
+        rig.Play(rig.Screen.HandlePostDialogAnimations(new(NextCharacterResult.DoNothing)));
+
+        rig.Play(rig.Screen.FadeOutPortrait(true));
+        Assert.Equal(empty, rig.Host.Pixel(225, 300));
+        rig.ShowPortrait("elias");
+
+        Assert.NotEqual(empty, rig.Host.Pixel(225, 300));
+    }
+
+    [Fact]
+    public void A_character_that_the_chapter_lacks_gives_no_portrait_and_tells_the_reader()
+    {
+        using var rig = new ScreenRig();
+
+        Assert.Null(rig.Portrait("nobody"));
+
+        Assert.False(rig.Screen.IsShowingPortrait);
+        Assert.NotNull(rig.Host.Get<RecordingErrorPopups>().Open);
+    }
+
+    [Fact]
+    public void A_slow_load_shows_its_note_only_while_it_is_overdue()
+    {
+        using var rig = new ScreenRig();
+        foreach (var (spinner, error) in ((bool, bool)[])[(true, false), (true, true), (false, false), (true, false)])
+        {
+            rig.Screen.ToggleLoadingStatusVisibility(spinner, error);
+            rig.Host.Advance(0.5);
+
+            Assert.Equal((spinner ? 1 : 0, error), (rig.Find<AssetLoadStatus>().Spinner.Alpha, rig.Host.Shows("longer than usual")));
+        }
+    }
+
+    [Fact]
+    public void A_screen_without_raycasts_takes_no_taps()
+    {
+        using var rig = new ScreenRig();
+        rig.Say(rig.Line("Rain."));
+
+        rig.Screen.EnableRaycasts(false);
+        rig.TapAnywhere();
+
+        Assert.Empty(rig.Answers);
+    }
+}
