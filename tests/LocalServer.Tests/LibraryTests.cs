@@ -52,7 +52,8 @@ public sealed class LibraryTests : IDisposable
         var library = _client.Server.Address + "/library";
         Assert.Equal(
             $$"""
-            {"id":"tale","title":"TALE","author":"Ann","description":"About tale","coverUrl":"{{library}}/content/c_cover.jpg","chapters":[
+            {"id":"tale","title":"TALE","author":"Ann","description":"About tale","coverUrl":"{{library}}/content/c_cover.jpg",
+            "bannerUrl":null,"chapters":[
             {"number":2,"title":"Two","description":"","url":"{{library}}/books/tale_chapter_02-v11/chapter_02.protobin"},
             {"number":10,"title":"Ten","description":"","url":"{{library}}/books/tale_chapter_10-v1/chapter_10.protobin"}]}
             """.ReplaceLineEndings(""),

@@ -24,7 +24,7 @@ public sealed class TweenTests : IDisposable
         foreach (var ease in Enum.GetValues<Ease>())
         {
             Assert.Equal((0, ease == Ease.ThereAndBack ? 0 : 1), (ease.At(0), ease.At(1)));
-            Assert.All(Enumerable.Range(0, 100), step => Assert.Equal(ease.At(step / 100f), ease.At((step + 1) / 100f), 0.05f));
+            Assert.All(Enumerable.Range(0, 1000), step => Assert.Equal(ease.At(step / 1000f), ease.At((step + 1) / 1000f), 0.01f));
         }
     }
 
