@@ -1,5 +1,6 @@
 using Quillfern.Desktop.Launch;
 using Quillfern.Platform.Loop;
+using Quillfern.Runtime.UI;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -89,7 +90,7 @@ internal sealed unsafe class SdlWindow : IDisposable
         using (var canvas = new SKCanvas(bitmap))
         {
             canvas.Clear();
-            AppIcon.Draw(canvas, SKRect.Create(Side, Side));
+            QuillfernMark.DrawIcon(canvas, SKRect.Create(Side, Side));
         }
 
         var icon = SDL_CreateSurfaceFrom(Side, Side, SDL_PIXELFORMAT_BGRA32, bitmap.GetPixels(), bitmap.RowBytes);

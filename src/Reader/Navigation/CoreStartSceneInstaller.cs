@@ -17,7 +17,8 @@ public sealed class CoreStartSceneInstaller : IInstaller
     {
         builder.BindComponent<RoutineManager>();
         builder.Bind<AppPauseManager>();
-        builder.Register((IInjector injector) => Place<Canvas>(injector, new CommonCanvasTemplate())).Keyed<Canvas>(CanvasBindId).SingleInstance();
+        builder.Register((IInjector injector) => Place<Canvas>(injector, new CommonCanvasTemplate()))
+            .Keyed<Canvas>(CanvasBindId).SingleInstance();
         builder.Bind(OnCommonCanvas<LoadingVisuals>);
         builder.Bind(OnCommonCanvas<HamburgerWidget>);
         builder.Bind(injector => Place<StartupLogoController>(injector, new StartupLogoTemplate()));

@@ -20,7 +20,6 @@ internal sealed class ContentApp : IDisposable
         _app = new ServicesApp(
             server,
             new HeadlessOptions { AssetFolder = assetFolder, DataFolder = setup.DataFolder, ScreenSize = new(setup.ScreenWidth, 800) },
-            new Installer(builder => builder.Bind<ScreenChangedDetector>()),
             new DLCManagerInstaller(endpoints => setup.Change(ShippedSettings.Content(endpoints))),
             setup.More).Boot();
         if (setup.SignedIn)

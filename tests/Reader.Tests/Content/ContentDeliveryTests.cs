@@ -66,7 +66,6 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
     public void Offline_a_load_waits_for_the_connection_and_its_last_attempt_asks_for_a_restart()
     {
         using var app = server.StartApp(new());
-        var popups = app.Host.Get<RecordingErrorPopups>();
         List<bool> restarts = [];
         app.Host.Get<IInternetConnectionManager>().RegisterForConnectionChanged(null, restarts.Add);
         app.Host.Network.Answer(request => request.Url.EndsWith(".plist", StringComparison.Ordinal), _ =>
@@ -78,10 +77,10 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         var load = app.Content.LoadDlcAsset(Sheet, true);
         for (var attempt = 1; attempt <= 3; attempt++)
         {
-            app.Host.StepUntil(() => popups.Open.Count > 0);
+            app.Host.WaitForPopup();
             Assert.Equal((attempt, false), (app.Downloads.Count, load.IsCompleted));
             app.Host.Network.Offline = false;
-            popups.Press("Retry");
+            app.Host.AnswerPopup("Retry");
             app.Host.StepUntil(() => restarts.Count == attempt);
         }
 

@@ -19,7 +19,7 @@ public sealed class SyscallDispatchTests : IDisposable
     private readonly Responder _responder = new();
     private readonly HeadlessHost _host = new(new TestFoundation(), new OperationsInstaller());
 
-    private IEnumerable<string> Dialogs => _host.Get<RecordingErrorPopups>().Open.Select(popup => $"{popup.Title}: {popup.Body}");
+    private string? Dialog() => _host.RequestedPopup() is { } popup ? $"{popup.Title}: {popup.Body}" : null;
 
     private TesselScriptUtils Engines => _host.Get<TesselScriptUtils>();
 
@@ -96,7 +96,7 @@ public sealed class SyscallDispatchTests : IDisposable
         _host.Advance(3);
         engine.RunOperations(100);
 
-        Assert.Equal([dialog], Dialogs);
+        Assert.Equal(dialog, Dialog());
         Assert.Equal(RunningState.Paused, engine.EngineStateManager.RunningState);
         Assert.Empty(later.Heard);
         Assert.True(logged is null ? _host.Console.Errors is [] : _host.Console.Errors[^1].Contains(logged));
@@ -121,7 +121,7 @@ public sealed class SyscallDispatchTests : IDisposable
         Assert.Equal(["7"], lookAhead.Heard);
         Assert.IsType<TesselScriptUtils.SyscallExecutionException>(Assert.Single(failures));
         Assert.Equal(RunningState.Paused, copy.EngineStateManager.RunningState);
-        Assert.Empty(Dialogs);
+        Assert.Null(Dialog());
         Assert.Equal(before, live.EngineStateManager.SerializedBytes);
     }
 

@@ -22,8 +22,6 @@ public sealed class ConnectivityTests : IDisposable
 
     private IInternetConnectionManager Manager => _host.Get<IInternetConnectionManager>();
 
-    private RecordingErrorPopups Popups => _host.Get<RecordingErrorPopups>();
-
     public void Dispose() => _host.Dispose();
 
     [Fact]
@@ -39,13 +37,11 @@ public sealed class ConnectivityTests : IDisposable
     {
         var missing = _host.Network.Answer(Probe, 404);
         var handling = Fail(requireBookRestart: false);
-        _host.StepUntil(() => Popups.Open.Count == 1);
-        Popups.Press("Retry");
-        _host.StepUntil(() => Popups.Open.Count == 1);
-        Assert.True(Popups.Open is [{ Title: "Oops! Connection Lost", Body: "Reconnect to the internet to continue.", Buttons: [_] }]);
+        _host.AnswerPopup("Retry");
+        Assert.True(_host.WaitForPopup() is { Title: "Oops! Connection Lost", Body: "Reconnect to the internet to continue.", Buttons: [_] });
 
         missing.Dispose();
-        Popups.Press("Retry");
+        _host.AnswerPopup("Retry");
         _host.Run(() => handling);
 
         Assert.Equal(["restored, restart: False"], _heard);
@@ -57,11 +53,11 @@ public sealed class ConnectivityTests : IDisposable
     {
         _host.Network.Offline = true;
         var handling = Task.WhenAll(Fail(requireBookRestart: true), Fail(requireBookRestart: false));
-        _host.StepUntil(() => Popups.Open.Count == 2);
+        _host.WaitForPopup();
 
         _host.Network.Offline = false;
-        Popups.Press("Retry");
-        Popups.Press("Retry");
+        _host.AnswerPopup("Retry");
+        _host.AnswerPopup("Retry");
         _host.Run(() => handling);
 
         Assert.Equal(["restored, restart: True", "restored, restart: False"], _heard);

@@ -98,7 +98,7 @@ public sealed class UtilsTests : IDisposable
 
         Assert.False(dialog.IsCompleted);
         Assert.Equal("Title\nMessage\nat line 1\n", _host.Clipboard.Text);
-        Assert.True(_host.Get<RecordingErrorPopups>().Open is [{ Title: "Title", Body: "Message", Buttons: [{ Text: "Exit App" }] }]);
+        Assert.True(_host.WaitForPopup() is { Title: "Title", Body: "Message", Buttons: ["Exit App"] });
     }
 
     [Fact]

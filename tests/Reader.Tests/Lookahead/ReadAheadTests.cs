@@ -71,7 +71,7 @@ public sealed class ReadAheadTests(ContentServer server) : IClassFixture<Content
             : $", {next.BackgroundResult} {next.NextBackground?.Name} {next.NextBackgroundAlignment} {next.NextBackgroundPanAlignment}";
         Assert.Equal(Cases[name].Expected, $"{next.CharacterResult}, title {next.EventTitleResult}{menu}{background}");
         Assert.Equal(next.NextBackground is null, answersAtOnce);
-        Assert.Empty(story.Popups);
+        Assert.Null(story.Host.RequestedPopup());
     }
 
     [Fact]

@@ -36,7 +36,6 @@ internal sealed class MediaApp : IDisposable
             options: null,
             new Installer(builder =>
             {
-                builder.Bind<ScreenChangedDetector>();
                 builder.Register((Stage stage) => stage.StartScene).SingleInstance();
             }),
             new DLCManagerInstaller(ShippedSettings.Content),

@@ -99,7 +99,7 @@ public sealed class PortraitTests : IDisposable
 
         _app.Chapter.Resources.Remove("garbled-atlas");
         Assert.Null(_app.Bake("garbled"));
-        Assert.Single(Host.Get<RecordingErrorPopups>().Open);
+        Assert.NotNull(Host.RequestedPopup());
     }
 
     [Fact]

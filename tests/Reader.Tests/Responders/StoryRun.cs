@@ -91,12 +91,10 @@ internal sealed class StoryRun : IDisposable
 
     public List<string> Transcript { get; } = [];
 
-    public IReadOnlyList<RecordingErrorPopups.Popup> Popups => Host.Get<RecordingErrorPopups>().Open;
-
     /// <summary>Runs until the story waits for an answer from the dialogue box or a view, fails or ends.</summary>
     public StoryRun Run()
     {
-        Host.StepUntil(() => RunFrame() || _answer is not null || Popups.Count > 0);
+        Host.StepUntil(() => RunFrame() || _answer is not null || Host.IsPopupOpen);
         return this;
     }
 

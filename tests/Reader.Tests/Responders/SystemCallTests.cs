@@ -30,7 +30,7 @@ public sealed class SystemCallTests(ContentServer server) : IClassFixture<Conten
         using var story = new StoryRun(server, s => s.Then(Transcripts.Failing[message]).Narrate("Too far.")).Play();
 
         Assert.Contains(message, Assert.Single(story.Transcript));
-        Assert.Equal("Error", Assert.Single(story.Popups).Title);
+        Assert.Equal("Error", story.Host.WaitForPopup().Title);
     }
 
     [Fact]

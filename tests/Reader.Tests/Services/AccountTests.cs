@@ -41,7 +41,7 @@ public sealed class AccountTests : ServicesTest
 
         App.Ask("signOut", Heard("onSignOutSucceeded();", ""));
         Assert.Equal((guest, null, null), (App.Account.UserId, App.Account.AccessToken, App.Account.IDToken));
-        Assert.Empty(App.Screens.Overlays);
+        Assert.False(Host.IsLoadingOverlayUp);
 
         Launch();
         Assert.Null(App.Account.IDToken);
@@ -53,7 +53,7 @@ public sealed class AccountTests : ServicesTest
         Assert.Equal(("", "", null), (App.Account.AccessToken, App.Account.IDToken, StoredPassword));
         Assert.Equal(webLogin, App.Page.Calls.Contains("onDeleteUserSucceeded();"));
         Assert.Equal(deletesByGraphQL, Host.Network.Sent("deleteUser(").Count == 1);
-        Assert.Empty(App.Screens.Overlays);
+        Assert.False(Host.IsLoadingOverlayUp);
         Assert.Empty(Server.Column("SELECT state FROM saves"));
         Assert.Empty(Host.Console.Errors);
 
@@ -117,7 +117,7 @@ public sealed class AccountTests : ServicesTest
             Assert.Contains(reason, App.Ask("deviceBasedSignIn", "onSignInFailed"));
             App.Ask("signIn", "onSignInFailed", ("loginProvider", "APPLE"));
             Assert.Single(Host.Network.Sent("device-credentials"));
-            Assert.Empty(App.Screens.Overlays);
+            Assert.False(Host.IsLoadingOverlayUp);
         }
 
         App.SignInAsGuest();
@@ -127,7 +127,7 @@ public sealed class AccountTests : ServicesTest
         App.Ask("deleteUser", "onDeleteUserFailed");
         Assert.NotNull(StoredPassword);
         App.Ask("signOut", "onSignOutSucceeded");
-        Assert.Empty(App.Screens.Overlays);
+        Assert.False(Host.IsLoadingOverlayUp);
     }
 
     [Fact]
@@ -155,8 +155,8 @@ public sealed class AccountTests : ServicesTest
         }
 
         App.Page.Send("signIn", ("loginProvider", "1"));
-        Assert.Equal(["AuthManager"], App.Screens.Overlays);
-        Host.StepUntil(() => App.Screens.Overlays.Count == 0);
+        Assert.True(Host.IsLoadingOverlayUp);
+        Host.StepUntil(() => !Host.IsLoadingOverlayUp);
         var account = App.SendUserId().Account.UserId;
         Assert.False(App.Auth.IsDeviceBasedLogin(App.Account.IDToken));
 
@@ -221,7 +221,7 @@ public sealed class AccountTests : ServicesTest
             App.Ask("interfaceReady", "setUserStatus"));
 
         App.Page.Send("sendUserId");
-        Assert.Equal("Unable to determine userId. Please try restarting.", Host.Get<RecordingErrorPopups>().Open.Single().Body);
+        Assert.Equal("Unable to determine userId. Please try restarting.", Host.WaitForPopup().Body);
     }
 
     [Fact]

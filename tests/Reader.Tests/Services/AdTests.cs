@@ -15,12 +15,12 @@ public sealed class AdTests : ServicesTest
     {
         App.Boot().SignInAsGuest().Page.Send("showInterstitialAds");
         var waiter = Ads.ShowAndWaitForInterstitialAd();
-        Assert.Equal(["InterstitialAdsManager"], App.Screens.Overlays);
+        Assert.True(Host.IsLoadingOverlayUp);
 
         Host.Advance(1);
         Assert.Equal(
-            (true, true, 0, false),
-            (Ads.IsLoadingOrShowingAd, App.Screens.IsSoundPaused, App.Screens.Overlays.Count, waiter.IsCompleted));
+            (true, true, false, false),
+            (Ads.IsLoadingOrShowingAd, App.Screens.IsSoundPaused, Host.IsLoadingOverlayUp, waiter.IsCompleted));
         LeaveAndReturn();
         Host.Tap("A short interlude");
         Host.Tap("Close");
@@ -44,7 +44,7 @@ public sealed class AdTests : ServicesTest
         Assert.Equal($"{Answer}(false,'{message}');", App.Ask("showInterstitialAds", Answer));
         Assert.True(Ads.ShowAndWaitForInterstitialAd().IsCompletedSuccessfully);
 
-        Assert.Equal((false, 0), (Ads.IsLoadingOrShowingAd, App.Screens.Overlays.Count));
+        Assert.Equal((false, false), (Ads.IsLoadingOrShowingAd, Host.IsLoadingOverlayUp));
         LeaveAndReturn();
         Assert.Single(Events("AppStarted"));
         Assert.Empty(Host.Console.Errors);

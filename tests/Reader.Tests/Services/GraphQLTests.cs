@@ -136,19 +136,19 @@ public sealed class GraphQLTests : ServicesTest
     [Fact]
     public void Only_a_missing_picture_in_a_lazily_loaded_chapter_raises_the_popup()
     {
-        (string Key, bool IsLazy, string State, int Popups)[] cases =
+        (string Key, bool IsLazy, string State, bool HasPopup)[] cases =
         [
-            ("g_a.png", false, FlowStates.ChapterExec, 0),
-            ("g_a.png", true, FlowStates.Storefront, 0),
-            ("g_a.mp3", true, FlowStates.ChapterExec, 0),
-            ("g_a.jpeg", true, FlowStates.ChapterExec, 1),
+            ("g_a.png", false, FlowStates.ChapterExec, false),
+            ("g_a.png", true, FlowStates.Storefront, false),
+            ("g_a.mp3", true, FlowStates.ChapterExec, false),
+            ("g_a.jpeg", true, FlowStates.ChapterExec, true),
         ];
-        foreach (var (key, isLazy, state, popups) in cases)
+        foreach (var (key, isLazy, state, hasPopup) in cases)
         {
             App.SetFlag(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED, isLazy);
             App.Screens.CurrentStateName = state;
             Host.Run(() => GraphQL.GetDownloadPaths(["{base_url}/" + key]));
-            Assert.Equal(popups, Host.Get<RecordingErrorPopups>().Open.Count);
+            Assert.Equal(hasPopup, Host.RequestedPopup() is not null);
         }
     }
 

@@ -107,14 +107,13 @@ public sealed class ServerSaveTests : IDisposable
         using var device = new Device(_server, flavour: flavour).Open().ReadTo(7);
         device.State.IsFinalChapter = isFinal;
         device.State.GameState.BookStates[Device.Book].BookVars["earlier"] = new() { IntValue = 5 };
-        var popups = device.Host.Get<RecordingErrorPopups>();
 
         device.Host.Network.Offline = true;
         var end = device.Saves.HandleEndChapter();
         var saved = device.OnDisk;
-        device.Host.StepUntil(() => popups.Open.Count > 0);
+        device.Host.WaitForPopup();
         device.Host.Network.Offline = false;
-        popups.Press("Retry");
+        device.Host.AnswerPopup("Retry");
         device.Host.Run(() => end);
 
         Assert.Equal(saved, device.OnServer);

@@ -66,7 +66,7 @@ public sealed class ServicesApp : IDisposable
         Page.Load(Auth.GetStorefrontUrlForChosenEnvironment()!);
         Page.Send("interfaceReady");
         Auth.CheckForCachedSession();
-        Host.StepUntil(() => Screens.Overlays.Count == 0);
+        Host.StepUntil(() => !Host.IsLoadingOverlayUp);
         return this;
     }
 
@@ -108,8 +108,6 @@ public sealed class ServicesApp : IDisposable
 
     private static void InstallNeighbours(ContainerBuilder builder)
     {
-        var preset = new LoadingVisualsSettings(null);
-        new LoadingVisualsSettingsInstaller(new(preset, preset, preset, preset, preset, preset)).InstallBindings(builder);
         builder.Bind<OstrelLogger, ConsoleLogger>();
         builder.Bind<RecordingScreens>();
         builder.Bind<GameStateManager>();

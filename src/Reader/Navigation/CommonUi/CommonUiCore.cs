@@ -11,7 +11,8 @@ public sealed class CommonUiCore(
 {
     public void SetUiSortingOrder(int sortOrder) => uiCanvas.SortingOrder = sortOrder;
 
-    public void ShowLoading(string requestId, LoadingVisualsSettings visualsSettings) => loadingVisuals.ShowLoading(requestId, visualsSettings);
+    public void ShowLoading(string requestId, LoadingVisualsSettings visualsSettings) =>
+        loadingVisuals.ShowLoading(requestId, visualsSettings);
 
     public void HideLoading(string requestId) => loadingVisuals.HideLoading(requestId);
 

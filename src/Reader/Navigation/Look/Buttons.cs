@@ -11,10 +11,13 @@ public static class Buttons
 {
     public const float Height = 48;
 
+    /// <summary>For a button whose animator shows hover and press: it is only dimmed when it is off.</summary>
+    public static StateTints Tints { get; } = new() { Hovered = Color.White, Pressed = Color.White };
+
     /// <summary>A button with a caption. In a layout it is as wide as it needs; its <see cref="Button"/> is on the node itself.</summary>
     public static Node Create(string text, ButtonStyle style, Action? onClick = null, Shape? icon = null)
     {
-        var parts = Build(text, style, new Button(onClick), icon);
+        var parts = Build(text, style, new Button(onClick) { Tints = Tints }, icon);
         return parts.Node.With(new GeneralButton(parts.Animator, parts.Control, parts.Face));
     }
 
@@ -23,7 +26,7 @@ public static class Buttons
     {
         var node = new Node("IconButton").Sized(size, size);
         var (face, animator) = Dress(node, style);
-        return node.With(new Button(onClick), out var button).With(new GeneralButton(animator, button, face))
+        return node.With(new Button(onClick) { Tints = Tints }, out var button).With(new GeneralButton(animator, button, face))
             .Add(new Node("Icon").Sized(size / 2, size / 2).With(new Image(icon, style.Text)));
     }
 
@@ -50,8 +53,10 @@ public static class Buttons
         node.Add(new Node("Glow").Fill().Floating().With(glow));
 
         var animator = new Animator();
-        animator.Define(restState, 0.15f).Scale(node, 1).Fade(glow, 0).When(GeneralButton.Pressed, "Down").When(GeneralButton.Hovered, "Over");
-        animator.Define("Over", 0.12f).Scale(node, 1).Fade(glow, 0.1f).When(GeneralButton.Pressed, "Down").WhenNot(GeneralButton.Hovered, restState);
+        animator.Define(restState, 0.15f).Scale(node, 1).Fade(glow, 0)
+            .When(GeneralButton.Pressed, "Down").When(GeneralButton.Hovered, "Over");
+        animator.Define("Over", 0.12f).Scale(node, 1).Fade(glow, 0.1f)
+            .When(GeneralButton.Pressed, "Down").WhenNot(GeneralButton.Hovered, restState);
         animator.Define("Down", 0.08f).Scale(node, 0.97f).Fade(glow, 0.18f).WhenNot(GeneralButton.Pressed, restState);
         return (face, node.Attach(animator));
     }

@@ -15,13 +15,15 @@ public static class Icons
 
     public static Shape Menu { get; } = Shape.Icon("M4 7h16M4 12h16M4 17h16");
 
-    public static Shape Play { get; } = Shape.Icon("M8 5.2v13.6a.8 .8 0 0 0 1.2 .7l11-6.8a.8 .8 0 0 0 0-1.4l-11-6.8a.8 .8 0 0 0-1.2 .7z", 0);
+    public static Shape Play { get; } =
+        Shape.Icon("M8 5.2v13.6a.8 .8 0 0 0 1.2 .7l11-6.8a.8 .8 0 0 0 0-1.4l-11-6.8a.8 .8 0 0 0-1.2 .7z", 0);
 
     public static Shape Restart { get; } = Shape.Icon("M4.6 14a7.7 7.7 0 1 0 1.6-7L4 9.3M4 4.5v4.8h4.8");
 
     public static Shape Person { get; } = Shape.Icon("M12 4a4 4 0 1 0 0 8a4 4 0 1 0 0-8zM4.5 20c.8-3.2 3.7-4.8 7.5-4.8s6.7 1.6 7.5 4.8");
 
-    public static Shape Book { get; } = Shape.Icon("M12 6.500C10 5 7 4.5 3.5 5v13c3.5-.5 6.5 0 8.5 1.500c2-1.5 5-2 8.5-1.500V5C17 4.5 14 5 12 6.500v13");
+    public static Shape Book { get; } =
+        Shape.Icon("M12 6.500C10 5 7 4.5 3.5 5v13c3.5-.5 6.5 0 8.5 1.500c2-1.5 5-2 8.5-1.500V5C17 4.5 14 5 12 6.500v13");
 
     public static Shape Share { get; } = Shape.Icon("M12 15V4M8 7.500l4-4 4 4M5 12v6a2 2 0 0 0 2 2h10a2 2 0 0 0 2-2v-6");
 

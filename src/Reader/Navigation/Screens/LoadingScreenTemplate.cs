@@ -17,14 +17,16 @@ public sealed class LoadingScreenTemplate(DeviceRatioCategory band) : ITemplate
             new Node("Frond").Prefer(height: 96).With(new QuillfernMark { HasTile = false, Color = Palette.Lantern }, out var frond),
             Line("BookTitle", maxHeight: 130).With(TextStyles.Display("", Palette.Paper).Fitted(), out var book),
             Line("Author", maxHeight: 48).With(TextStyles.Body("", Palette.Mist).Fitted(), out var author),
-            new Node("Rule").Prefer(height: 34).Add(new Node("Line").Sized(44, 2).With(new Image(Shape.Pill, Palette.Lantern.WithAlpha(0.6f)))),
+            new Node("Rule").Prefer(height: 34)
+                .Add(new Node("Line").Sized(44, 2).With(new Image(Shape.Pill, Palette.Lantern.WithAlpha(0.6f)))),
             Line("ChapterTitle", maxHeight: 64).With(TextStyles.Heading("", Palette.Lantern).Fitted(), out var chapter));
         chapter.Font = Font.SemiBold;
 
         var bar = Slider.CreateProgressBar(Surfaces.WidgetsOnDark);
-        var foot = new Node("Foot").At(Anchor.Bottom, y: band == DeviceRatioCategory.Tall ? 110 : 64).Sized(width - 40, 104).Add(
+        var foot = new Node("Foot").At(Anchor.Bottom, y: band == DeviceRatioCategory.Tall ? 110 : 64).Sized(290, 104).Add(
             bar.Node.At(Anchor.Top).Sized(240, 5),
-            new Node("LoadingText").AlongBottom(82).With(TextStyles.Body("", Palette.Mist).Aligned(TextAlignment.Top).Fitted(), out var flavour));
+            new Node("LoadingText").AlongBottom(82)
+                .With(TextStyles.Body("", Palette.Mist).Aligned(TextAlignment.Top).Fitted(), out var flavour));
 
         var root = new Node("LoadingScreen").Fill().Add(
             Surfaces.NightGround(),

@@ -36,13 +36,14 @@ public sealed class LoginScreenTemplate(DeviceRatioCategory band) : ITemplate
 
     private static LoginButton Provider(string name)
     {
-        var parts = Buttons.Build($"Continue with {name}", ButtonStyle.Normal with { Tint = Palette.Paper }, new Button());
+        var style = ButtonStyle.Normal with { Tint = Palette.Paper };
+        var parts = Buttons.Build($"Continue with {name}", style, new Button { Tints = Buttons.Tints });
         return parts.Node.Attach(new LoginButton(parts.Animator, parts.Control, parts.Face));
     }
 
     private static Button Link(string text)
     {
-        var parts = Buttons.Build(text, ButtonStyle.Plain(Palette.Mist), new Button());
+        var parts = Buttons.Build(text, ButtonStyle.Plain(Palette.Mist), new Button { Tints = Buttons.Tints });
         parts.Caption.FontSize = TypeScale.Caption;
         parts.Node.Prefer(height: 36).With(new GeneralButton(parts.Animator, parts.Control, parts.Face));
         return parts.Control;

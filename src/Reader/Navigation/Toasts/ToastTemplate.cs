@@ -34,6 +34,7 @@ public sealed class ToastTemplate(float top = 72) : ITemplate
         var words = new Node("Words").Grow().With(new VerticalLayout(spacing: 1)).Add(
             new Node("Title").With(TextStyles.Strong("", Palette.Ink).Aligned(alignment), out var title),
             new Node("Text").With(TextStyles.Body("", Palette.FadedInk).Aligned(alignment), out var text));
+        title.Font = Font.Bold;
         if (!hasPicture)
         {
             return card.Add(words).With(animator).Attach(new ToastContentsView(title, text, background, group));

@@ -106,7 +106,7 @@ public sealed class ChapterScreenTests
         Assert.Null(rig.Portrait("nobody"));
 
         Assert.False(rig.Screen.IsShowingPortrait);
-        Assert.NotNull(rig.Host.Get<RecordingErrorPopups>().Open);
+        Assert.NotNull(rig.Host.RequestedPopup());
     }
 
     [Fact]

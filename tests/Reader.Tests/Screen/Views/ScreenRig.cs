@@ -34,7 +34,6 @@ internal sealed class ScreenRig : IDisposable
             new DLCManagerInstaller(ShippedSettings.Content),
             new RespondersInstaller(),
             new MediaInstaller(),
-            new ViewManagerInstaller(),
             new ChapterScreenInstaller(),
             new Installer(InstallNeighbours + more)).Boot().SignInAs("7f3c9a52-61d0-4be8-a1c4-0d92e57b3f18");
 
@@ -125,8 +124,6 @@ internal sealed class ScreenRig : IDisposable
     private static void InstallNeighbours(ContainerBuilder builder)
     {
         builder.BindComponent<CharacterCameraController>();
-        builder.Bind<ScreenChangedDetector>();
-        builder.Bind<EmptyUIInputNavigator>();
         builder.BindComponent<UINavigatorActiveController>();
     }
 }
