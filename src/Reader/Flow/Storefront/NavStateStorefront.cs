@@ -49,12 +49,14 @@ public sealed class NavStateStorefront(
     public override IEnumerator<Wait>? Cover(INavState coveringState)
     {
         page.HideWebView();
+        SceneVisuals?.Hide();
         return base.Cover(coveringState);
     }
 
     public override IEnumerator<Wait>? Reveal(INavState previousCoveringState)
     {
         var steps = base.Reveal(previousCoveringState);
+        SceneVisuals?.Show();
         page.ShowWebView();
         return steps;
     }
