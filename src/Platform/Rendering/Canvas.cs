@@ -9,6 +9,8 @@ namespace Quillfern.Platform.Rendering;
 /// </summary>
 public sealed class Canvas(float sortingOrder = 0) : Component
 {
+    private bool _isOutermost;
+
     /// <summary>Higher is in front, and a fraction goes between two layers. Equal canvases keep the order of their scenes and nodes.</summary>
     public float SortingOrder
     {
@@ -87,8 +89,21 @@ public sealed class Canvas(float sortingOrder = 0) : Component
 
     private void Fit()
     {
-        if (!IsAttached || Node.Scene is null || Node.Parent?.FindAbove<Canvas>() is not null)
+        if (!IsAttached || Node.Scene is null)
         {
+            return;
+        }
+
+        var wasOutermost = _isOutermost;
+        _isOutermost = Node.Parent?.FindAbove<Canvas>() is null;
+        if (!_isOutermost)
+        {
+            // Moved into another canvas, it must lose the window's offset and scale, which that one already applies.
+            if (wasOutermost)
+            {
+                Node.Fill().Scale = Vector2.One;
+            }
+
             return;
         }
 
