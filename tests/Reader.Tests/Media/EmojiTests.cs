@@ -1,6 +1,5 @@
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.UI.Fonts;
-using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Media;
 
