@@ -90,7 +90,8 @@ public sealed class NavStatePickBooks(
         // The rows of a source that has been swapped away would be opened at the new source's address.
         if (load == _newestLoad)
         {
-            Visuals.ShowBookButtons([.. books.OrderBy(book => book.BookTitle, StringComparer.CurrentCulture)], HandleBookChosen, HandleBookReset);
+            Visuals.ShowBookButtons(
+                [.. books.OrderBy(book => book.BookTitle, StringComparer.CurrentCulture)], HandleBookChosen, HandleBookReset);
         }
     }
 

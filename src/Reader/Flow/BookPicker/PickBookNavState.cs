@@ -11,7 +11,8 @@ public sealed class PickBookNavState(NavStateSceneParts sceneParts, PickBookNavS
 
     public void ShowSourceName(string name) => parts.SourceName.Text = name;
 
-    public void ShowBookButtons(IReadOnlyList<BookLaunchData> books, Action<BookLaunchData> onBookPressed, Action<BookLaunchData> onResetPressed)
+    public void ShowBookButtons(
+        IReadOnlyList<BookLaunchData> books, Action<BookLaunchData> onBookPressed, Action<BookLaunchData> onResetPressed)
     {
         if (IsDestroyed)
         {

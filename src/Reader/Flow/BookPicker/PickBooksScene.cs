@@ -26,7 +26,8 @@ public sealed class PickBooksScene : ISceneTemplate
         var sourceName = TextStyles.Strong("", Palette.Paper).Aligned(TextAlignment.Left).Fitted();
         var column = new Node("Column").Fill().Add(
             Header(),
-            new Node("List").Fill(0, HeaderHeight, 0, FooterHeight + 36).Add(ScrollView.Create(rows, barColor: Palette.Slate).Node, emptyNotice));
+            new Node("List").Fill(0, HeaderHeight, 0, FooterHeight + 36)
+                .Add(ScrollView.Create(rows, barColor: Palette.Slate).Node, emptyNotice));
         (column.AnchorMin, column.AnchorMax, column.SizeDelta) = (Anchor.Bottom, Anchor.Top, new(ColumnWidth, 0));
 
         var canvas = new Node("Canvas").With(new Canvas()).Add(Surfaces.NightGround(), column);

@@ -8,7 +8,8 @@ using Quillfern.Runtime.Util;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>Reads the books of the picker's content sources, each of which lists them in its own way.</summary>
-public sealed class PickerBookLists(OstrelLogger logger, IDLCManager dlcManager, DLCConfig dlcConfig, IBookLauncher launcher, AppFolders folders)
+public sealed class PickerBookLists(
+    OstrelLogger logger, IDLCManager dlcManager, DLCConfig dlcConfig, IBookLauncher launcher, AppFolders folders)
 {
     private static readonly string LogTag = typeof(NavStatePickBooks).FullName!;
 
@@ -37,7 +38,8 @@ public sealed class PickerBookLists(OstrelLogger logger, IDLCManager dlcManager,
     {
         if (await dlcManager.LoadDlcAsset(storefrontPath, true) is not { } bytes)
         {
-            logger.Warn(LogTag, $"NavStatePickBook.LoadLorewickStorefrontData() got null storefront bytes with storefrontPath:'{storefrontPath}'");
+            logger.Warn(
+                LogTag, $"NavStatePickBook.LoadLorewickStorefrontData() got null storefront bytes with storefrontPath:'{storefrontPath}'");
             return [];
         }
 
@@ -88,7 +90,8 @@ public sealed class PickerBookLists(OstrelLogger logger, IDLCManager dlcManager,
         }
         else
         {
-            logger.Warn(LogTag, $"NavStatePickBook.LoadProtobinsData() got null book asset bytes with chapterBookProtobinPath:'{bookPath}'");
+            logger.Warn(
+                LogTag, $"NavStatePickBook.LoadProtobinsData() got null book asset bytes with chapterBookProtobinPath:'{bookPath}'");
             entry.BookTitle = $"Missing:'{bookPath}'";
         }
 

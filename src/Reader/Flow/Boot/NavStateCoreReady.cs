@@ -251,7 +251,8 @@ public sealed class NavStateCoreReady(
 
     private void OnEmergencyGuestSignOutFailed(string message)
     {
-        logger.Error($"We failed to force the deviced based user to sign out due to the feature flag being disabled! Error message: {message}");
+        logger.Error(
+            $"We failed to force the deviced based user to sign out due to the feature flag being disabled! Error message: {message}");
         OnEmergencyGuestSignOut();
     }
 

@@ -77,7 +77,8 @@ public sealed partial class BookLauncherChapterExec
     /// <returns>Null when the message was refused, and the reader has been given a way on.</returns>
     private BookLaunchData? ReadLaunchMessage(Message message)
     {
-        var withoutKeys = message.Select(pair => pair.Key is BOOKSTATE_ENDPOINT_API_KEY or TELEMETRY_ENDPOINT_API_KEY ? new(pair.Key, "") : pair);
+        var withoutKeys = message.Select(pair =>
+            pair.Key is BOOKSTATE_ENDPOINT_API_KEY or TELEMETRY_ENDPOINT_API_KEY ? new(pair.Key, "") : pair);
         logger.Info($"{PageLaunch} reactLaunchData={GetDictionaryAsString(withoutKeys)}");
         var mode = ReadMode(message);
         if (!message.TryGetValue(CHAPTER_KEY, out var chapterPath) && mode is not LaunchMode.LiveView)
@@ -241,7 +242,8 @@ public sealed partial class BookLauncherChapterExec
             && gameState.GameState.BookStates.GetValueOrDefault(gameState.CurrentBook)?.ChapterState is not null)
         {
             logger.Info($"{Name} AssignBookVars() bookVarsMap={GetDictionaryAsString(bookVars)}");
-            logger.Info($"{Name} AssignBookVars() calling game state manager to override bookVars, bookVarsMap={GetDictionaryAsString(bookVars)}");
+            logger.Info(
+                $"{Name} AssignBookVars() calling game state manager to override bookVars, bookVarsMap={GetDictionaryAsString(bookVars)}");
             gameState.OverrideBookVars(bookVars);
         }
         else

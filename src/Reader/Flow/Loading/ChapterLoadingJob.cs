@@ -110,7 +110,8 @@ public sealed class ChapterLoadingJob(
 
         await UnlessAbandoned(dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
         var bytes = await UnlessAbandoned(dlcManager.LoadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
-        logger.Info($"{Name} LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
+        logger.Info(
+            $"{Name} LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
         {
             return Verified(bytes);
@@ -180,7 +181,8 @@ public sealed class ChapterLoadingJob(
 
         if (Launch.BookVarOverrides is { } overrides)
         {
-            logger.Info($"{Name} LaunchBook() calling game state manager to override bookVars, bookVarOverrides={GetDictionaryAsString(overrides)}");
+            logger.Info(
+                $"{Name} LaunchBook() calling game state manager to override bookVars, bookVarOverrides={GetDictionaryAsString(overrides)}");
             gameState.OverrideBookVars(overrides);
         }
 

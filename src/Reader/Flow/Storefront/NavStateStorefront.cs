@@ -39,7 +39,8 @@ public sealed class NavStateStorefront(
         }
         else if (page.GetCurrentWebviewUrl().Length == 0)
         {
-            logger.Error("NavStateStorefront:: Show() - We did not have a URL to load and we didn't load one before hitting the store front!");
+            logger.Error(
+                "NavStateStorefront:: Show() - We did not have a URL to load and we didn't load one before hitting the store front!");
         }
 
         base.Show();

@@ -80,7 +80,8 @@ public sealed class LaunchTests
     [Fact]
     public void A_variable_sent_between_chapters_does_not_stand_in_for_those_of_the_book()
     {
-        var book = new TestBook("Gifts", script => script.Call("SetBookVarInt", "trust", 3).Narrate("One."), script => script.Narrate("Two."));
+        var book = new TestBook(
+            "Gifts", script => script.Call("SetBookVarInt", "trust", 3).Narrate("One."), script => script.Narrate("Two."));
         using var reader = new TestReader(book).Open(book.Title).Expect("One.").Tap().Choose("Exit Story").ExpectShelf();
         var saves = reader.Host.Get<ISaveStateManager>();
 
