@@ -89,8 +89,9 @@ public sealed class CommonUiTests
         host.Tap("Attic");
         Assert.Equal(("Hall Attic > Attic", false), (host.Settle().Situation, host.Shows("Attic")));
 
-        host.Get<ICommonUi>().RequestShowPopup(new() { BodyText = "Leave?", ButtonDatas = [new("Leave", new(OvkButton.ActionType.GoBack))] });
-        host.Get<ICommonUi>().RequestShowPopup(new() { BodyText = "Left." });
+        var ui = host.Get<ICommonUi>();
+        ui.RequestShowPopup(new() { BodyText = "Leave?", ButtonDatas = [new("Leave", new(OvkButton.ActionType.GoBack))] });
+        ui.RequestShowPopup(new() { BodyText = "Left." });
         host.Settle().Tap("Leave");
         host.Settle().Tap("OK");
         Assert.Equal(("Hall > Hall", false), (host.Settle().Situation, host.Shows("Left.")));
@@ -102,7 +103,8 @@ public sealed class CommonUiTests
         {
             var widgets = new ToolkitWidgets(injector.Get<AudioMixer>());
             return new Node().With(new Canvas())
-                .Add(widgets.Hud(("Shelf", typeof(Shelf).FullName!)), widgets.Hamburger(("Attic", typeof(Attic).FullName!)), widgets.Popup());
+                .Add(widgets.Hud(("Shelf", typeof(Shelf).FullName!)), widgets.Hamburger(("Attic", typeof(Attic).FullName!)))
+                .Add(widgets.Popup());
         }
     }
 

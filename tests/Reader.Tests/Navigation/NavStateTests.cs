@@ -107,9 +107,8 @@ public sealed class NavStateTests : IDisposable
     [Fact]
     public void An_app_opened_with_a_states_scene_starts_there_and_its_buttons_navigate()
     {
-        using var host = NavigationApp.Start(
-            builder => builder.RegisterInstance<ISceneTemplate>(new NavStateScene<NavStateSceneVisuals>("Attic") { Contents = new Doors() }),
-            openingScene: "Attic");
+        ISceneTemplate attic = new NavStateScene<NavStateSceneVisuals>("Attic") { Contents = new Doors() };
+        using var host = NavigationApp.Start(builder => builder.RegisterInstance(attic), openingScene: "Attic");
         Assert.Equal("Attic > Attic", host.Settle().Situation);
 
         host.Tap("Down");
@@ -176,7 +175,8 @@ public sealed class NavStateTests : IDisposable
         {
             var widgets = new ToolkitWidgets(injector.Get<AudioMixer>());
             return new Node().Fill().Add(
-                widgets.Button("Down", ButtonStyle.Normal, new(OvkButton.ActionType.ChangeState) { NavStateType = typeof(Hall).FullName! }).Node,
+                widgets.Button("Down", ButtonStyle.Normal, new(OvkButton.ActionType.ChangeState) { NavStateType = typeof(Hall).FullName! })
+                    .Node,
                 widgets.Button("Back", ButtonStyle.Normal, new(OvkButton.ActionType.GoBack)).Node.At(Anchor.Top));
         }
     }

@@ -73,7 +73,8 @@ internal sealed class Journal : ICrashDataRecorder
 
 internal sealed record Visit(BehaviorOnChapterExit BehaviorOnChapterExit = default, Action? SetUp = null) : IChapterExitData;
 
-internal abstract class Room<TData>(NavStateSettings settings, TData? data, NavStateServices services, Journal journal, IPopupManager popups)
+internal abstract class Room<TData>(
+    NavStateSettings settings, TData? data, NavStateServices services, Journal journal, IPopupManager popups)
     : NavState<TData>(settings, data, services)
     where TData : class, INavStateData
 {

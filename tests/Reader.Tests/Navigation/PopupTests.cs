@@ -113,7 +113,8 @@ public sealed class PopupTests : IDisposable
         _host.Get<TestWebView>().Load("https://store.test/");
         _host.Push<Attic>(exit is null ? null : new Visit(exit.Value));
         var attempts = 0;
-        var loop = Errors.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(() => Task.FromResult(++attempts), _ => false, n => $"Try {n}");
+        var loop = Errors.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
+            () => Task.FromResult(++attempts), _ => false, n => $"Try {n}");
 
         _host.AnswerPopup("Retry");
         Assert.Equal("Try 2", _host.WaitForPopup().Body);
@@ -161,6 +162,7 @@ public sealed class PopupTests : IDisposable
     private CorePopupSettingsData Popup(string title, params string[] buttons) => new()
     {
         Title = title,
-        ButtonDatas = [.. buttons.Select(text => new CorePopupButtonData(text, OvkButton.ButtonEventSettings.Custom(() => _pressed.Add(text))))],
+        ButtonDatas = [.. buttons.Select(text =>
+            new CorePopupButtonData(text, OvkButton.ButtonEventSettings.Custom(() => _pressed.Add(text))))],
     };
 }

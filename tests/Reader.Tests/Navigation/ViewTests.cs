@@ -30,7 +30,8 @@ public sealed class ViewTests
     {
         using var host = NavigationApp.Start().Settle();
         List<(Runtime.UI.Screen? Screen, long Frame)> answers = [];
-        foreach (var screen in new[] { DeviceSizeScreens.Screens.Loading, DeviceSizeScreens.Screens.Loading, DeviceSizeScreens.Screens.Test })
+        var loading = DeviceSizeScreens.Screens.Loading;
+        foreach (var screen in new[] { loading, loading, DeviceSizeScreens.Screens.Test })
         {
             host.Get<IViewManager>().LoadScreen((loaded, _) => answers.Add((loaded, host.Clock.FrameCount)), screen);
         }
@@ -62,7 +63,8 @@ public sealed class ViewTests
         host.Step();
 
         Assert.Equal(1, bar.Value);
-        var edges = labels.SelectMany(label => new[] { label.Node.WorldRect.Max.Y, label.Node.WorldRect.Y }).Prepend(height).Append(0).ToList();
+        var edges = labels.SelectMany(label => new[] { label.Node.WorldRect.Max.Y, label.Node.WorldRect.Y })
+            .Prepend(height).Append(0).ToList();
         Assert.Equal(edges.OrderDescending(), edges);
     }
 

@@ -33,7 +33,8 @@ public sealed class LoadingVisuals(
         if (!_showRequestHistory.Remove(requestId))
         {
             Stage.Loop.Console.Error(
-                $"HideLoading() called with a missing requestId '{requestId}', caller code may be out of order, or using inconsistent Ids?");
+                $"HideLoading() called with a missing requestId '{requestId}', "
+                + "caller code may be out of order, or using inconsistent Ids?");
         }
         else if (_showRequestHistory.TryPeekMostRecent() is { } remaining)
         {

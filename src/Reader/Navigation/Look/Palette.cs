@@ -2,7 +2,9 @@ using Quillfern.Platform.Rendering;
 
 namespace Quillfern.Runtime.UI;
 
-/// <summary>The app's colours: warm paper and ink for reading, a deep night blue around it, fern green to act and lantern amber to shine.</summary>
+/// <summary>
+/// The app's colours: warm paper and ink for reading, a deep night blue around it, fern green to act and lantern amber to shine.
+/// </summary>
 public static class Palette
 {
     public static Color Night { get; } = Color.FromRgb(0x0F1B26);

@@ -29,10 +29,10 @@ public static class Surfaces
         return node.With(animator);
     }
 
-    /// <summary>The night-blue ground of the screens around a story, with a glow behind the middle and fronds in the lower corners.</summary>
+    /// <summary>The night-blue ground of the screens around a story, with a glow in the middle and fronds at the foot.</summary>
     public static Node NightGround() => new Node("Ground").Fill().With(new Image(Palette.Night)).Add(
         new Node("Glow").At(Anchor.Center, y: 90).Sized(560, 560).With(new Image(Shape.Box().Filled(
-            Gradient.Radial(Palette.Fern.WithAlpha(0.34f), Palette.Fern.WithAlpha(0.12f), Palette.Fern.WithAlpha(0.02f), Palette.Fern.WithAlpha(0))))),
+            Gradient.Radial(Array.ConvertAll([0.34f, 0.12f, 0.02f, 0], Palette.Fern.WithAlpha))))),
         Frond(Anchor.BottomLeft, -110, -90, 380, 4),
         Frond(Anchor.BottomRight, 100, -110, 330, 58));
 

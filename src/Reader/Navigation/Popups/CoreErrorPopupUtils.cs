@@ -28,7 +28,8 @@ public sealed class CoreErrorPopupUtils(
         string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
         Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, ReturnToStorefront));
 
-    public void ShowPopupRetryOrExit(string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
+    public void ShowPopupRetryOrExit(
+        string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
         Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, lifecycle.Quit));
 
     public void ShowPopupRetryOrContinue(
@@ -96,7 +97,13 @@ public sealed class CoreErrorPopupUtils(
         popupManager.RequestShowPopup(new PopupSettingsData { Title = title, BodyText = body, ButtonDatas = buttons });
 
     private async Task<T> RetryLoop<T>(
-        Func<Task<T>> execute, Action? onGiveUp, Func<T, bool> isValid, Func<T, string> bodyOf, string title, string retryText, string? giveUpText)
+        Func<Task<T>> execute,
+        Action? onGiveUp,
+        Func<T, bool> isValid,
+        Func<T, string> bodyOf,
+        string title,
+        string retryText,
+        string? giveUpText)
     {
         var result = await execute();
         var userWantsToRetry = true;

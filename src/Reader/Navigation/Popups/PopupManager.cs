@@ -61,10 +61,8 @@ public class PopupManager(IEngineConsole console, IPopupView? popupView) : IPopu
         var request = _showRequests.Dequeue();
         try
         {
-            view.Show(request with
-            {
-                ButtonDatas = [.. request.ButtonDatas.Select(button => button with { ButtonClickEvent = Wrap(button.ButtonClickEvent, view) })],
-            });
+            var buttons = request.ButtonDatas.Select(button => button with { ButtonClickEvent = Wrap(button.ButtonClickEvent, view) });
+            view.Show(request with { ButtonDatas = [.. buttons] });
         }
         catch
         {
@@ -90,6 +88,7 @@ public class PopupManager(IEngineConsole console, IPopupView? popupView) : IPopu
             OvkButton.ActionType.ChangeState => () => _onStateChangeRequest?.Invoke(given.NavStateType),
             _ => null,
         };
-        return OvkButton.ButtonEventSettings.Custom(() => view.Hide(afterHide)) with { Clip = given.Clip, NavStateType = given.NavStateType };
+        var wrapped = OvkButton.ButtonEventSettings.Custom(() => view.Hide(afterHide));
+        return wrapped with { Clip = given.Clip, NavStateType = given.NavStateType };
     }
 }

@@ -45,9 +45,8 @@ public sealed class SystemPopupScreen(
     {
         Fill(data);
         _isShowing = true;
-        var size = ViewManager.GetReferenceResolutionOfDeviceScreen();
-        parts.BackgroundImage.Texture = new Texture(
-            (int)size.X / RenderTextureDownscaleFactor, (int)size.Y / RenderTextureDownscaleFactor, "SystemPopupScreen_TemporaryRenderTexture");
+        var size = ViewManager.GetReferenceResolutionOfDeviceScreen() / RenderTextureDownscaleFactor;
+        parts.BackgroundImage.Texture = new Texture((int)size.X, (int)size.Y, "SystemPopupScreen_TemporaryRenderTexture");
         _activeRoutine = Run(Open(parts.BackgroundImage.Texture));
     }
 
@@ -123,7 +122,8 @@ public sealed class SystemPopupScreen(
     private void Fill(PopupSettingsData data)
     {
         List<CorePopupButtonData> buttons = [.. data.ButtonDatas.Select((button, index) => button as CorePopupButtonData
-            ?? throw new ArgumentException($"Implementation expects CorePopupButtonData[{index}], but received {button.GetType()}", nameof(data)))];
+            ?? throw new ArgumentException(
+                $"Implementation expects CorePopupButtonData[{index}], but received {button.GetType()}", nameof(data)))];
         if (buttons.Count == 0)
         {
             buttons.Add(new(DEFAULT_SINGLE_BUTTON_TEXT, OvkButton.ButtonEventSettings.Custom(() => Hide(null))));

@@ -35,7 +35,8 @@ public sealed class SystemPopupTemplate(DeviceRatioCategory band) : ITemplate
         animator.Define(SystemPopupScreen.AnimatorStatePopupShowName, 0.25f).Fade(group, 1, 1).Fade(scrim, 0, 0.5f);
         animator.Define(SystemPopupScreen.AnimatorStatePopupCloseName, 0.18f, Ease.InQuad).Fade(group, 0).Scale(window, 0.96f);
 
-        var parts = new SystemPopupScreen.Parts(animator, backdrop, new BlitMaterial(1.4f), window, title, message, buttons, Button, StyleOf);
+        var blur = new BlitMaterial(1.4f);
+        var parts = new SystemPopupScreen.Parts(animator, backdrop, blur, window, title, message, buttons, Button, StyleOf);
         return new Node("SystemPopup").Add(canvas).With(injector.Create<SystemPopupScreen>(parts));
     }
 

@@ -13,7 +13,8 @@ public sealed class LoadingScreenTemplate(DeviceRatioCategory band) : ITemplate
     public Node Build(IInjector injector)
     {
         var width = band == DeviceRatioCategory.Wide ? 410 : 370;
-        var titles = new Node("Titles").At(Anchor.Center, y: 70).Sized(width, 0).With(new VerticalLayout(spacing: 8) { FitsHeight = true }).Add(
+        var titles = new Node("Titles").At(Anchor.Center, y: 70).Sized(width, 0);
+        titles.With(new VerticalLayout(spacing: 8) { FitsHeight = true }).Add(
             new Node("Frond").Prefer(height: 96).With(new QuillfernMark { HasTile = false, Color = Palette.Lantern }, out var frond),
             Line("BookTitle", maxHeight: 130).With(TextStyles.Display("", Palette.Paper).Fitted(), out var book),
             Line("Author", maxHeight: 48).With(TextStyles.Body("", Palette.Mist).Fitted(), out var author),

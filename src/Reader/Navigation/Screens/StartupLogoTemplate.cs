@@ -20,7 +20,8 @@ public sealed class StartupLogoTemplate : ITemplate
             logo.Name.Alpha = Ease.InOutSine.At((time - 0.2f) / 0.5f);
         });
 
-        return new Node("StartupLogo").Inactive().With(new Canvas(SortingOrders.StartupLogo), animator).With(new AlphaGroup(), out var group)
+        return new Node("StartupLogo").Inactive().With(new Canvas(SortingOrders.StartupLogo), animator)
+            .With(new AlphaGroup(), out var group)
             .Add(Surfaces.NightGround(), logo.Node)
             .With(new StartupLogoController(group));
     }

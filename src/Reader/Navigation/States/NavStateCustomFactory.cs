@@ -46,6 +46,7 @@ public sealed class NavStateCustomFactory
             dataType = typeof(INavStateData);
         }
 
-        return (INavState)_container.Create(_registry.GetNavStateType(settings.StateType)!, settings, new TypedParameter(dataType, stateData));
+        var stateType = _registry.GetNavStateType(settings.StateType)!;
+        return (INavState)_container.Create(stateType, settings, new TypedParameter(dataType, stateData));
     }
 }

@@ -17,7 +17,8 @@ public sealed class NavStateManagerOstrelInitializer(NavStateManager manager, Os
         {
             logger.Info(
                 GetType().FullName!,
-                $"{Prefix}calling nav state manager to go to default entry state, since the scene ({scene}) didn't provide a usable nav state");
+                $"{Prefix}calling nav state manager to go to default entry state, "
+                + $"since the scene ({scene}) didn't provide a usable nav state");
             manager.RequestEntryStateChange();
         }
     }

@@ -24,7 +24,8 @@ public sealed class ToolkitWidgets(AudioMixer mixer)
     {
         var buttons = StateButtons(targets);
         return new Node("Hud").AlongBottom(72)
-            .With(new Image(Palette.Dusk), new HorizontalLayout(spacing: 8, padding: 12) { ChildWidth = ChildSize.Fill }, new HudNav(buttons))
+            .With(new Image(Palette.Dusk), new HorizontalLayout(spacing: 8, padding: 12) { ChildWidth = ChildSize.Fill })
+            .With(new HudNav(buttons))
             .Add(buttons.Select(button => button.Node));
     }
 
