@@ -26,7 +26,7 @@ public static partial class ShippedSettings
             MaxByteArrayCacheSize = 16 * Megabyte,
 
             // Counted as downloaded. Decoded, a picture takes about fifteen times as much; the rest wait in the disk cache.
-            MaxTextureCacheSize = 4 * Megabyte,
+            MaxTextureCacheSize = 2 * Megabyte,
             MaxAudioCacheSize = 48 * Megabyte,
             MaxDiskCacheSize = 512 * Megabyte,
             MaxByteCachedFiles = 32,

@@ -10,7 +10,7 @@ public static partial class ShippedSettings
         FaceLayerName: "face",
         PositionNeutralLayerName: "anchor");
 
-    public static PortraitCacheSettings DefaultPortraitCache { get; } = PortraitBudget("Dialogue", small: 4.5f, large: 10);
+    public static PortraitCacheSettings DefaultPortraitCache { get; } = PortraitBudget("Dialogue", small: 3.2f, large: 10);
 
     public static PortraitCacheSettings CharacterMenuPortraitCache { get; } = PortraitBudget("Character Menu", small: 2, large: 4.5f);
 
