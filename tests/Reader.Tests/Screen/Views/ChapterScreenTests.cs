@@ -3,7 +3,6 @@ using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Backgrounds;
 using Quillfern.Runtime.Themes;
 using Quillfern.Runtime.UI;
-using Quillfern.Testing;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 
 namespace Quillfern.Reader.Tests.Screen.Views;

@@ -1,0 +1,45 @@
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.UI;
+using Quillfern.Samples;
+using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
+
+namespace Quillfern.Reader.Tests.Screen.Views;
+
+public sealed class BackButtonTests
+{
+    [Fact]
+    public void The_back_button_leaves_the_chapter_once_however_often_it_is_pressed()
+    {
+        using var reader = OpenWith(BehaviorOnChapterExit.PopNavState, out var back);
+        var navigation = reader.Host.Get<NavStateManager>();
+
+        back.Click();
+        back.Click();
+
+        reader.ExpectShelf().Wait(2);
+        Assert.Equal(FlowStates.Storefront, navigation.CurrentStateName);
+        Assert.Empty(reader.Errors);
+    }
+
+    [Theory]
+    [InlineData(BehaviorOnChapterExit.ClearNavStateToBookPicker, typeof(NavStatePickBooks))]
+    [InlineData(BehaviorOnChapterExit.Idle, typeof(NavStateChapterExec))]
+    public void The_back_button_leads_where_the_launch_asked(BehaviorOnChapterExit behaviour, Type state)
+    {
+        using var reader = OpenWith(behaviour, out var back);
+
+        reader.Host.Tap(back.Node);
+
+        Assert.IsType(state, reader.Wait(3).Host.Get<NavStateManager>().CurrentState);
+    }
+
+    private static TestReader OpenWith(BehaviorOnChapterExit behaviour, out Button back)
+    {
+        var reader = new TestReader(new TestBook("Rain", script => script.Narrate("It rained."))).Open("Rain").Expect("It rained.").Wait(1);
+        ((ChapterNavData)reader.Host.Get<NavStateManager>().CurrentState!.GetStateData()!).LaunchData.BehaviorOnChapterExit = behaviour;
+        back = reader.Host.FindLabel("It rained.").Node.FindAbove<ChapterScreen>()!.Node.Find<HudButton>()!.GetButton();
+        return reader;
+    }
+}
