@@ -59,6 +59,11 @@ public class ShelfAccountTests
         var guest = UserOf(reader.Open("Door").Tap().Expect("Silence.").Leave());
         reader.Choose("Account").Choose("Delete account").Choose("Keep my account").Expect("Reading as a guest");
 
+        using (reader.Host.Network.Break("delete-user", ServerFault.Error))
+        {
+            reader.Choose("Delete account").Choose("Delete for good").Expect("We couldn't delete your account");
+        }
+
         reader.Choose("Delete account").Choose("Delete for good").Expect("Your account has been deleted.");
 
         reader.Choose("Read").Choose("Continue as a guest").Open("Door").Expect("A knock.");

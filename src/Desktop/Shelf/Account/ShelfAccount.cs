@@ -17,7 +17,8 @@ public sealed class ShelfAccount(
 {
     private const string HasSignedInKey = "shelf_has_signed_in";
 
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+    private static readonly TimeSpan HandshakeTime = TimeSpan.FromSeconds(0.5);
 
     private TaskCompletionSource? _answer;
 
@@ -86,23 +87,25 @@ public sealed class ShelfAccount(
         var answer = _answer = new TaskCompletionSource();
         (Pending, Failed) = (request, null);
         send();
-
-        // With its own sign-in screens switched on, the reader tells the page of no failure and of no deletion.
-        using var deadline = clock.CreateTimer(_ => GiveUp(), null, Patience, Timeout.InfiniteTimeSpan);
+        _ = GiveUpLater(answer.Task);
         await answer.Task;
     }
 
-    private void GiveUp()
+    /// <summary>With its own sign-in screens switched on, the reader tells the page of no failure and of no deletion.</summary>
+    private async Task GiveUpLater(Task answer)
     {
-        if (Pending == AccountRequest.Delete)
+        await clock.Delay(Patience);
+        if (!answer.IsCompleted && Pending == AccountRequest.Delete)
         {
-            // If the account is still there, the handshake brings its token back.
-            OnToken("");
+            // If the account is still there, a handshake brings its token back.
+            progress.Follow(Member = null);
             reader.InterfaceReady();
+            await clock.Delay(HandshakeTime);
         }
-        else
+
+        if (!answer.IsCompleted)
         {
-            OnFailed();
+            Settle(failed: Pending == AccountRequest.Delete && Member is null ? null : Pending);
         }
     }
 

@@ -8,7 +8,8 @@ using static Quillfern.Desktop.Shelf.ShelfText;
 namespace Quillfern.Desktop.Shelf;
 
 /// <summary>The look of a book's own page.</summary>
-internal sealed class BookPage(ShelfPage page, BookParts parts)
+/// <param name="spareHeight">How much taller than usual the window is. The banner and the cover take it.</param>
+internal sealed class BookPage(ShelfPage page, BookParts parts, float spareHeight)
 {
     private static readonly ButtonStyle OverArt = new(ButtonStyle.Solid, Palette.Night.WithAlpha(0.72f), Palette.Paper);
 
@@ -16,9 +17,9 @@ internal sealed class BookPage(ShelfPage page, BookParts parts)
     {
         var book = bookmark.Book;
         var content = new Node(book.Title).With(new VerticalLayout()).Add(
-            new Node("Hero").Prefer(height: 300).Add(
-                parts.Banner(book, Shape.Box(), Palette.Night, fadeHeight: 190).AlongTop(290),
-                parts.Cover(book, 246).At(Anchor.Bottom)),
+            new Node("Hero").Prefer(height: 316 + spareHeight).Add(
+                parts.Banner(book, Shape.Box(), Palette.Night, fadeHeight: 190, out _).AlongTop(306 + spareHeight),
+                parts.Cover(book, 264 + (spareHeight * 0.6f)).At(Anchor.Bottom)),
             Column.Create("About", spacing: 0, new Insets(24, 18, 24, 16)).Add(
                 Text(TextStyles.Heading(book.Title, Palette.Paper), TextAlignment.Center),
                 Column.Gap(4),
@@ -36,6 +37,7 @@ internal sealed class BookPage(ShelfPage page, BookParts parts)
                     Link("Review", Icons.Star, page.Review),
                     Link("About", Icons.External, page.OpenAboutPage))));
         var back = Buttons.Round(Icons.Back, OverArt, page.GoBack).At(Anchor.TopLeft, 16, -16);
+        back.Name = "Back";
         return new Node("Book").Fill().Add(ScrollView.Create(content, barColor: Palette.Slate).Node, back);
     }
 

@@ -23,9 +23,9 @@ internal sealed class BookParts(ShelfPage page, Pictures pictures)
             new Node("Edge").Fill().With(new Image(CoverShape.Outlined(), Color.White.WithAlpha(0.14f))));
 
     /// <summary>The banner, sinking into the ground's colour along its lower edge.</summary>
-    public Node Banner(Book book, Shape outline, Color ground, float fadeHeight) => new Node("Banner").Add(
+    public Node Banner(Book book, Shape outline, Color ground, float fadeHeight, out Node art) => new Node("Banner").Add(
         new Node("Frame").Fill().With(new Image(outline, Color.Lerp(ground, Palette.Slate, 0.5f)), new Mask())
-            .Add(new Node("Art").Fill().Add(Picture.Create(pictures, book.BannerUrl))),
+            .Add(new Node("Art").Fill().As(out art).Add(Picture.Create(pictures, book.BannerUrl))),
         new Node("Fade").AlongBottom(fadeHeight, gap: -1).With(new Image(Shape.Box().Filled(Gradient.Vertical(
             ground.WithAlpha(0), ground.WithAlpha(0.22f), ground.WithAlpha(0.62f), ground.WithAlpha(0.92f), ground)))));
 

@@ -7,7 +7,8 @@ namespace Quillfern.Desktop.Shelf;
 /// <summary>A column of content that stays a comfortable width, in the middle, however wide the window is.</summary>
 internal static class Column
 {
-    public const float MaxWidth = 560;
+    /// <summary>With the front page's margins, this makes a card as wide as a sheet.</summary>
+    private const float MaxWidth = 486;
 
     /// <summary>For a parent whose layout centres its children, as a <see cref="VerticalLayout"/> does.</summary>
     public static Node Create(string name, float spacing, Insets padding) =>

@@ -9,13 +9,17 @@ using static Quillfern.Desktop.Shelf.ShelfText;
 namespace Quillfern.Desktop.Shelf;
 
 /// <summary>The look of the front page: a card for each book, or the reason why there are none.</summary>
-internal sealed class FrontPage(ShelfPage page, BookParts parts)
+/// <param name="spareHeight">How much taller than usual the window is. The banners take it.</param>
+internal sealed class FrontPage(ShelfPage page, BookParts parts, float spareHeight)
 {
-    private const float CardHeight = 336;
     private const float CardRadius = 22;
     private const float Margin = 18;
     private const float CoverHeight = 183;
     private const float CoverBottom = (2 * Margin) + Buttons.Height;
+
+    private float BannerHeight => 182 + (spareHeight / 2);
+
+    private float CardHeight => BannerHeight + 162;
 
     public Node WithBooks(IEnumerable<Bookmark> bookmarks) => Scrolling(bookmarks.Select(Card));
 
@@ -34,7 +38,7 @@ internal sealed class FrontPage(ShelfPage page, BookParts parts)
         "It may have left the shelf, or the link may be incomplete.",
         Buttons.Create("See all stories", ButtonStyle.PrimaryOnDark, page.GoBack));
 
-    private static Node BlankCard()
+    private Node BlankCard()
     {
         var card = new Node("BlankCard").Prefer(height: CardHeight).With(new Image(Shape.Box(CardRadius), Palette.Dusk)).Add(
             new Node("Blanks").Fill().With(new AlphaGroup(), out var blanks).Add(
@@ -53,14 +57,15 @@ internal sealed class FrontPage(ShelfPage page, BookParts parts)
     private Node Card(Bookmark bookmark)
     {
         var book = bookmark.Book;
-        var banner = parts.Banner(book, Shape.Box(CardRadius, CardRadius, 0, 0), Palette.Dusk, fadeHeight: 110).AlongTop(176);
+        var banner = parts.Banner(book, Shape.Box(CardRadius, CardRadius, 0, 0), Palette.Dusk, fadeHeight: 110, out var art)
+            .AlongTop(BannerHeight);
         var cover = parts.Cover(book, CoverHeight).At(Anchor.BottomLeft, Margin, CoverBottom);
         var title = TextStyles.Heading(book.Title, Palette.Paper).Fitted(minFontSize: 15);
         var position = TextStyles.Caption(Position(bookmark), bookmark.IsBegun ? Palette.Lantern : Palette.Mist).Fitted();
         return new Node(book.Title).Prefer(height: CardHeight)
             .With(
                 new Image(Shape.Box(CardRadius), Palette.Dusk),
-                new BookCard(cover, banner.Find<AspectFitter>()!.Node.Parent!, () => page.ShowBook(book)) { Tints = StateTints.None })
+                new BookCard(cover, art, () => page.ShowBook(book)) { Tints = StateTints.None })
             .Add(
                 banner,
                 new Node("Edge").Fill().With(new Image(Shape.Box(CardRadius).Outlined(), Color.White.WithAlpha(0.08f))),
@@ -73,12 +78,14 @@ internal sealed class FrontPage(ShelfPage page, BookParts parts)
                 parts.Actions(bookmark).AlongBottom(Buttons.Height, gap: Margin, sides: Margin));
     }
 
-    private Node Scrolling(IEnumerable<Node> cards) => ScrollView.Create(
-        new Node("Front").With(new VerticalLayout()).Add(
-            Column.Create("Books", spacing: 16, new Insets(Margin, 0, Margin, 20)).Add(Header()).Add(cards)),
-        barColor: Palette.Slate).Node;
+    private Node Scrolling(IEnumerable<Node> cards)
+    {
+        var books = Column.Create("Books", spacing: 16, new Insets(Margin, 0, Margin, Margin)).Add(Header()).Add(cards);
+        var scrollView = ScrollView.Create(new Node("Content").With(new VerticalLayout()).Add(books), barColor: Palette.Slate);
+        return new Node("Front").Fill().Add(Surfaces.NightGround(), scrollView.Node);
+    }
 
-    private Node Header() => new Node("Header").Prefer(height: 44 + 16).Add(
+    private Node Header() => new Node("Header").Prefer(height: 60).Add(
         new Node("Mark").At(Anchor.BottomLeft, y: 2).Sized(38, 38).With(new QuillfernMark()),
         Text(TextStyles.Heading("Quillfern", Palette.Paper)).At(Anchor.BottomLeft, 50, 1).Sized(180, 40),
         new Node("Account").At(Anchor.BottomRight, y: 1).Sized(140, 40).With(new HorizontalLayout { Alignment = Anchor.Right })

@@ -6,7 +6,7 @@ using Quillfern.Runtime.UI;
 
 namespace Quillfern.Desktop.Shelf;
 
-/// <summary>A line on a paper pill that floats up from the bottom edge, stays a moment and goes.</summary>
+/// <summary>A line on a paper pill that floats down from the top edge, stays a moment and goes.</summary>
 internal static class Notice
 {
     private const float StaySeconds = 2.6f;
@@ -15,14 +15,14 @@ internal static class Notice
     public static void Show(Node holder, string text)
     {
         holder.Children.FirstOrDefault()?.Destroy();
-        var pill = new Node("Notice").At(Anchor.Bottom, y: 12).Sized(0, 44)
+        var pill = new Node("Notice").At(Anchor.Top).Sized(0, 44)
             .With(
                 new Image(Shape.Pill.Filled(Palette.Paper).Shadowed(Palette.Shadow, blur: 14, drop: 4)),
                 new HorizontalLayout(padding: new Insets(20, 0)) { FitsWidth = true })
             .With(new AlphaGroup(0) { ReceivesInput = false }, out var group)
             .Add(ShelfText.Text(TextStyles.Body(text, Palette.Ink)));
         holder.Add(pill);
-        pill.Sequence(group.FadeTo(1, 0.2f), pill.SlideTo(new(0, 32), 0.35f, Ease.OutCubic))
+        pill.Sequence(group.FadeTo(1, 0.2f), pill.SlideTo(new(0, -16), 0.35f, Ease.OutCubic))
             .AppendPause(StaySeconds)
             .Append(group.FadeTo(0, 0.3f))
             .OnComplete(pill.Destroy);

@@ -92,6 +92,11 @@ internal sealed class Sheets(ShelfPage page, ShelfAccount account)
             yield return Text(TextStyles.Caption("These are local test accounts on this computer.", Palette.FadedInk), TextAlignment.Center);
         }
 
+        if (member is { IsGuest: true })
+        {
+            yield return Column.Gap(9).Add(new Node("Rule").AlongTop(1, gap: 3).With(new Image(Palette.Linen)));
+        }
+
         if (member is not null)
         {
             yield return new Node("Leaving").With(new HorizontalLayout(spacing: 10)).Add(

@@ -37,6 +37,9 @@ public sealed class ShelfScreen(
     /// <summary>The tree of everything that the shelf shows, active while the web view is.</summary>
     public Node Canvas => _canvas;
 
+    /// <summary>In steps, so that dragging the window's edge does not build a page for every pixel.</summary>
+    private float SpareHeight => Math.Clamp(MathF.Floor((_canvas.Height - 800) / 20) * 20, 0, 200);
+
     public void Tick()
     {
         if (view.IsVisible != _canvas.ActiveSelf)
@@ -46,7 +49,7 @@ public sealed class ShelfScreen(
         }
 
         // A hidden page keeps up too, so that its pictures are there when it is shown.
-        ShowPage(new PageState(page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision));
+        ShowPage(new PageState(page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, SpareHeight));
         ShowSheet(page.Sheet is { } sheet ? new SheetState(sheet, account.Member?.Id, account.Pending, account.Failed) : null);
         ShowWait(page.IsOpeningBook);
     }
@@ -54,8 +57,8 @@ public sealed class ShelfScreen(
     protected override void OnCreated()
     {
         _wait.With(new Image(Palette.Scrim), new AlphaGroup(0)).Add(Surfaces.Spinner(Palette.Lantern));
-        Node.Add(_canvas.Add(
-            new Node("Ground").Fill().With(new Image(Palette.Night)), _pages, _panel.Node, _wait, _notices, new Node("Veil").Fill().With(_veil)));
+        var ground = new Node("Ground").Fill().With(new Image(Palette.Night));
+        Node.Add(_canvas.Add(ground, _pages, _panel.Node, _wait, _notices, new Node("Veil").Fill().With(_veil)));
         page.Noticed += text => Notice.Show(_notices, text);
     }
 
@@ -74,10 +77,11 @@ public sealed class ShelfScreen(
         }
 
         var (before, old) = (_shownPage, _page);
-        var position = old?.Find<ScrollView>() is { } scrolled && scrolled.Content.Height > scrolled.Node.Height ? scrolled.VerticalPosition : 1;
+        var position = old?.Find<ScrollView>() is { } list && list.Content.Height > list.Node.Height ? list.VerticalPosition : 1;
         _frontPagePosition = before?.BookId is null ? position : _frontPagePosition;
         var contents = Build(state);
-        _page = new Node("Page").Fill().Add(contents, new Node("Veil").Fill().With(new Image(Palette.Night) { ReceivesInput = false }, out var veil));
+        var veil = new Image(Palette.Night) { ReceivesInput = false };
+        _page = new Node("Page").Fill().Add(contents, new Node("Veil").Fill().With(veil));
         _shownPage = state;
         old?.Destroy();
         _pages.Add(_page);
@@ -97,12 +101,14 @@ public sealed class ShelfScreen(
 
     private Node Build(PageState state)
     {
-        var front = new FrontPage(page, _parts);
+        var front = new FrontPage(page, _parts, state.SpareHeight);
         return state switch
         {
             { IsUnreachable: true } => front.Offline(),
             { Books: null } => front.Loading(),
-            { BookId: { } id } => catalogue.Find(id) is { } book ? new BookPage(page, _parts).Build(progress.BookmarkOf(book)) : front.UnknownBook(),
+            { BookId: { } id } => catalogue.Find(id) is { } book
+                ? new BookPage(page, _parts, state.SpareHeight).Build(progress.BookmarkOf(book))
+                : front.UnknownBook(),
             { Books: [] } => front.Empty(),
             _ => front.WithBooks(state.Books.Select(progress.BookmarkOf)),
         };
@@ -139,7 +145,8 @@ public sealed class ShelfScreen(
         }
     }
 
-    private readonly record struct PageState(string? BookId, IReadOnlyList<Book>? Books, bool IsUnreachable, int ProgressRevision);
+    private readonly record struct PageState(
+        string? BookId, IReadOnlyList<Book>? Books, bool IsUnreachable, int ProgressRevision, float SpareHeight);
 
     private sealed record SheetState(Sheet Sheet, string? MemberId, AccountRequest? Pending, AccountRequest? Failed);
 }
