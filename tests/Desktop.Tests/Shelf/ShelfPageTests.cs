@@ -15,7 +15,7 @@ public class ShelfPageTests
     public void A_shared_link_leads_to_the_books_page_and_back_leads_to_the_shelf(bool pageHandlesLinks)
     {
         using var reader = new TestReader(new TestReaderOptions { Flags = { ["storefront_handle_deep_links"] = pageHandlesLinks } });
-        reader.Choose("Goodnight, Tern Harbour").Expect(Blurb).Choose("Share").Expect("Link copied");
+        reader.Choose("Goodnight, Tern Harbour").Expect(Blurb).Choose("Share").Wait(1).Expect("Link copied");
         var link = reader.Host.Clipboard.Text;
 
         reader.Restart(device => device with { LaunchLink = link }).ExpectShelf().Expect(Blurb);

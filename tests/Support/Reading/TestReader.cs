@@ -62,6 +62,7 @@ public sealed partial class TestReader : IDisposable
     {
         var message = new { functionName, values = values.Select(pair => new { key = pair.Key, value = pair.Value }) };
         Host.Get<IReactMessageHandler>().CallFunction(JsonSerializer.Serialize(message));
+        Host.Step();
         return this;
     }
 
