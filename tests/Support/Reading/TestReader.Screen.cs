@@ -5,6 +5,7 @@ using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
+using Quillfern.Runtime.UI;
 
 namespace Quillfern.Testing;
 
@@ -84,6 +85,18 @@ public sealed partial class TestReader
 
     private IEnumerable<Node> Roots() => Canvas.InWindow(Host.Stage).Select(canvas => canvas.Node);
 
+    private IEnumerable<Button> PopupButtons() =>
+        Usable<Button>(Canvas.InWindow(Host.Stage).Where(canvas => canvas.SortingOrder >= SortingOrders.Popups).Select(canvas => canvas.Node));
+
+    /// <summary>An answered popup must not be mistaken for the next one in the moment before it begins to fade.</summary>
+    private void LetPopupGo(Selectable pressed)
+    {
+        for (var frame = 0; frame < HeadlessHost.FramesPerSecond / 2 && PopupButtons().Contains(pressed); frame++)
+        {
+            Host.Step();
+        }
+    }
+
     private bool Reaches(Component widget) => Host.Stage.Input.PointerEnabled && Host.Stage.Input.Reaches(widget.Node);
 
     /// <summary>Waits until the widget is uncovered and at rest, scrolling to it if need be, and taps it.</summary>
@@ -92,6 +105,7 @@ public sealed partial class TestReader
         var (widget, restingAt) = (default(Selectable), default(Vector2?));
         WaitUntil(IsReady, what);
         Host.Tap(widget!.Node);
+        LetPopupGo(widget);
         return this;
 
         bool IsReady()

@@ -1,4 +1,3 @@
-using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
@@ -90,8 +89,7 @@ public sealed partial class TestReader
 
     private Turn? CurrentTurn()
     {
-        var popups = Canvas.InWindow(Host.Stage).Where(canvas => canvas.SortingOrder >= SortingOrders.Popups).Select(canvas => canvas.Node);
-        if (IsAtShelf || Usable<Button>(popups).Any(button => CaptionsOf(button).Any()))
+        if (IsAtShelf || PopupButtons().Any(button => CaptionsOf(button).Any()))
         {
             return new Interruption();
         }

@@ -38,7 +38,7 @@ public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, Read
             _bookStartingOver = null;
             progress.StartOver(bookId, number);
         }
-        else if (progress.ChapterOf(bookId) == 0)
+        else if (progress.ChapterOf(bookId) == 0 && catalogue.Find(bookId)?.ChapterFrom(0)?.Number == number)
         {
             progress.Advance(bookId, number);
         }
