@@ -20,7 +20,9 @@ public class ShelfProgressTests
         reader.Choose("Restart Chapter").Expect("A knock.").Leave().Expect("Chapter 1").Expect("Continue");
 
         reader.Open("Door").ReadOn();
-        reader.Choose("Play Next Chapter").Expect("Another knock.").Leave().Expect("Chapter 2 · Part 2");
+        reader.Choose("Play Next Chapter").WaitUntil(() => reader.IsAtShelf || reader.Host.Shows("Another knock."));
+        Assert.False(reader.IsAtShelf, "The shelf flashed up between two chapters.");
+        reader.Leave().Expect("Chapter 2 · Part 2");
 
         Assert.Equal(["Another knock."], reader.Restart().Open("Door").ReadOn());
         Assert.Equal(["It opens."], reader.Choose("Exit Story").Open("Door").ReadOn());

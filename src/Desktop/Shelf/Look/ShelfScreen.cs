@@ -16,13 +16,16 @@ public sealed class ShelfScreen(
     ShelfWebView view, ShelfPage page, Catalogue catalogue, ReadingProgress progress, ShelfAccount account, Pictures pictures)
     : Component, ITickable
 {
+    /// <summary>Between two chapters the reader shows the page for a few frames, and it must not flash up.</summary>
+    private const int FramesBeforeShowing = 8;
+
     private const float TurnSeconds = 0.3f;
     private const float TurnDistance = 36;
 
     private readonly Node _canvas = new Node("Shelf").Inactive().With(new Canvas(SortingOrders.Page));
     private readonly Node _pages = new Node("Pages").Fill();
     private readonly Node _notices = new Node("Notices").Fill();
-    private readonly Image _veil = new(Palette.Night) { ReceivesInput = false };
+    private readonly AlphaGroup _veil = Surfaces.NightGround().Attach(new AlphaGroup { ReceivesInput = false });
     private readonly Node _wait = new Node("Wait").Fill().Inactive();
     private readonly SheetPanel _panel = new(page.CloseSheet);
     private readonly Sheets _sheets = new(page, account);
@@ -32,6 +35,7 @@ public sealed class ShelfScreen(
     private Node? _page;
     private Tween? _unveiling;
     private Tween? _dimming;
+    private int _framesVisible;
     private float _frontPagePosition = 1;
 
     /// <summary>The tree of everything that the shelf shows, active while the web view is.</summary>
@@ -42,11 +46,8 @@ public sealed class ShelfScreen(
 
     public void Tick()
     {
-        if (view.IsVisible != _canvas.ActiveSelf)
-        {
-            _canvas.SetActive(view.IsVisible);
-            Unveil();
-        }
+        _framesVisible = view.IsVisible ? Math.Min(_framesVisible + 1, FramesBeforeShowing) : 0;
+        ShowCanvas(_framesVisible == FramesBeforeShowing);
 
         // A hidden page keeps up too, so that its pictures are there when it is shown.
         ShowPage(new PageState(page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, SpareHeight));
@@ -58,15 +59,20 @@ public sealed class ShelfScreen(
     {
         _wait.With(new Image(Palette.Scrim), new AlphaGroup(0)).Add(Surfaces.Spinner(Palette.Lantern));
         var ground = new Node("Ground").Fill().With(new Image(Palette.Night));
-        Node.Add(_canvas.Add(ground, _pages, _panel.Node, _wait, _notices, new Node("Veil").Fill().With(_veil)));
+        Node.Add(_canvas.Add(ground, _pages, _panel.Node, _wait, _notices, _veil.Node));
         page.Noticed += text => Notice.Show(_notices, text);
     }
 
-    private void Unveil()
+    /// <summary>The shelf comes out of the same ground that lies behind it.</summary>
+    private void ShowCanvas(bool isShown)
     {
-        _unveiling?.Kill();
-        _veil.Alpha = 1;
-        _unveiling = view.IsVisible ? _veil.FadeTo(0, 0.4f) : null;
+        if (isShown != _canvas.ActiveSelf)
+        {
+            _canvas.SetActive(isShown);
+            _unveiling?.Kill();
+            _veil.Alpha = 1;
+            _unveiling = isShown ? _veil.FadeTo(0, 0.35f) : null;
+        }
     }
 
     private void ShowPage(PageState state)
