@@ -4,7 +4,6 @@ using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.Settings;
 using Quillfern.Testing;
-using Quillfern.Toolkit.FeatureFlags;
 
 namespace Quillfern.Reader.Tests.Content;
 

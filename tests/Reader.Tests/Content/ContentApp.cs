@@ -1,5 +1,4 @@
 using Lorewick.Proto;
-using Quillfern.Platform.Injection;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.FeatureFlags;

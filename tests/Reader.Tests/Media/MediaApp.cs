@@ -12,7 +12,6 @@ using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.Settings;
 using Quillfern.Runtime.UI;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 using SkiaSharp;
 using Color = Quillfern.Platform.Rendering.Color;
 using SpriteFrame = Corvalis.Proto.SpriteFrame;

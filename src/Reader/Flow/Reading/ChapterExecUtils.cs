@@ -1,4 +1,3 @@
-using Lorewick.Proto;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Backgrounds;

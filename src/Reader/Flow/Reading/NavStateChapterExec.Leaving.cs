@@ -1,6 +1,5 @@
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.FeatureFlags;
-using Quillfern.Runtime.UI;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;

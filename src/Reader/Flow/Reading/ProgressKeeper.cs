@@ -5,7 +5,6 @@ using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
-using Quillfern.Toolkit.Core;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
 
 namespace Quillfern.Runtime.Flow;
