@@ -36,8 +36,10 @@ public sealed class LibraryTests
             .ToList();
 
         Assert.All(named, resource => Assert.Matches(@"^\{base_url\}/[0-9a-f-]{36}_[a-z-]+\.(png|jpg|plist|wav)$", resource.UrlPattern));
+        // Beside the media lie only the book picker's two catalogues.
+        string[] catalogues = ["storefront-dev.protobin", "storefront.protobin"];
         Assert.Equal(
-            named.Select(resource => Path.GetFileName(resource.UrlPattern)).Order(),
+            named.Select(resource => Path.GetFileName(resource.UrlPattern)).Concat(catalogues).Order(),
             Directory.GetFiles(Path.Combine(RenderedChapter.Library, "content")).Select(Path.GetFileName).Order());
         foreach (var sharers in named.GroupBy(resource => Path.GetFileName(resource.UrlPattern)[..36]))
         {
