@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lorewick.Proto;
 using Quillfern.Reader.Tests.Content;
 using Quillfern.Samples;
@@ -21,6 +22,25 @@ public sealed class SystemCallTests(ContentServer server) : IClassFixture<Conten
         story.State.ClearProgramState();
         Assert.Equal(ChapterState.Parser.ParseJson(expected.State), story.State);
         Assert.Equal(expected.Errors ?? [], story.Host.Console.Errors, (part, line) => line.Contains(part, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("comparing and changing case", "tr-TR")]
+    [InlineData("formatting", "sv-SE")]
+    [InlineData("variables", "sv-SE")]
+    public void The_reader_s_language_changes_no_text_or_number_of_the_story(string name, string culture)
+    {
+        // A dotless capital i or a typographic minus sign would break the comparisons a script makes with these texts.
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            A_script_gives_its_transcript(name);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Theory]
