@@ -87,11 +87,12 @@ public sealed class AdTests : ServicesTest
 
         public void LoadInterstitial()
         {
+            // An SDK that has not started answers nothing at all.
             if (failingStep == "load")
             {
                 AdLoadFailed?.Invoke(new("no fill"));
             }
-            else
+            else if (failingStep != "init")
             {
                 AdReady?.Invoke(new("test"));
             }

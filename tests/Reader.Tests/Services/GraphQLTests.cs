@@ -134,6 +134,21 @@ public sealed class GraphQLTests : ServicesTest
     }
 
     [Fact]
+    public void An_empty_url_in_an_answer_is_no_url()
+    {
+        Host.Network.Answer(
+            "/graphql",
+            200,
+            """{"data":{"getAssets":[{"assetGuid":"tune","playback":""},"""
+            + """{"assetGuid":"pic","x2Plist":"","x2":"","x3":null,"normal":"https://cdn.example/pic_a.png"}]}}""");
+
+        var urls = Host.Run(() => GraphQL.GetDownloadPaths(["{base_url}/tune_a.mp3", "{base_url}/pic_a.png"]));
+
+        Assert.Equal(["https://cdn.example/pic_a.png"], urls);
+        Assert.Empty(Host.Console.Errors);
+    }
+
+    [Fact]
     public void Only_a_missing_picture_in_a_lazily_loaded_chapter_raises_the_popup()
     {
         (string Key, bool IsLazy, string State, bool HasPopup)[] cases =
