@@ -72,7 +72,19 @@ public sealed partial class ChapterScreen
     public void FadeOutParticleSystem()
     {
         _particleHideTween?.Kill();
-        _particleHideTween = parts.Particles.FadeTo(0, ParticlesFadeSeconds).OnComplete(() => parts.Particles.Stop(clear: true));
+        _particleHideTween = parts.Particles.FadeTo(0, ParticlesFadeSeconds).OnComplete(ClearParticles);
+    }
+
+    private void ClearParticles()
+    {
+        if (parts.Particles.IsDestroyed)
+        {
+            Stage.Loop.Console.Warning("Particle System and/or Canvas Group not found");
+        }
+        else
+        {
+            parts.Particles.Stop(clear: true);
+        }
     }
 
     /// <summary>Takes the portrait and the background to where the look-ahead says that the next line needs them.</summary>
