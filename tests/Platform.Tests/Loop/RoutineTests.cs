@@ -106,6 +106,51 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Routines_start_and_halt_one_another_from_inside_a_step()
+    {
+        Assert.False(_host.Loop.Run(Frames(0)).IsRunning);
+        var victim = _host.Loop.Run(Victim());
+        _host.Loop.Run(Killer());
+        _host.Step(3);
+
+        Assert.Equal(["victim@1", "child first@1", "victim finally@1", "halted@1", "child second@2", "child done@2"], _trace);
+        Assert.False(victim.IsRunning);
+
+        IEnumerator<Wait> Victim()
+        {
+            try
+            {
+                while (true)
+                {
+                    yield return Wait.Frame;
+                    Note("victim");
+                }
+            }
+            finally
+            {
+                Note("victim finally");
+            }
+        }
+
+        IEnumerator<Wait> Killer()
+        {
+            yield return Wait.Frame;
+            var child = _host.Loop.Run(Child());
+            victim.Halt();
+            Note("halted");
+            yield return Wait.For(child);
+            Note("child done");
+        }
+
+        IEnumerator<Wait> Child()
+        {
+            Note("child first");
+            yield return Wait.Frame;
+            Note("child second");
+        }
+    }
+
+    [Fact]
     public void An_error_faults_an_awaited_routine_and_is_otherwise_logged_without_stopping_others()
     {
         var awaited = _host.Loop.Run(Failing("awaited")).AsTask();

@@ -31,6 +31,26 @@ public sealed class SceneTests
     }
 
     [Fact]
+    public void A_hidden_parent_hides_a_child_that_stays_active_itself_and_a_destroyed_node_can_still_be_read()
+    {
+        var trace = new List<string>();
+        using var host = new HeadlessHost();
+        var child = new Node("Child").With(new Probe("child", trace));
+        var parent = host.Add(new Node("Parent").Sized(40, 30).Add(child));
+
+        parent.SetActive(false);
+        Assert.Equal((true, false), (child.ActiveSelf, child.ActiveInTree));
+        parent.SetActive(true);
+        Assert.Equal((true, true), (child.ActiveSelf, child.ActiveInTree));
+
+        parent.Destroy();
+        host.Step();
+        Assert.True(child.IsDestroyed && child.Get<Probe>()!.IsDestroyed);
+        Assert.Equal(("Parent/Child", new Vector2(40, 30)), (child.ToString(), parent.Size));
+        Assert.Equal(["child created", "child on", "child start", "child off", "child on", "child off", "child gone"], trace.Where(line => !line.EndsWith("tick")));
+    }
+
+    [Fact]
     public void Size_offsets_and_positions_are_views_of_one_rectangle()
     {
         var card = new Node().AlongBottom(100, gap: 20, sides: 10);

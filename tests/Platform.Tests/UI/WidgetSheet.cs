@@ -1,7 +1,9 @@
+using Quillfern.Platform.Device;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
+using Quillfern.Testing;
 using SkiaSharp;
 
 namespace Quillfern.Platform.Tests.UI;
@@ -16,8 +18,10 @@ internal static class WidgetSheet
 
     public static WidgetColors Colors { get; } = new(Accent, Color.FromRgb(0xD5D0E2), Color.White, Ink);
 
-    public static Node Build(Stage stage)
+    public static Node Build(HeadlessHost host)
     {
+        var (stage, clipboard) = (host.Stage, host.Get<IClipboard>());
+        host.Get<TextSettings>().DefaultSpriteFont = new SpriteFont("Icons", new SpriteGlyph("heart", Shape.Pill.Filled(Warm), 0x2665));
         var toggle = Toggle.Create(Colors);
         var slider = Slider.Create(Colors);
         var progress = Slider.CreateProgressBar(Colors);
@@ -48,11 +52,36 @@ internal static class WidgetSheet
                     Tile(new Image(Shape.Pill.Filled(Gradient.Radial(Warm, Warm.WithAlpha(0))))),
                     Tile(new Image(Shape.Box(18, 18, 18, 3), Accent), new AlphaGroup(0.5f)),
                     Tile(new Image(Shape.Icon("M15 5l-7 7 7 7"), Ink)).Sized(28, 28),
-                    Tile(new Image(Shape.Icon("M4 9v6h4l5 4V5L8 9zM17 8.5a5 5 0 010 7"), Ink)).Sized(28, 28))),
+                    Tile(new Image(Shape.Icon("M4 9v6h4l5 4V5L8 9zM17 8.5a5 5 0 010 7"), Ink)).Sized(28, 28),
+                    Tile(new RawImage(art) { UvRect = new(0.5f, 0.5f, 0.5f, 0.5f) }).Sized(40, 40),
+                    new Node("Fitted").Grow().Prefer(height: 64).Add(new Node().With(new AspectFitter(AspectFit.Inside, 4 / 3f), new RawImage(art))))),
             Card(Row(
                 Tile(new Image(Shape.Pill, Warm)).Sized(36, 36),
                 Text("A row gives its text the room that is left, and grows as the text wraps."))),
+            Card(
+                Text("<b>Bold</b>, <i>italic</i>, <b><i>both</i></b>, <u>underlined</u>, <s>struck</s> and <color=#6B4FD8>violet</color> "
+                    + "for Éloïse, Zoë and François <sprite name=\"heart\"> ♥ <noparse><b>as typed</b></noparse>"),
+                new Node("Truncated").Prefer(height: 48).With(new Label(
+                    "The ferry did not come that night, and nobody on the quay was willing to say why, though all of them had watched "
+                    + "its lamp go out beyond the harbour wall.")
+                { Color = Ink, Alignment = TextAlignment.Left, Truncates = true }),
+                Row(Field(clipboard).Grow(), Pages().Sized(120, 44))),
             Card(ScrollView.Create(list, barColor: Colors.Track).Node.Grow()).Grow());
+    }
+
+    private static Node Field(IClipboard clipboard)
+    {
+        var field = new TextField(clipboard) { Text = "Mara Quill" };
+        field.Placeholder.Text = "Your name";
+        return new Node("Field").Prefer(height: 44).With(new Image(Shape.Box(10).Bordered(Colors.Track, 1.5f)), field);
+    }
+
+    private static Node Pages()
+    {
+        var pages = new Carousel<string, Page> { CreateCell = () => new Node("Page").Fill().With(new Label() { Color = Ink }).Attach(new Page()) };
+        var node = new Node("Pages").With(new Image(Shape.Box(10), Colors.Track), new Mask(), new HitArea(), pages);
+        pages.SetItems(["Page one", "Page two"]);
+        return node;
     }
 
     private static Node Card(params Node[] rows) => new Node("Card")
@@ -78,4 +107,9 @@ internal static class WidgetSheet
 
     private static Texture Frame() =>
         Texture.Create(96, 96, canvas => new Sprite(Shape.Box(32).Outlined(9)).Draw(canvas, SKRect.Create(96, 96), Color.White));
+
+    private sealed class Page : Component, ICarouselCell<string>
+    {
+        public void Refresh(string itemData) => Node.Get<Label>()!.Text = itemData;
+    }
 }

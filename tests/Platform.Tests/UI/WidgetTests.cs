@@ -21,7 +21,7 @@ public sealed class WidgetTests : IDisposable
     public void The_sheet_of_widgets_is_drawn_and_then_comes_to_rest(int width, int height)
     {
         _host.Stage.ScreenSize = new Vector2(width, height);
-        _host.Show(WidgetSheet.Build(_host.Stage));
+        _host.Show(WidgetSheet.Build(_host));
         _host.Step();
         _host.SaveFrame(Path.Combine(AppContext.BaseDirectory, "sheets", $"widgets-{width}x{height}.png"));
         _host.Advance(1);
@@ -33,6 +33,7 @@ public sealed class WidgetTests : IDisposable
         _host.Advance(1);
         Assert.False(_host.Stage.NeedsRedraw);
         Assert.Empty(_host.Console.Errors);
+        Assert.Empty(_host.Console.Warnings);
     }
 
     [Fact]
