@@ -42,6 +42,27 @@ public sealed class PopupTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true, "Play Next Chapter", "Restart Chapter", "Exit Story")]
+    [InlineData(false, "Return to storefront", "Retry")]
+    public void Two_buttons_share_a_row_and_three_stand_in_a_column_with_whole_captions(bool stacked, params string[] buttons)
+    {
+        // The row first, so that the column has to take over buttons that a row has sized.
+        Queue.RequestShowPopup(Popup("Before", "Return to storefront", "Retry"));
+        _host.AnswerPopup("Retry");
+        Queue.RequestShowPopup(Popup("Chapter Completed", buttons));
+        _host.WaitForPopup();
+        _host.Settle();
+
+        var captions = buttons.Select(_host.FindLabel).ToList();
+        Assert.All(captions, caption => Assert.False(caption.IsTruncated, caption.Text));
+        var faces = captions.ConvertAll(caption => caption.Node.Parent!.WorldRect);
+        Assert.All(faces, face => Assert.Equal(faces[0].Height, face.Height, 0.01f));
+        var tops = faces.ConvertAll(face => face.Center.Y);
+        Assert.Equal(stacked, tops.Distinct().Count() == buttons.Length);
+        Assert.Equal(stacked ? tops.OrderDescending() : tops, tops);
+    }
+
+    [Theory]
     [InlineData(-1, "Only", "Only")]
     [InlineData(1, "Stay Go", "Go")]
     [InlineData(-1, "Stay Go", "")]

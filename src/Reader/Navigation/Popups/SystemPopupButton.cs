@@ -1,5 +1,6 @@
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
 
@@ -12,10 +13,13 @@ public sealed class SystemPopupButton(Animator animator, Button button, Image bu
     /// <summary>Added to a caption's width before the row is shared out, so that a short one still makes a fair button.</summary>
     private const float BaseWidth = 72;
 
-    public void SetText(string text)
+    public void SetText(string text) => buttonText.Text = text;
+
+    /// <summary>Puts the button last in a row, where it takes a share by its caption, or in a column, where all are alike.</summary>
+    public void MoveTo(Node container)
     {
-        buttonText.Text = text;
-        Node.Grow(BaseWidth + buttonText.PreferredWidth);
+        Node.SetParent(container);
+        Node.Grow(container.Get<HorizontalLayout>() is null ? 0 : BaseWidth + buttonText.PreferredWidth);
     }
 
     public void SetTextColor(Color color) => buttonText.Color = color;

@@ -131,7 +131,8 @@ public sealed class SystemPopupScreen(
 
         SetText(parts.Title, data.Title);
         SetText(parts.Message, data.BodyText);
-        var shown = buttons.ConvertAll(ShowButton);
+        var container = parts.ButtonContainerFor(buttons.Count);
+        var shown = buttons.ConvertAll(button => ShowButton(button, container));
         _currentCancelButton = shown.ElementAtOrDefault(shown.Count == 1 ? 0 : data.CancelButtonIndex);
 
         static void SetText(Label label, string text)
@@ -141,18 +142,21 @@ public sealed class SystemPopupScreen(
         }
     }
 
-    private SystemPopupButton ShowButton(CorePopupButtonData data)
+    private SystemPopupButton ShowButton(CorePopupButtonData data, Node container)
     {
         var button = _systemPopupButtons.Find(pooled => !pooled.Node.ActiveSelf);
         if (button is null)
         {
             _systemPopupButtons.Add(button = parts.ButtonTemplate());
-            parts.ButtonContainer.Add(button.Node);
         }
+
 
         var style = parts.StyleOf(data.ButtonType);
         button.Node.SetActive(true);
         button.SetText(data.ButtonText);
+
+        // Moving it also puts it after the buttons already shown, in the order of the popup's data.
+        button.MoveTo(container);
         button.SetTextColor(style.Text);
         button.SetButtonTint(style.Tint);
         button.SetButtonImage(style.Face);
@@ -169,6 +173,7 @@ public sealed class SystemPopupScreen(
 
     /// <summary>What the template builds.</summary>
     /// <param name="CanvasAnimator">On the root canvas, which is switched on while a popup can be seen.</param>
+    /// <param name="ButtonContainerFor">The row or the column for that many buttons, which it shows in place of the other.</param>
     public sealed record Parts(
         Animator CanvasAnimator,
         RawImage BackgroundImage,
@@ -176,7 +181,7 @@ public sealed class SystemPopupScreen(
         Node PopupWindow,
         Label Title,
         Label Message,
-        Node ButtonContainer,
+        Func<int, Node> ButtonContainerFor,
         Func<SystemPopupButton> ButtonTemplate,
         Func<CorePopupButtonType, ButtonStyle> StyleOf);
 }

@@ -23,7 +23,8 @@ public sealed class SystemPopupTemplate(DeviceRatioCategory band) : ITemplate
                 new Node("Title").With(TextStyles.Heading("", Palette.Ink), out var title),
                 new Node("Message").With(new LayoutItem { MaxHeight = MaxMessageHeight })
                     .With(TextStyles.Body("", Palette.FadedInk).Fitted(), out var message),
-                new Node("Buttons").As(out var buttons).With(new HorizontalLayout(spacing: 10, new Insets(0, 14, 0, 0))));
+                new Node("Buttons").As(out var row).With(new HorizontalLayout(spacing: 10, new Insets(0, 14, 0, 0))),
+                new Node("StackedButtons").Inactive().As(out var column).With(new VerticalLayout(spacing: 10, new Insets(0, 14, 0, 0))));
         var entrance = window.Attach(new Animator());
         entrance.Define("Entering", 0.22f, Ease.OutBack).Scale(window, 0.92f, 1).Eased(Ease.OutQuad).Fade(windowGroup, 0, 1);
 
@@ -36,7 +37,16 @@ public sealed class SystemPopupTemplate(DeviceRatioCategory band) : ITemplate
         animator.Define(SystemPopupScreen.AnimatorStatePopupCloseName, 0.18f, Ease.InQuad).Fade(group, 0).Scale(window, 0.96f);
 
         var blur = new BlitMaterial(1.4f);
-        var parts = new SystemPopupScreen.Parts(animator, backdrop, blur, window, title, message, buttons, Button, StyleOf);
+        // Three captions side by side would be cut short on a phone's width, so three or more buttons stand one above another.
+        Node ButtonsFor(int count)
+        {
+            var stacked = count > 2;
+            row.SetActive(!stacked);
+            column.SetActive(stacked);
+            return stacked ? column : row;
+        }
+
+        var parts = new SystemPopupScreen.Parts(animator, backdrop, blur, window, title, message, ButtonsFor, Button, StyleOf);
         return new Node("SystemPopup").Add(canvas).With(injector.Create<SystemPopupScreen>(parts));
     }
 
