@@ -91,6 +91,46 @@ public sealed class LocalSaveTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_recovered_save_is_put_back_before_the_next_save_can_overwrite_it()
+    {
+        using var device = new Device(_server).Open().ReadTo(1).SaveLocally().ReadTo(2).Leave();
+        var files = device.Files;
+        File.WriteAllBytes(files.Book, Rubbish);
+
+        // Only the write sibling holds a good save, and the next write to it is cut off halfway.
+        Assert.Equal(1, device.Open().Line);
+        device.Host.Files.FailOnce(operation => operation.Action == FileAction.Write && operation.Path == files.WriteSibling);
+        device.ReadTo(3).Leave();
+
+        Assert.Equal(SaveResult.DiskError, device.Results[^1].Result);
+        Assert.Equal(1, device.Open().Line);
+    }
+
+    [Fact]
+    public void A_missing_book_file_comes_back_from_the_swap_sibling_first()
+    {
+        using var device = new Device(_server).Open().ReadTo(1).SaveLocally().Leave();
+        var files = device.Files;
+
+        // As if the power went after the book file was moved aside, with an empty write sibling in the way.
+        File.Move(files.Book, files.SwapSibling);
+        File.WriteAllBytes(files.WriteSibling, []);
+
+        Assert.Equal(1, device.Open().Line);
+    }
+
+    [Fact]
+    public void Leaving_on_a_failing_disk_with_nothing_due_still_leaves_the_retry_a_save_to_make()
+    {
+        using var device = new Device(_server).Open().ReadTo(1).SaveLocally();
+        device.Host.Files.FailOnce(operation => operation.ChangesFiles && operation.Path.Contains(".sub_files"));
+
+        device.Leave().SaveLocally();
+
+        Assert.Equal([SaveResult.Success, SaveResult.DiskError, SaveResult.Success], device.Results.Select(result => result.Result));
+    }
+
     [Theory]
     [InlineData("..", Device.Book)]
     [InlineData("a/../../b", Device.Book)]

@@ -85,6 +85,24 @@ public sealed class ServerSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_save_waiting_its_turn_is_not_sent_for_someone_who_signed_in_meanwhile()
+    {
+        using var device = new Device(_server).Open().ReadTo(1);
+        Task saves;
+        using (device.Host.Network.Hold(request => request.Mentions("setSaveState")))
+        {
+            var first = device.Saves.OnScheduledCloudSave();
+            var second = device.ReadTo(2).Saves.OnScheduledCloudSave();
+            device.SignInAs("other");
+            saves = Task.WhenAll(first, second);
+            device.Host.Advance(1);
+        }
+
+        device.Host.Run(() => saves);
+        Assert.Single(device.Host.Network.Sent("setSaveState"));
+    }
+
+    [Fact]
     public void A_failed_server_save_is_reported_and_stays_due()
     {
         using var device = new Device(_server).Open().ReadTo(1);
