@@ -80,6 +80,15 @@ internal static class ByteVectors
               "chat_hide_tails": true, "chat_menu_stroke_color": { "r": 13 }, "chat_typing_dot_color": { "r": 14 },
               "chat_title_backing_color": { "r": 15 } }
             """),
+        // In the order the schema declares them, which is not the order of their numbers.
+        ["a character's other colours"] = new(CharacterInfo.Descriptor,
+            "42020808 6A02080D 4A020809 5202080A 5A02080B 8201020810 8A01020811 6001",
+            """
+            { "chat_menu_color": { "r": 8 }, "chat_menu_stroke_color": { "r": 13 }, "chat_choice_backing_color": { "r": 9 },
+              "chat_choice_stroke_color": { "r": 10 }, "chat_choice_premium_backing_color": { "r": 11 },
+              "chat_choice_text_color": { "r": 16 }, "chat_choice_premium_text_color": { "r": 17 }, "chat_hide_tails": true }
+            """,
+            "42020808 4A020809 5202080A 5A02080B 6001 6A02080D 8201020810 8A01020811"),
 
         // What the reader downloads.
         ["a program"] = new(Program.Descriptor,
@@ -133,6 +142,8 @@ internal static class ByteVectors
             "1008 1800", """{ "time_window_in_days": 8, "rolling_window_days": 0 }"""),
         ["a default enumeration value"] = new(StoreFrontConfig.Types.Category.Descriptor, "2801", """{ "type": "NORMAL" }"""),
         ["a variable holding zero"] = new(Property.Descriptor, "1000", """{ "int_value": 0 }"""),
+        ["a fractional variable"] = new(Property.Descriptor, "21000000000000F83F", """{ "double_value": 1.5 }"""),
+        ["a flag variable"] = new(Property.Descriptor, "2801", """{ "bool_value": true }"""),
         ["empty values side by side"] = new(DictionaryPair.Descriptor,
             "1200 1800 2200 2A00", """{ "string_value": "", "bool_value": false, "dictionary": {}, "array": {} }"""),
 
@@ -148,6 +159,8 @@ internal static class ByteVectors
         // Unassigned numbers stay unassigned: their fields are kept, and written after the known ones.
         ["a save from a newer app"] = new(BookState.Descriptor,
             "880107 2A03A00201", """{ "chapter_state": {} }""", "2A03A00201 880107"),
+        ["a known number with another wire type"] = new(BookState.Descriptor,
+            "0A0178 1003", """{ "chapter_min_client_version": 3 }""", "1003 0A0178"),
         ["the gap in a menu's portrait"] = new(Menu.Types.PortraitInfo.Descriptor,
             "0A0178 2A0163", """{ "char_id": "c" }""", "2A0163 0A0178"),
         ["the gap in a replay state"] = new(ChapterReplayState.Descriptor, "1200 2A00", """{ "closet_game_state": {} }""", "2A00 1200"),
