@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Text.Json.Nodes;
 using Com.Zezeravidareviva.Tools.Tessel;
+using CsCheck;
 using Google.Protobuf;
 using Lorewick.Proto;
 using Quillfern.DevTools.Simulator;
@@ -104,6 +105,29 @@ public sealed class SimulatorTests : IDisposable
 
         Assert.Equal(fault, File.ReadAllText(Output));
         Assert.StartsWith("No statistics were written: ", _console.Errors[^1]);
+    }
+
+    [Fact]
+    public void A_damaged_script_ends_in_an_error_or_within_the_budget()
+    {
+        var sound = new ScriptBuilder()
+            .Local(out var left, 3)
+            .While(left, s => s.Menu("Well?", ("Stay", Nothing), ("Go", s => s.Narrate("On."))).Decrement(left))
+            .Build().ToByteArray();
+
+        Gen.Select(Gen.Int[0, sound.Length - 1], Gen.Byte).Array[1, 6].Sample(edits =>
+        {
+            var damaged = sound.ToArray();
+            foreach (var (at, value) in edits)
+            {
+                damaged[at] = value;
+            }
+
+            File.WriteAllText(Output, "earlier");
+            var exit = Simulate(damaged, "--bare", "--runs", "2");
+
+            Assert.True(exit == 0 ? Statistics() is not null : File.ReadAllText(Output) == "earlier");
+        }, iter: 60, threads: 1);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Com.Zezeravidareviva.Tools.Tessel;
+using Google.Protobuf;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Operations;
@@ -20,7 +21,9 @@ internal sealed class Machine : SyscallResponder
     {
         var logger = new VerboseLogger(Console);
         var state = new ProtoStateManager(logger, ProgramState.Parser.ParseFrom(savedState ?? []));
-        Engine = new ProtoBasedEngine(state, new ProtoProgram(program), new SyscallManager(Console) { SyscallResponders = [this] }, logger);
+        // Through its bytes, as a chapter file brings it, so that codes without a name are read as they are.
+        var parsed = Program.Parser.ParseFrom(program.ToByteArray());
+        Engine = new ProtoBasedEngine(state, new ProtoProgram(parsed), new SyscallManager(Console) { SyscallResponders = [this] }, logger);
         Engine.InjectInit(new OperationsFactory());
         RegisterSysCall("Note", Note);
     }

@@ -1,6 +1,9 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using CsCheck;
+using Lorewick.Proto;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
 using Quillfern.Runtime.TesselScript.Protobuf;
 using Quillfern.Samples;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
@@ -44,6 +47,58 @@ public sealed class MachineTests
         Assert.Equal([2, 3, 4], addresses);
         Assert.Equal(["", "zero", "one", "made", "", "", ""], Enumerable.Range(-1, 7).Select(engine.GetString));
         Assert.Throws<ArgumentOutOfRangeException>(() => engine.SetString(engine.GetNumStrings(), "beyond"));
+    }
+
+    [Fact]
+    public void Arguments_reach_handlers_as_the_types_they_ask_for()
+    {
+        var machine = new Machine(new Program { Strings = { "mara" } });
+        var engine = machine.Engine;
+        engine.EngineStateManager.Push(9);
+
+        Assert.Equal(
+            [5, true, false, "mara", "", new CharacterInfo { Id = "mara" }],
+            [
+                engine.ConvertSyscallParam(5, typeof(int)), engine.ConvertSyscallParam(5, typeof(bool)),
+                engine.ConvertSyscallParam(0, typeof(bool)), engine.ConvertSyscallParam(0, typeof(string)),
+                engine.ConvertSyscallParam(1, typeof(string)), engine.ConvertSyscallParam(0, typeof(CharacterInfo)),
+            ]);
+        var missing = Assert.Throws<ProgramExecutionException>(() => engine.ConvertSyscallParam(0, typeof(double)));
+        Assert.Equal("Error, no registered TesselScript type conversion for System.Double", missing.Message);
+        engine.RegisterTypeConversionFunc(typeof(bool), value => value > 1);
+        Assert.Equal(false, engine.ConvertSyscallParam(1, typeof(bool)));
+
+        Assert.Equal(9, engine.Dereference(0));
+        Assert.Equal("Deref @(0) = (9)", machine.Console.Lines[^1]);
+    }
+
+    [Fact]
+    public void Missing_parts_are_named()
+    {
+        var machine = new Machine(new Program());
+        var (state, program) = (machine.State, new ProtoProgram(new Program()));
+        var logger = new ProdConsoleLogger(machine.Console);
+        Func<object>[] builds =
+        [
+            () => new ProtoBasedEngine(null!, program, null, null), () => new ProtoBasedEngine(state, null!, null, null),
+            () => new OperationNoop(null!, null, null, logger), () => new OperationNoop(state, null, null, null!),
+            () => new ProtoStateManager(null!),
+        ];
+
+        Assert.Equal(
+            [
+                "Value cannot be null. (Parameter 'stateManager')", "Program must be provided (Parameter 'program')",
+                "State manager must be provided (Parameter 'stateManager')", "Logger must be provided (Parameter 'logger')",
+                "Value cannot be null. (Parameter 'logger')",
+            ],
+            builds.Select(build => Assert.Throws<ArgumentNullException>(build).Message));
+
+        var unready = new ProtoBasedEngine(state, program, null, logger);
+        Assert.Throws<InvalidOperationException>(() => unready.RunOperations(1));
+        unready.InjectInit(new NoOperations());
+        state.SysCallIndex = 0;
+        var noCall = Assert.Throws<ProgramExecutionException>(() => unready.ReturnFromActiveSysCall(0, advanceIp: false));
+        Assert.Equal("Syscall operation is not in operations", noCall.Message);
     }
 
     [Fact]
@@ -141,5 +196,11 @@ public sealed class MachineTests
             Gen.Select(inner, Gen.Int[0, 3], (body, n) => (Statement)((s, total, f) => s.Repeat(n, s => body(s, total, f)))),
             Gen.Select(inner, inner, (even, odd) => (Statement)((s, total, f) =>
                 s.If(Value.Ask("Note", total) % 2 == 0, s => even(s, total, f), s => odd(s, total, f)))));
+    }
+
+    private sealed class NoOperations : IOperationsFactory
+    {
+        public OperationBase?[] CreateOperations(IStateManager stateManager, IScriptEngine? engine, IProgram? program, OstrelLogger logger) =>
+            [];
     }
 }

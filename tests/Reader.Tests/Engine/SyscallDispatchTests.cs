@@ -46,6 +46,17 @@ public sealed class SyscallDispatchTests : IDisposable
     }
 
     [Fact]
+    public void Responders_of_one_call_share_its_metadata()
+    {
+        var result = new SysCallResult(_host.Console);
+        result.SetMetadata("door", "open");
+        result.SetMetadata("door", "shut");
+
+        Assert.Equal(("shut", null), (result.GetMetadata("door"), result.GetMetadata("window")));
+        Assert.Equal(["Couldn't find metadata key window"], _host.Console.Warnings);
+    }
+
+    [Fact]
     public void A_waiting_call_holds_the_machine_and_later_responders_until_it_is_answered()
     {
         var later = new Responder();

@@ -28,6 +28,24 @@ public sealed class LoggerTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_logger_keeps_warnings_and_errors_and_switches_between_two_levels()
+    {
+        var logger = _host.Get<OstrelLogger>();
+        logger.AddTagFilter("*");
+        _host.Console.Clear();
+
+        logger.Info("Any", "dropped by the output");
+        logger.Warn("Any", "kept by the lone star");
+        logger.SetVerbose(true);
+        var verbose = logger.Level;
+        logger.Debug("Any", "dropped by the output");
+        logger.SetVerbose(false);
+
+        Assert.Equal((OstrelLogger.LogLevel.Debug, OstrelLogger.LogLevel.Info), (verbose, logger.Level));
+        Assert.Equal(["kept by the lone star", "--> SetLogLevel() level=Debug", "--> SetLogLevel() level=Info"], _host.Console.Lines);
+    }
+
+    [Fact]
     public void A_line_that_would_be_dropped_is_never_formatted()
     {
         var logger = _host.Get<OstrelLogger>();

@@ -96,8 +96,13 @@ public sealed class OperationDivideStackValues(IStateManager state, IScriptEngin
     {
         var (left, right) = PopOperands();
 
-        // In 32 bits, int.MinValue / -1 would throw instead of wrapping.
-        StateManager.Push(right == 0 ? 0 : (int)((long)left / right));
+        // int.MinValue / -1 would throw instead of wrapping, so -1 is taken as the negation it is.
+        StateManager.Push(right switch
+        {
+            0 => 0,
+            -1 => -left,
+            _ => left / right,
+        });
         return false;
     }
 }
@@ -112,8 +117,13 @@ public sealed class OperationModulusStackValues(IStateManager state, IScriptEngi
     {
         var (left, right) = PopOperands();
 
-        // In 32 bits, int.MinValue % -1 would throw.
-        StateManager.Push(right == 0 ? left : (int)((long)left % right));
+        // int.MinValue % -1 would throw, and any number modulo -1 is 0.
+        StateManager.Push(right switch
+        {
+            0 => left,
+            -1 => 0,
+            _ => left % right,
+        });
         return false;
     }
 }

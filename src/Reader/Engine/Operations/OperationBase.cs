@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.TesselScript.Protobuf;
 
 namespace Quillfern.Runtime.TesselScript.Operations;
 
@@ -9,8 +10,16 @@ public abstract class OperationBase(IStateManager stateManager, IScriptEngine? e
 {
     public abstract OpCode OpCode { get; }
 
-    protected IStateManager StateManager { get; } =
-        stateManager ?? throw new ArgumentNullException(nameof(stateManager), "State manager must be provided");
+    /// <summary>
+    /// The machine's state, by its one implementation: calls through the interface cost most of an operation's time, since the
+    /// run loop cannot see past them.
+    /// </summary>
+    protected ProtoStateManager StateManager { get; } = stateManager switch
+    {
+        ProtoStateManager state => state,
+        null => throw new ArgumentNullException(nameof(stateManager), "State manager must be provided"),
+        _ => throw new ArgumentException($"Operations run on a {nameof(ProtoStateManager)}", nameof(stateManager)),
+    };
 
     protected IScriptEngine Engine => engine ?? throw new InvalidOperationException($"{OpCode} needs an engine");
 

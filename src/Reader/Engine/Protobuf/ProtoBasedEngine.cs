@@ -199,7 +199,8 @@ public sealed class ProtoBasedEngine : IScriptEngine
     /// <summary>The hot loop. Returns the number of operations executed.</summary>
     private int Execute(int maxOperations)
     {
-        var (state, operations) = (EngineStateManager, _operations);
+        // The operations need this very class too, so the loop can do without the calls through the interface.
+        var (state, operations) = ((ProtoStateManager)EngineStateManager, _operations);
         var instructions = _program.Instructions;
         var ip = state.InstructionPointer;
         var count = 0;

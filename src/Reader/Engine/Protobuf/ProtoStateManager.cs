@@ -10,7 +10,8 @@ namespace Quillfern.Runtime.TesselScript.Protobuf;
 
 /// <summary>
 /// Keeps a machine's state in a <see cref="ProgramState"/> message. The registers and the stack, which every operation touches, are worked
-/// on in plain fields, and written back whenever the message is saved or copied.
+/// on in plain fields: the registers are written back whenever the state is saved or copied, and the stack is kept out of the message
+/// altogether and written in front of it, since a save is taken before every system call.
 /// </summary>
 public sealed class ProtoStateManager : IStateManager
 {
@@ -20,6 +21,9 @@ public sealed class ProtoStateManager : IStateManager
     public const string LogTag = "Quillfern.Runtime.TesselScript.Protobuf.ProtoStateManager";
 
     private const int DumpedCells = 10;
+
+    private const byte StackTag = (ProgramState.StackFieldNumber << 3) | (byte)WireFormat.WireType.Varint;
+    private const int StackTagSize = 1;
 
     private readonly OstrelLogger _logger;
     private ProgramState _state;
@@ -33,7 +37,19 @@ public sealed class ProtoStateManager : IStateManager
         Adopt(state ?? NewState());
     }
 
-    public byte[] SerializedBytes => WriteBack().ToByteArray();
+    /// <summary>The bytes the protobuf runtime would write for the whole state, the stack being its first field.</summary>
+    public byte[] SerializedBytes
+    {
+        get
+        {
+            var rest = WriteBack();
+            var stackSize = StackFieldSize(_stack);
+            var bytes = GC.AllocateUninitializedArray<byte>(stackSize + rest.CalculateSize());
+            WriteStackField(_stack, bytes);
+            rest.WriteTo(bytes.AsSpan(stackSize));
+            return bytes;
+        }
+    }
 
     public uint BasePointer { get; set; }
 
@@ -67,7 +83,12 @@ public sealed class ProtoStateManager : IStateManager
 
     public IList<uint> SysCallArgs => _state.SysCallArgs;
 
-    public IStateManager Clone() => new ProtoStateManager(_logger, WriteBack().Clone());
+    public IStateManager Clone()
+    {
+        var copy = WriteBack().Clone();
+        copy.Stack.AddRange(_stack);
+        return new ProtoStateManager(_logger, copy);
+    }
 
     public uint GetHeapAddressFromAliasAndCreateIfMissing(string alias)
     {
@@ -120,8 +141,12 @@ public sealed class ProtoStateManager : IStateManager
 
     public void Push(uint value) => Push((int)value);
 
-    // The old message is dropped, not cleared: whoever still holds it keeps it as it was.
-    public void Reset() => Adopt(NewState());
+    /// <summary>The old message is dropped, not cleared: whoever still holds it keeps the machine as it was, stack and all.</summary>
+    public void Reset()
+    {
+        WriteBack().Stack.AddRange(_stack);
+        Adopt(NewState());
+    }
 
     /// <summary>Logs the topmost cells, in debug builds only.</summary>
     [Conditional("DEBUG")]
@@ -138,6 +163,34 @@ public sealed class ProtoStateManager : IStateManager
     }
 
     private static ProgramState NewState() => new() { RunningState = RunningState.Invalid };
+
+    private static int StackFieldSize(ReadOnlySpan<int> cells)
+    {
+        var size = cells.Length * StackTagSize;
+        foreach (var cell in cells)
+        {
+            size += CodedOutputStream.ComputeInt32Size(cell);
+        }
+
+        return size;
+    }
+
+    /// <summary>One tag for each cell, as the field is not packed; a negative cell takes ten bytes, as in the runtime.</summary>
+    private static void WriteStackField(ReadOnlySpan<int> cells, Span<byte> output)
+    {
+        var at = 0;
+        foreach (var cell in cells)
+        {
+            output[at++] = StackTag;
+            var bits = (ulong)(long)cell;
+            for (; bits >= 0x80; bits >>= 7)
+            {
+                output[at++] = (byte)(bits | 0x80);
+            }
+
+            output[at++] = (byte)bits;
+        }
+    }
 
     // Apart, so that the stack operations stay small enough to be inlined.
     private static void ThrowUnderflow(uint n) => throw new ArgumentOutOfRangeException(nameof(n), "Amount to pop is larger than stack");
@@ -160,20 +213,16 @@ public sealed class ProtoStateManager : IStateManager
     [MemberNotNull(nameof(_state), nameof(_stack))]
     private void Adopt(ProgramState state)
     {
-        if (state.Stack.Count == 0)
-        {
-            state.Stack.AddRange(new int[MaxStackSize]);
-        }
-
+        _stack = state.Stack.Count == 0 ? new int[MaxStackSize] : [.. state.Stack];
+        state.Stack.Clear();
         _state = state;
-        _stack = [.. state.Stack];
         (StackPointer, BasePointer, InstructionPointer, RegisterPrimary) = (state.Sp, state.Bp, state.Ip, state.Pri);
         RunningState = state.RunningState;
     }
 
+    /// <summary>The message, up to date in everything but the stack.</summary>
     private ProgramState WriteBack()
     {
-        _stack.CopyTo(UnsafeCollectionOperations.AsSpan(_state.Stack));
         _state.RunningState = RunningState;
 
         // The registers of a machine that has not run yet stay absent from the message.
