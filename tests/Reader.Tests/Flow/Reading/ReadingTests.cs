@@ -1,11 +1,9 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Runtime.Flow;
-using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.UI;
 using Quillfern.Samples;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
 using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
