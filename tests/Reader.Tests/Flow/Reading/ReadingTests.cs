@@ -1,6 +1,5 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Runtime.Flow;
-using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.UI;
 using Quillfern.Samples;
 using Quillfern.Testing;
