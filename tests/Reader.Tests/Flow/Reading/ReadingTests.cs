@@ -120,4 +120,19 @@ public sealed class ReadingTests
         Assert.Single(reader.PageCalls("chapterComplete"));
         Assert.DoesNotContain(reader.Server.Column("SELECT state FROM saves"), string.IsNullOrEmpty);
     }
+
+    [Fact]
+    public void A_window_closed_while_the_chapter_end_waits_for_the_server_still_tells_the_page_once()
+    {
+        using var reader = new TestReader(Trust);
+        reader.Open(Trust.Title).Expect("One.");
+        reader.Host.Network.Offline = true;
+        reader.Tap().Expect("Chapter Completed").Choose("Exit Story").Expect("Oops! Connection Lost");
+        var closed = reader.Host;
+
+        reader.Restart();
+
+        Assert.Single(closed.Console.Lines, line => line.Contains("chapterComplete('trust'", StringComparison.Ordinal));
+        reader.Open(Trust.Title).Expect("Trusted.");
+    }
 }
