@@ -7,6 +7,7 @@ namespace Quillfern.Reader.Tests.Flow.Reading;
 public sealed class WholeBookTests
 {
     private const string Book = "Goodnight, Tern Harbour";
+    private const string FirstLine = "The last ferry reaches Tern Harbour";
 
     [Theory]
     [InlineData(false, false)]
@@ -35,5 +36,19 @@ public sealed class WholeBookTests
         var anew = reader.StartOver(Book).ReadOn();
         Assert.Equal(first[0], anew[0]);
         Assert.Empty(reader.Errors);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chapter_opened_again_shows_its_first_line_without_a_noticeable_wait(bool isLazy)
+    {
+        using var reader = new TestReader(new TestReaderOptions { Flags = { [LAZY_LOAD_ENABLED] = isLazy } });
+        reader.Open(Book).Expect(FirstLine).Wait(1).Leave();
+
+        var pressed = reader.Host.Clock.UnscaledTime;
+        var waited = reader.Open(Book).Expect(FirstLine).Host.Clock.UnscaledTime - pressed;
+
+        Assert.InRange(waited, 0, 1.0);
     }
 }
