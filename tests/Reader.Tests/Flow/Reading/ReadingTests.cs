@@ -1,0 +1,138 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.UI;
+using Quillfern.Samples;
+using Quillfern.Testing;
+using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
+
+namespace Quillfern.Reader.Tests.Flow.Reading;
+
+public sealed class ReadingTests
+{
+    private static readonly TestBook Trust = new(
+        "Trust",
+        script => script.Call("SetBookVarInt", "trust", 3).Narrate("One."),
+        script => script.If(Value.Ask("GetBookVar", "trust") > 0, s => s.Narrate("Trusted."), s => s.Narrate("Stranger.")));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Speech_shows_its_speaker_in_a_hexagon_only_with_the_flag(bool isHex)
+    {
+        var book = new TestBook("Voices", script => script.Say("juno", "Hello there.").Narrate("Quiet."));
+        using var reader = new TestReader(new TestReaderOptions { Books = [book], Flags = { [HEXVIEW] = isHex } });
+
+        var screen = reader.Open(book.Title).Expect("Hello there.").Wait(1).Host.FindLabel("Hello there.").Node.FindAbove<ChapterScreen>()!;
+
+        Assert.Equal(isHex, screen.Node.FindAll<HexPortraitView>(includeInactive: false).Any());
+        Assert.Equal(!isHex, screen.Node.FindAll<FullBodyPortraitView>(includeInactive: false).Any());
+        Assert.Empty(reader.Errors);
+    }
+
+    [Fact]
+    public void A_pause_after_narration_that_keeps_its_box_does_not_hold_the_story()
+    {
+        var book = new TestBook("Pauses", script => script.Narrate("Before.").Call("Delay", 300).Narrate("After."));
+        using var reader = new TestReader(book);
+
+        reader.Open(book.Title).Expect("Before.").Tap().Expect("After.");
+    }
+
+    [Fact]
+    public void A_name_asked_for_by_a_character_is_asked_again_with_that_character_after_a_restart()
+    {
+        var book = new TestBook(
+            "Names",
+            script => script.Narrate("Hello.").Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD")));
+        using var reader = new TestReader(book);
+        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Wait(1).Restart();
+
+        var screen = reader.Open(book.Title).Expect("Your name?").Wait(2).Host.FindLabel("Your name?").Node.FindAbove<ChapterScreen>()!;
+
+        Assert.True(screen.IsShowingPortrait);
+        Assert.Empty(reader.Errors);
+    }
+
+    [Fact]
+    public void A_preview_to_the_end_tells_the_page_but_keeps_the_readers_place()
+    {
+        using var reader = new TestReader(Tale).WithASave();
+        var saved = reader.Server.Column("SELECT state || version FROM saves");
+
+        reader.Launch(Tale, ("mode", "Preview"), ("metadata", "preview")).Expect("First line.").ReadOn();
+        reader.ExpectShelf();
+
+        Assert.Equal(["chapterComplete('a-tale', 'preview', false, false);"], reader.PageCalls("chapterComplete"));
+        Assert.Equal(saved, reader.Server.Column("SELECT state || version FROM saves"));
+        reader.Open(Tale.Title).Expect("Second line.");
+    }
+
+    [Fact]
+    public void Starting_over_erases_the_book_once_and_not_again_in_the_next_chapter()
+    {
+        using var reader = new TestReader(Trust);
+        reader.Open(Trust.Title).Expect("One.").Leave();
+
+        reader.StartOver(Trust.Title).Expect("One.").ReadOn();
+        reader.Expect("Chapter Completed").Choose("Play Next Chapter").Expect("Trusted.");
+    }
+
+    [Theory]
+    [InlineData("Restart Chapter", "One.")]
+    [InlineData("Play Next Chapter", "Trusted.")]
+    public void The_back_key_during_the_closing_fade_leaves_the_storefront_in_place(string choice, string next)
+    {
+        using var reader = new TestReader(Trust);
+        reader.Open(Trust.Title).ReadOn();
+
+        reader.Expect("Chapter Completed").Choose(choice).PressBack().PressBack().Expect(next).Leave();
+        Assert.Empty(reader.Errors);
+    }
+
+    [Fact]
+    public void A_script_error_is_shown_on_top_and_stops_the_story()
+    {
+        const string Failure = "An unknown error has occurred during script execution";
+        var book = new TestBook("Broken", script => script.Narrate("Fine so far.").Emit(OpCode.Pop).Emit(OpCode.Pop).Narrate("Never."));
+        using var reader = new TestReader(book);
+
+        var errors = reader.Open(book.Title).Expect("Fine so far.").Tap().Expect(Failure).Errors.Count;
+        reader.Wait(2);
+
+        Assert.True(reader.Host.Shows(Failure));
+        Assert.IsType<NavStateChapterExec>(reader.State());
+        Assert.Equal(errors, reader.Errors.Count);
+        Assert.False(reader.Host.Shows("Never."));
+    }
+
+    [Fact]
+    public void A_chapter_end_saved_while_offline_is_sent_when_the_connection_is_back_and_not_read_again()
+    {
+        using var reader = new TestReader(Trust);
+        reader.Open(Trust.Title).Expect("One.");
+        reader.Host.Network.Offline = true;
+
+        reader.Tap().Expect("Chapter Completed").Choose("Play Next Chapter").Expect("Oops! Connection Lost").Wait(2);
+        reader.Host.Network.Offline = false;
+        reader.Choose("Retry").Expect("Trusted.");
+
+        Assert.Single(reader.PageCalls("chapterComplete"));
+        Assert.DoesNotContain(reader.Server.Column("SELECT state FROM saves"), string.IsNullOrEmpty);
+    }
+
+    [Fact]
+    public void A_window_closed_while_the_chapter_end_waits_for_the_server_still_tells_the_page_once()
+    {
+        using var reader = new TestReader(Trust);
+        reader.Open(Trust.Title).Expect("One.");
+        reader.Host.Network.Offline = true;
+        reader.Tap().Expect("Chapter Completed").Choose("Exit Story").Expect("Oops! Connection Lost");
+        var closed = reader.Host;
+
+        reader.Restart();
+
+        Assert.Single(closed.Console.Lines, line => line.Contains("chapterComplete('trust'", StringComparison.Ordinal));
+        reader.Open(Trust.Title).Expect("Trusted.");
+    }
+}
