@@ -35,10 +35,12 @@ public sealed class LocalAdSdk(Stage stage) : IAdSdk
 
     public bool TracksNetworkState { get; set; }
 
+    // The one ad is built in, so there is no integration to check.
     public void CheckIntegration()
     {
     }
 
+    // The card plays no sound or video, so there is nothing to pause.
     public void NotifyApplicationPause(bool isPaused)
     {
     }
