@@ -5,6 +5,7 @@ using Quillfern.DevTools.Demos;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.UI.Screens;
 using Quillfern.Toolkit.BugReporting;
@@ -38,7 +39,14 @@ public static class DevScenes
     public static DevScene? Find(string name) => All.FirstOrDefault(scene => scene.Name == name);
 
     /// <summary>What the reader scene adds to the reader: the full dashboard, its test entries and the plugin bug reporter.</summary>
-    public static IReadOnlyList<IInstaller> ReaderTools => [new FullDebugDashboardInstaller(), .. DashboardTestEntries, new BugReportPluginInstaller()];
+    /// <remarks>Its logger writes every level, since the test entries report what they did in information lines.</remarks>
+    public static IReadOnlyList<IInstaller> ReaderTools =>
+    [
+        new Installer(builder => builder.Bind<OstrelLogger, ConsoleLogger>()),
+        new FullDebugDashboardInstaller(),
+        .. DashboardTestEntries,
+        new BugReportPluginInstaller(),
+    ];
 
     public static AppDefinition ReaderWithDashboard(LaunchOptions options) => QuillfernApp.Define(options).With(ReaderTools);
 
