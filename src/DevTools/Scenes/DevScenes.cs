@@ -4,7 +4,6 @@ using Quillfern.Desktop.Launch;
 using Quillfern.DevTools.Demos;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
-using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.UI.Screens;
@@ -31,7 +30,7 @@ public static class DevScenes
     public static IReadOnlyList<DevScene> All { get; } =
     [
         new(Reader, "The reader with the full dashboard, its test entries and the bug reporter.", ReaderWithDashboard),
-        new(BookPicker, "The developer book picker.", options => QuillfernApp.Define(options) with { OpeningScene = FlowInstaller.BookPickerScene }),
+        new(BookPicker, "The developer book picker.", BookPickerApp),
         new(TestScreen, "The test screen, loaded by the view manager alone.", TestScreenApp),
         .. DemoScenes.All,
     ];
@@ -50,8 +49,13 @@ public static class DevScenes
 
     public static AppDefinition ReaderWithDashboard(LaunchOptions options) => QuillfernApp.Define(options).With(ReaderTools);
 
-    private static AppDefinition TestScreenApp(LaunchOptions options) =>
-        QuillfernApp.Define(options).With(new Installer(builder => builder.BindScreen(DeviceSizeScreens.Screens.Test, _ => new TestScreenTemplate())))
+    private static AppDefinition BookPickerApp(LaunchOptions options) =>
+        QuillfernApp.Define(options).With(new Installer(builder => builder.BindComponent<BookPickerOpener>()));
+
+    private static AppDefinition TestScreenApp(LaunchOptions options) => QuillfernApp.Define(options)
+        .With(WithoutBoot, new Installer(builder => builder.BindScreen(DeviceSizeScreens.Screens.Test, _ => new TestScreenTemplate())))
         with
-        { Bootstrap = new Bootstrap<ScreenBootstrapper>() };
+    { Bootstrap = new Bootstrap<ScreenBootstrapper>() };
+
+    private static Installer WithoutBoot => new(builder => builder.Bind<IInitializable, StartupLogoDismisser>());
 }
