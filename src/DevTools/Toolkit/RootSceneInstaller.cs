@@ -27,7 +27,7 @@ public sealed class RootSceneInstaller(ITemplate? baseUiCanvas = null) : IInstal
         builder.Register((BaseUiRoot canvas) => canvas.Node.Find<IHud>()!).AsSelf().AsImplementedInterfaces().SingleInstance();
         builder.Register((BaseUiRoot canvas) => canvas.Node.Find<HamburgerWidget>()!).SingleInstance();
         builder.Register((BaseUiRoot canvas) => canvas.Node.Find<ToastView>()!).SingleInstance();
-        builder.Bind<ToastManager>();
+        builder.Bind<ToastManager>().OnActivated(created => created.Instance.SetToastView(created.Context.Resolve<ToastView>()));
         builder.Register((BaseUiRoot canvas) => canvas.Node.Find<PopupView>()!).AsSelf().As<IPopupView>().SingleInstance();
         builder.Bind<PopupManager>();
         builder.Bind<CommonUi>();
