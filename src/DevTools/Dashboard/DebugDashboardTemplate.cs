@@ -9,7 +9,7 @@ using Quillfern.Runtime.UI;
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>
-/// The look of the dashboard: a round switch at the right edge, over everything else on screen, and behind it a dark panel with the
+/// The look of the dashboard: a round switch at the top, over everything else on screen, and behind it a dark panel with the
 /// open menu as a scrolling column of entries and one input window.
 /// </summary>
 public sealed class DebugDashboardTemplate : ITemplate
@@ -56,7 +56,7 @@ public sealed class DebugDashboardTemplate : ITemplate
         var face = new Sprite(Shape.Pill.Filled(Palette.Lantern.WithAlpha(0.92f)), Wrench.Filled(Palette.Ink));
         graphic.Sprite = face;
         var toggle = new Toggle { Target = graphic, Tints = Buttons.Tints };
-        var node = new Node("Dashboard Toggle").At(Anchor.Right, -10, 160).Sized(44, 44)
+        var node = new Node("Dashboard Toggle").At(Anchor.Top, 0, -14).Sized(44, 44)
             .With(graphic, toggle, new LongPressDetector());
         return (node, toggle, graphic);
     }

@@ -1,6 +1,10 @@
 using Lorewick.Proto;
+using Quillfern.Demos.WebAppTests;
+using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Tests.Scenes;
@@ -93,7 +97,7 @@ public class WebAppTestEntryTests
         reader.Press(Menu + "Book Launcher Tests/Launch BookVar Test Book").Expect(Opening);
         Assert.False(reader.Dashboard.IsVisible);
         reader.Press(Menu + "React Manager Tests/Launch BookVar Test Book").Expect(Opening);
-        Assert.Equal(global::Quillfern.Demos.WebAppTests.WebTests.BookVarTestBookId, reader.Host.Get<GameStateManager>().CurrentBook);
+        Assert.Equal(WebTests.BookVarTestBookId, reader.Host.Get<GameStateManager>().CurrentBook);
 
         reader.Press(Menu + "Book Launcher Tests/Launch Book With BookVar Overrides")
             .ReadTo("bookvarA is \"Hello\", bookvarB is 12 and bookvarC is -8.");
@@ -143,6 +147,32 @@ public class WebAppTestEntryTests
         reader.Press(Menu + "React WebApp Tests/Hide Web View").Wait(0.5);
         Assert.False(reader.IsAtShelf);
         reader.Press(Menu + "React WebApp Tests/Show Web View").Wait(0.5);
+        Assert.True(reader.IsAtShelf);
+    }
+
+    [Fact]
+    public void Without_a_bridge_the_bridge_entries_say_so_and_do_nothing()
+    {
+        using var reader = DevReader.Start().ExpectShelf();
+        var host = reader.Host;
+        var tests = new WebTests(
+            host.Get<OstrelLogger>(), new ReleaseDebugDashboard(), host.Get<IBookLauncher>(), host.Get<IDLCManager>(), host.Get<IUtils>());
+        host.Console.Clear();
+
+        tests.Initialize();
+        tests.CallTestFunction();
+        tests.RegisterTestFunction();
+        tests.LaunchBookViaReact();
+        tests.HideWebViewTest();
+
+        Assert.Equal(
+            [
+                "WebTests.InitializeReactManagerTests() can't register function, reactMessageHandler=<null>",
+                "WebTests.CallTestFunction() null react message handler",
+                "WebTests.RegisterTestFunction() can't register function, reactMessageHandler=<null>",
+                "WebTests LaunchBookViaReact() null react message handler",
+            ],
+            host.Console.Errors);
         Assert.True(reader.IsAtShelf);
     }
 }
