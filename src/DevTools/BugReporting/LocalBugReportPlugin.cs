@@ -40,7 +40,7 @@ public sealed class LocalBugReportPlugin(IFileSystem files, AppFolders folders, 
     public void Start(PluginLaunchOptions options, string appToken)
     {
         LaunchOptions = options;
-        console.Info($"Bug-report plugin started with an app token of {appToken.Length} characters");
+        console.Info("Bug-report plugin started");
     }
 
     public bool SetAttribute(string key, object? value)
