@@ -1,6 +1,8 @@
 using Quillfern.Samples.Publishing;
+using Quillfern.Samples.Sound;
 using Quillfern.Samples.Stories.Quendrel;
 using Quillfern.Samples.Stories.TernHarbour;
+using Quillfern.Samples.Stories.TestBooks;
 
 namespace Quillfern.Samples;
 
@@ -19,6 +21,15 @@ internal static class EntryPoint
         press.PrintLibrary(TernHarbourBook.Book, QuendrelBook.Book);
         press.PrintBuiltIn(QuendrelBook.Book);
         EmojiSheets.Print(press);
+
+        // What the developer dashboard's test entries open and play.
+        press.PrintTestChapters(TestBooks.BookVarTobrin, TestBooks.MilestoneThree, TestBooks.MicrobookOne, TestBooks.MicrobookTwo);
+        press.PrintLibraryFiles(TestIcons.Files());
+        press.PrintLibraryFiles([
+            ("content/music_1.mp3", Score.Harbour()),
+            ("content/music_2.mp3", Score.NightPost()),
+            ("content/single_clap.mp3", Effects.Clap()),
+        ]);
         return 0;
     }
 }

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using Quillfern.Desktop;
+using Quillfern.DevTools.Scenes;
 using Quillfern.DevTools.Simulator;
 using Quillfern.Platform.Storage;
 
@@ -10,7 +11,10 @@ internal static class EntryPoint
 {
     private static int Main(string[] args)
     {
-        var tools = new RootCommand("Quillfern's developer tools.") { new SimulateCommand(new DiskFileSystem(), new TerminalConsole()) };
+        var tools = new RootCommand("Quillfern's developer tools.") {
+            new SimulateCommand(new DiskFileSystem(), new TerminalConsole()),
+            new SceneCommand(Console.Out, Console.Error),
+        };
         return tools.Parse(args).Invoke();
     }
 }

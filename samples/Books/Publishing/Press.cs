@@ -50,6 +50,34 @@ internal sealed class Press(string folder)
         Write("Assets/tm_books/content/manifest.protobin", Encoding.UTF8.GetBytes($"{home}/chapter_01.protobin\n"));
     }
 
+    /// <summary>
+    /// Writes the developer tools' test chapters: the live previews where the content folder serves them, the book-variable chapter
+    /// in the read-only asset folder, once as the launcher opens it and once in a library's form of folder, for a launch by the page.
+    /// </summary>
+    public void PrintTestChapters(Book bookVariables, params Book[] previews)
+    {
+        foreach (var book in previews)
+        {
+            var edition = new Edition(book, 1);
+            PrintMedia("Library/content", edition.Media);
+            Write($"Library/content/books/{book.Id}/{book.Id}_chapter_01-v{Edition.Version}.protobin", edition.ChapterFile());
+        }
+
+        // Its folders are named after the book with a "book_" before its id, which is the key of its saves.
+        var variables = new Edition(bookVariables, 1);
+        var folder = $"book_{bookVariables.Id}";
+        var file = $"books/{folder}/{folder}_chapter_01-v{Edition.Version}.protobin";
+        Write($"Assets/{file}", variables.ChapterFile());
+        Write($"Assets/books/{folder}/book.protobin", variables.BookFile(file, shelfPosition: 1));
+        var home = $"books/{folder}_chapter_01-v{Edition.Version}";
+        Write($"Assets/{home}/chapter_01.protobin", variables.ChapterFile());
+        Write($"Assets/{home}/book.protobin", variables.BookFile("chapter_01.protobin", shelfPosition: 1));
+    }
+
+    /// <summary>Writes files that only the developer tools ask for, at the library's paths they give.</summary>
+    public void PrintLibraryFiles(IEnumerable<(string Path, byte[] Content)> files) => Parallel.ForEach(
+        files, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, file => Write($"Library/{file.Path}", file.Content));
+
     public void Write(string path, byte[] content)
     {
         var file = new FileInfo(Path.Combine(folder, path));

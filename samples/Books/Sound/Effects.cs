@@ -34,4 +34,11 @@ internal static class Effects
     private static float Arch(float along) => MathF.Sin(MathF.PI * along);
 
     private static float Swell(float along) => Arch(along) * Arch(along);
+
+    /// <summary>One clap of the hands: two bursts of noise a moment apart, in a small room.</summary>
+    public static byte[] Clap() => new Track(.7f, loops: false)
+        .Noise(0, .05f, 2600, t => MathF.Pow(1 - t, 2))
+        .Noise(.011f, .16f, 3200, t => MathF.Pow(1 - t, 5))
+        .Reverb(.06f)
+        .ToWav(peak: .32f);
 }

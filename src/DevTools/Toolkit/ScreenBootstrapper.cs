@@ -1,0 +1,9 @@
+using Quillfern.Platform.Scenes;
+
+namespace Quillfern.Runtime.UI.Screens;
+
+/// <summary>Sets an app going with the test screen instead of a navigation state.</summary>
+public sealed class ScreenBootstrapper(IViewManager viewManager) : Component
+{
+    protected override void OnStart() => viewManager.LoadScreen((_, _) => { }, DeviceSizeScreens.Screens.Test);
+}
