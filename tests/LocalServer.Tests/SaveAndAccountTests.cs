@@ -74,6 +74,10 @@ public sealed class SaveAndAccountTests : IDisposable
         await AssertRefused("""mutation { putEvent(event: "{}") { Entries { EventId } } }""", _client.Key);
         await AssertRefused("{ getAssets(guids: []) { assetGuid } }", _client.Key);
 
+        // A token outlives the half hour after which the reader renews it.
+        _client.Server.AdvanceTime(TimeSpan.FromHours(1));
+        Assert.Equal("200,1,QQ==", await Outcome(Get(owner.UserId), Bearer(owner.Access)));
+
         _client.Server.AdvanceTime(TimeSpan.FromDays(8));
         await AssertRefused(Get(owner.UserId), Bearer(owner.Access));
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/library/content/a.png", header: Bearer(owner.Access))).Status);
