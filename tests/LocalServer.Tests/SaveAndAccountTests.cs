@@ -74,6 +74,10 @@ public sealed class SaveAndAccountTests : IDisposable
         await AssertRefused("""mutation { putEvent(event: "{}") { Entries { EventId } } }""", _client.Key);
         await AssertRefused("{ getAssets(guids: []) { assetGuid } }", _client.Key);
 
+        // A token outlives the half hour after which the reader renews it.
+        _client.Server.AdvanceTime(TimeSpan.FromHours(1));
+        Assert.Equal("200,1,QQ==", await Outcome(Get(owner.UserId), Bearer(owner.Access)));
+
         _client.Server.AdvanceTime(TimeSpan.FromDays(8));
         await AssertRefused(Get(owner.UserId), Bearer(owner.Access));
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/library/content/a.png", header: Bearer(owner.Access))).Status);
@@ -98,6 +102,18 @@ public sealed class SaveAndAccountTests : IDisposable
         Assert.Equal("400,,", await Outcome(Set("", "QQ==")));
         var answer = await _client.Query("""mutation { putEvent(event: "[") { Entries { EventId } } }""", Bearer(user.Access));
         Assert.NotNull(answer["errors"]);
+
+        // A save followed by a refused field would otherwise stay, under an answer that reports only the refusal.
+        var changes = $$"""
+            setSaveState(input: {bookId: "b", bookVersion: 1, userId: "{{user.UserId}}", bookSaveState: "QQ=="}) { responseCode }
+            putEvent(event: "[") { Entries { EventId } }
+            """;
+        foreach (var twoChanges in new[] { $"mutation {{ {changes} }}", $"mutation {{ ...Both }} fragment Both on Mutation {{ {changes} }}" })
+        {
+            Assert.NotNull((await _client.Query(twoChanges, Bearer(user.Access)))["errors"]);
+        }
+
+        Assert.Equal("404,,", await Outcome(Get(user.UserId)));
         Assert.Equal("200,1,QQ==", await Outcome(Get("u")));
         Assert.Empty(_client.Server.Events);
     }

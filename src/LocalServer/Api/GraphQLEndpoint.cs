@@ -3,6 +3,7 @@ using GraphQL;
 using GraphQL.Conversion;
 using GraphQL.SystemTextJson;
 using GraphQL.Types;
+using GraphQL.Validation;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
@@ -51,6 +52,7 @@ internal sealed class GraphQLEndpoint(Resolvers resolvers, Gate gate, LocalServe
                     ? _serializer.Value.ReadNode<Inputs>(given)
                     : null,
                 Root = new Call(caller, http.ServerAddress()),
+                ValidationRules = [.. DocumentValidator.CoreRules, new OneChangePerRequest()],
                 UnhandledExceptionDelegate = failure => Report(failure.OriginalException),
             });
             if (result.Errors is { Count: > 0 } errors)

@@ -70,5 +70,18 @@ public class ShelfAccountTests
         Assert.NotEqual(guest, UserOf(reader));
     }
 
+    [Fact]
+    public void An_account_deleted_on_another_device_can_still_be_signed_out_of()
+    {
+        using var laptop = new TestReader(Door).SignIn();
+        using var desktop = laptop.OnAnotherDevice().SignIn();
+        desktop.Choose("Account").Choose("Delete account").Choose("Delete for good").Expect("Your account has been deleted.");
+
+        laptop.SignOut().ExpectNo("We couldn't sign you out").ExpectShelf();
+
+        Assert.Null(laptop.Host.Get<IAccountManager>().IDToken);
+        Assert.Empty(laptop.Errors);
+    }
+
     private static string UserOf(TestReader reader) => reader.Host.Get<IAccountManager>().UserId;
 }
