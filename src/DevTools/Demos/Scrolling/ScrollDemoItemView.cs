@@ -12,8 +12,8 @@ namespace Quillfern.Toolkit.Core;
 public sealed class ScrollDemoItemView(ScrollDemoItemView.Parts parts, IAssetManager<Texture> textureManager, IUtils utils, IEngineConsole console)
     : Component, IOvkScrollableItemView<ScrollDemoItemData>
 {
-    private static readonly (int Width, int Height) Small = (150, 96);
-    private static readonly (int Width, int Height) Large = (210, 150);
+    private static readonly (int Width, int Height) Small = (180, 88);
+    private static readonly (int Width, int Height) Large = (240, 128);
 
     private ScrollDemoItemData? _myData;
     private bool _isReadyForTextureAsset;
@@ -33,8 +33,9 @@ public sealed class ScrollDemoItemView(ScrollDemoItemView.Parts parts, IAssetMan
         parts.TextDisplay.Text = $"{data.ItemText}\n{data.IconPath.Split('/')[^1]}";
         parts.CountDisplay.Text = $"Id:{data.Id}";
         var (width, height) = data.IsLarge ? Large : Small;
-        (parts.RootItem.Width, parts.RootItem.Height) = (width, height);
-        Node.Size = new(width, height);
+        // Across the list the item takes all the room; along it, its own length.
+        var isVertical = Node.Parent?.Get<VerticalLayout>() is not null;
+        (parts.RootItem.Width, parts.RootItem.Height) = isVertical ? ((float?)null, (float?)height) : (width, height);
         (parts.Icon.Color, parts.Icon.Sprite) = (new Color(0, 0, 0, 1), null);
         utils.RunAsyncSafe(() => ShowIcon(data.IconPath));
     }
@@ -104,16 +105,17 @@ public sealed class ScrollDemoItemView(ScrollDemoItemView.Parts parts, IAssetMan
     {
         public ScrollDemoItemView Create()
         {
-            var text = TextStyles.Caption("", Palette.Ink).Aligned(TextAlignment.Left);
-            var count = TextStyles.Strong("", Palette.Fern).Aligned(TextAlignment.Left);
+            var text = TextStyles.Caption("", Palette.FadedInk).Aligned(TextAlignment.TopLeft).Fitted(9);
+            var count = TextStyles.Strong("", Palette.Fern).Aligned(TextAlignment.TopLeft);
             var fitter = new AspectFitter(AspectFit.Inside);
             var icon = new Image();
             var item = new LayoutItem();
             var button = new Button();
             var root = new Node("Item").Sized(Small.Width, Small.Height).With(item, new Image(Shape.Box(14), Palette.Paper), button).Add(
-                new Node("Icon Frame").At(Anchor.Left, 8).Sized(64, 64).Add(new Node("Icon").Fill().With(icon, fitter)),
-                new Node("Count").AlongTop(24, gap: 8, sides: 8).With(count),
-                new Node("Text").Fill(80, 36, 8, 8).With(text));
+                new Node("Icon Frame").At(Anchor.Left, 10).Sized(64, 64).Add(new Node("Icon").Fill().With(icon, fitter)),
+                new Node("Words").Fill(84, 10, 10, 8).With(new VerticalLayout(spacing: 2)).Add(
+                    new Node("Count").Prefer(height: 22).With(count),
+                    new Node("Text").Grow().With(text)));
             return root.Attach(new ScrollDemoItemView(new Parts(item, icon, fitter, text, count, button), textures, utils, console));
         }
     }
