@@ -19,6 +19,7 @@ internal static class EntryPoint
         press.PrintLibrary(TernHarbourBook.Book, QuendrelBook.Book);
         press.PrintBuiltIn(QuendrelBook.Book);
         EmojiSheets.Print(press);
+        DemoMedia.Print(press);
         return 0;
     }
 }

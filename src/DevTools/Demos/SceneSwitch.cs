@@ -2,7 +2,7 @@ using Quillfern.Platform.Scenes;
 
 namespace Quillfern.DevTools.Demos;
 
-/// <summary>Scene changes that the demos need beyond loading one scene beside the others.</summary>
+/// <summary>The scene change that the demos need beyond loading one scene beside the others.</summary>
 public static class SceneSwitch
 {
     /// <summary>Loads a scene in place of every open scene but the start scene, which holds the app's services.</summary>
@@ -15,7 +15,4 @@ public static class SceneSwitch
 
         scenes.ActiveScene = await scenes.Load(name);
     }
-
-    /// <summary>Builds the active scene again from its template.</summary>
-    public static Task ReloadActive(this SceneManager scenes) => scenes.LoadInPlace(scenes.ActiveScene.Name);
 }

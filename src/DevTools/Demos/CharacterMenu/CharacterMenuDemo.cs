@@ -28,7 +28,8 @@ public sealed class CharacterMenuDemo(ChoiceMenu choiceMenuInstance, IDebugDashb
         ShowMenu();
 
         // The dashboard keeps the first entry of a path, so after a reload these reach the new box through the live demo.
-        debugDashboard.AddDashboardMenuButtonItem("Reset Scene", () => utils.RunAsyncSafe(scenes.ReloadActive));
+        var scene = Node.Scene!.Name;
+        debugDashboard.AddDashboardMenuButtonItem("Reset Scene", () => utils.RunAsyncSafe(() => scenes.LoadInPlace(scene)));
         debugDashboard.AddDashboardMenuButtonItem("Show Menu", () => Live(scenes)?.ShowMenu());
         debugDashboard.AddDashboardMenuTextInputItem("Set Title", "Title Text", text => Live(scenes)?.ChoiceMenuInstance.SetTitleText(text), false);
         debugDashboard.AddDashboardMenuTextInputItem(

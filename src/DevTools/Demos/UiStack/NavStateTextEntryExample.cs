@@ -23,6 +23,7 @@ public sealed class NavStateTextEntryExample(
 
         TextEntryExampleSceneVisuals = visuals;
         visuals.EnteredText = StateData.startingValue;
+        visuals.FocusField();
         return null;
     }
 

@@ -16,6 +16,9 @@ public sealed class TextEntryExampleStateSceneVisuals(NavStateSceneParts parts, 
         set => textEntryField.Text = value;
     }
 
+    /// <summary>Puts the keyboard in the field, so the name can be edited at once.</summary>
+    public void FocusField() => textEntryField.Select();
+
     public void OnOkButtonPressed()
     {
         DidChangeName = true;
