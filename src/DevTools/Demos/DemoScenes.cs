@@ -9,6 +9,7 @@ using Quillfern.DevTools.Scenes;
 using Quillfern.Platform;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Logging;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Demos;
@@ -28,10 +29,18 @@ public static class DemoScenes
             ScrollDemo(QuillfernApp.Define(options))),
     ];
 
-    private static Installer Opening { get; } = new(builder => builder.Bind<DemoOpening>());
+    // A developer reads the information lines that the shipped logger drops.
+    private static Installer DeveloperLogging { get; } = new(builder => builder.Bind<OstrelLogger, ConsoleLogger>());
+
+    private static Installer Opening { get; } = new(builder =>
+    {
+        DeveloperLogging.InstallBindings(builder);
+        builder.Bind<DemoOpening>();
+    });
 
     /// <summary>The UI, protobuf and sound test entries, for a scene with the full dashboard to add.</summary>
-    public static IReadOnlyList<IInstaller> TestEntryInstallers { get; } = [new UITestsInstaller(), new ProtoTestsInstaller(), new SoundTestInstaller()];
+    public static IReadOnlyList<IInstaller> TestEntryInstallers { get; } =
+        [DeveloperLogging, new UITestsInstaller(), new ProtoTestsInstaller(), new SoundTestInstaller()];
 
     /// <summary>The app, started in the navigation demo's menu.</summary>
     public static AppDefinition UiStackDemo(AppDefinition app) =>
