@@ -36,8 +36,8 @@ public sealed class LibraryTests
             .ToList();
 
         Assert.All(named, resource => Assert.Matches(@"^\{base_url\}/[0-9a-f-]{36}_[a-z-]+\.(png|jpg|plist|wav)$", resource.UrlPattern));
-        // Beside the media lie only the book picker's two catalogues.
-        string[] catalogues = ["storefront-dev.protobin", "storefront.protobin"];
+        // Beside the media lie only the book picker's two catalogues and the sound test's clips, which it names as they stand.
+        string[] catalogues = ["storefront-dev.protobin", "storefront.protobin", "music_1.mp3", "music_2.mp3", "single_clap.mp3"];
         Assert.Equal(
             named.Select(resource => Path.GetFileName(resource.UrlPattern)).Concat(catalogues).Order(),
             Directory.GetFiles(Path.Combine(RenderedChapter.Library, "content")).Select(Path.GetFileName).Order());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Rendering;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 
@@ -60,6 +61,27 @@ public sealed class RecyclingListTests : IDisposable
         Host.Step(2);
         Check(list);
         Assert.DoesNotContain(Host.Console.Errors, error => !error.StartsWith("LoadAsset Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Each_click_raises_an_items_id_and_the_icon_of_its_template_comes_from_its_density()
+    {
+        var list = Lists().VerticalList.List;
+        Host.Advance(1);
+        var view = list.ItemViews.First(item => item.Node.ActiveSelf);
+        var (item, id) = (view.ShownItem!, view.ShownItem!.Id);
+        Assert.Equal(id % 2 == 0, item.IsLarge);
+        Assert.Contains(id % 2 == 0 ? "/assets/icons/3x/" : "/assets/icons/2x/", item.IconPath, StringComparison.Ordinal);
+        Assert.Equal(new Color(1, 1, 1, 1), view.Icon.Color);
+
+        for (var click = 0; click < 3; click++)
+        {
+            Host.Tap(view.Node);
+        }
+
+        Host.Step();
+        Assert.True(Host.Shows($"Id:{id + 3}"), string.Join(", ", Host.VisibleTexts));
+        Assert.Equal(id + 3, item.Id);
     }
 
     [Fact]
