@@ -71,7 +71,7 @@ public static class UiStackScenes
     }
 
     private static Node Card(params Node[] contents) => new Node("Card").Sized(370, 0)
-        .With(new Image(Surfaces.PaperCard), new VerticalLayout(spacing: 12, padding: 24) { FitsHeight = true, ChildHeight = ChildSize.Own })
+        .With(new Image(Surfaces.PaperCard), new VerticalLayout(spacing: 12, padding: 24) { FitsHeight = true })
         .Add(contents);
 
     private static Node Button(string text, Action onClick, ButtonStyle? style = null) =>
