@@ -85,6 +85,20 @@ public sealed class RecyclingListTests : IDisposable
     }
 
     [Fact]
+    public void A_view_that_is_given_another_item_while_its_icon_loads_shows_only_the_later_icon()
+    {
+        var list = Lists().VerticalList.List;
+        var view = list.ItemViews.First(item => item.Node.ActiveSelf);
+        var (first, later) = (list.ItemData.First(item => item.Id == 5), list.ItemData.First(item => item.Id == 6));
+        view.UpdateDisplay(first);
+        view.UpdateDisplay(later);
+        Host.StepUntil(() => view.Icon.Sprite is not null);
+        Host.Advance(1);
+        Assert.Equal(later.IconPath.Split('/')[^1], view.Icon.Sprite!.Texture!.Name);
+        Assert.Same(later, view.ShownItem);
+    }
+
+    [Fact]
     public void Rotating_a_list_moves_its_first_entries_to_the_end()
     {
         foreach (var (count, expected) in new[] { (0, "abcde"), (5, "abcde"), (2, "cdeab"), (7, "cdeab") })

@@ -1,6 +1,7 @@
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Toolkit.Core;
 
@@ -10,11 +11,11 @@ public static class ScrollDemoLists
     public const float Spacing = 8;
 
     /// <summary>Starts both lists a frame apart, without waiting for either to load.</summary>
-    public static IEnumerator<Wait> Start(ScrollDemoController vertical, ScrollDemoController horizontal)
+    public static IEnumerator<Wait> Start(IUtils utils, ScrollDemoController vertical, ScrollDemoController horizontal)
     {
-        _ = vertical.Initialize();
+        utils.RunAsyncSafe(vertical.Initialize);
         yield return Wait.Frame;
-        _ = horizontal.Initialize();
+        utils.RunAsyncSafe(horizontal.Initialize);
         yield return Wait.Frame;
     }
 

@@ -3,6 +3,7 @@ using Quillfern.Platform.Injection;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Toolkit.Core;
 
@@ -27,12 +28,13 @@ public sealed class ScrollDemoScene : ISceneTemplate
     /// <summary>Starts both lists when the scene starts.</summary>
     public sealed class Starter(
         [KeyFilter(ScrollDemoSceneInstaller.VerticalControllerBindId)] Lazy<ScrollDemoController> vertical,
-        [KeyFilter(ScrollDemoSceneInstaller.HorizontalControllerBindId)] Lazy<ScrollDemoController> horizontal) : Component
+        [KeyFilter(ScrollDemoSceneInstaller.HorizontalControllerBindId)] Lazy<ScrollDemoController> horizontal,
+        IUtils utils) : Component
     {
         public ScrollDemoController VerticalList => vertical.Value;
 
         public ScrollDemoController HorizontalList => horizontal.Value;
 
-        protected override void OnStart() => Run(ScrollDemoLists.Start(VerticalList, HorizontalList));
+        protected override void OnStart() => Run(ScrollDemoLists.Start(utils, VerticalList, HorizontalList));
     }
 }

@@ -38,7 +38,8 @@ public sealed class GameSettingsScene : ISceneTemplate
         var visuals = new GameSettingsStateSceneVisuals(
             injector.Create<NavStateSceneParts>(canvas),
             injector.Get<Lazy<ScrollDemoController>>(ScrollDemoSceneInstaller.HorizontalControllerBindId),
-            injector.Get<Lazy<ScrollDemoController>>(ScrollDemoSceneInstaller.VerticalControllerBindId))
+            injector.Get<Lazy<ScrollDemoController>>(ScrollDemoSceneInstaller.VerticalControllerBindId),
+            injector.Get<Runtime.Util.IUtils>())
         {
             PopupDemoSprite = new Sprite(Shape.Box(24).Filled(Palette.Fern)),
         };

@@ -1,5 +1,6 @@
 using Autofac.Features.AttributeFilters;
 using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Toolkit.Core;
 
@@ -7,7 +8,8 @@ namespace Quillfern.Toolkit.Core;
 public sealed class GameSettingsStateSceneVisuals(
     NavStateSceneParts parts,
     [KeyFilter(ScrollDemoSceneInstaller.HorizontalControllerBindId)] Lazy<ScrollDemoController> demoScrollControllerHorizontal,
-    [KeyFilter(ScrollDemoSceneInstaller.VerticalControllerBindId)] Lazy<ScrollDemoController> demoScrollControllerVertical)
+    [KeyFilter(ScrollDemoSceneInstaller.VerticalControllerBindId)] Lazy<ScrollDemoController> demoScrollControllerVertical,
+    IUtils utils)
     : NavStateSceneVisuals(parts)
 {
     private readonly List<Action<NavStateGameSettings.DemoType>> _onDemoButtonClick = [];
@@ -29,5 +31,5 @@ public sealed class GameSettingsStateSceneVisuals(
         }
     }
 
-    protected override void OnStart() => Run(ScrollDemoLists.Start(VerticalList, HorizontalList));
+    protected override void OnStart() => Run(ScrollDemoLists.Start(utils, VerticalList, HorizontalList));
 }
