@@ -31,14 +31,13 @@ internal static class Effects
         .Pad(.6f, "D4", 2.8f, .2f).Pad(.7f, "A4", 2.7f, .15f).Pad(.8f, "F#5", 2.6f, .1f)
         .ToWav(peak: .3f);
 
+    /// <summary>One clap: a sharp crack and a short tail of noise.</summary>
+    public static byte[] Clap() => new Track(.6f, loops: false)
+        .Noise(0, .015f, 3000, t => 1 - t).Noise(.012f, .2f, 1900, t => MathF.Exp(-10 * t) * .8f)
+        .Reverb(.05f)
+        .ToWav(peak: .4f);
+
     private static float Arch(float along) => MathF.Sin(MathF.PI * along);
 
     private static float Swell(float along) => Arch(along) * Arch(along);
-
-    /// <summary>One clap of the hands: two bursts of noise a moment apart, in a small room.</summary>
-    public static byte[] Clap() => new Track(.7f, loops: false)
-        .Noise(0, .05f, 2600, t => MathF.Pow(1 - t, 2))
-        .Noise(.011f, .16f, 3200, t => MathF.Pow(1 - t, 5))
-        .Reverb(.06f)
-        .ToWav(peak: .32f);
 }

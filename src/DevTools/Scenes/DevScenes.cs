@@ -25,7 +25,7 @@ public static class DevScenes
     /// The test entries that the reader scene adds to its dashboard, each as the installer of its service. The user-interface,
     /// protobuf and sound test entries join the web-app ones here.
     /// </summary>
-    public static IReadOnlyList<IInstaller> DashboardTestEntries { get; } = [new WebTestsInstaller()];
+    public static IReadOnlyList<IInstaller> DashboardTestEntries { get; } = [new WebTestsInstaller(), .. DemoScenes.TestEntryInstallers];
 
     public static IReadOnlyList<DevScene> All { get; } =
     [

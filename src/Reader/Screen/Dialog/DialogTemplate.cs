@@ -10,7 +10,7 @@ using Quillfern.Toolkit.Core;
 namespace Quillfern.Runtime.UI;
 
 /// <summary>The shape and motion of the dialogue boxes. Their colours and type come from the theme.</summary>
-internal sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
+public sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
 {
     private const float LineHeight = 26;
     private const float TextTop = 29;

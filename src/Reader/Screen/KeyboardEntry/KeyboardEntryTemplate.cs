@@ -11,7 +11,7 @@ using Quillfern.Platform.UI;
 namespace Quillfern.Runtime.UI;
 
 /// <summary>The shape and motion of the text entry: a card where the dialogue's would be, with its button below.</summary>
-internal static class KeyboardEntryTemplate
+public static class KeyboardEntryTemplate
 {
     private const float PanelHeight = 168;
     private const float ButtonHeight = 52;

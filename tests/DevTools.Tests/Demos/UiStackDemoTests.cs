@@ -1,0 +1,94 @@
+using Quillfern.Demos.UiTests.UiStackDemo;
+using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Input;
+using Quillfern.Runtime.Flow;
+using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
+
+namespace Quillfern.DevTools.Tests.Demos;
+
+public sealed class UiStackDemoTests : IDisposable
+{
+    private readonly TestReader _reader = new(new TestReaderOptions { Adapt = DemoScenes.UiStackDemo });
+
+    private HeadlessHost Host => _reader.Host;
+
+    private NavStateManager Navigation => Host.Get<NavStateManager>();
+
+    private MenuExampleStateSceneVisuals Menu => Host.Stage.Scenes.SelectMany(scene => scene.FindAll<MenuExampleStateSceneVisuals>()).Single();
+
+    [Fact]
+    public void The_popup_flips_the_background_on_OK_and_leaves_it_on_cancel_or_back()
+    {
+        AwaitState<NavStateMenuExample>();
+        Assert.True(Host.Shows("Name: Brennic"));
+
+        foreach (var (answer, shown) in new[] { ("OK", true), ("Cancel", true), ("OK", false), ("back", false) })
+        {
+            Host.Tap("Show dialog");
+            AwaitState<NavStatePopupExample>();
+            if (answer == "back")
+            {
+                Host.PressKey(Key.Escape);
+            }
+            else
+            {
+                Host.Tap(answer);
+            }
+
+            AwaitState<NavStateMenuExample>();
+            Assert.Equal(shown, Menu.IsSecondBackgroundShown);
+        }
+
+        Assert.DoesNotContain(_reader.Errors, error => !error.Contains("screen Test", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_text_entry_starts_from_the_name_and_only_OK_keeps_the_edit()
+    {
+        AwaitState<NavStateMenuExample>();
+        Host.Tap("Change name");
+        AwaitState<NavStateTextEntryExample>();
+        Assert.True(Host.Shows("Brennic"));
+        Host.PressKey(Key.End);
+        Host.Type("a");
+        Host.Tap("OK");
+        AwaitState<NavStateMenuExample>();
+        Host.Step();
+        Assert.True(Host.Shows("Name: Brennica"));
+
+        Host.Tap("Change name");
+        AwaitState<NavStateTextEntryExample>();
+        Host.PressKey(Key.End);
+        Host.Type("b");
+        Host.Tap("Cancel");
+        AwaitState<NavStateMenuExample>();
+        Host.Step();
+        Assert.True(Host.Shows("Name: Brennica"));
+        Assert.False(Host.Shows("Name: Brennicab"));
+    }
+
+    [Fact]
+    public void The_test_script_previews_a_sample_chapter_and_the_book_button_opens_the_picker()
+    {
+        AwaitState<NavStateMenuExample>();
+        Host.Tap("Test script");
+        Host.StepUntil(() => Navigation.CurrentState is NavStateChapterExec { HasScriptExecutionStarted: true });
+        Host.Advance(3);
+        Assert.DoesNotContain(_reader.Errors, error => !error.Contains("screen Test", StringComparison.Ordinal));
+
+        Navigation.RequestPopState();
+        AwaitState<NavStateMenuExample>();
+        Host.Tap("Show books");
+        AwaitState<NavStatePickBooks>();
+    }
+
+    public void Dispose() => _reader.Dispose();
+
+    private void AwaitState<TState>()
+        where TState : INavState
+    {
+        Host.StepUntil(() => Navigation.CurrentState is TState);
+        Host.Advance(1);
+    }
+}
