@@ -139,7 +139,10 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
     public BugReportPluginTokens? GetPluginTokensFromSecretsManager(PlatformId platform) =>
         _secretsManager.GetSecret(TOKENS_SECRET_NAME) is { Length: > 0 } json ? DeserializeAndValidateTokensJson(json, platform) : null;
 
-    /// <summary>The parser's own messages can quote the text, so none of them is passed on.</summary>
+    /// <summary>
+    /// The parser's own messages can quote the text, so none of them is passed on. A token is refused only when it is missing or
+    /// empty, so the quoted token of the message is always empty and no secret can reach it.
+    /// </summary>
     public static BugReportPluginTokens DeserializeAndValidateTokensJson(string tokensJsonText, PlatformId platform)
     {
         BugReportPluginTokens? tokens;
@@ -156,9 +159,9 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
         {
             null => throw new InvalidBugReportTokensException("BugReportPluginTokens json was invalid"),
             { AndroidAppToken: null or "" } when platform is PlatformId.Android =>
-                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid AndroidAppToken"),
+                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid AndroidAppToken:''"),
             { IosAppToken: null or "" } when platform is PlatformId.IPhonePlayer =>
-                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid IosAppToken"),
+                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid IosAppToken:''"),
             _ => tokens,
         };
     }

@@ -94,12 +94,14 @@ public class PluginBugReporterTests
     }
 
     [Theory]
-    [InlineData("""{"AndroidAppToken":"", "IosAppToken":"tok-3c9f1e-secret"}""", "BugReportPluginTokens json contains invalid AndroidAppToken")]
-    [InlineData("""{"AndroidAppToken":"tok-3c9f1e-secret" """, "BugReportPluginTokens json was invalid")]
-    [InlineData("null", "BugReportPluginTokens json was invalid")]
-    public void Tokens_that_cannot_be_used_stop_the_start_without_showing_them(string json, string message)
+    [InlineData("""{"AndroidAppToken":"", "IosAppToken":"tok-3c9f1e-secret"}""", PlatformId.Android, "BugReportPluginTokens json contains invalid AndroidAppToken:''")]
+    [InlineData("""{"IosAppToken":"tok-3c9f1e-secret"}""", PlatformId.Android, "BugReportPluginTokens json contains invalid AndroidAppToken:''")]
+    [InlineData("""{"AndroidAppToken":"tok-3c9f1e-secret"}""", PlatformId.IPhonePlayer, "BugReportPluginTokens json contains invalid IosAppToken:''")]
+    [InlineData("""{"AndroidAppToken":"tok-3c9f1e-secret" """, PlatformId.Android, "BugReportPluginTokens json was invalid")]
+    [InlineData("null", PlatformId.Android, "BugReportPluginTokens json was invalid")]
+    public void Tokens_that_cannot_be_used_stop_the_start_without_showing_them(string json, PlatformId platform, string message)
     {
-        var error = Assert.Throws<InvalidBugReportTokensException>(() => PluginBugReporter.DeserializeAndValidateTokensJson(json, PlatformId.Android));
+        var error = Assert.Throws<InvalidBugReportTokensException>(() => PluginBugReporter.DeserializeAndValidateTokensJson(json, platform));
 
         Assert.Equal((message, null), (error.Message, error.InnerException));
         Assert.DoesNotContain(Token, error.ToString());
