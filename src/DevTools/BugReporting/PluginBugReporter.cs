@@ -37,6 +37,7 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
     private readonly DeviceInfo _device;
     private readonly IEngineConsole _console;
     private readonly IDebugDashboard? _dashboard;
+    private BugAttachmentData[]? _attachmentData;
 
     public PluginBugReporter(
         IBugReportPlugin plugin,
@@ -53,7 +54,11 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
     }
 
     /// <summary>The attachments waiting for the next report.</summary>
-    public BugAttachmentData[]? AttachmentData { get; set; }
+    public BugAttachmentData[]? AttachmentData
+    {
+        get => Volatile.Read(ref _attachmentData);
+        set => Volatile.Write(ref _attachmentData, value);
+    }
 
     public void Initialize()
     {
@@ -124,11 +129,13 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
 
     public bool ClearAttribute(string key) => _plugin.ClearAttribute(key);
 
-    /// <summary>Read and emptied in one step, so that each set of attachments goes to one report only.</summary>
+    /// <summary>
+    /// Read and emptied in one step, so that each set of attachments goes to one report only, even when the plugin builds its report
+    /// on a thread of its own.
+    /// </summary>
     public IReadOnlyList<PluginAttachment> HandlePluginAttachmentForReport(string reportType, BugSeverity severity)
     {
-        var waiting = AttachmentData ?? [];
-        AttachmentData = null;
+        var waiting = Interlocked.Exchange(ref _attachmentData, null) ?? [];
         return [.. waiting.Select(attachment => new PluginAttachment(attachment.Name, attachment.Data))];
     }
 
