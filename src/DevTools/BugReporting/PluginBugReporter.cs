@@ -37,6 +37,7 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
     private readonly DeviceInfo _device;
     private readonly IEngineConsole _console;
     private readonly IDebugDashboard? _dashboard;
+    private BugAttachmentData[]? _attachmentData;
 
     public PluginBugReporter(
         IBugReportPlugin plugin,
@@ -53,7 +54,11 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
     }
 
     /// <summary>The attachments waiting for the next report.</summary>
-    public BugAttachmentData[]? AttachmentData { get; set; }
+    public BugAttachmentData[]? AttachmentData
+    {
+        get => Volatile.Read(ref _attachmentData);
+        set => Volatile.Write(ref _attachmentData, value);
+    }
 
     public void Initialize()
     {
@@ -124,11 +129,13 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
 
     public bool ClearAttribute(string key) => _plugin.ClearAttribute(key);
 
-    /// <summary>Read and emptied in one step, so that each set of attachments goes to one report only.</summary>
+    /// <summary>
+    /// Read and emptied in one step, so that each set of attachments goes to one report only, even when the plugin builds its report
+    /// on a thread of its own.
+    /// </summary>
     public IReadOnlyList<PluginAttachment> HandlePluginAttachmentForReport(string reportType, BugSeverity severity)
     {
-        var waiting = AttachmentData ?? [];
-        AttachmentData = null;
+        var waiting = Interlocked.Exchange(ref _attachmentData, null) ?? [];
         return [.. waiting.Select(attachment => new PluginAttachment(attachment.Name, attachment.Data))];
     }
 
@@ -139,7 +146,10 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
     public BugReportPluginTokens? GetPluginTokensFromSecretsManager(PlatformId platform) =>
         _secretsManager.GetSecret(TOKENS_SECRET_NAME) is { Length: > 0 } json ? DeserializeAndValidateTokensJson(json, platform) : null;
 
-    /// <summary>The parser's own messages can quote the text, so none of them is passed on.</summary>
+    /// <summary>
+    /// The parser's own messages can quote the text, so none of them is passed on. A token is refused only when it is missing or
+    /// empty, so the quoted token of the message is always empty and no secret can reach it.
+    /// </summary>
     public static BugReportPluginTokens DeserializeAndValidateTokensJson(string tokensJsonText, PlatformId platform)
     {
         BugReportPluginTokens? tokens;
@@ -156,9 +166,9 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
         {
             null => throw new InvalidBugReportTokensException("BugReportPluginTokens json was invalid"),
             { AndroidAppToken: null or "" } when platform is PlatformId.Android =>
-                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid AndroidAppToken"),
+                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid AndroidAppToken:''"),
             { IosAppToken: null or "" } when platform is PlatformId.IPhonePlayer =>
-                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid IosAppToken"),
+                throw new InvalidBugReportTokensException("BugReportPluginTokens json contains invalid IosAppToken:''"),
             _ => tokens,
         };
     }

@@ -94,12 +94,14 @@ public class PluginBugReporterTests
     }
 
     [Theory]
-    [InlineData("""{"AndroidAppToken":"", "IosAppToken":"tok-3c9f1e-secret"}""", "BugReportPluginTokens json contains invalid AndroidAppToken")]
-    [InlineData("""{"AndroidAppToken":"tok-3c9f1e-secret" """, "BugReportPluginTokens json was invalid")]
-    [InlineData("null", "BugReportPluginTokens json was invalid")]
-    public void Tokens_that_cannot_be_used_stop_the_start_without_showing_them(string json, string message)
+    [InlineData("""{"AndroidAppToken":"", "IosAppToken":"tok-3c9f1e-secret"}""", PlatformId.Android, "BugReportPluginTokens json contains invalid AndroidAppToken:''")]
+    [InlineData("""{"IosAppToken":"tok-3c9f1e-secret"}""", PlatformId.Android, "BugReportPluginTokens json contains invalid AndroidAppToken:''")]
+    [InlineData("""{"AndroidAppToken":"tok-3c9f1e-secret"}""", PlatformId.IPhonePlayer, "BugReportPluginTokens json contains invalid IosAppToken:''")]
+    [InlineData("""{"AndroidAppToken":"tok-3c9f1e-secret" """, PlatformId.Android, "BugReportPluginTokens json was invalid")]
+    [InlineData("null", PlatformId.Android, "BugReportPluginTokens json was invalid")]
+    public void Tokens_that_cannot_be_used_stop_the_start_without_showing_them(string json, PlatformId platform, string message)
     {
-        var error = Assert.Throws<InvalidBugReportTokensException>(() => PluginBugReporter.DeserializeAndValidateTokensJson(json, PlatformId.Android));
+        var error = Assert.Throws<InvalidBugReportTokensException>(() => PluginBugReporter.DeserializeAndValidateTokensJson(json, platform));
 
         Assert.Equal((message, null), (error.Message, error.InnerException));
         Assert.DoesNotContain(Token, error.ToString());
@@ -120,8 +122,20 @@ public class PluginBugReporterTests
     public void On_another_platform_the_reporter_refuses_to_start()
     {
         using var app = Start(tokens: null);
-        var reporter = new DesktopReporter(app.Host.Container);
+        var reporter = new ReporterOn(PlatformId.Web, app.Host.Container);
         Assert.Throws<PlatformNotSupportedException>(reporter.Initialize);
+    }
+
+    [Fact]
+    public void On_ios_the_plugin_starts_with_the_ios_options_and_token()
+    {
+        using var app = Start(tokens: $$"""{"AndroidAppToken":"tok-android","IosAppToken":"{{Token}}"}""");
+
+        new ReporterOn(PlatformId.IPhonePlayer, app.Host.Container, new() { KillDetection = true, MaxDataSize = 64 }).Initialize();
+
+        var options = Assert.IsType<IosLaunchOptions>(app.Plugin.LaunchOptions);
+        Assert.Equal((true, true, true, 64), (options.KillDetection, options.ScreenshotToReport, options.ShakeToReport, options.MaxDataSize));
+        Assert.DoesNotContain(app.Host.Console.Lines, line => line.Contains(Token, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -212,14 +226,14 @@ public class PluginBugReporterTests
         }
     }
 
-    private sealed class DesktopReporter(IInjector injector) : PluginBugReporter(
+    private sealed class ReporterOn(PlatformId platform, IInjector injector, PluginBugReporterConfig? config = null) : PluginBugReporter(
         injector.Get<IBugReportPlugin>(),
-        new PluginBugReporterConfig(),
+        config ?? new PluginBugReporterConfig(),
         injector.Get<ISecretsManagerRuntime>(),
         injector.Get<AppInfo>(),
         injector.Get<DeviceInfo>(),
         injector.Get<Platform.Loop.IEngineConsole>())
     {
-        public override PlatformId GetPlatform() => PlatformId.Web;
+        public override PlatformId GetPlatform() => platform;
     }
 }

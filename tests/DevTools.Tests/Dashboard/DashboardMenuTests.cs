@@ -111,6 +111,26 @@ public class DashboardMenuTests
     }
 
     [Fact]
+    public void Removing_the_last_entry_of_a_submenu_keeps_the_emptied_submenu_and_its_opener()
+    {
+        using var app = new DashboardHost();
+        app.Dashboard.AddDashboardMenuButtonItem("A/Only", () => { });
+        app.Open().Press(">A");
+
+        app.Dashboard.RemoveDashboardMenuItem("A/Only");
+        app.Host.Step();
+
+        Assert.Equal(["BACK (Root)"], app.Entries);
+        app.Press("BACK (Root)");
+        Assert.Equal(["CLOSE", ">A"], app.Entries);
+        app.Dashboard.RemoveDashboardMenuItem("A/Only");
+        app.Dashboard.UpdateDashboardMenuItem("A/Only", "gone");
+        Assert.Equal(
+            ["DebugDashboard.RemoveDashboardMenuItem - does not contain path:'A/Only'", "DebugDashboard does not contain path:'A/Only'"],
+            app.Errors);
+    }
+
+    [Fact]
     public void Changes_show_at_once_while_the_dashboard_is_open_and_at_the_next_drawing_otherwise()
     {
         using var app = new DashboardHost();

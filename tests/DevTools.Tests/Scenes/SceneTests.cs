@@ -3,6 +3,7 @@ using Quillfern.DevTools.Scenes;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.UI.Screens;
 using Quillfern.Testing;
+using Quillfern.Toolkit.BugReporting;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Tests.Scenes;
@@ -63,6 +64,7 @@ public class SceneTests
 
         // Services add their entries while the container starts, so these were added before anything was shown.
         Assert.IsType<DebugDashboard>(dashboard);
+        Assert.IsType<PluginBugReporter>(scene.Host.Get<IBugReporter>());
         Assert.NotNull(((DebugDashboard)dashboard).GetRootMenu()!.FindSubMenu("WebApp Tests"));
         scene.Host.Advance(3);
         Assert.True(scene.Host.Stage.Scenes.Count > 1);

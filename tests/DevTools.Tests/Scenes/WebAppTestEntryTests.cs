@@ -89,6 +89,22 @@ public class WebAppTestEntryTests
     }
 
     [Fact]
+    public void A_live_preview_whose_chapter_is_missing_logs_the_failure_and_launches_nothing()
+    {
+        using var reader = DevReader.Start().ExpectShelf();
+        reader.Press(Menu + "Basic Web Tests/Test Asserts");
+        reader.Host.Console.Clear();
+
+        reader.Host.Get<WebTests>().TestLoadBookBytes("book_no_such_book");
+        reader.Wait(1);
+
+        Assert.Contains(reader.Errors, error => error.Contains("book_no_such_book", StringComparison.Ordinal));
+        Assert.True(reader.Logged("WebTests TestLoadBookBytes() protobinPath=books/book_no_such_book/book_no_such_book_chapter_01-v1.protobin"));
+        Assert.True(reader.Dashboard.IsVisible);
+        Assert.True(reader.IsAtShelf);
+    }
+
+    [Fact]
     public void The_book_variable_test_book_opens_by_the_launcher_and_by_the_page_and_takes_overrides()
     {
         using var reader = DevReader.Start().ExpectShelf();
