@@ -166,7 +166,9 @@ internal sealed class StoppedReading : IDisposable
         var at = _read.Lines.Count;
         var resumedAt = Enumerable.Range(0, at + 1).Reverse().FirstOrDefault(start => IsAt(start), -1);
         Assert.True(resumedAt >= 0, $"After stop {Stops} the lines differ:\n  {string.Join("\n  ", lines)}");
-        Assert.InRange(at - resumedAt, 0, _allowedRepeats);
+        Assert.True(
+            at - resumedAt <= _allowedRepeats,
+            $"Stop {Stops}, at call {_start}, showed again:\n  {string.Join("\n  ", _read.Lines[resumedAt..at])}");
         MostRepeated = Math.Max(MostRepeated, at - resumedAt);
         _read.Lines.RemoveRange(resumedAt, at - resumedAt);
         _read.Lines.AddRange(lines);
@@ -203,7 +205,10 @@ internal sealed class StoppedReading : IDisposable
         // A save at the call that ends a chapter is taken up by the next chapter, once the chapter's end has been saved.
         var calls = _expected?.Calls ?? _read.Calls;
         _start = saved;
-        _allowedRepeats = 2 * (reached - saved + 1);
+        // A call shows at most two lines, a question and its answer; and a chat shows its messages so far once more.
+        var chatStart = calls.FindLastIndex(saved, call => call == "StartChat");
+        var isInChat = chatStart >= 0 && calls.FindIndex(chatStart, call => call == "EndChat") is var chatEnd && (chatEnd < 0 || chatEnd >= saved);
+        _allowedRepeats = (2 * (reached - saved + 1)) + (isInChat ? saved - chatStart : 0);
         _log.Begin(_reader.Host.Files);
         _reader.Open(Title);
         if (calls[saved] == "EndChapter")

@@ -14,6 +14,9 @@ public sealed partial class TestReader
 
     private readonly HashSet<ChatMessageView> _messagesRead = [];
 
+    /// <summary>Messages seen while waiting: the last of a chat may be gone by the time the reader is asked again.</summary>
+    private readonly List<string> _messagesSeen = [];
+
     /// <summary>Waits until the line on the screen can be answered, and taps it away.</summary>
     public TestReader Tap()
     {
@@ -62,10 +65,13 @@ public sealed partial class TestReader
         {
             if (NextTurn(stop) is not { } turn)
             {
+                transcript.AddRange(_messagesSeen.Where(text => text.Length > 0));
+                _messagesSeen.Clear();
                 return transcript;
             }
 
-            transcript.AddRange(NewChatMessages().Append(turn.Text).Where(text => text.Length > 0));
+            transcript.AddRange(_messagesSeen.Concat(NewChatMessages()).Append(turn.Text).Where(text => text.Length > 0));
+            _messagesSeen.Clear();
             if (turn is Interruption || (goal is not null && Host.Shows(goal)) || (turn is Question && remaining.Count == 0 && habit is null))
             {
                 return remaining.Count == 0 ? transcript : throw Stuck($"The story stopped before it asked for {remaining.Peek()}");
@@ -94,7 +100,13 @@ public sealed partial class TestReader
     {
         Turn? turn = null;
         var hasStopped = false;
-        WaitUntil(() => (hasStopped = stop?.Invoke() == true) || (turn = CurrentTurn()) is not null, "the story to wait for the reader");
+        WaitUntil(
+            () =>
+            {
+                _messagesSeen.AddRange(NewChatMessages());
+                return (hasStopped = stop?.Invoke() == true) || (turn = CurrentTurn()) is not null;
+            },
+            "the story to wait for the reader");
         return hasStopped ? null : turn;
     }
 
