@@ -85,14 +85,19 @@ public sealed class FailingWorldTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Reads the book to its end, answering "Retry" to any popup that offers it and opening the book again after any that leads back to
-    /// the shelf, and returns the save that it leaves.
+    /// Reads the book to its end, answering "Retry" to any popup that offers it (and "Try again" to a shelf that could not fetch its
+    /// books), opening the book again after any popup that leads back to the shelf, and returns the save that it leaves.
     /// </summary>
     private static BookState ReadThrough(TestReader reader)
     {
         var shown = new List<string>();
         for (var turn = 0; turn < 30; turn++)
         {
+            if (reader.IsAtShelf && reader.Host.Shows("Try again"))
+            {
+                reader.Choose("Try again");
+            }
+
             if (reader.IsAtShelf && !reader.Host.Shows("Retry"))
             {
                 reader.Open(Walk.Title);

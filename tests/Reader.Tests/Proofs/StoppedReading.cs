@@ -47,6 +47,7 @@ internal sealed class StoppedReading : IDisposable
     private int _start;
 
     private int _allowedRepeats;
+    private int? _droppedAfter;
 
     private StoppedReading(Stop how, Reading? expected)
     {
@@ -106,6 +107,8 @@ internal sealed class StoppedReading : IDisposable
             hasStopped = true;
             if (_how == Stop.Drop)
             {
+                // What the app does in the rest of this frame, it does after its end.
+                _droppedAfter = count;
                 _reader.Host.Files.FailWhile(_ => true);
                 _reader.Host.Network.Offline = true;
             }
@@ -147,7 +150,7 @@ internal sealed class StoppedReading : IDisposable
     /// <summary>Compares the stretch read since the last resumption with the uninterrupted reading, and returns where it got to.</summary>
     private int Check(List<string> lines)
     {
-        var calls = _log.Calls.ConvertAll(call => call.Name);
+        var calls = _log.Calls.Take(_droppedAfter ?? _log.Calls.Count).Select(call => call.Name).ToList();
         if (_expected is null)
         {
             _read.Calls.AddRange(calls);
@@ -181,7 +184,8 @@ internal sealed class StoppedReading : IDisposable
     private void Interrupt()
     {
         Stops++;
-        var reached = _start + _log.Calls.Count - 1;
+        var reached = _start + (_droppedAfter ?? _log.Calls.Count) - 1;
+        _droppedAfter = null;
         int saved;
         switch (_how)
         {
