@@ -119,6 +119,14 @@ internal sealed class StoppedReading : IDisposable
         while (true)
         {
             stretch.AddRange(_reader.ReadToEndAlwaysPicking(Choice, () => hasStopped));
+            if (hasStopped && _how == Stop.BackOut && !BacksOut())
+            {
+                // The key came as the chapter ended, and the reader is offered what comes next instead.
+                hasStopped = false;
+                due.Dequeue();
+                continue;
+            }
+
             if (hasStopped)
             {
                 var reached = Check(stretch);
@@ -190,7 +198,6 @@ internal sealed class StoppedReading : IDisposable
         switch (_how)
         {
             case Stop.BackOut:
-                _reader.PressBack().ExpectShelf();
                 saved = SavedCall(_reader.Host.Files.Operations);
                 break;
             case Stop.Drop:
@@ -220,6 +227,18 @@ internal sealed class StoppedReading : IDisposable
             _reader.Host.StepUntil(() => _log.Calls.Count > 0, 30, "the first call");
             _start += _log.Calls[0].Name == "EndChapter" ? 0 : 1;
         }
+    }
+
+    /// <returns>Whether the reader has left the chapter, rather than been offered the next.</returns>
+    private bool BacksOut()
+    {
+        _reader.PressBack().WaitUntil(() => _reader.IsAtShelf || _reader.Host.Shows("Chapter Completed"));
+        if (_reader.IsAtShelf)
+        {
+            _reader.ExpectShelf();
+        }
+
+        return _reader.IsAtShelf;
     }
 
     /// <summary>The call whose place the last finished save on the disk holds.</summary>
