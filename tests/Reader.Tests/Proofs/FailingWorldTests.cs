@@ -93,25 +93,22 @@ public sealed class FailingWorldTests(ITestOutputHelper output)
         var shown = new List<string>();
         for (var turn = 0; turn < 30; turn++)
         {
-            if (reader.IsAtShelf)
-            {
-                reader.WaitUntil(() => reader.Host.Shows("Try again") || reader.Host.Shows(Walk.Title));
-            }
-
-            // The shelf offers no second try at a guest's sign-in; starting the app again makes one.
-            if (reader.Host.Shows("We couldn't sign you in"))
-            {
-                reader.Restart();
-                continue;
-            }
-
-            if (reader.IsAtShelf && reader.Host.Shows("Try again"))
-            {
-                reader.Choose("Try again");
-            }
-
             if (reader.IsAtShelf && !reader.Host.Shows("Retry"))
             {
+                reader.ExpectShelf().WaitUntil(() => reader.Host.Shows("Try again") || reader.Host.Shows(Walk.Title));
+
+                // The shelf offers no second try at a guest's sign-in; starting the app again makes one.
+                if (reader.Host.Shows("We couldn't sign you in"))
+                {
+                    reader.Restart();
+                    continue;
+                }
+
+                if (reader.Host.Shows("Try again"))
+                {
+                    reader.Choose("Try again");
+                }
+
                 reader.Open(Walk.Title);
             }
 
