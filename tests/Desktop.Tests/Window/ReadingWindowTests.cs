@@ -41,7 +41,7 @@ public sealed class ReadingWindowTests : IDisposable
     }
 
     /// <summary>Plays the same steps on the headless host, to learn what each of them looks like.</summary>
-    private static Rehearsal Rehearse()
+    internal static Rehearsal Rehearse()
     {
         using var reader = new TestReader();
         var read = See(reader.ExpectShelf(), "Read");
@@ -71,7 +71,7 @@ public sealed class ReadingWindowTests : IDisposable
     /// Clicks whichever of the sights is showing. A click that comes too early is simply made again, and one that comes late can only
     /// take the story on towards the goal, so the machine's speed does not matter.
     /// </summary>
-    private static void ClickThrough(AppWindow window, Sight[] sights, Sight until)
+    internal static void ClickThrough(AppWindow window, Sight[] sights, Sight until)
     {
         var sinceClick = Stopwatch.StartNew();
         window.WaitForPicture(
@@ -97,5 +97,5 @@ public sealed class ReadingWindowTests : IDisposable
     private AppWindow Start(VirtualDisplay display) =>
         new(display, AppWindow.Command("Quillfern.Desktop", "--data-dir", _folder["data"], "--size", "450x800"));
 
-    private sealed record Rehearsal(Sight[] Opening, Sight EmptyField, Sight FilledField, Sight LineWithName, Sight Continue);
+    internal sealed record Rehearsal(Sight[] Opening, Sight EmptyField, Sight FilledField, Sight LineWithName, Sight Continue);
 }

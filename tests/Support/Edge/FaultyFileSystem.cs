@@ -28,6 +28,9 @@ public sealed class FaultyFileSystem : IFileSystem
 
     public int FaultCount { get; private set; }
 
+    /// <summary>While true, every change is refused with nothing written, as on a folder that has become read-only.</summary>
+    public bool IsReadOnly { get; set; }
+
     /// <summary>True once the operation named to <see cref="StopAt"/> was reached.</summary>
     public bool HasStopped { get; private set; }
 
@@ -129,6 +132,11 @@ public sealed class FaultyFileSystem : IFileSystem
             if (HasStopped)
             {
                 throw new IOException("The device has lost power.");
+            }
+
+            if (IsReadOnly && operation.ChangesFiles)
+            {
+                throw new UnauthorizedAccessException($"Access to the path '{operation.Path}' is denied.");
             }
 
             // Every fault is asked, so that each counts the operations it is told to skip.

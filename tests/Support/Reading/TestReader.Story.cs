@@ -14,6 +14,9 @@ public sealed partial class TestReader
 
     private readonly HashSet<ChatMessageView> _messagesRead = [];
 
+    /// <summary>Messages seen while waiting: the last of a chat may be gone by the time the reader is asked again.</summary>
+    private readonly List<string> _messagesSeen = [];
+
     /// <summary>Waits until the line on the screen can be answered, and taps it away.</summary>
     public TestReader Tap()
     {
@@ -40,6 +43,9 @@ public sealed partial class TestReader
     /// <summary>Reads to the end, always taking the choice at that position.</summary>
     public List<string> ReadToEndAlwaysPicking(int position) => Read([], habit: position, goal: null);
 
+    /// <summary>As <see cref="ReadToEndAlwaysPicking(int)"/>, but gives up in the first frame in which <paramref name="stop"/> holds.</summary>
+    public List<string> ReadToEndAlwaysPicking(int position, Func<bool> stop) => Read([], habit: position, goal: null, stop);
+
     /// <summary>As <see cref="ReadToEnd"/>, but stops, without answering it, at the line or question that shows the text.</summary>
     public TestReader ReadTo(string text, params Pick[] picks)
     {
@@ -52,13 +58,20 @@ public sealed partial class TestReader
 
     private static string Spoken(string speaker, string text) => speaker.Length > 0 && text.Length > 0 ? $"{speaker}: {text}" : text;
 
-    private List<string> Read(Pick[] picks, Pick? habit, string? goal)
+    private List<string> Read(Pick[] picks, Pick? habit, string? goal, Func<bool>? stop = null)
     {
         var (transcript, remaining) = (new List<string>(), new Queue<Pick>(picks));
         for (var turns = 0; turns < MaxTurns; turns++)
         {
-            var turn = NextTurn();
-            transcript.AddRange(NewChatMessages().Append(turn.Text).Where(text => text.Length > 0));
+            if (NextTurn(stop) is not { } turn)
+            {
+                transcript.AddRange(_messagesSeen.Where(text => text.Length > 0));
+                _messagesSeen.Clear();
+                return transcript;
+            }
+
+            transcript.AddRange(_messagesSeen.Concat(NewChatMessages()).Append(turn.Text).Where(text => text.Length > 0));
+            _messagesSeen.Clear();
             if (turn is Interruption || (goal is not null && Host.Shows(goal)) || (turn is Question && remaining.Count == 0 && habit is null))
             {
                 return remaining.Count == 0 ? transcript : throw Stuck($"The story stopped before it asked for {remaining.Peek()}");
@@ -80,11 +93,21 @@ public sealed partial class TestReader
     private InvalidOperationException Stuck(string problem) => new(
         $"{problem}. The screen shows:\n  {string.Join("\n  ", Host.VisibleTexts)}\nErrors logged:\n{string.Join('\n', Errors)}");
 
-    private Turn NextTurn()
+    private Turn NextTurn() => NextTurn(stop: null)!;
+
+    /// <returns>Null when it stopped waiting because <paramref name="stop"/> held.</returns>
+    private Turn? NextTurn(Func<bool>? stop)
     {
         Turn? turn = null;
-        WaitUntil(() => (turn = CurrentTurn()) is not null, "the story to wait for the reader");
-        return turn!;
+        var hasStopped = false;
+        WaitUntil(
+            () =>
+            {
+                _messagesSeen.AddRange(NewChatMessages());
+                return (hasStopped = stop?.Invoke() == true) || (turn = CurrentTurn()) is not null;
+            },
+            "the story to wait for the reader");
+        return hasStopped ? null : turn;
     }
 
     private Turn? CurrentTurn()

@@ -28,7 +28,11 @@ public enum ServerFault
 public static class ServerFaults
 {
     /// <summary>Spoils the next <paramref name="times"/> matching requests, or all of them until the result is disposed.</summary>
-    public static IDisposable Break(this TestNetwork network, string part, ServerFault fault, int times = int.MaxValue)
+    public static IDisposable Break(this TestNetwork network, string part, ServerFault fault, int times = int.MaxValue) =>
+        network.Break(request => request.Mentions(part) && times-- > 0, fault);
+
+    /// <summary>Spoils the requests chosen, such as only the third one, until the result is disposed.</summary>
+    public static IDisposable Break(this TestNetwork network, Func<NetRequest, bool> isChosen, ServerFault fault)
     {
         return fault switch
         {
@@ -40,7 +44,7 @@ public static class ServerFaults
                 await send() with { Result = NetResult.DataProcessingError, Body = [], Error = "The answer ended early" }),
         };
 
-        bool IsChosen(NetRequest request) => request.Mentions(part) && times-- > 0;
+        bool IsChosen(NetRequest request) => isChosen(request);
 
         IDisposable Answer(int status, string body) =>
             network.Answer(IsChosen, _ => NetResponse.Answered(status, Encoding.UTF8.GetBytes(body)));

@@ -52,8 +52,15 @@ public sealed class TalemeshChapterRestartManager(
             return ChapterRestartOfferResult.ReturnToStorefront;
         }
 
+        // A reader who leaves while the offer is on its way finds it again on opening the book, and not over the storefront.
         var offer = new TaskCompletionSource<ChapterRestartOfferResult>();
-        popupManager.RequestShowPopup(CreatePopup(offer));
+        var popup = CreatePopup(offer);
+        using var registration = withdrawn.Register(() =>
+        {
+            popupManager.Withdraw(popup);
+            offer.TrySetResult(ChapterRestartOfferResult.ReturnToStorefront);
+        });
+        popupManager.RequestShowPopup(popup);
         return await offer.Task;
     }
 

@@ -12,6 +12,9 @@ public interface IPopupManager
 
     void HideInstant();
 
+    /// <summary>Takes back a popup that was asked for: it is not shown, or it closes now, and none of its buttons is pressed.</summary>
+    void Withdraw(PopupSettingsData data);
+
     /// <summary>Presses the visible popup's cancel button, if it has one.</summary>
     /// <returns>Whether a popup was showing, and so has taken the back key.</returns>
     bool TryCancelPopupIfVisible();

@@ -9,6 +9,7 @@ public class PopupManager(IEngineConsole console, IPopupView? popupView) : IPopu
     private readonly Queue<PopupSettingsData> _showRequests = new();
     private Action<string>? _onStateChangeRequest;
     private Action? _onBackRequest;
+    private PopupSettingsData? _showing;
 
     /// <summary>Null while there is none, or once it is destroyed. Requests wait until there is.</summary>
     protected IPopupView? View
@@ -34,6 +35,20 @@ public class PopupManager(IEngineConsole console, IPopupView? popupView) : IPopu
 
     public void HideInstant() => View?.HideInstant();
 
+    public void Withdraw(PopupSettingsData data)
+    {
+        var kept = _showRequests.Where(request => !ReferenceEquals(request, data)).ToList();
+        if (kept.Count < _showRequests.Count)
+        {
+            _showRequests.Clear();
+            kept.ForEach(_showRequests.Enqueue);
+        }
+        else if (ReferenceEquals(_showing, data) && View is { IsActive: true } view)
+        {
+            view.Hide();
+        }
+    }
+
     public bool TryCancelPopupIfVisible()
     {
         if (View is not { IsActive: true } view)
@@ -47,6 +62,11 @@ public class PopupManager(IEngineConsole console, IPopupView? popupView) : IPopu
 
     private void ProcessQueue()
     {
+        if (View is not { IsActive: true })
+        {
+            _showing = null;
+        }
+
         if (_showRequests.Count == 0 || View is not { } view)
         {
             return;
@@ -58,7 +78,7 @@ public class PopupManager(IEngineConsole console, IPopupView? popupView) : IPopu
             return;
         }
 
-        var request = _showRequests.Dequeue();
+        var request = _showing = _showRequests.Dequeue();
         try
         {
             var buttons = request.ButtonDatas.Select(button => button with { ButtonClickEvent = Wrap(button.ButtonClickEvent, view) });
