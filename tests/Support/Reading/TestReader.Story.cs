@@ -14,6 +14,9 @@ public sealed partial class TestReader
 
     private readonly HashSet<ChatMessageView> _messagesRead = [];
 
+    /// <summary>True while the reader can get on at once: a line to tap, a question to answer, a popup to close, or the shelf.</summary>
+    public bool CanGetOn => CurrentTurn() is not null;
+
     /// <summary>Waits until the line on the screen can be answered, and taps it away.</summary>
     public TestReader Tap()
     {

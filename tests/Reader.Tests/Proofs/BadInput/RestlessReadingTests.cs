@@ -1,0 +1,125 @@
+using System.Globalization;
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.GameState;
+using Quillfern.Samples;
+using Quillfern.Testing;
+
+namespace Quillfern.Reader.Tests.Proofs.BadInput;
+
+/// <summary>Taps, drags, keys and resizes at random, at any moment of a chapter full of menus.</summary>
+public sealed class RestlessReadingTests
+{
+    private const int Questions = 10;
+
+    /// <summary>A chapter of back-to-back menus with lines between them. Each answer counts itself in the book's variables.</summary>
+    private static readonly TestBook Menus = new("Many Questions", script =>
+    {
+        var juno = new Role("juno");
+        script.Call("SetBookVarInt", "answers", 0).Say(juno, "Ready?");
+        for (var question = 1; question <= Questions; question++)
+        {
+            var number = question;
+            script.Menu(juno, $"Question {number}?", ($"Left {number}", then => Count(then, number)), ($"Right {number}", then => Count(then, number)));
+            if (number % 2 == 0)
+            {
+                script.Narrate($"Between {number}.");
+            }
+        }
+
+        script.Narrate("All answered.");
+    });
+
+    private static void Count(ScriptBuilder script, int question) =>
+        script.Call("SetBookVarInt", "question", question).Call("AddToBookVar", "answers", 1);
+
+    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, int.TryParse(Environment.GetEnvironmentVariable("QUILLFERN_ROVER_SEEDS"), out var count) ? count : 3)];
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Random_hands_never_leave_the_reader_stuck_nor_answer_a_menu_twice(int seed)
+    {
+        using var reader = new TestReader(Menus);
+        var rover = new Rover(reader, new Random(seed));
+        var witness = new MenuWitness(reader);
+        reader.Open(Menus.Title);
+        for (var action = 0; action < 300; action++)
+        {
+            rover.Fidget();
+            if (rover.HasQuit)
+            {
+                reader.Restart();
+                witness.Watch();
+            }
+
+            if (action % 10 == 0)
+            {
+                reader.Host.StepUntil(() => reader.CanGetOn, seconds: 20, $"a way on after action {action} of seed {seed}");
+            }
+
+            if (reader.IsAtShelf && !reader.Host.IsPopupOpen)
+            {
+                _ = reader.Host.Shows("Finished") ? reader.StartOver(Menus.Title) : reader.Open(Menus.Title);
+            }
+        }
+
+        Assert.Empty(witness.Faults);
+        Assert.True(witness.Answers > 0, "No answer reached the script, so none could be seen twice.");
+    }
+
+    /// <summary>
+    /// Notes, frame by frame, which question can be answered, and checks each answer that the script logs: it must be for the question
+    /// now showing, and the first for that showing.
+    /// </summary>
+    private sealed class MenuWitness
+    {
+        private readonly TestReader _reader;
+        private IDisposable? _subscription;
+        private int _answers;
+        private int _showing;
+        private bool _answered;
+
+        public MenuWitness(TestReader reader)
+        {
+            _reader = reader;
+            Watch();
+        }
+
+        public List<string> Faults { get; } = [];
+
+        public int Answers { get; private set; }
+
+        /// <summary>Starts on the app as it now runs; a restarted one has a log of its own.</summary>
+        public void Watch()
+        {
+            _subscription?.Dispose();
+            (_answers, _showing, _answered) = (0, 0, false);
+            _subscription = _reader.Host.Loop.Subscribe(FramePhase.LateUpdate, OnFrame);
+        }
+
+        private void OnFrame()
+        {
+            var host = _reader.Host;
+            var variables = host.Get<GameStateManager>().GetAllBookVars();
+            var answers = variables.TryGetValue("answers", out var count) ? Convert.ToInt32(count, CultureInfo.InvariantCulture) : 0;
+            if (answers > _answers)
+            {
+                var question = Convert.ToInt32(variables["question"], CultureInfo.InvariantCulture);
+                if (answers > _answers + 1 || question != _showing || _answered)
+                {
+                    Faults.Add($"question {question} was answered {answers - _answers} times while question {_showing} showed, "
+                        + (_answered ? "after its answer was in" : "for the first time"));
+                }
+
+                (_answered, Answers) = (true, Answers + answers - _answers);
+            }
+
+            // A chapter that is opened again goes back to its save, and the count with it.
+            _answers = answers;
+            var shown = Enumerable.Range(1, Questions).FirstOrDefault(question => host.Shows($"Question {question}?"));
+            if (shown > 0 && shown != _showing && !_reader.IsAtShelf && !host.IsPopupOpen && _reader.CanGetOn)
+            {
+                (_showing, _answered) = (shown, false);
+            }
+        }
+    }
+}
