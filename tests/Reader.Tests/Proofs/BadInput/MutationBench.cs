@@ -70,8 +70,7 @@ public sealed class MutationBench : IDisposable
 
         var reachedShelf = rover.GoToShelf();
         var strays = StrayFiles(operationsBefore);
-        var thrown = Reader.Errors.Skip(errorsBefore).Where(error => error.Contains("\n   at ", StringComparison.Ordinal))
-            .Select(error => error[..error.IndexOf('\n', StringComparison.Ordinal)]).ToList();
+        var thrown = Reader.Errors.Skip(errorsBefore).Where(error => error.Contains("\n   at ", StringComparison.Ordinal)).Select(Headline).ToList();
         if (rover.HasQuit)
         {
             // The fatal dialog's only button ends the app; the reader starts it again.
@@ -83,6 +82,15 @@ public sealed class MutationBench : IDisposable
     }
 
     public void Dispose() => Reader.Dispose();
+
+    /// <summary>An exception's type and message, and the app's own frame nearest to where it was thrown.</summary>
+    private static string Headline(string error)
+    {
+        var lines = error.Split('\n');
+        var type = lines.FirstOrDefault(line => line.Contains("Exception", StringComparison.Ordinal) && !line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        var frame = lines.FirstOrDefault(line => line.TrimStart().StartsWith("at Quillfern", StringComparison.Ordinal));
+        return $"{type?.Trim() ?? lines[0].Trim()} {frame?.Trim()}";
+    }
 
     private static string FileNameOf(string url) => Path.GetFileName(new Uri(url).AbsolutePath);
 
@@ -244,6 +252,11 @@ public sealed class MutationBench : IDisposable
     {
         var host = Reader.Host;
         host.Get<IAssetCache<byte[]>>().Clear();
+        foreach (var id in (string[])["DLCManagerInstaller/LazyBytes", "DLCManagerInstaller/NonLazyBytes"])
+        {
+            host.Container.Get<IAssetCache<byte[]>>(id).Clear();
+        }
+
         foreach (var id in (string[])[DLCManagerInstaller.LAZY_LOAD_ID, DLCManagerInstaller.NON_LAZY_LOAD_ID])
         {
             host.Container.Get<IAssetCache<Quillfern.Platform.Rendering.Texture>>(id).Clear();

@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.UI;
 using Quillfern.Runtime.GameState;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -29,6 +31,11 @@ public sealed class RestlessReadingTests
         script.Narrate("All answered.");
     });
 
+    /// <summary>A panel over the story, such as the settings, is a way on while its close button can be reached.</summary>
+    private static bool CanClosePanel(TestReader reader) => Canvas.InWindow(reader.Host.Stage)
+        .SelectMany(canvas => canvas.Node.FindAll<Button>(includeInactive: false))
+        .Any(button => button is { IsActive: true, Interactable: true } && button.Node.Name == "Close" && reader.Host.Stage.Input.Reaches(button.Node));
+
     private static void Count(ScriptBuilder script, int question) =>
         script.Call("SetBookVarInt", "question", question).Call("AddToBookVar", "answers", 1);
 
@@ -53,7 +60,7 @@ public sealed class RestlessReadingTests
 
             if (action % 10 == 0)
             {
-                reader.Host.StepUntil(() => reader.CanGetOn, seconds: 20, $"a way on after action {action} of seed {seed}");
+                reader.WaitUntil(() => reader.CanGetOn || CanClosePanel(reader), $"a way on after action {action} of seed {seed}");
             }
 
             if (reader.IsAtShelf && !reader.Host.IsPopupOpen)
@@ -99,7 +106,13 @@ public sealed class RestlessReadingTests
         private void OnFrame()
         {
             var host = _reader.Host;
-            var variables = host.Get<GameStateManager>().GetAllBookVars();
+            var state = host.Get<GameStateManager>();
+            if (state.GameState.BookStates.GetValueOrDefault(state.CurrentBook)?.ChapterState is null)
+            {
+                return;
+            }
+
+            var variables = state.GetAllBookVars();
             var answers = variables.TryGetValue("answers", out var count) ? Convert.ToInt32(count, CultureInfo.InvariantCulture) : 0;
             if (answers > _answers)
             {
