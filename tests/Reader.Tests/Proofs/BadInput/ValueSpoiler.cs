@@ -32,13 +32,17 @@ public static class ValueSpoiler
 
     private static void Spoil(IMessage message, Mutator mutator)
     {
-        var leaves = new List<Action>();
-        Gather(message, mutator, leaves, depth: 0);
-        for (var changes = 1 + mutator.Random.Next(3); changes > 0 && leaves.Count > 0; changes--)
+        var (leaves, packed) = (new List<Action>(), new List<Action>());
+        Gather(message, mutator, leaves, packed, depth: 0);
+        // A few changes to a small message, and up to one value in twenty of a large one, such as a script, which a reading
+        // only passes through in part.
+        for (var changes = 1 + mutator.Random.Next(Math.Max(3, leaves.Count / 20)); changes > 0 && leaves.Count > 0; changes--)
         {
+            // A script is one field among hundreds, yet holds most of what can go wrong, so it gets half of the changes.
+            var chosen = packed.Count > 0 && mutator.Random.Next(2) == 0 ? packed : leaves;
             try
             {
-                leaves[mutator.Random.Next(leaves.Count)]();
+                chosen[mutator.Random.Next(chosen.Count)]();
             }
             catch (Exception refused) when (refused is InvalidCastException or ArgumentException)
             {
@@ -48,7 +52,7 @@ public static class ValueSpoiler
     }
 
     /// <summary>Lists a way to spoil each value in the message, and each list's length.</summary>
-    private static void Gather(IMessage message, Mutator mutator, List<Action> leaves, int depth)
+    private static void Gather(IMessage message, Mutator mutator, List<Action> leaves, List<Action> packed, int depth)
     {
         var random = mutator.Random;
         foreach (var field in message.Descriptor.Fields.InFieldNumberOrder())
@@ -58,7 +62,7 @@ public static class ValueSpoiler
             {
                 foreach (var entry in ((IDictionary)value).Values.OfType<IMessage>())
                 {
-                    Gather(entry, mutator, leaves, depth + 1);
+                    Gather(entry, mutator, leaves, packed, depth + 1);
                 }
             }
             else if (field.IsRepeated)
@@ -69,7 +73,7 @@ public static class ValueSpoiler
                     var at = index;
                     if (list[at] is IMessage element)
                     {
-                        Gather(element, mutator, leaves, depth + 1);
+                        Gather(element, mutator, leaves, packed, depth + 1);
                     }
                     else
                     {
@@ -87,12 +91,12 @@ public static class ValueSpoiler
             {
                 if (value is IMessage inner && depth < 8)
                 {
-                    Gather(inner, mutator, leaves, depth + 1);
+                    Gather(inner, mutator, leaves, packed, depth + 1);
                 }
             }
-            else if (field.FieldType == FieldType.Bytes && Nested.TryGetValue(field.Name, out var parser) && value is ByteString { Length: > 0 } packed)
+            else if (field.FieldType == FieldType.Bytes && Nested.TryGetValue(field.Name, out var parser) && value is ByteString { Length: > 0 } inside)
             {
-                leaves.Add(() => field.Accessor.SetValue(message, ByteString.CopyFrom(Spoil(parser, packed.ToByteArray(), mutator))));
+                packed.Add(() => field.Accessor.SetValue(message, ByteString.CopyFrom(Spoil(parser, inside.ToByteArray(), mutator))));
             }
             else
             {
