@@ -238,8 +238,15 @@ public sealed class MutationBench : IDisposable
         return spoiled;
     }
 
+    /// <summary>A third of the messages arrive in the middle of a chapter, the others over the shelf.</summary>
     private bool SendPageMessage(Mutator mutator)
     {
+        if (mutator.Random.Next(3) == 0)
+        {
+            Reader.SendAsPage("launchBook", ("chapter", $"{Reader.Server.Address}/library/{ChapterPath}"));
+            new Rover(Reader, mutator.Random).Read(taps: 2);
+        }
+
         var seed = _pageMessages[mutator.Random.Next(_pageMessages.Count)];
         var spoiled = mutator.Spoil(Encoding.UTF8.GetBytes(seed), [.. _pageMessages.Select(Encoding.UTF8.GetBytes)]).Bytes;
         Reader.Host.Get<IReactMessageHandler>().CallFunction(Encoding.UTF8.GetString(spoiled));
@@ -276,7 +283,7 @@ public sealed class MutationBench : IDisposable
     }
 
     /// <param name="Delivered">Whether the spoiled input reached the reader at all: a cached file, for one, is never asked for.</param>
-    /// <param name="Quit">The app ended itself, through its fatal dialog.</param>
+    /// <param name="Quit">The app ended itself: through its fatal dialog, or at the page's request to close.</param>
     /// <param name="Stuck">The reader could not find the way back to the shelf.</param>
     /// <param name="StrayFiles">Files touched outside the data and asset folders.</param>
     /// <param name="Thrown">The first lines of the exceptions that the app's loop caught and logged.</param>

@@ -39,23 +39,48 @@ public sealed class RestlessReadingTests
     private static void Count(ScriptBuilder script, int question) =>
         script.Call("SetBookVarInt", "question", question).Call("AddToBookVar", "answers", 1);
 
-    public static TheoryData<int> Seeds => [.. Enumerable.Range(1, int.TryParse(Environment.GetEnvironmentVariable("QUILLFERN_ROVER_SEEDS"), out var count) ? count : 3)];
+    /// <summary>"QUILLFERN_ROVER_SEEDS" makes a long run; by default a few seeds keep each build short.</summary>
+    public static TheoryData<int> Seeds => SeedsOr(3);
+
+    public static TheoryData<int> SampleSeeds => SeedsOr(1);
 
     [Theory]
     [MemberData(nameof(Seeds))]
     public void Random_hands_never_leave_the_reader_stuck_nor_answer_a_menu_twice(int seed)
     {
         using var reader = new TestReader(Menus);
-        var rover = new Rover(reader, new Random(seed));
         var witness = new MenuWitness(reader);
-        reader.Open(Menus.Title);
+        Roam(reader, Menus.Title, seed, restarted: witness.Watch);
+
+        Assert.Empty(witness.Faults);
+        Assert.True(witness.Answers > 0, "No answer reached the script, so none could be seen twice.");
+        TestContext.Current.TestOutputHelper?.WriteLine($"seed {seed}: {witness.Answers} answers");
+    }
+
+    /// <summary>The sample book has what a small one lacks: chats, pictures to pick, a name to type, sounds and a chapter's end.</summary>
+    [Theory]
+    [MemberData(nameof(SampleSeeds))]
+    public void Random_hands_never_leave_a_sample_chapter_stuck(int seed)
+    {
+        using var reader = new TestReader();
+        Roam(reader, "Tern Harbour", seed, restarted: () => { });
+    }
+
+    private static TheoryData<int> SeedsOr(int count) =>
+        [.. Enumerable.Range(1, int.TryParse(Environment.GetEnvironmentVariable("QUILLFERN_ROVER_SEEDS"), out var asked) ? asked : count)];
+
+    /// <summary>Acts at random, and every ten actions requires a way on: a line, a question, a popup, a panel to close, or the shelf.</summary>
+    private static void Roam(TestReader reader, string title, int seed, Action restarted)
+    {
+        var rover = new Rover(reader, new Random(seed));
+        reader.Open(title);
         for (var action = 0; action < 300; action++)
         {
             rover.Fidget();
             if (rover.HasQuit)
             {
                 reader.Restart();
-                witness.Watch();
+                restarted();
             }
 
             if (action % 10 == 0)
@@ -65,12 +90,9 @@ public sealed class RestlessReadingTests
 
             if (reader.IsAtShelf && !reader.Host.IsPopupOpen)
             {
-                _ = reader.Host.Shows("Finished") ? reader.StartOver(Menus.Title) : reader.Open(Menus.Title);
+                _ = reader.Host.Shows("Finished") ? reader.StartOver(title) : reader.Open(title);
             }
         }
-
-        Assert.Empty(witness.Faults);
-        Assert.True(witness.Answers > 0, "No answer reached the script, so none could be seen twice.");
     }
 
     /// <summary>

@@ -143,7 +143,7 @@ public static class Soak
         }
 
         public override string ToString() =>
-            $"{kind}: {Fed} fed, {Delivered} reached the reader, {Quits} fatal dialogs, {Crashes} crashes, {Hangs} hangs, "
+            $"{kind}: {Fed} fed, {Delivered} reached the reader, {Quits} ended by the app (fatal dialog or close request), {Crashes} crashes, {Hangs} hangs, "
             + $"{Stuck} stuck, {Strays} with files outside the folders"
             + string.Concat(Caught.OrderByDescending(pair => pair.Value.Times).Select(pair =>
                 $"\n  caught {pair.Value.Times} times, first at seed {pair.Value.Seed}: {pair.Key}"));
