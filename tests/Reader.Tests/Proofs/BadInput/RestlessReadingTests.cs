@@ -31,10 +31,14 @@ public sealed class RestlessReadingTests
         script.Narrate("All answered.");
     });
 
-    /// <summary>A panel over the story, such as the settings, is a way on while its close button can be reached.</summary>
-    private static bool CanClosePanel(TestReader reader) => Canvas.InWindow(reader.Host.Stage)
+    /// <summary>
+    /// The ways on that a reader who answers each turn would not leave open: the close button of a panel over the story, such as the
+    /// settings, and the confirm button of a picture menu whose pick is made, while the other pictures are dimmed.
+    /// </summary>
+    private static bool HasOtherWayOn(TestReader reader) => Canvas.InWindow(reader.Host.Stage)
         .SelectMany(canvas => canvas.Node.FindAll<Button>(includeInactive: false))
-        .Any(button => button is { IsActive: true, Interactable: true } && button.Node.Name == "Close" && reader.Host.Stage.Input.Reaches(button.Node));
+        .Any(button => button is { IsActive: true, Interactable: true } && button.Node.Name is "Close" or "Confirm"
+            && reader.Host.Stage.Input.Reaches(button.Node));
 
     private static void Count(ScriptBuilder script, int question) =>
         script.Call("SetBookVarInt", "question", question).Call("AddToBookVar", "answers", 1);
@@ -69,7 +73,7 @@ public sealed class RestlessReadingTests
     private static TheoryData<int> SeedsOr(int count) =>
         [.. Enumerable.Range(1, int.TryParse(Environment.GetEnvironmentVariable("QUILLFERN_ROVER_SEEDS"), out var asked) ? asked : count)];
 
-    /// <summary>Acts at random, and every ten actions requires a way on: a line, a question, a popup, a panel to close, or the shelf.</summary>
+    /// <summary>Acts at random, and every ten actions requires a way on: a line, a question, a popup, a panel to close, a pick to confirm, or the shelf.</summary>
     private static void Roam(TestReader reader, string title, int seed, Action restarted)
     {
         var rover = new Rover(reader, new Random(seed));
@@ -85,7 +89,7 @@ public sealed class RestlessReadingTests
 
             if (action % 10 == 0)
             {
-                reader.WaitUntil(() => reader.CanGetOn || CanClosePanel(reader), $"a way on after action {action} of seed {seed}");
+                reader.WaitUntil(() => reader.CanGetOn || HasOtherWayOn(reader), $"a way on after action {action} of seed {seed}");
             }
 
             if (reader.IsAtShelf && !reader.Host.IsPopupOpen)
