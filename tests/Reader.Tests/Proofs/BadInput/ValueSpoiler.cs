@@ -15,7 +15,7 @@ public static class ValueSpoiler
 {
     private static readonly int[] Edges = [0, -1, 1, 2, 7, 255, 256, 65_536, int.MaxValue, int.MinValue, int.MaxValue / 2];
 
-    private static readonly string[] Texts = ["", "../../../escape", "/etc/passwd", "..", "a/b", "%s%n{0}", "<b><i>", "\u0000", "\uD83D", "💥", new('x', 5000)];
+    private static readonly string[] Texts = ["", "../../../escape", "/elsewhere/entirely", "..", "a/b", "%s%n{0}", "<b><i>", "\u0000", "\uD83D", "💥", new('x', 5000)];
 
     private static readonly Dictionary<string, MessageParser> Nested = new()
     {
