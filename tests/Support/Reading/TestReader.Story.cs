@@ -17,6 +17,9 @@ public sealed partial class TestReader
     /// <summary>Messages seen while waiting: the last of a chat may be gone by the time the reader is asked again.</summary>
     private readonly List<string> _messagesSeen = [];
 
+    /// <summary>True while the reader can get on at once: a line to tap, a question to answer, a popup to close, or the shelf.</summary>
+    public bool CanGetOn => CurrentTurn() is not null;
+
     /// <summary>Waits until the line on the screen can be answered, and taps it away.</summary>
     public TestReader Tap()
     {

@@ -56,9 +56,10 @@ public sealed partial class BookLauncherChapterExec(
                 return false;
             }
 
-            // An empty file parses, but a book without an id would have nowhere to be saved.
+            // An empty or damaged file can parse, but a book whose id names no plain file would have nowhere to be saved, and
+            // kept in the cache it would fail every later launch as a lost connection.
             var book = BookConfig.Parser.ParseFrom(bytes);
-            Configure(bookLaunchData, book.Id.Length > 0 ? book : throw new InvalidDataException("The book has no id."));
+            Configure(bookLaunchData, BookSaveFiles.IsPlainName(book.Id) ? book : throw new InvalidDataException($"The book's id '{book.Id}' names no save."));
             return true;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
