@@ -14,7 +14,7 @@ internal sealed class WindowMeasures(int rounds)
     private const int OpenedAndLeftMany = 50;
 
     private static readonly SKSizeI PhoneSize = new(540, 960);
-    private static readonly TimeSpan Settling = TimeSpan.FromSeconds(3);
+    /// <summary>The first span sees the reminder to tap fade in, seven seconds after the line; the second sees nothing move.</summary>
     private static readonly TimeSpan IdleSpan = TimeSpan.FromSeconds(10);
 
     private readonly Rehearsal _seen = Rehearse();
@@ -22,7 +22,7 @@ internal sealed class WindowMeasures(int rounds)
     public void Run(Report report)
     {
         using var screen = new VirtualScreen(ScreenWidth, ScreenHeight);
-        List<double> firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], idle = [];
+        List<double> firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], typedOut = [], reminded = [], idle = [];
         for (var round = 0; round < rounds; round++)
         {
             using var data = new TempFolder();
@@ -30,8 +30,9 @@ internal sealed class WindowMeasures(int rounds)
             {
                 firstStarts.Add(app.WaitFor(_seen.Read.IsIn, "the shelf").TotalSeconds);
                 var opened = app.Click(ToPoint(_seen.Read.Center));
-                downloaded.Add((app.WaitFor(_seen.FirstLine.IsIn, "the first line") - opened).TotalSeconds);
-                Thread.Sleep(Settling);
+                downloaded.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+                app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
+                reminded.Add(IdleShare(app));
                 idle.Add(IdleShare(app));
                 app.Quit();
             }
@@ -41,7 +42,8 @@ internal sealed class WindowMeasures(int rounds)
             {
                 laterStarts.Add(app.WaitFor(_seen.Continue.IsIn, "the shelf with Continue").TotalSeconds);
                 var opened = app.Click(ToPoint(_seen.Continue.Center));
-                firstLines.Add((app.WaitFor(_seen.FirstLine.IsIn, "the first line") - opened).TotalSeconds);
+                firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+                typedOut.Add((app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out") - opened).TotalSeconds);
                 app.Quit();
             }
         }
@@ -50,7 +52,10 @@ internal sealed class WindowMeasures(int rounds)
         report.Add("process start to a usable shelf, later start", Spread(laterStarts, "s"), laterStarts.Max() <= 1.5);
         report.Add("Read to the first line, chapter downloaded first", Spread(downloaded, "s"), downloaded.Max() <= 1.5);
         report.Add("Continue to the first line, cached chapter, after a restart", Spread(firstLines, "s"), firstLines.Max() <= 1.5);
-        report.Add("waiting on a line, share of one core", Spread([.. idle.Select(share => share * 100)], "%"), idle.Max() < 0.03);
+        report.Add("Continue to the first line typed out, cached chapter, after a restart", Spread(typedOut, "s"), typedOut.Max() <= 1.5);
+        report.Add(
+            "waiting on a line, share of one core, its first 10 s", Spread([.. reminded.Select(share => share * 100)], "%"), reminded.Max() < 0.03);
+        report.Add("waiting on a line, share of one core, the next 10 s", Spread([.. idle.Select(share => share * 100)], "%"), idle.Max() < 0.03);
         OpenAndLeave(screen, report);
     }
 
@@ -66,7 +71,8 @@ internal sealed class WindowMeasures(int rounds)
         {
             app.WaitFor(open.IsIn, "the shelf");
             var opened = app.Click(ToPoint(open.Center));
-            firstLines.Add((app.WaitFor(_seen.FirstLine.IsIn, "the first line") - opened).TotalSeconds);
+            firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+            app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
             app.Press("Escape");
             open = _seen.Continue;
             app.WaitFor(open.IsIn, "the shelf");
@@ -119,8 +125,9 @@ internal sealed class WindowMeasures(int rounds)
         using var reader = new TestReader(new TestReaderOptions { Device = new HeadlessOptions { ScreenSize = new(540, 960) } });
         var read = See(reader.ExpectShelf(), "Read");
         var firstLine = See(reader.Open("Tern Harbour"), "The last ferry");
+        var lineStart = new TextStart(reader.Host, reader.Host.FindLabel("The last ferry").Node);
         var resume = See(reader.Leave(), "Continue");
-        return new Rehearsal(read, firstLine, resume);
+        return new Rehearsal(read, lineStart, firstLine, resume);
 
         // Of two books' buttons, the upper one is the first book's.
         static Sight See(TestReader reader, string text)
@@ -130,5 +137,5 @@ internal sealed class WindowMeasures(int rounds)
         }
     }
 
-    private sealed record Rehearsal(Sight Read, Sight FirstLine, Sight Continue);
+    private sealed record Rehearsal(Sight Read, TextStart LineStart, Sight FirstLine, Sight Continue);
 }
