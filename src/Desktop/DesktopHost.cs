@@ -31,6 +31,7 @@ public static class DesktopHost
     /// <exception cref="LaunchException">There is no display, or the data folder cannot be used.</exception>
     public static int Run(LaunchOptions options, Func<LaunchOptions, AppDefinition> defineApp)
     {
+        NativeHeap.KeepLargeBlocksApart();
         var console = new TerminalConsole();
         using var folderLock = DataFolderLock.AcquireOrHandOver(options.DataFolder, options.Link);
         if (folderLock is null)

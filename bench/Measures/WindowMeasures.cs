@@ -1,0 +1,141 @@
+using System.Numerics;
+using Quillfern.Desktop.Tests.Window;
+using Quillfern.Testing;
+using SkiaSharp;
+
+namespace Quillfern.Benchmarks.Measures;
+
+/// <summary>The figures of the real executable in a window without OpenGL, read off the screen's pixels as a person would see them.</summary>
+internal sealed class WindowMeasures(int rounds)
+{
+    private const int ScreenWidth = 600;
+    private const int ScreenHeight = 1000;
+    private const int OpenedAndLeftFew = 5;
+    private const int OpenedAndLeftMany = 50;
+
+    private static readonly SKSizeI PhoneSize = new(540, 960);
+    /// <summary>The first span sees the reminder to tap fade in, seven seconds after the line; the second sees nothing move.</summary>
+    private static readonly TimeSpan IdleSpan = TimeSpan.FromSeconds(10);
+
+    private readonly Rehearsal _seen = Rehearse();
+
+    public void Run(Report report)
+    {
+        using var screen = new VirtualScreen(ScreenWidth, ScreenHeight);
+        List<double> firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], typedOut = [], reminded = [], idle = [];
+        for (var round = 0; round < rounds; round++)
+        {
+            using var data = new TempFolder();
+            using (var app = Start(screen, data))
+            {
+                firstStarts.Add(app.WaitFor(_seen.Read.IsIn, "the shelf").TotalSeconds);
+                var opened = app.Click(ToPoint(_seen.Read.Center));
+                downloaded.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+                app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
+                reminded.Add(IdleShare(app));
+                idle.Add(IdleShare(app));
+                app.Quit();
+            }
+
+            // Started again, the chapter is in the cache and the shelf offers to go on.
+            using (var app = Start(screen, data))
+            {
+                laterStarts.Add(app.WaitFor(_seen.Continue.IsIn, "the shelf with Continue").TotalSeconds);
+                var opened = app.Click(ToPoint(_seen.Continue.Center));
+                firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+                typedOut.Add((app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out") - opened).TotalSeconds);
+                app.Quit();
+            }
+        }
+
+        report.Add("process start to a usable shelf, first start", Spread(firstStarts, "s"), firstStarts.Max() <= 1.5);
+        report.Add("process start to a usable shelf, later start", Spread(laterStarts, "s"), laterStarts.Max() <= 1.5);
+        report.Add("Read to the first line, chapter downloaded first", Spread(downloaded, "s"), downloaded.Max() <= 1.5);
+        report.Add("Continue to the first line, cached chapter, after a restart", Spread(firstLines, "s"), firstLines.Max() <= 1.5);
+        report.Add("Continue to the first line typed out, cached chapter, after a restart", Spread(typedOut, "s"), typedOut.Max() <= 1.5);
+        report.Add(
+            "waiting on a line, share of one core, its first 10 s", Spread([.. reminded.Select(share => share * 100)], "%"), reminded.Max() < 0.03);
+        report.Add("waiting on a line, share of one core, the next 10 s", Spread([.. idle.Select(share => share * 100)], "%"), idle.Max() < 0.03);
+        OpenAndLeave(screen, report);
+    }
+
+    /// <summary>Opens and leaves the chapter again and again in one process, and reads on at the end.</summary>
+    private void OpenAndLeave(VirtualScreen screen, Report report)
+    {
+        using var data = new TempFolder();
+        using var app = Start(screen, data);
+        var open = _seen.Read;
+        double few = 0, many = 0;
+        List<double> firstLines = [];
+        for (var time = 1; time <= OpenedAndLeftMany; time++)
+        {
+            app.WaitFor(open.IsIn, "the shelf");
+            var opened = app.Click(ToPoint(open.Center));
+            firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+            app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
+            app.Press("Escape");
+            open = _seen.Continue;
+            app.WaitFor(open.IsIn, "the shelf");
+            (few, many) = time switch
+            {
+                OpenedAndLeftFew => (app.Memory.Now, many),
+                OpenedAndLeftMany => (few, app.Memory.Now),
+                _ => (few, many),
+            };
+        }
+
+        app.Click(ToPoint(open.Center));
+        app.WaitFor(_seen.FirstLine.IsIn, "the first line");
+        for (var tap = 0; tap < 40; tap++)
+        {
+            app.Click(ToPoint(_seen.FirstLine.Center));
+            Thread.Sleep(300);
+        }
+
+        var peak = app.Memory.Peak;
+        app.Quit();
+        report.Add(
+            $"Continue to the first line, cached chapter, {firstLines.Count - 1} times in one process",
+            Spread(firstLines[1..], "s"),
+            firstLines[1..].Max() <= 1.5);
+        report.Add("peak memory while reading, local server included", $"{peak:F0} MB resident at most", peak <= 300);
+        report.Add(
+            $"memory after opening and leaving a chapter {OpenedAndLeftMany} times",
+            $"{many:F0} MB resident, against {few:F0} MB after {OpenedAndLeftFew} times: {(many / few) - 1:+0.0%;-0.0%}",
+            many <= few * 1.1);
+    }
+
+    private static AppProcess Start(VirtualScreen screen, TempFolder data) => new(screen, data["data"], PhoneSize);
+
+    private static double IdleShare(AppProcess app)
+    {
+        var (usedBefore, before) = (app.ProcessorTime, app.SinceStart);
+        Thread.Sleep(IdleSpan);
+        return (app.ProcessorTime - usedBefore) / (app.SinceStart - before);
+    }
+
+    private static string Spread(List<double> values, string unit) =>
+        $"{HeadlessMeasures.Percentile(values, 50):F2} {unit} median, {values.Min():F2} to {values.Max():F2} over {values.Count}";
+
+    private static SKPoint ToPoint(Vector2 at) => new(at.X, at.Y);
+
+    /// <summary>Plays the same steps on the headless host at the same size, to learn what each of them looks like.</summary>
+    private static Rehearsal Rehearse()
+    {
+        using var reader = new TestReader(new TestReaderOptions { Device = new HeadlessOptions { ScreenSize = new(540, 960) } });
+        var read = See(reader.ExpectShelf(), "Read");
+        var firstLine = See(reader.Open("Tern Harbour"), "The last ferry");
+        var lineStart = new TextStart(reader.Host, reader.Host.FindLabel("The last ferry").Node);
+        var resume = See(reader.Leave(), "Continue");
+        return new Rehearsal(read, lineStart, firstLine, resume);
+
+        // Of two books' buttons, the upper one is the first book's.
+        static Sight See(TestReader reader, string text)
+        {
+            var host = reader.Expect(text).Wait(5).Host;
+            return new Sight(host, host.FindLabels(text).MaxBy(label => label.Node.WorldRect.Y)!.Node);
+        }
+    }
+
+    private sealed record Rehearsal(Sight Read, TextStart LineStart, Sight FirstLine, Sight Continue);
+}
