@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Quillfern.Testing;
 using SkiaSharp;
 
@@ -30,21 +28,7 @@ internal sealed class VirtualScreen : IDisposable
     public string Name { get; }
 
     /// <summary>The screen as it is now. The server keeps it in an XWD file: big-endian words, a colour table, then rows of BGRX.</summary>
-    public SKBitmap Capture(SKRectI area)
-    {
-        var file = File.ReadAllBytes(_frameBuffer["Xvfb_screen0"]);
-        var (headerBytes, rowBytes, colourCount) = (Word(0), Word(12), Word(19));
-        var pixels = MemoryMarshal.Cast<byte, uint>(file.AsSpan(headerBytes + (colourCount * 12)));
-        var colours = new SKColor[area.Width * area.Height];
-        for (var i = 0; i < colours.Length; i++)
-        {
-            colours[i] = pixels[((area.Top + (i / area.Width)) * rowBytes / 4) + area.Left + (i % area.Width)] | 0xFF000000;
-        }
-
-        return new SKBitmap(area.Width, area.Height) { Pixels = colours };
-
-        int Word(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
-    }
+    public SKBitmap Capture(SKRectI area) => FrameBufferFile.Capture(_frameBuffer["Xvfb_screen0"], area);
 
     /// <summary>Runs xdotool and returns what it printed, or null when it failed (as a search that finds nothing does).</summary>
     public string? Xdotool(params string[] arguments)

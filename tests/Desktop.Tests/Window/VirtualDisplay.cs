@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Quillfern.Testing;
 using SkiaSharp;
 
@@ -46,22 +44,7 @@ public sealed class VirtualDisplay : IDisposable
     }
 
     /// <summary>What a person would see in that part of the screen.</summary>
-    public SKBitmap Capture(SKRectI area)
-    {
-        // The server keeps its screen in an XWD file: a header of big-endian words, a colour table, then rows of BGRX.
-        var file = File.ReadAllBytes(_frameBuffer["Xvfb_screen0"]);
-        var (headerBytes, rowBytes, colourCount) = (Word(0), Word(12), Word(19));
-        var pixels = MemoryMarshal.Cast<byte, uint>(file.AsSpan(headerBytes + (colourCount * 12)));
-        var colours = new SKColor[area.Width * area.Height];
-        for (var i = 0; i < colours.Length; i++)
-        {
-            colours[i] = pixels[((area.Top + (i / area.Width)) * rowBytes / 4) + area.Left + (i % area.Width)] | 0xFF000000;
-        }
-
-        return new SKBitmap(area.Width, area.Height) { Pixels = colours };
-
-        int Word(int index) => BinaryPrimitives.ReadInt32BigEndian(file.AsSpan(index * 4));
-    }
+    public SKBitmap Capture(SKRectI area) => FrameBufferFile.Capture(_frameBuffer["Xvfb_screen0"], area);
 
     public void Dispose()
     {
