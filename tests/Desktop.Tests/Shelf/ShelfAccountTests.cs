@@ -50,6 +50,18 @@ public class ShelfAccountTests
         reader.Choose("Continue as a guest").Open("Door").Expect("A knock.");
     }
 
+    [Fact]
+    public void A_sign_in_that_comes_through_after_it_was_given_up_on_takes_back_the_apology()
+    {
+        using var reader = new TestReader(Door);
+        using (reader.Host.Network.Hold("/identity/sign-in/password"))
+        {
+            reader.Choose("Read").Expect("We couldn't sign you in");
+        }
+
+        reader.Expect("Reading as a guest").ExpectNo("We couldn't sign you in");
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

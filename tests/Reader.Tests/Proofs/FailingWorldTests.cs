@@ -1,4 +1,5 @@
 using Lorewick.Proto;
+using Quillfern.Desktop.Shelf;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.GameState;
 using Quillfern.Samples;
@@ -97,8 +98,11 @@ public sealed class FailingWorldTests(ITestOutputHelper output)
             {
                 reader.ExpectShelf().WaitUntil(() => reader.Host.Shows("Try again") || reader.Host.Shows(Walk.Title));
 
-                // The shelf offers no second try at a guest's sign-in; starting the app again makes one.
-                if (reader.Host.Shows("We couldn't sign you in"))
+                // The shelf offers no second try at a guest's sign-in; starting the app again makes one. A sign-in still under way
+                // is waited for first, or the book's button would only open the account.
+                var account = reader.Host.Get<ShelfAccount>();
+                reader.WaitUntil(() => account.Pending is null);
+                if (account.Member is null || reader.Host.Shows("We couldn't sign you in"))
                 {
                     reader.Restart();
                     continue;

@@ -56,6 +56,12 @@ public sealed class ShelfAccount(
         }
 
         Member = member;
+        if (member is not null && Failed is AccountRequest.SignIn)
+        {
+            // A sign-in that was given up on has come through after all.
+            Failed = null;
+        }
+
         progress.Follow(member);
         if (member is null ? Pending is AccountRequest.SignOut or AccountRequest.Delete : Pending is AccountRequest.SignIn)
         {
