@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
@@ -19,10 +20,10 @@ internal sealed class AppProcess : IDisposable
     public AppProcess(VirtualScreen screen, string dataFolder, SKSizeI size)
     {
         _screen = screen;
-        var apphost = Path.Combine(AppContext.BaseDirectory, "Quillfern.Desktop");
+        var apphost = Path.Combine(DesktopFolder, "Quillfern.Desktop");
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
-            : new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Quillfern.Desktop.dll")]);
+            : new ProcessStartInfo("dotnet", [Path.Combine(DesktopFolder, "Quillfern.Desktop.dll")]);
         foreach (var argument in (string[])["--data-dir", dataFolder, "--size", $"{size.Width}x{size.Height}"])
         {
             start.ArgumentList.Add(argument);
@@ -42,6 +43,10 @@ internal sealed class AppProcess : IDisposable
     }
 
     public SKSizeI Size { get; }
+
+    /// <summary>The desktop app's own build, not the copy beside the benchmarks, which is not compiled ahead of time.</summary>
+    private static string DesktopFolder { get; } = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
+        .Single(attribute => attribute.Key == "DesktopFolder").Value!;
 
     public TimeSpan SinceStart => _sinceStart.Elapsed;
 
