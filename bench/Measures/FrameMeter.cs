@@ -1,19 +1,17 @@
 using System.Diagnostics;
 using Quillfern.Platform.Loop;
-using Quillfern.Platform.Rendering;
 using Quillfern.Testing;
-using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
 
 /// <summary>
-/// Times each frame of a headless app as the desktop loop spends it: the step, and the drawing in software of a frame that changed.
-/// Time that the driving code spends between frames, looking for texts to tap, is not counted.
+/// Times each frame of a headless app as the desktop loop spends it: the step, and the drawing in software of what changed in a
+/// frame, over the last one. Time that the driving code spends between frames, looking for texts to tap, is not counted.
 /// </summary>
 internal sealed class FrameMeter : IDisposable
 {
     private readonly HeadlessHost _host;
-    private readonly SKSurface _surface;
+    private readonly KeptWindow _window;
     private readonly IDisposable[] _subscriptions;
     private long _start;
     private int _layouts;
@@ -21,8 +19,7 @@ internal sealed class FrameMeter : IDisposable
     public FrameMeter(HeadlessHost host)
     {
         _host = host;
-        var size = host.Stage.ScreenSize;
-        _surface = SKSurface.Create(new SKImageInfo((int)size.X, (int)size.Y, SKColorType.Bgra8888, SKAlphaType.Premul));
+        _window = new KeptWindow(host) { IsOn = false };
         _subscriptions =
         [
             host.Loop.Subscribe(FramePhase.Input, () => (_start, _layouts) = (Stopwatch.GetTimestamp(), 0)),
@@ -50,7 +47,7 @@ internal sealed class FrameMeter : IDisposable
     public void Dispose()
     {
         Array.ForEach(_subscriptions, subscription => subscription.Dispose());
-        _surface.Dispose();
+        _window.Dispose();
     }
 
     private void EndFrame()
@@ -64,9 +61,7 @@ internal sealed class FrameMeter : IDisposable
 
         if (drew)
         {
-            stage.NeedsRedraw = false;
-            Renderer.Draw(stage, _surface.Canvas);
-            _surface.Flush();
+            _window.Draw();
         }
 
         Frames.Add((Stopwatch.GetElapsedTime(_start).TotalMilliseconds, drew, Mark));

@@ -1,3 +1,4 @@
+using Quillfern.Platform.Scenes;
 using SkiaSharp;
 
 namespace Quillfern.Desktop.Sdl;
@@ -5,8 +6,6 @@ namespace Quillfern.Desktop.Sdl;
 /// <summary>A way of getting Skia's drawing into a window.</summary>
 internal interface IWindowSurface : IDisposable
 {
-    /// <summary>The surface for the next frame. What it held before is undefined.</summary>
-    SKSurface BeginFrame(SKSizeI pixels);
-
-    void Present();
+    /// <summary>Draws the stage's next frame in the window's size, and shows it.</summary>
+    void Show(Stage stage, SKSizeI pixels);
 }

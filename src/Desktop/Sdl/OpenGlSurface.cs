@@ -1,3 +1,5 @@
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
@@ -59,11 +61,12 @@ internal sealed unsafe class OpenGlSurface : IWindowSurface
         return surface;
     }
 
-    public SKSurface BeginFrame(SKSizeI pixels) =>
-        (_target?.Size == pixels ? _surface : Resize(pixels)) ?? throw new InvalidOperationException("The OpenGL context was lost.");
-
-    public void Present()
+    /// <summary>A swapped back buffer holds nothing certain, and the graphics card draws a whole frame in no time.</summary>
+    public void Show(Stage stage, SKSizeI pixels)
     {
+        var surface = (_target?.Size == pixels ? _surface : Resize(pixels))
+            ?? throw new InvalidOperationException("The OpenGL context was lost.");
+        Renderer.DrawFrame(stage, surface.Canvas);
         _context!.Flush();
         SDL_GL_SwapWindow(_window);
     }

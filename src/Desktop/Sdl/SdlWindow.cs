@@ -1,5 +1,6 @@
 using Quillfern.Desktop.Launch;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.UI;
 using SDL;
 using SkiaSharp;
@@ -71,11 +72,7 @@ internal sealed unsafe class SdlWindow : IDisposable
         SDL_RaiseWindow(Handle);
     }
 
-    public void Draw(Action<SKSurface> draw)
-    {
-        draw(_surface.BeginFrame(PixelSize));
-        _surface.Present();
-    }
+    public void Draw(Stage stage) => _surface.Show(stage, PixelSize);
 
     public void Dispose()
     {

@@ -1,36 +1,35 @@
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using SDL;
 using SkiaSharp;
 using static SDL.SDL3;
 
 namespace Quillfern.Desktop.Sdl;
 
-/// <summary>Draws with the processor and copies the picture into the window, whatever its pixel format.</summary>
+/// <summary>
+/// Draws with the processor and copies the picture into the window, whatever its pixel format. The picture is kept between frames,
+/// so that a frame need only draw and copy what changed.
+/// </summary>
 internal sealed unsafe class SoftwareSurface(SDL_Window* window) : IWindowSurface
 {
-    private SKSurface? _surface;
-    private SKSizeI _size;
+    private readonly KeptFrame _frame = new();
 
-    public SKSurface BeginFrame(SKSizeI pixels)
+    public void Show(Stage stage, SKSizeI pixels)
     {
-        if (_surface is null || _size != pixels)
+        var changed = _frame.Draw(stage);
+        if (changed.IsEmpty)
         {
-            _surface?.Dispose();
-            _surface = SKSurface.Create(new SKImageInfo(pixels.Width, pixels.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
-            _size = pixels;
+            return;
         }
 
-        return _surface;
+        using var picture = _frame.Picture.PeekPixels();
+        var source = SDL_CreateSurfaceFrom(picture.Width, picture.Height, SDL_PIXELFORMAT_BGRA32, picture.GetPixels(), picture.RowBytes);
+        SDL_SetSurfaceBlendMode(source, SDL_BLENDMODE_NONE);
+        var area = new SDL_Rect { x = changed.Left, y = changed.Top, w = changed.Width, h = changed.Height };
+        SDL_BlitSurface(source, &area, SDL_GetWindowSurface(window), &area);
+        SDL_DestroySurface(source);
+        SDL_UpdateWindowSurfaceRects(window, &area, 1);
     }
 
-    public void Present()
-    {
-        using var pixels = _surface!.PeekPixels();
-        var picture = SDL_CreateSurfaceFrom(pixels.Width, pixels.Height, SDL_PIXELFORMAT_BGRA32, pixels.GetPixels(), pixels.RowBytes);
-        SDL_SetSurfaceBlendMode(picture, SDL_BLENDMODE_NONE);
-        SDL_BlitSurface(picture, null, SDL_GetWindowSurface(window), null);
-        SDL_DestroySurface(picture);
-        SDL_UpdateWindowSurface(window);
-    }
-
-    public void Dispose() => _surface?.Dispose();
+    public void Dispose() => _frame.Dispose();
 }

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillfern.Platform.Device;
-using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using SDL;
 using static SDL.SDL3;
@@ -106,9 +105,5 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         _input.FollowTextFocus();
     }
 
-    private void Draw()
-    {
-        stage.NeedsRedraw = false;
-        window.Draw(surface => Renderer.Draw(stage, surface.Canvas));
-    }
+    private void Draw() => window.Draw(stage);
 }

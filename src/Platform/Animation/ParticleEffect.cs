@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using SkiaSharp;
 
 namespace Quillfern.Platform.Animation;
@@ -80,6 +81,24 @@ public sealed class ParticleEffect : Graphic, ITickable
 
         _particles.RemoveAll(static particle => particle.Age >= 1);
         Redraw();
+    }
+
+    /// <summary>Particles drift out of the rectangle, and stay behind when it moves.</summary>
+    protected internal override float Overhang
+    {
+        get
+        {
+            var rect = new Rect(Node.LocalPosition + Node.Rect.Min, Node.Size);
+            var reach = base.Overhang;
+            foreach (var particle in _particles)
+            {
+                var outside = Vector2.Max(rect.Min - particle.Position, particle.Position - rect.Max);
+                var size = particle.Size * Math.Max(1, _settings.EndScale);
+                reach = Math.Max(reach, Math.Max(outside.X, outside.Y) + size);
+            }
+
+            return reach;
+        }
     }
 
     protected override void OnDisabled()

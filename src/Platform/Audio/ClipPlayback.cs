@@ -6,13 +6,15 @@ namespace Quillfern.Platform.Audio;
 /// <summary>A clip being played: its samples as stereo at the mixer's rate, starting over for as long as it loops.</summary>
 internal sealed class ClipPlayback : IDisposable
 {
-    private readonly StereoLoop _source;
+    private readonly Loop _source;
     private readonly ISampleProvider _output;
+    private float[] _mono = [];
 
     public ClipPlayback(AudioClip clip, double startSeconds, Func<bool> loops)
     {
-        // The loop lies under the resampler, which therefore never sees a seam.
-        _source = new StereoLoop(clip, loops);
+        // The loop lies under the resampler, which therefore never sees a seam. A clip of one channel is resampled before it is
+        // doubled into two, which halves the resampler's work and gives the same samples.
+        _source = new Loop(clip, loops);
         _source.Discard((long)(startSeconds * _source.WaveFormat.SampleRate));
         _output = _source.WaveFormat.SampleRate == AudioMixer.SampleRate
             ? _source
@@ -21,6 +23,30 @@ internal sealed class ClipPlayback : IDisposable
 
     /// <summary>Gives fewer samples than were asked for only at the end.</summary>
     public int Read(Span<float> buffer)
+    {
+        if (_source.WaveFormat.Channels == AudioMixer.Channels)
+        {
+            return Fill(buffer);
+        }
+
+        var frames = buffer.Length / AudioMixer.Channels;
+        if (_mono.Length < frames)
+        {
+            _mono = new float[frames];
+        }
+
+        var read = Fill(_mono.AsSpan(0, frames));
+        for (var frame = 0; frame < read; frame++)
+        {
+            buffer[2 * frame] = buffer[(2 * frame) + 1] = _mono[frame];
+        }
+
+        return read * AudioMixer.Channels;
+    }
+
+    public void Dispose() => _source.Dispose();
+
+    private int Fill(Span<float> buffer)
     {
         var filled = 0;
         while (filled < buffer.Length && _output.Read(buffer[filled..]) is var count and > 0)
@@ -31,9 +57,8 @@ internal sealed class ClipPlayback : IDisposable
         return filled;
     }
 
-    public void Dispose() => _source.Dispose();
-
-    private sealed class StereoLoop : ISampleProvider, IDisposable
+    /// <summary>The clip's samples as stereo, or as one channel when it has no left and right, starting over while it loops.</summary>
+    private sealed class Loop : ISampleProvider, IDisposable
     {
         private const int BlockFrames = 1024;
 
@@ -44,12 +69,13 @@ internal sealed class ClipPlayback : IDisposable
         private SampleReader _reader;
         private bool _passHasSound;
 
-        public StereoLoop(AudioClip clip, Func<bool> loops)
+        public Loop(AudioClip clip, Func<bool> loops)
         {
             (_clip, _loops, _reader) = (clip, loops, clip.Open());
             _channels = _reader.WaveFormat.Channels;
             _block = new float[BlockFrames * _channels];
-            WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(_reader.WaveFormat.SampleRate, AudioMixer.Channels);
+            var channels = _channels == AudioMixer.Channels ? AudioMixer.Channels : 1;
+            WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(_reader.WaveFormat.SampleRate, channels);
         }
 
         public WaveFormat WaveFormat { get; }
@@ -57,9 +83,10 @@ internal sealed class ClipPlayback : IDisposable
         public int Read(Span<float> buffer)
         {
             var filled = 0;
+            var isStereo = WaveFormat.Channels == AudioMixer.Channels;
             while (filled < buffer.Length)
             {
-                var frames = ReadBlock((buffer.Length - filled) / AudioMixer.Channels);
+                var frames = ReadBlock((buffer.Length - filled) / WaveFormat.Channels);
                 if (frames == 0 && !StartOver())
                 {
                     break;
@@ -68,8 +95,15 @@ internal sealed class ClipPlayback : IDisposable
                 for (var frame = 0; frame < frames; frame++)
                 {
                     var samples = _block.AsSpan(frame * _channels, _channels);
-                    (buffer[filled], buffer[filled + 1]) = ToStereo(samples);
-                    filled += AudioMixer.Channels;
+                    if (isStereo)
+                    {
+                        (buffer[filled], buffer[filled + 1]) = (samples[0], samples[1]);
+                        filled += AudioMixer.Channels;
+                    }
+                    else
+                    {
+                        buffer[filled++] = Average(samples);
+                    }
                 }
             }
 
@@ -86,21 +120,16 @@ internal sealed class ClipPlayback : IDisposable
 
         public void Dispose() => _reader.Dispose();
 
-        private static (float Left, float Right) ToStereo(ReadOnlySpan<float> samples)
+        /// <summary>The formats order surround channels differently, and an average loses none of them.</summary>
+        private static float Average(ReadOnlySpan<float> samples)
         {
-            if (samples is [var left, var right])
-            {
-                return (left, right);
-            }
-
-            // The formats order surround channels differently, and an average loses none of them.
             var sum = 0f;
             foreach (var sample in samples)
             {
                 sum += sample;
             }
 
-            return (sum / samples.Length, sum / samples.Length);
+            return sum / samples.Length;
         }
 
         private int ReadBlock(long wantedFrames)

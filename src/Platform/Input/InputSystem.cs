@@ -155,12 +155,14 @@ public sealed class InputSystem
             Selected = null;
         }
 
+        var acted = false;
         while (_reports.TryDequeue(out var report))
         {
             _stage.Loop.Guard(report);
+            acted = true;
         }
 
-        _pointer.UpdateHover();
+        _pointer.RefreshHover(acted);
     }
 
     /// <summary>Which keys or buttons are held, and which changed in this frame.</summary>

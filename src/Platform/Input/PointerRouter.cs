@@ -9,11 +9,16 @@ internal sealed class PointerRouter(Stage stage, InputSystem input)
     /// <summary>The share of the window's height that a press may wander before it is a drag: 8 reference units.</summary>
     private const float DragThreshold = 0.01f;
 
+    /// <summary>How many frames the hover may go unchecked while nothing on the screen changes: a quarter of a second.</summary>
+    private const int StillFramesBetweenChecks = 15;
+
     private List<Node> _hovered = [];
     private PointerEvent? _press;
     private Node? _pressed;
     private Node? _draggable;
     private bool _isDragging;
+    private long _checkedAtChange = -1;
+    private int _stillFrames;
 
     public Vector2 Position { get; private set; }
 
@@ -90,8 +95,22 @@ internal sealed class PointerRouter(Stage stage, InputSystem input)
     }
 
     /// <summary>Brings the hovers up to date, since nodes also move under a still pointer, and answers the node under it.</summary>
+    /// <summary>
+    /// Once a frame. Hit-testing the whole screen each frame would cost more than everything else a still frame does, so the hover is
+    /// looked for again when the pointer did something or the screen changed, and now and then for what changes without a redraw,
+    /// such as a node that stops taking input.
+    /// </summary>
+    public void RefreshHover(bool pointerActed)
+    {
+        if (pointerActed || stage.Changes != _checkedAtChange || ++_stillFrames >= StillFramesBetweenChecks)
+        {
+            UpdateHover();
+        }
+    }
+
     public Node? UpdateHover()
     {
+        (_checkedAtChange, _stillFrames) = (stage.Changes, 0);
         var hit = IsInWindow && input.PointerEnabled ? HitTest.At(stage, Position) : null;
         var before = _hovered;
         _hovered = [];

@@ -11,8 +11,24 @@ public static class Renderer
     public static void Draw(Stage stage, SKCanvas canvas)
     {
         Layout.Flush(stage);
+        DrawWindow(stage, canvas, notesReach: false);
+    }
+
+    /// <summary>Draws the window's next frame whole, for a surface that keeps nothing of the last one.</summary>
+    public static void DrawFrame(Stage stage, SKCanvas canvas)
+    {
+        Layout.Flush(stage);
+
+        // Whatever changes while the frame is drawn is left for the next.
+        stage.NeedsRedraw = false;
+        DrawWindow(stage, canvas, notesReach: false);
+    }
+
+    /// <param name="notesReach">Whether the canvas is the window's kept picture, which notes where each tree was drawn.</param>
+    internal static void DrawWindow(Stage stage, SKCanvas canvas, bool notesReach)
+    {
         canvas.Clear(SKColors.Black);
-        var painter = new TreePainter(canvas, stage.ScreenSize.Y, stage.Loop.Console);
+        var painter = new TreePainter(canvas, stage.ScreenSize.Y, stage.Loop.Console, notesReach);
         foreach (var root in Canvas.InWindow(stage))
         {
             painter.Draw(root.Node);

@@ -6,25 +6,65 @@ using SkiaSharp;
 
 namespace Quillfern.Platform.Rendering;
 
-/// <summary>Walks node trees for one frame and draws their graphics, skipping what is transparent or out of view.</summary>
-internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineConsole console)
+/// <summary>
+/// Walks node trees for one frame and draws their graphics, skipping what is transparent or out of view. Drawing the window, it
+/// notes where each tree could put pixels, so that the next frame can draw only what changed.
+/// </summary>
+internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineConsole console, bool notesReach = false)
 {
     private const float Invisible = 0.5f / 255;
 
     private readonly Matrix3x2 _worldToDevice = new Matrix3x2(1, 0, 0, -1, 0, worldHeight) * FromSkia(canvas.TotalMatrix);
 
-    public void Draw(Node root) =>
-        Draw(root, (root.Parent?.LocalToWorld ?? Matrix3x2.Identity) * _worldToDevice, alpha: 1, canvas.DeviceClipBounds);
+    public void Draw(Node root) => Draw(root, ParentToDevice(root), alpha: 1, canvas.DeviceClipBounds);
+
+    /// <summary>Where the node's tree can put pixels now, however transparent it is, in the canvas's pixels.</summary>
+    public SKRect ReachOf(Node node) => node.ActiveInTree ? Reach(node, node.LocalToParent * ParentToDevice(node)) : SKRect.Empty;
+
+    /// <summary>The smallest rectangle around both; an empty one adds nothing.</summary>
+    internal static SKRect Union(SKRect a, SKRect b) => a.IsEmpty ? b : b.IsEmpty ? a : SKRect.Union(a, b);
 
     private static Matrix3x2 FromSkia(SKMatrix m) => new(m.ScaleX, m.SkewY, m.SkewX, m.ScaleY, m.TransX, m.TransY);
 
-    private static bool IsInView(Node node, float overhang, Matrix3x2 toDevice, SKRect view)
+    private static SKRect DeviceRect(Node node, float overhang, Matrix3x2 toDevice)
     {
         var reach = new Rect(node.Rect.Min - new Vector2(overhang), node.Size + new Vector2(2 * overhang)).Transformed(toDevice);
-        return view.IntersectsWith(SKRect.Create(reach.X, reach.Y, reach.Width, reach.Height));
+        return SKRect.Create(reach.X, reach.Y, reach.Width, reach.Height);
     }
 
-    private void Draw(Node node, Matrix3x2 parentToDevice, float alpha, SKRect view)
+    private static SKRect Reach(Node node, Matrix3x2 toDevice)
+    {
+        if (!node.ActiveInTree)
+        {
+            return SKRect.Empty;
+        }
+
+        var reach = SKRect.Empty;
+        foreach (var component in node.Components)
+        {
+            if (component is Graphic { IsActive: true } graphic)
+            {
+                reach = Union(reach, DeviceRect(node, graphic.Overhang, toDevice));
+            }
+        }
+
+        // A mask keeps its children inside its rectangle.
+        if (node.Get<Mask>() is { IsActive: true })
+        {
+            return Union(reach, DeviceRect(node, overhang: 0, toDevice));
+        }
+
+        foreach (var child in node.Children)
+        {
+            reach = Union(reach, Reach(child, child.LocalToParent * toDevice));
+        }
+
+        return reach;
+    }
+
+    private Matrix3x2 ParentToDevice(Node node) => (node.Parent?.LocalToWorld ?? Matrix3x2.Identity) * _worldToDevice;
+
+    private SKRect Draw(Node node, Matrix3x2 parentToDevice, float alpha, SKRect view)
     {
         if (node.Get<AlphaGroup>() is { IsActive: true } group)
         {
@@ -33,35 +73,53 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
         if (!node.ActiveInTree || alpha < Invisible)
         {
-            return;
+            return Note(node, SKRect.Empty);
         }
 
         var toDevice = node.LocalToParent * parentToDevice;
         var mask = node.Get<Mask>() is { IsActive: true } active ? active : null;
+        var reach = SKRect.Empty;
         for (var index = 0; index < node.Components.Count && mask is not { ShowsImage: false }; index++)
         {
-            if (node.Components[index] is Graphic { IsActive: true } graphic && IsInView(node, graphic.Overhang, toDevice, view))
+            if (node.Components[index] is Graphic { IsActive: true } graphic)
             {
-                Paint(graphic, toDevice, alpha);
+                var drawn = DeviceRect(node, graphic.Overhang, toDevice);
+                reach = Union(reach, drawn);
+                if (view.IntersectsWith(drawn))
+                {
+                    Paint(graphic, toDevice, alpha);
+                }
             }
         }
 
         if (mask is null)
         {
-            DrawChildren(node, toDevice, alpha, view);
+            for (var index = 0; index < node.Children.Count; index++)
+            {
+                reach = Union(reach, Draw(node.Children[index], toDevice, alpha, view));
+            }
         }
-        else if (IsInView(node, overhang: 0, toDevice, view))
+        else
         {
-            DrawMaskedChildren(node, toDevice, alpha);
+            var inside = DeviceRect(node, overhang: 0, toDevice);
+            reach = Union(reach, inside);
+            if (view.IntersectsWith(inside))
+            {
+                DrawMaskedChildren(node, toDevice, alpha);
+            }
         }
+
+        return Note(node, reach);
     }
 
-    private void DrawChildren(Node node, Matrix3x2 toDevice, float alpha, SKRect view)
+    private SKRect Note(Node node, SKRect reach)
     {
-        for (var index = 0; index < node.Children.Count; index++)
+        if (notesReach)
         {
-            Draw(node.Children[index], toDevice, alpha, view);
+            node.PaintedReach = reach;
         }
+
+        return reach;
     }
 
     private void DrawMaskedChildren(Node node, Matrix3x2 toDevice, float alpha)
@@ -83,7 +141,12 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
             canvas.SaveLayer();
         }
 
-        DrawChildren(node, toDevice, alpha, canvas.DeviceClipBounds);
+        var view = canvas.DeviceClipBounds;
+        for (var index = 0; index < node.Children.Count; index++)
+        {
+            Draw(node.Children[index], toDevice, alpha, view);
+        }
+
         if (sprite?.Texture is not null)
         {
             using var keepInside = new SKPaint { BlendMode = SKBlendMode.DstIn };

@@ -1,3 +1,5 @@
+using SkiaSharp;
+
 namespace Quillfern.Platform.Scenes;
 
 /// <summary>
@@ -113,14 +115,17 @@ public sealed partial class Node(string name = "")
         }
     }
 
-    /// <summary>Asks for the window to be drawn again, if this node can be seen.</summary>
+    /// <summary>Asks for the window to be drawn again where this node's tree is, and was, if it can be seen.</summary>
     public void Invalidate()
     {
         if (ActiveInTree)
         {
-            Scene!.Stage.RequestRedraw();
+            Scene!.Stage.RequestRedraw(this);
         }
     }
+
+    /// <summary>Where this node's tree could have put pixels in the window's last frame, in the window's pixels with y down.</summary>
+    internal SKRect PaintedReach { get; set; }
 
     /// <summary>The first component of that type on this node.</summary>
     public T? Get<T>()

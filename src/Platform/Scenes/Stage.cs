@@ -7,8 +7,13 @@ namespace Quillfern.Platform.Scenes;
 /// <summary>The running world that every component can reach: the frame loop, the scenes, and the window they are drawn in.</summary>
 public sealed class Stage
 {
+    /// <summary>Past this many changed nodes, working out what they covered costs more than drawing everything.</summary>
+    private const int MostChangesToTrack = 256;
+
     private readonly List<Scene> _scenes = [];
     private readonly Dictionary<Type, object> _systems = [];
+    private readonly HashSet<Node> _changedNodes = [];
+    private bool _redrawsEverything;
 
     public Stage(FrameLoop loop, Vector2 screenSize, string startSceneName)
     {
@@ -49,12 +54,43 @@ public sealed class Stage
     /// <summary>The part of the screen that nothing covers, in pixels with y up. In a window that is all of it.</summary>
     public Rect SafeArea => new(Vector2.Zero, ScreenSize);
 
-    /// <summary>Whether anything visible changed since the last drawn frame. Whoever draws clears it.</summary>
-    public bool NeedsRedraw { get; set; }
+    /// <summary>
+    /// Whether anything visible changed since the last drawn frame. Whoever draws clears it, which forgets what changed; setting it
+    /// asks for the whole window.
+    /// </summary>
+    public bool NeedsRedraw
+    {
+        get => _redrawsEverything || _changedNodes.Count > 0;
+        set
+        {
+            _redrawsEverything = value;
+            _changedNodes.Clear();
+            Changes += value ? 1 : 0;
+        }
+    }
+
+    /// <summary>Counts the requests for a redraw, by which what depends on the picture can tell that it may have changed.</summary>
+    internal long Changes { get; private set; }
+
+    /// <summary>Whether what changed is only known node by node, so that a window which keeps its last frame may draw just them.</summary>
+    internal bool RedrawsEverything => _redrawsEverything;
+
+    /// <summary>The nodes whose drawing changed since the last frame, wherever they are now.</summary>
+    internal IReadOnlyCollection<Node> ChangedNodes => _changedNodes;
 
     internal List<Scene> SceneList => _scenes;
 
     public void RequestRedraw() => NeedsRedraw = true;
+
+    /// <summary>Asks for the part of the window that the node's tree covered in the last frame, and covers now, to be drawn again.</summary>
+    internal void RequestRedraw(Node node)
+    {
+        Changes++;
+        if (!_redrawsEverything && _changedNodes.Add(node) && _changedNodes.Count > MostChangesToTrack)
+        {
+            NeedsRedraw = true;
+        }
+    }
 
     /// <summary>
     /// The stage's one instance of a platform system (layout, tweens), made on first use. This is how widgets, which are

@@ -108,6 +108,9 @@ public class Label(string text = "") : Graphic, ILayoutSize
     private ShapedText Shaped =>
         _shaped ??= new ShapedText(IsRichText ? Markup.Parse(Text, Warn) : Markup.ParsePlain(Text), Font, FindSprite);
 
+    /// <summary>Text that does not fit runs over the rectangle's edge, and the drawing with it.</summary>
+    protected internal override float Overhang => base.Overhang + Arranged.Overflow;
+
     public float PreferredHeightFor(float width) => Measure(Wraps ? width : float.PositiveInfinity).Y;
 
     protected override void Draw(SKCanvas canvas, SKRect bounds, Color color)

@@ -9,6 +9,7 @@ internal sealed class TextLayout
 
     private readonly ShapedText _text;
     private readonly List<PlacedCharacter> _characters = [];
+    private float? _overflow;
 
     public TextLayout(ShapedText text, TextBox box)
     {
@@ -39,6 +40,9 @@ internal sealed class TextLayout
     public bool IsTruncated { get; }
 
     public IReadOnlyList<PlacedCharacter> Characters => _characters;
+
+    /// <summary>How far, in pixels, the text can run over the box's edges, allowing a line's height around each character.</summary>
+    public float Overflow => _overflow ??= MeasureOverflow();
 
     private Vector2 Room => Box.Size / FontSize;
 
@@ -100,6 +104,20 @@ internal sealed class TextLayout
     }
 
     private ShapedCharacter Shape(TextCharacter character) => new ShapedText([character], _text.Font, _ => null)[0];
+
+    private float MeasureOverflow()
+    {
+        var overflow = 0f;
+        foreach (var character in _characters)
+        {
+            var (left, right) = (character.Position.X, character.Position.X + (character.Shape.Advance * FontSize));
+            var top = character.Position.Y - (_text.Ascent * FontSize);
+            var bottom = top + (_text.LineHeight * FontSize);
+            overflow = Math.Max(overflow, Math.Max(Math.Max(-left, right - Box.Size.X), Math.Max(-top, bottom - Box.Size.Y)));
+        }
+
+        return overflow;
+    }
 
     private void Place(List<TextLine> lines, ShapedCharacter? ellipsis)
     {

@@ -38,6 +38,33 @@ public sealed class WholeBookTests
         Assert.Empty(reader.Errors);
     }
 
+    /// <summary>The desktop's software window draws each frame only where something changed, over the last frame.</summary>
+    [Fact]
+    public void A_window_that_draws_only_what_changed_shows_what_whole_frames_show_through_a_chapter()
+    {
+        const int CheckedEvery = 3;
+        const int Rounding = 24;
+        using var reader = new TestReader(new TestReaderOptions());
+        reader.ExpectShelf();
+        using var window = new KeptWindow(reader.Host);
+        var stale = new List<string>();
+        window.FrameDrawn += () =>
+        {
+            if (window.Drawn.Count % CheckedEvery == 0 && window.CountStalePixels(Rounding) is > 0 and var count)
+            {
+                stale.Add($"frame {window.Drawn.Count}, drawn {window.Drawn[^1]}: {count} pixels");
+            }
+        };
+
+        reader.Open(Book).ReadToEnd();
+        reader.Expect("Chapter Completed");
+
+        Assert.Empty(stale);
+        Assert.Equal(0, window.CountStalePixels(Rounding));
+        var screen = reader.Host.Stage.ScreenSize;
+        Assert.Contains(window.Drawn, part => part.Width * part.Height < screen.X * screen.Y / 4);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
