@@ -81,6 +81,19 @@ public sealed class KeptFrame : IDisposable
     private static SKSurface NewSurface(SKSizeI size) =>
         SKSurface.Create(new SKImageInfo(size.Width, size.Height, SKColorType.Bgra8888, SKAlphaType.Premul));
 
+    private static bool HasChangedAncestor(Node node, IReadOnlySet<Node> changed)
+    {
+        for (var above = node.Parent; above is not null; above = above.Parent)
+        {
+            if (changed.Contains(above))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Where the changed trees were in the last frame and are now, in whole pixels.</summary>
     private SKRectI Changed(Stage stage, SKRectI screen)
     {
@@ -88,7 +101,12 @@ public sealed class KeptFrame : IDisposable
         var reach = SKRect.Empty;
         foreach (var node in stage.ChangedNodes)
         {
-            reach = TreePainter.Union(reach, TreePainter.Union(node.PaintedReach, painter.ReachOf(node)));
+            // Where a node is now lies within any changed tree that holds it, whose walk takes it in. Where it was is noted.
+            reach = TreePainter.Union(reach, node.PaintedReach);
+            if (!HasChangedAncestor(node, stage.ChangedNodes))
+            {
+                reach = TreePainter.Union(reach, painter.ReachOf(node));
+            }
         }
 
         reach = SKRect.Intersect(reach, screen);

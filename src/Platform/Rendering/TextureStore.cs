@@ -6,8 +6,17 @@ namespace Quillfern.Platform.Rendering;
 /// <summary>Decodes images off the main thread, and gives back the memory of those that nothing refers to any more.</summary>
 public sealed class TextureStore(FrameLoop loop)
 {
+    /// <summary>
+    /// How long after the last call for an unload a second collection follows: what a caller lets go of is often still shown for a
+    /// few frames by a screen that is being left, and no collection may come for minutes after.
+    /// </summary>
+    private static readonly TimeSpan FollowUpDelay = TimeSpan.FromSeconds(1);
+
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;
+    private bool _hasGrownSinceFollowUp;
+    private long _followUpAt;
+    private IDisposable? _followUp;
 
     /// <summary>How many decoded textures are still in memory.</summary>
     public int Count => Living().Count();
@@ -26,7 +35,7 @@ public sealed class TextureStore(FrameLoop loop)
 
         _decoded.RemoveAll(reference => !reference.TryGetTarget(out _));
         _decoded.Add(new WeakReference<Texture>(texture));
-        _hasGrown = true;
+        _hasGrown = _hasGrownSinceFollowUp = true;
         return texture;
     }
 
@@ -47,15 +56,35 @@ public sealed class TextureStore(FrameLoop loop)
     }
 
     /// <summary>
-    /// Frees, in the background, the textures that are neither shown nor cached. With nothing decoded since the last
-    /// time memory has not grown, and the collector is left to come in its own time.
+    /// Frees, in the background, the textures that are neither shown nor cached: at once if anything was decoded since the last
+    /// time, and again a moment after the last of a run of calls, for those that were still on the screen. With nothing decoded
+    /// since, memory has not grown, and the collector is left to come in its own time.
     /// </summary>
     public void UnloadUnused()
     {
         if (_hasGrown)
         {
             _hasGrown = false;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            Collect();
+        }
+
+        if (_hasGrownSinceFollowUp)
+        {
+            _followUpAt = loop.Clock.GetTimestamp() + FollowUpDelay.Ticks;
+            _followUp ??= loop.Subscribe(FramePhase.LateUpdate, FollowUpWhenDue);
+        }
+    }
+
+    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+
+    private void FollowUpWhenDue()
+    {
+        if (loop.Clock.GetTimestamp() >= _followUpAt)
+        {
+            _followUp?.Dispose();
+            _followUp = null;
+            _hasGrownSinceFollowUp = false;
+            Collect();
         }
     }
 

@@ -8,7 +8,7 @@ namespace Quillfern.Platform.Scenes;
 public sealed class Stage
 {
     /// <summary>Past this many changed nodes, working out what they covered costs more than drawing everything.</summary>
-    private const int MostChangesToTrack = 256;
+    private const int MostChangesToTrack = 48;
 
     private readonly List<Scene> _scenes = [];
     private readonly Dictionary<Type, object> _systems = [];
@@ -76,7 +76,7 @@ public sealed class Stage
     internal bool RedrawsEverything => _redrawsEverything;
 
     /// <summary>The nodes whose drawing changed since the last frame, wherever they are now.</summary>
-    internal IReadOnlyCollection<Node> ChangedNodes => _changedNodes;
+    internal IReadOnlySet<Node> ChangedNodes => _changedNodes;
 
     internal List<Scene> SceneList => _scenes;
 

@@ -42,6 +42,29 @@ public sealed class TextureStoreTests : IDisposable
         Assert.Equal(new Color(1, 0, 0), _host.Pixel(10, 10));
     }
 
+    [Fact]
+    public void A_texture_let_go_after_the_unload_while_it_was_still_shown_is_freed_a_moment_later()
+    {
+        _host.Show(new Node().Fill().With(new RawImage(), out var image));
+        ShowAnother(image);
+        Store.UnloadUnused();
+
+        // Still shown, the texture outlives that collection, and now only a full one can free it.
+        GC.Collect();
+        image.Texture = null;
+        var collections = GC.CollectionCount(GC.MaxGeneration);
+        _host.Advance(1.2);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Store.Count > 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(10);
+        }
+
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > collections);
+        Assert.Equal(0, Store.Count);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void ShowAnother(RawImage image) => image.Texture = _host.Run(() => Store.DecodeAsync(_png));
 }
