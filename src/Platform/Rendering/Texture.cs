@@ -32,9 +32,24 @@ public sealed class Texture
     public SKImage Image => (_pixels ??= Render(_ => { })).Image;
 
     /// <summary>Decodes a PNG or JPEG on the calling thread; null when the bytes are not a whole image.</summary>
-    public static Texture? Decode(ReadOnlySpan<byte> bytes, string name = "")
+    public static unsafe Texture? Decode(ReadOnlySpan<byte> bytes, string name = "")
     {
-        using var data = SKData.CreateCopy(bytes);
+        if (bytes.IsEmpty)
+        {
+            return null;
+        }
+
+        // The codec reads the bytes where they lie: a chapter opening decodes several large pictures at once, and a copy of each
+        // file would add to the highest memory of all.
+        fixed (byte* start = bytes)
+        {
+            using var data = SKData.Create((IntPtr)start, bytes.Length);
+            return Decode(data, name);
+        }
+    }
+
+    private static Texture? Decode(SKData data, string name)
+    {
         using var codec = SKCodec.Create(data);
         if (codec is null)
         {

@@ -15,6 +15,7 @@ public sealed class TextureStore(FrameLoop loop)
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;
     private bool _hasGrownSinceFollowUp;
+    private bool _hasReleasedSinceFollowUp;
     private long _followUpAt;
     private IDisposable? _followUp;
 
@@ -26,6 +27,14 @@ public sealed class TextureStore(FrameLoop loop)
     /// <summary>Decodes a PNG or JPEG. Anything else gives null and an error line.</summary>
     public async Task<Texture?> DecodeAsync(byte[] bytes, string name = "")
     {
+        // A screen opened right after another was left would otherwise hold the pictures of both for a moment. The follow-up stays
+        // due for any that were still shown.
+        if (_hasReleasedSinceFollowUp)
+        {
+            _hasReleasedSinceFollowUp = false;
+            Collect();
+        }
+
         var texture = await loop.RunInBackground(() => Texture.Decode(bytes, name));
         if (texture is null)
         {
@@ -68,11 +77,21 @@ public sealed class TextureStore(FrameLoop loop)
             Collect();
         }
 
-        if (_hasGrownSinceFollowUp)
+        if (_hasGrownSinceFollowUp || _hasReleasedSinceFollowUp)
         {
             _followUpAt = loop.Clock.GetTimestamp() + FollowUpDelay.Ticks;
             _followUp ??= loop.Subscribe(FramePhase.LateUpdate, FollowUpWhenDue);
         }
+    }
+
+    /// <summary>
+    /// The same, for a caller that let go of pictures loaded long before, such as a cache emptied when its screen is left: they are
+    /// freed a moment later though nothing was decoded since, or before the next picture is decoded, whichever comes first.
+    /// </summary>
+    public void UnloadReleased()
+    {
+        _hasReleasedSinceFollowUp = true;
+        UnloadUnused();
     }
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
@@ -83,7 +102,7 @@ public sealed class TextureStore(FrameLoop loop)
         {
             _followUp?.Dispose();
             _followUp = null;
-            _hasGrownSinceFollowUp = false;
+            _hasGrownSinceFollowUp = _hasReleasedSinceFollowUp = false;
             Collect();
         }
     }

@@ -55,14 +55,54 @@ public sealed class TextureStoreTests : IDisposable
         var collections = GC.CollectionCount(GC.MaxGeneration);
         _host.Advance(1.2);
 
+        Assert.True(WaitUntil(count: 0));
+        Assert.True(GC.CollectionCount(GC.MaxGeneration) > collections);
+    }
+
+    [Fact]
+    public void Pictures_released_long_after_they_were_decoded_are_freed_a_moment_later()
+    {
+        // A screen being left: its pictures were decoded and shown long ago, and nothing is decoded now.
+        _host.Show(new Node().Fill().With(new RawImage(), out var image));
+        ShowAnother(image);
+        Store.UnloadUnused();
+        _host.Advance(1.2);
+        GC.Collect();
+
+        image.Texture = null;
+        Store.UnloadReleased();
+        _host.Advance(1.2);
+
+        Assert.True(WaitUntil(count: 0), $"{Store.Count} texture is still in memory.");
+    }
+
+    [Fact]
+    public void Pictures_released_just_before_another_is_decoded_are_collected_before_it_is()
+    {
+        _host.Show(new Node().Fill().With(new RawImage(), out var image));
+        ShowAnother(image);
+        Store.UnloadUnused();
+        _host.Advance(1.2);
+
+        // Nothing else may be collecting when the picture is let go of.
+        GC.Collect();
+        image.Texture = null;
+        Store.UnloadReleased();
+        ShowAnother(image);
+
+        // The clock stands, so no follow-up has come.
+        Assert.True(WaitUntil(count: 1), $"{Store.Count} textures are in memory.");
+    }
+
+    private bool WaitUntil(int count)
+    {
         var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Store.Count > 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        while (Store.Count > count && waited.Elapsed < TimeSpan.FromSeconds(5))
         {
             Thread.Sleep(10);
         }
 
-        Assert.True(GC.CollectionCount(GC.MaxGeneration) > collections);
-        Assert.Equal(0, Store.Count);
+        return Store.Count == count;
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Util;
@@ -77,6 +78,38 @@ public sealed class MemoryCacheTests
         cache.ClearReservedAssets();
         Assert.Equal(0UL, cache.CacheSize);
         Assert.Equal(["B", "A"], _unloaded);
+    }
+
+    [Fact]
+    public void A_picture_emptied_out_of_the_cache_long_after_it_was_decoded_is_freed_a_moment_later()
+    {
+        using var host = new HeadlessHost();
+        var store = host.Get<TextureStore>();
+        var cache = new InMemoryAssetCache<Texture>(_console, store);
+        cache.SetMaxCacheSize(ulong.MaxValue);
+        AddPicture(host, cache);
+        store.UnloadUnused();
+        host.Advance(2);
+
+        // Leaving a chapter empties its caches, and nothing new is decoded.
+        cache.Clear();
+        host.Advance(1.2);
+
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (store.Count > 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            Thread.Sleep(10);
+        }
+
+        Assert.Equal(0, store.Count);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void AddPicture(HeadlessHost host, InMemoryAssetCache<Texture> cache)
+    {
+        var png = Texture.Create(64, 64, canvas => canvas.Clear(SkiaSharp.SKColors.Teal)).EncodePng();
+        var texture = host.Run(() => host.Get<TextureStore>().DecodeAsync(png))!;
+        cache.AddAsset(new AssetData<Texture>("BG_Harbour") { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, 0);
     }
 
     private static string Held(IAssetCache<string> cache) => string.Concat("ABCN".Where(name => cache.Contains($"{name}")));

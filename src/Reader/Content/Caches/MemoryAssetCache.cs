@@ -80,12 +80,23 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
 
     protected void Drop(IEnumerable<string> paths)
     {
+        var dropped = false;
         foreach (var path in paths.ToList())
         {
-            Assets.Remove(path, out var entry);
-            entry?.AssetData.OnUnload?.Invoke();
+            if (Assets.Remove(path, out var entry))
+            {
+                dropped = true;
+                entry.AssetData.OnUnload?.Invoke();
+            }
         }
 
-        textures.UnloadUnused();
+        if (dropped)
+        {
+            textures.UnloadReleased();
+        }
+        else
+        {
+            textures.UnloadUnused();
+        }
     }
 }
