@@ -1,3 +1,4 @@
+using Quillfern.Desktop.Shelf;
 using Quillfern.Samples;
 using Quillfern.Testing;
 
@@ -31,6 +32,15 @@ public class ShelfProgressTests
 
         reader.StartOver("Door").Expect("A knock.").Leave().Expect("Chapter 1");
         Assert.Empty(reader.Errors);
+    }
+
+    [Fact]
+    public void At_launch_the_shelf_shows_with_its_page_and_not_some_frames_later()
+    {
+        using var reader = new TestReader(Door);
+        var view = reader.Host.Get<ShelfWebView>();
+        reader.WaitUntil(() => view.IsVisible).Host.Step();
+        Assert.True(reader.IsAtShelf);
     }
 
     [Fact]

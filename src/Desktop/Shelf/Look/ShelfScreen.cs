@@ -16,7 +16,10 @@ public sealed class ShelfScreen(
     ShelfWebView view, ShelfPage page, Catalogue catalogue, ReadingProgress progress, ShelfAccount account, Pictures pictures)
     : Component, ITickable
 {
-    /// <summary>Between two chapters the reader shows the page for a few frames, and it must not flash up.</summary>
+    /// <summary>
+    /// Between two chapters the reader shows the page for a few frames, and it must not flash up. At launch nothing comes before
+    /// the shelf, so it is shown at once.
+    /// </summary>
     private const int FramesBeforeShowing = 8;
 
     private const float TurnSeconds = 0.3f;
@@ -36,6 +39,7 @@ public sealed class ShelfScreen(
     private Tween? _unveiling;
     private Tween? _dimming;
     private int _framesVisible;
+    private bool _hasBeenHidden;
     private float _frontPagePosition = 1;
 
     /// <summary>The tree of everything that the shelf shows, active while the web view is.</summary>
@@ -46,7 +50,16 @@ public sealed class ShelfScreen(
 
     public void Tick()
     {
-        _framesVisible = view.IsVisible ? Math.Min(_framesVisible + 1, FramesBeforeShowing) : 0;
+        if (view.IsVisible)
+        {
+            _framesVisible = _hasBeenHidden ? Math.Min(_framesVisible + 1, FramesBeforeShowing) : FramesBeforeShowing;
+        }
+        else
+        {
+            _hasBeenHidden |= _framesVisible > 0;
+            _framesVisible = 0;
+        }
+
         ShowCanvas(_framesVisible == FramesBeforeShowing);
 
         // A hidden page keeps up too, so that its pictures are there when it is shown.
