@@ -7,6 +7,9 @@ using SkiaSharp;
 
 namespace Quillfern.Platform.Tests.Rendering;
 
+/// <summary>These watch the collector, which other tests running beside them would set going.</summary>
+[CollectionDefinition(DisableParallelization = true)]
+[Collection(typeof(TextureStoreTests))]
 public sealed class TextureStoreTests : IDisposable
 {
     private readonly HeadlessHost _host = new();

@@ -7,6 +7,9 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 
+/// <summary>Some of these watch the collector, which other tests running beside them would set going.</summary>
+[CollectionDefinition(DisableParallelization = true)]
+[Collection(typeof(MemoryCacheTests))]
 public sealed class MemoryCacheTests
 {
     private readonly RecordingConsole _console = new();
@@ -104,12 +107,32 @@ public sealed class MemoryCacheTests
         Assert.Equal(0, store.Count);
     }
 
+    [Fact]
+    public void Making_room_for_a_picture_collects_once_for_it()
+    {
+        using var host = new HeadlessHost();
+        var cache = new InMemoryAssetCache<Texture>(_console, host.Get<TextureStore>());
+        cache.SetMaxCacheSize(64 * 64 * 4);
+        AddPicture(host, cache);
+        Thread.Sleep(100);
+
+        // Each picture after the first pushes out the one before it.
+        var collections = GC.CollectionCount(GC.MaxGeneration);
+        for (var picture = 1; picture <= 10; picture++)
+        {
+            AddPicture(host, cache, $"BG_{picture}");
+            Thread.Sleep(30);
+        }
+
+        Assert.InRange(GC.CollectionCount(GC.MaxGeneration) - collections, 1, 13);
+    }
+
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static void AddPicture(HeadlessHost host, InMemoryAssetCache<Texture> cache)
+    private static void AddPicture(HeadlessHost host, InMemoryAssetCache<Texture> cache, string path = "BG_Harbour")
     {
         var png = Texture.Create(64, 64, canvas => canvas.Clear(SkiaSharp.SKColors.Teal)).EncodePng();
         var texture = host.Run(() => host.Get<TextureStore>().DecodeAsync(png))!;
-        cache.AddAsset(new AssetData<Texture>("BG_Harbour") { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, 0);
+        cache.AddAsset(new AssetData<Texture>(path) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, 0);
     }
 
     private static string Held(IAssetCache<string> cache) => string.Concat("ABCN".Where(name => cache.Contains($"{name}")));

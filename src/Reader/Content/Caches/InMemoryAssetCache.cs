@@ -39,7 +39,7 @@ public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore t
             }
         }
 
-        Drop(stalest);
+        Drop(stalest, isMakingRoom: true);
         if (purged < amount)
         {
             Console.Warning($"AssetCache purge failed to purge desired amount ({purged}/{amount}), maybe too many reserved assets?");

@@ -27,7 +27,7 @@ public sealed class InMemoryAssetCountCache<T>(IEngineConsole console, TextureSt
         Assets.Insert(0, assetData.Path, new AssetLifetimeStats<T>(assetData, loadStartTime));
     }
 
-    protected override void Purge(ulong amount) => Drop(Assets.Keys.TakeLast((int)amount));
+    protected override void Purge(ulong amount) => Drop(Assets.Keys.TakeLast((int)amount), isMakingRoom: true);
 
     private AssetLifetimeStats<T>? MoveToFront(string path)
     {

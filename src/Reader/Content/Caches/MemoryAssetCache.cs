@@ -78,7 +78,11 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
     /// <summary>Frees that much of <see cref="CacheSize"/>, or as much as it can.</summary>
     protected abstract void Purge(ulong amount);
 
-    protected void Drop(IEnumerable<string> paths)
+    /// <param name="isMakingRoom">
+    /// Room is made for an asset just loaded, after whose decoding the textures are collected anyway; another collection before
+    /// the next decode would only cost time.
+    /// </param>
+    protected void Drop(IEnumerable<string> paths, bool isMakingRoom = false)
     {
         var dropped = false;
         foreach (var path in paths.ToList())
@@ -90,7 +94,7 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
             }
         }
 
-        if (dropped)
+        if (dropped && !isMakingRoom)
         {
             textures.UnloadReleased();
         }
