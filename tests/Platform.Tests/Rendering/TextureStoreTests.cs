@@ -65,13 +65,8 @@ public sealed class TextureStoreTests : IDisposable
     [Fact]
     public void Pictures_released_long_after_they_were_decoded_are_freed_a_moment_later()
     {
-        // A screen being left: its pictures were decoded and shown long ago, and nothing is decoded now.
-        _host.Show(new Node().Fill().With(new RawImage(), out var image));
-        ShowAnother(image);
-        Store.UnloadUnused();
-        _host.Advance(1.2);
-        GC.Collect();
-
+        // A screen being left, and nothing is decoded now.
+        var image = ShowPictureDecodedLongAgo();
         image.Texture = null;
         Store.UnloadReleased();
         _host.Advance(1.2);
@@ -82,19 +77,24 @@ public sealed class TextureStoreTests : IDisposable
     [Fact]
     public void Pictures_released_just_before_another_is_decoded_are_collected_before_it_is()
     {
-        _host.Show(new Node().Fill().With(new RawImage(), out var image));
-        ShowAnother(image);
-        Store.UnloadUnused();
-        _host.Advance(1.2);
-
-        // Nothing else may be collecting when the picture is let go of.
-        GC.Collect();
+        var image = ShowPictureDecodedLongAgo();
         image.Texture = null;
         Store.UnloadReleased();
         ShowAnother(image);
 
         // The clock stands, so no follow-up has come.
         Assert.True(WaitUntil(count: 1), $"{Store.Count} textures are in memory.");
+    }
+
+    /// <summary>Its unloads and their follow-up are long over, and nothing else is collecting.</summary>
+    private RawImage ShowPictureDecodedLongAgo()
+    {
+        _host.Show(new Node().Fill().With(new RawImage(), out var image));
+        ShowAnother(image);
+        Store.UnloadUnused();
+        _host.Advance(1.2);
+        GC.Collect();
+        return image;
     }
 
     private bool WaitUntil(int count)
