@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
 using Quillfern.Platform.Storage;
+using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.DeviceConfigService;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Services;
@@ -177,6 +179,28 @@ public sealed class AccountTests : ServicesTest
 
         Assert.InRange(Host.Clock.Time, 1800, 1830);
         Assert.Single(Host.Network.Sent("identity/refresh"));
+    }
+
+    [Fact]
+    public void The_sibling_games_flavour_keeps_a_found_session_and_gives_it_up_only_when_signing_out_or_deleting_succeeds()
+    {
+        var account = new LorewickAccountManager("reader", App.Boot().Host.Get<IReactMessageHandler>());
+        (string, string?, string?) Held() => (account.UserId, account.AccessToken, account.IDToken);
+
+        account.OnCachedSessionFound(new IAuthManager.AuthDetails("access", "refresh", "id"));
+        Assert.Equal("setIdToken('id');", App.Page.Calls.Last());
+        account.OnSignOutFail("offline");
+        account.OnDeleteUserFail("offline");
+        Assert.Equal(("reader", "access", "id"), Held());
+
+        account.OnSignOutSuccess();
+        Assert.Equal(("reader", null, null), Held());
+        Assert.Equal("setIdToken('');", App.Page.Calls.Last());
+
+        account.OnSignInSuccess(new IAuthManager.AuthDetails("access", "refresh", "id"));
+        account.OnDeleteUserSuccess();
+        Assert.Equal(("", "", ""), Held());
+        Assert.Equal("setIdToken('');", App.Page.Calls.Last());
     }
 
     [Fact]

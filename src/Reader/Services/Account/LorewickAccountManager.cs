@@ -3,10 +3,13 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.AccountManager;
 
-/// <summary>The sibling game's account service, which only signs in and hands the token to the page.</summary>
+/// <summary>
+/// The sibling game's account service. It keeps the tokens of a sign-in or a found session and hands the ID token to the page; a
+/// sign-out or deletion takes them back. The game reports no failure to its page, so a failed one changes nothing.
+/// </summary>
 public sealed class LorewickAccountManager(string userId, IReactMessageHandler page) : IAccountManager
 {
-    public string UserId => userId;
+    public string UserId { get; private set; } = userId;
 
     public string? AccessToken { get; set; }
 
@@ -26,15 +29,25 @@ public sealed class LorewickAccountManager(string userId, IReactMessageHandler p
     {
     }
 
-    public void OnCachedSessionFound(IAuthManager.AuthDetails details) => throw Unsupported();
+    public void OnCachedSessionFound(IAuthManager.AuthDetails details) => OnSignInSuccess(details);
 
-    public void OnSignOutFail(string errormessage) => throw Unsupported();
+    public void OnSignOutFail(string errormessage)
+    {
+    }
 
-    public void OnSignOutSuccess() => throw Unsupported();
+    public void OnSignOutSuccess()
+    {
+        AccessToken = IDToken = null;
+        page.SetToken(null);
+    }
 
-    public void OnDeleteUserSuccess() => throw Unsupported();
+    public void OnDeleteUserSuccess()
+    {
+        AccessToken = IDToken = UserId = "";
+        page.SetToken(null);
+    }
 
-    public void OnDeleteUserFail(string errorMessage) => throw Unsupported();
-
-    private static NotImplementedException Unsupported() => new("This flavour has no cached sessions, sign-out or account deletion.");
+    public void OnDeleteUserFail(string errorMessage)
+    {
+    }
 }
