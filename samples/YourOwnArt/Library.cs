@@ -16,7 +16,11 @@ internal sealed class Library(string folder, string bookId)
     public string BookId => bookId;
 
     /// <summary>Adds a picture or a sound under a resource id, which the script then names it by.</summary>
-    public Resource AddFile(string id, string path) => Add(id, GuidOf(id, File.ReadAllBytes(path)), Path.GetExtension(path), File.ReadAllBytes(path));
+    public Resource AddFile(string id, string path)
+    {
+        var content = File.ReadAllBytes(path);
+        return Add(id, GuidOf(id, content), Path.GetExtension(path), content);
+    }
 
     /// <summary>Adds an atlas and its sprite sheet. They share one guid; the sheet's id is the atlas's with "_SHEET".</summary>
     public (Resource Atlas, Resource Sheet) AddPortrait(string id, SpriteSheet.Packed portrait)

@@ -29,4 +29,18 @@ public sealed class YourOwnArtTests
         reader.Expect("Chapter Completed");
         Assert.Empty(reader.Errors);
     }
+
+    [Fact]
+    public void One_damaged_file_stops_the_chapter_before_its_first_line()
+    {
+        using var library = new TempFolder();
+        ACupBeforeTheRain.Publish(Path.Combine(AppContext.BaseDirectory, "YourOwnArt"), library.Path);
+        var photo = Directory.GetFiles(library["content"], "*.jpeg").Single();
+        File.WriteAllBytes(photo, File.ReadAllBytes(photo)[..64]);
+        using var server = new TestServer(library.Path);
+        using var reader = new TestReader(new TestReaderOptions { Server = server });
+
+        reader.Open(ACupBeforeTheRain.Title).Expect("Failed to download resources. Please try again later.");
+        Assert.False(reader.Host.Shows("The café is empty"));
+    }
 }
