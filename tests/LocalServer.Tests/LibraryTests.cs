@@ -45,6 +45,10 @@ public sealed class LibraryTests : IDisposable
         AddChapter("tale_chapter_02-v11", "tale", "Two");
         AddChapter("atlas_chapter_01-v1", "atlas", "One", seriesIndex: 1);
         _client.Server.AddFile("books/unfinished_chapter_01-v1/notes.txt", []);
+        AddChapter("tale_chapter_03-v1", "tale", "Three with no script", script: null);
+        AddChapter("tale_chapter_04-v1", "tale", "Four with an empty script", script: "");
+        AddChapter("tale_chapter_05-v1", "tale", "Five");
+        _client.Server.AddFile("books/tale_chapter_05-v1/book.protobin", [0xFF]);
 
         var books = (await _client.Json("/shelf/catalogue"))["books"]!.AsArray();
 
@@ -58,6 +62,12 @@ public sealed class LibraryTests : IDisposable
             {"number":10,"title":"Ten","description":"","url":"{{library}}/books/tale_chapter_10-v1/chapter_10.protobin"}]}
             """.ReplaceLineEndings(""),
             books[0]!.ToJsonString());
+        var reasons = _client.Server.TakeErrors().Order().ToList();
+        Assert.Equal(4, reasons.Count);
+        Assert.Equal("The catalogue leaves out 'tale_chapter_03-v1': its chapter_03.protobin is missing or empty", reasons[0]);
+        Assert.Equal("The catalogue leaves out 'tale_chapter_04-v1': its chapter_04.protobin is missing or empty", reasons[1]);
+        Assert.StartsWith("The catalogue leaves out 'tale_chapter_05-v1': ", reasons[2]);
+        Assert.Equal("The catalogue leaves out 'unfinished_chapter_01-v1': it has no book.protobin", reasons[3]);
     }
 
     [Fact]
@@ -75,7 +85,15 @@ public sealed class LibraryTests : IDisposable
         Assert.Equal("{}", (await _client.Send($"/shelf/users/{other.UserId}/chapters", header: Bearer(other.Id))).Text);
     }
 
-    private void AddChapter(string folder, string id, string chapterTitle, uint seriesIndex = 0) =>
+    /// <param name="script">The chapter file's text; null for none.</param>
+    private void AddChapter(string folder, string id, string chapterTitle, uint seriesIndex = 0, string? script = "a script")
+    {
+        if (script is not null)
+        {
+            var file = folder[(folder.IndexOf("_chapter_", StringComparison.Ordinal) + 1)..folder.LastIndexOf("-v", StringComparison.Ordinal)];
+            _client.Server.AddFile($"books/{folder}/{file}.protobin", System.Text.Encoding.UTF8.GetBytes(script));
+        }
+
         _client.Server.AddFile($"books/{folder}/book.protobin", new BookConfig
         {
             Id = id,
@@ -86,4 +104,5 @@ public sealed class LibraryTests : IDisposable
             BookCover = new Resource { UrlPattern = "{base_url}/c_cover.jpg" },
             Chapters = { new BookConfig.Types.ChapterInfo { ChapterTitle = chapterTitle } },
         }.ToByteArray());
+    }
 }

@@ -31,7 +31,7 @@ internal sealed record Asset(string AssetGuid, string SourceName, string? Pictur
     private static Asset Describe(string guid, string[] names, string server)
     {
         var sourceName = Path.GetFileNameWithoutExtension(names[0])[(guid.Length + 1)..];
-        return new Asset(guid, sourceName, Url(".png", ".jpg"), Url(".plist"), Url(".mp3", ".wav"));
+        return new Asset(guid, sourceName, Url(".png", ".jpg", ".jpeg"), Url(".plist"), Url(".mp3", ".wav", ".ogg"));
 
         // The query tells the reader that the URL needs no token.
         string? Url(params string[] extensions) => names.FirstOrDefault(name => extensions.Contains(Path.GetExtension(name))) is { } file

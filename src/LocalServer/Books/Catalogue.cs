@@ -65,24 +65,43 @@ internal sealed partial class Catalogue(Library library, LocalServerOptions opti
 
     private Folder? ReadFolder(string name)
     {
-        if (FolderName().Match(name) is not { Success: true, Groups: var parts }
-            || library.Find($"books/{name}/book.protobin") is not { } path)
+        if (FolderName().Match(name) is not { Success: true, Groups: var parts })
         {
             return null;
         }
 
+        var chapterFile = $"books/{name}/{parts["file"]}.protobin";
+        var (book, problem) = ReadBook(name, chapterFile);
+        if (book is null)
+        {
+            // One damaged book must not empty the shelf, and nobody could read a chapter whose file is not there.
+            options.ReportError($"The catalogue leaves out '{name}': {problem}");
+            return null;
+        }
+
+        return new Folder(book, Number(parts["number"]), Number(parts["version"]), chapterFile);
+    }
+
+    private (BookConfig? Book, string Problem) ReadBook(string name, string chapterFile)
+    {
+        if (library.Find($"books/{name}/book.protobin") is not { } bookFile)
+        {
+            return (null, "it has no book.protobin");
+        }
+
+        if (library.Find(chapterFile) is not { } chapter || new FileInfo(chapter).Length == 0)
+        {
+            return (null, $"its {Path.GetFileName(chapterFile)} is missing or empty");
+        }
+
         try
         {
-            var book = BookConfig.Parser.ParseFrom(File.ReadAllBytes(path));
-            return book.Id.Length == 0
-                ? null
-                : new Folder(book, Number(parts["number"]), Number(parts["version"]), $"books/{name}/{parts["file"]}.protobin");
+            var book = BookConfig.Parser.ParseFrom(File.ReadAllBytes(bookFile));
+            return book.Id.Length == 0 ? (null, "its book has no id") : (book, "");
         }
         catch (InvalidProtocolBufferException error)
         {
-            // One damaged book must not empty the shelf.
-            options.ReportError($"The catalogue leaves out '{name}': {error.Message}");
-            return null;
+            return (null, error.Message);
         }
     }
 

@@ -57,25 +57,18 @@ internal sealed class ClipPlayback : IDisposable
         return filled;
     }
 
-    /// <summary>The clip's samples as stereo, or as one channel when it has no left and right, starting over while it loops.</summary>
+    /// <summary>The clip's samples, in its own one or two channels, starting over while it loops.</summary>
     private sealed class Loop : ISampleProvider, IDisposable
     {
-        private const int BlockFrames = 1024;
-
         private readonly AudioClip _clip;
         private readonly Func<bool> _loops;
-        private readonly int _channels;
-        private readonly float[] _block;
         private SampleReader _reader;
         private bool _passHasSound;
 
         public Loop(AudioClip clip, Func<bool> loops)
         {
             (_clip, _loops, _reader) = (clip, loops, clip.Open());
-            _channels = _reader.WaveFormat.Channels;
-            _block = new float[BlockFrames * _channels];
-            var channels = _channels == AudioMixer.Channels ? AudioMixer.Channels : 1;
-            WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(_reader.WaveFormat.SampleRate, channels);
+            WaveFormat = _reader.WaveFormat;
         }
 
         public WaveFormat WaveFormat { get; }
@@ -83,28 +76,15 @@ internal sealed class ClipPlayback : IDisposable
         public int Read(Span<float> buffer)
         {
             var filled = 0;
-            var isStereo = WaveFormat.Channels == AudioMixer.Channels;
-            while (filled < buffer.Length)
+            while (buffer.Length - filled >= WaveFormat.Channels)
             {
-                var frames = ReadBlock((buffer.Length - filled) / WaveFormat.Channels);
-                if (frames == 0 && !StartOver())
+                var read = ReadWhole(buffer[filled..]);
+                if (read == 0 && !StartOver())
                 {
                     break;
                 }
 
-                for (var frame = 0; frame < frames; frame++)
-                {
-                    var samples = _block.AsSpan(frame * _channels, _channels);
-                    if (isStereo)
-                    {
-                        (buffer[filled], buffer[filled + 1]) = (samples[0], samples[1]);
-                        filled += AudioMixer.Channels;
-                    }
-                    else
-                    {
-                        buffer[filled++] = Average(samples);
-                    }
-                }
+                filled += read;
             }
 
             return filled;
@@ -112,31 +92,21 @@ internal sealed class ClipPlayback : IDisposable
 
         public void Discard(long frames)
         {
-            while (frames > 0 && ReadBlock(frames) is var read and > 0)
+            var scrap = new float[1024 * WaveFormat.Channels];
+            while (frames > 0 && ReadWhole(scrap.AsSpan(0, (int)Math.Min(frames, 1024) * WaveFormat.Channels)) is var read and > 0)
             {
-                frames -= read;
+                frames -= read / WaveFormat.Channels;
             }
         }
 
         public void Dispose() => _reader.Dispose();
 
-        /// <summary>The formats order surround channels differently, and an average loses none of them.</summary>
-        private static float Average(ReadOnlySpan<float> samples)
+        /// <summary>Reads whole frames only, so that left and right never change places.</summary>
+        private int ReadWhole(Span<float> buffer)
         {
-            var sum = 0f;
-            foreach (var sample in samples)
-            {
-                sum += sample;
-            }
-
-            return sum / samples.Length;
-        }
-
-        private int ReadBlock(long wantedFrames)
-        {
-            var frames = _reader.Read(_block.AsSpan(0, (int)Math.Min(wantedFrames, BlockFrames) * _channels)) / _channels;
-            _passHasSound |= frames > 0;
-            return frames;
+            var read = _reader.Read(buffer[..(buffer.Length / WaveFormat.Channels * WaveFormat.Channels)]);
+            _passHasSound |= read > 0;
+            return read;
         }
 
         private bool StartOver()

@@ -14,15 +14,20 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
 
     public abstract TimeSpan Duration { get; }
 
+    /// <summary>Where each channel is meant to sound; asked only of a reader of more than two channels.</summary>
+    public virtual Speakers[] Layout => throw new NotSupportedException();
+
+    /// <returns>A reader of one or two channels: more are folded into two.</returns>
     public static SampleReader Open(byte[] encoded)
     {
         var stream = new MemoryStream(encoded, writable: false);
-        return encoded.AsSpan() switch
+        SampleReader reader = encoded.AsSpan() switch
         {
             var bytes when bytes.StartsWith("RIFF"u8) => new Wav(new WaveFileReader(stream)),
             var bytes when bytes.StartsWith("OggS"u8) => new Vorbis(new VorbisReader(stream)),
             _ => new Mpeg(new MpegFile(stream)),
         };
+        return reader.WaveFormat.Channels > 2 ? new Folded(reader) : reader;
     }
 
     public abstract int Read(Span<float> buffer);
@@ -44,6 +49,8 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
         public override TimeSpan Duration =>
             TimeSpan.FromSeconds(8.0 * file.Length / file.WaveFormat.BitsPerSample / WaveFormat.Channels / WaveFormat.SampleRate);
 
+        public override Speakers[] Layout => StereoDownmix.WavLayout(file.WaveFormat);
+
         public override int Read(Span<float> buffer) => _samples.Read(buffer);
 
         public override void Dispose() => file.Dispose();
@@ -54,6 +61,8 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
         public override WaveFormat WaveFormat { get; } = Format(file.SampleRate, file.Channels);
 
         public override TimeSpan Duration => file.TotalTime;
+
+        public override Speakers[] Layout => StereoDownmix.VorbisLayout(file.Channels);
 
         public override int Read(Span<float> buffer) => file.ReadSamples(buffer);
 
@@ -69,5 +78,19 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
         public override int Read(Span<float> buffer) => file.ReadSamples(buffer);
 
         public override void Dispose() => file.Dispose();
+    }
+
+    /// <summary>A surround sound as left and right.</summary>
+    private sealed class Folded(SampleReader surround) : SampleReader
+    {
+        private readonly ISampleProvider _stereo = StereoDownmix.ToStereo(surround, surround.Layout);
+
+        public override WaveFormat WaveFormat { get; } = Format(surround.WaveFormat.SampleRate, 2);
+
+        public override TimeSpan Duration => surround.Duration;
+
+        public override int Read(Span<float> buffer) => _stereo.Read(buffer);
+
+        public override void Dispose() => surround.Dispose();
     }
 }

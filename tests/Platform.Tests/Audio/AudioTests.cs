@@ -45,6 +45,42 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(Full, heard.LevelAt(440, channel: 1), 0.02);
     }
 
+    [Fact]
+    public void Surround_is_folded_into_left_and_right_with_the_centre_and_surrounds_lowered_and_the_bass_channel_left_out()
+    {
+        // Each channel has a pitch of its own, in the file's order; the shares are of a full channel, after the fold is scaled
+        // so that full channels together cannot clip.
+        var (front, centre) = (1 / (1 + (2 * Math.Sqrt(0.5))), Math.Sqrt(0.5) / (1 + (2 * Math.Sqrt(0.5))));
+        var (quadFront, quadCentre) = (1 / (1 + Math.Sqrt(0.5)), Math.Sqrt(0.5) / (1 + Math.Sqrt(0.5)));
+        double[] pitches = [300, 500, 700, 900, 1100, 1300];
+        (string Name, byte[] Bytes, double[] Left, double[] Right, double Tolerance)[] cases =
+        [
+            // A plain header: left, right, centre, bass, back left, back right.
+            ("5.1 WAV", TestSounds.Chord(pitches), [front, 0, centre, 0, centre, 0], [0, front, centre, 0, 0, centre], 0.01),
+
+            // The extended header's mask says that the last two are the centre and the bass, not back left and right.
+            ("masked WAV", TestSounds.Chord(pitches[..4], mask: NAudio.Wave.Speakers.Mono | NAudio.Wave.Speakers.Stereo | NAudio.Wave.Speakers.LowFrequency),
+                [quadFront, 0, quadCentre, 0], [0, quadFront, quadCentre, 0], 0.01),
+
+            // Ogg's own order: left, centre, right, back left, back right, bass.
+            ("5.1 Ogg", Sound("surround-6.ogg"), [front, centre, 0, centre, 0, 0], [0, centre, front, 0, centre, 0], 0.03),
+        ];
+        foreach (var (name, bytes, left, right, tolerance) in cases)
+        {
+            var voice = Play(bytes);
+            var heard = _host.Listen(0.5);
+            voice.Stop();
+            for (var channel = 0; channel < left.Length; channel++)
+            {
+                var pitch = pitches[channel];
+                Assert.True(
+                    Math.Abs(heard.LevelAt(pitch, channel: 0) - (Full * left[channel])) < tolerance
+                        && Math.Abs(heard.LevelAt(pitch, channel: 1) - (Full * right[channel])) < tolerance,
+                    $"{name}, {pitch} Hz: {heard.LevelAt(pitch, channel: 0):0.000} left, {heard.LevelAt(pitch, channel: 1):0.000} right");
+            }
+        }
+    }
+
     [Theory]
     [InlineData("stereo-44100.ogg")]
     [InlineData("stereo-44100.mp3")]

@@ -39,7 +39,7 @@ public sealed class UtilsTests : IDisposable
     [Theory]
     [InlineData("https://cdn.test/a.PNG?id=GetObject&x=a.mp3", true, false)]
     [InlineData("https://cdn.test/a.png?x=1", false, false)]
-    [InlineData("a.jpeg", false, false)]
+    [InlineData("a.JPEG", true, false)]
     [InlineData("folder.png/a", false, false)]
     [InlineData("https://cdn.test/a.ogg?id=GetObject", false, true)]
     public void Only_a_signed_query_is_cut_from_an_extension(string path, bool isImage, bool isAudio) =>

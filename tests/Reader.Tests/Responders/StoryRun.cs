@@ -54,11 +54,12 @@ internal sealed class StoryRun : IDisposable
         var (keyboard, chat) = (make.Create<KeyboardEntryResponder>(), make.Create<ChatResponder>());
         (_dialog, _menus, Telemetry) =
             (make.Create<DialogResponder>(), make.Create<ChoiceMenuResponder>(), make.Create<TelemetryResponder>());
-        SyscallResponder[] responders =
+        Responders =
         [
             make.Create<BackgroundResponder>(), _dialog, _menus, keyboard, make.Create<AudioResponder>(), make.Create<BookVarResponder>(),
-            make.Create<UtilResponder>(), make.Create<EndChapterResponder>(), chat, Telemetry, new Probe(Transcript),
+            make.Create<UtilResponder>(), make.Create<EndChapterResponder>(), chat, Telemetry,
         ];
+        SyscallResponder[] responders = [.. Responders, new Probe(Transcript)];
         var chapter = TestChapter.With(new ScriptBuilder().Then(write).Exit().Build()).ToByteArray();
         var machine = saved is { HasProgramState: true } ? ProgramState.Parser.ParseFrom(saved.ProgramState) : null;
         Engine = (ProtoBasedEngine)Host.Get<TesselScriptUtils>().GetScriptEngine("", true, responders, out var config, chapter, machine);
@@ -71,6 +72,9 @@ internal sealed class StoryRun : IDisposable
     }
 
     public ContentApp App { get; }
+
+    /// <summary>The responders that a chapter of the reader has, in the order they hear each call.</summary>
+    public IReadOnlyList<SyscallResponder> Responders { get; }
 
     public HeadlessHost Host => App.Host;
 

@@ -21,4 +21,22 @@ public static class TestSounds
 
         return file.ToArray();
     }
+
+    /// <summary>A WAV file with a tone of its own in each channel; with a mask, its header says where each channel sounds.</summary>
+    public static byte[] Chord(double[] hertzOfEachChannel, int sampleRate = 48_000, Speakers? mask = null)
+    {
+        var channels = hertzOfEachChannel.Length;
+        var format = mask is { } speakers ? new WaveFormatExtensible(sampleRate, 16, channels, (int)speakers) : new WaveFormat(sampleRate, 16, channels);
+        var file = new MemoryStream();
+        using (var writer = new WaveFileWriter(file, format))
+        {
+            for (var sample = 0; sample < sampleRate * channels; sample++)
+            {
+                var hertz = hertzOfEachChannel[sample % channels];
+                writer.WriteSample(Amplitude * (float)Math.Sin(Math.Tau * hertz * (sample / channels) / sampleRate));
+            }
+        }
+
+        return file.ToArray();
+    }
 }

@@ -44,6 +44,18 @@ public sealed class TestServer : IInstaller, IDisposable
     /// <summary>The failures that were the server's own.</summary>
     public IReadOnlyCollection<string> Errors => _errors;
 
+    /// <summary>Answers the server's failures so far and forgets them, for a test that expects some.</summary>
+    public List<string> TakeErrors()
+    {
+        List<string> taken = [];
+        while (_errors.TryDequeue(out var error))
+        {
+            taken.Add(error);
+        }
+
+        return taken;
+    }
+
     /// <summary>The telemetry events in the database, oldest first.</summary>
     public List<Dictionary<string, string>> Events =>
         Column("SELECT body FROM events ORDER BY id").ConvertAll(body => JsonSerializer.Deserialize<Dictionary<string, string>>(body)!);

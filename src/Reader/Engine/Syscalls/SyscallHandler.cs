@@ -21,6 +21,12 @@ internal sealed class SyscallHandler
         _parameters = Array.ConvertAll(method.GetParameters(), parameter => (SourceOf(parameter), parameter));
     }
 
+    /// <summary>What the handler takes from the script: the arguments it is given, and whether it reads further ones itself.</summary>
+    public SyscallSignature SignatureAs(string syscallName) => new(
+        syscallName,
+        [.. _parameters.Where(parameter => parameter.Source is Source.NextArgument).Select(parameter => parameter.Info)],
+        _parameters.Any(parameter => parameter.Source is Source.ArgumentCount));
+
     private enum Source
     {
         Engine,

@@ -36,6 +36,9 @@ public abstract class SyscallResponder
         }
     }
 
+    /// <summary>The calls that this responder answers, in the order they were registered.</summary>
+    public IEnumerable<SyscallSignature> SysCalls => _handlers.Select(entry => entry.Value.SignatureAs(entry.Key));
+
     public Task RespondToSyscall(IScriptEngine scriptEngine, string syscallName, int numParams, SysCallResult retVal) =>
         _handlers.TryGetValue(syscallName, out var handler)
             ? handler.Invoke(scriptEngine, syscallName, numParams, retVal)

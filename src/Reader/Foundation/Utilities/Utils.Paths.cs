@@ -11,8 +11,7 @@ public sealed partial class Utils
 
     public static bool HasProtobinExtension(string path) => ExtensionOf(path) is ".protobin";
 
-    /// <summary>".jpeg" does not count.</summary>
-    public static bool HasImageExtension(string path) => ExtensionOf(WithoutSignature(path)) is ".jpg" or ".png";
+    public static bool HasImageExtension(string path) => ExtensionOf(WithoutSignature(path)) is ".jpg" or ".jpeg" or ".png";
 
     public static bool HasAudioExtension(string path) => ExtensionOf(WithoutSignature(path)) is ".mp3" or ".wav" or ".ogg";
 

@@ -77,10 +77,10 @@ public sealed class AssetUrlLookup(
 
     private static string?[] UrlsOf(JsonElement asset, string? extension)
     {
-        return extension switch
+        return extension?.ToLowerInvariant() switch
         {
-            ".png" or ".jpg" => [Url("x2Plist"), Url("x3Plist"), Url("x2") ?? Url("x3") ?? Url("large") ?? Url("normal") ?? Url("small")],
-            ".mp3" or ".wav" => [Url("playback")],
+            ".png" or ".jpg" or ".jpeg" => [Url("x2Plist"), Url("x3Plist"), Url("x2") ?? Url("x3") ?? Url("large") ?? Url("normal") ?? Url("small")],
+            ".mp3" or ".wav" or ".ogg" => [Url("playback")],
             _ => [],
         };
 
