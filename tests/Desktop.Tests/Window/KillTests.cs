@@ -1,110 +1,308 @@
 using System.Diagnostics;
-using Lorewick.Proto;
+using Quillfern.Samples;
 using Quillfern.Testing;
 using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 
-/// <summary>The shipped app killed without warning while a chapter is read, as a phone's system or a flat battery would.</summary>
+/// <summary>
+/// The shipped app killed without warning while a book is read, as a phone's system or a flat battery would, and started again.
+/// The verdict is read off the screen: the line that the restarted reader shows, against the lines that were shown before the kill.
+/// </summary>
 public sealed class KillTests(ITestOutputHelper output) : IDisposable
 {
-    /// <summary>Set to a number of kills, to run more than the few of each test run.</summary>
+    /// <summary>Set to a number of kills, to run more than the one of each moment of a test run.</summary>
     private const string KillsVariable = "QUILLFERN_KILLS";
 
     private const int Seed = 7;
-    private const int UsualKills = 3;
 
     /// <summary>The local save's interval, with room for a busy machine.</summary>
     private static readonly TimeSpan MostLag = TimeSpan.FromSeconds(1.5);
 
     private static readonly TimeSpan ClickInterval = TimeSpan.FromMilliseconds(400);
 
+    private static readonly TestBook Tale = new(
+        "Kill Tale",
+        script => script.Narrate("The tide is out.").Narrate("Gulls argue over the pier.")
+            .Menu("Which way?", ("Walk left", left => left.Narrate("You walk left, past the nets.")), ("Walk right", right => right.Narrate("You walk right, to the lamp.")))
+            .Narrate("The lamp flickers on.").Narrate("Night comes in."),
+        script => script.Narrate("Morning, and the boats are back.").Narrate("The gulls have won."));
+
     private readonly TempFolder _folder = new();
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public void A_killed_reader_finds_a_save_that_loads_and_lags_at_most_a_second()
+    /// <summary>When in a reading the app is killed.</summary>
+    public enum Moment
     {
-        var kills = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), out var asked) ? asked : UsualKills;
+        /// <summary>While the first chapter is downloaded, before anything was read.</summary>
+        FirstDownload,
+
+        /// <summary>A moment after a choice was picked.</summary>
+        JustAfterPick,
+
+        /// <summary>At the chapter's end, once the reader has asked for the next chapter and the end is being saved.</summary>
+        ChapterEnd,
+
+        /// <summary>Anywhere in the first seconds of reading.</summary>
+        AtRandom,
+    }
+
+    [Fact]
+    public void A_killed_reader_comes_back_on_the_line_it_showed_or_at_most_a_moment_before_it()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), out var asked) ? asked : Enum.GetValues<Moment>().Length;
         var random = new Random(Seed);
-        var seen = ReadingWindowTests.Rehearse();
+        var library = _folder["library"];
+        Tale.WriteTo(library);
+        var seen = Rehearse();
         using var display = new VirtualDisplay();
-        var (loaded, lags, ages) = (0, new List<double>(), new List<double>());
+        var tally = new Tally();
 
         for (var kill = 0; kill < kills; kill++)
         {
+            var moment = (Moment)(kill % Enum.GetValues<Moment>().Length);
             var data = _folder[$"data-{kill}"];
-            var (killedAt, lastClick) = ReadAndKill(display, data, seen, TimeSpan.FromSeconds(random.NextDouble() * 4));
+            var reading = ReadAndKill(display, library, data, seen, moment, random);
 
-            var file = Directory.EnumerateFiles(data, StoppedBook + ".bytes", SearchOption.AllDirectories).SingleOrDefault();
-            if (file is null)
-            {
-                // Nothing was read yet, so there is nothing to keep.
-                Assert.True(lastClick is null || lastClick < killedAt - MostLag, $"Kill {kill}: no save although the reader had read on.");
-                loaded++;
-                continue;
-            }
-
-            var writtenAt = File.GetLastWriteTimeUtc(file);
-            Assert.NotNull(BookState.Parser.ParseFrom(File.ReadAllBytes(file)).ChapterState);
-            // What the reader did after the save was written is lost, and must be no older than the save's interval.
-            var lag = lastClick is { } click && click > writtenAt ? (killedAt - click).TotalSeconds : 0;
-            ages.Add((killedAt - writtenAt).TotalSeconds);
-            Assert.True(lag <= MostLag.TotalSeconds, $"Kill {kill}: the save was {lag:0.00} s behind the reader.");
-            lags.Add(lag);
-
-            // The app itself loads the first save, and one in ten of a longer run.
-            if (kill % 10 == 0)
-            {
-                using var window = Start(display, data);
-                ClickUntil(window, [seen.Continue], picture => seen.Opening[1..].Any(sight => sight.IsIn(picture)), "a line of the chapter");
-            }
-
-            loaded++;
+            using var window = Start(display, library, data);
+            var shown = FirstStoryLine(window, seen);
+            var lag = Judge(seen, reading, shown, $"Kill {kill} ({moment})");
+            tally.Add(moment, lag, reading.PageHeardOfTheEnd);
         }
 
-        output.WriteLine($"{kills} kills, {loaded} saves loaded; age of the save: mean {ages.DefaultIfEmpty().Average():0.00} s, "
-            + $"most {ages.DefaultIfEmpty().Max():0.00} s; unsaved reading: most {lags.DefaultIfEmpty().Max():0.00} s.");
+        output.WriteLine($"{kills} kills, all came back on a line that had been shown; {tally}");
     }
 
-    private const string StoppedBook = "tern-harbour";
-
-    /// <summary>Clicks whichever of the sights is showing, until the picture is done.</summary>
-    /// <returns>When it last clicked, if it ever did.</returns>
-    private static DateTime? ClickUntil(AppWindow window, Sight[] sights, Func<SKBitmap, bool> isDone, string what)
+    /// <summary>How long before the kill the reader had moved past the line that the restarted reader shows: zero when it shows the last one.</summary>
+    private static double Judge(Rehearsal seen, Reading reading, int shown, string kill)
     {
-        var sinceClick = Stopwatch.StartNew();
-        DateTime? lastClick = null;
-        window.WaitForPicture(
-            picture =>
-            {
-                if (sinceClick.Elapsed > ClickInterval && sights.FirstOrDefault(sight => sight.IsIn(picture)) is { } showing)
-                {
-                    window.Click((int)showing.Center.X, (int)showing.Center.Y);
-                    lastClick = DateTime.UtcNow;
-                    sinceClick.Restart();
-                }
+        var at = reading.Shown.FindLastIndex(entry => entry.Line == shown);
+        if (at < 0)
+        {
+            // Only the line that the last click led to may come back without having been drawn before the kill, or after a chapter's
+            // end, the next chapter's first line.
+            Assert.True(
+                reading.Led == shown || (seen.Lines[reading.Led].IsEnd && shown == reading.Led + 1),
+                $"{kill}: the reader came back on \"{seen.Lines[shown].Text}\", which was never shown; it had shown {reading}.");
+            return 0;
+        }
 
-                return isDone(picture);
-            },
-            what);
-        return lastClick;
+        var lag = reading.Shown[at].Left is { } left ? (reading.KilledAt - left).TotalSeconds : 0;
+        Assert.True(lag <= MostLag.TotalSeconds, $"{kill}: the reader came back on \"{seen.Lines[shown].Text}\", {lag:0.00} s behind; it had shown {reading}.");
+        return lag;
     }
 
     /// <summary>Opens the book and reads on, clicking whatever is shown, until the moment comes to kill the app.</summary>
-    /// <returns>When it was killed, and when the reader last clicked on a line.</returns>
-    private static (DateTime KilledAt, DateTime? LastClick) ReadAndKill(VirtualDisplay display, string data, ReadingWindowTests.Rehearsal seen, TimeSpan after)
+    private static Reading ReadAndKill(VirtualDisplay display, string library, string data, Rehearsal seen, Moment moment, Random random)
     {
-        var window = Start(display, data);
-        ReadingWindowTests.ClickThrough(window, [seen.Opening[0]], until: seen.Opening[1]);
-        var reading = Stopwatch.StartNew();
-        var lastClick = ClickUntil(window, seen.Opening[1..], _ => reading.Elapsed > after, "the moment to kill");
-        var killedAt = DateTime.UtcNow;
-        window.Dispose();
-        return (killedAt, lastClick);
+        var reading = new Reading();
+        var window = Start(display, library, data);
+        using var endSaving = new ManualResetEventSlim();
+        using var saves = new FileSystemWatcher(data, $"*{Tale.Id}.bytes") { IncludeSubdirectories = true, EnableRaisingEvents = true };
+        var isEndAsked = false;
+        void Saved(object sender, FileSystemEventArgs change)
+        {
+            if (Volatile.Read(ref isEndAsked))
+            {
+                endSaving.Set();
+            }
+        }
+
+        saves.Changed += Saved;
+        saves.Created += Saved;
+        saves.Renamed += Saved;
+        window.WaitForPicture(seen.Read.IsIn, "the shelf");
+        window.Click((int)seen.Read.Center.X, (int)seen.Read.Center.Y);
+        if (moment == Moment.FirstDownload)
+        {
+            Thread.Sleep(random.Next(300));
+            return Kill(window, reading);
+        }
+
+        var pick = random.Next(2);
+        var until = Stopwatch.StartNew();
+        var lastFor = TimeSpan.FromSeconds(random.NextDouble() * 6);
+        var sinceClick = Stopwatch.StartNew();
+        window.WaitForPicture(
+            picture =>
+            {
+                if (endSaving.IsSet || (moment == Moment.AtRandom && until.Elapsed > lastFor))
+                {
+                    return true;
+                }
+
+                if (seen.Showing(picture) is not { } line)
+                {
+                    return false;
+                }
+
+                reading.See(line);
+                if (sinceClick.Elapsed < ClickInterval || (seen.Lines[line].IsEnd && moment != Moment.ChapterEnd))
+                {
+                    return false;
+                }
+
+                Volatile.Write(ref isEndAsked, seen.Lines[line].IsEnd);
+                var target = seen.Lines[line + (seen.Lines[line].IsMenu ? pick : 0)];
+                window.Click((int)target.Sight.Center.X, (int)target.Sight.Center.Y);
+                reading.Click(seen.After(line, pick));
+                sinceClick.Restart();
+                if (moment == Moment.JustAfterPick && seen.Lines[line].IsMenu)
+                {
+                    Thread.Sleep(random.Next(100));
+                    return true;
+                }
+
+                return false;
+            },
+            $"the moment to kill, {moment}");
+
+        if (moment == Moment.ChapterEnd)
+        {
+            // The end is saved to the device, then to the server, and only then is the page told; a kill lands somewhere in that.
+            Thread.Sleep(random.Next(40));
+        }
+
+        return Kill(window, reading);
     }
 
-    private static AppWindow Start(VirtualDisplay display, string data) =>
-        new(display, AppWindow.Command("Quillfern.Desktop", "--data-dir", data, "--size", "450x800"));
+    private static Reading Kill(AppWindow window, Reading reading)
+    {
+        reading.KilledAt = DateTime.UtcNow;
+        window.Dispose();
+        reading.PageHeardOfTheEnd = window.Process.Lines.Any(line => line.Contains("chapterComplete(", StringComparison.Ordinal));
+        return reading;
+    }
+
+    /// <summary>Opens the book from the shelf of the restarted app, and reads which line of the story it shows first.</summary>
+    private static int FirstStoryLine(AppWindow window, Rehearsal seen)
+    {
+        int? shown = null;
+        var sinceClick = Stopwatch.StartNew();
+        window.WaitForPicture(
+            picture =>
+            {
+                if (seen.Showing(picture) is { } line)
+                {
+                    shown = line;
+                    return true;
+                }
+
+                if (sinceClick.Elapsed > ClickInterval && new[] { seen.Continue, seen.Read }.FirstOrDefault(sight => sight.IsIn(picture)) is { } button)
+                {
+                    window.Click((int)button.Center.X, (int)button.Center.Y);
+                    sinceClick.Restart();
+                }
+
+                return false;
+            },
+            "a line of the book after the restart");
+        return shown!.Value;
+    }
+
+    /// <summary>Plays the book on the headless host, to learn what each of its lines looks like.</summary>
+    private static Rehearsal Rehearse()
+    {
+        using var reader = new TestReader(Tale);
+        var read = See(reader.ExpectShelf(), "Read");
+        List<StoryLine> lines =
+        [
+            new("The tide is out.", See(reader.Open(Tale.Title), "The tide is out.")),
+            new("Gulls argue over the pier.", See(reader.Tap(), "Gulls argue")),
+            new("Which way?", See(reader.Tap(), "Walk left"), IsMenu: true),
+            new("Walk right", See(reader, "Walk right"), IsChoice: true),
+            new("You walk left, past the nets.", See(reader.Choose("Walk left"), "You walk left")),
+            new("The lamp flickers on.", See(reader.Tap(), "The lamp")),
+            new("Night comes in.", See(reader.Tap(), "Night comes in.")),
+            new("Chapter Completed", See(reader.Tap(), "Play Next Chapter"), IsEnd: true),
+            new("Morning, and the boats are back.", See(reader.Choose("Play Next Chapter"), "Morning")),
+        ];
+        var resume = See(reader.Leave(), "Continue");
+
+        using var other = new TestReader(Tale);
+        other.ExpectShelf().Open(Tale.Title).Tap().Tap().Expect("Walk right");
+        lines.Insert(5, new("You walk right, to the lamp.", See(other.Choose("Walk right"), "You walk right")));
+        return new Rehearsal(lines, read, resume);
+
+        static Sight See(TestReader reader, string text)
+        {
+            var host = reader.Expect(text).Wait(5).Host;
+            return new Sight(host, host.FindLabels(text).MaxBy(label => label.Node.WorldRect.Y)!.Node);
+        }
+    }
+
+    private static AppWindow Start(VirtualDisplay display, string library, string data) =>
+        new(display, AppWindow.Command("Quillfern.Desktop", "--books", library, "--data-dir", data, "--size", "450x800"));
+
+    /// <param name="IsMenu">Followed by its choices, the first of which is this line's own sight.</param>
+    private sealed record StoryLine(string Text, Sight Sight, bool IsMenu = false, bool IsChoice = false, bool IsEnd = false);
+
+    /// <summary>The book's lines in the order of the script, with both branches of its choice.</summary>
+    private sealed record Rehearsal(List<StoryLine> Lines, Sight Read, Sight Continue)
+    {
+        /// <summary>The line on the screen, if any: the latest of the story that shows, since a fading line may linger under the next.</summary>
+        public int? Showing(SKBitmap picture)
+        {
+            for (var line = Lines.Count - 1; line >= 0; line--)
+            {
+                if (!Lines[line].IsChoice && Lines[line].Sight.IsIn(picture))
+                {
+                    return line;
+                }
+            }
+
+            return null;
+        }
+
+        /// <summary>The line that a click on this one leads to; at the menu, the one after the picked choice, 0 for the first.</summary>
+        public int After(int line, int pick) => Lines[line].IsMenu ? Lines.FindIndex(line, entry => entry.Text.StartsWith(pick == 0 ? "You walk left" : "You walk right", StringComparison.Ordinal))
+            : Lines[line].Text.StartsWith("You walk left", StringComparison.Ordinal) ? line + 2
+            : line + 1;
+    }
+
+    /// <summary>What the reader saw and did before the kill.</summary>
+    private sealed class Reading
+    {
+        public List<(int Line, DateTime? Left)> Shown { get; } = [];
+
+        /// <summary>The line that the last click leads to.</summary>
+        public int Led { get; private set; }
+
+        public DateTime KilledAt { get; set; }
+
+        public bool PageHeardOfTheEnd { get; set; }
+
+        public void See(int line)
+        {
+            if (Shown.Count == 0 || Shown[^1].Line != line)
+            {
+                Shown.Add((line, null));
+            }
+        }
+
+        public void Click(int leadsTo)
+        {
+            Shown[^1] = (Shown[^1].Line, DateTime.UtcNow);
+            Led = leadsTo;
+        }
+
+        public override string ToString() => string.Join(", ", Shown.Select(entry => $"{entry.Line}{(entry.Left is { } left ? $" (left {(KilledAt - left).TotalSeconds:0.00} s before)" : "")}"));
+    }
+
+    /// <summary>The figures of a run, by moment.</summary>
+    private sealed class Tally
+    {
+        private readonly Dictionary<Moment, (int Kills, double MostLag, int Heard)> _moments = [];
+
+        public void Add(Moment moment, double lag, bool pageHeard)
+        {
+            var (kills, most, heard) = _moments.GetValueOrDefault(moment);
+            _moments[moment] = (kills + 1, Math.Max(most, lag), heard + (pageHeard ? 1 : 0));
+        }
+
+        public override string ToString() => string.Join("; ", _moments.Select(pair =>
+            $"{pair.Key}: {pair.Value.Kills} kills, most reading lost {pair.Value.MostLag:0.00} s"
+            + (pair.Key == Moment.ChapterEnd ? $", {pair.Value.Kills - pair.Value.Heard} before the page heard of the end" : "")));
+    }
 }

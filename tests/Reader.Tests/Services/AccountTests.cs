@@ -248,6 +248,20 @@ public sealed class AccountTests : ServicesTest
         Assert.Equal("Unable to determine userId. Please try restarting.", Host.WaitForPopup().Body);
     }
 
+    [Theory]
+    [InlineData("a/b")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void A_user_id_that_can_name_no_save_is_refused_and_the_reader_stays_who_it_was(string id)
+    {
+        var before = App.Boot().SignInAsGuest().SendUserId().Account.UserId;
+
+        App.Page.Send("sendUserId", ("userId", id));
+
+        Assert.Equal("Unable to determine userId. Please try restarting.", Host.WaitForPopup().Body);
+        Assert.Equal(before, App.Account.UserId);
+    }
+
     [Fact]
     public void The_shipped_files_lead_to_the_flags_and_the_minimum_version_of_the_apps_own_server()
     {

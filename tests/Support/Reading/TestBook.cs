@@ -23,7 +23,17 @@ public sealed record TestBook(string Title, params Action<ScriptBuilder>[] Chapt
     /// <summary>Where a chapter's file lies in the library. Its "book.protobin" is beside it.</summary>
     public string PathOf(int chapter) => $"books/{Id}_chapter_{chapter:00}-v1/chapter_{chapter:00}.protobin";
 
-    public void PublishOn(TestServer server)
+    public void PublishOn(TestServer server) => Publish((path, bytes) => server.AddFile(path, bytes));
+
+    /// <summary>Writes the book into a library folder, of the form that the desktop app's "--books" takes.</summary>
+    public void WriteTo(string library) => Publish((path, bytes) =>
+    {
+        var file = Path.Combine(library, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    });
+
+    private void Publish(Action<string, byte[]> add)
     {
         var samples = ReadSamples();
         for (var number = 1; number <= Chapters.Length; number++)
@@ -32,12 +42,12 @@ public sealed record TestBook(string Title, params Action<ScriptBuilder>[] Chapt
             foreach (var resource in chapter.Resources.Values)
             {
                 var file = resource.UrlPattern.Replace("{base_url}", "content");
-                server.AddFile(file, File.ReadAllBytes(Path.Combine(SampleLibrary, file)));
+                add(file, File.ReadAllBytes(Path.Combine(SampleLibrary, file)));
             }
 
             Edit?.Invoke(number, chapter);
-            server.AddFile(PathOf(number), chapter.ToByteArray());
-            server.AddFile($"{Path.GetDirectoryName(PathOf(number))}/book.protobin", BookFile(number).ToByteArray());
+            add(PathOf(number), chapter.ToByteArray());
+            add($"{Path.GetDirectoryName(PathOf(number))}/book.protobin", BookFile(number).ToByteArray());
         }
     }
 

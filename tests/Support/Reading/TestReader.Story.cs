@@ -20,6 +20,9 @@ public sealed partial class TestReader
     /// <summary>True while the reader can get on at once: a line to tap, a question to answer, a popup to close, or the shelf.</summary>
     public bool CanGetOn => CurrentTurn() is not null;
 
+    /// <summary>True while a line, a question or a chat of the story waits for the reader, with no popup over it.</summary>
+    public bool IsInStory => CurrentTurn() is Line or Question;
+
     /// <summary>Waits until the line on the screen can be answered, and taps it away.</summary>
     public TestReader Tap()
     {

@@ -4,6 +4,7 @@ using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.GraphQL;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
@@ -170,6 +171,14 @@ public sealed class TalemeshAccountManager(
         if (!args.TryGetValue(USDER_ID_KEY, out var id))
         {
             logger.Error(LogTag, "TalemeshAccountManager::GetUserId - UserId was missing from metadata");
+            errorPopups.ShowFatalPopup("Unable to determine userId. Please try restarting.");
+            return;
+        }
+
+        // Every save lies in a folder named after the user, so an id that names no folder would shut every book.
+        if (!BookSaveFiles.IsPlainName(id))
+        {
+            logger.Error(LogTag, "TalemeshAccountManager::GetUserId - UserId names no save folder");
             errorPopups.ShowFatalPopup("Unable to determine userId. Please try restarting.");
             return;
         }

@@ -20,6 +20,9 @@ public sealed class MutationBench : IDisposable
     private const string BookTitle = "Tern Harbour";
     private const string ChapterPath = $"books/{BookId}_chapter_01-v1/chapter_01.protobin";
 
+    /// <summary>A popup that offers only these leaves the book shut.</summary>
+    private static readonly string[] WaysBack = ["Return to storefront", "Exit Story", "Cancel", "No", "Close", "Back"];
+
     private readonly InputKind _kind;
     private readonly List<(string Url, byte[] Bytes)> _seeds = [];
     private readonly List<string> _pageMessages = [];
@@ -69,19 +72,55 @@ public sealed class MutationBench : IDisposable
         }
 
         var reachedShelf = rover.GoToShelf();
-        var strays = StrayFiles(operationsBefore);
-        var thrown = Reader.Errors.Skip(errorsBefore).Where(error => error.Contains("\n   at ", StringComparison.Ordinal)).Select(Headline).ToList();
-        if (rover.HasQuit)
+        var quit = rover.HasQuit;
+        if (quit)
         {
             // The fatal dialog's only button ends the app; the reader starts it again.
             Reader.Restart();
-            return new(delivered, Quit: true, Stuck: false, strays, thrown);
         }
 
-        return new(delivered, Quit: false, Stuck: !reachedShelf, strays, thrown);
+        var locked = (quit || reachedShelf) && !Reopens(new Rover(Reader, new Random(seed)));
+        var strays = StrayFiles(operationsBefore);
+        var thrown = Reader.Errors.Skip(errorsBefore).Where(error => error.Contains("\n   at ", StringComparison.Ordinal)).Select(Headline).ToList();
+        return new(delivered, quit, Stuck: !quit && !reachedShelf, locked ? string.Join(" | ", Reader.Host.VisibleTexts) : null, strays, thrown);
     }
 
     public void Dispose() => Reader.Dispose();
+
+    /// <summary>
+    /// Opens the book again once the spoiled input has done its worst, taking any way on that a popup offers, and tells whether the
+    /// story came to a line or a question. A damaged input may cost the reader a chapter's progress, but never the book.
+    /// </summary>
+    private bool Reopens(Rover rover)
+    {
+        Reader.ExpectShelf().Open(BookTitle);
+        var deadline = Reader.Host.Clock.UnscaledTime + 120;
+        var opened = false;
+        while (!opened && Reader.Host.Clock.UnscaledTime < deadline && !rover.HasQuit && !(Reader.IsAtShelf && !Reader.Host.IsLoadingOverlayUp))
+        {
+            opened = Reader.IsInStory;
+            if (!opened && Reader.Host.IsPopupOpen)
+            {
+                var ways = Reader.Host.WaitForPopup().Buttons.Except(WaysBack).ToList();
+                if (ways.Count == 0)
+                {
+                    break;
+                }
+
+                Reader.Host.AnswerPopup(ways[0]);
+            }
+
+            Reader.Host.Step(10);
+        }
+
+        if (rover.HasQuit)
+        {
+            Reader.Restart();
+        }
+
+        rover.GoToShelf();
+        return opened;
+    }
 
     /// <summary>An exception's type and message, and the app's own frame nearest to where it was thrown.</summary>
     private static string Headline(string error)
@@ -285,7 +324,8 @@ public sealed class MutationBench : IDisposable
     /// <param name="Delivered">Whether the spoiled input reached the reader at all: a cached file, for one, is never asked for.</param>
     /// <param name="Quit">The app ended itself: through its fatal dialog, or at the page's request to close.</param>
     /// <param name="Stuck">The reader could not find the way back to the shelf.</param>
+    /// <param name="Locked">What the screen showed when the book, opened again afterwards, came to no line: null when it did.</param>
     /// <param name="StrayFiles">Files touched outside the data and asset folders.</param>
     /// <param name="Thrown">The first lines of the exceptions that the app's loop caught and logged.</param>
-    public sealed record Outcome(bool Delivered, bool Quit, bool Stuck, List<string> StrayFiles, List<string> Thrown);
+    public sealed record Outcome(bool Delivered, bool Quit, bool Stuck, string? Locked, List<string> StrayFiles, List<string> Thrown);
 }

@@ -113,6 +113,8 @@ public static class Soak
 
         public int Stuck { get; private set; }
 
+        public int Locked { get; private set; }
+
         public int Strays { get; private set; }
 
         public List<string> Faults { get; } = [];
@@ -135,6 +137,12 @@ public static class Soak
                 Faults.Add($"seed {seed}: no way back to the shelf");
             }
 
+            if (outcome.Locked is { } screen)
+            {
+                Locked++;
+                Faults.Add($"seed {seed}: the book no longer opens; the screen shows {screen}");
+            }
+
             if (outcome.StrayFiles.Count > 0)
             {
                 Strays++;
@@ -144,7 +152,7 @@ public static class Soak
 
         public override string ToString() =>
             $"{kind}: {Fed} fed, {Delivered} reached the reader, {Quits} ended by the app (fatal dialog or close request), {Crashes} crashes, {Hangs} hangs, "
-            + $"{Stuck} stuck, {Strays} with files outside the folders"
+            + $"{Stuck} stuck, {Locked} books that no longer opened, {Strays} with files outside the folders"
             + string.Concat(Caught.OrderByDescending(pair => pair.Value.Times).Select(pair =>
                 $"\n  caught {pair.Value.Times} times, first at seed {pair.Value.Seed}: {pair.Key}"));
     }
