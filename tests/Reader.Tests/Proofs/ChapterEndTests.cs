@@ -1,5 +1,7 @@
+using System.Text;
 using Autofac;
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Net;
 using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -21,5 +23,21 @@ public sealed class ChapterEndTests
 
         Assert.False(reader.Host.Shows("Chapter Completed"), "The offer of a chapter that was left lies over the shelf.");
         reader.Open(Door.Title).Expect("Chapter Completed").Choose("Play Next Chapter").Expect("It opens.");
+    }
+
+    [Fact]
+    public void A_chapter_end_that_was_saved_but_never_reported_is_reported_when_the_app_comes_back()
+    {
+        using var reader = new TestReader(Door).Open(Door.Title).Expect("A knock.").Tap().Expect("Chapter Completed");
+        static bool SavesToServer(NetRequest request) => request.Body is { } body && Encoding.UTF8.GetString(body).Contains("setSaveState", StringComparison.Ordinal);
+        using (reader.Host.Network.Hold(SavesToServer))
+        {
+            // The app is killed while the server is sent the end of the chapter, and the page has not yet heard of it.
+            reader.Choose("Play Next Chapter").WaitUntil(() => reader.Host.Network.Requests.Any(SavesToServer));
+            reader.Host.Files.FailWhile(_ => true);
+            reader.Restart();
+        }
+
+        reader.ExpectShelf().Expect("Part 2").Open(Door.Title).Expect("It opens.");
     }
 }

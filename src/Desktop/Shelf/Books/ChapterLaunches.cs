@@ -46,9 +46,18 @@ public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, Read
 
     public void OnChapterComplete(string bookId, int? chapter)
     {
-        if (catalogue.Find(bookId) is { } book && progress.BookmarkOf(book).Current is { } current && current.Number == chapter)
+        if (catalogue.Find(bookId) is { } book)
         {
-            progress.Advance(bookId, current.Number + 1);
+            if (progress.BookmarkOf(book).Current is { } current && current.Number == chapter)
+            {
+                progress.Advance(bookId, current.Number + 1);
+            }
+        }
+        else if (chapter is { } number)
+        {
+            // The reader reports an end that an earlier run saved and never reported, as soon as the page has come up: before the
+            // books, and perhaps the member, are known.
+            progress.AdvancePast(bookId, number);
         }
     }
 

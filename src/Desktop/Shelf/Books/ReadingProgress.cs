@@ -11,6 +11,7 @@ public sealed class ReadingProgress(ProgressRecord record, ShelfApi api)
     private Member? _member;
     private ImmutableDictionary<string, Place>? _places;
     private Task _lastSync = Task.CompletedTask;
+    private List<(string BookId, int Chapter)> _endsToFollow = [];
 
     /// <summary>False for a member who is new to this device, until the server has answered.</summary>
     public bool IsKnown => _places is not null;
@@ -34,7 +35,30 @@ public sealed class ReadingProgress(ProgressRecord record, ShelfApi api)
         }
 
         _member = member;
+        if (member is not null)
+        {
+            var ends = _endsToFollow;
+            _endsToFollow = [];
+            foreach (var (bookId, chapter) in ends)
+            {
+                AdvancePast(bookId, chapter);
+            }
+        }
+
         _ = Sync();
+    }
+
+    /// <summary>Moves the book on from the chapter that has ended, if it is the current one; for a member not yet known, once one is.</summary>
+    public void AdvancePast(string bookId, int chapter)
+    {
+        if (_member is null)
+        {
+            _endsToFollow.Add((bookId, chapter));
+        }
+        else if (ChapterOf(bookId) == chapter)
+        {
+            Advance(bookId, chapter + 1);
+        }
     }
 
     public void Advance(string bookId, int chapter) =>

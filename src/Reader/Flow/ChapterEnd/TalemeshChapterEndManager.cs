@@ -1,4 +1,5 @@
 using Quillfern.Platform.Device;
+using Quillfern.Platform.Storage;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
@@ -16,11 +17,12 @@ public sealed class TalemeshChapterEndManager(
     IReactMessageHandler reactMessageHandler,
     AppLifecycle lifecycle,
     OstrelLogger logger,
+    IPreferences preferences,
     IChapterRestartManager chapterRestartManager,
     IFeatureFlags featureFlags,
     ICoreErrorPopupUtils popupUtils,
     ITelemetryManager telemetryManager)
-    : BaseChapterEndManager(saveStateManager, gameStateManager, reactMessageHandler, lifecycle, logger)
+    : BaseChapterEndManager(saveStateManager, gameStateManager, reactMessageHandler, lifecycle, logger, preferences)
 {
     public override async Task HandleEndChapterCall(bool appKeepingControl, bool sendToIAPMenu)
     {
