@@ -56,10 +56,10 @@ public sealed partial class ChapterScreen(
     public float VisualMenuBackgroundBlurAmount { get; init; } = 1;
 
     /// <summary>
-    /// What the background dissolves to before a restart or the next chapter. The channels are above 1, so it is drawn as white,
-    /// the colour of the page that comes next.
+    /// What the background dissolves to before a restart or the next chapter. The default's channels are above 1, so it is drawn as
+    /// white; a template sets its own where the screens on either side are dark.
     /// </summary>
-    public Color FadeToBlackColor { get; init; } = new(250, 248, 244);
+    public Color FadeToBlackColor { get; set; } = new(250, 248, 244);
 
     public int KeyboardPortraitFadeInDelayMs { get; init; } = 750;
 
