@@ -73,8 +73,9 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
                 _plugin.Initialize(CreateAndroidLaunchOptionsFromConfig(_config), androidToken);
                 break;
             case PlatformId.IPhonePlayer or PlatformId.Android:
+                // Nothing is wired to a plugin that is not running: no attributes, no attachments, no dashboard controls.
                 _console.Warning($"PluginBugReporter found no app tokens under {TOKENS_SECRET_NAME}, so the bug-report plugin is not started");
-                break;
+                return;
             default:
                 throw new PlatformNotSupportedException($"PluginBugReporter is not supported on the current platform:'{platform}'");
         }

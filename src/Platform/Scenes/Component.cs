@@ -89,6 +89,15 @@ public abstract class Component
         }
     }
 
+    /// <summary>A detached twin with the same settings, which has had none of its hooks and runs nothing yet.</summary>
+    internal Component CopyDetached()
+    {
+        var copy = (Component)MemberwiseClone();
+        (copy._node, copy._stage, copy._routines, copy._tick) = (null, null, null, null);
+        (copy._isCreated, copy._isDestroyed, copy.IsActive) = (false, false, false);
+        return copy;
+    }
+
     internal void AttachTo(Node node) =>
         _node = _node is null ? node : throw new InvalidOperationException($"{GetType().Name} is already attached to '{_node}'.");
 

@@ -30,6 +30,9 @@ internal sealed class ReaderWait
         }
     }
 
+    /// <summary>Begins a wait that nobody awaits; it takes the next answer, in place of a call that has already returned.</summary>
+    public void Hold() => _pending = new TaskCompletionSource<int>();
+
     /// <returns>False when no call is waiting.</returns>
     public bool Answer(int value)
     {

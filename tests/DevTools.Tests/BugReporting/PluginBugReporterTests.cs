@@ -11,6 +11,7 @@ namespace Quillfern.DevTools.Tests.BugReporting;
 public class PluginBugReporterTests
 {
     private const string Token = "tok-3c9f1e-secret";
+    private const string Tokens = $$"""{"AndroidAppToken":"{{Token}}","IosAppToken":""}""";
     private const int MiB = 1024 * 1024;
 
     [Theory]
@@ -21,7 +22,7 @@ public class PluginBugReporterTests
     [InlineData(new int[0], null)]
     public void A_report_takes_at_most_three_attachments_of_one_mebibyte(int[] sizes, Type? refusal)
     {
-        using var app = Start(tokens: null);
+        using var app = Start(tokens: Tokens);
         var attachments = sizes.Select((size, index) => new BugAttachmentData($"file{index}.bin", new byte[size])).ToArray();
 
         var error = Record.Exception(() => app.Reporter.ReportBug(attachments));
@@ -33,7 +34,7 @@ public class PluginBugReporterTests
     [Fact]
     public void An_attachment_without_data_is_refused()
     {
-        using var app = Start(tokens: null);
+        using var app = Start(tokens: Tokens);
         Assert.Throws<ArgumentException>(() => app.Reporter.ReportBug(new BugAttachmentData("empty.bin", null!)));
         Assert.Null(app.Plugin.Dialog);
     }
@@ -41,7 +42,7 @@ public class PluginBugReporterTests
     [Fact]
     public void Each_set_of_attachments_goes_to_one_report_whose_folder_keeps_every_name_inside()
     {
-        using var app = Start(tokens: null);
+        using var app = Start(tokens: Tokens);
         app.Reporter.ReportBug(new("../../escape.txt", [1]), new("/etc/passwd", [2]), new("..", [3]));
         app.Send();
         var first = app.Plugin.LastReportFolder!;
@@ -69,7 +70,7 @@ public class PluginBugReporterTests
     [Fact]
     public void The_reporter_keeps_its_three_attributes_and_passes_the_rest_through()
     {
-        using var app = Start(tokens: null);
+        using var app = Start(tokens: Tokens);
 
         Assert.Throws<ArgumentException>("key", () => app.Reporter.SetAttribute(PluginBugReporter.ATTR_DEVICE_NAME, "x"));
         Assert.Equal(("Test device", true), (app.Reporter.GetAttribute(PluginBugReporter.ATTR_DEVICE_NAME), app.Plugin.Attributes["forward_to_jira"]));
@@ -108,12 +109,14 @@ public class PluginBugReporterTests
     }
 
     [Fact]
-    public void Without_tokens_the_plugin_is_not_started_and_the_dialog_still_writes_reports()
+    public void Without_tokens_nothing_is_started_or_wired_and_a_report_is_answered_by_the_plugin_s_notice()
     {
         using var app = Start(tokens: null);
 
         Assert.Null(app.Plugin.LaunchOptions);
         Assert.Contains(app.Host.Console.Warnings, line => line.Contains("not started", StringComparison.Ordinal));
+        Assert.Empty(app.Plugin.Attributes);
+        Assert.Equal(["BACK"], app.Host.Get<DebugDashboard>().GetRootMenu()!.MenuItems.Select(item => item.Id));
         app.Reporter.ReportBug();
         Assert.True(app.Host.Shows("The bug reporter was not started"));
     }
@@ -141,7 +144,7 @@ public class PluginBugReporterTests
     [Fact]
     public void Without_an_email_the_dashboard_asks_for_one_and_then_offers_the_report_button()
     {
-        using var app = Start(tokens: null);
+        using var app = Start(tokens: Tokens);
         var root = app.Host.Get<DebugDashboard>().GetRootMenu()!;
         Assert.Equal(["BACK", "Bug Demo", "Required BugReporter Attributes"], root.MenuItems.Select(item => item.Id));
         Assert.Equal(["BACK", "Enter Email"], root.FindSubMenu("Required BugReporter Attributes")!.MenuItems.Select(item => item.Id));
@@ -171,7 +174,7 @@ public class PluginBugReporterTests
     [Fact]
     public void With_everything_known_at_the_start_the_dashboard_gets_the_report_button_at_once()
     {
-        using var app = Start(tokens: null, email: "qa@example.org");
+        using var app = Start(tokens: Tokens, email: "qa@example.org");
         var root = app.Host.Get<DebugDashboard>().GetRootMenu()!;
         Assert.Equal(["BACK", "Bug Demo", "Report bug to Jira"], root.MenuItems.Select(item => item.Id));
     }

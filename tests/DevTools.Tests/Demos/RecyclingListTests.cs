@@ -99,6 +99,39 @@ public sealed class RecyclingListTests : IDisposable
     }
 
     [Fact]
+    public void A_list_without_a_factory_grows_by_copying_its_first_view()
+    {
+        var list = Lists().VerticalList.List;
+        var first = list.ItemViews[0];
+        List<ScrollDemoItemData> items = [.. Enumerable.Range(0, 1000).Select(i => new ScrollDemoItemData($"{i}", "none.png", isLarge: i < 100, i))];
+        foreach (var spare in list.ItemViews.Skip(2))
+        {
+            spare.Node.Destroy();
+        }
+
+        list.CreateItemView = null;
+        list.InitializeWithData(items);
+        var before = list.ItemViews.Count;
+
+        list.GetScrollView().SetScrollPosition(new Vector2(0, 0.5f));
+        Host.Step(2);
+        Check(list);
+        Assert.True(list.ItemViews.Count > before);
+        var shown = list.ItemViews.Where(view => view.Node.ActiveSelf).ToList();
+        Assert.All(shown, view => Assert.Contains(
+            view.Node.FindAll<Platform.Text.Label>(), label => label.Text.StartsWith(view.ShownItem!.ItemText + "\n", StringComparison.Ordinal)));
+
+        // A copy answers its own button, for its own item.
+        var copy = list.ItemViews.Skip(before).First(view => view.Node.ActiveSelf);
+        var (item, others) = (copy.ShownItem!, shown.Where(view => view != copy).Select(view => (view.ShownItem!, view.ShownItem!.Id)).ToList());
+        var id = item.Id;
+        copy.Node.Find<Platform.UI.Button>()!.Click();
+        Assert.Equal(id + 1, item.Id);
+        Assert.All(others, other => Assert.Equal(other.Item2, other.Item1.Id));
+        Assert.DoesNotContain(Host.Console.Errors, error => !error.StartsWith("LoadAsset Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Rotating_a_list_moves_its_first_entries_to_the_end()
     {
         foreach (var (count, expected) in new[] { (0, "abcde"), (5, "abcde"), (2, "cdeab"), (7, "cdeab") })

@@ -69,16 +69,18 @@ public sealed class UiStackDemoTests : IDisposable
     }
 
     [Fact]
-    public void The_test_script_previews_a_sample_chapter_and_the_book_button_opens_the_picker()
+    public void The_test_script_runs_a_sample_chapter_through_with_a_responder_of_its_own_and_the_book_button_opens_the_picker()
     {
         AwaitState<NavStateMenuExample>();
         Host.Tap("Test script");
-        Host.StepUntil(() => Navigation.CurrentState is NavStateChapterExec { HasScriptExecutionStarted: true });
-        Host.Advance(3);
+        Host.StepUntil(() => Navigation.CurrentState is NavStateChapterExec);
+        var chapter = Assert.IsType<ChapterNavData>(Navigation.CurrentState!.GetStateData());
+        Assert.IsType<DummyResponder>(Assert.Single(chapter.responders));
+
+        // Nothing answers its calls, so the script runs to its end at once and the reading state leaves by itself.
+        AwaitState<NavStateMenuExample>();
         Assert.DoesNotContain(_reader.Errors, error => !error.Contains("screen Test", StringComparison.Ordinal));
 
-        Navigation.RequestPopState();
-        AwaitState<NavStateMenuExample>();
         Host.Tap("Show books");
         AwaitState<NavStatePickBooks>();
     }

@@ -65,6 +65,7 @@ public class SceneTests
         // Services add their entries while the container starts, so these were added before anything was shown.
         Assert.IsType<DebugDashboard>(dashboard);
         Assert.IsType<PluginBugReporter>(scene.Host.Get<IBugReporter>());
+        Assert.DoesNotContain("EmptyBugReporter constructed", scene.Host.Console.Lines);
         Assert.NotNull(((DebugDashboard)dashboard).GetRootMenu()!.FindSubMenu("WebApp Tests"));
         scene.Host.Advance(3);
         Assert.True(scene.Host.Stage.Scenes.Count > 1);

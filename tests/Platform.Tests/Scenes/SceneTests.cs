@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
 using Quillfern.Testing;
 
 namespace Quillfern.Platform.Tests.Scenes;
@@ -67,6 +70,53 @@ public sealed class SceneTests
         card.Scale = new Vector2(-1, 1);
         Assert.Equal(new Rect(-85, -295, 30, 10), badge.WorldRect);
         Assert.True(badge.Rect.Contains(badge.ToLocal(new Vector2(-70, -290))));
+    }
+
+    [Fact]
+    public void A_copied_tree_is_detached_points_into_itself_and_comes_alive_with_hooks_of_its_own()
+    {
+        using var host = new HeadlessHost();
+        var clicks = new List<string>();
+        var title = new Label("Tern Harbour");
+        var badge = new Node("Badge").At(Anchor.TopRight, -5, -5).Sized(30, 10).With(new Image(Color.White));
+        var card = new Node("Card").Sized(200, 80).With(new Button(() => clicks.Add("original")))
+            .Add(new Node("Title").With(title), badge, new Node("Hidden").Inactive());
+        var row = card.Attach(new Row { Title = title, Marks = [badge] });
+        row.Seen.Add("Tern Harbour");
+        host.Show(card);
+        host.Step();
+
+        var copy = card.Copy();
+        var copied = copy.Find<Row>()!;
+        Assert.Equal((null, null, false), (copy.Parent, copy.Scene, copied.IsActive));
+        Assert.Equal(card.SelfAndDescendants().Select(node => (node.Name, node.Size, node.ActiveSelf)), copy.SelfAndDescendants().Select(node => (node.Name, node.Size, node.ActiveSelf)));
+        Assert.Same(copy.Find<Label>(), copied.Title);
+        Assert.Same(copy.SelfAndDescendants().Single(node => node.Name == "Badge"), Assert.Single(copied.Marks));
+        Assert.Equal("Tern Harbour", copied.Title!.Text);
+
+        copied.Title.Text = "Quay";
+        copied.Seen.Add("Quay");
+        var createdBefore = copied.Created;
+        host.Show(copy);
+        host.Step();
+        copy.Find<Button>()!.Click();
+        Assert.Equal(("Tern Harbour", 1, createdBefore + 1), (title.Text, row.Created, copied.Created));
+        Assert.Equal(["Tern Harbour"], row.Seen);
+        Assert.True(copied.IsActive);
+        Assert.Empty(clicks);
+    }
+
+    private sealed class Row : Component
+    {
+        public Label? Title { get; init; }
+
+        public IReadOnlyList<Node> Marks { get; init; } = [];
+
+        public List<string> Seen { get; } = [];
+
+        public int Created { get; private set; }
+
+        protected override void OnCreated() => Created++;
     }
 
     private sealed class Room(List<string> trace) : ISceneTemplate

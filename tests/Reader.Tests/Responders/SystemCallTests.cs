@@ -65,6 +65,17 @@ public sealed class SystemCallTests(ContentServer server) : IClassFixture<Conten
     }
 
     [Fact]
+    public void A_menu_of_a_kind_that_shows_nothing_returns_at_once_and_its_wait_takes_the_next_pick()
+    {
+        var saved = new ChapterState { ConstructingMenu = new Menu { Type = Menu.Types.Type.UpsellSingle, Prompt = "Buy?" } };
+        using var story = new StoryRun(server, s => s.Call("Number", Value.Ask("ShowMenu")).Narrate("After."), saved: saved).Play();
+
+        Assert.Equal(["= 0", "box: After."], story.Transcript);
+        Assert.Equal("Buy?", story.State.ConstructingMenu.Prompt);
+        Assert.Empty(story.Host.Console.Warnings);
+    }
+
+    [Fact]
     public void Delays_hold_the_script_for_their_time()
     {
         using var story = new StoryRun(server, s => s.Call("Delay", 1000).Call("DelayTapToContinue", 1000));

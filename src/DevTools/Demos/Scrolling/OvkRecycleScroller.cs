@@ -266,14 +266,16 @@ public sealed class OvkRecycleScroller<TData, TView>
 
     private bool TryCreateAndAddNewItemViewToList()
     {
-        // Scene nodes cannot be copied here, so a list without a factory keeps the views it was built with.
-        if (CreateItemView is not { } create)
+        if (CreateItemView is null && _itemViews.Count == 0)
         {
             _console.Error("Cannot grow list: No CreateItemView method and no items in the list to instantiate.");
             return false;
         }
 
-        var view = create();
+        // Without a factory the first view is copied whole; the copy comes alive when it joins the content.
+        var view = CreateItemView is { } create
+            ? create()
+            : _itemViews[0].GetRectTransform().Copy().Find<TView>() ?? throw new InvalidOperationException("The copied view has lost its view.");
         _itemViews.Add(view);
         ScrollView.AddChildTransform(view.GetRectTransform());
         return true;

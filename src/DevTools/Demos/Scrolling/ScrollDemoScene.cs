@@ -14,7 +14,7 @@ public sealed class ScrollDemoScene : ISceneTemplate
 
     public string Name => SceneName;
 
-    public IReadOnlyList<IInstaller> Installers { get; } = [new ScrollDemoSceneInstaller()];
+    public IReadOnlyList<IInstaller> Installers { get; } = [new AssetManagerExampleInstaller(), new ScrollDemoSceneInstaller()];
 
     public IEnumerable<Node> Build(IInjector injector)
     {

@@ -1,14 +1,12 @@
 using Autofac;
 using Quillfern.Platform.Injection;
-using Quillfern.Platform.Loop;
-using Quillfern.Platform.Net;
-using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>
 /// Binds the scroll demo's data source, and one controller for each of the scene's two lists, each with a list and views of its own.
+/// The icons come through the texture manager of <see cref="AssetManagerExampleInstaller"/>, which the scene installs beside it.
 /// </summary>
 public sealed class ScrollDemoSceneInstaller : IInstaller
 {
@@ -21,7 +19,6 @@ public sealed class ScrollDemoSceneInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.Bind<ScrollDemoDataSource>();
-        BindTextureManager(builder);
         builder.Register(context => Controller(context, VerticalViewName)).Keyed<ScrollDemoController>(VerticalControllerBindId);
         builder.Register(context => Controller(context, HorizontalViewName)).Keyed<ScrollDemoController>(HorizontalControllerBindId);
     }
@@ -39,19 +36,5 @@ public sealed class ScrollDemoSceneInstaller : IInstaller
         subContainer.RegisterType<OvkRecycleScroller<ScrollDemoItemData, ScrollDemoItemView>>().AsSelf().SingleInstance();
         subContainer.RegisterType<ScrollDemoItemView.ViewFactory>().SingleInstance();
         subContainer.RegisterInstance(scrollView);
-    }
-
-    // The demo's icons go through the toolkit's own manager, with its default limits, and not through the reader's content caches.
-    private static void BindTextureManager(ContainerBuilder builder)
-    {
-        var limits = new AssetManagerInstallerConfig();
-        builder.Register((INetClient net, TextureStore textures, IEngineConsole console, TimeProvider clock) =>
-        {
-            var manager = new AssetManager<Texture>(
-                new Texture2DWebAssetLoader(net, textures, console), new InMemoryAssetCache<Texture>(console, textures), clock);
-            manager.SetMaxActiveRequestCount(limits.MaxActiveRequestCount);
-            manager.SetMaxCacheSize(limits.MaxCacheSizeInBytes);
-            return manager;
-        }).As<IAssetManager<Texture>>().SingleInstance();
     }
 }

@@ -25,7 +25,7 @@ public sealed class GameSettingsScene : ISceneTemplate
 
     public string Name => SceneName;
 
-    public IReadOnlyList<IInstaller> Installers { get; } = [new NavStateSceneInstaller(), new ScrollDemoSceneInstaller()];
+    public IReadOnlyList<IInstaller> Installers { get; } = [new NavStateSceneInstaller(), new AssetManagerExampleInstaller(), new ScrollDemoSceneInstaller()];
 
     public IEnumerable<Node> Build(IInjector injector)
     {

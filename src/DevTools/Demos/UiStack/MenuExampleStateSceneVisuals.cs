@@ -1,7 +1,12 @@
+using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
+using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
@@ -19,12 +24,27 @@ public sealed class MenuExampleStateSceneVisuals : NavStateSceneVisuals, ITickab
     private readonly IViewManager _viewManager;
     private readonly IBookLauncher _launcher;
     private readonly IUtils _utils;
+    private readonly IDLCManager _dlcManager;
+    private readonly GameStateManager _gameState;
+    private readonly IInjector _injector;
+    private readonly ITelemetryManager _telemetry;
 
     public MenuExampleStateSceneVisuals(
-        NavStateSceneParts sceneParts, Parts parts, NavStateManager navStateManager, IViewManager viewManager, IBookLauncher launcher, IUtils utils, IEngineConsole console)
+        NavStateSceneParts sceneParts,
+        Parts parts,
+        NavStateManager navStateManager,
+        IViewManager viewManager,
+        IBookLauncher launcher,
+        IUtils utils,
+        IDLCManager dlcManager,
+        GameStateManager gameState,
+        IInjector injector,
+        ITelemetryManager telemetry,
+        IEngineConsole console)
         : base(sceneParts)
     {
         (_parts, _navStateManager, _viewManager, _launcher, _utils) = (parts, navStateManager, viewManager, launcher, utils);
+        (_dlcManager, _gameState, _injector, _telemetry) = (dlcManager, gameState, injector, telemetry);
         console.Info("MenuExampleStateSceneVisuals: instantiated");
     }
 
@@ -43,10 +63,12 @@ public sealed class MenuExampleStateSceneVisuals : NavStateSceneVisuals, ITickab
     public void OnChangeNameButtonPressed() => _navStateManager.RequestPushState(new NavStateEnterSettings(
         typeof(NavStateTextEntryExample).FullName!, new NavStateTextEntryExample.TextEntryExampleData { startingValue = Name }));
 
-    /// <summary>Previews the sample chapter over the menu, which comes back when the chapter ends or is left.</summary>
+    /// <summary>
+    /// Reads the sample chapter over the menu with a responder that answers nothing, so its script runs straight through; the menu
+    /// comes back when it ends or is left. The chapter is fetched and bound like any other first, and previewed, so nothing is saved.
+    /// </summary>
     public void OnTestScriptButtonPressed() => _utils.RunAsyncSafe(async () =>
     {
-        // The reading state cannot be entered bare: only a launch loads the chapter, its book and its media first.
         var launch = new BookLaunchData
         {
             ProtobinDlcPath = TestScriptChapter,
@@ -54,9 +76,29 @@ public sealed class MenuExampleStateSceneVisuals : NavStateSceneVisuals, ITickab
             BehaviorOnChapterExit = BehaviorOnChapterExit.PopNavState,
             LaunchSource = LaunchSource.BookPicker,
         };
-        if (await _launcher.TryConfigureFromBookFile(launch, useDlcBaseUrl: true))
+        if (!await _launcher.TryConfigureFromBookFile(launch, useDlcBaseUrl: true))
         {
-            _launcher.LaunchBook(launch, useDlcBaseUrl: true);
+            return;
+        }
+
+        var chapter = new ChapterNavData
+        {
+            chapterProtobinPath = _dlcManager.BaseUrl + TestScriptChapter,
+            LaunchData = launch,
+            UsingBaseDlcUrl = true,
+            responders = [new DummyResponder()],
+        };
+        _gameState.SetVarsForBookLaunch(launch.BookId ?? "", launch.IsFinalChapter, launch.ChapterMetadata);
+
+        // Nothing of this run is reported; the manager still gets counters of its own, which nothing in the run moves.
+        _telemetry.SetTelemetryResponder(_injector.Create<TelemetryResponder>());
+        _telemetry.IsEnabled = false;
+        await _injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None).LoadChapter();
+
+        // Without an engine the loading job has put its popup up already.
+        if (chapter.ScriptEngine is not null)
+        {
+            _ = _navStateManager.RequestPushState(new NavStateEnterSettings(typeof(NavStateChapterExec).FullName!, chapter));
         }
     });
 

@@ -36,10 +36,22 @@ public sealed class VersionGate(
         }
     }
 
-    public bool IsAppVersionUpToDate() =>
-        Parse("appSemanticVersion", app.Version) is not { } version
-        || Parse("minSemanticVersion", _minAppVersionStr) is not { } minimum
-        || version >= minimum;
+    public bool IsAppVersionUpToDate()
+    {
+        if (SemanticVersion.FromVersionString(app.Version) is not { } version)
+        {
+            logger.Error($"Failed to generate appSemanticVersion given '{app.Version}' - assuming app version is okay to proceed");
+            return true;
+        }
+
+        if (SemanticVersion.FromVersionString(_minAppVersionStr) is not { } minimum)
+        {
+            logger.Error($"Failed to generate minSemanticVersion given '{_minAppVersionStr}' - assuming app version is okay to proceed");
+            return true;
+        }
+
+        return version >= minimum;
+    }
 
     public void ShowUpdatePopup() => popups.RequestShowPopup(new CorePopupSettingsData
     {
@@ -53,17 +65,6 @@ public sealed class VersionGate(
     {
         _minAppVersionStr = await deviceConfig.GetDeviceMinVersion(IDeviceConfigService.PlatformOSType.Android) ?? "";
         return _minAppVersionStr.Length > 0;
-    }
-
-    private SemanticVersion? Parse(string name, string? text)
-    {
-        var version = SemanticVersion.FromVersionString(text);
-        if (version is null)
-        {
-            logger.Error($"Failed to generate {name} given '{text}' - assuming app version is okay to proceed");
-        }
-
-        return version;
     }
 
     private void Update()

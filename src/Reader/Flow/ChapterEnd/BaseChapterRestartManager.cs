@@ -19,7 +19,8 @@ public abstract class BaseChapterRestartManager(OstrelLogger logger) : IChapterR
 
     public abstract Task<ChapterRestartOfferResult> OfferRestart(CancellationToken withdrawn = default);
 
-    public bool ExecuteRestartCallback() => Execute("Restart chapter", _restartCallback);
+    public bool ExecuteRestartCallback() => Execute(
+        _restartCallback, "---> Restart chapter callback not set!", "---> Restart chapter callback resulted in error! See exception message:");
 
     public abstract bool ExecuteNextChapterCallback();
 
@@ -31,13 +32,16 @@ public abstract class BaseChapterRestartManager(OstrelLogger logger) : IChapterR
         OvkButton.ButtonEventSettings.Custom(() => offer.TrySetResult(result));
 
     protected bool ExecuteNextChapterCallback(NextChapterInfo info) =>
-        Execute("Next chapter", _nextChapterCallback is { } callback ? () => callback(info) : null);
+        Execute(
+            _nextChapterCallback is { } callback ? () => callback(info) : null,
+            "---> Next chapter callback not set!",
+            "---> Next chapter callback resulted in error! See exception message:");
 
-    private bool Execute(string name, Action? callback)
+    private bool Execute(Action? callback, string notSet, string failed)
     {
         if (callback is null)
         {
-            logger.Error(LogTag, $"---> {name} callback not set!");
+            logger.Error(LogTag, notSet);
             return false;
         }
 
@@ -48,7 +52,7 @@ public abstract class BaseChapterRestartManager(OstrelLogger logger) : IChapterR
         }
         catch (Exception exception)
         {
-            logger.Error(LogTag, $"---> {name} callback resulted in error! See exception message:");
+            logger.Error(LogTag, failed);
             logger.Error(LogTag, exception.Message);
             return false;
         }

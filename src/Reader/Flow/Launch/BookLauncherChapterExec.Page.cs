@@ -25,8 +25,6 @@ public sealed partial class BookLauncherChapterExec
     public const string TELEMETRY_ENDPOINT_API_KEY = "telemetryEndpointAPIKey";
     public const string PROTOBIN_BYTE_ARRAY_OVERRIDE = "protobinByteArrayOverride";
 
-    private const string PageLaunch = $"{Name} OnReactLaunchBook(dict)";
-
     private bool _isLaunching;
 
     public void Initialize()
@@ -40,7 +38,7 @@ public sealed partial class BookLauncherChapterExec
     public void RequestCurrentBookVars(Message? args)
     {
         var json = MakeJsonStringFromObject(gameState.GetAllBookVars());
-        logger.Info($"{Name} RequestCurrentBookVars( ) notifying web app, ReportBookVars, bookVarsJsonStr={json}");
+        logger.Info($"BookLauncherChapterExec RequestCurrentBookVars( ) notifying web app, ReportBookVars, bookVarsJsonStr={json}");
         page.CallReportBookVars(json);
     }
 
@@ -48,7 +46,7 @@ public sealed partial class BookLauncherChapterExec
     {
         if (_isLaunching)
         {
-            logger.Info($"{PageLaunch} Attempting to launch a book while a launch was in progress");
+            logger.Info("BookLauncherChapterExec OnReactLaunchBook(dict) Attempting to launch a book while a launch was in progress");
             return;
         }
 
@@ -79,11 +77,11 @@ public sealed partial class BookLauncherChapterExec
     {
         var withoutKeys = message.Select(pair =>
             pair.Key is BOOKSTATE_ENDPOINT_API_KEY or TELEMETRY_ENDPOINT_API_KEY ? new(pair.Key, "") : pair);
-        logger.Info($"{PageLaunch} reactLaunchData={GetDictionaryAsString(withoutKeys)}");
+        logger.Info($"BookLauncherChapterExec OnReactLaunchBook(dict) reactLaunchData={GetDictionaryAsString(withoutKeys)}");
         var mode = ReadMode(message);
         if (!message.TryGetValue(CHAPTER_KEY, out var chapterPath) && mode is not LaunchMode.LiveView)
         {
-            logger.Error($"{PageLaunch} Book Path was missing from meta data");
+            logger.Error("BookLauncherChapterExec OnReactLaunchBook(dict) Book Path was missing from meta data");
             errorPopups.ShowReturnToStorefrontPopup("We could not load the book, missing bookpath");
             return null;
         }
@@ -96,7 +94,7 @@ public sealed partial class BookLauncherChapterExec
             return null;
         }
 
-        logger.Info($"{Name} OnReactLaunchBook() using BehaviorOnChapterExit.PopNavState");
+        logger.Info("BookLauncherChapterExec OnReactLaunchBook() using BehaviorOnChapterExit.PopNavState");
         contentAccess.TrustOriginOf(chapterPath);
         apiConfig.TrySetBookStateEndpoint(
             SafeEndpoint(message.GetValueOrDefault(BOOKSTATE_ENDPOINT_KEY, "")), message.GetValueOrDefault(BOOKSTATE_ENDPOINT_API_KEY));
@@ -123,11 +121,11 @@ public sealed partial class BookLauncherChapterExec
         // Names only: the parser by itself would also take "2" or "Default, Reset", and erase a save for it.
         if (Enum.GetNames<LaunchMode>().Contains(text))
         {
-            logger.Info($"{PageLaunch} launchMode={text}");
+            logger.Info($"BookLauncherChapterExec OnReactLaunchBook(dict) launchMode={text}");
             return Enum.Parse<LaunchMode>(text);
         }
 
-        logger.Error($"{PageLaunch} launchMode not recognized, proceeding with default launch: modeStr={ConditionString(text)}");
+        logger.Error($"BookLauncherChapterExec OnReactLaunchBook(dict) launchMode not recognized, proceeding with default launch: modeStr={ConditionString(text)}");
         return LaunchMode.Default;
     }
 
@@ -135,16 +133,16 @@ public sealed partial class BookLauncherChapterExec
     {
         if (chapterPath?.Contains(READ_ONLY_ASSETS_TOKEN, StringComparison.Ordinal) is true)
         {
-            logger.Info($"{PageLaunch} bookPath is for a read-only book, invoking OnLaunchLocalBook={ObjectInfoString(OnLaunchLocalBook)}");
+            logger.Info($"BookLauncherChapterExec OnReactLaunchBook(dict) bookPath is for a read-only book, invoking OnLaunchLocalBook={ObjectInfoString(OnLaunchLocalBook)}");
             OnLaunchLocalBook?.Invoke();
         }
         else
         {
-            logger.Info($"{PageLaunch} bookPath is for dlc book, invoking OnLaunchFromWeb={ObjectInfoString(OnLaunchFromWeb)}");
+            logger.Info($"BookLauncherChapterExec OnReactLaunchBook(dict) bookPath is for dlc book, invoking OnLaunchFromWeb={ObjectInfoString(OnLaunchFromWeb)}");
             OnLaunchFromWeb?.Invoke(SafeEndpoint(assetEndpoint));
         }
 
-        logger.Info($"{PageLaunch} bookPath={ConditionString(chapterPath)}");
+        logger.Info($"BookLauncherChapterExec OnReactLaunchBook(dict) bookPath={ConditionString(chapterPath)}");
     }
 
     /// <summary>Endpoints are sent the reader's token, so one that would carry it in the clear counts as absent.</summary>
@@ -155,7 +153,7 @@ public sealed partial class BookLauncherChapterExec
             return endpoint;
         }
 
-        logger.Warn($"{PageLaunch} ignoring the endpoint '{WithoutQuery(endpoint)}', which is neither https nor on this device");
+        logger.Warn($"BookLauncherChapterExec OnReactLaunchBook(dict) ignoring the endpoint '{WithoutQuery(endpoint)}', which is neither https nor on this device");
         return "";
     }
 
@@ -170,11 +168,11 @@ public sealed partial class BookLauncherChapterExec
         var overrides = parsed as Dictionary<string, object?>;
         if (parsed is not null && overrides is null)
         {
-            logger.Error($"{PageLaunch} invalid (not a map) bookVar override jsonStr={ConditionString(json)}");
+            logger.Error($"BookLauncherChapterExec OnReactLaunchBook(dict) invalid (not a map) bookVar override jsonStr={ConditionString(json)}");
         }
         else
         {
-            logger.Info($"{PageLaunch} bookVarsMap={GetDictionaryAsString(overrides)}");
+            logger.Info($"BookLauncherChapterExec OnReactLaunchBook(dict) bookVarsMap={GetDictionaryAsString(overrides)}");
         }
 
         return overrides;
@@ -184,7 +182,7 @@ public sealed partial class BookLauncherChapterExec
     {
         if (string.IsNullOrEmpty(message.GetValueOrDefault(PROTOBIN_BYTE_ARRAY_OVERRIDE)))
         {
-            logger.Error($"{PageLaunch} trying to launch book in LiveView but detected no protobinByteArray.");
+            logger.Error("BookLauncherChapterExec OnReactLaunchBook(dict) trying to launch book in LiveView but detected no protobinByteArray.");
             BringBackPage();
         }
         else
@@ -227,7 +225,7 @@ public sealed partial class BookLauncherChapterExec
         }
         else
         {
-            logger.Error($"{Name} OnReactSetToken() Token was missing from meta data");
+            logger.Error("BookLauncherChapterExec OnReactSetToken() Token was missing from meta data");
             errorPopups.ShowReturnToStorefrontPopup("SetToken failed.\nToken missing from web app data");
         }
     }
@@ -236,19 +234,19 @@ public sealed partial class BookLauncherChapterExec
     {
         if (!message.TryGetValue(BOOKVARS_KEY, out var json))
         {
-            logger.Error($"{Name} OnReactAssignBookVars() key bookvars missing from bookPathData={GetDictionaryAsString(message)}");
+            logger.Error($"BookLauncherChapterExec OnReactAssignBookVars() key bookvars missing from bookPathData={GetDictionaryAsString(message)}");
         }
         else if (MakeObjectFromJsonString(json, console) is Dictionary<string, object?> bookVars
             && gameState.GameState.BookStates.GetValueOrDefault(gameState.CurrentBook)?.ChapterState is not null)
         {
-            logger.Info($"{Name} AssignBookVars() bookVarsMap={GetDictionaryAsString(bookVars)}");
+            logger.Info($"BookLauncherChapterExec AssignBookVars() bookVarsMap={GetDictionaryAsString(bookVars)}");
             logger.Info(
-                $"{Name} AssignBookVars() calling game state manager to override bookVars, bookVarsMap={GetDictionaryAsString(bookVars)}");
+                $"BookLauncherChapterExec AssignBookVars() calling game state manager to override bookVars, bookVarsMap={GetDictionaryAsString(bookVars)}");
             gameState.OverrideBookVars(bookVars);
         }
         else
         {
-            logger.Error($"{Name} AssignBookVars() invalid (not a map) bookVars jsonStr={ConditionString(json)}");
+            logger.Error($"BookLauncherChapterExec AssignBookVars() invalid (not a map) bookVars jsonStr={ConditionString(json)}");
         }
     }
 }

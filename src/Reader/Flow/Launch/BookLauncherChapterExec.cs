@@ -35,8 +35,6 @@ public sealed partial class BookLauncherChapterExec(
     ICoreErrorPopupUtils errorPopups,
     ITelemetryManager telemetry) : IBookLauncher, IInitializable
 {
-    private const string Name = nameof(BookLauncherChapterExec);
-
     public Action<string>? OnLaunchFromWeb { get; set; }
 
     public Action? OnLaunchLocalBook { get; set; }
@@ -64,7 +62,7 @@ public sealed partial class BookLauncherChapterExec(
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            logger.Error($"{Name} cannot read the book file '{WithoutQuery(path)}': {error.Message}");
+            logger.Error($"BookLauncherChapterExec cannot read the book file '{WithoutQuery(path)}': {error.Message}");
             dlcManager.DiscardDlcAsset(path!, useDlcBaseUrl);
             return false;
         }
@@ -95,7 +93,7 @@ public sealed partial class BookLauncherChapterExec(
         // Navigation would refuse it too, but only after the current book had been changed under the load that is running.
         if (navigation.CurrentState is NavStateLoadingScreen)
         {
-            logger.Info($"{Name} LaunchBook(data) ignored, because another chapter is loading");
+            logger.Info("BookLauncherChapterExec LaunchBook(data) ignored, because another chapter is loading");
             return null;
         }
 
@@ -180,10 +178,10 @@ public sealed partial class BookLauncherChapterExec(
 
     private void LogLaunch(BookLaunchData data, bool useDlcBaseUrl)
     {
-        logger.Info($"{Name} LaunchBook(data) useDlcBaseUrl={useDlcBaseUrl}");
-        logger.Info($"{Name} LaunchBook(data) protobinDlcPath={ConditionString(data.ProtobinDlcPath)}");
-        logger.Info($"{Name} LaunchBook(data) chapterTitle={ConditionString(data.ChapterTitle)}");
-        logger.Info($"{Name} LaunchBook(data) bookId={ConditionString(data.BookId)}");
-        logger.Info($"{Name} LaunchBook(data) BehaviorOnChapterExit={data.BehaviorOnChapterExit}");
+        logger.Info($"BookLauncherChapterExec LaunchBook(data) useDlcBaseUrl={useDlcBaseUrl}");
+        logger.Info($"BookLauncherChapterExec LaunchBook(data) protobinDlcPath={ConditionString(data.ProtobinDlcPath)}");
+        logger.Info($"BookLauncherChapterExec LaunchBook(data) chapterTitle={ConditionString(data.ChapterTitle)}");
+        logger.Info($"BookLauncherChapterExec LaunchBook(data) bookId={ConditionString(data.BookId)}");
+        logger.Info($"BookLauncherChapterExec LaunchBook(data) BehaviorOnChapterExit={data.BehaviorOnChapterExit}");
     }
 }

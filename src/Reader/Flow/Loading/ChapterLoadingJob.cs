@@ -45,7 +45,6 @@ public sealed class ChapterLoadingJob(
     ICoreErrorPopupUtils errorPopups,
     CancellationToken abandoned)
 {
-    private const string Name = nameof(BookLauncherChapterExec);
     private const string ChapterFailure = "Failed to download book contents. Please try again later.";
     private const string SaveFailure = "Failed to load book state. Please check your internet connection.";
     private const string MediaFailure = "Failed to download resources. Please try again later.";
@@ -59,8 +58,8 @@ public sealed class ChapterLoadingJob(
     /// <summary>Fills in the chapter's bytes and engine. The progress reaches its total once the media are there.</summary>
     public async Task LoadChapter()
     {
-        logger.Info($"{Name} LoadChapter() useDlcBaseUrl={chapter.UsingBaseDlcUrl}, dlcPath={ConditionString(DlcPath)}");
-        logger.Info($"{Name} LoadChapter() bookLaunchData.BookId={ConditionString(Launch.BookId)}");
+        logger.Info($"BookLauncherChapterExec LoadChapter() useDlcBaseUrl={chapter.UsingBaseDlcUrl}, dlcPath={ConditionString(DlcPath)}");
+        logger.Info($"BookLauncherChapterExec LoadChapter() bookLaunchData.BookId={ConditionString(Launch.BookId)}");
         if (Launch.LaunchMode is LaunchMode.Default or LaunchMode.Reset && string.IsNullOrEmpty(account.UserId))
         {
             errorPopups.ShowReturnToStorefrontPopup("Failed to retrieve book data: Missing User Id");
@@ -77,7 +76,7 @@ public sealed class ChapterLoadingJob(
             failureText = SaveFailure;
             if (!await PrepareSave())
             {
-                logger.Error($"{Name} LoadChapter() the reader stopped retrying to load the book state");
+                logger.Error("BookLauncherChapterExec LoadChapter() the reader stopped retrying to load the book state");
                 return;
             }
 
@@ -92,7 +91,7 @@ public sealed class ChapterLoadingJob(
         }
         catch (Exception) when (abandoned.IsCancellationRequested)
         {
-            logger.Info($"{Name} LoadChapter() abandoned, bookId={ConditionString(BookId)}");
+            logger.Info($"BookLauncherChapterExec LoadChapter() abandoned, bookId={ConditionString(BookId)}");
         }
         catch (Exception error)
         {
@@ -111,7 +110,7 @@ public sealed class ChapterLoadingJob(
         await UnlessAbandoned(dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
         var bytes = await UnlessAbandoned(dlcManager.LoadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
         logger.Info(
-            $"{Name} LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
+            $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
         {
             return Verified(bytes);
@@ -136,18 +135,18 @@ public sealed class ChapterLoadingJob(
         switch (Launch.LaunchMode)
         {
             case LaunchMode.Default:
-                logger.Info($"{Name} LoadChapter() Loading chapter in default play mode, loading book state");
+                logger.Info("BookLauncherChapterExec LoadChapter() Loading chapter in default play mode, loading book state");
                 await MigrateTemporarySave();
                 return await UnlessAbandoned(errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
                     () => saves.LoadBookState(BookId, Launch.BookContentVersion),
                     isLoaded => isLoaded || abandoned.IsCancellationRequested,
                     _ => SaveFailure));
             case LaunchMode.Reset:
-                logger.Info($"{Name} LoadChapter() Loading chapter in reset mode, clearing save data");
+                logger.Info("BookLauncherChapterExec LoadChapter() Loading chapter in reset mode, clearing save data");
                 await UnlessAbandoned(saves.ResetBookState(BookId));
                 return true;
             default:
-                logger.Info($"{Name} LoadChapter() Loading chapter in preview mode, saving & loading disabled");
+                logger.Info("BookLauncherChapterExec LoadChapter() Loading chapter in preview mode, saving & loading disabled");
                 gameState.GameState.BookStates.TryAdd(BookId, new BookState());
                 return true;
         }
@@ -182,7 +181,7 @@ public sealed class ChapterLoadingJob(
         if (Launch.BookVarOverrides is { } overrides)
         {
             logger.Info(
-                $"{Name} LaunchBook() calling game state manager to override bookVars, bookVarOverrides={GetDictionaryAsString(overrides)}");
+                $"BookLauncherChapterExec LaunchBook() calling game state manager to override bookVars, bookVarOverrides={GetDictionaryAsString(overrides)}");
             gameState.OverrideBookVars(overrides);
         }
 
@@ -208,7 +207,7 @@ public sealed class ChapterLoadingJob(
 
     private void Announce(LaunchState launchState, ChapterConfig config)
     {
-        logger.Info($"{Name} LaunchBook( ) notifying web and telemetry, ChapterStarted, bookId={BookId}");
+        logger.Info($"BookLauncherChapterExec LaunchBook( ) notifying web and telemetry, ChapterStarted, bookId={BookId}");
         page.CallChapterStarted(BookId, Launch.LaunchSource.ToString(), Launch.ChapterMetadata);
         telemetry.GameplayLaunched(launchState, Launch, config);
         crashData.SetCustomKey(

@@ -37,11 +37,10 @@ public sealed class ChapterSession(
 
     public IEnumerator<Wait> SetUpScreen()
     {
-        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, navData.responders);
-        _choices.Answered += (shown, index) => _lockStepEngine?.OnReaderAnswered(shown, index);
-
         var wiring = injector.Create<ResponderWiring>(screen, camera, _dialogController);
-        wiring.AnswerThrough(_choices);
+        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, navData.responders, wiring.Presentation);
+        _choices.Answered += (shown, index) => _lockStepEngine?.OnReaderAnswered(shown, index);
+        wiring.AnswerThrough(_choices, runner);
         wiring.Connect(navData.responders);
 
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);

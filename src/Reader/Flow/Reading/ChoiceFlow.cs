@@ -1,4 +1,6 @@
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
@@ -10,23 +12,52 @@ using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// What follows a tap or a pick. It asks the look-ahead what the script will show next, closes the box or keeps it up accordingly,
-/// plays the transition, and hands the answer to the waiting call.
+/// The reading state's dialogue half: the handlers that the dialogue calls are shown through, and what follows a tap or a pick. It
+/// asks the look-ahead what the script will show next, closes the box or keeps it up accordingly, plays the transition, and hands
+/// the answer to the waiting call.
 /// </summary>
 public sealed class ChoiceFlow(
     ChapterScreen screen,
     DialogController dialogController,
     ScriptRunner runner,
     IReadOnlyList<SyscallResponder> responders,
+    ChapterExecUtils presentation,
     RunningStory story,
     IInjector injector,
     IUtils utils)
 {
+    /// <summary>The look-ahead's answer for the line on screen, and the value it was asked for; empty once the engine runs.</summary>
+    private ReadAheadResponse _cachedReadAheadResponse;
+    private int _cachedReturnValue;
+
     /// <summary>The reader has tapped this line or picked this option. A tap that only brings the rest of a line is no answer.</summary>
     public event Action<SyscallData, int>? Answered;
 
     /// <summary>The call has been answered, but the screen is not ready for the next one yet.</summary>
     public bool IsHandlingPostDialogAnimations { get; private set; }
+
+    public void HandleChoiceMenuAndDialogResponderShowMenu(SyscallData data) => presentation.HandleDialogResponderShowMenu(data);
+
+    public void HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture) =>
+        presentation.HandleDialogResponderCharacterTapToContinue(data, backgroundTexture);
+
+    public void HandleDialogResponderTapToContinue(SyscallData data) => presentation.HandleDialogResponderTapToContinue(data);
+
+    /// <summary>Shows a toast; the script does not wait for the reader on it.</summary>
+    /// <param name="title">The toast's heading.</param>
+    /// <param name="text">Its body.</param>
+    /// <param name="resourceId">A picture's id, a character's id, or empty for no icon.</param>
+    /// <param name="emotionId">The character's expression.</param>
+    public void HandleDialogResponderMajorToastEx(string title, string text, string resourceId, string emotionId) =>
+        presentation.HandleDialogResponderMajorToastEx(title, text, resourceId, emotionId);
+
+    public void HandleVisualMenuVisibilityChanged(bool isVisible) => presentation.HandleVisualMenuVisibilityChanged(isVisible);
+
+    public Task KeyboardEntryPortraitFadeIn(SyscallData data) => presentation.ShowKeyboardEntryPortrait(data);
+
+    public Task KeyboardEntryPortraitFadeOut() => screen.Run(screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask();
+
+    public void SetShouldChangeEmotion(bool value) => screen.SetShouldChangeEmotion(value);
 
     /// <summary>Whether the next thing shown needs a box of its own, rather than going on in this one.</summary>
     public static bool ShouldHideBox(ReadAheadResponse next, bool lineHasCharacter, bool isShowingPortrait)
@@ -57,17 +88,71 @@ public sealed class ChoiceFlow(
 
         var index = answer.SelectedChoiceIndex;
         Answered?.Invoke(line, index);
-        var next = await GetReadAheadResponse(index, line);
+        var next = await GetReadAheadResponse(index, null);
         if (!runner.IsStopped)
         {
             // In a chat the next line is a message, so a box that was kept would stay up empty.
             var hide = screen.ChatView.IsActive() || ShouldHideBox(next, line.Character is not null, screen.IsShowingPortrait);
-            await (hide ? HideBox(menu, index, next) : KeepBox(menu, line, index, next));
+            await (hide ? HideBox(menu, index) : KeepBox(menu, line, index, next));
         }
     });
 
-    /// <summary>What the script shows next if the waiting call returns this value while <paramref name="shown"/> is on screen.</summary>
-    public Task<ReadAheadResponse> GetReadAheadResponse(int returnValue, SyscallData shown) => runner.IsStopped
+    /// <summary>
+    /// What the script shows next if the waiting call returns this value while <paramref name="shown"/> is on screen, or the
+    /// dialogue's line when none is given.
+    /// </summary>
+    public Task<ReadAheadResponse> GetReadAheadResponse(int returnValue, SyscallData? shown)
+    {
+        // Only the dialogue's own line is kept: a text entry's answer is asked once, and from a point the box never showed.
+        var line = dialogController.Data?.ResponderData;
+        return shown is null || shown == line ? GetCachedReadAheadResponse(returnValue) : ReadAhead(returnValue, shown);
+    }
+
+    /// <summary>The look-ahead's answer for the line on screen, asked once while the engine stands still on it.</summary>
+    public async Task<ReadAheadResponse> GetCachedReadAheadResponse(int returnValue)
+    {
+        if (!IsCacheEmpty && _cachedReturnValue == returnValue)
+        {
+            return _cachedReadAheadResponse;
+        }
+
+        var answer = await ReadAhead(returnValue, dialogController.Data?.ResponderData);
+        _cachedReadAheadResponse = answer;
+        _cachedReturnValue = returnValue;
+        return answer;
+    }
+
+    public void ClearCachedReadAheadResponse() => _cachedReadAheadResponse = _cachedReadAheadResponse with
+    {
+        CharacterResult = NextCharacterResult.Uninitialized,
+        BackgroundResult = NextBackgroundResult.DoNothing,
+        EventTitleResult = NextEventTitleResult.DoNothing,
+        MenuResult = MenuResult.NotAMenu,
+    };
+
+    /// <summary>Answers the waiting calls, and runs the script on once the transition has played.</summary>
+    public void AdvanceScriptExecutionWithDialogChoice(int index)
+    {
+        SetChoiceResult(index);
+        utils.RunAsyncSafe(async () =>
+        {
+            await PlayPostDialogAnimations(index);
+            IsHandlingPostDialogAnimations = false;
+            runner.AdvanceScriptExecution();
+        });
+    }
+
+    /// <summary>Plays what the look-ahead announced for the next line: a new background, the picture before a pose, the portrait.</summary>
+    public IEnumerator<Wait> HandlePostDialogAnimations(int returnValue)
+    {
+        var answer = GetCachedReadAheadResponse(returnValue);
+        yield return Wait.For(answer);
+        yield return Wait.For(screen.HandlePostDialogAnimations(answer.Outcome()));
+    }
+
+    private bool IsCacheEmpty => _cachedReadAheadResponse.CharacterResult == NextCharacterResult.Uninitialized;
+
+    private Task<ReadAheadResponse> ReadAhead(int returnValue, SyscallData? shown) => runner.IsStopped || shown is null
         ? Task.FromResult(default(ReadAheadResponse))
         : ReadAheadEngine.GetReadAheadResponse(returnValue, story.State, runner.Engine, shown, injector);
 
@@ -80,11 +165,11 @@ public sealed class ChoiceFlow(
         }
     }
 
-    private async Task HideBox(ChoiceMenu menu, int index, ReadAheadResponse next)
+    private async Task HideBox(ChoiceMenu menu, int index)
     {
         screen.SetPortraitViewInputBlocked(true);
         await screen.Run(menu.HideMenuFromButtonPress(index));
-        await HandlePostDialogAnimations(next);
+        await PlayPostDialogAnimations(index);
         SetChoiceResult(index);
     }
 
@@ -95,14 +180,11 @@ public sealed class ChoiceFlow(
             line.MenuChoices.Count > 0 ? index : -1,
             next.MenuResult == MenuResult.NotAMenu,
             next.MenuResult == MenuResult.EmptyTextMenu);
-        SetChoiceResult(index);
-        await HandlePostDialogAnimations(next);
-        IsHandlingPostDialogAnimations = false;
-        runner.AdvanceScriptExecution();
+        AdvanceScriptExecutionWithDialogChoice(index);
     }
 
-    private Task HandlePostDialogAnimations(ReadAheadResponse next) =>
-        runner.IsStopped ? Task.CompletedTask : screen.Run(screen.HandlePostDialogAnimations(next)).AsTask();
+    private Task PlayPostDialogAnimations(int returnValue) =>
+        runner.IsStopped ? Task.CompletedTask : screen.Run(HandlePostDialogAnimations(returnValue)).AsTask();
 
     private void SetChoiceResult(int index)
     {

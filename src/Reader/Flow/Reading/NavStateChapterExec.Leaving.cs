@@ -30,6 +30,11 @@ public sealed partial class NavStateChapterExec
 
     private void HandleEndChapter()
     {
+        if (_chapterEndHasBeenHandled)
+        {
+            _logger.Warn(LogTag, "NavStateChapterExec HandleEndChapter() end of chapter handling repeated.");
+        }
+
         _chapterEndHasBeenHandled = true;
         var isOfferOn = _services.Flags.IsEnabled(CoreAppFeatureFlagConsts.CHAPTER_RESTART_OFFER);
         if (isOfferOn && _restartOnChapterEnd)

@@ -1,4 +1,5 @@
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
@@ -14,6 +15,7 @@ public sealed class ResponderWiring
 {
     private readonly ChapterScreen _screen;
     private readonly ChatViewController _chat;
+    private Handlers _handlers;
 
     public ResponderWiring(
         ChapterScreen screen, CharacterCameraController camera, DialogController dialogController, ToastManager toastManager, IInjector injector)
@@ -22,6 +24,13 @@ public sealed class ResponderWiring
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
         Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController);
+        _handlers = new(
+            Presentation.HandleDialogResponderShowMenu,
+            Presentation.HandleDialogResponderCharacterTapToContinue,
+            Presentation.HandleDialogResponderTapToContinue,
+            Presentation.HandleDialogResponderMajorToastEx,
+            Presentation.HandleVisualMenuVisibilityChanged,
+            Presentation.ShowKeyboardEntryPortrait);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
         _chat = Create<ChatViewController>(screen.ChatView);
@@ -44,12 +53,20 @@ public sealed class ResponderWiring
     public VisualChoiceMenuController VisualMenu { get; }
 
     /// <summary>Lets the reader's taps, picks and entries move the story on.</summary>
-    public void AnswerThrough(ChoiceFlow choices)
+    public void AnswerThrough(ChoiceFlow choices, ScriptRunner runner)
     {
+        _handlers = new(
+            choices.HandleChoiceMenuAndDialogResponderShowMenu,
+            choices.HandleDialogResponderCharacterTapToContinue,
+            choices.HandleDialogResponderTapToContinue,
+            choices.HandleDialogResponderMajorToastEx,
+            choices.HandleVisualMenuVisibilityChanged,
+            choices.KeyboardEntryPortraitFadeIn);
         Presentation.ChoiceSelected = choices.HandleDialogChoiceSelected;
+        runner.Advancing += choices.ClearCachedReadAheadResponse;
         KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
-        KeyboardEntry.SetPortraitFadeOut(KeyboardEntryPortraitFadeOut);
-        KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
+        KeyboardEntry.SetPortraitFadeOut(choices.KeyboardEntryPortraitFadeOut);
+        KeyboardEntry.SetShouldFadeEmotionAction(choices.SetShouldChangeEmotion);
     }
 
     public void Connect(IEnumerable<SyscallResponder> responders)
@@ -68,20 +85,20 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
-                lines.SetCharacterTapToContinueHandler(Presentation.HandleDialogResponderCharacterTapToContinue);
-                lines.SetTapToContinueHandler(Presentation.HandleDialogResponderTapToContinue);
-                lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
+                lines.SetShowMenuHandler(_handlers.ShowMenu);
+                lines.SetCharacterTapToContinueHandler(_handlers.CharacterTapToContinue);
+                lines.SetTapToContinueHandler(_handlers.TapToContinue);
+                lines.SetMajorToastExHandler(_handlers.MajorToastEx);
                 lines.SetChatViewController(_chat);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
-                entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
+                entries.SetPortraitFadeIn(_handlers.PortraitFadeIn);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
+                menus.SetShowMenuHandler(_handlers.ShowMenu);
                 menus.SetVisualChoiceMenuController(VisualMenu);
-                menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
+                menus.SetVisualMenuVisibilityChangedHandler(_handlers.VisualMenuVisibilityChanged);
                 break;
             case ChatResponder chats:
                 chats.SetViewController(_chat);
@@ -89,5 +106,12 @@ public sealed class ResponderWiring
         }
     }
 
-    private Task KeyboardEntryPortraitFadeOut() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask();
+    /// <summary>What the responders call: the screen's utilities directly, or the reading state's flow once it answers the reader.</summary>
+    private sealed record Handlers(
+        Action<SyscallData> ShowMenu,
+        Action<SyscallData, Texture?> CharacterTapToContinue,
+        Action<SyscallData> TapToContinue,
+        DialogResponder.MajorToastHandler MajorToastEx,
+        Action<bool> VisualMenuVisibilityChanged,
+        Func<SyscallData, Task> PortraitFadeIn);
 }

@@ -31,6 +31,9 @@ public sealed class ScriptRunner
 
     public bool IsWaitingInCall => Engine.EngineStateManager.RunningState == RunningState.Paused;
 
+    /// <summary>The engine is about to run, so whatever was foreseen from where it stood no longer holds.</summary>
+    public event Action? Advancing;
+
     public void Stop() => IsStopped = true;
 
     public void AdvanceScriptExecution()
@@ -41,6 +44,7 @@ public sealed class ScriptRunner
         }
 
         HasScriptExecutionStarted = true;
+        Advancing?.Invoke();
         try
         {
             Engine.RunOperations(MaxOperationsPerRun);

@@ -2,6 +2,7 @@ using Lorewick.Proto;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using static Lorewick.Proto.ChatHistory.Types;
@@ -14,10 +15,18 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
 {
     // Replaced rather than emptied, so that an update still waiting for its portraits can tell that it has been overtaken.
     private List<Entry> _drawn = [];
+    private readonly HashSet<ChatMessageView> _activeMessageViews = [];
     private string? _channelName;
     private ICharacterCameraController? _characterCameraController;
 
     private ChatView Chat => (ChatView)View;
+
+    /// <summary>Takes the view; a chat view also reports its scrolling, so that the portraits' crops follow their rows.</summary>
+    public override void SetView(IView view)
+    {
+        base.SetView(view);
+        (view as ChatView)?.SetScrollCallback(_ => SetPortraitMasksDirty());
+    }
 
     public void SetCharacterCameraController(ICharacterCameraController controller) => _characterCameraController = controller;
 
@@ -30,6 +39,7 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
     {
         Chat.ClearAllChatEntries();
         _drawn = [];
+        _activeMessageViews.Clear();
     }
 
     public Task FadeOut() => HideView();
@@ -106,6 +116,7 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
                     entry is { ChatEntry: not null, HasCharId: true } && history.Typers.Any(typer => typer.CharId == entry.CharId);
                 var cell = CreateMessage(entry, isPrimary, showsSpeaker, portraits.GetValueOrDefault(entry.CharId));
                 Chat.AddChatMessage(Spaced(cell, hasGap), isTyper);
+                _activeMessageViews.Add(cell);
             }
             else if (entry.DividerEntry is { } divider)
             {
@@ -130,6 +141,16 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
         else
         {
             Chat.SetScrollableContentOffset(height + offset - Chat.GetScrollableContentHeight());
+            SetPortraitMasksDirty();
+        }
+    }
+
+    private void SetPortraitMasksDirty()
+    {
+        _activeMessageViews.RemoveWhere(cell => cell.IsDestroyed);
+        foreach (var cell in _activeMessageViews)
+        {
+            cell.SetPortraitMaskDirty();
         }
     }
 

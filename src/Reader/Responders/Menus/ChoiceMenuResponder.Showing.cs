@@ -50,8 +50,10 @@ public sealed partial class ChoiceMenuResponder
             MenuType.CharacterSingle or MenuType.CharacterMulti => ShowCharacterMenu,
             _ => null,
         };
+        // The upsell and tutorial kinds show nothing and return 0; the menu, and a wait for a pick, stay until the next menu.
         if (show is null)
         {
+            _pick.Hold();
             return;
         }
 

@@ -50,13 +50,16 @@ public sealed partial class ChapterScreen(
 
     public float ChoiceMenuZoomOutDurationSeconds { get; init; } = 0.5f;
 
-    /// <summary>What the background's blur goes back to when a text menu hides: 1 is sharp.</summary>
-    public float ChoiceMenuBlurPercentage { get; init; } = 1;
+    /// <summary>What the background's blur goes back to when a text menu hides: 1 is sharp, so the picture stays a little soft.</summary>
+    public float ChoiceMenuBlurPercentage { get; init; } = 0.5f;
 
     public float VisualMenuBackgroundBlurAmount { get; init; } = 1;
 
-    /// <summary>What the background dissolves to before a restart or the next chapter.</summary>
-    public Color FadeToBlackColor { get; init; } = Palette.Night;
+    /// <summary>
+    /// What the background dissolves to before a restart or the next chapter. The default's channels are above 1, so it is drawn as
+    /// white; a template sets its own where the screens on either side are dark.
+    /// </summary>
+    public Color FadeToBlackColor { get; set; } = new(250, 248, 244);
 
     public int KeyboardPortraitFadeInDelayMs { get; init; } = 750;
 
@@ -74,18 +77,10 @@ public sealed partial class ChapterScreen(
 
     public void SetUiTheme()
     {
-        if (_chapterConfig.SkinConfig is not { ThemeId: { Length: > 0 } themeId })
-        {
-            return;
-        }
-
-        if (themeManager.TryGetThemeById(themeId, out var theme))
+        // An id that no theme has leaves the look as it is; a chapter made for a newer app may name one.
+        if (_chapterConfig.SkinConfig is { HasThemeId: true, ThemeId: var themeId } && themeManager.TryGetThemeById(themeId, out var theme))
         {
             parts.Themer.ApplyTheme(theme);
-        }
-        else
-        {
-            Stage.Loop.Console.Warning($"The chapter asks for the theme '{themeId}', which does not exist.");
         }
     }
 

@@ -51,8 +51,12 @@ public sealed class ChapterScreenTemplate(DeviceRatioCategory band) : ITemplate
             hud.Find<HudInGameSelectable>()!,
             hud.Find<SettingsPage>()!,
             themer);
+
+        // The loading screen that follows is dark too, so a dissolve to white would flash between them.
+        var screen = injector.Create<ChapterScreen>(parts);
+        screen.FadeToBlackColor = Palette.Night;
         return new Node("Chapter Screen").Fill()
-            .With(new Canvas(), themer, injector.Create<ChapterScreen>(parts))
+            .With(new Canvas(), themer, screen)
             .With(
                 new DialogThemable(band, dialog, entry),
                 new MajorToastThemable(band, toast),

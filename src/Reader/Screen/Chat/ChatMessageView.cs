@@ -21,6 +21,9 @@ public sealed class ChatMessageView : ChatEntryViewBase
     /// <summary>Null in a row that never shows a portrait.</summary>
     public Image? PortraitImage { get; init; }
 
+    /// <summary>The shape that crops the portrait; null where the portrait is not cropped.</summary>
+    public Mask? PortraitMask { get; init; }
+
     public required Color TextBgColorPrimaryCharacter { get; init; }
 
     public required Color TextBgColorSecondaryCharacter { get; init; }
@@ -58,10 +61,14 @@ public sealed class ChatMessageView : ChatEntryViewBase
         if (characterPortraitTexture is not null)
         {
             PortraitImage?.Sprite = new Sprite(characterPortraitTexture);
+            SetPortraitMaskDirty();
         }
 
         TextContentsBackground.Color = isPrimaryChar ? TextBgColorPrimaryCharacter : TextBgColorSecondaryCharacter;
     }
+
+    /// <summary>Has the portrait cropped again where its row now is. A row out of sight asks for nothing.</summary>
+    public void SetPortraitMaskDirty() => PortraitMask?.Node.Invalidate();
 
     public void TrySetTypingIndicatorActive(bool isActive) => TypingIndicator?.SetActive(isActive);
 

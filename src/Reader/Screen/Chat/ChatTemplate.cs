@@ -66,7 +66,7 @@ public static class ChatTemplate
         var side = isOwn ? Anchor.BottomRight : Anchor.BottomLeft;
         var ink = isOwn ? Color.White : Palette.Ink;
         var bubble = Shape.Box(BubbleRadius, BubbleRadius, isOwn ? 5 : BubbleRadius, isOwn ? BubbleRadius : 5);
-        var avatar = new Node("Avatar").Sized(AvatarSize, AvatarSize).With(new Image(Shape.Pill, Palette.Slate), new Mask())
+        var avatar = new Node("Avatar").Sized(AvatarSize, AvatarSize).With(new Image(Shape.Pill, Palette.Slate)).With(new Mask(), out var mask)
             .Add(new Node("Portrait").CroppedTo(PortraitFraming.Face).With(new Image(), out var portrait));
         var words = new Node("Words")
             .With(new VerticalLayout(spacing: 3) { Alignment = side, ChildWidth = ChildSize.Preferred })
@@ -95,6 +95,7 @@ public static class ChatTemplate
                 NameTagText = name,
                 ShowWhenPortraitPresent = [avatar],
                 PortraitImage = portrait,
+                PortraitMask = mask,
                 TextBgColorPrimaryCharacter = Palette.Fern,
                 TextBgColorSecondaryCharacter = Palette.Paper,
                 TextContents = text,

@@ -28,6 +28,21 @@ public sealed class ChapterScreenTests
     }
 
     [Fact]
+    public void An_unknown_theme_passes_in_silence_and_an_empty_id_is_looked_up_like_any_other()
+    {
+        using var rig = new ScreenRig(theme: "no such theme");
+        rig.Host.Get<IThemeManager>().AddOrReplaceTheme("", ShippedThemes.Midnight);
+
+        rig.Screen.SetChapterConfig(rig.Config);
+        rig.Config.SkinConfig = new() { ThemeId = "" };
+        rig.Screen.SetChapterConfig(rig.Config);
+        rig.Say(rig.Line("Rain."));
+        rig.Host.Advance(0.5);
+
+        Assert.Equal((Color.FromRgb(0x191740), 0), (rig.Host.Pixel(60, 615), rig.Host.Console.Warnings.Count));
+    }
+
+    [Fact]
     public void A_theme_changes_only_what_it_names_with_the_size_for_the_screens_band()
     {
         using var rig = new ScreenRig(width: 360, theme: "midnight");

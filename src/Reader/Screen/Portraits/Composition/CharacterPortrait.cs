@@ -29,6 +29,10 @@ public abstract class CharacterPortrait(TextureStore textures) : Component
     public static Emotion ParseEmotion(string? name) =>
         Enum.TryParse<Emotion>(name, ignoreCase: true, out var emotion) && Enum.IsDefined(emotion) ? emotion : Emotion.NEUTRAL;
 
+    public abstract void ChangeEmotion(string emotion);
+
+    public abstract void Refresh();
+
     public void AddImage(Image image) => _images.Add(image);
 
     /// <summary>The rectangle around all layers, hidden ones included, measured from the portrait's centre.</summary>
