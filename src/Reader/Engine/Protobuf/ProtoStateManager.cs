@@ -29,6 +29,19 @@ public sealed class ProtoStateManager : IStateManager
     private ProgramState _state;
     private int[] _stack;
 
+    /// <summary>The registers ever written, or present in the adopted message: those, and only those, are saved.</summary>
+    private Registers _isSet;
+
+    [Flags]
+    private enum Registers : byte
+    {
+        None = 0,
+        Sp = 1,
+        Bp = 2,
+        Ip = 4,
+        Pri = 8,
+    }
+
     /// <summary>Adopts <paramref name="state"/> without copying it, or starts from a reset state.</summary>
     public ProtoStateManager(OstrelLogger logger, ProgramState? state = null)
     {
@@ -51,17 +64,33 @@ public sealed class ProtoStateManager : IStateManager
         }
     }
 
-    public uint BasePointer { get; set; }
+    public uint BasePointer
+    {
+        get;
+        set => (field, _isSet) = (value, _isSet | Registers.Bp);
+    }
 
     public IList<string> Heap => _state.HeapStrings;
 
-    public uint InstructionPointer { get; set; }
+    public uint InstructionPointer
+    {
+        get;
+        set => (field, _isSet) = (value, _isSet | Registers.Ip);
+    }
 
-    public uint RegisterPrimary { get; set; }
+    public uint RegisterPrimary
+    {
+        get;
+        set => (field, _isSet) = (value, _isSet | Registers.Pri);
+    }
 
     public RunningState RunningState { get; set; }
 
-    public uint StackPointer { get; set; }
+    public uint StackPointer
+    {
+        get;
+        set => (field, _isSet) = (value, _isSet | Registers.Sp);
+    }
 
     public uint StackSize => StackPointer;
 
@@ -217,6 +246,8 @@ public sealed class ProtoStateManager : IStateManager
         state.Stack.Clear();
         _state = state;
         (StackPointer, BasePointer, InstructionPointer, RegisterPrimary) = (state.Sp, state.Bp, state.Ip, state.Pri);
+        _isSet = (state.HasSp ? Registers.Sp : Registers.None) | (state.HasBp ? Registers.Bp : Registers.None)
+            | (state.HasIp ? Registers.Ip : Registers.None) | (state.HasPri ? Registers.Pri : Registers.None);
         RunningState = state.RunningState;
     }
 
@@ -225,11 +256,25 @@ public sealed class ProtoStateManager : IStateManager
     {
         _state.RunningState = RunningState;
 
-        // The registers of a machine that has not run yet stay absent from the message.
-        var registers = (StackPointer, BasePointer, InstructionPointer, RegisterPrimary);
-        if (registers != (_state.Sp, _state.Bp, _state.Ip, _state.Pri))
+        // As the message itself would have it: a register that was never written stays absent, even while the others change.
+        if (_isSet.HasFlag(Registers.Sp))
         {
-            (_state.Sp, _state.Bp, _state.Ip, _state.Pri) = registers;
+            _state.Sp = StackPointer;
+        }
+
+        if (_isSet.HasFlag(Registers.Bp))
+        {
+            _state.Bp = BasePointer;
+        }
+
+        if (_isSet.HasFlag(Registers.Ip))
+        {
+            _state.Ip = InstructionPointer;
+        }
+
+        if (_isSet.HasFlag(Registers.Pri))
+        {
+            _state.Pri = RegisterPrimary;
         }
 
         return _state;
