@@ -1,6 +1,5 @@
 using Autofac;
 using Quillfern.Platform.Injection;
-using Quillfern.Runtime.Settings;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Util;
