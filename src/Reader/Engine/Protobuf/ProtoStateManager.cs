@@ -29,18 +29,11 @@ public sealed class ProtoStateManager : IStateManager
     private ProgramState _state;
     private int[] _stack;
 
-    /// <summary>The registers ever written, or present in the adopted message: those, and only those, are saved.</summary>
-    private Registers _isSet;
-
-    [Flags]
-    private enum Registers : byte
-    {
-        None = 0,
-        Sp = 1,
-        Bp = 2,
-        Ip = 4,
-        Pri = 8,
-    }
+    // The registers ever written, or present in the adopted message: those, and only those, are saved.
+    private bool _hasSp;
+    private bool _hasBp;
+    private bool _hasIp;
+    private bool _hasPri;
 
     /// <summary>Adopts <paramref name="state"/> without copying it, or starts from a reset state.</summary>
     public ProtoStateManager(OstrelLogger logger, ProgramState? state = null)
@@ -67,7 +60,11 @@ public sealed class ProtoStateManager : IStateManager
     public uint BasePointer
     {
         get;
-        set => (field, _isSet) = (value, _isSet | Registers.Bp);
+        set
+        {
+            field = value;
+            _hasBp = true;
+        }
     }
 
     public IList<string> Heap => _state.HeapStrings;
@@ -75,13 +72,21 @@ public sealed class ProtoStateManager : IStateManager
     public uint InstructionPointer
     {
         get;
-        set => (field, _isSet) = (value, _isSet | Registers.Ip);
+        set
+        {
+            field = value;
+            _hasIp = true;
+        }
     }
 
     public uint RegisterPrimary
     {
         get;
-        set => (field, _isSet) = (value, _isSet | Registers.Pri);
+        set
+        {
+            field = value;
+            _hasPri = true;
+        }
     }
 
     public RunningState RunningState { get; set; }
@@ -89,7 +94,11 @@ public sealed class ProtoStateManager : IStateManager
     public uint StackPointer
     {
         get;
-        set => (field, _isSet) = (value, _isSet | Registers.Sp);
+        set
+        {
+            field = value;
+            _hasSp = true;
+        }
     }
 
     public uint StackSize => StackPointer;
@@ -246,8 +255,7 @@ public sealed class ProtoStateManager : IStateManager
         state.Stack.Clear();
         _state = state;
         (StackPointer, BasePointer, InstructionPointer, RegisterPrimary) = (state.Sp, state.Bp, state.Ip, state.Pri);
-        _isSet = (state.HasSp ? Registers.Sp : Registers.None) | (state.HasBp ? Registers.Bp : Registers.None)
-            | (state.HasIp ? Registers.Ip : Registers.None) | (state.HasPri ? Registers.Pri : Registers.None);
+        (_hasSp, _hasBp, _hasIp, _hasPri) = (state.HasSp, state.HasBp, state.HasIp, state.HasPri);
         RunningState = state.RunningState;
     }
 
@@ -257,22 +265,22 @@ public sealed class ProtoStateManager : IStateManager
         _state.RunningState = RunningState;
 
         // As the message itself would have it: a register that was never written stays absent, even while the others change.
-        if (_isSet.HasFlag(Registers.Sp))
+        if (_hasSp)
         {
             _state.Sp = StackPointer;
         }
 
-        if (_isSet.HasFlag(Registers.Bp))
+        if (_hasBp)
         {
             _state.Bp = BasePointer;
         }
 
-        if (_isSet.HasFlag(Registers.Ip))
+        if (_hasIp)
         {
             _state.Ip = InstructionPointer;
         }
 
-        if (_isSet.HasFlag(Registers.Pri))
+        if (_hasPri)
         {
             _state.Pri = RegisterPrimary;
         }
