@@ -1,8 +1,9 @@
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.UI;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
-/// <summary>A simulated reader, who answers every kind of menu with a random choice.</summary>
+/// <summary>A simulated reader, who answers every kind of menu with a random choice among those it is shown.</summary>
 public sealed class SimPlayerResponder : SyscallResponder
 {
     private static readonly string[] CallsThatCreateAMenu =
@@ -17,12 +18,26 @@ public sealed class SimPlayerResponder : SyscallResponder
         "AddCharacterChoice", "AddCharacterChoiceMulti", "AddCharacterChoiceMultiEx",
     ];
 
+    /// <summary>The most choices that a box offers the reader; the others are never shown, so no reader can take them.</summary>
+    private static readonly Dictionary<string, int> OfferedChoices = new()
+    {
+        ["CreateMenu"] = ChoiceMenu.MAX_CHOICE_COUNT,
+        ["CreateCharacterSingleMenu"] = ChoiceMenu.MAX_CHARACTER_CHOICE_COUNT,
+        ["CreateCharacterSingleMenuEx"] = ChoiceMenu.MAX_CHARACTER_CHOICE_COUNT,
+    };
+
     private Random _randomGenerator = new();
     private int _numMenuChoices;
+    private int _offeredChoices = int.MaxValue;
 
     public SimPlayerResponder()
     {
-        Array.ForEach(CallsThatCreateAMenu, call => RegisterSysCall(call, RespondToCreateMenu));
+        foreach (var call in CallsThatCreateAMenu)
+        {
+            var offered = OfferedChoices.GetValueOrDefault(call, int.MaxValue);
+            RegisterSysCall(call, () => RespondToCreateMenu(offered));
+        }
+
         Array.ForEach(CallsThatAddAChoice, call => RegisterSysCall(call, RespondToAddMenuChoice));
         RegisterSysCall("ShowMenu", RespondToShowMenu);
     }
@@ -47,9 +62,9 @@ public sealed class SimPlayerResponder : SyscallResponder
         return (int)(bits ^ (bits >> 16));
     }
 
-    private Task RespondToCreateMenu()
+    private Task RespondToCreateMenu(int offeredChoices)
     {
-        _numMenuChoices = 0;
+        (_numMenuChoices, _offeredChoices) = (0, offeredChoices);
         return Task.CompletedTask;
     }
 
@@ -61,7 +76,7 @@ public sealed class SimPlayerResponder : SyscallResponder
 
     private Task RespondToShowMenu(SysCallResult retVal)
     {
-        retVal.ReturnValue = _randomGenerator.Next(_numMenuChoices);
+        retVal.ReturnValue = _randomGenerator.Next(Math.Min(_numMenuChoices, _offeredChoices));
         return Task.CompletedTask;
     }
 }

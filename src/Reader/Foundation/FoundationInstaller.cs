@@ -19,7 +19,7 @@ public sealed class FoundationInstaller : IInstaller
         IInstaller[] installers =
         [
             new LoggerInstaller(),
-            new UtilsInstaller(),
+            new UtilsInstaller(ShippedSettings.CustomColors),
             new DebugDashboardInstaller(),
             new BugReporterInstaller(new EmptyBugReporterInstaller(), ShippedSettings.BugReporter),
             new SecretsManagerInstaller(),

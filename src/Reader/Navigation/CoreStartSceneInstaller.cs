@@ -30,7 +30,7 @@ public sealed class CoreStartSceneInstaller : IInstaller
         builder.Bind<IInitializable, ExternalUrlOpener>();
         builder.BindComponent<AndroidBackDetector>();
         builder.Bind<DeviceConfigServiceImpl>().AutoActivate();
-        builder.Bind<ScreenChangedDetector>();
+        builder.Bind<ScreenChangedDetector>().AutoActivate();
     }
 
     private static T Place<T>(IInjector injector, ITemplate template)

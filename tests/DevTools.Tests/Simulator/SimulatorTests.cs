@@ -84,6 +84,20 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Theory]
+    [InlineData("CreateMenu", "AddMenuChoice", 3)]
+    [InlineData("CreateCharacterSingleMenuEx", "AddCharacterChoice", 2)]
+    [InlineData("CreateCharacterMultiMenu", "AddCharacterChoiceMulti", 5)]
+    public void Only_the_choices_that_a_reader_is_shown_are_taken(string create, string add, int shown)
+    {
+        var script = new ScriptBuilder()
+            .Call(create).Repeat(5, s => s.Call(add)).Repeat(Value.Ask("ShowMenu") + 1, s => s.Narrate("Picked."));
+
+        Simulate(Chapter(script), "--runs", "40");
+
+        Assert.Equal(Enumerable.Range(1, shown), Values("taps.event").Distinct().Order());
+    }
+
+    [Theory]
     [InlineData(OpCode.JumpAbs, 5000)]
     [InlineData(OpCode.JumpAbs, 3)]
     [InlineData(OpCode.Pause, 0)]

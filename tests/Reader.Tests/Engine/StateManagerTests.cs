@@ -62,6 +62,33 @@ public sealed class StateManagerTests
     }
 
     [Fact]
+    public void Saved_bytes_hold_the_registers_that_were_written_and_no_others()
+    {
+        // Each step on the manager, and the same step written straight into a message.
+        (Action<ProtoStateManager, uint> Manager, Action<ProgramState, uint> Message)[] steps =
+        [
+            ((state, value) => state.Push(value), (message, value) => message.Stack[(int)message.Sp++] = (int)value),
+            ((state, value) => state.InstructionPointer = value, (message, value) => message.Ip = value),
+            ((state, value) => state.BasePointer = value, (message, value) => message.Bp = value),
+            ((state, value) => state.RegisterPrimary = value, (message, value) => message.Pri = value),
+        ];
+
+        Gen.Select(Gen.Int[0, steps.Length - 1], Gen.UInt[0, 3]).Array[0, 6].Sample(script =>
+        {
+            var state = new ProtoStateManager(_logger);
+            var message = new ProgramState { Stack = { new int[ProtoStateManager.MaxStackSize] }, RunningState = RunningState.Invalid };
+            foreach (var (step, value) in script)
+            {
+                steps[step].Manager(state, value);
+                steps[step].Message(message, value);
+            }
+
+            Assert.Equal(message.ToByteArray(), state.SerializedBytes);
+            Assert.Equal(message.ToByteArray(), state.Clone().SerializedBytes);
+        }, iter: 200, threads: 1);
+    }
+
+    [Fact]
     public void Fields_it_does_not_know_are_kept_after_the_stack()
     {
         var known = new ProgramState { Stack = { 5, -1 }, Sp = 2 }.ToByteArray();

@@ -60,6 +60,19 @@ public sealed class UtilsTests : IDisposable
     }
 
     [Fact]
+    public void Objects_made_in_the_scene_take_its_services_and_the_arguments_given()
+    {
+        var utils = _host.Get<Utils>();
+        Assert.Same(utils.GetSceneInjectionContext(), utils.GetSceneInjectionContext());
+
+        var made = utils.DiInstantiate<Probe>("harbour");
+        var explicitlyMade = utils.DiInstantiateExplicitly<Probe>([(typeof(string), "quay"), (typeof(IPreferences), null)]);
+
+        Assert.Equal(("harbour", _host.Get<IPreferences>()), (made.Name, made.Preferences));
+        Assert.Equal(("quay", null), (explicitlyMade.Name, explicitlyMade.Preferences));
+    }
+
+    [Fact]
     public void The_first_time_flag_is_only_stored_in_a_readable_profile()
     {
         var preferences = _host.Get<IPreferences>();
@@ -125,4 +138,6 @@ public sealed class UtilsTests : IDisposable
         Assert.Equal(seconds, _host.Clock.Time, tolerance: 0.05);
         Assert.Equal(warnings, _host.Console.Warnings.Count);
     }
+
+    public sealed record Probe(string? Name, IPreferences? Preferences);
 }

@@ -60,6 +60,11 @@ internal static class Transcripts
             { "customizedCharacters": { "tom": { "id": "tom", "displayName": "Thomas", "noncustomizablePortrait": { "imageId": "tom" } } } }
             """),
 
+        ["a kept name is the reader's own, and a plain clear brings back the chapter's"] = new(
+            s => s.Call("CopyPortrait", "tom", "coat").Call("RenameCharacter", "tom", "Thomas").Call("ClearCustomCharInfo", "tom", true)
+                .Call("ClearCustomCharInfo", "tom", false).Narrate("{tom}"),
+            "box: Tom"),
+
         ["copying a portrait from or to nobody changes nothing"] = new(
             s => s.Call("CopyPortrait", "tom", "ghost").Call("CopyPortrait", "shade", "tom"),
             "",

@@ -11,7 +11,7 @@ namespace Quillfern.Toolkit.Core;
 public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore textures) : MemoryAssetCache<T>(console, textures)
     where T : class
 {
-    public override ulong CacheSize => Assets.Values.Aggregate(0UL, (sum, entry) => sum + entry.AssetData.ByteCount);
+    public override ulong CacheSize => Tracker.LeastRecentFirst.Aggregate(0UL, (sum, entry) => sum + entry.AssetData.ByteCount);
 
     public override void AddAsset(AssetData<T> assetData, long loadStartTime)
     {
@@ -22,16 +22,16 @@ public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore t
         }
 
         MakeRoomFor(assetData.ByteCount);
-        Assets.Add(assetData.Path, new AssetLifetimeStats<T>(assetData, loadStartTime));
+        Tracker.Add(new AssetLifetimeStats<T>(assetData, loadStartTime));
     }
 
     protected override void Purge(ulong amount)
     {
         var (before, purged) = (CacheSize, 0UL);
         List<string> stalest = [];
-        foreach (var (path, entry) in Assets.Where(pair => !IsReserved(pair.Key)).OrderBy(pair => pair.Value.LastUsageTime))
+        foreach (var entry in Tracker.LeastRecentFirst.Where(entry => !IsReserved(entry.AssetData.Path)).OrderBy(entry => entry.LastUsageTime))
         {
-            stalest.Add(path);
+            stalest.Add(entry.AssetData.Path);
             purged += entry.AssetData.ByteCount;
             if (purged >= amount)
             {

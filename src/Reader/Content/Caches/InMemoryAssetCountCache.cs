@@ -11,7 +11,7 @@ namespace Quillfern.Toolkit.Core;
 public sealed class InMemoryAssetCountCache<T>(IEngineConsole console, TextureStore textures) : MemoryAssetCache<T>(console, textures)
     where T : class
 {
-    public override ulong CacheSize => (ulong)Assets.Count;
+    public override ulong CacheSize => (ulong)Tracker.GetAssetCount();
 
     public override AssetData<T>? UseAsset(string path, long time) => MoveToFront(path)?.Use(time);
 
@@ -24,16 +24,25 @@ public sealed class InMemoryAssetCountCache<T>(IEngineConsole console, TextureSt
         }
 
         MakeRoomFor(1);
-        Assets.Insert(0, assetData.Path, new AssetLifetimeStats<T>(assetData, loadStartTime));
+        Tracker.Add(new AssetLifetimeStats<T>(assetData, loadStartTime));
     }
 
-    protected override void Purge(ulong amount) => Drop(Assets.Keys.TakeLast((int)amount), isMakingRoom: true);
+    protected override void Purge(ulong amount)
+    {
+        List<AssetLifetimeStats<T>> evicted = [];
+        for (var left = amount; left > 0 && Tracker.GetAssetCount() > 0; left--)
+        {
+            evicted.Add(Tracker.RemoveLast());
+        }
+
+        Release(evicted, isMakingRoom: true);
+    }
 
     private AssetLifetimeStats<T>? MoveToFront(string path)
     {
-        if (Assets.Remove(path, out var entry))
+        if (Tracker.TryGetValue(path, out var entry))
         {
-            Assets.Insert(0, path, entry);
+            Tracker.MoveToFront(path);
         }
 
         return entry;

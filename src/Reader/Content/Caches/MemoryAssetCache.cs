@@ -17,13 +17,13 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
 
     protected IEngineConsole Console => console;
 
-    protected OrderedDictionary<string, AssetLifetimeStats<T>> Assets { get; } = [];
+    protected AssetTracker<T> Tracker { get; } = new();
 
     protected ulong Limit { get; private set; }
 
-    public bool Contains(string path) => Assets.ContainsKey(path);
+    public bool Contains(string path) => Tracker.Contains(path);
 
-    public AssetLifetimeStats<T>? GetLifetimeStats(string path) => Assets.TryGetValue(path, out var entry) ? entry : null;
+    public AssetLifetimeStats<T>? GetLifetimeStats(string path) => Tracker.TryGetValue(path, out var entry) ? entry : null;
 
     public virtual AssetData<T>? UseAsset(string path, long time) => GetLifetimeStats(path)?.Use(time);
 
@@ -35,7 +35,7 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
         Drop([path]);
     }
 
-    public void Clear() => Drop(Assets.Keys.Where(path => !IsReserved(path)));
+    public void Clear() => ClearAssets(AssetClearType.NonReserved);
 
     public void SetMaxCacheSize(ulong limit)
     {
@@ -59,13 +59,16 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
 
     public void ClearReservedAssets()
     {
-        Drop(Assets.Keys.Where(IsReserved));
+        ClearAssets(AssetClearType.Reserved);
         _reservedAssetPaths.Clear();
     }
 
     public bool IsAtMaxCapacity() => CacheSize >= Limit;
 
     protected bool IsReserved(string path) => _reservedAssetPaths.Contains(path);
+
+    private void ClearAssets(AssetClearType clearType) =>
+        Drop(Tracker.GetItemsToRemove(clearType, _reservedAssetPaths).Select(entry => entry.AssetData.Path));
 
     protected void MakeRoomFor(ulong size)
     {
@@ -84,17 +87,23 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
     /// </param>
     protected void Drop(IEnumerable<string> paths, bool isMakingRoom = false)
     {
-        var dropped = false;
+        List<AssetLifetimeStats<T>> dropped = [];
         foreach (var path in paths.ToList())
         {
-            if (Assets.Remove(path, out var entry))
+            if (Tracker.Remove(path, out var entry))
             {
-                dropped = true;
-                entry.AssetData.OnUnload?.Invoke();
+                dropped.Add(entry);
             }
         }
 
-        if (dropped && !isMakingRoom)
+        Release(dropped, isMakingRoom);
+    }
+
+    /// <inheritdoc cref="Drop"/>
+    protected void Release(List<AssetLifetimeStats<T>> dropped, bool isMakingRoom)
+    {
+        dropped.ForEach(entry => entry.AssetData.OnUnload?.Invoke());
+        if (dropped.Count > 0 && !isMakingRoom)
         {
             textures.UnloadReleased();
         }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.Logging;
@@ -13,9 +14,9 @@ public sealed class AssetLoadMonitor(DLCConfig config, OstrelLogger logger, IFea
 {
     private static readonly string LogTag = typeof(AssetLoadMonitor).FullName!;
 
-    private readonly Dictionary<string, MonitorData> _activeMonitorDatas = [];
+    private readonly ConcurrentDictionary<string, MonitorData> _activeMonitorDatas = [];
+    private CancellationTokenSource? _cancellationTokenSource;
     private Action<bool, bool>? _toggleLoadingStatusVisibility;
-    private bool _isStopped;
 
     private enum LoadingState
     {
@@ -27,10 +28,9 @@ public sealed class AssetLoadMonitor(DLCConfig config, OstrelLogger logger, IFea
 
     public Task<T> MonitorAssetLoad<T>(string assetKey, Task<T> loadTask)
     {
-        var watch = new MonitorData(assetKey, loadTask);
-        if (featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED) && _activeMonitorDatas.TryAdd(assetKey, watch))
+        if (featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED) && _activeMonitorDatas.TryAdd(assetKey, new(loadTask)))
         {
-            Utils.RunAsyncUnsafe(() => MonitorLoading(watch));
+            Utils.RunAsyncUnsafe(() => MonitorLoading(assetKey));
         }
 
         return loadTask;
@@ -39,52 +39,87 @@ public sealed class AssetLoadMonitor(DLCConfig config, OstrelLogger logger, IFea
     public void SetLoadingStatusVisibilityToggleCallback(Action<bool, bool>? visibilityToggleCallback) =>
         _toggleLoadingStatusVisibility = visibilityToggleCallback;
 
-    public void StartMonitoring() => _isStopped = false;
+    /// <summary>An earlier period's source is left as it is: its watches go on under the new one.</summary>
+    public void StartMonitoring() => _cancellationTokenSource = new CancellationTokenSource();
 
-    public void StopMonitoring() => _isStopped = true;
+    public void StopMonitoring() => _cancellationTokenSource?.Cancel();
 
-    private async Task MonitorLoading(MonitorData watch)
+    private async Task MonitorLoading(string assetKey)
     {
-        var wasSlow = await ShowSpinnerUntilLoaded(watch);
-        _activeMonitorDatas.Remove(watch.AssetKey);
-        if (wasSlow && !_isStopped)
+        if (Find(assetKey, "START") is not { } watch)
         {
-            Enter(LoadingState.Complete, watch);
-            RequestHideLoadingSpinner();
+            return;
         }
+
+        watch.MonitorLoadingState = LoadingState.BeforeSpinnerDelay;
+        if (CheckAndHandleMonitorTaskCancellation(assetKey))
+        {
+            return;
+        }
+
+        await Task.WhenAny(watch.LoadingTask, clock.DelayAsync(config.LoadingSpinnerDelayMs));
+        if (CheckAndHandleMonitorTaskCancellation(assetKey) || Find(assetKey, "AFTER SPINNER DELAY") is not { } afterDelay)
+        {
+            return;
+        }
+
+        if (afterDelay.LoadingTask.IsCompleted)
+        {
+            afterDelay.MonitorLoadingState = LoadingState.Complete;
+            _activeMonitorDatas.TryRemove(assetKey, out _);
+            return;
+        }
+
+        Enter(LoadingState.AfterSpinnerDelay, assetKey, afterDelay);
+        RequestShowLoadingSpinner(isErrorShow: false);
+        await Task.WhenAny(afterDelay.LoadingTask, clock.DelayAsync(DelayFromSpinnerToError()));
+        if (CheckAndHandleMonitorTaskCancellation(assetKey) || Find(assetKey, "AFTER ERR TIMEOUT") is not { } afterTimeout)
+        {
+            return;
+        }
+
+        if (!afterTimeout.LoadingTask.IsCompleted)
+        {
+            Enter(LoadingState.AfterErrorTimeout, assetKey, afterTimeout);
+            RequestShowLoadingSpinner(isErrorShow: true);
+
+            // Unlike awaiting the load itself, this does not throw when it fails.
+            await Task.WhenAny(afterTimeout.LoadingTask);
+            if (CheckAndHandleMonitorTaskCancellation(assetKey))
+            {
+                return;
+            }
+        }
+
+        Enter(LoadingState.Complete, assetKey, afterTimeout);
+        _activeMonitorDatas.TryRemove(assetKey, out _);
+        RequestHideLoadingSpinner();
     }
 
-    /// <summary>Ends when the load does, or at the first step after monitoring has stopped.</summary>
-    /// <returns>Whether it asked for the spinner.</returns>
-    private async Task<bool> ShowSpinnerUntilLoaded(MonitorData watch)
+    private MonitorData? Find(string assetKey, string step)
     {
-        if (!await IsStillLoadingAfter(config.LoadingSpinnerDelayMs, watch))
+        if (_activeMonitorDatas.TryGetValue(assetKey, out var watch))
+        {
+            return watch;
+        }
+
+        logger.Error(
+            LogTag,
+            $"MonitorLoading({BasicUtils.WithoutQuery(assetKey)}) {step} - failed to find key in monitor collection, "
+            + "something got out of sync, exit early");
+        return null;
+    }
+
+    /// <returns>Whether monitoring has stopped, which ends the watch without a word.</returns>
+    private bool CheckAndHandleMonitorTaskCancellation(string assetKey)
+    {
+        if (_cancellationTokenSource is not { IsCancellationRequested: true })
         {
             return false;
         }
 
-        Enter(LoadingState.AfterSpinnerDelay, watch);
-        RequestShowLoadingSpinner(isErrorShow: false);
-        if (await IsStillLoadingAfter(DelayFromSpinnerToError(), watch))
-        {
-            Enter(LoadingState.AfterErrorTimeout, watch);
-            RequestShowLoadingSpinner(isErrorShow: true);
-
-            // Unlike awaiting the load itself, this does not throw when it fails.
-            await Task.WhenAny(watch.LoadingTask);
-        }
-
+        _activeMonitorDatas.TryRemove(assetKey, out _);
         return true;
-    }
-
-    private async Task<bool> IsStillLoadingAfter(int milliseconds, MonitorData watch)
-    {
-        if (!_isStopped && !watch.LoadingTask.IsCompleted)
-        {
-            await Task.WhenAny(watch.LoadingTask, clock.DelayAsync(milliseconds));
-        }
-
-        return !_isStopped && !watch.LoadingTask.IsCompleted;
     }
 
     private int DelayFromSpinnerToError()
@@ -101,10 +136,10 @@ public sealed class AssetLoadMonitor(DLCConfig config, OstrelLogger logger, IFea
         return 1;
     }
 
-    private void Enter(LoadingState state, MonitorData watch)
+    private void Enter(LoadingState state, string assetKey, MonitorData watch)
     {
         watch.MonitorLoadingState = state;
-        logger.Info(LogTag, $"MonitorLoading({BasicUtils.WithoutQuery(watch.AssetKey)}) {state}");
+        logger.Info(LogTag, $"MonitorLoading({BasicUtils.WithoutQuery(assetKey)}) {state}");
     }
 
     private void RequestShowLoadingSpinner(bool isErrorShow)
@@ -127,7 +162,7 @@ public sealed class AssetLoadMonitor(DLCConfig config, OstrelLogger logger, IFea
         }
     }
 
-    private sealed record MonitorData(string AssetKey, Task LoadingTask)
+    private sealed record MonitorData(Task LoadingTask)
     {
         public LoadingState MonitorLoadingState { get; set; }
     }

@@ -29,6 +29,12 @@ public sealed class ProtoStateManager : IStateManager
     private ProgramState _state;
     private int[] _stack;
 
+    // The registers ever written, or present in the adopted message: those, and only those, are saved.
+    private bool _hasSp;
+    private bool _hasBp;
+    private bool _hasIp;
+    private bool _hasPri;
+
     /// <summary>Adopts <paramref name="state"/> without copying it, or starts from a reset state.</summary>
     public ProtoStateManager(OstrelLogger logger, ProgramState? state = null)
     {
@@ -51,17 +57,49 @@ public sealed class ProtoStateManager : IStateManager
         }
     }
 
-    public uint BasePointer { get; set; }
+    public uint BasePointer
+    {
+        get;
+        set
+        {
+            field = value;
+            _hasBp = true;
+        }
+    }
 
     public IList<string> Heap => _state.HeapStrings;
 
-    public uint InstructionPointer { get; set; }
+    public uint InstructionPointer
+    {
+        get;
+        set
+        {
+            field = value;
+            _hasIp = true;
+        }
+    }
 
-    public uint RegisterPrimary { get; set; }
+    public uint RegisterPrimary
+    {
+        get;
+        set
+        {
+            field = value;
+            _hasPri = true;
+        }
+    }
 
     public RunningState RunningState { get; set; }
 
-    public uint StackPointer { get; set; }
+    public uint StackPointer
+    {
+        get;
+        set
+        {
+            field = value;
+            _hasSp = true;
+        }
+    }
 
     public uint StackSize => StackPointer;
 
@@ -217,6 +255,7 @@ public sealed class ProtoStateManager : IStateManager
         state.Stack.Clear();
         _state = state;
         (StackPointer, BasePointer, InstructionPointer, RegisterPrimary) = (state.Sp, state.Bp, state.Ip, state.Pri);
+        (_hasSp, _hasBp, _hasIp, _hasPri) = (state.HasSp, state.HasBp, state.HasIp, state.HasPri);
         RunningState = state.RunningState;
     }
 
@@ -225,11 +264,25 @@ public sealed class ProtoStateManager : IStateManager
     {
         _state.RunningState = RunningState;
 
-        // The registers of a machine that has not run yet stay absent from the message.
-        var registers = (StackPointer, BasePointer, InstructionPointer, RegisterPrimary);
-        if (registers != (_state.Sp, _state.Bp, _state.Ip, _state.Pri))
+        // As the message itself would have it: a register that was never written stays absent, even while the others change.
+        if (_hasSp)
         {
-            (_state.Sp, _state.Bp, _state.Ip, _state.Pri) = registers;
+            _state.Sp = StackPointer;
+        }
+
+        if (_hasBp)
+        {
+            _state.Bp = BasePointer;
+        }
+
+        if (_hasIp)
+        {
+            _state.Ip = InstructionPointer;
+        }
+
+        if (_hasPri)
+        {
+            _state.Pri = RegisterPrimary;
         }
 
         return _state;

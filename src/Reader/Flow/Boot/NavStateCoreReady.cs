@@ -139,7 +139,7 @@ public sealed class NavStateCoreReady(
         await versioning.InitializeAsync();
         bugReporter.SetAttribute("app_version", versioning.Version);
         logger.Info($"CoreApp version from logger: {versioning.Version}");
-        page.CallLogToWebApp($"CoreApp version {versioning.Version}");
+        page.CallLogToBrowser($"CoreApp version {versioning.Version}");
         crashData.SetCustomKey(CrashDataKeys.AppVersion, versioning.Version);
     }
 

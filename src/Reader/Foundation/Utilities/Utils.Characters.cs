@@ -33,9 +33,9 @@ public sealed partial class Utils
     {
         if (state.CustomizedCharacters.Remove(characterId, out var customized) && keepCurrentName && customized.DisplayName.Length > 0)
         {
-            // A character that the chapter file doesn't list still keeps its name under its own id.
-            var restored = FindCharacter(characterId, state, config) ?? new CharacterInfo { Id = characterId };
-            restored.DisplayName = customized.DisplayName;
+            // A copy, under the id asked for: the chapter file's own record serves every later clear and the look-ahead too.
+            var restored = FindCharacter(characterId, state, config)?.Clone() ?? new CharacterInfo();
+            (restored.Id, restored.DisplayName) = (characterId, customized.DisplayName);
             SetCharacterInfo(restored, state);
         }
     }

@@ -24,6 +24,7 @@ public sealed partial class Utils(
     AppFolders folders,
     IPreferences preferences,
     IClipboard clipboard,
+    Stage stage,
     TextureStore textures,
     AudioDecoder audioDecoder) : IUtils
 {

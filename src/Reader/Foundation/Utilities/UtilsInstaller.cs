@@ -1,20 +1,21 @@
 using Autofac;
 using Quillfern.Platform.Injection;
-using Quillfern.Runtime.Settings;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Util;
 
-/// <summary>Binds the utility services.</summary>
-public sealed class UtilsInstaller : IInstaller
+/// <summary>Binds the utility services, and the story's colour keys that it is given.</summary>
+public sealed class UtilsInstaller(CustomColorsConfig colorsConfig) : IInstaller
 {
+    private readonly CustomColorsConfig _colorsConfig = colorsConfig;
+
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.Bind<CurrentChapter>();
-        builder.Bind<IUtils, Utils>();
-        builder.Bind<IRuntimePlatformUtils, RuntimePlatformUtils>();
+        builder.Bind<Utils>();
         builder.Bind<IMenuUtils, MenuUtils>();
-        builder.RegisterInstance(ShippedSettings.CustomColors);
+        builder.Bind<IRuntimePlatformUtils, RuntimePlatformUtils>();
+        builder.RegisterInstance(_colorsConfig);
         builder.Bind<TextUtils>();
         builder.Bind<FontUtils>();
     }

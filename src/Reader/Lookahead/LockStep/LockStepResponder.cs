@@ -110,10 +110,7 @@ public sealed class LockStepResponder : LookaheadResponder
     private Task RespondToClearCustomCharInfo(string characterId, bool keepCurrentName)
     {
         _logger.Info(LogTag, $"LockStepResponder.RespondToClearCustomCharInfo() {characterId}");
-
-        // Keeping the name writes it into the chapter file's record, which the live chapter reads too.
-        var ownConfig = new ChapterConfig { Characters = { Config.Characters.Clone() } };
-        Utils.ClearCustomizedCharacterInfo(State, ownConfig, characterId, keepCurrentName);
+        Utils.ClearCustomizedCharacterInfo(State, Config, characterId, keepCurrentName);
         return Task.CompletedTask;
     }
 

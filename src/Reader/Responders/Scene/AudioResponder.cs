@@ -9,6 +9,8 @@ namespace Quillfern.Runtime.SyscallResponders;
 /// <summary>Answers the sound calls, none of which waits, and records what loops so that a resumed chapter has its music.</summary>
 public sealed class AudioResponder : SyscallResponder
 {
+    public static readonly string LogTag = typeof(AudioResponder).FullName!;
+
     private const bool LEGACY_LOOP_EFFECT = false;
     private const int LEGACY_FADE_TIME_MS = 0;
 

@@ -10,6 +10,8 @@ namespace Quillfern.Runtime.SyscallResponders;
 /// <summary>Answers the background calls. Each one records the background for a resumed chapter, and then has it shown.</summary>
 public sealed class BackgroundResponder : SyscallResponder
 {
+    public static readonly string LogTag = typeof(BackgroundResponder).FullName!;
+
     private readonly IBackgroundCanvasControllerInterpreter _canvas;
     private readonly BackgroundLoader _backgrounds;
     private readonly RunningStory _story;

@@ -65,7 +65,7 @@ public sealed class BookVarResponder : SyscallResponder
 
     private Task RespondToGetBookVar(string varName, IScriptEngine engine, SysCallResult result)
     {
-        if (_gameStateManager.HasBookVar(varName))
+        if (_gameStateManager.HasBookVar(varName, engine))
         {
             result.ReturnValue = _gameStateManager.GetBookVar(varName, engine, out var property);
             _logger.Info(LogTag, $"GetBookVar({varName}) = {GameStateManager.PropertyToString(property!)}");
@@ -74,9 +74,9 @@ public sealed class BookVarResponder : SyscallResponder
         return Task.CompletedTask;
     }
 
-    private Task RespondToHasBookVar(string varName, SysCallResult result)
+    private Task RespondToHasBookVar(string varName, IScriptEngine engine, SysCallResult result)
     {
-        result.ReturnValue = _gameStateManager.HasBookVar(varName) ? 1 : 0;
+        result.ReturnValue = _gameStateManager.HasBookVar(varName, engine) ? 1 : 0;
         _logger.Debug($"HasBookVar({varName}) = {result.ReturnValue}");
         return Task.CompletedTask;
     }

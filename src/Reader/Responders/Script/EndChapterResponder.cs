@@ -6,6 +6,8 @@ namespace Quillfern.Runtime.SyscallResponders;
 /// <summary>Holds the script at "EndChapter" until the book is saved and the reader has said what comes next.</summary>
 public sealed class EndChapterResponder : SyscallResponder
 {
+    public static readonly string LogTag = typeof(EndChapterResponder).FullName!;
+
     public EndChapterResponder(IChapterEndManager chapterEndManager) =>
         RegisterSysCall("EndChapter", () => chapterEndManager.HandleEndChapterCall(appKeepingControl: false, sendToIAPMenu: false));
 }

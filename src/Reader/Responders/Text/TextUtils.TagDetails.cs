@@ -16,6 +16,8 @@ public sealed partial class TextUtils
 
         public bool HasPropertyName => PropertyName.Length > 0;
 
+        public bool HasPropertyValue => !string.IsNullOrEmpty(PropertyValue);
+
         public static bool TryParse(string text, int start, out TagDetails tag)
         {
             tag = default;

@@ -79,7 +79,7 @@ public sealed partial class TextUtils : ITextUtils
     public string GetBookVarTokenValue(
         string varName, GameStateManager gameStateManager, ChapterState state, ChapterConfig config, IScriptEngine scriptEngine)
     {
-        if (gameStateManager.HasBookVar(varName))
+        if (gameStateManager.HasBookVar(varName, scriptEngine))
         {
             gameStateManager.GetBookVar(varName, scriptEngine, out var property);
             return property is { HasIntValue: true } or { HasStringValue: true } ? GameStateManager.PropertyToString(property) : "";

@@ -16,6 +16,9 @@ public sealed class VisualChoiceLayoutView(
     /// <summary>Changes when the hexagons stop taking taps, so that a showing which is still loading can tell that it is over.</summary>
     private int _showing;
 
+    /// <summary>The button tapped last in this showing, if any.</summary>
+    public VisualChoiceHexButton? SelectedChoice => _selectedChoice;
+
     public async Task ShowVisualChoices(IReadOnlyList<VisualChoiceData> choicesData, VisualChoiceMenuData menuData)
     {
         DisableHexButtons();

@@ -23,6 +23,7 @@ public sealed class VisualChoiceMenuView(
 
     private VisualChoiceLayoutView? _currentLayoutView;
     private Action<SyscallData>? _onChoiceConfirmed;
+    private bool _requiresConfirmation;
     private Tween? _titleFade;
 
     public void Show(SyscallData? data, Action<SyscallData>? handleResponse)
@@ -41,7 +42,8 @@ public sealed class VisualChoiceMenuView(
         parts.Title.Alpha = 0;
         FadeTitle(parts.Themable.TitleDefaultColor.A);
 
-        var menuData = new VisualChoiceMenuData(HideButtons, ShowConfirmButton, Answer, data.GetBool(SyscallData.RequireConfirmationKey));
+        _requiresConfirmation = data.GetBool(SyscallData.RequireConfirmationKey);
+        var menuData = new VisualChoiceMenuData(HideButtons, ShowConfirmButton, Answer, _requiresConfirmation);
         List<VisualChoiceData> choices = [.. data.VisualChoices];
         utils.RunAsyncSafe(() => layout.ShowVisualChoices(choices, menuData));
 
@@ -78,8 +80,14 @@ public sealed class VisualChoiceMenuView(
         FadeTitle(0);
     }
 
+    /// <summary>Too late once a pick that needs no confirmation has begun: that choice is the answer.</summary>
     public void OnCancelButtonPressed()
     {
+        if (!_requiresConfirmation && _currentLayoutView?.SelectedChoice is not null)
+        {
+            return;
+        }
+
         _currentLayoutView?.HideVisualChoices();
         HideButtons();
         Answer(VisualChoiceMenuData.Answer(VisualChoiceMenuData.CancelIndex));

@@ -20,6 +20,7 @@ public sealed class BootTests
         Assert.True(reader.Host.Get<IFeatureFlags>().IsEnabled(HEXVIEW));
         Assert.True(reader.Host.Get<IFeatureFlags>().IsEnabled(LAZY_LOAD_ENABLED));
         Assert.Single(reader.PageCalls("onAndroidBack"));
+        Assert.Empty(reader.PageCalls("logMessage"));
         Assert.Empty(reader.Errors);
     }
 

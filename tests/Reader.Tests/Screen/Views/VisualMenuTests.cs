@@ -51,9 +51,22 @@ public sealed class VisualMenuTests : IDisposable
     }
 
     [Fact]
-    public void A_cancelled_pick_neither_answers_the_next_menu_nor_fades_it()
+    public void Once_a_pick_has_begun_the_cancel_button_is_too_late()
     {
         Show(confirms: false);
+
+        Host.Tap("Juno");
+        Host.Advance(0.3);
+        Host.Tap("Not now");
+        Host.Advance(4);
+
+        Assert.Equal([1], _answers);
+    }
+
+    [Fact]
+    public void A_cancelled_selection_neither_answers_the_next_menu_nor_fades_it()
+    {
+        Show(confirms: true);
         var scrimmed = Host.Pixel(5, 400);
         Host.Tap("Amber");
         Host.Tap("Not now");
