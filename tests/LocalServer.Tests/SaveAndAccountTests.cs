@@ -3,6 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
 using static Quillfern.LocalServer.Tests.Client;
 
 namespace Quillfern.LocalServer.Tests;
@@ -59,7 +61,13 @@ public sealed class SaveAndAccountTests : IDisposable
             Bearer($"{unsigned}.{stolen[1]}."),
             Bearer(other.Access),
             Bearer(other.Id),
+            Bearer(Signed(owner.UserId, use: null)),
+            Bearer(Signed(owner.UserId, use: "Admin")),
+            Bearer(Signed(owner.UserId, use: "0")),
+            Bearer(Signed(owner.UserId, use: "access")),
+            Bearer(Signed(owner.UserId, notBefore: TimeSpan.FromMinutes(5))),
         ];
+        Assert.Equal("200,1,QQ==", await Outcome(Get(owner.UserId), Bearer(Signed(owner.UserId))));
         foreach (var credential in credentials)
         {
             await AssertRefused(Get(owner.UserId), credential);
@@ -133,6 +141,12 @@ public sealed class SaveAndAccountTests : IDisposable
         var wrongPassword = new { username = credentials["username"], password = "guess" };
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/identity/sign-in/password", wrongPassword, _client.Key)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/identity/sign-in/provider", new { provider = "APPLE" })).Status);
+        foreach (var credential in new (string, string)?[] { null, ("x-api-key", "guess"), Bearer(guest.Access) })
+        {
+            var (status, text) = await _client.Send("/device-credentials", new { deviceIdentifier = "device", product = "Talemesh" }, credential);
+            Assert.Equal(HttpStatusCode.Unauthorized, status);
+            Assert.DoesNotContain("password", text);
+        }
 
         Assert.Equal(guest.UserId, (string?)(await _client.Query(Delete(guest.UserId), Bearer(guest.Id)))["data"]!["deleteUser"]!["id"]);
 
@@ -162,6 +176,29 @@ public sealed class SaveAndAccountTests : IDisposable
 
         using var another = new Client();
         Assert.NotEqual(key, another.Server.ApiKey);
+    }
+
+    /// <summary>A token signed with the server's own key, as only a server whose rules are wrong would issue it.</summary>
+    private string Signed(string userId, string? use = "Access", TimeSpan notBefore = default)
+    {
+        var installation = File.ReadAllText(Path.Combine(_client.Server.Options.DataFolder, "installation.json"), Encoding.UTF8);
+        var key = new SymmetricSecurityKey(Encoding.ASCII.GetBytes((string)JsonNode.Parse(installation)!["SigningKey"]!));
+        var now = DateTime.UtcNow;
+        var claims = new Dictionary<string, object> { [JwtRegisteredClaimNames.Sub] = userId };
+        if (use is not null)
+        {
+            claims["token_use"] = use;
+        }
+
+        return new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false }.CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = "quillfern-local",
+            Audience = "quillfern-local",
+            NotBefore = notBefore == default ? null : now + notBefore,
+            Expires = now + TimeSpan.FromHours(1),
+            Claims = claims,
+            SigningCredentials = new SigningCredentials(key, SecurityAlgorithms.HmacSha256),
+        });
     }
 
     private static string Get(string user) => $$"""{ getSaveState(input: {bookId: "b", bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";

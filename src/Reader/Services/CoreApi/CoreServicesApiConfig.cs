@@ -25,6 +25,9 @@ public sealed class CoreServicesApiConfig
 
     public string? TaleMeshCognitoCredentialEndpoint { get; set; }
 
+    /// <summary>The credential service hands out a device's password, so it answers only a caller with its key.</summary>
+    public string? TaleMeshCognitoCredentialApiKey { get; set; }
+
     public string? TaleMeshDeleteUserEndPoint { get; set; }
 
     /// <summary>Extra attempts of a save-state or telemetry request, after the first.</summary>
@@ -52,6 +55,7 @@ public sealed class CoreServicesApiConfig
         instance.TaleMeshMoneyServiceEndpoint = section.TextOf("TaleMesh Money Service Endpoint");
         instance.MaxRetryCount = ReadRetryCount(section);
         instance.TaleMeshCognitoCredentialEndpoint = section.TextOf("Cognito Credentials Endpoint");
+        instance.TaleMeshCognitoCredentialApiKey = section.TextOf("Cognito Credentials API Key");
         instance.TaleMeshDeleteUserEndPoint = section.TextOf("Delete User Endpoint");
     }
 
