@@ -2,6 +2,7 @@ using System.Buffers.Text;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
@@ -108,6 +109,28 @@ public sealed class SaveAndAccountTests : IDisposable
 
         Assert.Equal("400,,", await Outcome(Set("u", "not base64!")));
         Assert.Equal("400,,", await Outcome(Set("", "QQ==")));
+        var (longest, tooLong) = (new string('b', 256), new string('b', 257));
+        foreach (var book in new[] { tooLong, "to-save-b", "to-delete-b" })
+        {
+            Assert.Equal("400,,", await Outcome(Set("u", "QQ==", book)));
+            Assert.Equal("400,,", await Outcome(Get("u", book)));
+            Assert.Equal("400,,", await Outcome(Migrate("u", "v", book)));
+        }
+
+        Assert.Equal("400,,", await Outcome(Set(tooLong, "QQ==")));
+        Assert.Equal("400,,", await Outcome(Migrate("u", tooLong)));
+        Assert.Equal("200,1,QQ==", await Outcome(Set(longest, "QQ==", longest)));
+        Assert.Equal("200,1,", await Outcome(Set("u", "", "a-to-save-b")));
+
+        // The server refuses it before reading it, so the answer is an HTTP error, not one in the body.
+        using var http = new HttpClient();
+        using var huge = new HttpRequestMessage(HttpMethod.Post, _client.Server.Address + "/graphql")
+        {
+            Content = new StringContent(JsonSerializer.Serialize(new { query = Set("u", Convert.ToBase64String(new byte[5 << 20])) })),
+            Headers = { ExpectContinue = true },
+        };
+        huge.Headers.Add("x-api-key", _client.Server.ApiKey);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await http.SendAsync(huge)).StatusCode);
         var answer = await _client.Query("""mutation { putEvent(event: "[") { Entries { EventId } } }""", Bearer(user.Access));
         Assert.NotNull(answer["errors"]);
 
@@ -201,16 +224,17 @@ public sealed class SaveAndAccountTests : IDisposable
         });
     }
 
-    private static string Get(string user) => $$"""{ getSaveState(input: {bookId: "b", bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";
+    private static string Get(string user, string book = "b") =>
+        $$"""{ getSaveState(input: {bookId: "{{book}}", bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";
 
-    private static string Set(string user, string state) => $$"""
+    private static string Set(string user, string state, string book = "b") => $$"""
         mutation { setSaveState(
-            input: {bookId: "b", bookVersion: 4294967295, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }
+            input: {bookId: "{{book}}", bookVersion: 4294967295, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }
         """;
 
-    private static string Migrate(string from, string to) => $$"""
+    private static string Migrate(string from, string to, string book = "b") => $$"""
         mutation { migrateSaveStateUserId(
-            input: {bookId: "b", bookVersion: 1, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
+            input: {bookId: "{{book}}", bookVersion: 1, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
         """;
 
     private static string Delete(string user) => $$"""mutation { deleteUser(id: "{{user}}") { id } }""";
