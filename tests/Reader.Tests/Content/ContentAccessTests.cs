@@ -40,7 +40,8 @@ public sealed class ContentAccessTests(ContentServer server) : IClassFixture<Con
 
     [Theory]
     [InlineData("https://base.example/a.protobin", true)]
-    [InlineData("https://launched.example/other/book.protobin", true)]
+    [InlineData("https://launched.example/other/book.protobin", false)]
+    [InlineData("https://lookup.example/chapter_01.protobin", true)]
     [InlineData("{library}/a.protobin", true)]
     [InlineData("https://base.example/a.protobin?id=GetObject", false)]
     [InlineData("https://base.example:8443/a.protobin", false)]
@@ -50,10 +51,15 @@ public sealed class ContentAccessTests(ContentServer server) : IClassFixture<Con
     [InlineData("http://127.0.0.1:1/a.protobin", false)]
     public void The_token_goes_only_to_origins_that_the_settings_or_the_storefront_name(string url, bool carriesToken)
     {
-        using var app = server.StartApp(new() { SignedIn = true });
+        using var app = server.StartApp(new()
+        {
+            SignedIn = true,
+            Change = settings => settings with { LorewickDevDlcConfig = new() { DLCGraphQLEndpoint = "https://lookup.example/graphql" } },
+        });
         app.Host.Get<DLCConfig>().BaseUrl = "https://base.example/content/";
-        app.Host.Get<ContentAccess>().TrustOriginOf("https://launched.example/tide/chapter_01.protobin");
-        app.Host.Get<ContentAccess>().TrustOriginOf("http://unencrypted.example/tide/chapter_01.protobin");
+
+        // As a page's launch message does: it names where the asset look-up is, which gives that origin no right to the token.
+        app.Host.Get<DLCConfig>().DLCGraphQLEndpoint = "https://launched.example/graphql";
         app.Host.Network.Answer(".protobin", [1]);
 
         app.PreloadAndLoad(url.Replace("{library}", server.LibraryUrl));

@@ -33,6 +33,9 @@ public sealed class CoreServicesApiConfig
     /// <summary>Extra attempts of a save-state or telemetry request, after the first.</summary>
     public int MaxRetryCount { get; set; }
 
+    /// <summary>The endpoints as the configuration file named them, before any page took over one of them.</summary>
+    public IReadOnlyList<string> ConfiguredEndpoints { get; private set; } = [];
+
     /// <summary>Copies a configuration file's values. A key that the file's section lacks clears its field.</summary>
     public static void PopulateInstanceFromJson(CoreServicesApiConfig instance, string? configString)
     {
@@ -57,6 +60,15 @@ public sealed class CoreServicesApiConfig
         instance.TaleMeshCognitoCredentialEndpoint = section.TextOf("Cognito Credentials Endpoint");
         instance.TaleMeshCognitoCredentialApiKey = section.TextOf("Cognito Credentials API Key");
         instance.TaleMeshDeleteUserEndPoint = section.TextOf("Delete User Endpoint");
+        instance.ConfiguredEndpoints =
+        [
+            .. new[]
+            {
+                instance.TalemeshBookStateURL, instance.TaleMeshBookStateGraphQLEndpoint, instance.TaleMeshTelemetryGraphQLEndpoint,
+                instance.TaleMeshGitLabCircuitBreakerEndpoint, instance.TaleMeshMoneyServiceEndpoint,
+                instance.TaleMeshCognitoCredentialEndpoint, instance.TaleMeshDeleteUserEndPoint,
+            }.OfType<string>(),
+        ];
     }
 
     public string TalemeshGetBookStateURL(string userId, string bookId, uint bookVersion) =>

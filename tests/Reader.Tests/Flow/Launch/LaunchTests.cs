@@ -156,6 +156,25 @@ public sealed class LaunchTests
     }
 
     [Fact]
+    public void A_server_that_only_a_page_names_is_sent_no_token()
+    {
+        using var reader = new TestReader(new TestReaderOptions { Books = [Tale], Flags = { [GAMESTATE_DATA_JWT_ENABLED] = true } });
+        reader.ExpectShelf().Host.Network.Answer("page.example", 404);
+
+        reader.Launch(Tale, ("bookstateEndpoint", "https://page.example/graphql"), ("bookstateEndpointAPIKey", "the page's key"));
+        reader.Expect("Failed to load book state. Please check your internet connection.").Choose(Return);
+        reader.SendAsPage("launchBook", ("chapter", "https://page.example/tide/chapter_01.protobin"));
+        reader.Expect("Failed to download chapter.").Choose(Return);
+
+        var token = $"Bearer {reader.Host.Get<IAccountManager>().AccessToken}";
+        var (ours, theirs) = (reader.Host.Network.Sent(reader.Server.Address), reader.Host.Network.Sent("page.example"));
+        Assert.Contains(ours, request => request.Headers.GetValueOrDefault("Authorization") == token);
+        Assert.Equal(["the page's key"], theirs.Where(request => request.Mentions("getSaveState")).Select(request => request.Headers["x-api-key"]).Distinct());
+        Assert.Contains(theirs, request => request.Url.EndsWith("book.protobin", StringComparison.Ordinal));
+        Assert.All(theirs, request => Assert.DoesNotContain(request.Headers.Values, value => value.Contains(token[7..], StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_save_that_cannot_be_loaded_can_be_given_up_or_tried_again()
     {
         using var reader = new TestReader(Tale).WithASave();
