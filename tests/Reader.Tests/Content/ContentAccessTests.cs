@@ -1,6 +1,5 @@
 using Lorewick.Proto;
 using Quillfern.Runtime.DLC;
-using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Content;
 
@@ -18,12 +17,13 @@ public sealed class ContentAccessTests(ContentServer server) : IClassFixture<Con
     [InlineData("{base_url}/b1_harbour\0.png", true, false)]
     public void A_key_opens_files_only_in_the_asset_folder_and_the_local_base(string key, bool useBaseUrl, bool isAllowed)
     {
-        using var folder = new TempFolder();
-        ContentLibrary.WriteTo(folder["books"]);
-        ContentLibrary.WriteTo(folder["books2"]);
+        // A local base must lie in one of the app's folders, as the shipped one does.
         using var app = server.StartApp(new());
-        app.Host.Get<DLCConfig>().BaseUrl = folder["books/content/"];
-        key = key.Replace("{folder}", folder.Path);
+        var folder = Path.Join(app.Host.Folders.Data, "library");
+        ContentLibrary.WriteTo(Path.Join(folder, "books"));
+        ContentLibrary.WriteTo(Path.Join(folder, "books2"));
+        app.Host.Get<DLCConfig>().BaseUrl = Path.Join(folder, "books/content/");
+        key = key.Replace("{folder}", folder);
         var soundKey = key.Replace("b1_harbour.png", "d1_bell.wav");
         var chapter = new ChapterConfig
         {
@@ -35,7 +35,7 @@ public sealed class ContentAccessTests(ContentServer server) : IClassFixture<Con
         Assert.Equal(isAllowed, app.Host.Run(() => app.Content.LoadDlcTexture(key, useBaseUrl)) is not null);
         Assert.Equal(isAllowed, app.Host.Run(() => app.Content.LoadDlcAudio(soundKey, useBaseUrl)) is not null);
         Assert.Equal(isAllowed && useBaseUrl, app.Icons(chapter).Count > 0);
-        Assert.DoesNotContain(app.Host.Files.Operations, operation => Path.GetFullPath(operation.Path).StartsWith(folder["books2"]));
+        Assert.DoesNotContain(app.Host.Files.Operations, operation => Path.GetFullPath(operation.Path).StartsWith(Path.Join(folder, "books2")));
     }
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class ContentAccess(DLCConfig config, AppFolders folders, TokenAud
     public bool Admits(string path)
     {
         var localBase = AssetKeys.WithReadOnlyAssets(config.BaseUrl, folders.ReadOnlyAssets);
-        if (AssetKeys.IsWebAddress(path) || LiesIn(folders.ReadOnlyAssets, path) || LiesIn(localBase, path))
+        if (AssetKeys.IsWebAddress(path) || AppFolders.IsInside(folders.ReadOnlyAssets, path) || AppFolders.IsInside(localBase, path))
         {
             return true;
         }
@@ -25,12 +25,4 @@ public sealed class ContentAccess(DLCConfig config, AppFolders folders, TokenAud
         logger.Error($"Not going to load '{BasicUtils.WithoutQuery(path)}': it is neither a web address nor inside a content folder");
         return false;
     }
-
-    private static bool LiesIn(string folder, string path) =>
-        FullPathOf(folder) is { } root
-        && FullPathOf(path) is { } file
-        && file.StartsWith(Path.TrimEndingDirectorySeparator(root) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
-
-    private static string? FullPathOf(string path) =>
-        Path.IsPathFullyQualified(path) && !path.Contains('\0') ? Path.GetFullPath(path) : null;
 }
