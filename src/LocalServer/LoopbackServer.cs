@@ -11,6 +11,9 @@ namespace Quillfern.LocalServer;
 /// <summary>The stand-in for every server that the reader talks to, listening on this device only.</summary>
 public sealed class LoopbackServer : IDisposable
 {
+    /// <summary>Far more than any save or event; a larger body is refused before it is read into memory.</summary>
+    private const long MaxRequestBodyBytes = 4 * 1024 * 1024;
+
     private readonly LocalServerOptions _options;
     private readonly Installation _installation;
     private readonly Socket _socket;
@@ -109,7 +112,11 @@ public sealed class LoopbackServer : IDisposable
         builder.WebHost
             .UseKestrelCore()
             .UseSockets(sockets => sockets.CreateBoundListenSocket = _ => _socket)
-            .ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, _installation.Port));
+            .ConfigureKestrel(kestrel =>
+            {
+                kestrel.Listen(IPAddress.Loopback, _installation.Port);
+                kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
+            });
         builder.Services
             .AddRoutingCore()
             .Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(2))

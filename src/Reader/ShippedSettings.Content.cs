@@ -22,7 +22,10 @@ public static partial class ShippedSettings
             // The pre-cache uses up its time whenever the story meets a menu, so this is what every chapter's opening costs.
             LazyLoadConfig = new LazyLoadConfig { MaxLoadingPreCacheMs = 400 },
             MaxActiveRequests = 6,
-            RequestTimeoutSeconds = 30,
+
+            // No limit on a whole download, which a large file on a slow line would run out of: the network client gives up on any
+            // request that receives nothing for a while, and the retries and popups of a failed load follow.
+            RequestTimeoutSeconds = 0,
             MaxByteArrayCacheSize = 16 * Megabyte,
 
             // Counted as downloaded. Decoded, a picture takes about fifteen times as much; the rest wait in the disk cache.

@@ -50,7 +50,7 @@ internal sealed class Client : IDisposable
     public Task<JsonNode> Query(string query, (string, string)? header) => Json("/graphql", new { query }, header);
 
     public async Task<JsonNode> Credentials(string device) =>
-        (await Json("/device-credentials", new { deviceIdentifier = device, product = "Talemesh" }))["response"]!;
+        (await Json("/device-credentials", new { deviceIdentifier = device, product = "Talemesh" }, Key))["response"]!;
 
     public async Task<User> Guest(string device = "device") =>
         (await Json("/identity/sign-in/password", await Credentials(device), Key)).Deserialize<User>(JsonSerializerOptions.Web)!;

@@ -77,7 +77,10 @@ public sealed class LibraryTests : IDisposable
         var path = $"/shelf/users/{reader.UserId}/chapters";
         await _client.Json(path, new { bookId = "tale", chapter = 3 }, Bearer(reader.Id));
         await _client.Json(path, new { bookId = "tale", chapter = 1 }, Bearer(reader.Id));
-        Assert.Equal(HttpStatusCode.BadRequest, (await _client.Send(path, new { bookId = "tale", chapter = 0 }, Bearer(reader.Id))).Status);
+        foreach (var (book, chapter) in new[] { ("tale", 0), ("to-save-tale", 2), ("to-delete-tale", 2), (new string('t', 257), 2) })
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, (await _client.Send(path, new { bookId = book, chapter }, Bearer(reader.Id))).Status);
+        }
 
         _client.Server.Restart();
 

@@ -2,7 +2,10 @@ using System.Buffers.Text;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Text.Json;
 using System.Text.Json.Nodes;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
 using static Quillfern.LocalServer.Tests.Client;
 
 namespace Quillfern.LocalServer.Tests;
@@ -59,7 +62,13 @@ public sealed class SaveAndAccountTests : IDisposable
             Bearer($"{unsigned}.{stolen[1]}."),
             Bearer(other.Access),
             Bearer(other.Id),
+            Bearer(Signed(owner.UserId, use: null)),
+            Bearer(Signed(owner.UserId, use: "Admin")),
+            Bearer(Signed(owner.UserId, use: "0")),
+            Bearer(Signed(owner.UserId, use: "access")),
+            Bearer(Signed(owner.UserId, notBefore: TimeSpan.FromMinutes(5))),
         ];
+        Assert.Equal("200,1,QQ==", await Outcome(Get(owner.UserId), Bearer(Signed(owner.UserId))));
         foreach (var credential in credentials)
         {
             await AssertRefused(Get(owner.UserId), credential);
@@ -100,6 +109,28 @@ public sealed class SaveAndAccountTests : IDisposable
 
         Assert.Equal("400,,", await Outcome(Set("u", "not base64!")));
         Assert.Equal("400,,", await Outcome(Set("", "QQ==")));
+        var (longest, tooLong) = (new string('b', 256), new string('b', 257));
+        foreach (var book in new[] { tooLong, "to-save-b", "to-delete-b" })
+        {
+            Assert.Equal("400,,", await Outcome(Set("u", "QQ==", book)));
+            Assert.Equal("400,,", await Outcome(Get("u", book)));
+            Assert.Equal("400,,", await Outcome(Migrate("u", "v", book)));
+        }
+
+        Assert.Equal("400,,", await Outcome(Set(tooLong, "QQ==")));
+        Assert.Equal("400,,", await Outcome(Migrate("u", tooLong)));
+        Assert.Equal("200,1,QQ==", await Outcome(Set(longest, "QQ==", longest)));
+        Assert.Equal("200,1,", await Outcome(Set("u", "", "a-to-save-b")));
+
+        // The server refuses it before reading it, so the answer is an HTTP error, not one in the body.
+        using var http = new HttpClient();
+        using var huge = new HttpRequestMessage(HttpMethod.Post, _client.Server.Address + "/graphql")
+        {
+            Content = new StringContent(JsonSerializer.Serialize(new { query = Set("u", Convert.ToBase64String(new byte[5 << 20])) })),
+            Headers = { ExpectContinue = true },
+        };
+        huge.Headers.Add("x-api-key", _client.Server.ApiKey);
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await http.SendAsync(huge)).StatusCode);
         var answer = await _client.Query("""mutation { putEvent(event: "[") { Entries { EventId } } }""", Bearer(user.Access));
         Assert.NotNull(answer["errors"]);
 
@@ -133,6 +164,12 @@ public sealed class SaveAndAccountTests : IDisposable
         var wrongPassword = new { username = credentials["username"], password = "guess" };
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/identity/sign-in/password", wrongPassword, _client.Key)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await _client.Send("/identity/sign-in/provider", new { provider = "APPLE" })).Status);
+        foreach (var credential in new (string, string)?[] { null, ("x-api-key", "guess"), Bearer(guest.Access) })
+        {
+            var (status, text) = await _client.Send("/device-credentials", new { deviceIdentifier = "device", product = "Talemesh" }, credential);
+            Assert.Equal(HttpStatusCode.Unauthorized, status);
+            Assert.DoesNotContain("password", text);
+        }
 
         Assert.Equal(guest.UserId, (string?)(await _client.Query(Delete(guest.UserId), Bearer(guest.Id)))["data"]!["deleteUser"]!["id"]);
 
@@ -164,16 +201,40 @@ public sealed class SaveAndAccountTests : IDisposable
         Assert.NotEqual(key, another.Server.ApiKey);
     }
 
-    private static string Get(string user) => $$"""{ getSaveState(input: {bookId: "b", bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";
+    /// <summary>A token signed with the server's own key, as only a server whose rules are wrong would issue it.</summary>
+    private string Signed(string userId, string? use = "Access", TimeSpan notBefore = default)
+    {
+        var installation = File.ReadAllText(Path.Combine(_client.Server.Options.DataFolder, "installation.json"), Encoding.UTF8);
+        var key = new SymmetricSecurityKey(Encoding.ASCII.GetBytes((string)JsonNode.Parse(installation)!["SigningKey"]!));
+        var now = DateTime.UtcNow;
+        var claims = new Dictionary<string, object> { [JwtRegisteredClaimNames.Sub] = userId };
+        if (use is not null)
+        {
+            claims["token_use"] = use;
+        }
 
-    private static string Set(string user, string state) => $$"""
+        return new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false }.CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = "quillfern-local",
+            Audience = "quillfern-local",
+            NotBefore = notBefore == default ? null : now + notBefore,
+            Expires = now + TimeSpan.FromHours(1),
+            Claims = claims,
+            SigningCredentials = new SigningCredentials(key, SecurityAlgorithms.HmacSha256),
+        });
+    }
+
+    private static string Get(string user, string book = "b") =>
+        $$"""{ getSaveState(input: {bookId: "{{book}}", bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";
+
+    private static string Set(string user, string state, string book = "b") => $$"""
         mutation { setSaveState(
-            input: {bookId: "b", bookVersion: 4294967295, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }
+            input: {bookId: "{{book}}", bookVersion: 4294967295, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }
         """;
 
-    private static string Migrate(string from, string to) => $$"""
+    private static string Migrate(string from, string to, string book = "b") => $$"""
         mutation { migrateSaveStateUserId(
-            input: {bookId: "b", bookVersion: 1, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
+            input: {bookId: "{{book}}", bookVersion: 1, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
         """;
 
     private static string Delete(string user) => $$"""mutation { deleteUser(id: "{{user}}") { id } }""";

@@ -41,6 +41,11 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
     {
         var input = new Input(field);
         call.Caller.DemandSavesOf(input["userId"]);
+        if (!SaveIds.IsUser(input["userId"]) || !SaveIds.IsBook(input["bookId"]))
+        {
+            return SaveStateResult.BadId;
+        }
+
         return saves.Find(input["userId"], input["bookId"]) is { } save ? new(200, "Found", save) : SaveStateResult.NoEntry;
     }
 
@@ -51,6 +56,11 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
         if (input["userId"] is "" || input["bookId"] is "" || !Base64.IsValid(input["bookSaveState"]))
         {
             return new(400, "A save needs a user, a book and a base64 state", null);
+        }
+
+        if (!SaveIds.IsUser(input["userId"]) || !SaveIds.IsBook(input["bookId"]))
+        {
+            return SaveStateResult.BadId;
         }
 
         return new(200, "Saved", saves.Store(input["userId"], input["bookId"], input.BookVersion, input["bookSaveState"]));
@@ -64,6 +74,11 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
         if (destination is "")
         {
             return new(400, "A migration needs a destination", null);
+        }
+
+        if (!SaveIds.IsUser(source) || !SaveIds.IsUser(destination) || !SaveIds.IsBook(input["bookId"]))
+        {
+            return SaveStateResult.BadId;
         }
 
         return saves.Migrate(source, destination, input["bookId"], input.BookVersion) switch
@@ -108,6 +123,9 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
     private sealed record SaveStateResult(int ResponseCode, string ResponseMessage, Save? Save)
     {
         public static SaveStateResult NoEntry { get; } = new(404, "No save for this user and book", null);
+
+        public static SaveStateResult BadId { get; } =
+            new(400, $"An id is longer than {SaveIds.MaxLength} characters, or a book id names another book's save file", null);
 
         public long? ServerVersion => Save?.Version;
 

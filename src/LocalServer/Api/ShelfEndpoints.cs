@@ -35,6 +35,11 @@ internal sealed class ShelfEndpoints(Catalogue catalogue, ProgressStore progress
             throw Refusal.Malformed("A current chapter needs a book and a number from 1.");
         }
 
+        if (!SaveIds.IsBook(request.BookId))
+        {
+            throw Refusal.Malformed("The book id is too long or is not one that a save can be kept under.");
+        }
+
         progress.SetChapter(userId, request.BookId, request.Chapter);
         await http.Answer(progress.ChaptersOf(userId));
     }

@@ -17,9 +17,10 @@ internal sealed class SignInEndpoints(AccountStore accounts, Tokens tokens, Gate
         routes.MapPost("/identity/delete-user", DeleteUser);
     }
 
+    /// <summary>The answer holds a password, so only a caller with the API key is given one.</summary>
     private async Task IssueDeviceCredentials(HttpContext http)
     {
-        await gate.AdmitAsync(http);
+        (await gate.AdmitAsync(http)).DemandApiKey();
         var request = await http.Read<DeviceRequest>();
         if (request.DeviceIdentifier is "" || request.Product is "")
         {

@@ -53,7 +53,7 @@ internal sealed class Tokens(Installation installation, LocalServerOptions optio
         });
     }
 
-    /// <returns>Null for a token that is malformed, forged or expired.</returns>
+    /// <returns>Null for a token that is malformed, forged, expired, not yet valid or for no use that this server issues.</returns>
     public async Task<Bearer?> VerifyAsync(string token)
     {
         var result = await _handler.ValidateTokenAsync(token, new TokenValidationParameters
@@ -62,10 +62,25 @@ internal sealed class Tokens(Installation installation, LocalServerOptions optio
             ValidAudience = Issuer,
             IssuerSigningKey = _key,
             ValidAlgorithms = [SecurityAlgorithms.HmacSha256],
-            LifetimeValidator = (_, expires, _, _) => expires > options.Time.GetUtcNow().UtcDateTime,
+            LifetimeValidator = (notBefore, expires, _, _) => IsCurrent(notBefore, expires),
         });
-        return result is { IsValid: true, SecurityToken: JsonWebToken valid }
-            ? new Bearer(valid.Subject, Enum.Parse<TokenUse>(valid.GetPayloadValue<string>(UseClaim)))
+        return result is { IsValid: true, SecurityToken: JsonWebToken valid } && UseOf(valid) is { } use
+            ? new Bearer(valid.Subject, use)
             : null;
+    }
+
+    private static TokenUse? UseOf(JsonWebToken token) =>
+        token.TryGetPayloadValue<string>(UseClaim, out var use) ? use switch
+        {
+            nameof(TokenUse.Access) => TokenUse.Access,
+            nameof(TokenUse.Id) => TokenUse.Id,
+            _ => null,
+        }
+        : null;
+
+    private bool IsCurrent(DateTime? notBefore, DateTime? expires)
+    {
+        var now = options.Time.GetUtcNow().UtcDateTime;
+        return expires > now && !(notBefore > now);
     }
 }

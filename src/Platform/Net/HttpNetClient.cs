@@ -9,8 +9,11 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
 {
     public const string TimedOut = "The request timed out";
 
-    /// <summary>How long a request without a time-out of its own may go without receiving anything.</summary>
-    public static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(30);
+    /// <summary>
+    /// How long a request without a time-out of its own may go without receiving anything. A reader who waits at the loading screen
+    /// hears of a stalled server after this, and again after each retry, so it is short; a download that keeps receiving may take any time.
+    /// </summary>
+    public static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(15);
 
     // Made on first use, off the main thread: it takes several frames' worth of time.
     private readonly Lazy<HttpClient> _client = new(() =>
@@ -23,6 +26,9 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
         {
             Timeout = Timeout.InfiniteTimeSpan,
         });
+
+    /// <summary>The <see cref="StallLimit"/> of the requests sent from now on.</summary>
+    public TimeSpan IdleLimit { get; set; } = StallLimit;
 
     public Task<NetResponse> SendAsync(NetRequest request, CancellationToken cancellation = default) =>
         loop.Track(Task.Run(() => ExchangeAsync(request, cancellation), cancellation));
@@ -64,7 +70,8 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
     private async Task<NetResponse> ExchangeAsync(NetRequest request, CancellationToken cancellation)
     {
         var hasOwnLimit = request.TimeoutSeconds > 0;
-        using var limit = new CancellationTokenSource(hasOwnLimit ? TimeSpan.FromSeconds(request.TimeoutSeconds) : StallLimit, realTime);
+        var idleLimit = IdleLimit;
+        using var limit = new CancellationTokenSource(hasOwnLimit ? TimeSpan.FromSeconds(request.TimeoutSeconds) : idleLimit, realTime);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(limit.Token, cancellation);
         var status = 0;
         try
@@ -81,7 +88,7 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             {
                 if (!hasOwnLimit)
                 {
-                    limit.CancelAfter(StallLimit);
+                    limit.CancelAfter(idleLimit);
                 }
 
                 count = await content.ReadAsync(buffer, stop.Token);

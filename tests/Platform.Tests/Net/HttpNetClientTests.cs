@@ -83,25 +83,41 @@ public sealed class HttpNetClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 29.9, NetResult.Success)]
-    [InlineData(0, 30.1, NetResult.ConnectionError)]
-    [InlineData(3, 2.9, NetResult.Success)]
-    [InlineData(3, 3.1, NetResult.ConnectionError)]
-    [InlineData(60, 45, NetResult.Success)]
-    public void A_silent_server_has_the_stated_time_or_else_thirty_seconds(int timeout, double silence, NetResult result)
+    [InlineData(0, "", 14.9, NetResult.Success)]
+    [InlineData(0, "", 15.1, NetResult.ConnectionError)]
+    [InlineData(0, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbo", 14.9, NetResult.Success)]
+    [InlineData(0, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbo", 15.1, NetResult.ConnectionError)]
+    [InlineData(3, "", 2.9, NetResult.Success)]
+    [InlineData(3, "", 3.1, NetResult.ConnectionError)]
+    [InlineData(60, "", 45, NetResult.Success)]
+    public void A_server_that_falls_silent_has_the_stated_time_or_else_fifteen_seconds(
+        int timeout, string sentFirst, double silence, NetResult result)
     {
+        var clock = new WatchedClock(_host.Clock);
+        using var client = new HttpNetClient(_host.Loop, clock);
         var request = NetRequest.Get(Url);
         request.TimeoutSeconds = timeout;
-        var sending = _client.SendAsync(request);
+        var sending = client.SendAsync(request);
         Receive();
+
+        // The deadline is put back before each read: once the head has arrived, and again after the first half of the body.
+        Send(sentFirst);
+        for (var postponed = 0; sentFirst.Length > 0 && postponed < 2; postponed++)
+        {
+            Assert.True(clock.Postponements.Wait(TimeSpan.FromSeconds(60)));
+        }
 
         _host.Advance(silence);
         if (result == NetResult.Success)
         {
-            Send("HTTP/1.1 204 No Content\r\n\r\n");
+            Send(sentFirst.Length > 0 ? "dy" : "HTTP/1.1 204 No Content\r\n\r\n");
         }
 
-        Assert.Equal(result, Outcome(sending).Result);
+        var silent = _host.Clock.UnscaledTime;
+        var response = Outcome(sending);
+        Assert.True(_host.Clock.UnscaledTime - silent < 0.5, "The request outlived its time.");
+        Assert.Equal(result, response.Result);
+        Assert.Equal(result == NetResult.Success ? null : HttpNetClient.TimedOut, response.Error);
     }
 
     [Fact]
@@ -116,7 +132,7 @@ public sealed class HttpNetClientTests : IDisposable
         {
             Send(piece);
             Assert.True(clock.Postponements.Wait(TimeSpan.FromSeconds(60)));
-            _host.Advance(20);
+            _host.Advance(10);
         }
 
         Send("c");

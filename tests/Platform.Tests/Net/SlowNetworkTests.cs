@@ -20,7 +20,7 @@ public sealed class SlowNetworkTests
         Task[] downloads = [Download("stalled"), Download("held"), Download("quick")];
         Assert.Empty(reports);
 
-        host.Advance(29);
+        host.Advance(HttpNetClient.StallLimit.TotalSeconds - 1);
         Assert.Equal(["started", "quick: Success"], reports);
 
         held.Dispose();

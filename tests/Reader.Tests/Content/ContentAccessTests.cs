@@ -1,6 +1,5 @@
 using Lorewick.Proto;
 using Quillfern.Runtime.DLC;
-using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Content;
 
@@ -18,12 +17,13 @@ public sealed class ContentAccessTests(ContentServer server) : IClassFixture<Con
     [InlineData("{base_url}/b1_harbour\0.png", true, false)]
     public void A_key_opens_files_only_in_the_asset_folder_and_the_local_base(string key, bool useBaseUrl, bool isAllowed)
     {
-        using var folder = new TempFolder();
-        ContentLibrary.WriteTo(folder["books"]);
-        ContentLibrary.WriteTo(folder["books2"]);
+        // A local base must lie in one of the app's folders, as the shipped one does.
         using var app = server.StartApp(new());
-        app.Host.Get<DLCConfig>().BaseUrl = folder["books/content/"];
-        key = key.Replace("{folder}", folder.Path);
+        var folder = Path.Join(app.Host.Folders.Data, "library");
+        ContentLibrary.WriteTo(Path.Join(folder, "books"));
+        ContentLibrary.WriteTo(Path.Join(folder, "books2"));
+        app.Host.Get<DLCConfig>().BaseUrl = Path.Join(folder, "books/content/");
+        key = key.Replace("{folder}", folder);
         var soundKey = key.Replace("b1_harbour.png", "d1_bell.wav");
         var chapter = new ChapterConfig
         {
@@ -35,12 +35,13 @@ public sealed class ContentAccessTests(ContentServer server) : IClassFixture<Con
         Assert.Equal(isAllowed, app.Host.Run(() => app.Content.LoadDlcTexture(key, useBaseUrl)) is not null);
         Assert.Equal(isAllowed, app.Host.Run(() => app.Content.LoadDlcAudio(soundKey, useBaseUrl)) is not null);
         Assert.Equal(isAllowed && useBaseUrl, app.Icons(chapter).Count > 0);
-        Assert.DoesNotContain(app.Host.Files.Operations, operation => Path.GetFullPath(operation.Path).StartsWith(folder["books2"]));
+        Assert.DoesNotContain(app.Host.Files.Operations, operation => Path.GetFullPath(operation.Path).StartsWith(Path.Join(folder, "books2")));
     }
 
     [Theory]
     [InlineData("https://base.example/a.protobin", true)]
-    [InlineData("https://launched.example/other/book.protobin", true)]
+    [InlineData("https://launched.example/other/book.protobin", false)]
+    [InlineData("https://lookup.example/chapter_01.protobin", true)]
     [InlineData("{library}/a.protobin", true)]
     [InlineData("https://base.example/a.protobin?id=GetObject", false)]
     [InlineData("https://base.example:8443/a.protobin", false)]
@@ -50,10 +51,15 @@ public sealed class ContentAccessTests(ContentServer server) : IClassFixture<Con
     [InlineData("http://127.0.0.1:1/a.protobin", false)]
     public void The_token_goes_only_to_origins_that_the_settings_or_the_storefront_name(string url, bool carriesToken)
     {
-        using var app = server.StartApp(new() { SignedIn = true });
+        using var app = server.StartApp(new()
+        {
+            SignedIn = true,
+            Change = settings => settings with { LorewickDevDlcConfig = new() { DLCGraphQLEndpoint = "https://lookup.example/graphql" } },
+        });
         app.Host.Get<DLCConfig>().BaseUrl = "https://base.example/content/";
-        app.Host.Get<ContentAccess>().TrustOriginOf("https://launched.example/tide/chapter_01.protobin");
-        app.Host.Get<ContentAccess>().TrustOriginOf("http://unencrypted.example/tide/chapter_01.protobin");
+
+        // As a page's launch message does: it names where the asset look-up is, which gives that origin no right to the token.
+        app.Host.Get<DLCConfig>().DLCGraphQLEndpoint = "https://launched.example/graphql";
         app.Host.Network.Answer(".protobin", [1]);
 
         app.PreloadAndLoad(url.Replace("{library}", server.LibraryUrl));

@@ -200,6 +200,22 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         Assert.NotSame(sheet, app.Bytes(Sheet));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_damaged_file_is_forgotten_alone(bool lazy)
+    {
+        using var app = server.StartApp(new() { Lazy = lazy });
+        var chapterUrl = $"{server.LibraryUrl}/{ChapterFile}";
+        var (chapter, sheet) = (app.PreloadAndLoad(chapterUrl), app.Bytes(Sheet));
+
+        app.Content.DiscardDlcAsset(chapterUrl, false);
+
+        Assert.Same(sheet, app.Bytes(Sheet));
+        Assert.NotSame(chapter, app.PreloadAndLoad(chapterUrl));
+        Assert.Equal(2, app.Downloads.Count(name => name == "chapter_01.protobin"));
+    }
+
     [Fact]
     public void An_icon_that_fails_is_left_out()
     {

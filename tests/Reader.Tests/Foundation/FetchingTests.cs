@@ -106,6 +106,29 @@ public sealed class FetchingTests : IDisposable
     }
 
     [Theory]
+    [InlineData("{data}/../beside/a.png")]
+    [InlineData("{data}/./x/../../beside/a.png")]
+    [InlineData("{assets}-other/a.png")]
+    [InlineData("{data}-other/a.png")]
+    [InlineData("/etc/hostname")]
+    [InlineData("relative/a.png")]
+    [InlineData("{data}/a.png\0")]
+    public void A_local_path_is_read_only_inside_the_asset_and_data_folders(string template)
+    {
+        var path = template.Replace("{data}", _host.Folders.Data).Replace("{assets}", _host.Folders.ReadOnlyAssets);
+        AssetData<Texture> texture = new(path);
+        AssetData<AudioClip> sound = new(path);
+
+        Assert.ThrowsAny<IOException>(() => _host.Run(() => Service.GetBytesFromPath(path)));
+        Assert.ThrowsAny<IOException>(() => _host.Run(() => Service.GetTextureFromPath(texture)));
+        _host.Run(() => Service.GetAudioFromPath(sound));
+
+        Assert.Null(sound.LoadedAsset);
+        Assert.Empty(_host.Files.Operations);
+        Assert.Contains(_host.Console.Errors, line => line.EndsWith("it lies outside the asset and data folders", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(-1, 1, 0, false)]
     [InlineData(0, 9, 1, false)]
     [InlineData(3, 9, 4, false)]

@@ -136,6 +136,10 @@ public sealed class LocalSaveTests : IDisposable
     [InlineData("a/../../b", Device.Book)]
     [InlineData("reader", "..\\other")]
     [InlineData("reader", "/etc/other")]
+    [InlineData("reader", "to-save-" + Device.Book)]
+    [InlineData("reader", "to-delete-" + Device.Book)]
+    [InlineData("reader", "an id of two hundred and forty bytes, whose sibling's file name would be too long for the disk........"
+        + "..........................................................................................................................................")]
     public void An_id_that_is_not_one_plain_name_touches_no_file(string userId, string bookId)
     {
         using var device = new Device(_server);

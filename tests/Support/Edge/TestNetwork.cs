@@ -21,6 +21,13 @@ public sealed class TestNetwork(FrameLoop loop) : INetClient, INetworkStatus, ID
 
     public IReadOnlyList<NetRequest> Requests => _requests;
 
+    /// <summary>How long a request without a time-out of its own may receive nothing, on the real network and in <see cref="Stall(Func{NetRequest, bool})"/>.</summary>
+    public TimeSpan StallLimit
+    {
+        get => _real.IdleLimit;
+        set => _real.IdleLimit = value;
+    }
+
     /// <summary>
     /// Decides what becomes of matching requests until the result is disposed; the newest rule is asked first. The handler's second
     /// argument sends the request on, to older rules and then the network.
@@ -53,11 +60,27 @@ public sealed class TestNetwork(FrameLoop loop) : INetClient, INetworkStatus, ID
     /// <summary>Plays a server that never answers: matching requests run out of time on the app's clock.</summary>
     public IDisposable Stall(Func<NetRequest, bool> matches) => Intercept(matches, async (request, _) =>
     {
-        await loop.Clock.Delay(request.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(request.TimeoutSeconds) : HttpNetClient.StallLimit);
+        await loop.Clock.Delay(request.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(request.TimeoutSeconds) : StallLimit);
         return NetResponse.ConnectionError(HttpNetClient.TimedOut);
     });
 
     public IDisposable Stall(string urlPart) => Stall(Containing(urlPart));
+
+    /// <summary>Sends matching requests over the real network to another server, as though their addresses named it.</summary>
+    /// <param name="server">Scheme, host and port.</param>
+    public IDisposable Redirect(Func<NetRequest, bool> matches, string server) => Intercept(matches, (request, _) =>
+    {
+        var address = new Uri(request.Url);
+        var url = server.TrimEnd('/') + address.PathAndQuery;
+        var redirected = request.Body is null ? NetRequest.Get(url) : NetRequest.Post(url, request.Body);
+        redirected.TimeoutSeconds = request.TimeoutSeconds;
+        foreach (var (name, value) in request.Headers)
+        {
+            redirected.Headers[name] = value;
+        }
+
+        return _real.SendAsync(redirected);
+    });
 
     public async Task<NetResponse> SendAsync(NetRequest request, CancellationToken cancellation = default)
     {

@@ -112,5 +112,6 @@ public sealed class ServicesApp : IDisposable
         builder.Bind<RecordingScreens>();
         builder.Bind<GameStateManager>();
         builder.Register((EndpointSettings endpoints) => new DLCConfig { DLCGraphQLEndpoint = endpoints.AssetLookupUrl }).SingleInstance();
+        builder.Register((EndpointSettings endpoints) => ShippedSettings.Content(endpoints)).SingleInstance();
     }
 }

@@ -69,6 +69,8 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
 
     public void ClearCache() => cache.Clear();
 
+    public void RemoveFromCache(string path) => cache.Remove(path);
+
     /// <summary>Cancels every queued request.</summary>
     public void ClearRequestQueue()
     {

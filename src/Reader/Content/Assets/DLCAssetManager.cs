@@ -71,6 +71,19 @@ public sealed class DLCAssetManager<T>(
 
     public void ClearCache() => CacheToUse.Clear();
 
+    /// <summary>
+    /// The lazy-loading flag may have changed since the entry was stored, so both caches forget it, under the key that a download
+    /// stores and under the one that <see cref="AddToCache"/> does.
+    /// </summary>
+    public void RemoveFromCache(string path)
+    {
+        foreach (var key in (string[])[path, SantitizeAssetName(path)])
+        {
+            assetCache.Remove(key);
+            lazyLoadAssetCache.Remove(key);
+        }
+    }
+
     public void ClearRequestQueue() =>
         throw new NotSupportedException("This implementation only supports cancelling individual requests currently");
 

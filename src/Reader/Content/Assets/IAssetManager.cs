@@ -18,6 +18,9 @@ public interface IAssetManager<T>
 
     void ClearCache();
 
+    /// <summary>Forgets the one entry, in whichever memory cache holds it.</summary>
+    void RemoveFromCache(string path);
+
     void ClearRequestQueue();
 
     void SetMaxCacheSize(ulong size);

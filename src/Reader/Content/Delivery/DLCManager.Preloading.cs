@@ -12,10 +12,12 @@ public sealed partial class DLCManager
 
     public void DiscardDlcAsset(string assetKey, bool useBaseUrl)
     {
-        bytesManager.ClearCache();
         try
         {
-            diskCache?.Remove(Locate(assetKey, useBaseUrl).DiskKey);
+            var asset = Locate(assetKey, useBaseUrl);
+            bytesManager.RemoveFromCache(asset.MemoryKey);
+            bytesManager.RemoveFromCache(asset.Url);
+            diskCache?.Remove(asset.DiskKey);
         }
         catch (Exception error)
         {

@@ -24,6 +24,7 @@ public sealed record DLCManagerSettings
     /// <summary>Counts bytes, pictures and sounds together.</summary>
     public int MaxActiveRequests { get; init; }
 
+    /// <summary>A limit on each whole download; with 0 a download may take any time, as long as data keeps coming.</summary>
     public int RequestTimeoutSeconds { get; init; }
 
     /// <summary>Like the other sizes, it counts the bytes of the files, not of what they decode to.</summary>

@@ -95,7 +95,6 @@ public sealed partial class BookLauncherChapterExec
         }
 
         logger.Info("BookLauncherChapterExec OnReactLaunchBook() using BehaviorOnChapterExit.PopNavState");
-        contentAccess.TrustOriginOf(chapterPath);
         apiConfig.TrySetBookStateEndpoint(
             SafeEndpoint(message.GetValueOrDefault(BOOKSTATE_ENDPOINT_KEY, "")), message.GetValueOrDefault(BOOKSTATE_ENDPOINT_API_KEY));
         apiConfig.TrySetTelemetryEndpoint(

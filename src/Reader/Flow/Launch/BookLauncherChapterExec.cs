@@ -27,7 +27,6 @@ public sealed partial class BookLauncherChapterExec(
     IUtils utils,
     CoreServicesApiConfig apiConfig,
     IDLCManager dlcManager,
-    ContentAccess contentAccess,
     IReactMessageHandler page,
     NavStateManager navigation,
     GameStateManager gameState,

@@ -1,4 +1,3 @@
-using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
 
@@ -6,7 +5,7 @@ namespace Quillfern.Runtime.Flow;
 
 /// <summary>Prepares and starts the launch that follows a reading: of the same chapter again, or of the next one.</summary>
 public sealed class ChapterRelauncher(
-    ChapterNavData reading, IBookLauncher bookLauncher, ContentAccess contentAccess, ICoreErrorPopupUtils errorPopups, OstrelLogger logger)
+    ChapterNavData reading, IBookLauncher bookLauncher, ICoreErrorPopupUtils errorPopups, OstrelLogger logger)
 {
     private BookLaunchData Current => reading.LaunchData;
 
@@ -34,7 +33,6 @@ public sealed class ChapterRelauncher(
             LaunchMode = FollowingMode,
             BehaviorOnChapterExit = Current.BehaviorOnChapterExit,
         };
-        contentAccess.TrustOriginOf(next.NextChapterProtobin);
         if (await errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
             () => bookLauncher.TryConfigureFromBookFile(launch, reading.UsingBaseDlcUrl),
             isConfigured => isConfigured,

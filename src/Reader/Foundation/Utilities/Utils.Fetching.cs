@@ -54,6 +54,12 @@ public sealed partial class Utils
             return await GetBytesFromWebRequest(path, customHeaders, requestTimeoutSec);
         }
 
+        if (!folders.Hold(path))
+        {
+            // Not even whether it exists is told.
+            return await ReadFile(path);
+        }
+
         if (!files.FileExists(path))
         {
             logger.Error(LogTag, $"Utils GetBytesFromPath() file doesn't exist: path={ConditionString(WithoutQuery(path))}");
@@ -154,7 +160,17 @@ public sealed partial class Utils
     private bool IsShipped(string path) =>
         path.StartsWith(folders.ReadOnlyAssets, StringComparison.Ordinal) && path[folders.ReadOnlyAssets.Length..] is ['/' or '\\', ..];
 
-    private Task<byte[]> ReadFile(string path) => loop.RunInBackground(() => files.ReadAllBytes(path));
+    /// <summary>Paths come from settings, chapter files and the page, so only the app's own folders are read.</summary>
+    private Task<byte[]> ReadFile(string path)
+    {
+        if (folders.Hold(path))
+        {
+            return loop.RunInBackground(() => files.ReadAllBytes(path));
+        }
+
+        logger.Error(LogTag, $"Utils will not read '{ConditionString(WithoutQuery(path))}': it lies outside the asset and data folders");
+        return Task.FromException<byte[]>(new IOException("The path lies outside the asset and data folders."));
+    }
 
     private async Task<byte[]?> DownloadBytes(string url, Headers? headers, int timeoutSeconds, CancellationToken cancellation)
     {

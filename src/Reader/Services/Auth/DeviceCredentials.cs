@@ -64,7 +64,13 @@ public sealed class DeviceCredentials(
         }
 
         var body = JsonSerializer.Serialize(new DeviceCredentialRequest(device.UniqueId, PRODUCT_ID), JsonSerializerOptions.Web);
-        var response = await net.SendAsync(BasicUtils.CreatePostWebRequestForCoreServices(endpoint, body));
+        var request = BasicUtils.CreatePostWebRequestForCoreServices(endpoint, body);
+        if (config.TaleMeshCognitoCredentialApiKey is { Length: > 0 } key)
+        {
+            request.Headers["x-api-key"] = key;
+        }
+
+        var response = await net.SendAsync(request);
         if (!response.IsSuccess)
         {
             return $"{RetrievalFailed}Error message was {response.Error}, Result was {response.Result}, "

@@ -25,10 +25,16 @@ public sealed class CoreServicesApiConfig
 
     public string? TaleMeshCognitoCredentialEndpoint { get; set; }
 
+    /// <summary>The credential service hands out a device's password, so it answers only a caller with its key.</summary>
+    public string? TaleMeshCognitoCredentialApiKey { get; set; }
+
     public string? TaleMeshDeleteUserEndPoint { get; set; }
 
     /// <summary>Extra attempts of a save-state or telemetry request, after the first.</summary>
     public int MaxRetryCount { get; set; }
+
+    /// <summary>The endpoints as the configuration file named them, before any page took over one of them.</summary>
+    public IReadOnlyList<string> ConfiguredEndpoints { get; private set; } = [];
 
     /// <summary>Copies a configuration file's values. A key that the file's section lacks clears its field.</summary>
     public static void PopulateInstanceFromJson(CoreServicesApiConfig instance, string? configString)
@@ -52,7 +58,17 @@ public sealed class CoreServicesApiConfig
         instance.TaleMeshMoneyServiceEndpoint = section.TextOf("TaleMesh Money Service Endpoint");
         instance.MaxRetryCount = ReadRetryCount(section);
         instance.TaleMeshCognitoCredentialEndpoint = section.TextOf("Cognito Credentials Endpoint");
+        instance.TaleMeshCognitoCredentialApiKey = section.TextOf("Cognito Credentials API Key");
         instance.TaleMeshDeleteUserEndPoint = section.TextOf("Delete User Endpoint");
+        instance.ConfiguredEndpoints =
+        [
+            .. new[]
+            {
+                instance.TalemeshBookStateURL, instance.TaleMeshBookStateGraphQLEndpoint, instance.TaleMeshTelemetryGraphQLEndpoint,
+                instance.TaleMeshGitLabCircuitBreakerEndpoint, instance.TaleMeshMoneyServiceEndpoint,
+                instance.TaleMeshCognitoCredentialEndpoint, instance.TaleMeshDeleteUserEndPoint,
+            }.OfType<string>(),
+        ];
     }
 
     public string TalemeshGetBookStateURL(string userId, string bookId, uint bookVersion) =>

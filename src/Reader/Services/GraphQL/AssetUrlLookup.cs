@@ -17,6 +17,7 @@ public sealed class AssetUrlLookup(
     GraphQLTransport transport,
     IAccountManager account,
     DLCConfig dlcConfig,
+    TokenAudience audience,
     IFeatureFlags flags,
     ICoreErrorPopupUtils errorPopups,
     Lazy<INavStateRequestHandler> navigation,
@@ -93,8 +94,10 @@ public sealed class AssetUrlLookup(
     {
         for (var attempt = 0; attempt <= GraphQLTransport.RETRY_MAX; attempt++)
         {
-            var credential = Credential.Bearer(account.AccessToken);
-            var response = await transport.PostAndMindConnection(dlcConfig.DLCGraphQLEndpoint, credential, body, nameof(GetUrls), attempt);
+            // The page may name the endpoint. One at an origin that the settings don't name is asked as by a reader not signed in.
+            var endpoint = dlcConfig.DLCGraphQLEndpoint;
+            var credential = Credential.Bearer(audience.MayReceiveToken(endpoint) ? account.AccessToken : null);
+            var response = await transport.PostAndMindConnection(endpoint, credential, body, nameof(GetUrls), attempt);
             var text = response.Text;
             if (!string.IsNullOrWhiteSpace(text)
                 && JsonElement.Parse(text).Member("data")?.Member("getAssets") is { ValueKind: JsonValueKind.Array } assets)

@@ -20,6 +20,7 @@ public sealed class GraphQLManager(
     GraphQLTransport transport,
     AssetUrlLookup assetUrls,
     CoreServicesApiConfig config,
+    TokenAudience audience,
     IAccountManager account,
     IFeatureFlags flags,
     IUtils utils,
@@ -85,7 +86,8 @@ public sealed class GraphQLManager(
     {
         var body = GraphQLBodies.PutEvent(eventType, marketplace, eventParameters?.AsEnumerable() ?? []);
         var endpoint = config.TaleMeshTelemetryGraphQLEndpoint;
-        if (await PostWithRetries(nameof(SendTelemetry), endpoint, () => Credential.Bearer(account.AccessToken), body) is not { } answer)
+        var credential = () => TokenOrKey(endpoint, account.AccessToken, config.TaleMeshBookTelemetryGraphQLApiKey);
+        if (await PostWithRetries(nameof(SendTelemetry), endpoint, credential, body) is not { } answer)
         {
             return null;
         }
@@ -137,8 +139,8 @@ public sealed class GraphQLManager(
             return null;
         }
 
-        var apiKey = Credential.ApiKey(config.TaleMeshBookStateGraphQLApiKey);
-        if (await PostWithRetries(operation, config.TaleMeshBookStateGraphQLEndpoint, ChooseCredential, body) is not { } answer)
+        var (endpoint, apiKey) = (config.TaleMeshBookStateGraphQLEndpoint, config.TaleMeshBookStateGraphQLApiKey);
+        if (await PostWithRetries(operation, endpoint, ChooseCredential, body) is not { } answer)
         {
             return null;
         }
@@ -155,9 +157,17 @@ public sealed class GraphQLManager(
             result.TextOf("serverVersion"),
             operation == nameof(SetSaveData) ? null : result.TextOf("bookSaveState"));
 
-        Credential ChooseCredential() =>
-            flags.IsEnabled(CoreAppFeatureFlagConsts.GAMESTATE_DATA_JWT_ENABLED) ? Credential.Bearer(account.AccessToken) : apiKey;
+        Credential ChooseCredential() => flags.IsEnabled(CoreAppFeatureFlagConsts.GAMESTATE_DATA_JWT_ENABLED)
+            ? TokenOrKey(endpoint, account.AccessToken, apiKey)
+            : Credential.ApiKey(apiKey);
     }
+
+    /// <summary>
+    /// A page may name the save and telemetry endpoints, each with a key of its own. The token goes only where the settings send it,
+    /// and the key that came with the endpoint goes elsewhere.
+    /// </summary>
+    private Credential TokenOrKey(string? endpoint, string? token, string? apiKey) =>
+        audience.MayReceiveToken(endpoint) ? Credential.Bearer(token) : Credential.ApiKey(apiKey);
 
     /// <param name="credential">Asked at every attempt, so that a token refreshed in between is used.</param>
     private async Task<JsonElement?> PostWithRetries(string operation, string? endpoint, Func<Credential> credential, string body)

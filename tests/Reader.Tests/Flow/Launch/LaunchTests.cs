@@ -1,3 +1,6 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
 using System.Numerics;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.AccountManager;
@@ -124,6 +127,51 @@ public sealed class LaunchTests
         }
 
         reader.Open(Tale.Title).Expect("Second line.");
+    }
+
+    [Theory]
+    [InlineData("chapter_01.protobin", false, 3, "Failed to download book contents. Please try again later.")]
+    [InlineData("chapter_01.protobin", true, 3, "Failed to download book contents. Please try again later.")]
+    [InlineData("getSaveState", false, 6, "Failed to load book state. Please check your internet connection.")]
+    [InlineData("getSaveState", true, 6, "Failed to load book state. Please check your internet connection.")]
+    public void A_server_that_stops_answering_halfway_is_given_up_on_as_one_that_refuses(
+        string request, bool isStalled, int attempts, string popup)
+    {
+        using var stalling = new HalfAnsweringServer();
+        var refusing = new TcpListener(IPAddress.Loopback, 0);
+        refusing.Start();
+        var refused = $"http://{refusing.LocalEndpoint}";
+        refusing.Stop();
+        using var reader = new TestReader(Tale).ExpectShelf();
+        reader.Host.Network.StallLimit = TimeSpan.FromSeconds(0.3);
+        var waited = Stopwatch.StartNew();
+        using (reader.Host.Network.Redirect(sent => sent.Mentions(request), isStalled ? stalling.Address : refused))
+        {
+            reader.Open(Tale.Title).Expect(popup).Choose(Return);
+        }
+
+        Assert.InRange(waited.Elapsed.TotalSeconds, 0, 20);
+        Assert.Equal((attempts, isStalled ? attempts : 0), (reader.Host.Network.Sent(request).Count, stalling.Requests));
+        reader.Open(Tale.Title).Expect("First line.");
+    }
+
+    [Fact]
+    public void A_server_that_only_a_page_names_is_sent_no_token()
+    {
+        using var reader = new TestReader(new TestReaderOptions { Books = [Tale], Flags = { [GAMESTATE_DATA_JWT_ENABLED] = true } });
+        reader.ExpectShelf().Host.Network.Answer("page.example", 404);
+
+        reader.Launch(Tale, ("bookstateEndpoint", "https://page.example/graphql"), ("bookstateEndpointAPIKey", "the page's key"));
+        reader.Expect("Failed to load book state. Please check your internet connection.").Choose(Return);
+        reader.SendAsPage("launchBook", ("chapter", "https://page.example/tide/chapter_01.protobin"));
+        reader.Expect("Failed to download chapter.").Choose(Return);
+
+        var token = $"Bearer {reader.Host.Get<IAccountManager>().AccessToken}";
+        var (ours, theirs) = (reader.Host.Network.Sent(reader.Server.Address), reader.Host.Network.Sent("page.example"));
+        Assert.Contains(ours, request => request.Headers.GetValueOrDefault("Authorization") == token);
+        Assert.Equal(["the page's key"], theirs.Where(request => request.Mentions("getSaveState")).Select(request => request.Headers["x-api-key"]).Distinct());
+        Assert.Contains(theirs, request => request.Url.EndsWith("book.protobin", StringComparison.Ordinal));
+        Assert.All(theirs, request => Assert.DoesNotContain(request.Headers.Values, value => value.Contains(token[7..], StringComparison.Ordinal)));
     }
 
     [Fact]

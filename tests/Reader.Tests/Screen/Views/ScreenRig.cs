@@ -37,9 +37,11 @@ internal sealed class ScreenRig : IDisposable
             new ChapterScreenInstaller(),
             new Installer(InstallNeighbours + more)).Boot().SignInAs("7f3c9a52-61d0-4be8-a1c4-0d92e57b3f18");
 
+        // The pictures are a local content source, which is read only inside the app's folders.
         var library = Path.Combine(AppContext.BaseDirectory, "Library");
         var content = Host.Get<DLCConfig>();
-        (content.BaseUrl, content.UseGraphQLForDLCAssets) = (Path.Combine(library, "content/"), false);
+        var linked = Directory.CreateSymbolicLink(Path.Combine(Host.Folders.Data, "Library"), library).FullName;
+        (content.BaseUrl, content.UseGraphQLForDLCAssets) = (Path.Combine(linked, "content/"), false);
         foreach (var chapter in Directory.GetDirectories(Path.Combine(library, "books"), "tern-harbour*").Order())
         {
             Config.MergeFrom(ChapterConfig.Parser.ParseFrom(File.ReadAllBytes(Directory.GetFiles(chapter, "chapter_*").Single())));
