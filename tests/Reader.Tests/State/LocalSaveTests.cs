@@ -77,12 +77,13 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal(1, device.Open().Leave().Line);
 
         DamageBoth();
-        Assert.False(device.Load());
+        Assert.Throws<UnreadableSaveException>(() => device.Load());
         Assert.Equal(Rubbish, File.ReadAllBytes(files.Book));
 
         device.ReadTo(5).SaveToServer().ReadTo(6);
         Assert.Equal(5, device.Open().Line);
         Assert.Equal(5, Device.LineOf(device.OnDisk));
+        Assert.All(Directory.GetFiles(Path.Combine(files.Folder, BookSaveFiles.DamagedFolderName)), kept => Assert.Equal(Rubbish, File.ReadAllBytes(kept)));
 
         void DamageBoth()
         {
