@@ -51,7 +51,7 @@ public sealed class ChapterLoadingJob(
     private const string ChapterFailure = "Failed to download book contents. Please try again later.";
     private const string SaveFailure = "Failed to load book state. Please check your internet connection.";
     private const string MediaFailure = "Failed to download resources. Please try again later.";
-    private const string UnreadableSave = "The saved progress of this chapter is damaged and cannot be read. Restart the chapter, or exit the story.";
+    public const string UnreadableSave = "The saved progress of this chapter is damaged and cannot be read. Restart the chapter, or exit the story.";
 
     private Program _program = new();
 

@@ -47,6 +47,7 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
             _progress = injector.Create<ProgressKeeper>(_runner.Engine);
             _runner.Engine.EngineSyscallManager.SetBeforeSysCallCallback(_progress.BeforeSysCall);
             _runner.Engine.EngineSyscallManager.SetAfterSysCallCallback(name => _session?.AfterSysCall(name));
+            _runner.ResumeFailed += OfferFreshStart;
         }
     }
 

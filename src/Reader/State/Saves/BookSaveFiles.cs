@@ -61,12 +61,14 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
     /// <exception cref="UnreadableSaveException">There was a save, but no copy of it can be read. The damaged file stays.</exception>
     public BookState? Read(Location location)
     {
+        // A file that a chapter has failed on since it was read parses, but is no better for that.
         var book = TryRead(location.Book, out var salvage);
-        if (book is not null)
+        if (book is not null && !_damaged.Contains(location.Book))
         {
-            _damaged.Remove(location.Book);
             return book;
         }
+
+        salvage ??= book is null ? null : WithoutChapter(book);
 
         // The swap sibling was a finished save; the write sibling may have been cut short.
         foreach (var sibling in (string[])[location.SwapSibling, location.WriteSibling])

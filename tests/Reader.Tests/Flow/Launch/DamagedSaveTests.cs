@@ -24,6 +24,9 @@ public sealed class DamagedSaveTests
 
         /// <summary>The record itself does not parse.</summary>
         RecordDoesNotParse,
+
+        /// <summary>The machine passes every check, but its stack has lost the arguments of the call that it repeats.</summary>
+        MachineFailsWhenRun,
     }
 
     [Theory]
@@ -62,9 +65,13 @@ public sealed class DamagedSaveTests
     {
         using var reader = WithSavesOnEachLine();
         var files = FilesOf(reader);
-        var book = BookState.Parser.ParseFrom(File.ReadAllBytes(files.Book));
-        book.BookVars["gems"] = new Property { IntValue = 7 };
-        File.WriteAllBytes(files.Book, book.ToByteArray());
+        foreach (var path in Directory.GetFiles(files.Folder))
+        {
+            var book = BookState.Parser.ParseFrom(File.ReadAllBytes(path));
+            book.BookVars["gems"] = new Property { IntValue = 7 };
+            File.WriteAllBytes(path, book.ToByteArray());
+        }
+
         SpoilAll(files, damage);
         var spoilt = File.ReadAllBytes(files.Book);
 
@@ -80,6 +87,25 @@ public sealed class DamagedSaveTests
     }
 
     /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
+    [Fact]
+    public void A_machine_that_fails_as_soon_as_it_resumes_is_a_damaged_save_too()
+    {
+        using var reader = WithSavesOnEachLine();
+        var files = FilesOf(reader);
+        var spoilt = Spoil(File.ReadAllBytes(files.Book), Damage.MachineFailsWhenRun);
+        File.WriteAllBytes(files.Book, spoilt);
+
+        // Leaving, the reader comes back to the copy before it; restarting, to the chapter's beginning.
+        reader.Open(Tale.Title).Expect(Unreadable).ExpectNo("Program Execution Error").Choose("Exit Story").ExpectShelf();
+        reader.Open(Tale.Title).Expect("line.").ExpectNo("Error");
+        Assert.Equal([spoilt], Directory.GetFiles(DamagedFolder(files)).Select(File.ReadAllBytes));
+
+        reader.Restart().ExpectShelf();
+        File.WriteAllBytes(files.Book, spoilt);
+        reader.Open(Tale.Title).Expect(Unreadable).Choose("Restart Chapter").Expect("First line.").Tap().Expect("Second line.");
+        reader.Restart().Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
+    }
+
     private static TestReader WithSavesOnEachLine(Action<TestReader>? atTheEnd = null)
     {
         var reader = new TestReader(Tale).Open(Tale.Title).Expect("First line.").Wait(2).Tap().Expect("Second line.").Wait(2);
@@ -118,6 +144,12 @@ public sealed class DamagedSaveTests
                 break;
             case Damage.MachineOutsideTheProgram:
                 machine = [.. machine, .. new ProgramStateBuilder { Ip = 1u << 20 }.Bytes];
+                break;
+            case Damage.MachineFailsWhenRun:
+                var state = Com.Zezeravidareviva.Tools.Tessel.ProgramState.Parser.ParseFrom(machine);
+                state.Sp = 0;
+                state.ClearSysCallIndex();
+                machine = state.ToByteArray();
                 break;
             default:
                 return [.. save[..^1], 0xFF];
