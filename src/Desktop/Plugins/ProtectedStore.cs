@@ -10,8 +10,6 @@ namespace Quillfern.Desktop.Plugins;
 /// </summary>
 public sealed class ProtectedStore : ISecureStore, IDisposable
 {
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private readonly string _folder;
     private readonly Task<IDataProtector> _protector;
 
@@ -38,12 +36,7 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
 
     public void Write(string key, string secret)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = OwnerOnly;
-        }
-
+        var options = PrivateFiles.Options(FileMode.Create, FileAccess.Write);
         var (encrypted, pending) = (ProtectorFor(key).Protect(secret), PathOf(key) + ".new");
         using (var writer = new StreamWriter(pending, options))
         {
@@ -69,9 +62,7 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
 
     private IDataProtector CreateProtector()
     {
-        var folder = OperatingSystem.IsWindows()
-            ? Directory.CreateDirectory(_folder)
-            : Directory.CreateDirectory(_folder, OwnerOnly | UnixFileMode.UserExecute);
+        var folder = PrivateFiles.CreateFolder(_folder);
         var protector = DataProtectionProvider.Create(folder, protection =>
         {
             protection.SetApplicationName("Quillfern");
@@ -81,6 +72,13 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
             }
         }).CreateProtector(nameof(ProtectedStore));
         protector.Protect([]);
+
+        // The key ring writes its files with the system's default mode.
+        foreach (var key in folder.EnumerateFiles("*.xml"))
+        {
+            PrivateFiles.Restrict(key.FullName);
+        }
+
         return protector;
     }
 }

@@ -30,7 +30,14 @@ internal sealed class Database : IDisposable
 
     public Database(LocalServerOptions options)
     {
-        var source = new SqliteConnectionStringBuilder { DataSource = Path.Combine(options.DataFolder, "server.db"), Pooling = false };
+        var path = Path.Combine(options.DataFolder, "server.db");
+
+        // SQLite gives its journal files the database's own mode, so one private file makes all three private.
+        using (new FileStream(path, Installation.PrivateFile(FileMode.OpenOrCreate)))
+        {
+        }
+
+        var source = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false };
         _connection = new SqliteConnection(source.ToString());
         _connection.Open();
         Execute(Tables);
