@@ -1,5 +1,6 @@
 using System.Runtime.Versioning;
 using Quillfern.Desktop.Launch;
+using Quillfern.Platform.Storage;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -81,6 +82,24 @@ public sealed class DataFolderTests
         reader.Restart().ExpectShelf();
         Assert.Equal(reading, reader.Host.Get<IAccountManager>().UserId);
         reader.Open(Book.Title).Expect("Second line.");
+    }
+
+    [Fact]
+    public void A_removed_folder_gets_back_the_desktops_own_device_id_and_lock()
+    {
+        using var folder = new TempFolder();
+        var (files, folders) = (new DiskFileSystem(), new AppFolders(folder["data"], folder["assets"]));
+        using var owner = DataFolderLock.AcquireOrHandOver(folders.Data, null)!;
+        var device = ThisComputer.Describe(files, folders, 1024);
+
+        Directory.Delete(folders.Data, recursive: true);
+        Directory.CreateDirectory(folders.Data);
+        ThisComputer.IdFile(files, folders, device).Restore();
+        owner.Restore();
+
+        Assert.Equal(device.UniqueId, ThisComputer.Describe(files, folders, 1024).UniqueId);
+        Assert.Null(DataFolderLock.AcquireOrHandOver(folders.Data, null));
+        Assert.True(SpinWait.SpinUntil(() => owner.TryTakeLaunch(out _), TimeSpan.FromSeconds(10)));
     }
 
     private static void AssertPrivate(string folder)

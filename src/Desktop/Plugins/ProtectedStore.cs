@@ -122,6 +122,20 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
             PrivateFiles.Restrict(key.FullName);
         }
 
+        // Known from the start, so that a folder removed later can be given back the secrets that this run never asked for.
+        foreach (var file in folder.EnumerateFiles("*.secret"))
+        {
+            var key = Uri.UnescapeDataString(Path.GetFileNameWithoutExtension(file.Name));
+            try
+            {
+                _known.TryAdd(key, protector.CreateProtector(key).Unprotect(File.ReadAllText(file.FullName)));
+            }
+            catch (Exception error) when (error is CryptographicException or FormatException or IOException)
+            {
+                // Read as none when asked for, too.
+            }
+        }
+
         return protector;
     }
 }
