@@ -61,7 +61,9 @@ public sealed class DataFolderTests
 
         Assert.Equal(reading, reader.Host.Get<IAccountManager>().UserId);
         reader.Open(Book.Title).Expect("Second line.");
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(Path.Combine(data, "secure")));
+        // A folder made again is private; one that someone else put in its place keeps its own mode.
+        var made = isReplaced ? [Path.Combine(data, "secure")] : (string[])[data, Path.Combine(data, "secure")];
+        Assert.All(made, path => Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(path)));
     }
 
     [Fact]
