@@ -93,6 +93,18 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_book_whose_files_are_gone_comes_back_from_the_server_although_its_version_was_seen()
+    {
+        using var device = new Device(_server).Open().ReadTo(4).SaveLocally().SaveToServer().Leave();
+        foreach (var file in Directory.GetFiles(device.Files.Folder))
+        {
+            File.Delete(file);
+        }
+
+        Assert.Equal(4, device.Open().Line);
+    }
+
+    [Fact]
     public void A_recovered_save_is_put_back_before_the_next_save_can_overwrite_it()
     {
         using var device = new Device(_server).Open().ReadTo(1).SaveLocally().ReadTo(2).Leave();

@@ -28,6 +28,18 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
 
     public bool Exists(string userId, string bookId) => IsPlainName(userId) && IsPlainName(bookId) && files.FileExists(Locate(userId, bookId).Book);
 
+    /// <summary>Whether any of the book's three files is there, from which a load could recover it.</summary>
+    public bool HasCopy(string userId, string bookId)
+    {
+        if (!IsPlainName(userId) || !IsPlainName(bookId))
+        {
+            return false;
+        }
+
+        var location = Locate(userId, bookId);
+        return files.FileExists(location.Book) || files.FileExists(location.SwapSibling) || files.FileExists(location.WriteSibling);
+    }
+
     /// <summary>Deletes the book file. Its siblings stay.</summary>
     public void Delete(Location location)
     {

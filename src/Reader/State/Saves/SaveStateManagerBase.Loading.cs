@@ -23,8 +23,9 @@ public abstract partial class SaveStateManagerBase
         _logger.Info(LogTag, $"Local ServerVersion: {local}");
         _logger.Info(LogTag, $"Remote ServerVersion: {remote}");
 
-        // The server wins only with a version this device has not seen, so what was read offline is kept.
-        if (local < remote)
+        // The server wins only with a version this device has not seen, so what was read offline is kept; or when the device's
+        // files are gone, as with a data folder that was removed and written back.
+        if (local < remote || (remote > 0 && !_services.Files.HasCopy(slot.UserId, slot.BookId)))
         {
             _logger.Info(LogTag, "Loading save data from server");
             return await LoadFromServer(slot);
