@@ -42,7 +42,8 @@ public static class DesktopHost
 
         using var server = LocalServerInstaller.StartServer(options, console);
         using var session = new SdlSession(Title, ThisBuild);
-        var definition = defineApp(options).With(new LocalServerInstaller(server));
+        var definition = defineApp(options).With(new LocalServerInstaller(server))
+            .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
         using var window = new SdlWindow(Title, options.Size, console);
 
         var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
@@ -70,7 +71,9 @@ public static class DesktopHost
         var files = new DiskFileSystem();
         var folders = new AppFolders(options.DataFolder, options.AssetFolder);
         builder.RegisterInstance(ThisBuild);
-        builder.RegisterInstance(ThisComputer.Describe(files, folders, SdlSession.MemoryMegabytes));
+        var device = ThisComputer.Describe(files, folders, SdlSession.MemoryMegabytes);
+        builder.RegisterInstance(device);
+        builder.RegisterInstance(ThisComputer.IdFile(files, folders, device));
         builder.RegisterInstance(lifecycle);
         builder.RegisterInstance(folders);
         builder.RegisterInstance<IFileSystem>(files);

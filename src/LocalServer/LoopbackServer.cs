@@ -60,6 +60,20 @@ public sealed class LoopbackServer : IDisposable
         }
     }
 
+    /// <summary>Writes the server's files again after its folder was removed: the installation's port and keys, and the database.</summary>
+    /// <exception cref="IOException">They could not be written.</exception>
+    /// <exception cref="UnauthorizedAccessException">They could not be written.</exception>
+    public void RestoreFiles()
+    {
+        _installation.Save(_options.DataFolder);
+
+        // A server that is still starting opens its database where the folder now is.
+        if (_app.IsCompletedSuccessfully)
+        {
+            _app.Result.Services.GetRequiredService<Database>().RestoreFile();
+        }
+    }
+
     /// <summary>Lets the requests that are under way finish, and closes the port and the database.</summary>
     public void Dispose()
     {

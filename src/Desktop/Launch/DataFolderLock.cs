@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.IO.Pipes;
 using System.Security.Cryptography;
 using System.Text;
+using Quillfern.Platform.Storage;
 
 namespace Quillfern.Desktop.Launch;
 
@@ -9,14 +10,14 @@ namespace Quillfern.Desktop.Launch;
 /// Makes one process the owner of a data folder, since two would overwrite each other's saves. A later process hands its link to
 /// the owner through a pipe that only the same user can open.
 /// </summary>
-public sealed class DataFolderLock : IDisposable
+public sealed class DataFolderLock : IDataFolderResident, IDisposable
 {
     private const int MaxLinkBytes = 16 * 1024;
     private const PipeOptions PrivatePipe = PipeOptions.CurrentUserOnly | PipeOptions.Asynchronous;
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
-    private readonly FileStream _lockFile;
+    private FileStream _lockFile;
     private readonly CancellationTokenSource _closing = new();
     private readonly ConcurrentQueue<string> _links = new();
     private readonly Task _listening;
@@ -32,9 +33,7 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            _ = OperatingSystem.IsWindows()
-                ? Directory.CreateDirectory(folder)
-                : Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            PrivateFiles.CreateFolder(folder);
             var pipeName = "quillfern-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(folder)), 0, 8);
 
             // The owner may be starting, and not listening yet, or closing, and about to let go.
@@ -61,6 +60,20 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
+    /// <summary>Locks the folder again once it was removed, since the old lock holds a file that no other process can see.</summary>
+    /// <exception cref="IOException">Another process has taken the new folder meanwhile.</exception>
+    public void Restore()
+    {
+        if (File.Exists(_lockFile.Name))
+        {
+            return;
+        }
+
+        var lockFile = TryLock(_lockFile.Name) ?? throw new IOException($"Another process has taken the data folder of '{_lockFile.Name}'.");
+        (var removed, _lockFile) = (_lockFile, lockFile);
+        removed.Dispose();
+    }
+
     /// <summary>The next later launch, if there was one. Its link is empty when it had none.</summary>
     public bool TryTakeLaunch(out string link) => _links.TryDequeue(out link!);
 
@@ -82,7 +95,7 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return new FileStream(path, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
         }
         catch (IOException) when (File.Exists(path))
         {

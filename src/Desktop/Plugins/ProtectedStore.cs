@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.DataProtection;
 using Quillfern.Platform.Storage;
@@ -7,13 +8,14 @@ namespace Quillfern.Desktop.Plugins;
 
 /// <summary>
 /// The secure store: each secret encrypted in a file of its own, in a folder that only the user can open. Any thread may use it.
+/// The secrets this run has seen are also kept in memory, so that a data folder that is removed can be given them back.
 /// </summary>
-public sealed class ProtectedStore : ISecureStore, IDisposable
+public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposable
 {
-    private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-
     private readonly string _folder;
-    private readonly Task<IDataProtector> _protector;
+    private readonly ConcurrentDictionary<string, string> _known = [];
+    private readonly Lock _restoring = new();
+    private volatile Task<IDataProtector> _protector;
 
     public ProtectedStore(AppFolders folders)
     {
@@ -27,7 +29,14 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
     {
         try
         {
-            return File.Exists(PathOf(key)) ? ProtectorFor(key).Unprotect(File.ReadAllText(PathOf(key))) : null;
+            if (!File.Exists(PathOf(key)))
+            {
+                return _known.GetValueOrDefault(key);
+            }
+
+            var secret = ProtectorFor(key).Unprotect(File.ReadAllText(PathOf(key)));
+            _known[key] = secret;
+            return secret;
         }
         catch (Exception error) when (error is CryptographicException or FormatException)
         {
@@ -38,12 +47,47 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
 
     public void Write(string key, string secret)
     {
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = OwnerOnly;
-        }
+        _known[key] = secret;
+        WriteFile(key, secret);
+    }
 
+    public void Delete(string key)
+    {
+        _known.TryRemove(key, out _);
+        if (File.Exists(PathOf(key)))
+        {
+            File.Delete(PathOf(key));
+        }
+    }
+
+    /// <summary>
+    /// Without its key ring the files could never be read again, so a new ring encrypts every secret afresh; otherwise only the
+    /// missing files are written.
+    /// </summary>
+    public void Restore()
+    {
+        lock (_restoring)
+        {
+            var hasKeys = Directory.Exists(_folder) && Directory.EnumerateFiles(_folder, "*.xml").Any();
+            if (!hasKeys)
+            {
+                Task.WaitAny(_protector);
+                _protector = Task.FromResult(CreateProtector());
+            }
+
+            foreach (var (key, secret) in _known)
+            {
+                if (!hasKeys || !File.Exists(PathOf(key)))
+                {
+                    WriteFile(key, secret);
+                }
+            }
+        }
+    }
+
+    private void WriteFile(string key, string secret)
+    {
+        var options = PrivateFiles.Options(FileMode.Create, FileAccess.Write);
         var (encrypted, pending) = (ProtectorFor(key).Protect(secret), PathOf(key) + ".new");
         using (var writer = new StreamWriter(pending, options))
         {
@@ -51,14 +95,6 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
         }
 
         File.Move(pending, PathOf(key), overwrite: true);
-    }
-
-    public void Delete(string key)
-    {
-        if (File.Exists(PathOf(key)))
-        {
-            File.Delete(PathOf(key));
-        }
     }
 
     public void Dispose() => Task.WaitAny(_protector);
@@ -69,9 +105,7 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
 
     private IDataProtector CreateProtector()
     {
-        var folder = OperatingSystem.IsWindows()
-            ? Directory.CreateDirectory(_folder)
-            : Directory.CreateDirectory(_folder, OwnerOnly | UnixFileMode.UserExecute);
+        var folder = PrivateFiles.CreateFolder(_folder);
         var protector = DataProtectionProvider.Create(folder, protection =>
         {
             protection.SetApplicationName("Quillfern");
@@ -81,6 +115,27 @@ public sealed class ProtectedStore : ISecureStore, IDisposable
             }
         }).CreateProtector(nameof(ProtectedStore));
         protector.Protect([]);
+
+        // The key ring writes its files with the system's default mode.
+        foreach (var key in folder.EnumerateFiles("*.xml"))
+        {
+            PrivateFiles.Restrict(key.FullName);
+        }
+
+        // Known from the start, so that a folder removed later can be given back the secrets that this run never asked for.
+        foreach (var file in folder.EnumerateFiles("*.secret"))
+        {
+            var key = Uri.UnescapeDataString(Path.GetFileNameWithoutExtension(file.Name));
+            try
+            {
+                _known.TryAdd(key, protector.CreateProtector(key).Unprotect(File.ReadAllText(file.FullName)));
+            }
+            catch (Exception error) when (error is CryptographicException or FormatException or IOException)
+            {
+                // Read as none when asked for, too.
+            }
+        }
+
         return protector;
     }
 }

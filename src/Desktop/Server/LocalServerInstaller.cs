@@ -25,6 +25,15 @@ public sealed class LocalServerInstaller(LoopbackServer server) : IInstaller
         }
     }
 
-    public void InstallBindings(ContainerBuilder builder) => builder.RegisterDecorator<IFileSystem>(
-        (context, _, files) => new PlaceholderFileSystem(files, context.Resolve<AppFolders>(), server));
+    public void InstallBindings(ContainerBuilder builder)
+    {
+        builder.RegisterDecorator<IFileSystem>((context, _, files) => new PlaceholderFileSystem(files, context.Resolve<AppFolders>(), server));
+        builder.RegisterInstance(new ServerFiles(server)).As<IDataFolderResident>();
+    }
+
+    /// <summary>The server keeps its data under the app's data folder, so it is put back with it.</summary>
+    private sealed class ServerFiles(LoopbackServer server) : IDataFolderResident
+    {
+        public void Restore() => server.RestoreFiles();
+    }
 }

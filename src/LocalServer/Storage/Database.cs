@@ -25,15 +25,44 @@ internal sealed class Database : IDisposable
         """;
 
     private readonly Lock _turn = new();
-    private readonly SqliteConnection _connection;
+    private readonly string _path;
+    private SqliteConnection _connection;
     private SqliteTransaction? _transaction;
 
     public Database(LocalServerOptions options)
     {
-        var source = new SqliteConnectionStringBuilder { DataSource = Path.Combine(options.DataFolder, "server.db"), Pooling = false };
-        _connection = new SqliteConnection(source.ToString());
-        _connection.Open();
-        Execute(Tables);
+        _path = Path.Combine(options.DataFolder, "server.db");
+        _connection = Open(_path);
+    }
+
+    /// <summary>
+    /// Writes the database out again when its file has gone with its folder. The open connection still reads the removed file,
+    /// so nothing is lost; from here on it works on the new one.
+    /// </summary>
+    public void RestoreFile()
+    {
+        lock (_turn)
+        {
+            if (File.Exists(_path))
+            {
+                return;
+            }
+
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+            var restored = Open(_path);
+            try
+            {
+                _connection.BackupDatabase(restored);
+            }
+            catch
+            {
+                restored.Dispose();
+                throw;
+            }
+
+            (var removed, _connection) = (_connection, restored);
+            removed.Dispose();
+        }
     }
 
     /// <summary>Runs statements whose parameters are $1, $2 and so on.</summary>
@@ -87,6 +116,20 @@ internal sealed class Database : IDisposable
         {
             _connection.Dispose();
         }
+    }
+
+    private static SqliteConnection Open(string path)
+    {
+        // SQLite gives its journal files the database's own mode, so one private file makes all three private.
+        using (new FileStream(path, Installation.PrivateFile(FileMode.OpenOrCreate)))
+        {
+        }
+
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        connection.Open();
+        using var command = new SqliteCommand(Tables, connection);
+        command.ExecuteNonQuery();
+        return connection;
     }
 
     private SqliteCommand Command(string sql, ReadOnlySpan<object> values)

@@ -35,7 +35,23 @@ internal sealed record Installation(int Port, string ApiKey, string SigningKey)
         }
 
         var path = Path.Combine(folder, FileName);
-        File.WriteAllBytes(path + ".new", JsonSerializer.SerializeToUtf8Bytes(this));
+        using (var pending = new FileStream(path + ".new", PrivateFile(FileMode.Create)))
+        {
+            pending.Write(JsonSerializer.SerializeToUtf8Bytes(this));
+        }
+
         File.Move(path + ".new", path, overwrite: true);
+    }
+
+    /// <summary>Opening options under which a file this opening creates is the user's alone.</summary>
+    public static FileStreamOptions PrivateFile(FileMode mode)
+    {
+        var options = new FileStreamOptions { Mode = mode, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        return options;
     }
 }

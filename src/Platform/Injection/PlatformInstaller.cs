@@ -21,7 +21,8 @@ internal sealed class PlatformInstaller(Stage stage) : IInstaller
         builder.RegisterInstance(stage.Input);
         builder.Bind<SceneManager>();
         builder.Bind<TextureStore>();
-        builder.Bind<IPreferences, FilePreferences>();
+        builder.Bind<IPreferences, FilePreferences>().As<IDataFolderResident>();
+        builder.Bind<DataFolderGuard>().AutoActivate();
         builder.Bind<AudioDecoder>();
         builder.Bind<AudioMixer>();
         builder.RegisterInstance(TextSettings.Of(stage));

@@ -1,13 +1,13 @@
 namespace Quillfern.Platform.Storage;
 
-/// <summary>The operating system's files.</summary>
+/// <summary>The operating system's files. What it creates only the user can read.</summary>
 public sealed class DiskFileSystem : IFileSystem
 {
     public bool FileExists(string path) => File.Exists(path);
 
     public bool DirectoryExists(string path) => Directory.Exists(path);
 
-    public void CreateDirectory(string path) => Directory.CreateDirectory(path);
+    public void CreateDirectory(string path) => PrivateFiles.CreateFolder(path);
 
     public IReadOnlyList<string> ListFiles(string directory, string pattern = "*") =>
         [.. Directory.EnumerateFiles(directory, pattern).Order(StringComparer.Ordinal)];
@@ -16,12 +16,16 @@ public sealed class DiskFileSystem : IFileSystem
 
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false)
     {
-        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        using var file = new FileStream(path, PrivateFiles.Options(FileMode.Create, FileAccess.Write, bufferSize: 0));
         file.Write(bytes);
         file.Flush(flushToDisk);
     }
 
-    public void AppendAllBytes(string path, ReadOnlySpan<byte> bytes) => File.AppendAllBytes(path, bytes);
+    public void AppendAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var file = new FileStream(path, PrivateFiles.Options(FileMode.Append, FileAccess.Write));
+        file.Write(bytes);
+    }
 
     public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
 

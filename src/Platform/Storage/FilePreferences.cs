@@ -4,7 +4,7 @@ using Quillfern.Platform.Loop;
 namespace Quillfern.Platform.Storage;
 
 /// <summary>Keeps the preferences as one JSON object in the data folder, replaced atomically at every change.</summary>
-public sealed class FilePreferences(IFileSystem files, AppFolders folders, IEngineConsole console) : IPreferences
+public sealed class FilePreferences(IFileSystem files, AppFolders folders, IEngineConsole console) : IPreferences, IDataFolderResident
 {
     public const string FileName = "preferences.json";
 
@@ -77,6 +77,13 @@ public sealed class FilePreferences(IFileSystem files, AppFolders folders, IEngi
         }
 
         return [];
+    }
+
+    /// <summary>Writes every value again, since the file went with its folder.</summary>
+    public void Restore()
+    {
+        files.ReplaceAtomically(_path, JsonSerializer.SerializeToUtf8Bytes(Values));
+        (_fileIsUnreadable, _hasUnsavedChanges) = (false, false);
     }
 
     private void Save()

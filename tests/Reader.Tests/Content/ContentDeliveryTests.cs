@@ -141,7 +141,7 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
     public void A_full_disk_does_not_fail_a_good_download(string failingFile)
     {
         using var app = server.StartApp(new() { Lazy = true });
-        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.EndsWith(failingFile, StringComparison.Ordinal));
+        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.Contains(failingFile, StringComparison.Ordinal));
 
         Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
         Assert.Equal(SheetBytes, app.Bytes(Sheet));

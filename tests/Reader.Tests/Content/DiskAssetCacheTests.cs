@@ -112,12 +112,42 @@ public sealed class DiskAssetCacheTests : IDisposable
     public void The_index_never_lists_a_file_that_could_not_be_written()
     {
         var cache = Start();
-        _files.FailOnce(operation => operation.Path.EndsWith(".bytes", StringComparison.Ordinal));
+        _files.FailOnce(operation => operation.Path.Contains(".bytes", StringComparison.Ordinal));
 
         Assert.ThrowsAny<IOException>(() => cache.AddAsset(Record("a", "x"), 1));
 
         Assert.False(cache.Contains("a"));
         Assert.Equal(EmptyIndex, File.ReadAllText(IndexFile));
+    }
+
+    [Fact]
+    public void A_file_that_a_full_disk_or_a_kill_cut_short_is_never_served_nor_left_behind()
+    {
+        var cache = Start();
+        cache.AddAsset(Record("b", "kept"), 1);
+        string[] kept = [$"{DigestOfB}.bytes", "index.json"];
+
+        // The write fails halfway, as on a full disk.
+        _files.FailOnce(operation => operation is { Action: FileAction.Write } && !operation.Path.EndsWith(".json", StringComparison.Ordinal));
+        Assert.ThrowsAny<IOException>(() => cache.AddAsset(Record("a", "a whole picture"), 2));
+        Assert.Equal(kept, Directory.GetFiles(_data["DLCCache"]).Select(Path.GetFileName).Order());
+
+        // A kill at that moment leaves the unfinished file for the next start.
+        File.WriteAllText(_data[$"DLCCache/{DigestOfA}.bytes.new"], "a who");
+        cache = Start();
+        Assert.Equal(kept, Directory.GetFiles(_data["DLCCache"]).Select(Path.GetFileName).Order());
+        Assert.Equal((false, true), (cache.Contains("a"), cache.Contains("b")));
+    }
+
+    [Fact]
+    public void A_file_whose_bytes_changed_on_the_disk_is_dropped_rather_than_served()
+    {
+        var cache = Start();
+        cache.AddAsset(Record("a", "abc"), 1);
+        File.WriteAllText(_data[$"DLCCache/{DigestOfA}.bytes"], "abd");
+
+        Assert.Throws<InvalidDataException>(() => cache.UseAsset("a", 2));
+        Assert.False(Start().Contains("a"));
     }
 
     [Fact]

@@ -77,18 +77,31 @@ public sealed class LocalSaveTests : IDisposable
         Assert.Equal(1, device.Open().Leave().Line);
 
         DamageBoth();
-        Assert.False(device.Load());
+        Assert.Throws<UnreadableSaveException>(() => device.Load());
         Assert.Equal(Rubbish, File.ReadAllBytes(files.Book));
 
         device.ReadTo(5).SaveToServer().ReadTo(6);
         Assert.Equal(5, device.Open().Line);
         Assert.Equal(5, Device.LineOf(device.OnDisk));
+        Assert.All(Directory.GetFiles(Path.Combine(files.Folder, BookSaveFiles.DamagedFolderName)), kept => Assert.Equal(Rubbish, File.ReadAllBytes(kept)));
 
         void DamageBoth()
         {
             File.WriteAllBytes(files.Book, Rubbish);
             File.WriteAllBytes(files.WriteSibling, Rubbish);
         }
+    }
+
+    [Fact]
+    public void A_book_whose_files_are_gone_comes_back_from_the_server_although_its_version_was_seen()
+    {
+        using var device = new Device(_server).Open().ReadTo(4).SaveLocally().SaveToServer().Leave();
+        foreach (var file in Directory.GetFiles(device.Files.Folder))
+        {
+            File.Delete(file);
+        }
+
+        Assert.Equal(4, device.Open().Line);
     }
 
     [Fact]

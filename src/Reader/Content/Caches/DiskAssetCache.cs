@@ -19,6 +19,9 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     public const string CACHED_ASSET_FILE_EXTENSION = ".bytes";
     public const string NULL_CACHE_INDEX_MESSAGE = "Cache index is null, was Initialize called? Is the disk too full?";
 
+    // What a replacement writes before renaming it into place; one left behind was cut short.
+    private const string PendingSuffix = ".new";
+
     private readonly string _cacheDirectory = Path.Combine(rootPath, cacheName);
     private readonly string _indexPath = Path.Combine(rootPath, cacheName, INDEX_FILENAME);
     private ulong _maxCacheSize = maxCacheSize;
@@ -51,11 +54,11 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         }
 
         var bytes = files.ReadAllBytes(FileOf(key));
-        if ((ulong)bytes.Length != entry.ByteCount)
+        if ((ulong)bytes.Length != entry.ByteCount || (entry.ContentMD5 is { } digest && digest != Digest(bytes)))
         {
             Delete(key);
             SaveCacheIndex();
-            throw new InvalidDataException($"{FileOf(key)} holds {bytes.Length} bytes instead of {entry.ByteCount}");
+            throw new InvalidDataException($"{FileOf(key)} holds {bytes.Length} bytes that are not the {entry.ByteCount} it was given");
         }
 
         Index.Assets[key] = entry with { Timestamp = time };
@@ -70,7 +73,7 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         MakeRoomFor((ulong)bytes.Length);
 
         // The file comes first, so that the index never promises one that was not written to its end.
-        files.WriteAllBytes(FileOf(key), bytes);
+        WriteInPlace(FileOf(key), bytes);
         Index.Put(key, new IndexMetadata(assetData.Path, loadStartTime, (ulong)bytes.Length, Digest(bytes)));
         SaveCacheIndex();
     }
@@ -147,8 +150,41 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         }
     }
 
+    /// <summary>
+    /// Written beside its place and renamed into it, a file is never found cut short under its own name, and a full disk leaves
+    /// nothing behind. It is not flushed: a cut in the power is caught by the digest, and a flush for every download would stall
+    /// the frame.
+    /// </summary>
+    private void WriteInPlace(string path, byte[] bytes)
+    {
+        var pending = path + PendingSuffix;
+        try
+        {
+            files.WriteAllBytes(pending, bytes);
+            files.Move(pending, path);
+        }
+        catch (Exception error) when (IsFileTrouble(error))
+        {
+            try
+            {
+                files.Delete(pending);
+            }
+            catch (Exception tidying) when (IsFileTrouble(tidying))
+            {
+                console.Error($"DiskAssetCache.AddAsset - Cannot remove the unfinished {pending}: {tidying.Message}");
+            }
+
+            throw;
+        }
+    }
+
     private void EnsureIndexAndFilesInSync()
     {
+        foreach (var pending in files.ListFiles(_cacheDirectory, "*" + PendingSuffix))
+        {
+            files.Delete(pending);
+        }
+
         var onDisk = files.ListFiles(_cacheDirectory, "*" + CACHED_ASSET_FILE_EXTENSION)
             .Select(file => Path.GetFileNameWithoutExtension(file))
             .ToHashSet();

@@ -11,6 +11,7 @@ using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Protobuf;
 using Quillfern.Runtime.UI.Fonts;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
@@ -32,6 +33,7 @@ public sealed class ChapterLoadingJob(
     IPreferences preferences,
     IDLCManager dlcManager,
     ISaveStateManager saves,
+    BookSaveFiles saveFiles,
     GameStateManager gameState,
     TesselScriptUtils scripts,
     IUtils utils,
@@ -48,6 +50,9 @@ public sealed class ChapterLoadingJob(
     private const string ChapterFailure = "Failed to download book contents. Please try again later.";
     private const string SaveFailure = "Failed to load book state. Please check your internet connection.";
     private const string MediaFailure = "Failed to download resources. Please try again later.";
+    public const string UnreadableSave = "The saved progress of this chapter is damaged and cannot be read. Restart the chapter, or exit the story.";
+
+    private Program _program = new();
 
     private BookLaunchData Launch => chapter.LaunchData;
 
@@ -81,7 +86,7 @@ public sealed class ChapterLoadingJob(
             }
 
             var launchState = PrepareChapterState();
-            var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, out var program, SavedMachine());
+            var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, out var program, SavedMachineState());
             chapter.ScriptEngine = engine;
 
             failureText = MediaFailure;
@@ -104,7 +109,7 @@ public sealed class ChapterLoadingJob(
     {
         if (Launch.LaunchMode is LaunchMode.LiveView)
         {
-            return Verified(Launch.ProtobinByteArrayOverride);
+            return Verified(Launch.ProtobinByteArrayOverride, out _program);
         }
 
         await UnlessAbandoned(dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
@@ -113,7 +118,7 @@ public sealed class ChapterLoadingJob(
             $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
         {
-            return Verified(bytes);
+            return Verified(bytes, out _program);
         }
         catch
         {
@@ -124,10 +129,11 @@ public sealed class ChapterLoadingJob(
     }
 
     /// <summary>Checked before the save is touched, so that starting over erases nothing for a chapter that cannot be read.</summary>
-    private static byte[] Verified(byte[]? file) =>
-        file is not null && Program.Parser.ParseFrom(ChapterConfig.Parser.ParseFrom(file).Script).CalculateSize() > 0
-            ? file
-            : throw new InvalidDataException("The chapter file holds no script.");
+    private static byte[] Verified(byte[]? file, out Program program)
+    {
+        program = file is null ? new Program() : Program.Parser.ParseFrom(ChapterConfig.Parser.ParseFrom(file).Script);
+        return program.CalculateSize() > 0 ? file! : throw new InvalidDataException("The chapter file holds no script.");
+    }
 
     /// <returns>False when the reader gave up.</returns>
     private async Task<bool> PrepareSave()
@@ -137,10 +143,7 @@ public sealed class ChapterLoadingJob(
             case LaunchMode.Default:
                 logger.Info("BookLauncherChapterExec LoadChapter() Loading chapter in default play mode, loading book state");
                 await MigrateTemporarySave();
-                return await UnlessAbandoned(errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
-                    () => saves.LoadBookState(BookId, Launch.BookContentVersion),
-                    isLoaded => isLoaded || abandoned.IsCancellationRequested,
-                    _ => SaveFailure));
+                return await LoadSave();
             case LaunchMode.Reset:
                 logger.Info("BookLauncherChapterExec LoadChapter() Loading chapter in reset mode, clearing save data");
                 await UnlessAbandoned(saves.ResetBookState(BookId));
@@ -150,6 +153,66 @@ public sealed class ChapterLoadingJob(
                 gameState.GameState.BookStates.TryAdd(BookId, new BookState());
                 return true;
         }
+    }
+
+    private async Task<bool> LoadSave()
+    {
+        UnreadableSaveException? unreadable = null;
+        var isLoaded = await UnlessAbandoned(errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
+            async () =>
+            {
+                try
+                {
+                    return await saves.LoadBookState(BookId, Launch.BookContentVersion);
+                }
+                catch (UnreadableSaveException error)
+                {
+                    // Retrying would find the same damage, and the connection has nothing to do with it.
+                    unreadable = error;
+                    return true;
+                }
+            },
+            isLoaded => isLoaded || abandoned.IsCancellationRequested,
+            _ => SaveFailure));
+        if (!isLoaded)
+        {
+            return false;
+        }
+
+        // A machine that parses may still not fit this chapter's program, and would fail on its first step.
+        var book = gameState.GameState.BookStates.GetValueOrDefault(BookId);
+        if (unreadable is null && (book?.ChapterState is null || SavedMachine.IsReadable(book.ChapterState.ProgramState, _program)))
+        {
+            return true;
+        }
+
+        logger.Error($"{Name} LoadChapter() no copy of the book state can be read: {unreadable?.Message ?? "the saved machine does not fit the chapter"}");
+        if (unreadable is null)
+        {
+            saveFiles.MarkDamaged(saveFiles.Locate(account.UserId, BookId));
+        }
+
+        return await OfferFreshStart(unreadable?.Salvage ?? BookSaveFiles.WithoutChapter(book!));
+    }
+
+    /// <returns>False when the reader chose to leave.</returns>
+    private async Task<bool> OfferFreshStart(BookState salvage)
+    {
+        var isAsked = false;
+        var isChosen = await UnlessAbandoned(errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
+            () => Task.FromResult(isAsked || !(isAsked = true)),
+            isRestart => isRestart || abandoned.IsCancellationRequested,
+            _ => UnreadableSave,
+            ICoreErrorPopupUtils.ErrorText,
+            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RESTART,
+            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RETURN_TO_STORE));
+        if (isChosen)
+        {
+            logger.Info($"{Name} LoadChapter() restarting the chapter on what could be read of the book");
+            gameState.GameState.BookStates[BookId] = salvage;
+        }
+
+        return isChosen;
     }
 
     private async Task MigrateTemporarySave()
@@ -188,8 +251,8 @@ public sealed class ChapterLoadingJob(
         return isUnderWay && Launch.LaunchMode is LaunchMode.Default ? LaunchState.InProgress : LaunchState.NotStarted;
     }
 
-    private ProgramState SavedMachine() => Launch.LaunchMode is LaunchMode.Default
-        ? ProgramState.Parser.ParseFrom(gameState.GetChapterState(BookId).ProgramState)
+    private ProgramState SavedMachineState() => Launch.LaunchMode is LaunchMode.Default
+        ? SavedMachine.Parse(gameState.GetChapterState(BookId).ProgramState, _program)
         : new ProgramState();
 
     private async Task LoadMedia(IScriptEngine engine, Program program, ChapterConfig config)

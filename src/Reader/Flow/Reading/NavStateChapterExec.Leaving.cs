@@ -1,5 +1,8 @@
 using Quillfern.Platform.Loop;
+using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.PopupManager;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;
@@ -18,6 +21,33 @@ public sealed partial class NavStateChapterExec
     private void HandleRestartChapter() => _restartOnChapterEnd = true;
 
     private void HandleContinueToNextChapter(NextChapterInfo nextChapterInfo) => _nextChapterInfo = nextChapterInfo;
+
+    /// <summary>The saved machine failed as soon as it ran, so the save can only be kept for a report and the chapter begun again.</summary>
+    private void OfferFreshStart()
+    {
+        _logger.Error(LogTag, "NavStateChapterExec the machine resumed from the save failed before its first call: the save is damaged");
+        _progress?.Abandon();
+        var files = _services.Injector.Get<BookSaveFiles>();
+        var book = _stateData.LaunchData.BookId ?? "";
+        if (BookSaveFiles.IsPlainName(book))
+        {
+            files.MarkDamaged(files.Locate(_services.Injector.Get<IAccountManager>().UserId, book));
+        }
+
+        _services.Injector.Get<ICoreErrorPopupUtils>().ShowPopupRetryOrReturnToStorefront(
+            ChapterLoadingJob.UnreadableSave,
+            () => _services.Routines.Run(RestartAfterDamage()),
+            ICoreErrorPopupUtils.ErrorText,
+            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RESTART,
+            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RETURN_TO_STORE);
+    }
+
+    // The book's variables stay; only the chapter in progress goes.
+    private IEnumerator<Wait> RestartAfterDamage()
+    {
+        yield return Wait.For(_services.Injector.Get<ISaveStateManager>().ResetCurrentChapterState());
+        yield return Wait.For(FadeOutAndRestartBook(Relauncher.PrepareRestart()));
+    }
 
     private void OnConnectionRestored(bool shouldRestartBook)
     {

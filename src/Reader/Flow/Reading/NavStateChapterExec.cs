@@ -7,11 +7,11 @@ using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Protobuf;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 using Quillfern.Toolkit.FeatureFlags;
-using ProgramState = Com.Zezeravidareviva.Tools.Tessel.ProgramState;
 
 namespace Quillfern.Runtime.Flow;
 
@@ -47,6 +47,7 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
             _progress = injector.Create<ProgressKeeper>(_runner.Engine);
             _runner.Engine.EngineSyscallManager.SetBeforeSysCallCallback(_progress.BeforeSysCall);
             _runner.Engine.EngineSyscallManager.SetAfterSysCallCallback(name => _session?.AfterSysCall(name));
+            _runner.ResumeFailed += OfferFreshStart;
         }
     }
 
@@ -126,7 +127,7 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
     private IScriptEngine BuildEngineFromSave()
     {
         var saved = _services.Injector.Get<RunningStory>().State.ProgramState;
-        return _services.Injector.Get<TesselScriptUtils>().GetScriptEngineAndBindChapterConfig(_stateData, ProgramState.Parser.ParseFrom(saved));
+        return _services.Injector.Get<TesselScriptUtils>().GetScriptEngineAndBindChapterConfig(_stateData, SavedMachine.Parse(saved));
     }
 
     private void InitializeTextUtilsForChapter()

@@ -42,10 +42,22 @@ public sealed class ProgressKeeper(
     /// <summary>Writes the reader's place once more, and saves nothing after that.</summary>
     public void Stop()
     {
-        _isKeeping = false;
-        saveStateManager.SetProtectedMode(false);
+        if (_isKeeping)
+        {
+            _isKeeping = false;
+            saveStateManager.SetProtectedMode(false);
+        }
+
         saveStateManager.SetSaveCompleteCallback(null);
         saveScheduler.EnsureStopped();
+    }
+
+    /// <summary>Saves nothing more, not even on leaving: the chapter holds a damaged machine, and the older copies must stay.</summary>
+    public void Abandon()
+    {
+        _isKeeping = false;
+        saveStateManager.IsProtectedMode = false;
+        Stop();
     }
 
     public void BeforeSysCall(string syscallName)

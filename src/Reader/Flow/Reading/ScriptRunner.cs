@@ -12,12 +12,23 @@ public sealed class ScriptRunner
 
     private readonly IUtils _utils;
 
+    // Resumed from a save, and not yet come as far as a system call.
+    private bool _isUnprovenResume;
+
     public ScriptRunner(IScriptEngine engine, IUtils utils)
     {
         Engine = (ProtoBasedEngine)engine;
         _utils = utils;
+        var state = engine.EngineStateManager;
+        _isUnprovenResume = (state.InstructionPointer, state.StackPointer, state.SysCallIndex) != (0, 0, null);
         engine.EngineSyscallManager.CallFailed += _ => Stop();
     }
+
+    /// <summary>
+    /// Raised in place of the error dialog when a machine resumed from a save fails before it reaches a system call: the save is
+    /// damaged, not the script, and the reader must be offered a way on.
+    /// </summary>
+    public event Action? ResumeFailed;
 
     public ProtoBasedEngine Engine { get; }
 
@@ -48,10 +59,17 @@ public sealed class ScriptRunner
         try
         {
             Engine.RunOperations(MaxOperationsPerRun);
+            _isUnprovenResume &= !IsWaitingInCall;
         }
         catch (Exception exception)
         {
             Stop();
+            if (_isUnprovenResume && ResumeFailed is { } handler)
+            {
+                handler();
+                return;
+            }
+
             var (title, message) = exception is ProgramExecutionException
                 ? ("Program Execution Error", exception.Message)
                 : ("Error", "An unknown error has occurred during script execution");

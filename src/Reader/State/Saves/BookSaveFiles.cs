@@ -1,6 +1,7 @@
 using Google.Protobuf;
 using Lorewick.Proto;
 using Quillfern.Platform.Storage;
+using Quillfern.Runtime.TesselScript.Protobuf;
 
 namespace Quillfern.Runtime.GameState;
 
@@ -10,6 +11,12 @@ namespace Quillfern.Runtime.GameState;
 /// </summary>
 public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
 {
+    /// <summary>The folder, beside the saves, where a damaged book file is kept for a bug report instead of being written over.</summary>
+    public const string DamagedFolderName = ".damaged";
+
+    // Book files that no longer parse, found by a load; the next write moves each aside first.
+    private readonly HashSet<string> _damaged = [];
+
     /// <summary>
     /// Whether an id, which comes from the page, names exactly one plain path component on every system, short enough that each of
     /// its files' names fits in the 255 bytes that file systems allow, and not the name of another book's sibling.
@@ -25,6 +32,18 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
         : throw new IOException($"User id '{userId}' and book id '{bookId}' do not name a save file.");
 
     public bool Exists(string userId, string bookId) => IsPlainName(userId) && IsPlainName(bookId) && files.FileExists(Locate(userId, bookId).Book);
+
+    /// <summary>Whether any of the book's three files is there, from which a load could recover it.</summary>
+    public bool HasCopy(string userId, string bookId)
+    {
+        if (!IsPlainName(userId) || !IsPlainName(bookId))
+        {
+            return false;
+        }
+
+        var location = Locate(userId, bookId);
+        return files.FileExists(location.Book) || files.FileExists(location.SwapSibling) || files.FileExists(location.WriteSibling);
+    }
 
     /// <summary>Deletes the book file. Its siblings stay.</summary>
     public void Delete(Location location)
@@ -43,34 +62,94 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
             files.CreateDirectory(location.Folder);
         }
 
+        if (_damaged.Contains(location.Book))
+        {
+            SetAside(location);
+        }
+
         files.WriteAllBytes(location.WriteSibling, book.ToByteArray(), flushToDisk: true);
         DoPostSaveSwap(location);
     }
 
-    /// <summary>The saved record, or null when nothing was ever saved.</summary>
-    /// <exception cref="InvalidDataException">There was a save, but no copy of it parses.</exception>
+    /// <summary>
+    /// The saved record, or null when nothing was ever saved. A copy counts only when everything that a chapter will parse from it
+    /// parses: the record, and the machine state in its chapter state.
+    /// </summary>
+    /// <exception cref="UnreadableSaveException">There was a save, but no copy of it can be read. The damaged file stays.</exception>
     public BookState? Read(Location location)
     {
-        if (TryRead(location.Book) is { } book)
+        // A file that a chapter has failed on since it was read parses, but is no better for that.
+        var book = TryRead(location.Book, out var salvage);
+        if (book is not null && !_damaged.Contains(location.Book))
         {
             return book;
         }
 
+        salvage ??= book is null ? null : WithoutChapter(book);
+
         // The swap sibling was a finished save; the write sibling may have been cut short.
         foreach (var sibling in (string[])[location.SwapSibling, location.WriteSibling])
         {
-            if (TryRead(sibling) is { } recovered)
+            if (TryRead(sibling, out var siblingSalvage) is { } recovered)
             {
+                if (files.FileExists(location.Book))
+                {
+                    SetAside(location);
+                }
+
                 // The next save starts by overwriting the write sibling, which must not be the only good copy then.
                 files.Move(sibling, location.Book);
                 return recovered;
             }
+
+            salvage ??= siblingSalvage;
         }
 
         // A write sibling on its own is a first save that never finished.
-        return files.FileExists(location.Book) || files.FileExists(location.SwapSibling)
-            ? throw new InvalidDataException($"The save at {location.Book} is damaged.")
-            : null;
+        if (!files.FileExists(location.Book) && !files.FileExists(location.SwapSibling))
+        {
+            return null;
+        }
+
+        if (files.FileExists(location.Book))
+        {
+            _damaged.Add(location.Book);
+        }
+
+        throw new UnreadableSaveException($"The save at {location.Book} is damaged.", salvage);
+    }
+
+    /// <summary>The book file holds a save that a chapter could not go on from, so the next write keeps it aside.</summary>
+    public void MarkDamaged(Location location) => _damaged.Add(location.Book);
+
+    /// <summary>Whether a record holds nothing that a chapter would fail to parse.</summary>
+    public static bool IsReadable(BookState book) => SavedMachine.IsReadable(book.ChapterState?.ProgramState ?? ByteString.Empty);
+
+    /// <summary>What can still be used of a record whose chapter cannot go on: the book without the chapter in progress.</summary>
+    public static BookState WithoutChapter(BookState book)
+    {
+        var kept = book.Clone();
+        kept.ChapterState = new ChapterState();
+        return kept;
+    }
+
+    /// <summary>Moves the book file into the folder of damaged saves, under a name that no other file there has.</summary>
+    private void SetAside(Location location)
+    {
+        var folder = $"{location.Folder}/{DamagedFolderName}";
+        if (!files.DirectoryExists(folder))
+        {
+            files.CreateDirectory(folder);
+        }
+
+        var number = 1;
+        while (files.FileExists($"{folder}/{location.BookId}.{number}.bytes"))
+        {
+            number++;
+        }
+
+        files.Move(location.Book, $"{folder}/{location.BookId}.{number}.bytes");
+        _damaged.Remove(location.Book);
     }
 
     private void DoPostSaveSwap(Location location)
@@ -87,16 +166,32 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
         }
     }
 
-    private BookState? TryRead(string path)
+    /// <param name="salvage">For a record that parses but whose chapter does not, the record without its chapter.</param>
+    private BookState? TryRead(string path, out BookState? salvage)
     {
+        salvage = null;
+        BookState book;
         try
         {
-            return files.FileExists(path) ? BookState.Parser.ParseFrom(files.ReadAllBytes(path)) : null;
+            if (!files.FileExists(path))
+            {
+                return null;
+            }
+
+            book = BookState.Parser.ParseFrom(files.ReadAllBytes(path));
         }
         catch (InvalidProtocolBufferException)
         {
             return null;
         }
+
+        if (IsReadable(book))
+        {
+            return book;
+        }
+
+        salvage = WithoutChapter(book);
+        return null;
     }
 
     /// <summary>The three files of one book. Only <see cref="Locate"/> makes one, so its paths have been checked.</summary>
@@ -105,12 +200,15 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
         internal Location(string folder, string bookId)
         {
             Folder = folder;
+            BookId = bookId;
             Book = $"{folder}/{bookId}.bytes";
             WriteSibling = $"{folder}/to-save-{bookId}.bytes";
             SwapSibling = $"{folder}/to-delete-{bookId}.bytes";
         }
 
         public string Folder { get; }
+
+        public string BookId { get; }
 
         public string Book { get; }
 

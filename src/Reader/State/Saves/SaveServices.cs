@@ -13,4 +13,5 @@ public sealed record SaveServices(
     IGraphQLManager GraphQL,
     IInternetConnectionManager Connection,
     ITimeGenerator Time,
-    AppLifecycle Lifecycle);
+    AppLifecycle Lifecycle,
+    DataFolderGuard DataFolder);

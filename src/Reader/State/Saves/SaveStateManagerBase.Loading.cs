@@ -11,6 +11,10 @@ public abstract partial class SaveStateManagerBase
     /// <summary>The preference under which earlier versions of the app kept a temporary user's id.</summary>
     public const string TempUserPrefsKey = "USERID";
 
+    // What the load under way found damaged, and whether the server failed to answer it.
+    private UnreadableSaveException? _unreadable;
+    private bool _isServerSilent;
+
     public Task<bool> LoadBookState(string bookId, uint bookVersion) => Load(bookId, bookVersion, async slot =>
     {
         _logger.Info(LogTag, $"SaveStateManager LoadBookState() bookId={ConditionString(bookId)}");
@@ -19,8 +23,9 @@ public abstract partial class SaveStateManagerBase
         _logger.Info(LogTag, $"Local ServerVersion: {local}");
         _logger.Info(LogTag, $"Remote ServerVersion: {remote}");
 
-        // The server wins only with a version this device has not seen, so what was read offline is kept.
-        if (local < remote)
+        // The server wins only with a version this device has not seen, so what was read offline is kept; or when the device's
+        // files are gone, as with a data folder that was removed and written back.
+        if (local < remote || (remote > 0 && !_services.Files.HasCopy(slot.UserId, slot.BookId)))
         {
             _logger.Info(LogTag, "Loading save data from server");
             return await LoadFromServer(slot);
@@ -99,19 +104,27 @@ public abstract partial class SaveStateManagerBase
         _ => null,
     };
 
+    /// <exception cref="UnreadableSaveException">The server answered, and neither its copy nor the device's can be read.</exception>
     private async Task<bool> Load(string bookId, uint bookVersion, Func<Slot, Task<bool>> load)
     {
         var slot = new Slot(_accountManager.UserId, bookId, bookVersion);
         using var turn = await _serverTurns.Take();
+        (_unreadable, _isServerSilent) = (null, false);
         try
         {
-            return await load(slot);
+            if (await load(slot))
+            {
+                return true;
+            }
         }
         catch (Exception exception) when (IsFileFault(exception))
         {
             _logger.Error(LogTag, $"Failed to load save data: {exception.Message}");
             return false;
         }
+
+        // Without an answer the server's copy may be sound, and a retry once the connection is back will find it.
+        return _unreadable is { } unreadable && !_isServerSilent ? throw unreadable : false;
     }
 
     private async Task<int> GetServerVersionOfBook(Slot slot)
@@ -131,6 +144,7 @@ public abstract partial class SaveStateManagerBase
         if (answer is null)
         {
             _logger.Error(LogTag, "SaveStateManager::LoadBookStateFromServer - GetSaveData GraphQL response is null");
+            _isServerSilent = true;
             return false;
         }
 
@@ -139,7 +153,8 @@ public abstract partial class SaveStateManagerBase
             case BookStateApiResponseCodes.Success:
                 if (Decode(answer, nameof(LoadBookStateFromServer)) is not { } book)
                 {
-                    return false;
+                    // The device's copy may be older, but it can be read.
+                    return LoadBookStateFromFileSystem(slot);
                 }
 
                 // The file comes first: once the version counts as seen, the file wins every later load.
@@ -172,14 +187,20 @@ public abstract partial class SaveStateManagerBase
             if (book is null)
             {
                 _logger.Info(LogTag, $"No save data found for book: '{slot.BookId}' at: {location.Book}");
+                if (_unreadable is not null)
+                {
+                    // Only the server had a copy, and it is damaged: starting afresh must be the reader's choice.
+                    return false;
+                }
             }
 
             InstallIfCurrent(slot.BookId, book ?? new BookState());
             return true;
         }
-        catch (InvalidDataException exception)
+        catch (UnreadableSaveException exception)
         {
             _logger.Error(LogTag, $"Failed to load save data: {exception.Message}");
+            NoteUnreadable(exception.Message, exception.Readable);
             return false;
         }
     }
@@ -202,18 +223,34 @@ public abstract partial class SaveStateManagerBase
         return true;
     }
 
+    /// <summary>The server's copy, or null when it cannot be read, in which case the damage is noted for the load.</summary>
     private BookState? Decode(BookStateDataMessage answer, string method)
     {
+        BookState book;
         try
         {
-            return BookState.Parser.ParseFrom(Convert.FromBase64String(answer.BookSaveState!));
+            book = BookState.Parser.ParseFrom(Convert.FromBase64String(answer.BookSaveState!));
         }
         catch (Exception exception) when (exception is ArgumentNullException or FormatException or InvalidProtocolBufferException)
         {
             _logger.Error(LogTag, $"SaveStateManager::{method} - Failed to parse BookState Byte Array due to exception: {exception.Message}");
+            NoteUnreadable("The server's save does not parse.", null);
             return null;
         }
+
+        if (BookSaveFiles.IsReadable(book))
+        {
+            return book;
+        }
+
+        _logger.Error(LogTag, $"SaveStateManager::{method} - The saved machine in the server's BookState is damaged");
+        NoteUnreadable("The server's save holds a damaged machine.", BookSaveFiles.WithoutChapter(book));
+        return null;
     }
+
+    // The first copy looked at is the newer one, so what it kept of the book wins.
+    private void NoteUnreadable(string problem, BookState? salvage) =>
+        _unreadable = new UnreadableSaveException(_unreadable?.Message ?? problem, _unreadable?.Readable ?? salvage);
 
     private void InstallIfCurrent(string bookId, BookState book)
     {

@@ -208,6 +208,8 @@ public abstract partial class SaveStateManagerBase : ISaveStateManager
 
         try
         {
+            // A data folder that went while the chapter was read would otherwise be made again holding this save alone.
+            _services.DataFolder.EnsureIntact();
             var location = _services.Files.Locate(userId, bookKey);
             _services.Files.Write(location, clientGameState.GameState.BookStates[bookKey]);
             _logger.Info(LogTag, $"Saved to path: {location.WriteSibling}");

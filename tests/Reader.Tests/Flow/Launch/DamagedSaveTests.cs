@@ -1,0 +1,188 @@
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.GameState;
+using Quillfern.Testing;
+using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
+
+namespace Quillfern.Reader.Tests.Flow.Launch;
+
+public sealed class DamagedSaveTests
+{
+    private const string Unreadable = "The saved progress of this chapter is damaged and cannot be read.";
+
+    public enum Damage
+    {
+        /// <summary>One flipped bit makes the machine's first tag unparseable.</summary>
+        MachineDoesNotParse,
+
+        /// <summary>The machine parses, but its stack pointer lies far outside its stack.</summary>
+        MachineOutsideItsStack,
+
+        /// <summary>The machine parses, but points past the end of the chapter's program.</summary>
+        MachineOutsideTheProgram,
+
+        /// <summary>The record itself does not parse.</summary>
+        RecordDoesNotParse,
+
+        /// <summary>The machine passes every check, but its stack has lost the arguments of the call that it repeats.</summary>
+        MachineFailsWhenRun,
+    }
+
+    [Theory]
+    [InlineData(Damage.MachineDoesNotParse)]
+    [InlineData(Damage.MachineOutsideItsStack)]
+    [InlineData(Damage.RecordDoesNotParse)]
+    public void A_damaged_save_gives_way_to_its_sibling_and_is_kept_aside(Damage damage)
+    {
+        using var reader = WithSavesOnEachLine();
+        var files = FilesOf(reader);
+        var damaged = Spoil(File.ReadAllBytes(files.Book), damage);
+        File.WriteAllBytes(files.Book, damaged);
+
+        reader.Open(Tale.Title).Expect("line.").ExpectNo("Error");
+
+        Assert.Equal([damaged], Directory.GetFiles(DamagedFolder(files)).Select(File.ReadAllBytes));
+        Assert.DoesNotContain(reader.Errors, error => error.Contains("connection", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void With_every_copy_on_the_device_damaged_the_servers_copy_is_read()
+    {
+        using var reader = WithSavesOnEachLine(reader => reader.Host.Run(reader.Host.Get<ISaveStateManager>().OnScheduledCloudSave));
+        var files = FilesOf(reader);
+        SpoilAll(files, Damage.MachineOutsideItsStack);
+
+        reader.Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
+        Assert.Single(Directory.GetFiles(DamagedFolder(files)));
+    }
+
+    [Theory]
+    [InlineData(Damage.MachineDoesNotParse, true)]
+    [InlineData(Damage.MachineOutsideTheProgram, true)]
+    [InlineData(Damage.RecordDoesNotParse, false)]
+    public void With_no_copy_readable_the_reader_may_restart_the_chapter_keeping_what_the_book_holds(Damage damage, bool keepsVariables)
+    {
+        using var reader = WithSavesOnEachLine();
+        var files = FilesOf(reader);
+        foreach (var path in Directory.GetFiles(files.Folder))
+        {
+            var book = BookState.Parser.ParseFrom(File.ReadAllBytes(path));
+            book.BookVars["gems"] = new Property { IntValue = 7 };
+            File.WriteAllBytes(path, book.ToByteArray());
+        }
+
+        SpoilAll(files, damage);
+        var spoilt = File.ReadAllBytes(files.Book);
+
+        // Leaving keeps everything as it was, and the book can be opened again.
+        reader.Open(Tale.Title).Expect(Unreadable).ExpectNo("internet").Choose("Exit Story").ExpectShelf();
+        Assert.Equal(spoilt, File.ReadAllBytes(files.Book));
+        reader.Open(Tale.Title).Expect(Unreadable).Choose("Restart Chapter").Expect("First line.").Tap().Expect("Second line.");
+
+        var restarted = reader.Host.Get<GameStateManager>().GameState.BookStates[Tale.Id];
+        Assert.Equal(keepsVariables, restarted.BookVars.ContainsKey("gems"));
+        reader.Restart().Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
+        Assert.Contains(spoilt, Directory.GetFiles(DamagedFolder(files)).Select(File.ReadAllBytes));
+    }
+
+    /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
+    [Fact]
+    public void A_machine_that_fails_as_soon_as_it_resumes_is_a_damaged_save_too()
+    {
+        using var reader = WithSavesOnEachLine();
+        var files = FilesOf(reader);
+        var spoilt = Spoil(File.ReadAllBytes(files.Book), Damage.MachineFailsWhenRun);
+        File.WriteAllBytes(files.Book, spoilt);
+
+        // Leaving, the reader comes back to the copy before it; restarting, to the chapter's beginning.
+        reader.Open(Tale.Title).Expect(Unreadable).ExpectNo("Program Execution Error").Choose("Exit Story").ExpectShelf();
+        reader.Open(Tale.Title).Expect("line.").ExpectNo("Error");
+        Assert.Equal([spoilt], Directory.GetFiles(DamagedFolder(files)).Select(File.ReadAllBytes));
+
+        reader.Restart().ExpectShelf();
+        File.WriteAllBytes(files.Book, spoilt);
+        reader.Open(Tale.Title).Expect(Unreadable).Choose("Restart Chapter").Expect("First line.").Tap().Expect("Second line.");
+        reader.Restart().Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
+    }
+
+    private static TestReader WithSavesOnEachLine(Action<TestReader>? atTheEnd = null)
+    {
+        var reader = new TestReader(Tale).Open(Tale.Title).Expect("First line.").Wait(2).Tap().Expect("Second line.").Wait(2);
+        atTheEnd?.Invoke(reader);
+        return reader.Restart().ExpectShelf();
+    }
+
+    private static BookSaveFiles.Location FilesOf(TestReader reader) =>
+        reader.Host.Get<BookSaveFiles>().Locate(reader.Host.Get<IAccountManager>().UserId, Tale.Id);
+
+    private static string DamagedFolder(BookSaveFiles.Location files) => Path.Combine(files.Folder, BookSaveFiles.DamagedFolderName);
+
+    private static void SpoilAll(BookSaveFiles.Location files, Damage damage)
+    {
+        foreach (var path in (string[])[files.Book, files.WriteSibling, files.SwapSibling])
+        {
+            if (File.Exists(path))
+            {
+                File.WriteAllBytes(path, Spoil(File.ReadAllBytes(path), damage));
+            }
+        }
+    }
+
+    private static byte[] Spoil(byte[] save, Damage damage)
+    {
+        var book = BookState.Parser.ParseFrom(save);
+        var machine = book.ChapterState.ProgramState.ToByteArray();
+        Assert.NotEmpty(machine);
+        switch (damage)
+        {
+            case Damage.MachineDoesNotParse:
+                machine[0] |= 0x07;
+                break;
+            case Damage.MachineOutsideItsStack:
+                machine = [.. machine, .. new ProgramStateBuilder { Sp = 1u << 30 }.Bytes];
+                break;
+            case Damage.MachineOutsideTheProgram:
+                machine = [.. machine, .. new ProgramStateBuilder { Ip = 1u << 20 }.Bytes];
+                break;
+            case Damage.MachineFailsWhenRun:
+                var state = Com.Zezeravidareviva.Tools.Tessel.ProgramState.Parser.ParseFrom(machine);
+                state.Sp = 0;
+                state.ClearSysCallIndex();
+                machine = state.ToByteArray();
+                break;
+            default:
+                return [.. save[..^1], 0xFF];
+        }
+
+        book.ChapterState.ProgramState = ByteString.CopyFrom(machine);
+        return book.ToByteArray();
+    }
+
+    /// <summary>Later fields of a message win, so appending one sets it.</summary>
+    private sealed record ProgramStateBuilder
+    {
+        public uint? Sp { get; init; }
+
+        public uint? Ip { get; init; }
+
+        public byte[] Bytes
+        {
+            get
+            {
+                var state = new Com.Zezeravidareviva.Tools.Tessel.ProgramState();
+                if (Sp is { } sp)
+                {
+                    state.Sp = sp;
+                }
+
+                if (Ip is { } ip)
+                {
+                    state.Ip = ip;
+                }
+
+                return state.ToByteArray();
+            }
+        }
+    }
+}
