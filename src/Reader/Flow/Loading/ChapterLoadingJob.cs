@@ -186,7 +186,7 @@ public sealed class ChapterLoadingJob(
             return true;
         }
 
-        logger.Error($"{Name} LoadChapter() no copy of the book state can be read: {unreadable?.Message ?? "the saved machine does not fit the chapter"}");
+        logger.Error($"BookLauncherChapterExec LoadChapter() no copy of the book state can be read: {unreadable?.Message ?? "the saved machine does not fit the chapter"}");
         if (unreadable is null)
         {
             saveFiles.MarkDamaged(saveFiles.Locate(account.UserId, BookId));
@@ -208,7 +208,7 @@ public sealed class ChapterLoadingJob(
             TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RETURN_TO_STORE));
         if (isChosen)
         {
-            logger.Info($"{Name} LoadChapter() restarting the chapter on what could be read of the book");
+            logger.Info($"BookLauncherChapterExec LoadChapter() restarting the chapter on what could be read of the book");
             gameState.GameState.BookStates[BookId] = salvage;
         }
 
