@@ -41,6 +41,10 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
         _services = injector.Create<ReadingServices>();
         _logger = logger;
         _runner = injector.Create<ScriptRunner>(data.ScriptEngine ?? BuildEngineFromSave());
+
+        // A download that parsed may still be damaged, and the cache never asks the server again: left there, it would fail the
+        // chapter at every opening.
+        _runner.ScriptFailed += () => _services.Content.DiscardDlcAsset(data.LaunchData.ProtobinDlcPath ?? "", data.UsingBaseDlcUrl);
         InitializeTextUtilsForChapter();
         if (data.LaunchData.LaunchMode != LaunchMode.Preview)
         {

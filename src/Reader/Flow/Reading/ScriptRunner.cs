@@ -30,6 +30,9 @@ public sealed class ScriptRunner
     /// </summary>
     public event Action? ResumeFailed;
 
+    /// <summary>Raised when the script itself has failed, before the error dialog ends the app.</summary>
+    public event Action? ScriptFailed;
+
     public ProtoBasedEngine Engine { get; }
 
     public bool HasScriptExecutionStarted { get; private set; }
@@ -70,6 +73,7 @@ public sealed class ScriptRunner
                 return;
             }
 
+            ScriptFailed?.Invoke();
             var (title, message) = exception is ProgramExecutionException
                 ? ("Program Execution Error", exception.Message)
                 : ("Error", "An unknown error has occurred during script execution");

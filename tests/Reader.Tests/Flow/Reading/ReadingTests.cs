@@ -107,6 +107,18 @@ public sealed class ReadingTests
     }
 
     [Fact]
+    public void A_chapter_whose_script_fails_is_fetched_again_at_the_next_opening()
+    {
+        var book = new TestBook("Broken", script => script.Narrate("Fine so far.").Emit(OpCode.Pop).Emit(OpCode.Pop).Narrate("Never."));
+        using var reader = new TestReader(book);
+        reader.Open(book.Title).Expect("Fine so far.").Tap().Expect("An unknown error has occurred during script execution");
+
+        new TestBook(book.Title, script => script.Narrate("Fine so far.").Narrate("Mended.")).PublishOn(reader.Server);
+
+        reader.Restart().Open(book.Title).Expect("Fine so far.").Tap().Expect("Mended.");
+    }
+
+    [Fact]
     public void A_chapter_end_saved_while_offline_is_sent_when_the_connection_is_back_and_not_read_again()
     {
         using var reader = new TestReader(Trust);
