@@ -38,6 +38,10 @@ public class ShelfPageTests
             reader.Host.OpenedUrls,
             url => Assert.Contains("/store/apps/details", url),
             url => Assert.Equal($"{reader.Server.Address}/shelf/about", url));
+
+        reader.Host.HasBrowser = false;
+        reader.Choose("Review").Wait(0.5).Expect("There is no web browser here").Wait(4).Choose("About").Wait(0.5).Expect("There is no web browser here");
+        Assert.Equal(2, reader.Host.OpenedUrls.Count);
     }
 
     [Theory]
