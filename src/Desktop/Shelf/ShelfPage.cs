@@ -22,6 +22,9 @@ public sealed class ShelfPage(
 
     public Sheet? Sheet { get; private set; }
 
+    /// <summary>Nobody is signed in, so no book can be read and no place shown until somebody is.</summary>
+    public bool IsSignedOut => account.IsSignedOut;
+
     /// <summary>A book has been asked for, and its launch waits for the session or the server.</summary>
     public bool IsOpeningBook { get; private set; }
 
@@ -115,11 +118,12 @@ public sealed class ShelfPage(
 
     public async Task DeleteAccount()
     {
+        var wasGuest = account.Member is { IsGuest: true };
         Sheet = new Sheet.Account();
         await CloseSheetAfter(account.Delete());
         if (account.Member is null)
         {
-            Noticed?.Invoke("Your account has been deleted.");
+            Noticed?.Invoke(wasGuest ? "Your reading has been erased." : "Your account has been deleted.");
         }
     }
 

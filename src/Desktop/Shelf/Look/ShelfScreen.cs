@@ -66,7 +66,8 @@ public sealed class ShelfScreen(
         ShowCanvas(_framesVisible == FramesBeforeShowing);
 
         // A hidden page keeps up too, so that its pictures are there when it is shown.
-        ShowPage(new PageState(page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, SpareHeight, Columns));
+        ShowPage(new PageState(
+            page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, page.IsSignedOut, SpareHeight, Columns));
         ShowSheet(page.Sheet is { } sheet ? new SheetState(sheet, account.Member?.Id, account.Pending, account.Failed) : null);
         ShowWait(page.IsOpeningBook);
     }
@@ -168,7 +169,13 @@ public sealed class ShelfScreen(
     }
 
     private readonly record struct PageState(
-        string? BookId, IReadOnlyList<Book>? Books, bool IsUnreachable, int ProgressRevision, float SpareHeight, int Columns);
+        string? BookId,
+        IReadOnlyList<Book>? Books,
+        bool IsUnreachable,
+        int ProgressRevision,
+        bool IsSignedOut,
+        float SpareHeight,
+        int Columns);
 
     private sealed record SheetState(Sheet Sheet, string? MemberId, AccountRequest? Pending, AccountRequest? Failed);
 }
