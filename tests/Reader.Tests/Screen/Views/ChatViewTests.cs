@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
 
@@ -84,6 +86,26 @@ public sealed class ChatViewTests : IDisposable
     }
 
     /// <summary>Adds lines one by one, as the chat's controller does.</summary>
+    /// <summary>A notice that covered the chat's name would hide what the reader is looking at.</summary>
+    [Fact]
+    public void A_toast_comes_in_below_the_chats_header_and_back_up_once_the_chat_is_gone()
+    {
+        Write(3);
+        var toast = _rig.Screen.GetToastView();
+        var header = Chat.Node.SelfAndDescendants().Single(node => node.Name == "Header").WorldRect;
+
+        toast.Show(new ToastSettingsData("Edda's box", "Something light slides about inside.", Color.White));
+        Host.Advance(1);
+        Assert.True(Host.FindLabel("Edda's box").Node.FindAbove<ToastContentsView>()!.Node.WorldRect.Max.Y < header.Min.Y);
+
+        toast.HideInstant();
+        Chat.Node.SetActive(false);
+        Host.Advance(0.2);
+        toast.Show(new ToastSettingsData("Edda's box", "Again.", Color.White));
+        Host.Advance(1);
+        Assert.True(Host.FindLabel("Edda's box").Node.FindAbove<ToastContentsView>()!.Node.WorldRect.Max.Y > header.Min.Y);
+    }
+
     private void Write(int count)
     {
         for (var line = 0; line < count; line++)
