@@ -1,24 +1,28 @@
-using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.UI;
 
 /// <summary>
-/// Lowers the chapter's toasts below the chat's header while a chat is open, so that they never lie over it. A toast that is up
-/// stays where it came in; the next one takes the new place.
+/// Keeps the chapter's toasts off the chat while one is open: below its last line when the chat leaves room there, and otherwise
+/// just below its header, over the oldest lines in sight, never over the header or the newest line.
 /// </summary>
-public sealed class ToastPlacement(ToastView toast, Node chat, float chatHeader) : Component, ITickable
+public sealed class ToastPlacement(ToastView toast, ChatView chat, float chatHeader) : Component
 {
-    private float _inset;
+    /// <summary>Enough for a toast with a picture and two lines of text.</summary>
+    private const float ToastRoom = 104;
 
-    public void Tick()
+    protected override void OnCreated() => toast.Showing += Place;
+
+    private void Place()
     {
-        var inset = chat.ActiveInTree ? chatHeader : 0;
-        if (inset != _inset && !toast.IsActive)
+        var inset = 0f;
+        if (chat.Node.ActiveInTree)
         {
-            _inset = inset;
-            Node.Fill(0, inset, 0, 0);
+            var lines = chat.GetScrollableContentHeight();
+            inset = chatHeader + (lines + ToastRoom <= chat.ScrollRect.Node.Height ? lines : 0);
         }
+
+        Node.Fill(0, inset, 0, 0);
     }
 }
