@@ -80,7 +80,7 @@ public static class DesktopHost
         builder.RegisterInstance<INetClient>(new HttpNetClient(loop, TimeProvider.System));
         builder.RegisterInstance<INetworkStatus>(new DesktopNetworkStatus());
         builder.RegisterInstance(clipboard).ExternallyOwned();
-        builder.RegisterInstance<IUrlOpener>(new UrlOpener(SdlSession.OpenUrl));
+        builder.RegisterInstance(new UrlOpener(SdlSession.OpenUrl)).As<IUrlOpener>().AsSelf();
     });
 
     /// <summary>The first signal quits in good order, saving progress. A second ends an app that is stuck.</summary>

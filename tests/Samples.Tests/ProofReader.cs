@@ -6,15 +6,18 @@ namespace Quillfern.Samples.Tests;
 
 /// <summary>
 /// Reads a book from chapter to chapter, choosing by chance, and objects to whatever the app could not show: an unknown character,
-/// picture or sound, a token with no value, a fourth text choice, a name that would not be saved.
+/// picture or sound, a token with no value, a fourth text choice, a name that would not be saved, and a character who stands for
+/// the reader (one with the main character's name in the book) but is shown without the name that the reader chose.
 /// </summary>
 internal sealed partial class ProofReader(int seed) : SyscallResponder
 {
     private readonly Random _random = new(seed);
     private readonly Dictionary<string, object> _variables = [];
     private readonly Dictionary<string, ImageResource> _dressed = [];
+    private readonly Dictionary<string, string> _names = [];
     private readonly List<int> _answers = [];
     private ChapterConfig _chapter = new();
+    private string _main = "";
 
     /// <summary>Each call of the current chapter, and where in the script it stands.</summary>
     public List<(string Name, int Address)> Calls { get; } = [];
@@ -73,6 +76,14 @@ internal sealed partial class ProofReader(int seed) : SyscallResponder
             token => Assert.True(_variables.ContainsKey(token) || _chapter.Characters.ContainsKey(token), $"{token} has no value."));
         Assert.False(call == "AddMenuChoice" && _answers.Count == 3, "A fourth text choice is never shown.");
         Assert.False(call == "RenameCharacter" && !_dressed.ContainsKey(texts[0]), "The new name would not be saved.");
+        if (uses.Character is { } shownCharacter && call is not ("CopyPortrait" or "SetPrimaryChar") && _names.TryGetValue(_main, out var name))
+        {
+            var id = texts[shownCharacter];
+            Assert.True(
+                _chapter.Characters[id].DisplayName != _chapter.Characters[_main].DisplayName || _names.GetValueOrDefault(id) == name,
+                $"{call} shows {id} as {_names.GetValueOrDefault(id, _chapter.Characters[id].DisplayName)}, not as {name}.");
+        }
+
         Assert.False(call == "Assert" && numbers[0] == 0, texts.LastOrDefault());
     }
 
@@ -105,6 +116,15 @@ internal sealed partial class ProofReader(int seed) : SyscallResponder
             case "AddToBookVar" or "AddToBookVarBounded":
                 var sum = (int)_variables[texts[0]] + numbers[1];
                 _variables[texts[0]] = numbers is [_, _, var least, var most] ? Math.Clamp(sum, least, most) : sum;
+                break;
+            case "SetPrimaryChar":
+                _main = texts[0];
+                break;
+            case "RenameCharacter":
+                _names[texts[0]] = texts[1];
+                break;
+            case "ClearCustomCharInfo" when numbers.Length < 2 || numbers[1] == 0:
+                _names.Remove(texts[0]);
                 break;
             case "CopyPortrait":
                 _dressed[texts[0]] = _chapter.Characters[texts[1]].NoncustomizablePortrait;

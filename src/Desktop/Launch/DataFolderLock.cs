@@ -56,7 +56,7 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            throw new LaunchException($"The data folder '{folder}' cannot be used: {error.Message}");
+            throw LaunchException.CannotUse($"The data folder '{folder}'", error);
         }
     }
 

@@ -37,7 +37,7 @@ public static class ThisComputer
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
             // Going on under another id would show the reader an empty shelf.
-            throw new LaunchException($"The device id in '{path}' cannot be kept: {error.Message}");
+            throw LaunchException.CannotUse($"The file '{path}' that holds this computer's id", error);
         }
     }
 

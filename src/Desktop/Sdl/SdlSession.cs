@@ -15,6 +15,10 @@ internal sealed class SdlSession : IClipboard, IDisposable
         SDL_SetHint(SDL_HINT_IME_IMPLEMENTED_UI, "composition");
         SDL_SetHint(SDL_HINT_VIDEO_ALLOW_SCREENSAVER, "1");
         SDL_SetHint(SDL_HINT_VIDEO_X11_NET_WM_BYPASS_COMPOSITOR, "0");
+        if (VideoDriverChoice.Choose(Environment.GetEnvironmentVariable, Path.Exists, AvailableDrivers()) is { } drivers)
+        {
+            SDL_SetHint(SDL_HINT_VIDEO_DRIVER, drivers);
+        }
 
         // With no display at all SDL settles for a driver that shows nothing.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO) || SDL_GetCurrentVideoDriver() is "offscreen" or "dummy")
@@ -35,4 +39,7 @@ internal sealed class SdlSession : IClipboard, IDisposable
     public static bool OpenUrl(string url) => SDL_OpenURL(url);
 
     public void Dispose() => SDL_Quit();
+
+    private static string[] AvailableDrivers() =>
+        [.. Enumerable.Range(0, SDL_GetNumVideoDrivers()).Select(SDL_GetVideoDriver).OfType<string>()];
 }

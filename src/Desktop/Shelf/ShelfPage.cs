@@ -1,8 +1,16 @@
+using Quillfern.Platform.Device;
+
 namespace Quillfern.Desktop.Shelf;
 
 /// <summary>Where on the shelf the reader is, and what each of its buttons does. It draws nothing.</summary>
 public sealed class ShelfPage(
-    ReaderLink reader, ShelfApi api, Catalogue catalogue, ReadingProgress progress, ShelfAccount account, ChapterLaunches launches)
+    ReaderLink reader,
+    ShelfApi api,
+    Catalogue catalogue,
+    ReadingProgress progress,
+    ShelfAccount account,
+    ChapterLaunches launches,
+    UrlOpener browser)
 {
     private const string StoriesPath = "stories/";
 
@@ -14,11 +22,17 @@ public sealed class ShelfPage(
 
     public Sheet? Sheet { get; private set; }
 
+    /// <summary>Nobody is signed in, so no book can be read and no place shown until somebody is.</summary>
+    public bool IsSignedOut => account.IsSignedOut;
+
     /// <summary>A book has been asked for, and its launch waits for the session or the server.</summary>
     public bool IsOpeningBook { get; private set; }
 
     public void Load(string url)
     {
+        // The reader opens links for the page and says nothing when it cannot; the system's own word for it is this notice.
+        browser.Unopened -= SayUnopened;
+        browser.Unopened += SayUnopened;
         var home = url.LastIndexOf("/" + StoriesPath, StringComparison.Ordinal) is >= 0 and var end ? url[..end] : url.TrimEnd('/');
         api.Home = home + "/";
         GoTo(url);
@@ -104,11 +118,12 @@ public sealed class ShelfPage(
 
     public async Task DeleteAccount()
     {
+        var wasGuest = account.Member is { IsGuest: true };
         Sheet = new Sheet.Account();
         await CloseSheetAfter(account.Delete());
         if (account.Member is null)
         {
-            Noticed?.Invoke("Your account has been deleted.");
+            Noticed?.Invoke(wasGuest ? "Your reading has been erased." : "Your account has been deleted.");
         }
     }
 
@@ -121,6 +136,8 @@ public sealed class ShelfPage(
     public void Review() => reader.AskForReview();
 
     public void OpenAboutPage() => reader.OpenExternalUrl($"{api.Home}about");
+
+    private void SayUnopened(string url) => Noticed?.Invoke("There is no web browser here to open that page in.");
 
     private async Task CloseSheetAfter(Task request)
     {

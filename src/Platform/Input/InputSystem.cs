@@ -61,6 +61,10 @@ public sealed class InputSystem
     /// <summary>What is being typed into, if anything. A host keeps the system's text input on for just that long.</summary>
     public ITextInputTarget? TextTarget => Selected?.Listeners<ITextInputTarget>().FirstOrDefault();
 
+    /// <summary>Whether the keyboard stays where it is rather than go to that node (or to nothing).</summary>
+    public bool KeepsKeyboardFrom(Node? next) =>
+        Selected is { ActiveInTree: true } && TextTarget is { KeepsKeyboard: true } && !(next?.Listeners<ITextInputTarget>().Any() ?? false);
+
     /// <summary>Whether the key went down in this frame. Auto-repeat does not count.</summary>
     public bool WasPressed(Key key) => _keys.Pressed.Contains(key);
 

@@ -76,6 +76,12 @@ public interface ITextInputTarget
     /// <summary>Where the input method should put its window: screen pixels, y up.</summary>
     Rect TextInputArea { get; }
 
+    /// <summary>
+    /// Whether it keeps the keyboard when the pointer presses something that takes no text, such as the picture behind it or a
+    /// button, so that typing after a click is not lost.
+    /// </summary>
+    bool KeepsKeyboard => false;
+
     void OnKey(KeyPress press);
 
     void OnText(string text);

@@ -58,7 +58,7 @@ internal sealed class PointerRouter(Stage stage, InputSystem input)
         var press = _press = new PointerEvent(Position, button);
         _pressed = hit.Nearest<IPressTarget>();
         _draggable = button == PointerButton.Left ? hit.Nearest<IDragTarget>() : null;
-        if (hit.Nearest<ISelectionTarget>() != input.Selected)
+        if (hit.Nearest<ISelectionTarget>() is var nearest && nearest != input.Selected && !input.KeepsKeyboardFrom(nearest))
         {
             input.Selected = null;
         }

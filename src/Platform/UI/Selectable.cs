@@ -59,7 +59,7 @@ public class Selectable : Component, IPressTarget, IHoverTarget, ISelectionTarge
     /// <summary>Takes the keyboard.</summary>
     public void Select()
     {
-        if (IsActive && Interactable)
+        if (IsActive && Interactable && !Stage.Input.KeepsKeyboardFrom(Node))
         {
             Stage.Input.Selected = Node;
         }

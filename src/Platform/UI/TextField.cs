@@ -31,6 +31,9 @@ public sealed class TextField : Selectable, ITextInputTarget, IDragTarget, ITick
     /// <summary>Enter was pressed.</summary>
     public event Action<string>? Submitted;
 
+    /// <summary>The field took the keyboard (true) or lost it (false).</summary>
+    public event Action<bool>? SelectionChanged;
+
     /// <summary>Text that is set while the field has the keyboard is selected, so that typing replaces it.</summary>
     public string Text
     {
@@ -65,6 +68,9 @@ public sealed class TextField : Selectable, ITextInputTarget, IDragTarget, ITick
 
     public Insets Padding { get; init; } = new(12, 0);
 
+    /// <inheritdoc/>
+    public bool KeepsKeyboard { get; set; }
+
     Rect ITextInputTarget.TextInputArea => Node.WorldRect;
 
     public void ClearSubmitListeners() => Submitted = null;
@@ -73,12 +79,14 @@ public sealed class TextField : Selectable, ITextInputTarget, IDragTarget, ITick
     {
         base.OnSelected();
         Edit(_editor.SelectAll);
+        this.Raise(SelectionChanged, true);
     }
 
     public override void OnDeselected()
     {
         base.OnDeselected();
         Edit(() => { });
+        this.Raise(SelectionChanged, false);
     }
 
     public override void OnPointerDown(PointerEvent pointer)

@@ -32,7 +32,9 @@ public class ShelfAccountTests
         reader.Open("Door").Tap().Expect("Silence.").Leave();
         reader.SignIn().ExpectNo("Continue").SignOut();
 
-        reader.Restart().ExpectShelf().Choose("Read").Expect("Sign in to read").Choose("Continue as a guest");
+        // Nobody's place is shown, and no book offers to be read, until somebody signs in.
+        reader.Restart().ExpectShelf().ExpectNo("Continue").ExpectNo("Start over").ExpectNo("Read");
+        reader.Choose("Sign in to read").Expect("An account keeps your place").Choose("Continue as a guest");
 
         reader.Open("Door").Expect("Silence.");
         Assert.Empty(reader.Errors);
@@ -44,7 +46,7 @@ public class ShelfAccountTests
         using var reader = new TestReader(Door);
         using (reader.Host.Network.Break("/identity/", ServerFault.Error))
         {
-            reader.Choose("Read").Expect("We couldn't sign you in");
+            reader.Choose("Sign in to read").Expect("We couldn't sign you in");
         }
 
         reader.Choose("Continue as a guest").Open("Door").Expect("A knock.");
@@ -69,16 +71,17 @@ public class ShelfAccountTests
     {
         using var reader = new TestReader(new TestReaderOptions { Books = [Door], Flags = { ["Talemesh Web Login"] = pageSignsIn } });
         var guest = UserOf(reader.Open("Door").Tap().Expect("Silence.").Leave());
-        reader.Choose("Account").Choose("Delete account").Choose("Keep my account").Expect("Reading as a guest");
+        reader.Choose("Account").ExpectNo("Sign out").ExpectNo("Delete account");
+        reader.Choose("Erase my reading").Choose("Keep my reading").Expect("Reading as a guest");
 
         using (reader.Host.Network.Break("delete-user", ServerFault.Error))
         {
-            reader.Choose("Delete account").Choose("Delete for good").Expect("We couldn't delete your account");
+            reader.Choose("Erase my reading").Choose("Erase for good").Expect("We couldn't erase your reading");
         }
 
-        reader.Choose("Delete account").Choose("Delete for good").Expect("Your account has been deleted.");
+        reader.Choose("Erase my reading").Choose("Erase for good").Expect("Your reading has been erased.");
 
-        reader.Choose("Read").Choose("Continue as a guest").Open("Door").Expect("A knock.");
+        reader.Choose("Sign in to read").Choose("Continue as a guest").Open("Door").Expect("A knock.");
         Assert.NotEqual(guest, UserOf(reader));
     }
 

@@ -27,6 +27,23 @@ public class ShelfPageTests
         Assert.Empty(reader.Errors);
     }
 
+    /// <summary>A landscape window is not left as a narrow strip between two wide empty sides.</summary>
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(540, 960, false)]
+    [InlineData(900, 700, true)]
+    [InlineData(400, 900, false)]
+    public void A_wide_window_shows_the_books_side_by_side(int width, int height, bool sideBySide)
+    {
+        using var reader = new TestReader(new TestReaderOptions { Device = new() { ScreenSize = new Vector2(width, height) } });
+        reader.ExpectShelf().Expect("Quendrel").Wait(1);
+
+        var (first, second) = (reader.Host.FindLabel("Tern Harbour").Node.WorldRect, reader.Host.FindLabel("Quendrel").Node.WorldRect);
+
+        Assert.Equal(sideBySide, Math.Abs(first.Center.Y - second.Center.Y) < 1);
+        Assert.Equal(sideBySide, second.Min.X > first.Max.X);
+    }
+
     [Fact]
     public void The_review_and_about_links_open_in_the_browser()
     {
@@ -38,6 +55,10 @@ public class ShelfPageTests
             reader.Host.OpenedUrls,
             url => Assert.Contains("/store/apps/details", url),
             url => Assert.Equal($"{reader.Server.Address}/shelf/about", url));
+
+        reader.Host.HasBrowser = false;
+        reader.Choose("Review").Wait(0.5).Expect("There is no web browser here").Wait(4).Choose("About").Wait(0.5).Expect("There is no web browser here");
+        Assert.Equal(2, reader.Host.OpenedUrls.Count);
     }
 
     [Theory]
@@ -59,6 +80,7 @@ public class ShelfPageTests
     [InlineData(450, 1000)]
     [InlineData(450, 800)]
     [InlineData(900, 700)]
+    [InlineData(1280, 720)]
     public void No_text_is_cut_short_and_the_shelf_at_rest_draws_no_frames(int width, int height)
     {
         using var reader = new TestReader(new TestReaderOptions { Device = new() { ScreenSize = new Vector2(width, height) } });

@@ -13,7 +13,7 @@ public sealed class VirtualDisplay : IDisposable
     /// <summary>Skips the test where Xvfb or xdotool is missing, except in CI, where it fails.</summary>
     public VirtualDisplay(int width = 1280, int height = 1100, bool hasOpenGl = true)
     {
-        RequireTools("Xvfb", "xdotool");
+        WindowTools.Require();
         _frameBuffer = new TempFolder();
         _server = new ChildProcess(new ProcessStartInfo(
             "Xvfb",
@@ -52,17 +52,6 @@ public sealed class VirtualDisplay : IDisposable
         _server.Terminate();
         _server.Dispose();
         _frameBuffer.Dispose();
-    }
-
-    private static void RequireTools(params string[] tools)
-    {
-        var path = (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator);
-        if (tools.FirstOrDefault(tool => !path.Any(folder => File.Exists(Path.Combine(folder, tool)))) is { } missing)
-        {
-            var reason = $"The window tests need {missing}, which is not installed.";
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", reason);
-            Assert.Skip(reason);
-        }
     }
 
     private ChildProcess StartXdotool(params string[] arguments) =>

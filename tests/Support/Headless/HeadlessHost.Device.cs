@@ -29,6 +29,9 @@ public sealed partial class HeadlessHost
 
     public IReadOnlyList<string> OpenedUrls => _openedUrls;
 
+    /// <summary>While off, the system opens no address, as on a computer without a web browser.</summary>
+    public bool HasBrowser { get; set; } = true;
+
     public AppLifecycle Lifecycle => Get<AppLifecycle>();
 
     public AudioMixer Audio => field ??= Get<AudioMixer>();
@@ -53,11 +56,15 @@ public sealed partial class HeadlessHost
         builder.RegisterInstance<IFileSystem>(Files);
         builder.RegisterInstance(Network).As<INetClient>().As<INetworkStatus>();
         builder.RegisterInstance<IClipboard>(Clipboard);
-        builder.RegisterInstance<IUrlOpener>(new UrlOpener(url =>
+        builder.RegisterInstance(new UrlOpener(url =>
         {
-            _openedUrls.Add(url);
-            return true;
-        }));
+            if (HasBrowser)
+            {
+                _openedUrls.Add(url);
+            }
+
+            return HasBrowser;
+        })).As<IUrlOpener>().AsSelf();
     }
 
     private void PlayAudioForOneFrame()

@@ -39,9 +39,20 @@ public sealed partial class TestReader
         return WaitUntil(() => Host.Get<IAccountManager>().UserId != before, "another user").ExpectNo("Signing you in").ExpectShelf();
     }
 
-    /// <summary>Returns when the session has ended; what comes next depends on the flags.</summary>
-    public TestReader SignOut() => ExpectShelf().Choose("Account").Choose("Sign out")
-        .WaitUntil(() => string.IsNullOrEmpty(Host.Get<IAccountManager>().IDToken), "the session's end");
+    /// <summary>
+    /// Returns when the session has ended; what comes next depends on the flags. A guest, who has nothing to sign out of, first
+    /// signs in with a local test account.
+    /// </summary>
+    public TestReader SignOut()
+    {
+        ExpectShelf().Choose("Account").WaitUntil(() => Host.Shows("Sign out") || Host.Shows("Erase my reading"), "the account's choices");
+        if (!Host.Shows("Sign out"))
+        {
+            PressBack().SignIn().Choose("Account");
+        }
+
+        return Choose("Sign out").WaitUntil(() => string.IsNullOrEmpty(Host.Get<IAccountManager>().IDToken), "the session's end");
+    }
 
     /// <summary>A book's card, or its page.</summary>
     private IEnumerable<Node> CardOf(string title) => Shelf.FindAll<Label>(includeInactive: false)

@@ -16,6 +16,9 @@ internal static class Cast
 
     public static readonly Look[] Looks = [new("copper", Figures.Copper), new("rook", Figures.Rook), new("sloe", Figures.Sloe)];
 
+    /// <summary>The characters that stand for the reader in another outfit, and so go by the reader's name.</summary>
+    public static IEnumerable<Role> Wardrobe => Looks.SelectMany(look => new[] { look.Jumper, look.Oilskin, look.LanternCoat });
+
     public static Character[] All()
     {
         var wardrobe = Looks.SelectMany(look => new Character[]

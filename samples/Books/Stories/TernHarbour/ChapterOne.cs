@@ -24,6 +24,7 @@ internal static class ChapterOne
         .Say(Juno, "I need a name for the passenger list. You're the whole list, so take your time.", shownName: "Ferry pilot")
         .AskFor(YourName, "What's your name?", DefaultName, beside: Juno)
         .Rename(You, YourName)
+        .NameTheWardrobe()
         .Say(Juno.Surprised, $"{You}? <i>Edda's</i> {You}? She had your school photo nailed up over the barometer!")
         .Say(Juno.Happy, "I'm Juno. I drive the ferry, fix the ferry, and apologise for the ferry.")
         .Menu(Juno, "So. How long have we got you?",

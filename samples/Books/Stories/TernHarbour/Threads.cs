@@ -33,7 +33,22 @@ internal static class Threads
             .Remember(Warmth, 1, least: 0, most: MostWarmth)
             .Remember(Answers, 0)
             .RememberText(YourName, Cast.DefaultName)
-            .RememberText(Cat, "Bosun"));
+            .RememberText(Cat, "Bosun"))
+            .NameTheWardrobe();
+
+        /// <summary>
+        /// Gives each of the reader's outfits the reader's name, since a choice that shows one is tagged with its name. Only a
+        /// dressed character's name is kept in the save, so each is first dressed as itself.
+        /// </summary>
+        public ScriptBuilder NameTheWardrobe()
+        {
+            foreach (var outfit in Cast.Wardrobe)
+            {
+                script.Dress(outfit, outfit).Rename(outfit, YourName);
+            }
+
+            return script;
+        }
 
         public ScriptBuilder Warm(Role witness, string why) => script
             .AddTo(Warmth, 1, least: 0, most: MostWarmth)

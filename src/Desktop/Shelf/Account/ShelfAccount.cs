@@ -21,6 +21,7 @@ public sealed class ShelfAccount(
     private static readonly TimeSpan HandshakeTime = TimeSpan.FromSeconds(0.5);
 
     private TaskCompletionSource? _answer;
+    private bool _hasHeard;
 
     public Member? Member { get; private set; }
 
@@ -28,6 +29,9 @@ public sealed class ShelfAccount(
 
     /// <summary>The last request, if it failed.</summary>
     public AccountRequest? Failed { get; private set; }
+
+    /// <summary>The reader has said that nobody is signed in, and no sign-in is under way.</summary>
+    public bool IsSignedOut => _hasHeard && Member is null && Pending is not AccountRequest.SignIn;
 
     /// <summary>
     /// Makes a reader who has never had an account here a guest. The page is loaded before the reader has looked for a stored
@@ -49,6 +53,7 @@ public sealed class ShelfAccount(
     public void OnToken(string idToken)
     {
         var member = Member.Of(idToken);
+        _hasHeard = true;
         if (member is not null && member.Id != Member?.Id)
         {
             preferences.SetInt(HasSignedInKey, 1);

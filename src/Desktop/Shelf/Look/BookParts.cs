@@ -38,11 +38,19 @@ internal sealed class BookParts(ShelfPage page, Pictures pictures)
             : chapter.Number == bookmark.Reached ? Color.Lerp(Palette.Slate, Palette.Lantern, 0.5f)
             : Palette.Slate))));
 
-    /// <summary>Read for a new book, Continue and Start over for a begun one, and Start over alone for a finished one.</summary>
+    /// <summary>
+    /// Read for a new book, Continue and Start over for a begun one, and Start over alone for a finished one; with nobody signed
+    /// in, the way to sign in.
+    /// </summary>
     public Node Actions(Bookmark bookmark)
     {
         var book = bookmark.Book;
         var row = new Node("Actions").With(new HorizontalLayout(spacing: 10));
+        if (page.IsSignedOut)
+        {
+            return row.Add(Buttons.Create("Sign in to read", ButtonStyle.PrimaryOnDark, () => _ = page.Read(book), Icons.Person).Grow());
+        }
+
         if (bookmark.Current is not null)
         {
             var caption = bookmark.IsBegun ? "Continue" : "Read";

@@ -10,10 +10,12 @@ namespace Quillfern.Desktop.Shelf;
 
 /// <summary>The look of the front page: a card for each book, or the reason why there are none.</summary>
 /// <param name="spareHeight">How much taller than usual the window is. The banners take it.</param>
-internal sealed class FrontPage(ShelfPage page, BookParts parts, float spareHeight)
+/// <param name="columns">How many cards stand side by side: two in a window wide enough for them.</param>
+internal sealed class FrontPage(ShelfPage page, BookParts parts, float spareHeight, int columns = 1)
 {
     private const float CardRadius = 22;
     private const float Margin = 18;
+    private const float Spacing = 16;
     private const float CoverHeight = 183;
     private const float CoverBottom = (2 * Margin) + Buttons.Height;
 
@@ -78,12 +80,20 @@ internal sealed class FrontPage(ShelfPage page, BookParts parts, float spareHeig
                 parts.Actions(bookmark).AlongBottom(Buttons.Height, gap: Margin, sides: Margin));
     }
 
+    /// <summary>The width that a front page of so many columns needs, margins included.</summary>
+    public static float WidthFor(int columns) => (columns * (Column.MaxWidth - (2 * Margin))) + ((columns - 1) * Spacing) + (2 * Margin);
+
     private Node Scrolling(IEnumerable<Node> cards)
     {
-        var books = Column.Create("Books", spacing: 16, new Insets(Margin, 0, Margin, Margin)).Add(Header()).Add(cards);
+        var width = WidthFor(columns);
+        var books = Column.Create("Books", Spacing, new Insets(Margin, 0, Margin, Margin), width).Add(Header()).Add(Rows(cards));
         var scrollView = ScrollView.Create(new Node("Content").With(new VerticalLayout()).Add(books), barColor: Palette.Slate);
         return new Node("Front").Fill().Add(Surfaces.NightGround(), scrollView.Node);
     }
+
+    private IEnumerable<Node> Rows(IEnumerable<Node> cards) => columns == 1 ? cards : cards.Chunk(columns).Select(row =>
+        new Node("Row").With(new HorizontalLayout(Spacing) { ChildHeight = ChildSize.Fill, FitsHeight = true })
+            .Add([.. row.Select(card => card.Grow()), .. Enumerable.Range(0, columns - row.Length).Select(_ => new Node("Space").Grow())]));
 
     private Node Header() => new Node("Header").Prefer(height: 60).Add(
         new Node("Mark").At(Anchor.BottomLeft, y: 2).Sized(38, 38).With(new QuillfernMark()),

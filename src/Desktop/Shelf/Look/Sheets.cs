@@ -20,6 +20,12 @@ internal sealed class Sheets(ShelfPage page, ShelfAccount account)
             $"Your place in “{book.Title}” and every choice you have made in it will be erased.",
             Buttons.Create("Erase and start over", ButtonStyle.Danger, () => page.StartOver(book)),
             "Keep my place"),
+        Sheet.DeleteAccount when account.Member is { IsGuest: true } => Confirmation(
+            Icons.Restart,
+            "Erase your reading?",
+            "Your place and your choices in every story on this device will be erased. This cannot be undone.",
+            Buttons.Create("Erase for good", ButtonStyle.Danger, () => _ = page.DeleteAccount()),
+            "Keep my reading"),
         Sheet.DeleteAccount => Confirmation(
             Icons.Person,
             "Delete your account?",
@@ -37,22 +43,26 @@ internal sealed class Sheets(ShelfPage page, ShelfAccount account)
 
     private static Node Words(string text) => Text(TextStyles.Body(text, Palette.FadedInk), TextAlignment.Center);
 
-    private static IEnumerable<Node> Waiting(AccountRequest request) =>
+    private bool IsGuest => account.Member is { IsGuest: true };
+
+    private IEnumerable<Node> Waiting(AccountRequest request) =>
     [
         new Node("Wait").Prefer(height: 96).Add(Surfaces.Spinner(Palette.Fern)),
         Words(request switch
         {
             AccountRequest.SignIn => "Signing you in…",
             AccountRequest.SignOut => "Signing you out…",
+            _ when IsGuest => "Erasing your reading…",
             _ => "Deleting your account…",
         }),
         Column.Gap(20),
     ];
 
-    private static string Apology(AccountRequest failed) => failed switch
+    private string Apology(AccountRequest failed) => failed switch
     {
         AccountRequest.SignIn => "We couldn't sign you in.",
         AccountRequest.SignOut => "We couldn't sign you out.",
+        _ when IsGuest => "We couldn't erase your reading.",
         _ => "We couldn't delete your account.",
     };
 
@@ -92,16 +102,19 @@ internal sealed class Sheets(ShelfPage page, ShelfAccount account)
             yield return Text(TextStyles.Caption("These are local test accounts on this computer.", Palette.FadedInk), TextAlignment.Center);
         }
 
+        var danger = ButtonStyle.Ghost with { Tint = Palette.Ember, Text = Palette.Ember };
         if (member is { IsGuest: true })
         {
+            // A guest's account is this device's: signing out of it would only lead back into it, so what a guest can leave
+            // behind is the reading itself.
             yield return Column.Gap(9).Add(new Node("Rule").AlongTop(1, gap: 3).With(new Image(Palette.Linen)));
+            yield return Buttons.Create("Erase my reading", danger, page.AskToDeleteAccount);
         }
-
-        if (member is not null)
+        else if (member is not null)
         {
             yield return new Node("Leaving").With(new HorizontalLayout(spacing: 10)).Add(
                 Buttons.Create("Sign out", ButtonStyle.Ghost, () => _ = page.SignOut()).Grow(),
-                Buttons.Create("Delete account", ButtonStyle.Ghost with { Tint = Palette.Ember, Text = Palette.Ember }, page.AskToDeleteAccount).Grow());
+                Buttons.Create("Delete account", danger, page.AskToDeleteAccount).Grow());
         }
     }
 }

@@ -48,6 +48,9 @@ public sealed class ShelfScreen(
     /// <summary>In steps, so that dragging the window's edge does not build a page for every pixel.</summary>
     private float SpareHeight => Math.Clamp(MathF.Floor((_canvas.Height - 800) / 20) * 20, 0, 200);
 
+    /// <summary>A window that is wide as well as high enough for two cards side by side shows them so.</summary>
+    private int Columns => _canvas.Width >= FrontPage.WidthFor(2) ? 2 : 1;
+
     public void Tick()
     {
         if (view.IsVisible)
@@ -63,7 +66,8 @@ public sealed class ShelfScreen(
         ShowCanvas(_framesVisible == FramesBeforeShowing);
 
         // A hidden page keeps up too, so that its pictures are there when it is shown.
-        ShowPage(new PageState(page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, SpareHeight));
+        ShowPage(new PageState(
+            page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, page.IsSignedOut, SpareHeight, Columns));
         ShowSheet(page.Sheet is { } sheet ? new SheetState(sheet, account.Member?.Id, account.Pending, account.Failed) : null);
         ShowWait(page.IsOpeningBook);
     }
@@ -120,7 +124,7 @@ public sealed class ShelfScreen(
 
     private Node Build(PageState state)
     {
-        var front = new FrontPage(page, _parts, state.SpareHeight);
+        var front = new FrontPage(page, _parts, state.SpareHeight, state.Columns);
         return state switch
         {
             { IsUnreachable: true } => front.Offline(),
@@ -165,7 +169,13 @@ public sealed class ShelfScreen(
     }
 
     private readonly record struct PageState(
-        string? BookId, IReadOnlyList<Book>? Books, bool IsUnreachable, int ProgressRevision, float SpareHeight);
+        string? BookId,
+        IReadOnlyList<Book>? Books,
+        bool IsUnreachable,
+        int ProgressRevision,
+        bool IsSignedOut,
+        float SpareHeight,
+        int Columns);
 
     private sealed record SheetState(Sheet Sheet, string? MemberId, AccountRequest? Pending, AccountRequest? Failed);
 }

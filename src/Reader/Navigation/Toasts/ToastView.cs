@@ -22,11 +22,15 @@ public sealed class ToastView(ToastContentsView contentsWithImage, ToastContents
     /// <summary>Whether a toast is up.</summary>
     public new bool IsActive => _currentToastContents is { Node.ActiveInTree: true };
 
+    /// <summary>A toast is about to come in, so that its place can be chosen for what the screen shows now.</summary>
+    public event Action? Showing;
+
     public float GetMajorToastDuration() => MajorToastDurationSec;
 
     public void Show(ToastSettingsData data)
     {
         HideInstant();
+        Showing?.Invoke();
         var contents = _currentToastContents = data.Icon is null ? contentsWithoutImage : contentsWithImage;
         if (data.Icon is not null)
         {

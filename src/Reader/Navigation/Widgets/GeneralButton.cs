@@ -25,7 +25,8 @@ public class GeneralButton(Animator animator, Button button, Image buttonImage) 
 
     public void SetButtonImage(Sprite? sprite) => buttonImage.Sprite = sprite;
 
-    public virtual void OnPointerDown(PointerEvent pointer) => animator.SetBool(Pressed, true);
+    // A button that cannot be used does not answer the pointer with a press or a highlight.
+    public virtual void OnPointerDown(PointerEvent pointer) => animator.SetBool(Pressed, button.Interactable);
 
     public virtual void OnPointerUp(PointerEvent pointer)
     {
@@ -33,7 +34,7 @@ public class GeneralButton(Animator animator, Button button, Image buttonImage) 
         animator.SetBool(Submitted, animator.GetBool(Hovered));
     }
 
-    public virtual void OnPointerEnter(PointerEvent pointer) => SetHovered(true);
+    public virtual void OnPointerEnter(PointerEvent pointer) => SetHovered(button.Interactable);
 
     public virtual void OnPointerExit(PointerEvent pointer) => SetHovered(false);
 

@@ -34,6 +34,7 @@ public sealed class ChapterScreenTemplate(DeviceRatioCategory band) : ITemplate
         var visualMenu = new VisualMenuTemplate(injector, band).Build();
         var toast = new ToastTemplate(top: _layout.HudHeight).Build(injector).Get<ToastView>()!;
         toast.ContentsWithImage.Portrait!.Node.CroppedTo(PortraitFraming.Face);
+        toast.Node.With(new ToastPlacement(toast, chat, ChatTemplate.HeaderHeight + 6));
         var loadStatus = LoadStatus();
         var hud = new HudTemplate(injector, _layout).Build();
         var themer = new UIThemer(injector.Get<OstrelLogger>(), ownLook: ShippedThemes.Default);

@@ -10,7 +10,8 @@ namespace Quillfern.Runtime.UI;
 /// <summary>The look of a chat: a pane of dark glass over the scene, with the reader's own bubbles on the right.</summary>
 public static class ChatTemplate
 {
-    private const float HeaderHeight = 52;
+    /// <summary>The strip at the top of the pane with the chat's name; nothing else is drawn over it.</summary>
+    public const float HeaderHeight = 52;
     private const float FooterHeight = 40;
     private const float AvatarSize = 42;
     private const float BubbleRadius = 18;

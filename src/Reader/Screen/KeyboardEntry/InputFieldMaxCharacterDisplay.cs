@@ -6,12 +6,19 @@ using Quillfern.Runtime.Themes;
 
 namespace Quillfern.Runtime.UI;
 
-/// <summary>Shows how much of a field's limit is used, and changes its border when the limit is reached.</summary>
+/// <summary>
+/// Shows how much of a field's limit is used, and changes its border when the limit is reached. The border is also how the field
+/// shows that it has the keyboard, and that an answer was refused for being empty.
+/// </summary>
 public sealed class InputFieldMaxCharacterDisplay : Component
 {
+    private static readonly Color WithoutKeyboard = Color.White.WithAlpha(0.35f);
+
     private Sprite? _enabledBorder;
     private Sprite? _disabledBorder;
     private Color _backgroundTint = Color.White;
+    private Color? _counterColor;
+    private bool _isRefused;
 
     public required TextField InputField { get; init; }
 
@@ -23,8 +30,15 @@ public sealed class InputFieldMaxCharacterDisplay : Component
     {
         var (length, limit) = (InputField.Text.Length, InputField.CharacterLimit);
         Counter.Text = FormattableString.Invariant($"{length}/{limit}");
-        Border.Sprite = length < limit ? _enabledBorder : _disabledBorder;
         InputField.Image?.Color = _backgroundTint;
+        ShowState();
+    }
+
+    /// <summary>Marks the field as wanting an answer, until something is typed.</summary>
+    public void ShowRefused()
+    {
+        _isRefused = true;
+        ShowState();
     }
 
     public void SetInputFieldSprites(UITheme.TintedSprite bgSprite, Sprite? enabledSprite, Sprite? disabledSprite, Color highlightColor)
@@ -36,5 +50,31 @@ public sealed class InputFieldMaxCharacterDisplay : Component
         UpdateCharacterCount();
     }
 
-    protected override void OnStart() => InputField.ValueChanged += _ => UpdateCharacterCount();
+    protected override void OnStart()
+    {
+        InputField.ValueChanged += _ =>
+        {
+            _isRefused = false;
+            UpdateCharacterCount();
+        };
+        InputField.SelectionChanged += _ => ShowState();
+    }
+
+    // A refused answer borrows the border of the full field, which is the theme's warning; the tint only fades the border of a
+    // field that does not have the keyboard.
+    private void ShowState()
+    {
+        Border.Sprite = _isRefused || InputField.Text.Length >= InputField.CharacterLimit ? _disabledBorder : _enabledBorder;
+        Border.Color = _isRefused || InputField.IsSelected ? Color.White : WithoutKeyboard;
+        if (_isRefused)
+        {
+            _counterColor ??= Counter.Color;
+            Counter.Color = Palette.Ember;
+        }
+        else if (_counterColor is { } color)
+        {
+            Counter.Color = color;
+            _counterColor = null;
+        }
+    }
 }

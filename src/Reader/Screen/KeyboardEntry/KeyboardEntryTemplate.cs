@@ -22,6 +22,9 @@ public static class KeyboardEntryTemplate
         var field = new TextField(injector.Get<IClipboard>())
         {
             CharacterLimit = 20,
+
+            // It is the only thing on the screen that takes text, so a click on the picture must not lose what is typed next.
+            KeepsKeyboard = true,
             Padding = new Insets(16, 0, 60, 0),
             Placeholder = { Text = "Type here" },
         };

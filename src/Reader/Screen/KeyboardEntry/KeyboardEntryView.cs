@@ -20,6 +20,7 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
     public const string ExitAnimStateName = "ExitAnimation";
 
     private const float KeyboardTimeoutSeconds = 2;
+    private const float UnavailableAlpha = 0.45f;
 
     private static readonly string LogTag = typeof(KeyboardEntryView).FullName!;
 
@@ -41,6 +42,7 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
 
         parts.Description.Text = data.GetString(SyscallData.DescriptionKey);
         parts.InputField.Text = data.GetString(SyscallData.DefaultValueKey);
+        ShowWhetherAnswerable();
         parts.Animator.SetTrigger(ShowTrigger);
         parts.Background.Color = Color.White.WithAlpha(data.Character is null ? 1 : parts.SecondaryBackgroundAlpha);
         _onSubmit = handleResponse;
@@ -71,8 +73,7 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
         else if (parts.InputField.Text.Length == 0)
         {
             logger.Error(LogTag, "Invalid keyboard entry input string. Try again");
-
-            // A press on the button took the keyboard away.
+            parts.CharacterCount.ShowRefused();
             parts.InputField.Select();
         }
         else
@@ -83,6 +84,16 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
             answer.SetString(KeyboardEntryResponder.SyscallDataInputKey, parts.InputField.Text);
             _onSubmit?.Invoke(answer);
         }
+    }
+
+    protected override void OnCreated() => parts.InputField.ValueChanged += _ => ShowWhetherAnswerable();
+
+    // An empty answer is refused, so the button looks unavailable until there is something to send.
+    private void ShowWhetherAnswerable()
+    {
+        var answerable = parts.InputField.Text.Length > 0;
+        parts.Submit.Button.Interactable = answerable;
+        parts.Submit.Group.Alpha = answerable ? 1 : UnavailableAlpha;
     }
 
     public void SetSubmitListenersActive(bool isActive)

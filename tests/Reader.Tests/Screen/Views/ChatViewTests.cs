@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
 
@@ -84,6 +87,33 @@ public sealed class ChatViewTests : IDisposable
     }
 
     /// <summary>Adds lines one by one, as the chat's controller does.</summary>
+    /// <summary>A toast over the chat's name, its first time stamp or its newest line would hide what the reader is reading.</summary>
+    [Fact]
+    public void A_toast_comes_in_below_the_last_line_of_a_short_chat_and_never_over_the_header()
+    {
+        var toast = _rig.Screen.GetToastView();
+        var header = Chat.Node.SelfAndDescendants().Single(node => node.Name == "Header").WorldRect;
+        Rect Shown()
+        {
+            toast.Show(new ToastSettingsData("Edda's box", "Something light slides about inside.", Color.White));
+            Host.Advance(1);
+            var card = Host.FindLabel("Edda's box").Node.FindAbove<ToastContentsView>()!.Node.WorldRect;
+            toast.HideInstant();
+            return card;
+        }
+
+        Write(3);
+        Assert.True(Shown().Max.Y < Host.FindLabel("Line 3").Node.WorldRect.Min.Y);
+
+        Write(30);
+        var overLongChat = Shown();
+        Assert.True(overLongChat.Max.Y < header.Min.Y);
+        Assert.True(overLongChat.Min.Y > Host.FindLabel("Line 33").Node.WorldRect.Max.Y);
+
+        Chat.Node.SetActive(false);
+        Assert.True(Shown().Max.Y > header.Min.Y);
+    }
+
     private void Write(int count)
     {
         for (var line = 0; line < count; line++)

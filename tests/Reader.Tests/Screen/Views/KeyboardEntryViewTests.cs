@@ -1,7 +1,11 @@
 using Autofac;
 using Quillfern.Platform.Input;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
 using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.Themes;
+using Quillfern.Runtime.UI;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
 
@@ -47,6 +51,52 @@ public sealed class KeyboardEntryViewTests
         Ask(rig, "Robin");
 
         Assert.InRange(rig.Host.FindLabel("Continue").Node.WorldRect.Min.Y, 300, 340);
+    }
+
+    /// <summary>A click is how the reader has gone on all chapter; it must not send what they type next nowhere.</summary>
+    [Fact]
+    public void A_click_on_the_picture_or_the_unavailable_button_leaves_the_keyboard_with_the_field()
+    {
+        using var rig = new ScreenRig();
+        var answers = Ask(rig, "");
+        var panel = ((KeyboardEntryView)rig.Screen.KeyboardEntryView).Node;
+        var (field, submit) = (panel.Find<TextField>()!, rig.Host.FindLabel("Continue").Node.FindAbove<Button>()!);
+        Assert.False(submit.Interactable);
+
+        rig.Host.Tap(225, 200);
+        rig.Host.Type("Ada");
+        Assert.True(field.IsSelected);
+        Assert.True(submit.Interactable);
+
+        rig.Host.PressKey(Key.A, KeyModifiers.Control);
+        rig.Host.PressKey(Key.Backspace);
+        rig.Host.Tap("Continue");
+        rig.Host.Type("Bo");
+        rig.Host.Tap("Continue");
+
+        Assert.Equal(["Bo"], answers);
+    }
+
+    [Fact]
+    public void The_field_shows_when_it_has_the_keyboard_and_when_an_empty_answer_was_refused()
+    {
+        using var rig = new ScreenRig();
+        Ask(rig, "");
+        var display = ((KeyboardEntryView)rig.Screen.KeyboardEntryView).Node.Find<InputFieldMaxCharacterDisplay>()!;
+        var (border, counter) = (display.Border, display.Counter);
+        Sprite? usual = border.Sprite, warning = ShippedThemes.Default.DialogThemeAsset!.KeyboardInputFieldDisabledBorderSprite;
+        var usualCount = counter.Color;
+        Assert.Equal(Color.White, border.Color);
+
+        rig.Host.PressKey(Key.Enter);
+        Assert.Equal((warning, Palette.Ember), (border.Sprite, counter.Color));
+        Assert.True(display.InputField.IsSelected);
+
+        rig.Host.Type("x");
+        Assert.Equal((usual, Color.White, usualCount), (border.Sprite, border.Color, counter.Color));
+
+        display.InputField.Deselect();
+        Assert.True(border.Color.A < 0.5f);
     }
 
     private static List<string> Ask(ScreenRig rig, string defaultValue)
