@@ -1,5 +1,3 @@
-using BenchmarkDotNet.Attributes;
-using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Samples;
 

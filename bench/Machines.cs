@@ -1,5 +1,3 @@
-using Com.Zezeravidareviva.Tools.Tessel;
-using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Operations;

@@ -1,4 +1,3 @@
-using BenchmarkDotNet.Attributes;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Samples;
 

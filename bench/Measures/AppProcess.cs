@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
-using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quillfern.Platform.Loop;
 using Quillfern.Testing;
 
 namespace Quillfern.Benchmarks.Measures;

@@ -1,6 +1,4 @@
-using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
-using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
 

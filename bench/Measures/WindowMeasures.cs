@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quillfern.Desktop.Tests.Window;
 using Quillfern.Testing;
-using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
 

@@ -1,6 +1,4 @@
 using Quillfern.Testing;
-using Quillfern.Toolkit.FeatureFlags;
-using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Desktop.Tests;
 

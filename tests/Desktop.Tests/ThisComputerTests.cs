@@ -1,5 +1,4 @@
 using Quillfern.Desktop.Launch;
-using Quillfern.Platform.Storage;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests;

@@ -1,6 +1,4 @@
 using System.Net;
-using Google.Protobuf;
-using Lorewick.Proto;
 using static Quillfern.LocalServer.Tests.Client;
 
 namespace Quillfern.LocalServer.Tests;

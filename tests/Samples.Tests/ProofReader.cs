@@ -1,6 +1,4 @@
 using System.Text.RegularExpressions;
-using Lorewick.Proto;
-using Quillfern.Runtime.TesselScript;
 
 namespace Quillfern.Samples.Tests;
 

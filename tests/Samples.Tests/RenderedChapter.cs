@@ -1,4 +1,3 @@
-using Lorewick.Proto;
 using Script = Com.Zezeravidareviva.Tools.Tessel.Program;
 
 namespace Quillfern.Samples.Tests;

@@ -1,6 +1,3 @@
-using Com.Zezeravidareviva.Tools.Tessel;
-using Quillfern.Runtime.TesselScript;
-using Quillfern.Runtime.TesselScript.Operations;
 using Quillfern.Testing;
 
 namespace Quillfern.Samples.Tests;

@@ -1,5 +1,3 @@
-using Google.Protobuf.Reflection;
-
 namespace Quillfern.Schemas.Tests;
 
 /// <summary>Bytes of one message type, and what they mean by field name.</summary>

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Google.Protobuf;
 using Lorewick.Proto;
 
 namespace Quillfern.Schemas.Tests;

@@ -1,9 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Quillfern.Platform.Injection;
-using Quillfern.Platform.Loop;
-using Quillfern.Platform.Scenes;
-using Quillfern.Platform.Storage;
 
 namespace Quillfern.Toolkit.BugReporting;
 

@@ -1,8 +1,4 @@
 using System.Text.Json;
-using Quillfern.Platform.Device;
-using Quillfern.Platform.Injection;
-using Quillfern.Platform.Loop;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Toolkit.BugReporting;
 

@@ -1,6 +1,3 @@
-using Quillfern.Platform.Device;
-using Quillfern.Platform.Loop;
-
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Quillfern.Platform.Rendering;
-using Quillfern.Platform.Scenes;
-using Quillfern.Platform.Text;
-using Quillfern.Platform.UI;
-
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

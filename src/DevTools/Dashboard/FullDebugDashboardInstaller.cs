@@ -1,7 +1,3 @@
-using Autofac;
-using Quillfern.Platform.Injection;
-using Quillfern.Platform.Scenes;
-
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using Quillfern.Platform.Loop;
-using Quillfern.Platform.Scenes;
-using Quillfern.Runtime.Flow;
-using Quillfern.Toolkit.Core;
-
 namespace Quillfern.DevTools.Scenes;
 
 /// <summary>

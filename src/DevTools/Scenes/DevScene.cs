@@ -1,5 +1,4 @@
 using Quillfern.Desktop.Launch;
-using Quillfern.Platform;
 
 namespace Quillfern.DevTools.Scenes;
 

@@ -1,7 +1,5 @@
-using System.CommandLine;
 using Quillfern.Desktop;
 using Quillfern.Desktop.Launch;
-using Quillfern.Platform;
 
 namespace Quillfern.DevTools.Scenes;
 

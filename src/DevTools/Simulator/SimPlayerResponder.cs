@@ -1,5 +1,3 @@
-using Quillfern.Runtime.TesselScript;
-
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>A simulated reader, who answers every kind of menu with a random choice.</summary>

@@ -1,5 +1,3 @@
-using Quillfern.Runtime.TesselScript;
-
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>Counts what a reader would see and tap.</summary>

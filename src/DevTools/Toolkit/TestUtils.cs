@@ -1,6 +1,4 @@
 using System.Text.Json;
-using Lorewick.Proto;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Util;
 

@@ -1,11 +1,5 @@
 using System.Text.Json;
-using Quillfern.Platform.Injection;
-using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.Flow;
-using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Util;
-using Quillfern.Toolkit.Core;
-using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Demos.WebAppTests;
 

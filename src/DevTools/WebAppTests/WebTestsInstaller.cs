@@ -1,6 +1,3 @@
-using Autofac;
-using Quillfern.Platform.Injection;
-
 namespace Quillfern.Demos.WebAppTests;
 
 /// <summary>Adds the web-app test entries to the dashboard.</summary>

@@ -1,5 +1,4 @@
 using Quillfern.Desktop.Shelf;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Desktop.Tests.Shelf;
 

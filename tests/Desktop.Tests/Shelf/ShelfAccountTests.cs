@@ -1,5 +1,3 @@
-using Quillfern.Runtime.AccountManager;
-using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 using Quillfern.Desktop.Shelf;
-using Quillfern.Runtime.AccountManager;
-using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

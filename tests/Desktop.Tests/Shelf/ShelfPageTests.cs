@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillfern.Desktop.Shelf;
-using Quillfern.Platform.Text;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

@@ -1,5 +1,4 @@
 using Quillfern.Desktop.Shelf;
-using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

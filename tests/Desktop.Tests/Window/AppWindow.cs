@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.CompilerServices;
-using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Lorewick.Proto;
 using Quillfern.Testing;
-using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

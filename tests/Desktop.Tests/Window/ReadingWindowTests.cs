@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quillfern.Platform.UI;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Window;

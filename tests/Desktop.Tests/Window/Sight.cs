@@ -1,7 +1,5 @@
 using System.Numerics;
-using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
-using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

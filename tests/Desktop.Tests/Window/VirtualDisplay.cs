@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Quillfern.Testing;
-using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

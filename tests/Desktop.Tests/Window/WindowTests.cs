@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Quillfern.Testing;
-using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

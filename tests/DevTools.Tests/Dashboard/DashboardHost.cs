@@ -1,6 +1,3 @@
-using Quillfern.Platform.Injection;
-using Quillfern.Platform.Scenes;
-using Quillfern.Platform.Text;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 

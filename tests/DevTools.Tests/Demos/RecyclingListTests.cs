@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillfern.DevTools.Demos;
-using Quillfern.Platform.Rendering;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 

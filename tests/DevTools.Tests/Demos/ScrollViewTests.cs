@@ -1,6 +1,4 @@
 using System.Numerics;
-using Quillfern.Platform.Scenes;
-using Quillfern.Platform.UI;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 

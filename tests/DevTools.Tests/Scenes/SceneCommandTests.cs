@@ -1,6 +1,4 @@
-using Quillfern.Desktop.Launch;
 using Quillfern.DevTools.Scenes;
-using Quillfern.Platform;
 
 namespace Quillfern.DevTools.Tests.Scenes;
 

@@ -1,7 +1,3 @@
-using Lorewick.Proto;
-using Quillfern.Platform.Device;
-using Quillfern.Platform.Injection;
-using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;

@@ -1,6 +1,4 @@
-using Quillfern.Runtime.DLC;
 using Quillfern.Testing;
-using static Quillfern.Runtime.DLC.AssetSizeConfig;
 
 namespace Quillfern.Reader.Tests.Content;
 

@@ -1,8 +1,4 @@
-using Quillfern.Platform.Loop;
-using Quillfern.Platform.Rendering;
-using Quillfern.Runtime.Util;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

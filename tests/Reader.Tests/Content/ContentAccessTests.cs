@@ -1,5 +1,3 @@
-using Lorewick.Proto;
-using Quillfern.Runtime.DLC;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Content;

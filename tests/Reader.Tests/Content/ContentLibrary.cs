@@ -1,6 +1,3 @@
-using Google.Protobuf;
-using Lorewick.Proto;
-using Quillfern.Platform.Rendering;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Content;

@@ -1,7 +1,5 @@
 using System.Text;
-using Quillfern.Runtime.Util;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

@@ -1,9 +1,5 @@
 using System.Runtime.CompilerServices;
-using Quillfern.Platform.Loop;
-using Quillfern.Platform.Rendering;
-using Quillfern.Runtime.Util;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

@@ -1,6 +1,4 @@
-using Quillfern.Platform.Loop;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

@@ -1,6 +1,3 @@
-using Quillfern.Runtime.TesselScript.Protobuf;
-using Quillfern.Samples;
-
 namespace Quillfern.Reader.Tests.Engine;
 
 public sealed class ScriptBuilderTests

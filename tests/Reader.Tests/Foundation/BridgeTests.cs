@@ -1,7 +1,5 @@
 using System.Numerics;
-using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Foundation;
 

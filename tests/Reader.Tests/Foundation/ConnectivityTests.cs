@@ -1,6 +1,3 @@
-using Quillfern.Platform.Injection;
-using Quillfern.Runtime.InternetConnection;
-using Quillfern.Runtime.Settings;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Foundation;

@@ -1,4 +1,3 @@
-using Quillfern.Runtime.Logging;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Foundation;

@@ -2,12 +2,7 @@ using System.Collections.ObjectModel;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Text.Json;
-using Lorewick.Proto;
-using Quillfern.Platform.Rendering;
-using Quillfern.Platform.Scenes;
-using Quillfern.Platform.UI;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Foundation;
 

@@ -1,7 +1,4 @@
-using Quillfern.Runtime.DeviceConfigService;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
-using static Quillfern.Runtime.DeviceConfigService.IDeviceConfigService;
 
 namespace Quillfern.Reader.Tests.Foundation;
 

@@ -1,5 +1,3 @@
-using Quillfern.Platform.Storage;
-using Quillfern.Runtime.Sound;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Media;

@@ -1,7 +1,4 @@
-using Quillfern.Platform.Scenes;
-using Quillfern.Platform.Text;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Navigation;
 

@@ -1,4 +1,3 @@
-using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs;

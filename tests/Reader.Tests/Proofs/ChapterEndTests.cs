@@ -1,7 +1,3 @@
-using Autofac;
-using Quillfern.Platform.Injection;
-using Quillfern.Runtime.CrashAndPush;
-using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Reflection;
-using Quillfern.Platform.Rendering;
 
 namespace Quillfern.Reader.Tests.Responders;
 

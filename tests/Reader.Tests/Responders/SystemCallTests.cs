@@ -1,7 +1,5 @@
 using System.Globalization;
-using Lorewick.Proto;
 using Quillfern.Reader.Tests.Content;
-using Quillfern.Samples;
 
 namespace Quillfern.Reader.Tests.Responders;
 

@@ -1,6 +1,3 @@
-using Quillfern.Runtime.CoreServicesAPI;
-using Quillfern.Runtime.Util;
-
 namespace Quillfern.Reader.Tests.Services;
 
 public sealed class CoreServicesApiConfigTests

@@ -1,4 +1,3 @@
-using Quillfern.Platform.Injection;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Services;

@@ -1,6 +1,3 @@
-using Lorewick.Proto;
-using Quillfern.Runtime.GameState;
-using Quillfern.Runtime.Logging;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.State;

@@ -1,6 +1,3 @@
-using Lorewick.Proto;
-using Quillfern.Platform.Storage;
-using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
 

@@ -1,4 +1,3 @@
-using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
 

@@ -1,8 +1,4 @@
 using System.Numerics;
-using Quillfern.Platform.Loop;
-using Quillfern.Platform.Rendering;
-using Quillfern.Platform.Scenes;
-using Quillfern.Platform.UI;
 
 namespace Quillfern.Toolkit.Core;
 

@@ -1,6 +1,4 @@
 using System.Globalization;
-using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.Util;
 
 namespace Quillfern.Toolkit.Core;
 

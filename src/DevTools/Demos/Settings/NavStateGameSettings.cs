@@ -1,6 +1,4 @@
 using System.Text;
-using Quillfern.Platform.Loop;
-using Quillfern.Toolkit.BugReporting;
 
 namespace Quillfern.Toolkit.Core;
 

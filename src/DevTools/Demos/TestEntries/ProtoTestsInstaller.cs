@@ -1,6 +1,3 @@
-using Autofac;
-using Quillfern.Platform.Injection;
-
 namespace Quillfern.Demos.ProtoTests;
 
 /// <summary>Binds the protobuf and JSON test entries.</summary>

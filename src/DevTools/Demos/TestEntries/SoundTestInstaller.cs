@@ -1,6 +1,3 @@
-using Autofac;
-using Quillfern.Platform.Injection;
-
 namespace Quillfern.Demos.Audio;
 
 /// <summary>Binds the sound test entries.</summary>

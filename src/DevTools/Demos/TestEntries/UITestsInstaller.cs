@@ -1,9 +1,4 @@
-using Autofac;
 using Quillfern.Demos.UiTests.CharacterMenu;
-using Quillfern.Platform.Injection;
-using Quillfern.Platform.Loop;
-using Quillfern.Platform.Scenes;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Demos.UiTests;
 

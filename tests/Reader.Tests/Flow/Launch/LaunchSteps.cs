@@ -1,6 +1,4 @@
-using Quillfern.Samples;
 using Quillfern.Testing;
-using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Flow.Launch;
 

@@ -1,5 +1,3 @@
-using Quillfern.Runtime.Flow;
-using Quillfern.Samples;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
 

@@ -1,5 +1,4 @@
 using Quillfern.Testing;
-using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Flow.Reading;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfern.Platform.Input;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs.BadInput;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillfern.Runtime.UI;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
