@@ -140,11 +140,11 @@ public sealed class LabelTests : IDisposable
         Assert.NotEmpty(Ink());
         Assert.Equal(byName.PreferredWidth, Show(new Label("😀"), 100, 100).PreferredWidth);
         Assert.Null(icons.Find("Grin"));
-        Assert.Equal(["😀", "漢"], Font.Regular.MissingCharacters("é😀\nЖ漢").Select(rune => rune.ToString()));
+        Assert.Equal(["\u0378", "\U0010FFFD"], Font.Regular.MissingCharacters("é😀\nЖ\u0378漢\U0010FFFD").Select(rune => rune.ToString()));
     }
 
     [Theory]
-    [InlineData("漢", true)]
+    [InlineData("\u0378", true)]
     [InlineData("\uFE0F\u200D", false)]
     public void A_character_that_no_font_has_leaves_a_mark_unless_it_is_invisible_anyway(string text, bool leavesMark)
     {
