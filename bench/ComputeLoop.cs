@@ -1,3 +1,5 @@
+using BenchmarkDotNet.Attributes;
+using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Samples;
 

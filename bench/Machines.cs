@@ -1,3 +1,5 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Operations;

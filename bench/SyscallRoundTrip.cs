@@ -1,3 +1,4 @@
+using BenchmarkDotNet.Attributes;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Samples;
 

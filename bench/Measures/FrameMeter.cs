@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillfern.Platform.Loop;
 using Quillfern.Testing;
 
 namespace Quillfern.Benchmarks.Measures;

@@ -1,4 +1,6 @@
+using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
+using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
 

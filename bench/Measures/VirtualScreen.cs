@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quillfern.Testing;
+using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfern.Desktop.Tests.Window;
 using Quillfern.Testing;
+using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
 

@@ -1,6 +1,8 @@
+using System.CommandLine;
 using Quillfern.Desktop;
 using Quillfern.DevTools.Scenes;
 using Quillfern.DevTools.Simulator;
+using Quillfern.Platform.Storage;
 
 namespace Quillfern.DevTools;
 

@@ -1,4 +1,6 @@
 using Quillfern.Testing;
+using Quillfern.Toolkit.FeatureFlags;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Desktop.Tests;
 

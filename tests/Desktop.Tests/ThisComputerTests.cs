@@ -1,4 +1,5 @@
 using Quillfern.Desktop.Launch;
+using Quillfern.Platform.Storage;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests;

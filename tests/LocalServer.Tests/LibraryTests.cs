@@ -1,4 +1,6 @@
 using System.Net;
+using Google.Protobuf;
+using Lorewick.Proto;
 using static Quillfern.LocalServer.Tests.Client;
 
 namespace Quillfern.LocalServer.Tests;

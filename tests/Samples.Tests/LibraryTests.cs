@@ -1,6 +1,9 @@
 using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
+using Corvalis.Proto;
+using Quillfern.Platform.Audio;
 using Quillfern.Testing;
+using SkiaSharp;
 
 namespace Quillfern.Samples.Tests;
 

@@ -1,4 +1,6 @@
 using System.Text.RegularExpressions;
+using Lorewick.Proto;
+using Quillfern.Runtime.TesselScript;
 
 namespace Quillfern.Samples.Tests;
 

@@ -1,3 +1,4 @@
+using Lorewick.Proto;
 using Script = Com.Zezeravidareviva.Tools.Tessel.Program;
 
 namespace Quillfern.Samples.Tests;

@@ -1,3 +1,6 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
 using Quillfern.Testing;
 
 namespace Quillfern.Samples.Tests;

@@ -1,3 +1,5 @@
+using Google.Protobuf.Reflection;
+
 namespace Quillfern.Schemas.Tests;
 
 /// <summary>Bytes of one message type, and what they mean by field name.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Google.Protobuf;
 using Lorewick.Proto;
 
 namespace Quillfern.Schemas.Tests;

@@ -1,6 +1,17 @@
 using System.Numerics;
 using Quillfern.Desktop;
 using Quillfern.Desktop.Launch;
+using Quillfern.Platform;
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Storage;
+using Quillfern.Platform.UI;
+using SkiaSharp;
 
 namespace Quillfern.WindowProbe;
 

@@ -1,3 +1,7 @@
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+
 namespace Quillfern.Toolkit.BugReporting;
 
 /// <summary>The plugin's report dialog: a summary, a description and a severity, sent with the waiting attachments or dropped.</summary>

@@ -1,3 +1,10 @@
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.UI;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Toolkit.BugReporting;

@@ -1,3 +1,5 @@
+using Quillfern.Platform.Scenes;
+
 namespace Quillfern.Toolkit.BugReporting;
 
 /// <summary>The thin layer between the reporter and the plugin: each call is the plugin's matching one.</summary>

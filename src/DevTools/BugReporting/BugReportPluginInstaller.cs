@@ -1,3 +1,6 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+
 namespace Quillfern.Toolkit.BugReporting;
 
 /// <summary>Binds the plugin-backed bug reporter, built at the start, in place of the empty one, with the plugin behind it.</summary>

@@ -1,5 +1,9 @@
 using System.Globalization;
 using System.Text.Json;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Storage;
 
 namespace Quillfern.Toolkit.BugReporting;
 

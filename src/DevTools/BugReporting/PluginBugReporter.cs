@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Toolkit.BugReporting;
 

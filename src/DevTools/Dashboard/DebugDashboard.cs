@@ -1,3 +1,6 @@
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Loop;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

@@ -1,3 +1,11 @@
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.UI;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

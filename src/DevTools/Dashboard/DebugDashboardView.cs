@@ -1,3 +1,8 @@
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Quillfern.Platform.Loop;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>One menu of the dashboard: its entries in the order they were added, and the submenus that its openers lead to.</summary>

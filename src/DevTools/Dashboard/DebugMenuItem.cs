@@ -1,3 +1,7 @@
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>An entry of a dashboard menu. It fills the view that each drawing makes for it, and remembers that view's parts.</summary>

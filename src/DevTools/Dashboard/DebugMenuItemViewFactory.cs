@@ -1,3 +1,6 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Scenes;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>Makes entry views from their templates through the container, so that their parts get what they need injected.</summary>

@@ -1,3 +1,7 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Scenes;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

@@ -1,3 +1,9 @@
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.UI;
+
 namespace Quillfern.DevTools.Demos;
 
 /// <summary>

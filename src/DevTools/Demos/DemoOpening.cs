@@ -1,3 +1,7 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.UI;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.DevTools.Demos;
 
 /// <summary>Takes the start-up logo away at once: a demo opens on its own scene, and no boot follows to hide it.</summary>

@@ -1,3 +1,4 @@
+using Autofac;
 using Quillfern.Demos.Audio;
 using Quillfern.Demos.ProtoTests;
 using Quillfern.Demos.UiTests;
@@ -5,6 +6,10 @@ using Quillfern.Demos.UiTests.CharacterMenu;
 using Quillfern.Demos.UiTests.UiStackDemo;
 using Quillfern.Desktop;
 using Quillfern.DevTools.Scenes;
+using Quillfern.Platform;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Logging;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Demos;

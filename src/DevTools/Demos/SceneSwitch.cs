@@ -1,3 +1,5 @@
+using Quillfern.Platform.Scenes;
+
 namespace Quillfern.DevTools.Demos;
 
 /// <summary>The scene change that the demos need beyond loading one scene beside the others.</summary>

@@ -1,3 +1,8 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Flow;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.DevTools.Scenes;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Quillfern.Desktop.Launch;
+using Quillfern.Platform;
 
 namespace Quillfern.DevTools.Scenes;
 

@@ -1,5 +1,7 @@
+using System.CommandLine;
 using Quillfern.Desktop;
 using Quillfern.Desktop.Launch;
+using Quillfern.Platform;
 
 namespace Quillfern.DevTools.Scenes;
 

@@ -1,3 +1,5 @@
+using Quillfern.Runtime.TesselScript;
+
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>A simulated reader, who answers every kind of menu with a random choice.</summary>

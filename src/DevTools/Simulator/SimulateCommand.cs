@@ -1,3 +1,7 @@
+using System.CommandLine;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Util;
 
 namespace Quillfern.DevTools.Simulator;

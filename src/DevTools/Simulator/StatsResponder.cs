@@ -1,3 +1,5 @@
+using Quillfern.Runtime.TesselScript;
+
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>Counts what a reader would see and tap.</summary>

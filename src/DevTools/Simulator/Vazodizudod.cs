@@ -1,6 +1,14 @@
 using System.Runtime.ExceptionServices;
 using System.Text.Json;
+using Com.Zezeravidareviva.Tools.Tessel;
+using Lorewick.Proto;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
+using Quillfern.Runtime.TesselScript.Protobuf;
 
 namespace Quillfern.Runtime.Util;
 

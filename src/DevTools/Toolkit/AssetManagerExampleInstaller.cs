@@ -1,3 +1,8 @@
+using Autofac;
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>The toolkit's example of an asset manager: textures fetched over the web into a memory cache, with a platform's limits.</summary>

@@ -1,3 +1,10 @@
+using Autofac;
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.UI;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Quillfern.Platform.Scenes;
+
 namespace Quillfern.Runtime.UI.Screens;
 
 /// <summary>Sets an app going with the test screen instead of a navigation state.</summary>

@@ -1,3 +1,9 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Runtime.UI.Screens;
 
 /// <summary>The smallest screen the view manager can load: a welcome line, a button that counts its clicks and a way out.</summary>

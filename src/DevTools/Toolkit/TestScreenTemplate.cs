@@ -1,3 +1,8 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+
 namespace Quillfern.Runtime.UI.Screens;
 
 /// <summary>The look of the test screen: a card in the middle of the night ground with its line and its two buttons.</summary>

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Lorewick.Proto;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Util;
 

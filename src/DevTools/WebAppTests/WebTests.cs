@@ -1,5 +1,11 @@
 using System.Text.Json;
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Demos.WebAppTests;
 

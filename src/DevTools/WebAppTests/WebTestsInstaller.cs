@@ -1,3 +1,6 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+
 namespace Quillfern.Demos.WebAppTests;
 
 /// <summary>Adds the web-app test entries to the dashboard.</summary>

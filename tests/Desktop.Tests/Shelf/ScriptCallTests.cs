@@ -1,4 +1,5 @@
 using Quillfern.Desktop.Shelf;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Desktop.Tests.Shelf;
 

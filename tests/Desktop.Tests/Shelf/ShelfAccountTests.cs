@@ -1,3 +1,5 @@
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

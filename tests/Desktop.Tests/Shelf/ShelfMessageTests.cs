@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
 using Quillfern.Desktop.Shelf;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

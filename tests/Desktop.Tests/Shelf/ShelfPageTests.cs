@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfern.Desktop.Shelf;
+using Quillfern.Platform.Text;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

@@ -1,4 +1,5 @@
 using Quillfern.Desktop.Shelf;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Shelf;

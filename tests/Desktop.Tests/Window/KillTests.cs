@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Lorewick.Proto;
 using Quillfern.Testing;
+using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillfern.Platform.UI;
 using Quillfern.Testing;
 
 namespace Quillfern.Desktop.Tests.Window;

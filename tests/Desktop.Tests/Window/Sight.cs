@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
+using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

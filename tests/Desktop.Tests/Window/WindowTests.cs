@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Quillfern.Testing;
+using SkiaSharp;
 
 namespace Quillfern.Desktop.Tests.Window;
 

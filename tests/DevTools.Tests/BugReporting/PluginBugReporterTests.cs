@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Autofac;
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
 using Quillfern.Testing;
 using Quillfern.Toolkit.BugReporting;
 using Quillfern.Toolkit.Core;

@@ -1,3 +1,6 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 

@@ -1,3 +1,6 @@
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.UI;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Tests.Dashboard;

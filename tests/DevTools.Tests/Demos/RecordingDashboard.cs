@@ -1,3 +1,5 @@
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.DevTools.Tests.Demos;
 
 /// <summary>A dashboard that keeps its entries by path, so a test can press them as a developer would.</summary>

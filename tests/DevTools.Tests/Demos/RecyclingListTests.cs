@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Rendering;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 

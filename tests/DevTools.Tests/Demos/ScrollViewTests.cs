@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 

@@ -1,6 +1,9 @@
+using Autofac;
 using Quillfern.Demos.UiTests.CharacterMenu;
 using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Injection;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Tests.Demos;
 

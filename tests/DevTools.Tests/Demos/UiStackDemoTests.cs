@@ -1,6 +1,9 @@
 using Quillfern.Demos.UiTests.UiStackDemo;
 using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Input;
+using Quillfern.Runtime.Flow;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Tests.Demos;
 

@@ -1,4 +1,6 @@
+using Quillfern.Desktop.Launch;
 using Quillfern.DevTools.Scenes;
+using Quillfern.Platform;
 
 namespace Quillfern.DevTools.Tests.Scenes;
 

@@ -1,4 +1,6 @@
+using Quillfern.Desktop.Launch;
 using Quillfern.DevTools.Scenes;
+using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.UI.Screens;
 using Quillfern.Testing;
 using Quillfern.Toolkit.BugReporting;

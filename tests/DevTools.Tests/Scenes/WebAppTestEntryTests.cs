@@ -1,4 +1,11 @@
+using Lorewick.Proto;
 using Quillfern.Demos.WebAppTests;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Tests.Scenes;
 

@@ -1,6 +1,14 @@
+using System.CommandLine;
 using System.Text.Json.Nodes;
+using Com.Zezeravidareviva.Tools.Tessel;
+using CsCheck;
+using Google.Protobuf;
+using Lorewick.Proto;
 using Quillfern.DevTools.Simulator;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Util;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.DevTools.Tests.Simulator;

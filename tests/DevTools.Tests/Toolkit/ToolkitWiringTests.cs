@@ -1,3 +1,7 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;

@@ -1,4 +1,6 @@
+using Quillfern.Runtime.DLC;
 using Quillfern.Testing;
+using static Quillfern.Runtime.DLC.AssetSizeConfig;
 
 namespace Quillfern.Reader.Tests.Content;
 

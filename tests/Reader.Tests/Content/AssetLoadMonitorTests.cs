@@ -1,4 +1,8 @@
 using System.Globalization;
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Settings;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Content;

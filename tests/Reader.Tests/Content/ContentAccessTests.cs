@@ -1,3 +1,5 @@
+using Lorewick.Proto;
+using Quillfern.Runtime.DLC;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Content;

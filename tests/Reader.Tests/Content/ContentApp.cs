@@ -1,4 +1,11 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Settings;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

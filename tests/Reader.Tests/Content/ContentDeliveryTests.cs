@@ -1,4 +1,9 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Net;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.InternetConnection;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 using static Quillfern.Reader.Tests.Content.ContentLibrary;
 
 namespace Quillfern.Reader.Tests.Content;

@@ -1,3 +1,6 @@
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Platform.Rendering;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Content;

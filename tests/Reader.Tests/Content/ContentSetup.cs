@@ -1,3 +1,6 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.DLC;
+
 namespace Quillfern.Reader.Tests.Content;
 
 /// <summary>How a <see cref="ContentApp"/> differs from the shipped one.</summary>

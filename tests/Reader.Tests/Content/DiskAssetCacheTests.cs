@@ -1,5 +1,7 @@
 using System.Text;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

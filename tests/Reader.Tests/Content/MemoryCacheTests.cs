@@ -1,5 +1,9 @@
 using System.Runtime.CompilerServices;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

@@ -1,4 +1,14 @@
+using Quillfern.Platform;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Settings;
+using Quillfern.Runtime.UI.Fonts;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

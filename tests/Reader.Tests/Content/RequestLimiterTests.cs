@@ -1,4 +1,6 @@
+using Quillfern.Platform.Loop;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Content;
 

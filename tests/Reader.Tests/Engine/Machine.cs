@@ -1,3 +1,10 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Google.Protobuf;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
+using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Engine;

@@ -1,3 +1,13 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using CsCheck;
+using Lorewick.Proto;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
+using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Samples;
+using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
+
 namespace Quillfern.Reader.Tests.Engine;
 
 public sealed class MachineTests

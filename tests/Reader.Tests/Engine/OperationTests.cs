@@ -1,3 +1,7 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Runtime.TesselScript;
+using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
+
 namespace Quillfern.Reader.Tests.Engine;
 
 public sealed class OperationTests

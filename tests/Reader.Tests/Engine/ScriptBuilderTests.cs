@@ -1,3 +1,6 @@
+using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Samples;
+
 namespace Quillfern.Reader.Tests.Engine;
 
 public sealed class ScriptBuilderTests

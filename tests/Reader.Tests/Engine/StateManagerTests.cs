@@ -1,4 +1,10 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using CsCheck;
+using Google.Protobuf;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.TesselScript.Protobuf;
 using Quillfern.Testing;
+using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Reader.Tests.Engine;
 

@@ -1,4 +1,14 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
+using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Runtime.Util;
+using Quillfern.Samples;
 using Quillfern.Testing;
+using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Reader.Tests.Engine;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Foundation;
 

@@ -1,3 +1,6 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.InternetConnection;
+using Quillfern.Runtime.Settings;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Foundation;

@@ -1,4 +1,10 @@
+using Quillfern.Platform.Device;
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.CoreServicesAPI;
+using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Testing;
+using Quillfern.Toolkit.FeatureFlags;
+using static Quillfern.Toolkit.FeatureFlags.FeatureFlagConfig;
 
 namespace Quillfern.Reader.Tests.Foundation;
 

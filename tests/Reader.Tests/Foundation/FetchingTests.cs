@@ -1,3 +1,7 @@
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Net;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Foundation;

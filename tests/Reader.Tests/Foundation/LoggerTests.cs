@@ -1,3 +1,4 @@
+using Quillfern.Runtime.Logging;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Foundation;

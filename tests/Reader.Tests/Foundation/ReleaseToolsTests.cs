@@ -1,4 +1,7 @@
+using Quillfern.Platform.Injection;
 using Quillfern.Testing;
+using Quillfern.Toolkit.BugReporting;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Foundation;
 

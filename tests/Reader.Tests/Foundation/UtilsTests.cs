@@ -1,3 +1,8 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Foundation;

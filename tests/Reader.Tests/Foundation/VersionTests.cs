@@ -1,4 +1,7 @@
+using Quillfern.Runtime.DeviceConfigService;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
+using static Quillfern.Runtime.DeviceConfigService.IDeviceConfigService;
 
 namespace Quillfern.Reader.Tests.Foundation;
 

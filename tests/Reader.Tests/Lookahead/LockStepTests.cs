@@ -1,5 +1,12 @@
+using Google.Protobuf;
+using Lorewick.Proto;
 using Quillfern.Reader.Tests.Content;
 using Quillfern.Reader.Tests.Responders;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Lookahead;
+using Quillfern.Runtime.Util;
+using Quillfern.Samples;
+using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Reader.Tests.Lookahead;
 

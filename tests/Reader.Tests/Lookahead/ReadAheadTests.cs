@@ -1,5 +1,9 @@
+using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Reader.Tests.Content;
 using Quillfern.Reader.Tests.Responders;
+using Quillfern.Samples;
+using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
+using static Quillfern.Samples.Value;
 
 namespace Quillfern.Reader.Tests.Lookahead;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Media.MediaApp;
+using static Quillfern.Runtime.Backgrounds.BackgroundCanvasController;
 
 namespace Quillfern.Reader.Tests.Media;
 

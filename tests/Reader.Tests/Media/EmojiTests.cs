@@ -1,3 +1,6 @@
+using Quillfern.Platform.Text;
+using Quillfern.Runtime.UI.Fonts;
+
 namespace Quillfern.Reader.Tests.Media;
 
 public sealed class EmojiTests : IDisposable

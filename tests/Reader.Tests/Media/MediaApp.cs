@@ -1,5 +1,18 @@
 using System.Numerics;
+using Autofac;
+using Corvalis.Proto;
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.Settings;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using SkiaSharp;
 using Color = Quillfern.Platform.Rendering.Color;
 using SpriteFrame = Corvalis.Proto.SpriteFrame;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Portraits;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Media.MediaApp;
+using static Quillfern.Runtime.Portraits.CharacterPortrait;
 
 namespace Quillfern.Reader.Tests.Media;
 

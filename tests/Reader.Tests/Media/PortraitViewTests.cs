@@ -1,6 +1,14 @@
 using System.Numerics;
+using Lorewick.Proto;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Media.MediaApp;
+using static Quillfern.Runtime.Portraits.CharacterPortrait;
+using static Quillfern.Runtime.UI.PortraitViewManager;
 
 namespace Quillfern.Reader.Tests.Media;
 

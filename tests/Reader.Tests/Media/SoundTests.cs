@@ -1,3 +1,5 @@
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Sound;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Media;

@@ -1,4 +1,13 @@
+using Autofac;
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.Settings;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Navigation;
 

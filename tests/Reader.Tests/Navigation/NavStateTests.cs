@@ -1,4 +1,11 @@
+using Autofac;
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Navigation;
 

@@ -1,5 +1,13 @@
 using System.Numerics;
+using Autofac;
+using Quillfern.Platform;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Navigation;
 

@@ -1,4 +1,15 @@
+using Autofac;
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.InternetConnection;
+using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.Settings;
+using Quillfern.Runtime.UI.SystemPopup;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Navigation;
 

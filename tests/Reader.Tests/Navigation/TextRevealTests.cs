@@ -1,4 +1,7 @@
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Navigation;
 

@@ -1,5 +1,15 @@
 using System.Numerics;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Rendering;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
+using Quillfern.Toolkit.FeatureFlags;
 
 namespace Quillfern.Reader.Tests.Navigation;
 

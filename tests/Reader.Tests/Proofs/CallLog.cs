@@ -1,3 +1,4 @@
+using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs;

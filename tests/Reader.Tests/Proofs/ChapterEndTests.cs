@@ -1,3 +1,7 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs;

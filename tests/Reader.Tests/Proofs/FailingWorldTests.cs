@@ -1,3 +1,8 @@
+using Lorewick.Proto;
+using Quillfern.Desktop.Shelf;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.GameState;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs;

@@ -1,3 +1,9 @@
+using Autofac;
+using Lorewick.Proto;
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs;

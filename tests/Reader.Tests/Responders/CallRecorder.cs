@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using Quillfern.Platform.Rendering;
 
 namespace Quillfern.Reader.Tests.Responders;
 

@@ -1,4 +1,8 @@
+using Lorewick.Proto;
 using Quillfern.Reader.Tests.Content;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.UI;
+using Quillfern.Samples;
 
 namespace Quillfern.Reader.Tests.Responders;
 

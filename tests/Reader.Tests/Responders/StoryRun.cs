@@ -1,5 +1,28 @@
+using Autofac;
+using Com.Zezeravidareviva.Tools.Tessel;
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
 using Quillfern.Reader.Tests.Content;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Lookahead;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.Sound;
+using Quillfern.Runtime.SyscallControllers;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.TelemetryManager;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
+using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
+using Quillfern.Samples;
 using Quillfern.Testing;
+using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 
 namespace Quillfern.Reader.Tests.Responders;
 

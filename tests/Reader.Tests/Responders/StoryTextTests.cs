@@ -1,3 +1,7 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Text;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Responders;

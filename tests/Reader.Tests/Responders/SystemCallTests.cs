@@ -1,5 +1,7 @@
 using System.Globalization;
+using Lorewick.Proto;
 using Quillfern.Reader.Tests.Content;
+using Quillfern.Samples;
 
 namespace Quillfern.Reader.Tests.Responders;
 

@@ -1,3 +1,7 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Google.Protobuf;
+using Lorewick.Proto;
+
 namespace Quillfern.Reader.Tests.Responders;
 
 /// <summary>The chapter file around a test's script. Each resource's id is its file's name without the extension.</summary>

@@ -1,3 +1,6 @@
+using Quillfern.Samples;
+using static Quillfern.Samples.Value;
+
 namespace Quillfern.Reader.Tests.Responders;
 
 /// <summary>Small scripts, what the reader answers, and what must come of it.</summary>

@@ -1,5 +1,13 @@
 using System.Text.Json.Nodes;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.Auth;
+using Quillfern.Runtime.DeviceConfigService;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Services;
 

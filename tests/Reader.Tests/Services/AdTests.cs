@@ -1,3 +1,7 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.AdsManager;
+
 namespace Quillfern.Reader.Tests.Services;
 
 public sealed class AdTests : ServicesTest

@@ -1,3 +1,6 @@
+using Quillfern.Runtime.CoreServicesAPI;
+using Quillfern.Runtime.Util;
+
 namespace Quillfern.Reader.Tests.Services;
 
 public sealed class CoreServicesApiConfigTests

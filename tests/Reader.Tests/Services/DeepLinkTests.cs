@@ -1,3 +1,7 @@
+using Quillfern.Desktop.Plugins;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Flow;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Services;

@@ -1,4 +1,8 @@
 using System.Text.Json;
+using Quillfern.Platform.Net;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.GraphQL;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Services;

@@ -1,4 +1,11 @@
 using System.Globalization;
+using Quillfern.Desktop.Plugins;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Attribution;
+using Quillfern.Runtime.CrashAndPush;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.MonitoringManager;
 
 namespace Quillfern.Reader.Tests.Services;
 

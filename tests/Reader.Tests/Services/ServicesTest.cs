@@ -1,3 +1,4 @@
+using Quillfern.Platform.Injection;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Services;

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Services;

@@ -1,3 +1,6 @@
+using Lorewick.Proto;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Logging;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.State;

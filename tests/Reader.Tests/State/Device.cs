@@ -1,3 +1,6 @@
+using Lorewick.Proto;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
 

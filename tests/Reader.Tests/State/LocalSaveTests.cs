@@ -1,3 +1,4 @@
+using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
 

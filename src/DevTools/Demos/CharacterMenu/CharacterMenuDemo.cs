@@ -1,4 +1,9 @@
 using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Demos.UiTests.CharacterMenu;
 

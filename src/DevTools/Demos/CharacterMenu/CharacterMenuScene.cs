@@ -1,3 +1,9 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Themes;
+using Quillfern.Runtime.UI;
+
 namespace Quillfern.Demos.UiTests.CharacterMenu;
 
 /// <summary>The character menu demo's scene: the chapter screen's dialogue boxes, in the shipped theme, over a plain ground.</summary>

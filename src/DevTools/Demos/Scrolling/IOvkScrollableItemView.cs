@@ -1,3 +1,5 @@
+using Quillfern.Platform.Scenes;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>What an item view of a recycling list offers: it shows one item at a time and can be measured for any item.</summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Toolkit.Core;
 

@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
 
 namespace Quillfern.Toolkit.Core;
 

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Toolkit.Core;
 

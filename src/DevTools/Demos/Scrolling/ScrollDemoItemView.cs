@@ -1,3 +1,11 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>One view of the scroll demo: the item's text and id beside its icon, which is downloaded. A click raises the id.</summary>

@@ -1,3 +1,8 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>The scroll demo's two lists: how they look, and how they are started.</summary>

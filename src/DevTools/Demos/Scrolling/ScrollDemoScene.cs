@@ -1,3 +1,10 @@
+using Autofac.Features.AttributeFilters;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>The scroll demo on its own: the two lists, which start loading when the scene starts.</summary>

@@ -1,3 +1,10 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Net;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>

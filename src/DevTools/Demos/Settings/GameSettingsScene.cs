@@ -1,3 +1,7 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.UI;
 using static Quillfern.Toolkit.Core.NavStateGameSettings;
 
 namespace Quillfern.Toolkit.Core;

@@ -1,3 +1,7 @@
+using Autofac.Features.AttributeFilters;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Util;
+
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>The settings demo's scene: its buttons name a demo each, and its two lists start loading as soon as it is shown.</summary>

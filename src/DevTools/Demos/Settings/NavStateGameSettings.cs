@@ -1,4 +1,6 @@
 using System.Text;
+using Quillfern.Platform.Loop;
+using Quillfern.Toolkit.BugReporting;
 
 namespace Quillfern.Toolkit.Core;
 

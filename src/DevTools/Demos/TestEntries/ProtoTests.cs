@@ -1,5 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Com.Zezeravidareviva.Tools.Tessel;
+using Lorewick.Proto;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Runtime.Logging;
+using Quillfern.Toolkit.Core;
+using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Demos.ProtoTests;
 

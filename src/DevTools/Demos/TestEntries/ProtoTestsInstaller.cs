@@ -1,3 +1,6 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+
 namespace Quillfern.Demos.ProtoTests;
 
 /// <summary>Binds the protobuf and JSON test entries.</summary>

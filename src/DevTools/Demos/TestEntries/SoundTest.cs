@@ -1,3 +1,7 @@
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.Sound;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Demos.Audio;
 
 /// <summary>Dashboard buttons that play, pause, resume and stop the test music, and play the test clap once or on repeat.</summary>

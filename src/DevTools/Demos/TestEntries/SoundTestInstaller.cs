@@ -1,3 +1,6 @@
+using Autofac;
+using Quillfern.Platform.Injection;
+
 namespace Quillfern.Demos.Audio;
 
 /// <summary>Binds the sound test entries.</summary>

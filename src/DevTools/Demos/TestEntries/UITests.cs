@@ -1,5 +1,9 @@
 using Quillfern.Demos.UiTests.CharacterMenu;
 using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Demos.UiTests;
 

@@ -1,4 +1,9 @@
+using Autofac;
 using Quillfern.Demos.UiTests.CharacterMenu;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Demos.UiTests;
 

@@ -1,3 +1,11 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Demos.UiTests.UiStackDemo;
 
 /// <summary>The menu's scene: a name under the title, a background that can be swapped, and a button for each demo.</summary>

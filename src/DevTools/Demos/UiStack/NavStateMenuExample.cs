@@ -1,3 +1,6 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Demos.UiTests.UiStackDemo;
 
 /// <summary>The menu of the navigation demo. It reads the outcome of the popup and the text entry when they are popped.</summary>

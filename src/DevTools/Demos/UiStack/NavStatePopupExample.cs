@@ -1,3 +1,6 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Demos.UiTests.UiStackDemo;
 
 /// <summary>A popup-like state of the navigation demo. Its answer outlives its scene, for the menu to read when it is revealed.</summary>

@@ -1,3 +1,6 @@
+using Quillfern.Platform.Loop;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Demos.UiTests.UiStackDemo;
 
 /// <summary>The text entry of the navigation demo: it starts with the menu's name, and the menu takes the edited one back.</summary>

@@ -1,3 +1,5 @@
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Demos.UiTests.UiStackDemo;
 
 /// <summary>The popup's scene: OK and Cancel, each of which closes it.</summary>

@@ -1,3 +1,6 @@
+using Quillfern.Platform.UI;
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Demos.UiTests.UiStackDemo;
 
 /// <summary>The text entry's scene: a field, OK, which keeps the edit, and Cancel, which drops it.</summary>

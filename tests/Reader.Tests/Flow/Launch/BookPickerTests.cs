@@ -1,5 +1,10 @@
 using System.Text;
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Flow;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
 
 namespace Quillfern.Reader.Tests.Flow.Launch;

@@ -1,5 +1,9 @@
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.Flow;
 using Quillfern.Testing;
+using Quillfern.Toolkit.FeatureFlags;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Flow.Launch;
 

@@ -1,4 +1,6 @@
+using Quillfern.Samples;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Flow.Launch;
 

@@ -1,6 +1,18 @@
 using System.Numerics;
+using Quillfern.Platform.Injection;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.CoreServicesAPI;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.InternetConnection;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.UI;
+using Quillfern.Samples;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Flow.Launch;
 

@@ -1,5 +1,8 @@
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.Flow;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Flow.Launch;
 

@@ -1,3 +1,5 @@
+using Quillfern.Runtime.Flow;
+using Quillfern.Samples;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
 

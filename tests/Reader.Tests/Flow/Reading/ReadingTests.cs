@@ -1,5 +1,10 @@
+using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.UI;
+using Quillfern.Samples;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Flow.Reading;
 

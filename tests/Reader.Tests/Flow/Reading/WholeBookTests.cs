@@ -1,4 +1,5 @@
 using Quillfern.Testing;
+using static Quillfern.Runtime.FeatureFlags.CoreAppFeatureFlagConsts;
 
 namespace Quillfern.Reader.Tests.Flow.Reading;
 

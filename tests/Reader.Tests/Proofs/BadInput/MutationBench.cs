@@ -1,5 +1,12 @@
 using System.Text;
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Platform.Net;
+using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Proofs.BadInput;
 

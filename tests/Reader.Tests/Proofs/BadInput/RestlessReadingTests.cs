@@ -1,4 +1,9 @@
 using System.Globalization;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.GameState;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs.BadInput;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Input;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs.BadInput;

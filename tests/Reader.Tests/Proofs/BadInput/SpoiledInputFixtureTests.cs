@@ -1,3 +1,6 @@
+using Google.Protobuf;
+using Lorewick.Proto;
+using Quillfern.Samples;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Proofs.BadInput;

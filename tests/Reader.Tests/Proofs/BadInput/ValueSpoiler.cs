@@ -1,5 +1,8 @@
 using System.Collections;
 using System.Text;
+using Com.Zezeravidareviva.Tools.Tessel;
+using Google.Protobuf;
+using Google.Protobuf.Reflection;
 
 namespace Quillfern.Reader.Tests.Proofs.BadInput;
 

@@ -1,4 +1,9 @@
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.UI;
+using Quillfern.Samples;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
 

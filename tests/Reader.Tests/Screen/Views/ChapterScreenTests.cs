@@ -1,3 +1,10 @@
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.Themes;
+using Quillfern.Runtime.UI;
+using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
+
 namespace Quillfern.Reader.Tests.Screen.Views;
 
 public sealed class ChapterScreenTests

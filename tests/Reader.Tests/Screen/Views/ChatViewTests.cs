@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Screen.Views;

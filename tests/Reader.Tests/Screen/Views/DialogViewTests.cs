@@ -1,4 +1,8 @@
 using System.Numerics;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Screen.Views;

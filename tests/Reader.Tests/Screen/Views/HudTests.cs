@@ -1,4 +1,9 @@
 using System.Numerics;
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Storage;
+using Quillfern.Platform.UI;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.UI;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
 

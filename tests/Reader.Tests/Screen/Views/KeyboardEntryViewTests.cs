@@ -1,3 +1,8 @@
+using Autofac;
+using Quillfern.Platform.Input;
+using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.SyscallViewControllers;
+
 namespace Quillfern.Reader.Tests.Screen.Views;
 
 public sealed class KeyboardEntryViewTests

@@ -1,5 +1,21 @@
 using System.Numerics;
+using Autofac;
+using Lorewick.Proto;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.Settings;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.UI;
+using Quillfern.Runtime.Util;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
 

@@ -1,3 +1,7 @@
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.UI;
 using Quillfern.Testing;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
