@@ -21,6 +21,9 @@ internal static unsafe class Icu
 
     private static readonly Api? Functions = Load();
 
+    [ThreadStatic]
+    private static nint _lineIterator;
+
     public static bool IsAvailable => Functions is not null;
 
     public static bool Has(int codePoint, int property) => Functions is { } api && api.HasBinaryProperty(codePoint, property) != 0;
@@ -108,25 +111,48 @@ internal static unsafe class Icu
         var api = Functions ?? throw new InvalidOperationException("ICU is not available.");
         List<int> breaks = [];
         fixed (char* units = text)
-        fixed (byte* locale = "\0"u8)
         {
             var error = 0;
-            var iterator = api.OpenBreaks(LineBreaks, locale, units, text.Length, &error);
-            Check(error);
-            try
+
+            // Opening an iterator reads its rules, so each thread keeps one and only gives it new text.
+            if (_lineIterator == 0)
             {
-                for (var at = api.First(iterator); at != Done; at = api.Next(iterator))
+                fixed (byte* locale = "\0"u8)
                 {
-                    breaks.Add(at);
+                    _lineIterator = api.OpenBreaks(LineBreaks, locale, units, text.Length, &error);
                 }
             }
-            finally
+            else
             {
-                api.CloseBreaks(iterator);
+                api.SetBreakText(_lineIterator, units, text.Length, &error);
+            }
+
+            Check(error);
+            for (var at = api.First(_lineIterator); at != Done; at = api.Next(_lineIterator))
+            {
+                breaks.Add(at);
             }
         }
 
         return breaks;
+    }
+
+    /// <summary>
+    /// Whether a text may hold anything that reads right to left: letters of the right-to-left scripts, Arabic digits, or the
+    /// marks and codes that ask for that direction. Only such a text needs the bidirectional algorithm.
+    /// </summary>
+    public static bool MayHoldRightToLeft(string text)
+    {
+        foreach (var unit in text)
+        {
+            if (unit is (>= '\u0590' and <= '\u08FF') or (>= '\uFB1D' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF')
+                or '\u200F' or '\u202B' or '\u202E' or '\u2067' or (>= '\uD802' and <= '\uD803') or '\uD83A' or '\uD83B')
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // ICU reports warnings as negative codes and errors as positive ones.
@@ -211,7 +237,8 @@ internal static unsafe class Icu
         public readonly delegate* unmanaged<int, byte*, char*, int, int*, nint> OpenBreaks =
             (delegate* unmanaged<int, byte*, char*, int, int*, nint>)find("ubrk_open");
 
-        public readonly delegate* unmanaged<nint, void> CloseBreaks = (delegate* unmanaged<nint, void>)find("ubrk_close");
+        public readonly delegate* unmanaged<nint, char*, int, int*, void> SetBreakText =
+            (delegate* unmanaged<nint, char*, int, int*, void>)find("ubrk_setText");
         public readonly delegate* unmanaged<nint, int> First = (delegate* unmanaged<nint, int>)find("ubrk_first");
         public readonly delegate* unmanaged<nint, int> Next = (delegate* unmanaged<nint, int>)find("ubrk_next");
 

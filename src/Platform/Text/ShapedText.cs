@@ -35,7 +35,11 @@ internal sealed class ShapedText
         _units = units.ToString();
         if (Icu.IsAvailable && Count > 0)
         {
-            ReadDirections();
+            if (Icu.MayHoldRightToLeft(_units))
+            {
+                ReadDirections();
+            }
+
             _breaks = new bool[Count + 1];
             foreach (var unit in Icu.LineBreakOpportunities(_units))
             {
@@ -252,7 +256,7 @@ internal sealed class ShapedText
             return;
         }
 
-        var chosen = !emoji && HasAll(face, start, end) ? face
+        var chosen = !emoji && (end == start + 1 ? face.HasGlyph(first.CodePoint) : HasAll(face, start, end)) ? face
             : face.Fallback(first.CodePoint, emoji) is { } found && (HasAll(found, start, end) || !face.HasGlyph(first.CodePoint)) ? found
             : face;
         for (var index = start; index < end; index++)
@@ -278,9 +282,20 @@ internal sealed class ShapedText
     // Shown in colour: what is an emoji by default, and what asks for it with the emoji variation selector or a keycap.
     private bool IsEmoji(int start, int end)
     {
-        var codePoints = _characters[start..end].Select(character => character.Source.CodePoint).ToArray();
-        return !codePoints.Contains(0xFE0E)
-            && (codePoints.Contains(0xFE0F) || codePoints.Contains(0x20E3) || Icu.Has(codePoints[0], Icu.EmojiPresentation));
+        var asked = false;
+        for (var index = start + 1; index < end; index++)
+        {
+            var codePoint = this[index].Source.CodePoint;
+            if (codePoint == 0xFE0E)
+            {
+                return false;
+            }
+
+            asked |= codePoint is 0xFE0F or 0x20E3;
+        }
+
+        // Nothing before U+231A is shown as an emoji unless it asks to be.
+        return asked || (this[start].Source.CodePoint >= 0x231A && Icu.Has(this[start].Source.CodePoint, Icu.EmojiPresentation));
     }
 
     private static void Shape(FontFace face, ShapedCharacter[] run, bool rightToLeft)
