@@ -49,9 +49,8 @@ internal sealed class ShapedText
 
         for (int start = 0, end; start < Count; start = end)
         {
-            end = CharacterAt(_unitStarts[start] + StringInfo.GetNextTextElementLength(_units, _unitStarts[start]));
-            Prepare(start, Math.Max(end, start + 1), findSprite);
-            end = Math.Max(end, start + 1);
+            end = Math.Max(start + 1, CharacterAt(_unitStarts[start] + StringInfo.GetNextTextElementLength(_units, _unitStarts[start])));
+            Prepare(start, end, findSprite);
         }
 
         for (int start = 0, end; start < Count; start = end)
