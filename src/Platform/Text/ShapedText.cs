@@ -179,21 +179,35 @@ internal sealed class ShapedText
             return ([.. Enumerable.Range(start, end - start)], new bool[end - start]);
         }
 
-        var (units, levels) = Icu.Reorder(_units, _unitStarts[start], _unitStarts[end]);
+        // A carriage return or a next-line code ends a paragraph for the bidirectional rules without ending the line, and the
+        // rules reorder only within a paragraph, so each piece of the line is reordered on its own.
         List<int> order = [];
         var rightToLeft = new bool[end - start];
-        foreach (var unit in units)
+        for (int piece = start, pieceEnd; piece < end; piece = pieceEnd)
         {
-            var index = CharacterAt(_unitStarts[start] + unit);
-            if (order is not [.., var last] || last != index)
+            pieceEnd = piece + 1;
+            while (pieceEnd < end && !EndsParagraph(this[pieceEnd - 1].Source.CodePoint))
             {
-                order.Add(index);
-                rightToLeft[index - start] = levels[unit] % 2 == 1;
+                pieceEnd++;
+            }
+
+            var (units, levels) = Icu.Reorder(_units, _unitStarts[piece], _unitStarts[pieceEnd]);
+            var first = order.Count;
+            foreach (var unit in units)
+            {
+                var index = CharacterAt(_unitStarts[piece] + unit);
+                if (order.Count == first || order[^1] != index)
+                {
+                    order.Add(index);
+                    rightToLeft[index - start] = levels[unit] % 2 == 1;
+                }
             }
         }
 
         return ([.. order], rightToLeft);
     }
+
+    private static bool EndsParagraph(int codePoint) => codePoint is '\n' or '\r' or (>= 0x1C and <= 0x1E) or 0x85 or 0x2029;
 
     /// <summary>Whether the paragraph that holds the character reads right to left.</summary>
     public bool InRightToLeftParagraph(int index) => _paragraphRightToLeft?[Math.Clamp(index, 0, Count - 1)] ?? false;

@@ -168,7 +168,7 @@ public sealed class LabelTests : IDisposable
     {
         string[] pieces =
         [
-            "<", ">", "/", "=", "\"", "#", " ", "\n", "\0", "-", "word", "\u0301", "\u200D", "\uD83D", "\uDE00", "שלום", "<u>", "</u>",
+            "<", ">", "/", "=", "\"", "#", " ", "\n", "\r", "\u0085", "\0", "مرحبا", "-", "word", "\u0301", "\u200D", "\uD83D", "\uDE00", "שלום", "<u>", "</u>",
             "<b>", "<noparse>", "</noparse>", "<color=", "<color=#f00>", "</color>", "<sprite name=", "<sprite name=x>",
         ];
         var random = new Random(7);
