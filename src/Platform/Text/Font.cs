@@ -24,10 +24,13 @@ public sealed class Font
 
     public static Font Regular { get; } = new("OpenSans-Regular", "OpenSans-Italic", Bold);
 
-    /// <summary>Whether the font can show the character. Line breaks and tabs need no glyph, so it can.</summary>
-    public bool HasCharacter(int codePoint) => codePoint is '\n' or '\r' or '\t' || _upright.Value.HasGlyph(codePoint);
+    /// <summary>
+    /// Whether the font, or else one of the system's fonts, can show the character. Line breaks and tabs need no glyph, so it can.
+    /// </summary>
+    public bool HasCharacter(int codePoint) =>
+        codePoint is '\n' or '\r' or '\t' || _upright.Value.HasGlyph(codePoint) || _upright.Value.Fallback(codePoint, emoji: false) is not null;
 
-    /// <summary>The characters that the font cannot show, in text order. Half a surrogate pair reads as U+FFFD.</summary>
+    /// <summary>The characters that neither the font nor any installed font can show, in text order. Half a surrogate pair reads as U+FFFD.</summary>
     public IEnumerable<Rune> MissingCharacters(string text) => text.EnumerateRunes().Where(rune => !HasCharacter(rune.Value));
 
     internal FontFace Face(TextStyle style)

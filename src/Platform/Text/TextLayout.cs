@@ -41,19 +41,57 @@ internal sealed class TextLayout
 
     public IReadOnlyList<PlacedCharacter> Characters => _characters;
 
+    public bool HasRightToLeft => _text.HasRightToLeft;
+
     /// <summary>How far, in pixels, the text can run over the box's edges, allowing a line's height around each character.</summary>
     public float Overflow => _overflow ??= MeasureOverflow();
 
     private Vector2 Room => Box.Size / FontSize;
 
-    /// <summary>In a text of one line, the x of a caret that stands before the source index.</summary>
+    /// <summary>
+    /// In a text of one line, the x of a caret that stands after the character before the source index: on its right where it
+    /// reads left to right, on its left where it reads right to left.
+    /// </summary>
     public float OffsetOf(int sourceIndex)
     {
         var before = _characters.FindLastIndex(character => character.Shape.Source.SourceIndex < sourceIndex);
-        return before >= 0 ? _characters[before].Position.X + (_characters[before].Shape.Advance * FontSize)
-            : _characters.Count > 0 ? _characters[0].Position.X
+        if (before >= 0)
+        {
+            var character = _characters[before];
+            return character.RightToLeft ? character.Position.X : character.Position.X + (character.Shape.Advance * FontSize);
+        }
+
+        return _characters is [var first, ..]
+            ? first.Position.X + (first.RightToLeft ? first.Shape.Advance * FontSize : 0)
             : Box.Size.X * ((int)Box.Alignment % 3) / 2;
     }
+
+    /// <summary>Where the characters from one source index to another are shown, as stretches of x from left to right.</summary>
+    public List<(float Left, float Right)> Spans(int start, int end)
+    {
+        List<(float Left, float Right)> spans = [];
+        var inRange = _characters.Where(character => character.Shape.Source.SourceIndex >= start && character.Shape.Source.SourceIndex < end);
+        foreach (var character in inRange.OrderBy(character => character.Position.X))
+        {
+            var (left, right) = (character.Position.X, character.Position.X + (character.Shape.Advance * FontSize));
+            if (spans is [.., var last] && left - last.Right < 0.01f)
+            {
+                spans[^1] = (last.Left, Math.Max(last.Right, right));
+            }
+            else
+            {
+                spans.Add((left, right));
+            }
+        }
+
+        return spans;
+    }
+
+    /// <summary>The left and right ends of what is laid out.</summary>
+    public (float Left, float Right) Extent => _characters.Count == 0
+        ? (OffsetOf(0), OffsetOf(0))
+        : (_characters.Min(character => character.Position.X),
+            _characters.Max(character => character.Position.X + (character.Shape.Advance * FontSize)));
 
     private List<TextLine> Wrap() => _text.Wrap(Box.Wraps ? Room.X : float.PositiveInfinity);
 
@@ -126,20 +164,40 @@ internal sealed class TextLayout
         for (var number = 0; number < lines.Count; number++)
         {
             var line = lines[number];
-            var pen = new Vector2((Room.X - line.Width) * column / 2, top + _text.Ascent + (number * _text.LineHeight * Box.LineSpacing));
-            for (var index = line.Start; index < line.End; index++)
+            var y = top + _text.Ascent + (number * _text.LineHeight * Box.LineSpacing);
+            var left = (Room.X - line.Width) * column / 2;
+            var mark = number == lines.Count - 1 ? ellipsis : null;
+
+            // The ellipsis and white space at the line's end stand where the paragraph ends: on the left of right-to-left text.
+            var rightToLeft = _text.InRightToLeftParagraph(line.Start);
+            var pen = left + (rightToLeft ? mark?.Advance ?? 0 : 0);
+            var placed = new PlacedCharacter[line.End - line.Start];
+            var (order, reversed) = _text.VisualOrder(line.Start, line.InkEnd);
+            foreach (var index in order)
             {
-                _characters.Add(new PlacedCharacter(_text[index], pen * FontSize, HasInk: index < line.InkEnd));
-                pen.X += _text[index].Advance;
+                placed[index - line.Start] = new(_text[index], new Vector2(pen, y) * FontSize, HasInk: true, reversed[index - line.Start]);
+                pen += _text[index].Advance;
             }
 
-            if (ellipsis is not null && number == lines.Count - 1)
+            var trail = rightToLeft ? left : pen;
+            for (var index = line.InkEnd; index < line.End; index++)
             {
-                _characters.Add(new PlacedCharacter(ellipsis, pen * FontSize, HasInk: true));
+                trail -= rightToLeft ? _text[index].Advance : 0;
+                placed[index - line.Start] = new(_text[index], new Vector2(trail, y) * FontSize, HasInk: false, rightToLeft);
+                trail += rightToLeft ? 0 : _text[index].Advance;
+            }
+
+            _characters.AddRange(placed);
+            if (mark is not null)
+            {
+                _characters.Add(new PlacedCharacter(mark, new Vector2(rightToLeft ? left : pen, y) * FontSize, HasInk: true, rightToLeft));
             }
         }
     }
 }
 
-/// <summary>A character at its place on the baseline. White space at the end of a line has no ink, so it is not underlined.</summary>
-internal readonly record struct PlacedCharacter(ShapedCharacter Shape, Vector2 Position, bool HasInk);
+/// <summary>
+/// A character at its place on the baseline, which is its left edge whichever way it reads. White space at the end of a line
+/// has no ink, so it is not underlined.
+/// </summary>
+internal readonly record struct PlacedCharacter(ShapedCharacter Shape, Vector2 Position, bool HasInk, bool RightToLeft = false);

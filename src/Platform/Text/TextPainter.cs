@@ -53,7 +53,7 @@ internal sealed class TextPainter : IDisposable
 
             var first = _layout.Characters[run.Start];
             _paint.Color = first.Shape.Source.Color is { } own ? own.WithAlpha((byte)(own.Alpha * color.A)) : color.ToSkia();
-            DrawRules(canvas, first, _layout.Characters[end - 1]);
+            DrawRules(canvas, run.Start, end);
             if (first.Shape.Sprite is { } sprite)
             {
                 sprite.Sprite.Draw(canvas, AreaOf(sprite, first), Color.White.WithAlpha(color.A));
@@ -111,29 +111,38 @@ internal sealed class TextPainter : IDisposable
         return SKRect.Create(left, at.Position.Y - (glyph.Ascent * height), glyph.Width * size, height);
     }
 
-    private void DrawRules(SKCanvas canvas, PlacedCharacter first, PlacedCharacter last)
+    private void DrawRules(SKCanvas canvas, int start, int end)
     {
+        var first = _layout.Characters[start];
         if (first.Shape.Source.Style.HasFlag(TextStyle.Underline))
         {
-            DrawRule(canvas, first, last, UnderlineTop);
+            DrawRule(canvas, start, end, UnderlineTop);
         }
 
         if (first.Shape.Source.Style.HasFlag(TextStyle.Strikethrough))
         {
-            DrawRule(canvas, first, last, StrikethroughTop);
+            DrawRule(canvas, start, end, StrikethroughTop);
         }
     }
 
-    private void DrawRule(SKCanvas canvas, PlacedCharacter first, PlacedCharacter last, float offset)
+    // A stretch of right-to-left text is laid out from right to left, so the rule runs from its leftmost to its rightmost character.
+    private void DrawRule(SKCanvas canvas, int start, int end, float offset)
     {
         var size = _layout.FontSize;
-        var top = first.Position.Y + (offset * size);
-        var right = last.Position.X + (last.Shape.Advance * size);
+        var (left, right) = (float.PositiveInfinity, float.NegativeInfinity);
+        for (var index = start; index < end; index++)
+        {
+            var character = _layout.Characters[index];
+            left = Math.Min(left, character.Position.X);
+            right = Math.Max(right, character.Position.X + (character.Shape.Advance * size));
+        }
+
+        var top = _layout.Characters[start].Position.Y + (offset * size);
 
         // A whole number of pixels thick, so that every rule is sharp and none is heavier than its neighbour.
         var pixel = 1 / canvas.TotalMatrix.MapVector(0, 1).Length;
         var thickness = Math.Max(1, MathF.Round(RuleThickness * size / pixel)) * pixel;
-        canvas.DrawRect(new SKRect(first.Position.X, top, right, top + thickness), _paint);
+        canvas.DrawRect(new SKRect(left, top, right, top + thickness), _paint);
     }
 
     private sealed class Run

@@ -32,18 +32,41 @@ internal sealed class FieldLabel : Label
         return LineEditor.Stops(Text).MinBy(stop => Math.Abs(OffsetOf(stop) - inText));
     }
 
+    /// <summary>Whether any of the text reads right to left, so that the arrow keys move the caret by what is shown.</summary>
+    public bool HasRightToLeft => Arranged.HasRightToLeft;
+
+    /// <summary>
+    /// The place for the caret that is shown next to the left (-1) or right (1) of the caret at the index; the index itself at
+    /// the end of the line.
+    /// </summary>
+    public int StopBeside(int index, int direction)
+    {
+        var x = OffsetOf(index);
+        var beside = LineEditor.Stops(Text).Where(stop => (OffsetOf(stop) - x) * direction > 0.01f);
+        return beside.Select(stop => (int?)stop).MinBy(stop => (Math.Abs(OffsetOf(stop!.Value) - x), Math.Abs(stop.Value - index))) ?? index;
+    }
+
     protected override void Draw(SKCanvas canvas, SKRect bounds, Color color)
     {
         canvas.ClipRect(SKRect.Inflate(bounds, CaretWidth, FontSize));
         canvas.Translate(-ScrollToCaret(), 0);
         var (top, bottom) = (bounds.MidY - (FontSize * MarkHeight / 2), bounds.MidY + (FontSize * MarkHeight / 2));
 
+        // Text that changes direction shows one stretch of the source in several places.
         using var paint = new SKPaint { Color = SelectionColor.WithAlpha(SelectionColor.A * color.A).ToSkia() };
-        canvas.DrawRect(new SKRect(OffsetOf(Selection.Start), top, OffsetOf(Selection.End), bottom), paint);
+        foreach (var (left, right) in Arranged.Spans(Selection.Start, Selection.End))
+        {
+            canvas.DrawRect(new SKRect(left, top, right, bottom), paint);
+        }
+
         base.Draw(canvas, bounds, color);
 
         paint.Color = color.ToSkia();
-        canvas.DrawRect(new SKRect(OffsetOf(Composition.Start), bottom - 1, OffsetOf(Composition.End), bottom), paint);
+        foreach (var (left, right) in Arranged.Spans(Composition.Start, Composition.End))
+        {
+            canvas.DrawRect(new SKRect(left, bottom - 1, right, bottom), paint);
+        }
+
         if (ShowsCaret)
         {
             canvas.DrawRect(new SKRect(OffsetOf(Caret), top, OffsetOf(Caret) + CaretWidth, bottom), paint);
@@ -54,8 +77,10 @@ internal sealed class FieldLabel : Label
     {
         var (caret, width) = (OffsetOf(Caret), Math.Max(0, Node.Width));
         var showingCaret = Math.Clamp(_scroll, caret - width, caret);
-        return _scroll = Math.Clamp(showingCaret, Math.Min(0, OffsetOf(0)), Math.Max(0, OffsetOf(Text.Length) - width));
+        var (left, right) = Arranged.Extent;
+        return _scroll = Math.Clamp(showingCaret, Math.Min(0, left), Math.Max(Math.Min(0, left), right - width));
     }
 
-    private float OffsetOf(int index) => Arranged.OffsetOf(index);
+    /// <summary>The x of a caret at the index, from the text's left edge before scrolling.</summary>
+    public float OffsetOf(int index) => Arranged.OffsetOf(index);
 }

@@ -150,6 +150,9 @@ public sealed class TextField : Selectable, ITextInputTarget, IDragTarget, ITick
     {
         switch (press.Key)
         {
+            case Key.Left or Key.Right when !press.Control && _label.HasRightToLeft:
+                StepAsShown(press.Key == Key.Left ? -1 : 1, press.Shift);
+                break;
             case Key.Left or Key.Right:
                 _editor.Step(press.Key == Key.Left ? -1 : 1, byWord: press.Control, selecting: press.Shift);
                 break;
@@ -173,6 +176,22 @@ public sealed class TextField : Selectable, ITextInputTarget, IDragTarget, ITick
                 _editor.Insert(pasted);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Moves the caret to the place shown next to it, which in text that changes direction is not the next in the source. A plain
+    /// step out of a selection stops at its edge on that side.
+    /// </summary>
+    private void StepAsShown(int direction, bool selecting)
+    {
+        if (_editor.HasSelection && !selecting)
+        {
+            int[] ends = [_editor.SelectionStart, _editor.SelectionEnd];
+            _editor.MoveTo(ends.MaxBy(end => _label.OffsetOf(end) * direction));
+            return;
+        }
+
+        _editor.MoveTo(_label.StopBeside(_editor.Caret, direction), selecting);
     }
 
     private void Edit(Action change)

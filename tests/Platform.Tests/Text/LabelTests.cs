@@ -140,11 +140,11 @@ public sealed class LabelTests : IDisposable
         Assert.NotEmpty(Ink());
         Assert.Equal(byName.PreferredWidth, Show(new Label("😀"), 100, 100).PreferredWidth);
         Assert.Null(icons.Find("Grin"));
-        Assert.Equal(["😀", "漢"], Font.Regular.MissingCharacters("é😀\nЖ漢").Select(rune => rune.ToString()));
+        Assert.Equal(["\u0378", "\U0010FFFD"], Font.Regular.MissingCharacters("é😀\nЖ\u0378漢\U0010FFFD").Select(rune => rune.ToString()));
     }
 
     [Theory]
-    [InlineData("漢", true)]
+    [InlineData("\u0378", true)]
     [InlineData("\uFE0F\u200D", false)]
     public void A_character_that_no_font_has_leaves_a_mark_unless_it_is_invisible_anyway(string text, bool leavesMark)
     {
@@ -168,7 +168,7 @@ public sealed class LabelTests : IDisposable
     {
         string[] pieces =
         [
-            "<", ">", "/", "=", "\"", "#", " ", "\n", "\0", "-", "word", "\u0301", "\u200D", "\uD83D", "\uDE00", "שלום", "<u>", "</u>",
+            "<", ">", "/", "=", "\"", "#", " ", "\n", "\r", "\u0085", "\0", "مرحبا", "-", "word", "\u0301", "\u200D", "\uD83D", "\uDE00", "שלום", "<u>", "</u>",
             "<b>", "<noparse>", "</noparse>", "<color=", "<color=#f00>", "</color>", "<sprite name=", "<sprite name=x>",
         ];
         var random = new Random(7);

@@ -40,6 +40,10 @@ public sealed class TextFieldTests : IDisposable
     [InlineData("a😀e\u0301", "End Backspace Left Backspace", "😀")]
     [InlineData("12345678901", "End 😀", "12345678901")]
     [InlineData("123456789012345", "Home +Right xyz", "x23456789012")]
+    [InlineData("abc שלום", "End Left q", "abcq שלום")]
+    [InlineData("abc שלום", "Home Right Right Right Right Right q", "abc שלוqם")]
+    [InlineData("abc שלום", "Home Right Right +Right +Right +Right q", "abqם")]
+    [InlineData("שלום", "End Right Right Backspace", "שום")]
     public void Keys_edit_whole_characters_within_the_limit(string start, string script, string expected)
     {
         _field.Text = start;
@@ -99,6 +103,28 @@ public sealed class TextFieldTests : IDisposable
         _host.Step();
         Assert.Equal(["Zo", "Zoë"], _events);
         Assert.Equal("Zoë", _field.Label.Text);
+    }
+
+    [Fact]
+    public void A_selection_across_a_change_of_direction_is_shown_in_pieces()
+    {
+        _field.Text = "abc שלום";
+        foreach (var key in new[] { Key.Home, Key.Right, Key.Right })
+        {
+            Input.PressKey(new KeyPress(key));
+        }
+
+        for (var step = 0; step < 3; step++)
+        {
+            Input.PressKey(new KeyPress(Key.Right, KeyModifiers.Shift));
+        }
+
+        // "c " on the left and the three letters that read first on the right; the last letter, left of them, is not selected.
+        // The row lies below the letters, so that only the selection colours it.
+        _host.Step();
+        var row = Enumerable.Range(0, 200).Select(x => _host.Pixel(x, 28)).Select(pixel => pixel.B > pixel.R + 0.15f).ToArray();
+        var pieces = row.Where((selected, x) => selected && (x == 0 || !row[x - 1])).Count();
+        Assert.Equal(2, pieces);
     }
 
     [Fact]

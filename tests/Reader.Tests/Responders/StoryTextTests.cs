@@ -47,8 +47,9 @@ public sealed class StoryTextTests : IDisposable
     {
         var picture = new Sprite(new Texture(2, 2));
         Fonts.AddSpriteAssetAsFallback(
-            new SpriteFont("emoji", new SpriteGlyph("cat", picture, 0x1F431), new SpriteGlyph("kana", picture, 'あ')));
+            new SpriteFont("emoji", new SpriteGlyph("cat", picture, 0x1F431), new SpriteGlyph("unassigned", picture, 0x0378)));
 
-        Assert.Equal("é\n🐱 ", Fonts.RemoveUnsupportedCharactersFromText("🌊é\n🐱あ 🌊", new Label()));
+        // Letters and emoji of the system's fonts stay; U+0378 is unassigned and U+10FFFD private, so no font has them.
+        Assert.Equal("🌊é\n🐱漢ب ", Fonts.RemoveUnsupportedCharactersFromText("\U0010FFFD🌊é\n🐱漢\u0378ب \U0010FFFD", new Label()));
     }
 }

@@ -54,6 +54,24 @@ public sealed class ReadingTests
         Assert.Empty(reader.Errors);
     }
 
+    [Theory]
+    [InlineData("林美")]
+    [InlineData("ليلى")]
+    [InlineData("Zoë 🙏")]
+    public void A_name_typed_in_any_script_is_kept_in_later_lines_and_choices(string name)
+    {
+        var book = new TestBook("Names", script => script
+            .Narrate("Hello.")
+            .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
+            .Narrate("Welcome, {name}.")
+            .Menu("Who goes?", ("{name} goes.", s => s.Narrate("Gone.")), ("Nobody.", s => s.Narrate("Stayed."))));
+        using var reader = new TestReader(book);
+
+        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect($"Welcome, {name}.").Tap();
+        reader.Choose($"{name} goes.").Expect("Gone.");
+        Assert.Empty(reader.Errors);
+    }
+
     [Fact]
     public void A_preview_to_the_end_tells_the_page_but_keeps_the_readers_place()
     {
