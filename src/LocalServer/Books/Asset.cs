@@ -33,8 +33,9 @@ internal sealed record Asset(string AssetGuid, string SourceName, string? Pictur
         var sourceName = Path.GetFileNameWithoutExtension(names[0])[(guid.Length + 1)..];
         return new Asset(guid, sourceName, Url(".png", ".jpg", ".jpeg"), Url(".plist"), Url(".mp3", ".wav", ".ogg"));
 
-        // The query tells the reader that the URL needs no token.
-        string? Url(params string[] extensions) => names.FirstOrDefault(name => extensions.Contains(Path.GetExtension(name))) is { } file
+        // The query tells the reader that the URL needs no token. A camera names its photos ".JPG", and the reader reads that too.
+        string? Url(params string[] extensions) =>
+            names.FirstOrDefault(name => extensions.Contains(Path.GetExtension(name), StringComparer.OrdinalIgnoreCase)) is { } file
             ? Library.UrlOf(server, "content/" + file) + "?id=GetObject"
             : null;
     }

@@ -114,16 +114,17 @@ public sealed class GraphQLTests : ServicesTest
     [Fact]
     public void Assets_are_looked_up_in_batches_of_a_hundred_and_their_urls_need_no_token()
     {
-        string[] files = ["atlas_mara.plist", "atlas_mara.png", "bg_sea_wide.jpg", "tune_rain.mp3", "photo_pier.jpeg", "gull_cry.ogg"];
+        string[] files =
+            ["atlas_mara.plist", "atlas_mara.png", "bg_sea_wide.jpg", "tune_rain.mp3", "photo_pier.jpeg", "gull_cry.ogg", "camera_IMG-0042.JPG"];
         var urls = files.Select(file => Server.AddFile("content/" + file, [1, 2]) + "?id=GetObject").ToList();
         Server.AddFile("content/mute_a.png", []);
         Server.AddFile("content/still_a.png", []);
-        string[] keys = [.. files, "mute_a.wav", "still_a.gif", "x_a.ccbi", .. Enumerable.Range(0, 245).Select(i => $"gone{i}_a.mp3")];
+        string[] keys = [.. files, "mute_a.wav", "still_a.gif", "x_a.CCBI", .. Enumerable.Range(0, 245).Select(i => $"gone{i}_a.mp3")];
 
         var answer = Host.Run(() => GraphQL.GetDownloadPaths([.. keys.Select(key => "{base_url}/" + key)]));
 
         Assert.Equal(urls, answer);
-        Assert.Equal([100, 100, 52], Host.Network.Sent("getAssets").Select(request => request.BodyText().Count(',')));
+        Assert.Equal([100, 100, 53], Host.Network.Sent("getAssets").Select(request => request.BodyText().Count(',')));
         Assert.Equal(
             245,
             Host.Console.Errors.Count(line => line.StartsWith("GetDownloadPaths() requested GUID didn't get a url response")));

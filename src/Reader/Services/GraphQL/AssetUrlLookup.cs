@@ -42,7 +42,7 @@ public sealed class AssetUrlLookup(
 
         // A sprite sheet shares its atlas's guid and comes with the atlas's answer.
         var requested = new OrderedDictionary<string, string>(keys
-            .Where(key => Path.GetExtension(key) is not (".plist" or ".ccbi"))
+            .Where(key => Path.GetExtension(key).ToLowerInvariant() is not (".plist" or ".ccbi"))
             .DistinctBy(GuidOf)
             .Select(key => KeyValuePair.Create(GuidOf(key), key)));
         var pending = requested.Keys.ToHashSet();
@@ -120,7 +120,7 @@ public sealed class AssetUrlLookup(
             logger.Error(LogTag, $"GetDownloadPaths() requested GUID didn't get a url response '{key}'");
         }
 
-        if (keys.Exists(key => Path.GetExtension(key) is ".jpeg" or ".jpg" or ".png")
+        if (keys.Exists(key => Path.GetExtension(key).ToLowerInvariant() is ".jpeg" or ".jpg" or ".png")
             && flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
             && navigation.Value.CurrentStateName == FlowStates.ChapterExec)
         {
