@@ -145,8 +145,22 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("..", Device.Book)]
-    [InlineData("a/../../b", Device.Book)]
+    [InlineData("..")]
+    [InlineData("a/../../b")]
+    public void A_user_id_that_is_not_one_plain_name_is_refused_and_names_no_file(string userId)
+    {
+        using var device = new Device(_server);
+        device.SignInAs(userId);
+        device.State.CurrentBook = Device.Book;
+
+        device.Host.Run(() => device.Saves.LoadBookState(Device.Book, 1));
+        device.Saves.MarkDirty();
+        device.SaveLocally();
+
+        Assert.DoesNotContain(device.Host.Files.Operations, operation => operation.Path.Contains($"/{userId}/", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData("reader", "..\\other")]
     [InlineData("reader", "/etc/other")]
     [InlineData("reader", "to-save-" + Device.Book)]
