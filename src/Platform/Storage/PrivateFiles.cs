@@ -19,7 +19,8 @@ public static class PrivateFiles
 
         // The mode given to the runtime reaches only the last folder, so the missing parents are made one at a time.
         var missing = new Stack<string>();
-        for (var folder = Path.GetFullPath(path); !Directory.Exists(folder); folder = Path.GetDirectoryName(folder)!)
+        // A file on the way is left for the runtime to refuse, as a part of the path that is missing.
+        for (var folder = Path.GetFullPath(path); !Directory.Exists(folder) && !File.Exists(folder); folder = Path.GetDirectoryName(folder)!)
         {
             missing.Push(folder);
         }

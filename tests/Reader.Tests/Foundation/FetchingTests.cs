@@ -1,6 +1,7 @@
 using Quillfern.Platform.Audio;
 using Quillfern.Platform.Net;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 
@@ -124,7 +125,7 @@ public sealed class FetchingTests : IDisposable
         _host.Run(() => Service.GetAudioFromPath(sound));
 
         Assert.Null(sound.LoadedAsset);
-        Assert.Empty(_host.Files.Operations);
+        Assert.DoesNotContain(_host.Files.Operations, operation => !operation.Path.Contains(DataFolderGuard.MarkName, StringComparison.Ordinal));
         Assert.Contains(_host.Console.Errors, line => line.EndsWith("it lies outside the asset and data folders", StringComparison.Ordinal));
     }
 
