@@ -43,7 +43,7 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
         _runner = injector.Create<ScriptRunner>(data.ScriptEngine ?? BuildEngineFromSave());
 
         // A download that parsed may still be damaged, and the cache never asks the server again: left there, it would fail the
-        // chapter at every opening.
+        // chapter at every opening. When a resumed machine fails, the save or the file may be at fault, so the file goes too.
         _runner.ScriptFailed += () => _services.Content.DiscardDlcAsset(data.LaunchData.ProtobinDlcPath ?? "", data.UsingBaseDlcUrl);
         InitializeTextUtilsForChapter();
         if (data.LaunchData.LaunchMode != LaunchMode.Preview)

@@ -21,7 +21,11 @@ public sealed class ScriptRunner
         _utils = utils;
         var state = engine.EngineStateManager;
         _isUnprovenResume = (state.InstructionPointer, state.StackPointer, state.SysCallIndex) != (0, 0, null);
-        engine.EngineSyscallManager.CallFailed += _ => Stop();
+        engine.EngineSyscallManager.CallFailed += _ =>
+        {
+            Stop();
+            ScriptFailed?.Invoke();
+        };
     }
 
     /// <summary>
@@ -30,7 +34,7 @@ public sealed class ScriptRunner
     /// </summary>
     public event Action? ResumeFailed;
 
-    /// <summary>Raised when the script itself has failed, before the error dialog ends the app.</summary>
+    /// <summary>Raised when the chapter has failed at run time, in a call or in its script, before the reader is told.</summary>
     public event Action? ScriptFailed;
 
     public ProtoBasedEngine Engine { get; }
@@ -67,13 +71,13 @@ public sealed class ScriptRunner
         catch (Exception exception)
         {
             Stop();
+            ScriptFailed?.Invoke();
             if (_isUnprovenResume && ResumeFailed is { } handler)
             {
                 handler();
                 return;
             }
 
-            ScriptFailed?.Invoke();
             var (title, message) = exception is ProgramExecutionException
                 ? ("Program Execution Error", exception.Message)
                 : ("Error", "An unknown error has occurred during script execution");
