@@ -22,6 +22,7 @@ public sealed class BootTests
         Assert.Single(reader.PageCalls("onAndroidBack"));
         Assert.Empty(reader.PageCalls("logMessage"));
         Assert.Empty(reader.Errors);
+        Assert.False(reader.Host.Stage.Input.MultiTouchEnabled);
     }
 
     [Fact]
