@@ -1,4 +1,5 @@
 using System.Numerics;
+using Autofac;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Input;
 using Quillfern.Platform.Scenes;
@@ -31,15 +32,21 @@ public sealed class TouchTests
     }
 
     [Fact]
-    public void The_start_scene_holds_both_behaviours_before_its_bootstrap()
+    public void The_start_scene_sets_frame_rate_and_touch_before_its_bootstrap()
     {
-        using var host = new HeadlessHost();
+        using var host = new HeadlessHost(builder =>
+        {
+            builder.RegisterInstance(new FrameRateSettings(MobileTargetFrameRate: 30));
+            builder.Bind<IRuntimePlatformUtils, RuntimePlatformUtils>();
+        });
         var root = host.Add(new CoreStartSceneBehaviours(new Bootstrap<Marker>()).Build(host.Container));
 
         Assert.Equal(
-            [nameof(CoreAppConfigInitializer), nameof(SingleTouchInitializer), nameof(Marker)],
+            [nameof(FrameRateInitializer), nameof(CoreAppConfigInitializer), nameof(SingleTouchInitializer), nameof(Marker)],
             root.Children.Select(child => child.Name));
         Assert.False(Marker.SawMultiTouch);
+        host.Step();
+        Assert.Equal(30, host.Lifecycle.TargetFrameRate);
     }
 
     [Theory]

@@ -22,7 +22,7 @@ public sealed class BootTests
         Assert.Single(reader.PageCalls("onAndroidBack"));
         Assert.Empty(reader.PageCalls("logMessage"));
         Assert.Empty(reader.Errors);
-        Assert.False(reader.Host.Stage.Input.MultiTouchEnabled);
+        Assert.Equal((false, 60), (reader.Host.Stage.Input.MultiTouchEnabled, reader.Host.Lifecycle.TargetFrameRate));
     }
 
     [Fact]
