@@ -41,6 +41,6 @@ public static class QuillfernApp
         new FlowInstaller(ShippedSettings.Flow),
     ])
     {
-        Bootstrap = new Bootstrap<NavStateManagerOstrelInitializer>(),
+        Bootstrap = new CoreStartSceneBehaviours(new Bootstrap<NavStateManagerOstrelInitializer>()),
     };
 }

@@ -5,7 +5,7 @@ using static SDL.SDL3;
 
 namespace Quillfern.Desktop.Sdl;
 
-/// <summary>Passes the window's mouse, keyboard and input-method events to the app. SDL reports a touch as the mouse.</summary>
+/// <summary>Passes the window's mouse, touch, keyboard and input-method events to the app.</summary>
 internal sealed unsafe class WindowInput(SdlWindow window, InputSystem input)
 {
     private ITextInputTarget? _textTarget;
@@ -13,6 +13,11 @@ internal sealed unsafe class WindowInput(SdlWindow window, InputSystem input)
 
     public void Handle(in SDL_Event next)
     {
+        if (TouchEvents.Handle(next, input, new Vector2(window.PixelSize.Width, window.PixelSize.Height)))
+        {
+            return;
+        }
+
         switch (next.Type)
         {
             case SDL_EventType.SDL_EVENT_MOUSE_MOTION:

@@ -55,7 +55,7 @@ public static class DevScenes
     private static AppDefinition TestScreenApp(LaunchOptions options) => QuillfernApp.Define(options)
         .With(WithoutBoot, new Installer(builder => builder.BindScreen(DeviceSizeScreens.Screens.Test, _ => new TestScreenTemplate())))
         with
-    { Bootstrap = new Bootstrap<ScreenBootstrapper>() };
+    { Bootstrap = new CoreStartSceneBehaviours(new Bootstrap<ScreenBootstrapper>()) };
 
     private static Installer WithoutBoot => new(builder => builder.Bind<IInitializable, StartupLogoDismisser>());
 }

@@ -49,7 +49,7 @@ internal sealed class PointerRouter(Stage stage, InputSystem input)
 
     public void Press(PointerButton button)
     {
-        if (_press is not null || !input.PointerEnabled)
+        if (_press is not null || !input.PointerReachesNodes)
         {
             return;
         }
@@ -111,7 +111,7 @@ internal sealed class PointerRouter(Stage stage, InputSystem input)
     public Node? UpdateHover()
     {
         (_checkedAtChange, _stillFrames) = (stage.Changes, 0);
-        var hit = IsInWindow && input.PointerEnabled ? HitTest.At(stage, Position) : null;
+        var hit = IsInWindow && input.PointerReachesNodes ? HitTest.At(stage, Position) : null;
         var before = _hovered;
         _hovered = [];
         for (var node = hit.Nearest<IHoverTarget>(); node is not null; node = node.Parent.Nearest<IHoverTarget>())

@@ -34,6 +34,5 @@ public sealed class FoundationInstaller : IInstaller
 
         builder.Register<IFileSystem, AppFolders, EndpointSettings>(EndpointSettings.Read).SingleInstance();
         builder.RegisterInstance(ShippedSettings.FrameRate);
-        builder.Bind<FrameRateInitializer>();
     }
 }

@@ -162,10 +162,53 @@ public sealed class InputTests : IDisposable
         _host.PressKey(Key.Down);
         _host.PressKey(Key.Down);
         _host.PressKey(Key.Enter);
-        Input.PointerEnabled = false;
+        Input.Source = new PointerlessBaseInput(Input);
         _host.Tap(top);
 
         Assert.Equal(["bottom"], _log);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { 0, 1 }, "")]
+    [InlineData(false, new[] { 0 }, "left")]
+    public void A_second_finger_reaches_the_pointer_only_while_multi_touch_is_on(bool multiTouch, int[] fingers, string clicks)
+    {
+        _host.Show(ButtonNode("left").At(Anchor.Left), ButtonNode("right").At(Anchor.Right));
+        var (left, right) = (new Vector2(50, 400), new Vector2(400, 400));
+        Input.MultiTouchEnabled = multiTouch;
+
+        _host.Touch(71, left);
+        _host.Touch(72, right);
+        var held = Input.Touches.Select(touch => touch.FingerId).ToArray();
+        _host.MoveTouch(72, right + new Vector2(0, 5));
+        _host.Lift(72, right);
+        _host.Lift(71, left);
+
+        // Lifting the first finger frees its number for the next one.
+        _host.Touch(73, right);
+        var next = Input.Touches.Single().FingerId;
+        _host.Lift(73, right);
+
+        Assert.Equal(fingers, held);
+        Assert.Equal([.. clicks.Split(',', StringSplitOptions.RemoveEmptyEntries), "right"], _log);
+        Assert.Equal((0, 0), (next, Input.Touches.Count));
+    }
+
+    [Fact]
+    public void A_source_without_pointers_keeps_mouse_and_fingers_from_the_nodes_but_not_from_the_devices()
+    {
+        _host.Show(ButtonNode("button"));
+        Input.Source = new PointerlessBaseInput(Input);
+        _host.Tap(Middle);
+        _host.Touch(1, Middle);
+        var (touches, reaches) = (Input.Touches.Count, Input.PointerReachesNodes);
+        _host.Lift(1, Middle);
+
+        Input.Source = Input.Devices;
+        _host.Touch(2, Middle);
+        _host.Lift(2, Middle);
+        Assert.Equal((1, false), (touches, reaches));
+        Assert.Equal(["button"], _log);
     }
 
     private Node ButtonNode(string name) => new Node(name).Sized(100, 100).With(new Image(), new Button(() => _log.Add(name)));

@@ -145,41 +145,41 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("..")]
-    [InlineData("a/../../b")]
-    public void A_user_id_that_is_not_one_plain_name_is_refused_and_names_no_file(string userId)
-    {
-        using var device = new Device(_server);
-        device.SignInAs(userId);
-        device.State.CurrentBook = Device.Book;
-
-        device.Host.Run(() => device.Saves.LoadBookState(Device.Book, 1));
-        device.Saves.MarkDirty();
-        device.SaveLocally();
-
-        Assert.DoesNotContain(device.Host.Files.Operations, operation => operation.Path.Contains($"/{userId}/", StringComparison.Ordinal));
-    }
-
-    [Theory]
-    [InlineData("reader", "..\\other")]
-    [InlineData("reader", "/etc/other")]
-    [InlineData("reader", "to-save-" + Device.Book)]
-    [InlineData("reader", "to-delete-" + Device.Book)]
-    [InlineData("reader", "an id of two hundred and forty bytes, whose sibling's file name would be too long for the disk........"
+    [InlineData("..\\other")]
+    [InlineData("/etc/other")]
+    [InlineData("to-save-" + Device.Book)]
+    [InlineData("to-delete-" + Device.Book)]
+    [InlineData("an id of two hundred and forty bytes, whose sibling's file name would be too long for the disk........"
         + "..........................................................................................................................................")]
-    public void An_id_that_is_not_one_plain_name_touches_no_file(string userId, string bookId)
+    public void A_book_id_that_is_not_one_plain_name_touches_no_file(string bookId)
     {
         using var device = new Device(_server);
-        device.SignInAs(userId);
         device.State.CurrentBook = bookId;
 
         Assert.False(device.Host.Run(() => device.Saves.LoadBookState(bookId, 1)));
         device.Host.Run(() => device.Saves.ResetBookState(bookId));
         device.Saves.MarkDirty();
-        device.SaveLocally().Saves.DeleteLocalBookDataForUser(userId, bookId);
+        device.SaveLocally().Saves.DeleteLocalBookDataForUser("reader", bookId);
 
         Assert.Equal(SaveResult.DiskError, Assert.Single(device.Results).Result);
         Assert.DoesNotContain(device.Host.Files.Operations, operation => operation.Path.Contains(".sub_files"));
+    }
+
+    /// <summary>The account takes no such id, so saves stay with the reader it was; a deletion asked for by that id touches nothing.</summary>
+    [Theory]
+    [InlineData("..")]
+    [InlineData("a/../../b")]
+    public void A_user_id_that_is_not_one_plain_name_touches_no_file(string userId)
+    {
+        using var device = new Device(_server);
+        var folder = device.Files.Folder;
+        device.SignInAs(userId);
+        var before = device.Host.Files.Operations.Count;
+
+        device.Saves.DeleteLocalBookDataForUser(userId, Device.Book);
+
+        Assert.Equal(before, device.Host.Files.Operations.Count);
+        Assert.Equal(folder, device.Open().Files.Folder);
     }
 
     [Theory]

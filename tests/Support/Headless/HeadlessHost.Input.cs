@@ -65,6 +65,13 @@ public sealed partial class HeadlessHost
         }
     });
 
+    /// <summary>A finger comes down; <paramref name="finger"/> names it until it is lifted.</summary>
+    public void Touch(long finger, Vector2 at) => Act(input => input.PressTouch(finger, at));
+
+    public void MoveTouch(long finger, Vector2 at) => Act(input => input.MoveTouch(finger, at));
+
+    public void Lift(long finger, Vector2 at) => Act(input => input.ReleaseTouch(finger, at));
+
     /// <summary>Where the node's middle is in the window.</summary>
     public Vector2 CenterOf(Node node) => node.WorldRect.Center with { Y = Stage.ScreenSize.Y - node.WorldRect.Center.Y };
 

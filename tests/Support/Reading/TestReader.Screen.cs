@@ -97,7 +97,7 @@ public sealed partial class TestReader
         }
     }
 
-    private bool Reaches(Component widget) => Host.Stage.Input.PointerEnabled && Host.Stage.Input.Reaches(widget.Node);
+    private bool Reaches(Component widget) => Host.Stage.Input.PointerReachesNodes && Host.Stage.Input.Reaches(widget.Node);
 
     /// <summary>Waits until the widget is uncovered and at rest, scrolling to it if need be, and taps it.</summary>
     private TestReader Press(Func<Selectable?> find, string what)

@@ -1,13 +1,12 @@
 using Quillfern.Platform.Device;
-using Quillfern.Platform.Injection;
+using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Toolkit.Core;
 
-/// <summary>Sets the frame rate when the app starts.</summary>
-public sealed class FrameRateInitializer(FrameRateSettings settings, IRuntimePlatformUtils platform, AppLifecycle lifecycle)
-    : IInitializable
+/// <summary>Sets the frame rate when the start scene comes up.</summary>
+public sealed class FrameRateInitializer(FrameRateSettings settings, IRuntimePlatformUtils platform, AppLifecycle lifecycle) : Component
 {
-    public void Initialize() =>
+    protected override void OnStart() =>
         lifecycle.TargetFrameRate = platform.PlatformIsWebGL() ? settings.WebGLTargetFrameRate : settings.MobileTargetFrameRate;
 }
 

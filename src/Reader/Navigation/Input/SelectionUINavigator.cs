@@ -9,6 +9,8 @@ public sealed class SelectionUINavigator(InputSystem input, IEngineConsole conso
 {
     private bool _isActive;
     private Node? _requested;
+    private PointerlessBaseInput? _pointerless;
+    private BaseInput? _replaced;
 
     public bool CurrentlyFocusingTextInput { get; private set; }
 
@@ -32,7 +34,8 @@ public sealed class SelectionUINavigator(InputSystem input, IEngineConsole conso
     {
         if (isActive != _isActive)
         {
-            InitializeDefaultState(isActive);
+            _isActive = isActive;
+            Apply();
         }
     }
 
@@ -43,9 +46,36 @@ public sealed class SelectionUINavigator(InputSystem input, IEngineConsole conso
 
     public void InitializeDefaultState(bool isActive)
     {
-        _isActive = input.NavigatesWithKeys = isActive;
-        input.PointerEnabled = !isActive;
-        input.Selected = isActive ? _requested ?? input.Selected : null;
+        _isActive = isActive;
+        _pointerless ??= new PointerlessBaseInput(input);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        input.NavigatesWithKeys = _isActive;
+        if (!_isActive)
+        {
+            if (_replaced is not null)
+            {
+                input.Source = _replaced;
+                _replaced = null;
+            }
+
+            input.Selected = null;
+            return;
+        }
+
+        if (input.Source != _pointerless)
+        {
+            _replaced = input.Source;
+            input.Source = _pointerless!;
+        }
+
+        if (_requested is not null)
+        {
+            input.Selected = _requested;
+        }
     }
 
     private void Request(Node? selected)

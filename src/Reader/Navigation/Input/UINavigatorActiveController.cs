@@ -17,11 +17,13 @@ public sealed class UINavigatorActiveController(IUIInputNavigator navigator, App
         }
 
         var input = Stage.Input;
-        if (UsesKeys(input.WasPressed) && !UsesPointer(input.IsHeld))
+        // The devices are read as they are, not through the source that the navigator may have put in the pointer's way.
+        var isTouched = input.Touches.Count > 0;
+        if (UsesKeys(input.WasPressed) && !UsesPointer(input.IsHeld) && !isTouched)
         {
             navigator.SetActive(true);
         }
-        else if ((UsesPointer(input.WasPressed) || input.PointerMoved) && !UsesKeys(input.IsHeld))
+        else if ((UsesPointer(input.WasPressed) || input.PointerMoved || isTouched) && !UsesKeys(input.IsHeld))
         {
             navigator.SetActive(false);
         }

@@ -22,6 +22,7 @@ public sealed class BootTests
         Assert.Single(reader.PageCalls("onAndroidBack"));
         Assert.Empty(reader.PageCalls("logMessage"));
         Assert.Empty(reader.Errors);
+        Assert.Equal((false, 60), (reader.Host.Stage.Input.MultiTouchEnabled, reader.Host.Lifecycle.TargetFrameRate));
     }
 
     [Fact]
