@@ -93,24 +93,20 @@ public sealed class MutationBench : IDisposable
     /// </summary>
     private bool Reopens(Rover rover)
     {
-        Reader.ExpectShelf().Open(BookTitle);
-        var deadline = Reader.Host.Clock.UnscaledTime + 120;
-        var opened = false;
-        while (!opened && Reader.Host.Clock.UnscaledTime < deadline && !rover.HasQuit && !(Reader.IsAtShelf && !Reader.Host.IsLoadingOverlayUp))
+        // As a reader would, who tries again when a tap seemed to do nothing or the app ended itself.
+        for (var attempt = 0; attempt < 3; attempt++)
         {
-            opened = Reader.IsInStory;
-            if (!opened && Reader.Host.IsPopupOpen)
+            if (rover.HasQuit)
             {
-                var ways = Reader.Host.WaitForPopup().Buttons.Except(WaysBack).ToList();
-                if (ways.Count == 0)
-                {
-                    break;
-                }
-
-                Reader.Host.AnswerPopup(ways[0]);
+                Reader.Restart();
             }
 
-            Reader.Host.Step(10);
+            Reader.ExpectShelf().Open(BookTitle);
+            if (ComesToTheStory(rover))
+            {
+                rover.GoToShelf();
+                return true;
+            }
         }
 
         if (rover.HasQuit)
@@ -119,7 +115,34 @@ public sealed class MutationBench : IDisposable
         }
 
         rover.GoToShelf();
-        return opened;
+        return false;
+    }
+
+    private bool ComesToTheStory(Rover rover)
+    {
+        var deadline = Reader.Host.Clock.UnscaledTime + 120;
+        while (Reader.Host.Clock.UnscaledTime < deadline && !rover.HasQuit && !(Reader.IsAtShelf && !Reader.Host.IsLoadingOverlayUp))
+        {
+            if (Reader.IsInStory)
+            {
+                return true;
+            }
+
+            if (Reader.Host.IsPopupOpen)
+            {
+                var ways = Reader.Host.WaitForPopup().Buttons.Except(WaysBack).ToList();
+                if (ways.Count == 0)
+                {
+                    return false;
+                }
+
+                Reader.Host.AnswerPopup(ways[0]);
+            }
+
+            Reader.Host.Step(10);
+        }
+
+        return false;
     }
 
     /// <summary>An exception's type and message, and the app's own frame nearest to where it was thrown.</summary>
