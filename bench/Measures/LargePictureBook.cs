@@ -3,23 +3,21 @@ using SkiaSharp;
 namespace Quillfern.Benchmarks.Measures;
 
 /// <summary>
-/// The sample library with the first chapter's pictures drawn again at another size, as a book made from outside photographs would
-/// have them: each is its sample stretched to the new size, with a fine grain that gives the file a photograph's weight.
+/// The sample library with the first chapter's backgrounds drawn again at another size, as a book made from outside photographs
+/// would have them: each is its sample stretched to the new size, with a fine grain that gives the file a photograph's weight.
 /// </summary>
 internal static class LargePictureBook
 {
-    /// <summary>The first chapter's backgrounds, and its smaller pictures, which menus and chats show.</summary>
+    /// <summary>The first chapter's backgrounds, photographs as JPEG files.</summary>
     private static readonly string[] Backgrounds = ["bg-lights", "bg-harbour-sunset", "bg-headland"];
 
-    private static readonly string[] Smaller = ["img-compass", "img-cat", "img-matches", "img-whistle"];
+    /// <summary>Backgrounds of 8000x5000, but the first of 4096x4096.</summary>
+    public static void WriteLarge(string folder) => Write(folder, name => name == Backgrounds[0] ? new(4096, 4096) : new(8000, 5000));
 
-    /// <summary>Backgrounds of 8000x5000 but one of 4096x4096, and the smaller pictures at 4096x4096.</summary>
-    public static void WriteLarge(string folder) => Write(folder, name => name == Backgrounds[0] ? new(4096, 4096) : new(8000, 5000), new(4096, 4096));
+    /// <summary>The same chapter with its backgrounds at 1280x720.</summary>
+    public static void WriteSmall(string folder) => Write(folder, _ => new(1280, 720));
 
-    /// <summary>The same chapter with every one of those pictures at 1280x720.</summary>
-    public static void WriteSmall(string folder) => Write(folder, _ => new(1280, 720), new(1280, 720));
-
-    private static void Write(string folder, Func<string, SKSizeI> background, SKSizeI smaller)
+    private static void Write(string folder, Func<string, SKSizeI> background)
     {
         Copy(AppProcess.SampleLibrary, folder);
         foreach (var file in Directory.EnumerateFiles(Path.Combine(folder, "content")))
@@ -29,10 +27,6 @@ internal static class LargePictureBook
             if (Backgrounds.Contains(picture))
             {
                 Redraw(file, background(picture));
-            }
-            else if (Smaller.Contains(picture))
-            {
-                Redraw(file, smaller);
             }
         }
     }
@@ -48,8 +42,7 @@ internal static class LargePictureBook
         using var paint = new SKPaint { Shader = grain, BlendMode = SKBlendMode.SrcATop, Color = SKColors.White.WithAlpha(26) };
         canvas.DrawRect(SKRect.Create(size.Width, size.Height), paint);
         using var image = surface.Snapshot();
-        var format = Path.GetExtension(file) == ".png" ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg;
-        using var data = image.Encode(format, 90);
+        using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
         using var stream = File.Create(file);
         data.SaveTo(stream);
     }

@@ -12,9 +12,6 @@ internal static class PictureDecoder
     /// <summary>The longest side that every renderer can hold; a larger picture is reduced to it.</summary>
     public const int LongestSide = 8192;
 
-    /// <summary>How much of a picture too large for its codec to reduce is decoded at a time.</summary>
-    private const int BandBytes = 4 << 20;
-
     /// <summary>No limit but the renderer's.</summary>
     public static readonly Vector2 Whole = new(float.PositiveInfinity);
 
@@ -35,6 +32,23 @@ internal static class PictureDecoder
         static int Side(int length, float scale) => Math.Clamp((int)MathF.Ceiling((length * scale) - 0.01f), 1, length);
     }
 
+    /// <summary>
+    /// The most memory that decoding takes for a moment: a picture that its codec cannot reduce is decoded whole first, and only
+    /// then drawn smaller. Null when the bytes are no picture.
+    /// </summary>
+    public static long? PeakBytes(SKData data, Vector2 reach)
+    {
+        using var codec = SKCodec.Create(data);
+        if (codec is null)
+        {
+            return null;
+        }
+
+        var target = Fit(ShownSize(codec), reach);
+        var decoded = SmallestScaleCovering(codec, IsTurned(codec.EncodedOrigin) ? new SKSizeI(target.Height, target.Width) : target);
+        return 4L * (((long)decoded.Width * decoded.Height) + ((long)target.Width * target.Height));
+    }
+
     /// <summary>Decodes on the calling thread; null when the bytes are not a whole picture.</summary>
     public static (SKImage Image, SKSizeI Shown)? Decode(SKData data, Vector2 reach)
     {
@@ -51,12 +65,6 @@ internal static class PictureDecoder
         var decoded = SmallestScaleCovering(codec, stored);
         var alpha = codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKImageInfo.PlatformColorType, alpha);
-        if ((float)decoded.Height / stored.Height > 2 && codec.ScanlineOrder == SKCodecScanlineOrder.TopDown
-            && codec.StartScanlineDecode(info) == SKCodecResult.Success)
-        {
-            return DecodeInStrips(codec, info, target, stored, origin) is { } reduced ? (reduced, shown) : null;
-        }
-
         using var bitmap = new SKBitmap();
         if (!bitmap.TryAllocPixels(info) || codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success)
         {
@@ -81,62 +89,6 @@ internal static class PictureDecoder
         using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
         surface.Canvas.DrawImage(source, SKRect.Create(stored.Width, stored.Height), Sampling((float)decoded.Height / stored.Height), paint);
         return (surface.Snapshot(), shown);
-    }
-
-    /// <summary>
-    /// Reduces a picture that the codec cannot reduce, a band of rows at a time, so that it is never held whole. Each band is drawn
-    /// with some rows of its neighbours around it and cut to its own, and starts on a row that the reduction's averaging starts a
-    /// block on, so that the result is the same as from the whole picture.
-    /// </summary>
-    private static unsafe SKImage? DecodeInStrips(SKCodec codec, SKImageInfo info, SKSizeI target, SKSizeI stored, SKEncodedOrigin origin)
-    {
-        var reduction = Math.Max((float)info.Width / stored.Width, (float)info.Height / stored.Height);
-        var block = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(reduction));
-        var margin = 2 * block;
-        var rows = Math.Max(4 * block, (int)Math.Min(info.Height, BandBytes / info.RowBytes) / block * block);
-        using var band = new SKBitmap();
-        using var surface = SKSurface.Create(new SKImageInfo(target.Width, target.Height, info.ColorType, info.AlphaType));
-        if (surface is null || !band.TryAllocPixels(info.WithSize(info.Width, Math.Min(info.Height, rows + (2 * margin)))))
-        {
-            return null;
-        }
-
-        var canvas = surface.Canvas;
-        canvas.SetMatrix(Upright(origin, target));
-        canvas.Scale((float)stored.Width / info.Width, (float)stored.Height / info.Height);
-        using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
-        var start = (byte*)band.GetPixels();
-        var rowBytes = band.RowBytes;
-        var (first, held) = (0, 0);
-        for (var top = 0; top < info.Height; top += rows)
-        {
-            var bottom = Math.Min(info.Height, top + rows);
-            var (from, to) = (Math.Max(0, top - margin), Math.Min(info.Height, bottom + margin));
-
-            // The rows still needed move to the band's top, and the codec fills in below them.
-            if (from > first)
-            {
-                var kept = Math.Max(0, held - (from - first));
-                new Span<byte>(start + ((from - first) * rowBytes), kept * rowBytes).CopyTo(new Span<byte>(start, kept * rowBytes));
-                (first, held) = (from, kept);
-            }
-
-            var missing = to - (first + held);
-            if (missing > 0 && codec.GetScanlines((IntPtr)(start + (held * rowBytes)), missing, rowBytes) != missing)
-            {
-                return null;
-            }
-
-            held += Math.Max(0, missing);
-            using var pixels = new SKPixmap(info.WithSize(info.Width, held), (IntPtr)start, rowBytes);
-            using var image = SKImage.FromPixels(pixels);
-            canvas.Save();
-            canvas.ClipRect(SKRect.Create(0, top, info.Width, bottom - top));
-            canvas.DrawImage(image, SKRect.Create(0, first, info.Width, held), Sampling(reduction), paint);
-            canvas.Restore();
-        }
-
-        return surface.Snapshot();
     }
 
     private static bool IsTurned(SKEncodedOrigin origin) =>

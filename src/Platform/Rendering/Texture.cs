@@ -53,6 +53,21 @@ public sealed class Texture
             ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? bytes : null, name)
             : null;
 
+    /// <inheritdoc cref="PictureDecoder.PeakBytes"/>
+    internal static unsafe long? PeakDecodingBytes(byte[] bytes, Vector2 reach)
+    {
+        if (bytes.Length == 0)
+        {
+            return null;
+        }
+
+        fixed (byte* start = bytes)
+        {
+            using var data = SKData.Create((IntPtr)start, bytes.Length);
+            return PictureDecoder.PeakBytes(data, reach);
+        }
+    }
+
     internal static unsafe (SKImage Image, SKSizeI Shown)? DecodeImage(byte[] bytes, Vector2 reach)
     {
         if (bytes.Length == 0)

@@ -22,6 +22,13 @@ public sealed class TextureStore(Stage stage)
     /// </summary>
     private static readonly TimeSpan FollowUpDelay = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// How much memory the decodes in the background may hold at once. A chapter opening decodes all its pictures together, and a
+    /// large one that its codec cannot reduce is held whole for a moment: several of them at once would set the highest memory of
+    /// all. One larger than this runs alone.
+    /// </summary>
+    private const long DecodingBudget = 32L << 20;
+
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;
     private bool _hasGrownSinceFollowUp;
@@ -29,6 +36,8 @@ public sealed class TextureStore(Stage stage)
     private long _followUpAt;
     private IDisposable? _followUp;
     private readonly ConditionalWeakTable<Texture, Sharpening> _sharpenings = [];
+    private readonly Queue<(long Bytes, TaskCompletionSource Turn)> _waitingDecodes = [];
+    private long _decodingBytes;
 
     /// <summary>A reach that keeps every pixel: for an atlas whose parts are each shown at their own size.</summary>
     public static Vector2 Unreduced => PictureDecoder.Whole;
@@ -53,7 +62,7 @@ public sealed class TextureStore(Stage stage)
             Collect();
         }
 
-        var texture = await stage.Loop.RunInBackground(() => Texture.Decode(bytes, reach, name));
+        var texture = await Decoding(bytes, reach, () => Texture.Decode(bytes, reach, name));
         if (texture is null)
         {
             stage.Loop.Console.Error($"The image '{name}' ({bytes.Length} bytes) could not be decoded.");
@@ -145,7 +154,7 @@ public sealed class TextureStore(Stage stage)
     private async Task Sharpen(Texture texture, byte[] bytes, SKSizeI wanted)
     {
         var reach = new Vector2(wanted.Width, wanted.Height);
-        var decoded = await stage.Loop.RunInBackground(() => Texture.DecodeImage(bytes, reach));
+        var decoded = await Decoding(bytes, reach, () => Texture.DecodeImage(bytes, reach));
         if (_sharpenings.TryGetValue(texture, out var latest) && latest.Size != wanted && latest.Size.Width >= wanted.Width)
         {
             // A larger one was asked for meanwhile, and takes its place when it is ready.
@@ -161,6 +170,42 @@ public sealed class TextureStore(Stage stage)
             _hasGrown = _hasGrownSinceFollowUp = true;
             stage.RequestRedraw();
         }
+    }
+
+    /// <summary>Decodes in the background as soon as the memory it takes fits beside the decodes already running.</summary>
+    private async Task<T> Decoding<T>(byte[] bytes, Vector2 reach, Func<T> decode)
+    {
+        var peak = Texture.PeakDecodingBytes(bytes, reach) ?? 0;
+        if (!TryReserve(peak))
+        {
+            var turn = new TaskCompletionSource();
+            _waitingDecodes.Enqueue((peak, turn));
+            await turn.Task;
+        }
+
+        try
+        {
+            return await stage.Loop.RunInBackground(decode);
+        }
+        finally
+        {
+            _decodingBytes -= peak;
+            while (_waitingDecodes.TryPeek(out var next) && TryReserve(next.Bytes))
+            {
+                _waitingDecodes.Dequeue().Turn.SetResult();
+            }
+        }
+    }
+
+    private bool TryReserve(long bytes)
+    {
+        if (_decodingBytes > 0 && _decodingBytes + bytes > DecodingBudget)
+        {
+            return false;
+        }
+
+        _decodingBytes += bytes;
+        return true;
     }
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
