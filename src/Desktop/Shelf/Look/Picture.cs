@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfern.Platform.Animation;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.UI;
 
@@ -14,9 +15,26 @@ internal sealed class Picture(Pictures pictures, string url, RawImage image, Asp
         return url is null ? node : node.With(new Picture(pictures, url, image, fitter));
     }
 
-    protected override void OnStart() => _ = ShowWhenLoaded();
+    protected override void OnStart()
+    {
+        Stage.ScreenResized += WindowResized;
+        _ = ShowWhenLoaded();
+    }
 
-    protected override void OnResized()
+    protected override void OnResized() => AskForPixels();
+
+    protected override void OnDestroyed() => Stage.ScreenResized -= WindowResized;
+
+    // The page is laid out for the new size in the frame that follows.
+    private void WindowResized() => Run(AskForPixelsNextFrame());
+
+    private IEnumerator<Wait> AskForPixelsNextFrame()
+    {
+        yield return Wait.Frame;
+        AskForPixels();
+    }
+
+    private void AskForPixels()
     {
         if (image.Texture is { } shown)
         {
@@ -33,7 +51,7 @@ internal sealed class Picture(Pictures pictures, string url, RawImage image, Asp
         if (await texture is { } loaded && !IsDestroyed)
         {
             (image.Texture, fitter.Ratio) = (loaded, (float)loaded.Width / loaded.Height);
-            pictures.Reach(loaded, Node.WorldRect.Size);
+            AskForPixels();
             if (isLate)
             {
                 image.Alpha = 0;

@@ -105,13 +105,15 @@ public sealed class BackgroundLayer(BackgroundLayer.Parts parts, TextureStore te
         AskForPixels();
     }
 
-    protected override void OnResized()
-    {
-        KeepWindowCovered();
-        AskForPixels();
-    }
+    protected override void OnStart() => Stage.ScreenResized += AskForPixels;
 
-    protected override void OnDestroyed() => Show(picture: null);
+    protected override void OnResized() => KeepWindowCovered();
+
+    protected override void OnDestroyed()
+    {
+        Stage.ScreenResized -= AskForPixels;
+        Show(picture: null);
+    }
 
     // Where the layer has moved further than its picture reaches, the picture stays behind at the window's edge.
     private void KeepWindowCovered()
@@ -125,8 +127,7 @@ public sealed class BackgroundLayer(BackgroundLayer.Parts parts, TextureStore te
     {
         if (Picture is { } picture && Node.Scene is not null)
         {
-            var covered = parts.Fitter.Node.WorldRect.Size / Math.Max(Zoom, float.Epsilon);
-            _ = textures.Reach(picture, covered * Math.Max(_deepestZoom, Zoom));
+            _ = textures.Reach(picture, Stage.ScreenSize * Math.Max(_deepestZoom, Zoom));
         }
     }
 
