@@ -138,7 +138,7 @@ internal sealed class WindowMeasures(int rounds)
             $"Continue to the first line, cached chapter, {firstLines.Count - 1} times in one process",
             Spread(firstLines[1..], "s"),
             firstLines[1..].Max() <= 1.5);
-        report.Add("peak memory while reading, local server included", $"{peak:F0} MB resident at most", peak <= 300);
+        report.Add("peak memory while reading, local server included", $"{peak:F0} MB resident at most", peak <= 240);
         report.Add(
             $"memory after opening and leaving a chapter {OpenedAndLeftMany} times",
             $"{many:F0} MB resident, against {few:F0} MB after {OpenedAndLeftFew} times: {(many / few) - 1:+0.0%;-0.0%}",
