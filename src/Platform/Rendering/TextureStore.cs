@@ -27,7 +27,7 @@ public sealed class TextureStore(Stage stage)
     /// large one that its codec cannot reduce is held whole for a moment: several of them at once would set the highest memory of
     /// all. One larger than this runs alone.
     /// </summary>
-    private const long DecodingBudget = 24L << 20;
+    private const long DecodingBudget = 32L << 20;
 
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;
