@@ -17,14 +17,16 @@ internal sealed class AppProcess : IDisposable
     private readonly Stopwatch _sinceStart;
     private SKPointI? _corner;
 
-    public AppProcess(VirtualScreen screen, string dataFolder, SKSizeI size)
+    /// <param name="books">A library other than the sample books beside the app.</param>
+    public AppProcess(VirtualScreen screen, string dataFolder, SKSizeI size, string? books = null)
     {
         _screen = screen;
         var apphost = Path.Combine(DesktopFolder, "Quillfern.Desktop");
         var start = File.Exists(apphost)
             ? new ProcessStartInfo(apphost)
             : new ProcessStartInfo("dotnet", [Path.Combine(DesktopFolder, "Quillfern.Desktop.dll")]);
-        foreach (var argument in (string[])["--data-dir", dataFolder, "--size", $"{size.Width}x{size.Height}"])
+        string[] library = books is null ? [] : ["--books", books];
+        foreach (var argument in (string[])["--data-dir", dataFolder, "--size", $"{size.Width}x{size.Height}", .. library])
         {
             start.ArgumentList.Add(argument);
         }
@@ -43,6 +45,9 @@ internal sealed class AppProcess : IDisposable
     }
 
     public SKSizeI Size { get; }
+
+    /// <summary>The sample books that the app serves unless it is given others.</summary>
+    public static string SampleLibrary => Path.Combine(DesktopFolder, "Library");
 
     /// <summary>The desktop app's own build, not the copy beside the benchmarks, which is not compiled ahead of time.</summary>
     private static string DesktopFolder { get; } = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()

@@ -81,7 +81,11 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             status = (int)answer.StatusCode;
 
             await using var content = await answer.Content.ReadAsStreamAsync(stop.Token);
-            using var body = new MemoryStream();
+
+            // A body of known length goes straight into an array of its size: grown step by step and then copied, a picture of
+            // some megabytes left several times its size behind for the collector.
+            var length = answer.Content.Headers.ContentLength is > 0 and var known && known <= Array.MaxLength ? (int)known : 0;
+            using var body = new MemoryStream(length);
             var buffer = new byte[64 * 1024];
             int count;
             do
@@ -96,7 +100,8 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             }
             while (count > 0);
 
-            return NetResponse.Answered(status, body.ToArray(), answer.ReasonPhrase);
+            var bytes = body.Length == body.Capacity && body.Length == length ? body.GetBuffer() : body.ToArray();
+            return NetResponse.Answered(status, bytes, answer.ReasonPhrase);
         }
         catch (Exception error)
         {

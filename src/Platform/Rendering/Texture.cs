@@ -1,10 +1,12 @@
+using System.Numerics;
 using SkiaSharp;
 
 namespace Quillfern.Platform.Rendering;
 
 /// <summary>
 /// A picture in memory. It is never freed by hand, so one that is still shown cannot be lost: drop the reference, and
-/// <see cref="TextureStore.UnloadUnused"/> gives the memory back.
+/// <see cref="TextureStore.UnloadUnused"/> gives the memory back. A decoded picture may hold fewer pixels than it measures, when
+/// no use in the window shows it larger; everything outside measures it at its own size.
 /// </summary>
 public sealed class Texture
 {
@@ -21,20 +23,54 @@ public sealed class Texture
     public Texture(SKImage image, string name = "")
         : this(image.Width, image.Height, name) => _pixels = new Pixels(image);
 
+    private Texture(SKImage image, SKSizeI size, byte[]? encoded, string name)
+        : this(size.Width, size.Height, name) => (_pixels, Encoded) = (new Pixels(image), encoded);
+
     public string Name { get; set; }
 
+    /// <summary>The picture's own width, upright; sprite regions and texture coordinates measure in these pixels.</summary>
     public int Width { get; }
 
     public int Height { get; }
 
-    public long ByteCount => 4L * Width * Height;
+    /// <summary>The pixels held, which for a decoded picture may be fewer than <see cref="Width"/> by <see cref="Height"/>.</summary>
+    public SKSizeI PixelSize => _pixels is { Image: var image } ? new SKSizeI(image.Width, image.Height) : new SKSizeI(Width, Height);
+
+    public long ByteCount => 4L * PixelSize.Width * PixelSize.Height;
 
     public SKImage Image => (_pixels ??= Render(_ => { })).Image;
 
-    /// <summary>Decodes a PNG or JPEG on the calling thread; null when the bytes are not a whole image.</summary>
-    public static unsafe Texture? Decode(ReadOnlySpan<byte> bytes, string name = "")
+    /// <summary>The file a reduced picture came from, kept to decode it again larger; null once it holds all its pixels.</summary>
+    internal byte[]? Encoded { get; private set; }
+
+    /// <summary>Decodes a PNG or JPEG on the calling thread, whole but for the renderer's limit; null when it is not a whole image.</summary>
+    public static Texture? Decode(byte[] bytes, string name = "") => Decode(bytes, PictureDecoder.Whole, name);
+
+    /// <summary>Decodes a PNG or JPEG on the calling thread, no larger than it takes to cover <paramref name="reach"/>.</summary>
+    /// <param name="reach">Pixels: the largest box that any use makes the whole picture cover.</param>
+    public static Texture? Decode(byte[] bytes, Vector2 reach, string name = "") =>
+        DecodeImage(bytes, reach) is var (image, shown)
+            ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? bytes : null, name)
+            : null;
+
+    /// <inheritdoc cref="PictureDecoder.PeakBytes"/>
+    internal static unsafe long? PeakDecodingBytes(byte[] bytes, Vector2 reach)
     {
-        if (bytes.IsEmpty)
+        if (bytes.Length == 0)
+        {
+            return null;
+        }
+
+        fixed (byte* start = bytes)
+        {
+            using var data = SKData.Create((IntPtr)start, bytes.Length);
+            return PictureDecoder.PeakBytes(data, reach);
+        }
+    }
+
+    internal static unsafe (SKImage Image, SKSizeI Shown)? DecodeImage(byte[] bytes, Vector2 reach)
+    {
+        if (bytes.Length == 0)
         {
             return null;
         }
@@ -44,28 +80,8 @@ public sealed class Texture
         fixed (byte* start = bytes)
         {
             using var data = SKData.Create((IntPtr)start, bytes.Length);
-            return Decode(data, name);
+            return PictureDecoder.Decode(data, reach);
         }
-    }
-
-    private static Texture? Decode(SKData data, string name)
-    {
-        using var codec = SKCodec.Create(data);
-        if (codec is null)
-        {
-            return null;
-        }
-
-        var alpha = codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
-        var info = new SKImageInfo(codec.Info.Width, codec.Info.Height, SKImageInfo.PlatformColorType, alpha);
-        using var bitmap = new SKBitmap();
-        if (!bitmap.TryAllocPixels(info) || codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success)
-        {
-            return null;
-        }
-
-        bitmap.SetImmutable();
-        return new Texture(SKImage.FromBitmap(bitmap), name);
     }
 
     /// <summary>A texture painted by <paramref name="draw"/>, in pixels with y down.</summary>
@@ -85,13 +101,14 @@ public sealed class Texture
         }
 
         using var pixels = Image.PeekPixels();
-        return Color.FromSkia(pixels.GetPixelColor(x, y));
+        var (column, row) = (x * pixels.Width / Width, y * pixels.Height / Height);
+        return Color.FromSkia(pixels.GetPixelColor(column, row));
     }
 
     /// <summary>
     /// A copy that later rendering into this texture leaves alone. The pixels are shared until then, so it costs nothing.
     /// </summary>
-    public Texture Copy(string name = "") => new(Width, Height, name) { _pixels = _pixels };
+    public Texture Copy(string name = "") => new(Width, Height, name) { _pixels = _pixels, Encoded = Encoded };
 
     public byte[] EncodePng()
     {
@@ -103,6 +120,13 @@ public sealed class Texture
 
     /// <summary>Replaces the pixels. The old ones are left to the collector, since a copy may share them.</summary>
     internal void Repaint(Action<SKCanvas> draw) => _pixels = Render(draw);
+
+    /// <summary>Holds the same picture decoded again with more pixels; at its whole size it needs the file no more.</summary>
+    internal void Sharpen(SKImage image)
+    {
+        _pixels = new Pixels(image);
+        Encoded = image.Width < Width || image.Height < Height ? Encoded : null;
+    }
 
     internal void Blur(float deviation)
     {

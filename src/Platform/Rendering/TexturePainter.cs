@@ -23,7 +23,11 @@ internal static class TexturePainter
         // Upright pictures keep hard edges, so that neighbouring slices and layers leave no seam.
         var matrix = canvas.TotalMatrix;
         paint.IsAntialias = Math.Abs(matrix.SkewX) > 1e-3f && Math.Abs(matrix.ScaleX) > 1e-3f;
-        var scale = matrix.MapVector(destination.Width / source.Width, 0).Length;
-        canvas.DrawImage(texture.Image, source, destination, scale < 0.5f ? Reduced : Smooth, paint);
+        // The source measures the picture at its own size; a reduced one holds fewer pixels.
+        var image = texture.Image;
+        var (across, down) = ((float)image.Width / texture.Width, (float)image.Height / texture.Height);
+        var pixels = new SKRect(source.Left * across, source.Top * down, source.Right * across, source.Bottom * down);
+        var scale = matrix.MapVector(destination.Width / pixels.Width, 0).Length;
+        canvas.DrawImage(image, pixels, destination, scale < 0.5f ? Reduced : Smooth, paint);
     }
 }

@@ -1,10 +1,20 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
 using SkiaSharp;
 
 namespace Quillfern.Platform.Rendering;
 
-/// <summary>Decodes images off the main thread, and gives back the memory of those that nothing refers to any more.</summary>
-public sealed class TextureStore(FrameLoop loop)
+/// <summary>
+/// Decodes images off the main thread, no larger than the window can show them, and gives back the memory of those that nothing
+/// refers to any more.
+/// </summary>
+/// <remarks>
+/// A picture is first decoded to cover the window, which is as large as any use shows a whole picture unzoomed. A use that shows
+/// it larger, zoomed or cut out, says so through <see cref="Reach"/>, and so does every use when the window grows.
+/// </remarks>
+public sealed class TextureStore(Stage stage)
 {
     /// <summary>
     /// How long after the last call for an unload a second collection follows: what a caller lets go of is often still shown for a
@@ -12,20 +22,37 @@ public sealed class TextureStore(FrameLoop loop)
     /// </summary>
     private static readonly TimeSpan FollowUpDelay = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// How much memory the decodes in the background may hold at once. A chapter opening decodes all its pictures together, and a
+    /// large one that its codec cannot reduce is held whole for a moment: several of them at once would set the highest memory of
+    /// all. One larger than this runs alone.
+    /// </summary>
+    private const long DecodingBudget = 32L << 20;
+
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;
     private bool _hasGrownSinceFollowUp;
     private bool _hasReleasedSinceFollowUp;
     private long _followUpAt;
     private IDisposable? _followUp;
+    private readonly ConditionalWeakTable<Texture, Sharpening> _sharpenings = [];
+    private readonly Queue<(long Bytes, TaskCompletionSource Turn)> _waitingDecodes = [];
+    private long _decodingBytes;
+
+    /// <summary>A reach that keeps every pixel: for an atlas whose parts are each shown at their own size.</summary>
+    public static Vector2 Unreduced => PictureDecoder.Whole;
 
     /// <summary>How many decoded textures are still in memory.</summary>
     public int Count => Living().Count();
 
     public long ByteCount => Living().Sum(texture => texture.ByteCount);
 
-    /// <summary>Decodes a PNG or JPEG. Anything else gives null and an error line.</summary>
-    public async Task<Texture?> DecodeAsync(byte[] bytes, string name = "")
+    /// <summary>Decodes a PNG or JPEG to cover the window. Anything else gives null and an error line.</summary>
+    public Task<Texture?> DecodeAsync(byte[] bytes, string name = "") => DecodeAsync(bytes, stage.ScreenSize, name);
+
+    /// <summary>Decodes a PNG or JPEG no larger than it takes to cover <paramref name="reach"/>. Anything else gives null and an error line.</summary>
+    /// <param name="reach">Pixels: the largest box that any use makes the whole picture cover.</param>
+    public async Task<Texture?> DecodeAsync(byte[] bytes, Vector2 reach, string name = "")
     {
         // A screen opened right after another was left would otherwise hold the pictures of both for a moment. The follow-up stays
         // due for any that were still shown.
@@ -35,10 +62,10 @@ public sealed class TextureStore(FrameLoop loop)
             Collect();
         }
 
-        var texture = await loop.RunInBackground(() => Texture.Decode(bytes, name));
+        var texture = await Decoding(bytes, reach, () => Texture.Decode(bytes, reach, name));
         if (texture is null)
         {
-            loop.Console.Error($"The image '{name}' ({bytes.Length} bytes) could not be decoded.");
+            stage.Loop.Console.Error($"The image '{name}' ({bytes.Length} bytes) could not be decoded.");
             return null;
         }
 
@@ -48,14 +75,44 @@ public sealed class TextureStore(FrameLoop loop)
         return texture;
     }
 
+    /// <summary>
+    /// Says that a use shows the whole texture so that it covers a box this large, in pixels. A decoded picture that holds fewer
+    /// pixels than that is decoded again in the background, and keeps showing what it has until the sharper pixels take its place.
+    /// </summary>
+    /// <returns>Done when the texture holds enough pixels, or all it has.</returns>
+    public Task Reach(Texture texture, Vector2 box)
+    {
+        if (texture.Encoded is not { } bytes)
+        {
+            return Task.CompletedTask;
+        }
+
+        var wanted = PictureDecoder.Fit(new SKSizeI(texture.Width, texture.Height), box);
+        var held = texture.PixelSize;
+        if (wanted.Width <= held.Width && wanted.Height <= held.Height)
+        {
+            return Task.CompletedTask;
+        }
+
+        if (_sharpenings.TryGetValue(texture, out var running)
+            && wanted.Width <= running.Size.Width && wanted.Height <= running.Size.Height)
+        {
+            return running.Done;
+        }
+
+        var sharpening = new Sharpening(wanted, Sharpen(texture, bytes, wanted));
+        _sharpenings.AddOrUpdate(texture, sharpening);
+        return sharpening.Done;
+    }
+
     /// <summary>Makes a reduced, blurred copy off the main thread, since that takes most of a frame.</summary>
-    /// <param name="reduction">What the width and the height are divided by.</param>
+    /// <param name="reduction">What the width and the height of the pixels held are divided by.</param>
     /// <param name="blur">The blur's standard deviation, in the copy's pixels.</param>
     public Task<Texture> BlurAsync(Texture source, int reduction, float blur)
     {
         var image = source.Image;
-        var copy = new Texture(source.Width / reduction, source.Height / reduction, source.Name);
-        return loop.RunInBackground(() =>
+        var copy = new Texture(image.Width / reduction, image.Height / reduction, source.Name);
+        return stage.Loop.RunInBackground(() =>
         {
             var whole = SKRect.Create(copy.Width, copy.Height);
             copy.Repaint(canvas => canvas.DrawImage(image, whole, new SKSamplingOptions(SKFilterMode.Linear)));
@@ -79,8 +136,8 @@ public sealed class TextureStore(FrameLoop loop)
 
         if (_hasGrownSinceFollowUp || _hasReleasedSinceFollowUp)
         {
-            _followUpAt = loop.Clock.GetTimestamp() + FollowUpDelay.Ticks;
-            _followUp ??= loop.Subscribe(FramePhase.LateUpdate, FollowUpWhenDue);
+            _followUpAt = stage.Loop.Clock.GetTimestamp() + FollowUpDelay.Ticks;
+            _followUp ??= stage.Loop.Subscribe(FramePhase.LateUpdate, FollowUpWhenDue);
         }
     }
 
@@ -94,11 +151,68 @@ public sealed class TextureStore(FrameLoop loop)
         UnloadUnused();
     }
 
+    private async Task Sharpen(Texture texture, byte[] bytes, SKSizeI wanted)
+    {
+        var reach = new Vector2(wanted.Width, wanted.Height);
+        var decoded = await Decoding(bytes, reach, () => Texture.DecodeImage(bytes, reach));
+        if (_sharpenings.TryGetValue(texture, out var latest) && latest.Size != wanted && latest.Size.Width >= wanted.Width)
+        {
+            // A larger one was asked for meanwhile, and takes its place when it is ready.
+            decoded?.Image.Dispose();
+            await latest.Done;
+            return;
+        }
+
+        _sharpenings.Remove(texture);
+        if (decoded is { Image: var image } && image.Width > texture.PixelSize.Width)
+        {
+            texture.Sharpen(image);
+            _hasGrown = _hasGrownSinceFollowUp = true;
+            stage.RequestRedraw();
+        }
+    }
+
+    /// <summary>Decodes in the background as soon as the memory it takes fits beside the decodes already running.</summary>
+    private async Task<T> Decoding<T>(byte[] bytes, Vector2 reach, Func<T> decode)
+    {
+        var peak = Texture.PeakDecodingBytes(bytes, reach) ?? 0;
+        if (!TryReserve(peak))
+        {
+            var turn = new TaskCompletionSource();
+            _waitingDecodes.Enqueue((peak, turn));
+            await turn.Task;
+        }
+
+        try
+        {
+            return await stage.Loop.RunInBackground(decode);
+        }
+        finally
+        {
+            _decodingBytes -= peak;
+            while (_waitingDecodes.TryPeek(out var next) && TryReserve(next.Bytes))
+            {
+                _waitingDecodes.Dequeue().Turn.SetResult();
+            }
+        }
+    }
+
+    private bool TryReserve(long bytes)
+    {
+        if (_decodingBytes > 0 && _decodingBytes + bytes > DecodingBudget)
+        {
+            return false;
+        }
+
+        _decodingBytes += bytes;
+        return true;
+    }
+
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 
     private void FollowUpWhenDue()
     {
-        if (loop.Clock.GetTimestamp() >= _followUpAt)
+        if (stage.Loop.Clock.GetTimestamp() >= _followUpAt)
         {
             _followUp?.Dispose();
             _followUp = null;
@@ -109,4 +223,6 @@ public sealed class TextureStore(FrameLoop loop)
 
     private IEnumerable<Texture> Living() =>
         _decoded.Select(reference => reference.TryGetTarget(out var texture) ? texture : null).OfType<Texture>();
+
+    private sealed record Sharpening(SKSizeI Size, Task Done);
 }

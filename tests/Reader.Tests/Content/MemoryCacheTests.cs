@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
@@ -137,7 +138,7 @@ public sealed class MemoryCacheTests
 
     private static string Held(IAssetCache<string> cache) => string.Concat("ABCN".Where(name => cache.Contains($"{name}")));
 
-    private TextureStore Textures() => new(new FrameLoop(new FrameClock(), _console));
+    private TextureStore Textures() => new(new Stage(new FrameLoop(new FrameClock(), _console), new(450, 800), "Start"));
 
     private AssetData<string> Record(char name) =>
         new($"{name}") { LoadedAsset = "", ByteCount = 40, OnUnload = () => _unloaded.Add($"{name}") };

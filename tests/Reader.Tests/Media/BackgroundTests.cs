@@ -142,6 +142,24 @@ public sealed class BackgroundTests : IDisposable
         Assert.Equal("_backgroundCanvasController is null, forgot to call SetBackgroundCanvasController()?", error.Message);
     }
 
+    [Fact]
+    public void A_photograph_is_decoded_for_the_window_and_again_when_a_zoom_or_a_larger_window_needs_more()
+    {
+        using var encoded = Stripes(4000, 2000, Red, Green, Blue).Image.Encode(SkiaSharp.SKEncodedImageFormat.Jpeg, 90);
+        var photo = Host.Run(() => Host.Get<TextureStore>().DecodeAsync(encoded.ToArray(), "photo"))!;
+        Assert.Equal(new SkiaSharp.SKSizeI(1600, 800), photo.PixelSize);
+
+        Host.Run(() => _app.Backgrounds.ChangeBackgroundToImage(photo, Placement.Center, Placement.Center));
+        Canvas.ZoomBackground(1.25f, 0.1f);
+        Host.Advance(0.2);
+        Assert.Equal(new SkiaSharp.SKSizeI(2000, 1000), photo.PixelSize);
+
+        Host.Stage.ScreenSize = new Vector2(900, 1600);
+        Host.Advance(0.1);
+        Assert.Equal(new SkiaSharp.SKSizeI(4000, 2000), photo.PixelSize);
+        _app.AssertPixel(Green, 450, 800);
+    }
+
     private void ShowWide(Placement pan) => Host.Run(() => _app.Backgrounds.ChangeBackgroundToImage(_wide, Placement.Center, pan));
 
     private void AssertFilledWith(Color color)

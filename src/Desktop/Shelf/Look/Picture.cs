@@ -1,27 +1,57 @@
+using System.Numerics;
 using Quillfern.Platform.Animation;
-using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.UI;
 
 namespace Quillfern.Desktop.Shelf;
 
 /// <summary>A picture from the server that covers its parent, whatever the proportions. It fades in if it had to be waited for.</summary>
-internal sealed class Picture(Task<Texture?> texture, RawImage image, AspectFitter fitter) : Component
+internal sealed class Picture(Pictures pictures, string url, RawImage image, AspectFitter fitter) : Component
 {
     public static Node Create(Pictures pictures, string? url)
     {
         var node = new Node("Picture").With(new RawImage(), out var image).With(new AspectFitter(AspectFit.Cover), out var fitter);
-        return url is null ? node : node.With(new Picture(pictures.Get(url), image, fitter));
+        return url is null ? node : node.With(new Picture(pictures, url, image, fitter));
     }
 
-    protected override void OnStart() => _ = ShowWhenLoaded();
+    protected override void OnStart()
+    {
+        Stage.ScreenResized += WindowResized;
+        _ = ShowWhenLoaded();
+    }
+
+    protected override void OnResized() => AskForPixels();
+
+    protected override void OnDestroyed() => Stage.ScreenResized -= WindowResized;
+
+    // The page is laid out for the new size in the frame that follows.
+    private void WindowResized() => Run(AskForPixelsNextFrame());
+
+    private IEnumerator<Wait> AskForPixelsNextFrame()
+    {
+        yield return Wait.Frame;
+        AskForPixels();
+    }
+
+    private void AskForPixels()
+    {
+        if (image.Texture is { } shown)
+        {
+            pictures.Reach(shown, Node.WorldRect.Size);
+        }
+    }
 
     private async Task ShowWhenLoaded()
     {
+        // Whatever the picture's proportions, it needs no more pixels than it takes to cover the place it fills.
+        var place = Node.Parent?.WorldRect.Size ?? Vector2.Zero;
+        var texture = pictures.Get(url, place.X > 0 && place.Y > 0 ? place : Stage.ScreenSize);
         var isLate = !texture.IsCompleted;
         if (await texture is { } loaded && !IsDestroyed)
         {
             (image.Texture, fitter.Ratio) = (loaded, (float)loaded.Width / loaded.Height);
+            AskForPixels();
             if (isLate)
             {
                 image.Alpha = 0;

@@ -13,7 +13,7 @@ public sealed class SpriteFontAssetLoader(IUtils utils, OstrelLogger logger, Tex
     protected override async Task<SpriteFont?> LoadPackagedAsset(string key) =>
         await ReadJson<Sheet>(key) is { } sheet
         && await ReadFile($"{key}.png") is { } picture
-        && await textures.DecodeAsync(picture, key) is { } texture
+        && await textures.DecodeAsync(picture, TextureStore.Unreduced, key) is { } texture
             ? new SpriteFont(key, sheet.Glyphs.ConvertAll(glyph => glyph.CutFrom(texture)))
             : null;
 

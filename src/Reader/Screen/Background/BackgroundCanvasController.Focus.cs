@@ -21,6 +21,8 @@ public sealed partial class BackgroundCanvasController
     public void ZoomBackground(float scale, float duration)
     {
         _zoom?.Kill();
+        _primary.PrepareZoom(scale);
+        _secondary.PrepareZoom(scale);
         _zoom = Node.Tween(() => Zoom, value => Zoom = value, scale, duration, Ease.OutExpo);
     }
 

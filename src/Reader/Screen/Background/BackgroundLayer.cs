@@ -20,6 +20,9 @@ public sealed class BackgroundLayer(BackgroundLayer.Parts parts, TextureStore te
 
     private Texture? _blurredPicture;
 
+    /// <summary>The furthest the layer has been zoomed in, or is about to be, which its pictures are decoded for.</summary>
+    private float _deepestZoom = 1;
+
     public AlphaGroup Group => parts.Group;
 
     public Image Sharp => parts.Sharp;
@@ -55,6 +58,7 @@ public sealed class BackgroundLayer(BackgroundLayer.Parts parts, TextureStore te
         BackgroundImageUtils.CreateAndSetImageSprite(Sharp, picture);
         parts.Fitter.Ratio = picture is null ? 1 : (float)picture.Width / picture.Height;
         KeepWindowCovered();
+        AskForPixels();
         if (Blurred.Node.ActiveSelf || picture is null)
         {
             RefreshBlurredCopy();
@@ -85,7 +89,7 @@ public sealed class BackgroundLayer(BackgroundLayer.Parts parts, TextureStore te
         {
             utils.RunAsyncSafe(async () =>
             {
-                var copy = await textures.BlurAsync(picture, BlurScale, Softness * picture.Height / BlurScale);
+                var copy = await textures.BlurAsync(picture, BlurScale, Softness * picture.PixelSize.Height / BlurScale);
                 if (picture == _blurredPicture)
                 {
                     Blurred.Texture = copy;
@@ -94,15 +98,37 @@ public sealed class BackgroundLayer(BackgroundLayer.Parts parts, TextureStore te
         }
     }
 
+    /// <summary>Has the picture, and those that follow it, decoded sharp enough for a zoom to this scale before it begins.</summary>
+    public void PrepareZoom(float zoom)
+    {
+        _deepestZoom = Math.Max(_deepestZoom, zoom);
+        AskForPixels();
+    }
+
+    protected override void OnStart() => Stage.ScreenResized += AskForPixels;
+
     protected override void OnResized() => KeepWindowCovered();
 
-    protected override void OnDestroyed() => Show(picture: null);
+    protected override void OnDestroyed()
+    {
+        Stage.ScreenResized -= AskForPixels;
+        Show(picture: null);
+    }
 
     // Where the layer has moved further than its picture reaches, the picture stays behind at the window's edge.
     private void KeepWindowCovered()
     {
         var slack = Math.Max(0, ((PictureWidth * Zoom) - Node.Width) / 2);
         parts.Fitter.Node.AnchoredPosition = new Vector2((Math.Clamp(X, -slack, slack) - X) / Zoom, 0);
+    }
+
+    // The picture covers the layer, which fills the window; panning moves it but never makes it larger.
+    private void AskForPixels()
+    {
+        if (Picture is { } picture && Node.Scene is not null)
+        {
+            _ = textures.Reach(picture, Stage.ScreenSize * Math.Max(_deepestZoom, Zoom));
+        }
     }
 
     /// <param name="Fitter">Sizes the node that holds both images.</param>

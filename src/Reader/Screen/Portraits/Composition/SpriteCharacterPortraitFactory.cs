@@ -8,6 +8,7 @@ using Quillfern.Platform.UI;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
+using Quillfern.Toolkit.Core;
 using static Quillfern.Runtime.Portraits.CharacterPortrait;
 
 namespace Quillfern.Runtime.Portraits;
@@ -20,6 +21,7 @@ public sealed class SpriteCharacterPortraitFactory(
     IDLCPathSanitizer pathSanitizer,
     ICoreErrorPopupUtils errorPopupUtils,
     TextureStore textures,
+    IScreenChangedDetector screen,
     OstrelLogger logger) : CharacterPortraitFactory
 {
     private const string LogTag = "SpriteCharacterPortraitFactory";
@@ -47,15 +49,22 @@ public sealed class SpriteCharacterPortraitFactory(
             return null;
         }
 
+        CharacterPortrait portrait;
         try
         {
-            return Compose(new PlistSpriteSheet(atlas, SpriteFrameFile.Parser.ParseFrom(bytes), PixelsPerUnit), emotion);
+            portrait = Compose(new PlistSpriteSheet(atlas, SpriteFrameFile.Parser.ParseFrom(bytes), PixelsPerUnit), emotion);
         }
         catch (Exception error) when (error is InvalidProtocolBufferException or InvalidDataException)
         {
             LogFailure(characterInfo, error.Message);
             return null;
         }
+
+        // The portrait is baked as high as the screen, and every view crops the baked picture: the atlas needs no more pixels than
+        // that, and the bake waits until it has them.
+        var bakedHeight = screen.ScreenHeight * (float)atlas.Height / Math.Max(1, portrait.Node.Height);
+        await textures.Reach(atlas, new Vector2(0, bakedHeight));
+        return portrait;
     }
 
     private static string FrameKey(string layerName, Emotion emotion) => $"{layerName}_{emotion}.png";

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
+using Quillfern.Platform.UI;
+using Quillfern.Testing;
+using SkiaSharp;
+
+namespace Quillfern.Platform.Tests.Rendering;
+
+public sealed class PictureDecodingTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    private TextureStore Store => _host.Get<TextureStore>();
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<string, int, int, float, float, int, int> Sizes => new()
+    {
+        // A wide photograph covers a tall window by its height, with some to spare for a deeper zoom.
+        { "jpeg", 4000, 2500, 450, 800, 1280, 800 },
+        { "jpeg", 4000, 2500, 450 * 1.1f, 800 * 1.1f, 1408, 880 },
+        { "png", 3000, 3000, 450, 800, 800, 800 },
+
+        // Smaller than the window, a picture keeps every pixel.
+        { "jpeg", 300, 200, 450, 800, 300, 200 },
+
+        // Larger than any renderer holds, it is scaled down, not refused.
+        { "png", 17000, 2000, float.PositiveInfinity, float.PositiveInfinity, 8192, 964 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void A_picture_is_decoded_to_cover_its_reach_and_keeps_its_own_size(
+        string format, int width, int height, float reachX, float reachY, int heldWidth, int heldHeight)
+    {
+        var bytes = Encode(Halves(width, height), format);
+
+        var texture = _host.Run(() => Store.DecodeAsync(bytes, new Vector2(reachX, reachY), "photo"))!;
+
+        Assert.Equal((width, height), (texture.Width, texture.Height));
+        Assert.Equal(new SKSizeI(heldWidth, heldHeight), texture.PixelSize);
+        Assert.Equal(4L * heldWidth * heldHeight, texture.ByteCount);
+
+        // The left half is red and the right half blue, however many pixels hold them.
+        Assert.Equal(new Color(1, 0, 0), Rounded(texture.GetPixel(width / 4, height / 2)));
+        Assert.Equal(new Color(0, 0, 1), Rounded(texture.GetPixel(width * 3 / 4, height / 2)));
+    }
+
+    [Theory]
+    [InlineData(1, "red", "blue", "red", "blue")]
+    [InlineData(2, "blue", "red", "blue", "red")]
+    [InlineData(3, "blue", "red", "blue", "red")]
+    [InlineData(6, "red", "red", "blue", "blue")]
+    [InlineData(8, "blue", "blue", "red", "red")]
+    public void A_photograph_is_turned_upright_as_its_orientation_tag_says(
+        int orientation, string topLeft, string topRight, string bottomLeft, string bottomRight)
+    {
+        // Stored 40x20 with a red left half, as a camera held on its side would store it.
+        var bytes = WithOrientation(Encode(Halves(40, 20), "jpeg"), orientation);
+
+        var texture = _host.Run(() => Store.DecodeAsync(bytes, "turned"))!;
+
+        var isTurned = orientation >= 5;
+        Assert.Equal(isTurned ? (20, 40) : (40, 20), (texture.Width, texture.Height));
+        var (right, bottom) = (texture.Width - 3, texture.Height - 3);
+        Assert.Equal(
+            [topLeft, topRight, bottomLeft, bottomRight],
+            [Name(texture.GetPixel(2, 2)), Name(texture.GetPixel(right, 2)), Name(texture.GetPixel(2, bottom)), Name(texture.GetPixel(right, bottom))]);
+    }
+
+    [Fact]
+    public void A_reduced_atlas_cuts_out_the_same_frame_as_a_whole_one()
+    {
+        // Four coloured quarters; the sprite's region counts the atlas's own pixels from its bottom-left corner.
+        var atlas = Texture.Create(2000, 2000, canvas =>
+        {
+            canvas.Clear(SKColors.Red);
+            using var paint = new SKPaint { Color = SKColors.Lime };
+            canvas.DrawRect(1000, 1000, 1000, 1000, paint);
+        }).EncodePng();
+        var reduced = _host.Run(() => Store.DecodeAsync(atlas, new Vector2(200, 200)))!;
+        var whole = _host.Run(() => Store.DecodeAsync(atlas, TextureStore.Unreduced))!;
+        Assert.Equal(new SKSizeI(200, 200), reduced.PixelSize);
+
+        _host.Show(
+            new Node().At(Anchor.BottomLeft, 0, 0).Sized(100, 100).With(new Image(new Sprite(reduced, new Rect(1000, 0, 1000, 1000)))),
+            new Node().At(Anchor.BottomLeft, 100, 0).Sized(100, 100).With(new Image(new Sprite(whole, new Rect(1000, 0, 1000, 1000)))));
+
+        Assert.Equal(new Color(0, 1, 0), Rounded(_host.Pixel(50, 750)));
+        Assert.Equal(new Color(0, 1, 0), Rounded(_host.Pixel(150, 750)));
+    }
+
+    [Fact]
+    public void A_use_that_needs_more_pixels_gets_them_without_the_picture_ever_going_blank()
+    {
+        var bytes = Encode(Halves(3200, 2000), "jpeg");
+        var texture = _host.Run(() => Store.DecodeAsync(bytes, new Vector2(320, 200), "grows"))!;
+        _host.Show(new Node().Fill().With(new RawImage(texture)));
+        Assert.Equal(new SKSizeI(320, 200), texture.PixelSize);
+
+        var sharpened = Store.Reach(texture, new Vector2(1600, 1000));
+        while (!sharpened.IsCompleted)
+        {
+            Assert.Equal(new Color(1, 0, 0), Rounded(_host.Pixel(100, 400)));
+            _host.Advance(1.0 / HeadlessHost.FramesPerSecond);
+        }
+
+        Assert.Equal(new SKSizeI(1600, 1000), texture.PixelSize);
+        Assert.Equal(new Color(0, 0, 1), Rounded(_host.Pixel(350, 400)));
+
+        // Asking for no more than it holds, or for a picture that holds all its pixels, decodes nothing.
+        Assert.True(Store.Reach(texture, new Vector2(800, 500)).IsCompleted);
+        Assert.True(Store.Reach(_host.Run(() => Store.DecodeAsync(Encode(Halves(40, 20), "png")))!, new Vector2(4000)).IsCompleted);
+    }
+
+    [Fact]
+    public void A_picture_reduced_a_band_at_a_time_looks_as_if_the_whole_was_drawn_small()
+    {
+        // Thin lines and a gradient, which a band that missed its neighbours' rows or a filter other than the window's would show.
+        var picture = Texture.Create(3000, 2400, canvas =>
+        {
+            using var gradient = SKShader.CreateLinearGradient(new(0, 0), new(3000, 2400), [SKColors.Navy, SKColors.Orange], SKShaderTileMode.Clamp);
+            using var fill = new SKPaint { Shader = gradient };
+            canvas.DrawRect(0, 0, 3000, 2400, fill);
+            using var line = new SKPaint { Color = SKColors.White, StrokeWidth = 3 };
+            for (var y = 0; y < 2400; y += 37)
+            {
+                canvas.DrawLine(0, y, 3000, y + 400, line);
+            }
+        });
+        var png = picture.EncodePng();
+        var banded = _host.Run(() => Store.DecodeAsync(png, new Vector2(290), "banded"))!;
+        var whole = Texture.Decode(png)!;
+        var expected = Texture.Create(363, 290, canvas => canvas.DrawImage(
+            whole.Image, SKRect.Create(363, 290), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Nearest)));
+
+        Assert.Equal(new SKSizeI(363, 290), banded.PixelSize);
+        using var got = banded.Image.PeekPixels();
+        using var want = expected.Image.PeekPixels();
+        var worst = 0;
+        for (var y = 0; y < got.Height; y++)
+        {
+            for (var x = 0; x < got.Width; x++)
+            {
+                var (a, b) = (got.GetPixelColor(x, y), want.GetPixelColor(x, y));
+                worst = Math.Max(worst, Math.Max(Math.Abs(a.Red - b.Red), Math.Max(Math.Abs(a.Green - b.Green), Math.Abs(a.Blue - b.Blue))));
+            }
+        }
+
+        Assert.InRange(worst, 0, 8);
+    }
+
+    [Fact]
+    public void Greyscale_and_sixteen_bit_pictures_decode_reduced()
+    {
+        var grey = _host.Run(() => Store.DecodeAsync(Encode(Halves(1600, 800, SKColorType.Gray8), "png"), new Vector2(100)))!;
+        var deep = _host.Run(() => Store.DecodeAsync(Encode(Halves(1600, 800, SKColorType.Rgba16161616), "png"), new Vector2(100)))!;
+
+        Assert.Equal((new SKSizeI(200, 100), new SKSizeI(200, 100)), (grey.PixelSize, deep.PixelSize));
+        Assert.True(grey.GetPixel(100, 400).R > grey.GetPixel(1500, 400).R + 0.1f);
+        Assert.Equal(("red", "blue"), (Name(deep.GetPixel(100, 400)), Name(deep.GetPixel(1500, 400))));
+    }
+
+    private static SKImage Halves(int width, int height, SKColorType type = SKColorType.Rgba8888)
+    {
+        using var surface = SKSurface.Create(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        surface.Canvas.Clear(SKColors.Red);
+        using var paint = new SKPaint { Color = SKColors.Blue };
+        surface.Canvas.DrawRect(width / 2f, 0, width / 2f, height, paint);
+        var drawn = surface.Snapshot();
+        if (type == SKColorType.Rgba8888)
+        {
+            return drawn;
+        }
+
+        using (drawn)
+        {
+            var converted = new SKBitmap(new SKImageInfo(width, height, type, SKAlphaType.Opaque));
+            drawn.ReadPixels(converted.Info, converted.GetPixels(), converted.RowBytes);
+            return SKImage.FromBitmap(converted);
+        }
+    }
+
+    private static byte[] Encode(SKImage image, string format)
+    {
+        using (image)
+        {
+            using var data = image.Encode(format == "png" ? SKEncodedImageFormat.Png : SKEncodedImageFormat.Jpeg, 95);
+            return data.ToArray();
+        }
+    }
+
+    /// <summary>Puts an EXIF block holding only the orientation right after the JPEG's start marker.</summary>
+    private static byte[] WithOrientation(byte[] jpeg, int orientation)
+    {
+        byte[] exif =
+        [
+            0xFF, 0xE1, 0x00, 0x22, (byte)'E', (byte)'x', (byte)'i', (byte)'f', 0, 0,
+            (byte)'I', (byte)'I', 0x2A, 0x00, 0x08, 0x00, 0x00, 0x00,
+            0x01, 0x00, 0x12, 0x01, 0x03, 0x00, 0x01, 0x00, 0x00, 0x00, (byte)orientation, 0x00, 0x00, 0x00,
+            0x00, 0x00, 0x00, 0x00,
+        ];
+        return [.. jpeg[..2], .. exif, .. jpeg[2..]];
+    }
+
+    private static Color Rounded(Color color) => new(MathF.Round(color.R), MathF.Round(color.G), MathF.Round(color.B));
+
+    private static string Name(Color color) => Rounded(color) switch
+    {
+        { R: 1, B: 0 } => "red",
+        { R: 0, B: 1 } => "blue",
+        var other => other.ToString(),
+    };
+}
