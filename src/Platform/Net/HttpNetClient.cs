@@ -15,6 +15,8 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
     /// </summary>
     public static readonly TimeSpan StallLimit = TimeSpan.FromSeconds(15);
 
+    private const long MostPresizedBody = 64L << 20;
+
     // Made on first use, off the main thread: it takes several frames' worth of time.
     private readonly Lazy<HttpClient> _client = new(() =>
         new HttpClient(new SocketsHttpHandler
@@ -83,8 +85,9 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             await using var content = await answer.Content.ReadAsStreamAsync(stop.Token);
 
             // A body of known length goes straight into an array of its size: grown step by step and then copied, a picture of
-            // some megabytes left several times its size behind for the collector.
-            var length = answer.Content.Headers.ContentLength is > 0 and var known && known <= Array.MaxLength ? (int)known : 0;
+            // some megabytes left several times its size behind for the collector. A length beyond any file of a book is not taken
+            // on trust, since a server could claim one only to have the memory set aside.
+            var length = answer.Content.Headers.ContentLength is > 0 and <= MostPresizedBody and var known ? (int)known : 0;
             using var body = new MemoryStream(length);
             var buffer = new byte[64 * 1024];
             int count;
