@@ -86,7 +86,6 @@ public sealed class DamagedSaveTests
         Assert.Contains(spoilt, Directory.GetFiles(DamagedFolder(files)).Select(File.ReadAllBytes));
     }
 
-    /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
     [Fact]
     public void A_machine_that_fails_as_soon_as_it_resumes_is_a_damaged_save_too()
     {
@@ -106,6 +105,7 @@ public sealed class DamagedSaveTests
         reader.Restart().Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
     }
 
+    /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
     private static TestReader WithSavesOnEachLine(Action<TestReader>? atTheEnd = null)
     {
         var reader = new TestReader(Tale).Open(Tale.Title).Expect("First line.").Wait(2).Tap().Expect("Second line.").Wait(2);
@@ -152,7 +152,10 @@ public sealed class DamagedSaveTests
                 machine = state.ToByteArray();
                 break;
             default:
-                return [.. save[..^1], 0xFF];
+                // A tag whose varint never ends: the last byte of the record may lie inside its machine, which would still parse.
+                byte[] spoilt = [.. save, 0xFF];
+                Assert.Throws<InvalidProtocolBufferException>(() => BookState.Parser.ParseFrom(spoilt));
+                return spoilt;
         }
 
         book.ChapterState.ProgramState = ByteString.CopyFrom(machine);
