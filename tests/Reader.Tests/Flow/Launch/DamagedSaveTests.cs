@@ -32,6 +32,7 @@ public sealed class DamagedSaveTests
     [Theory]
     [InlineData(Damage.MachineDoesNotParse)]
     [InlineData(Damage.MachineOutsideItsStack)]
+    [InlineData(Damage.MachineOutsideTheProgram)]
     [InlineData(Damage.RecordDoesNotParse)]
     public void A_damaged_save_gives_way_to_its_sibling_and_is_kept_aside(Damage damage)
     {
@@ -74,10 +75,12 @@ public sealed class DamagedSaveTests
 
         SpoilAll(files, damage);
         var spoilt = File.ReadAllBytes(files.Book);
+        var copies = Directory.GetFiles(files.Folder).Select(File.ReadAllBytes).ToList();
 
-        // Leaving keeps everything as it was, and the book can be opened again.
+        // Leaving keeps every copy, though one may have been set aside for another, and the book can be opened again.
         reader.Open(Tale.Title).Expect(Unreadable).ExpectNo("internet").Choose("Exit Story").ExpectShelf();
-        Assert.Equal(spoilt, File.ReadAllBytes(files.Book));
+        var kept = Directory.GetFiles(files.Folder, "*", SearchOption.AllDirectories).Select(File.ReadAllBytes).ToList();
+        Assert.All(copies, copy => Assert.Contains(copy, kept));
         reader.Open(Tale.Title).Expect(Unreadable).Choose("Restart Chapter").Expect("First line.").Tap().Expect("Second line.");
 
         var restarted = reader.Host.Get<GameStateManager>().GameState.BookStates[Tale.Id];
