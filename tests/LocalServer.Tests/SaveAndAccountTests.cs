@@ -110,7 +110,7 @@ public sealed class SaveAndAccountTests : IDisposable
         Assert.Equal("400,,", await Outcome(Set("u", "not base64!")));
         Assert.Equal("400,,", await Outcome(Set("", "QQ==")));
         var (longest, tooLong) = (new string('b', 256), new string('b', 257));
-        foreach (var book in new[] { tooLong, "to-save-b", "to-delete-b" })
+        foreach (var book in new[] { tooLong, "to-save-b", "to-delete-b", "To-Delete-b" })
         {
             Assert.Equal("400,,", await Outcome(Set("u", "QQ==", book)));
             Assert.Equal("400,,", await Outcome(Get("u", book)));

@@ -13,5 +13,5 @@ internal static class SaveIds
     public static bool IsUser(string id) => id.Length <= MaxLength;
 
     public static bool IsBook(string id) =>
-        id.Length <= MaxLength && !Array.Exists(SiblingPrefixes, prefix => id.StartsWith(prefix, StringComparison.Ordinal));
+        id.Length <= MaxLength && !Array.Exists(SiblingPrefixes, prefix => id.StartsWith(prefix, StringComparison.OrdinalIgnoreCase));
 }

@@ -149,6 +149,7 @@ public sealed class LocalSaveTests : IDisposable
     [InlineData("/etc/other")]
     [InlineData("to-save-" + Device.Book)]
     [InlineData("to-delete-" + Device.Book)]
+    [InlineData("To-Save-" + Device.Book)]
     [InlineData("an id of two hundred and forty bytes, whose sibling's file name would be too long for the disk........"
         + "..........................................................................................................................................")]
     public void A_book_id_that_is_not_one_plain_name_touches_no_file(string bookId)

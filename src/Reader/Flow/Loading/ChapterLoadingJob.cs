@@ -52,6 +52,9 @@ public sealed class ChapterLoadingJob(
     private const string MediaFailure = "Failed to download resources. Please try again later.";
     public const string UnreadableSave = "The saved progress of this chapter is damaged and cannot be read. Restart the chapter, or exit the story.";
 
+    // The book file, its two siblings and the server's copy: past that, a copy that does not fit the chapter is offered a fresh start.
+    private const int MostCopiesSetAside = 3;
+
     private Program _program = new();
 
     private BookLaunchData Launch => chapter.LaunchData;
@@ -157,42 +160,51 @@ public sealed class ChapterLoadingJob(
 
     private async Task<bool> LoadSave()
     {
-        UnreadableSaveException? unreadable = null;
-        var isLoaded = await UnlessAbandoned(errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
-            async () =>
+        for (var setAside = 0; ; setAside++)
+        {
+            UnreadableSaveException? unreadable = null;
+            var isLoaded = await UnlessAbandoned(errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
+                async () =>
+                {
+                    try
+                    {
+                        return await saves.LoadBookState(BookId, Launch.BookContentVersion);
+                    }
+                    catch (UnreadableSaveException error)
+                    {
+                        // Retrying would find the same damage, and the connection has nothing to do with it.
+                        unreadable = error;
+                        return true;
+                    }
+                },
+                isLoaded => isLoaded || abandoned.IsCancellationRequested,
+                _ => SaveFailure));
+            if (!isLoaded)
             {
-                try
+                return false;
+            }
+
+            // A machine that parses may still not fit this chapter's program, and would fail on its first step.
+            var book = gameState.GameState.BookStates.GetValueOrDefault(BookId);
+            if (unreadable is null && (book?.ChapterState is null || SavedMachine.IsReadable(book.ChapterState.ProgramState, _program)))
+            {
+                return true;
+            }
+
+            if (unreadable is null)
+            {
+                // Marked, the book file gives way at the next load to the copies before it, and then to the server's.
+                saveFiles.MarkDamaged(saveFiles.Locate(account.UserId, BookId));
+                if (setAside < MostCopiesSetAside)
                 {
-                    return await saves.LoadBookState(BookId, Launch.BookContentVersion);
+                    logger.Error("BookLauncherChapterExec LoadChapter() the saved machine does not fit the chapter; loading an older copy");
+                    continue;
                 }
-                catch (UnreadableSaveException error)
-                {
-                    // Retrying would find the same damage, and the connection has nothing to do with it.
-                    unreadable = error;
-                    return true;
-                }
-            },
-            isLoaded => isLoaded || abandoned.IsCancellationRequested,
-            _ => SaveFailure));
-        if (!isLoaded)
-        {
-            return false;
-        }
+            }
 
-        // A machine that parses may still not fit this chapter's program, and would fail on its first step.
-        var book = gameState.GameState.BookStates.GetValueOrDefault(BookId);
-        if (unreadable is null && (book?.ChapterState is null || SavedMachine.IsReadable(book.ChapterState.ProgramState, _program)))
-        {
-            return true;
+            logger.Error($"BookLauncherChapterExec LoadChapter() no copy of the book state can be read: {unreadable?.Message ?? "the saved machine does not fit the chapter"}");
+            return await OfferFreshStart(unreadable?.Salvage ?? BookSaveFiles.WithoutChapter(book!));
         }
-
-        logger.Error($"BookLauncherChapterExec LoadChapter() no copy of the book state can be read: {unreadable?.Message ?? "the saved machine does not fit the chapter"}");
-        if (unreadable is null)
-        {
-            saveFiles.MarkDamaged(saveFiles.Locate(account.UserId, BookId));
-        }
-
-        return await OfferFreshStart(unreadable?.Salvage ?? BookSaveFiles.WithoutChapter(book!));
     }
 
     /// <returns>False when the reader chose to leave.</returns>

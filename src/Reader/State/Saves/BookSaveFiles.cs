@@ -19,12 +19,13 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
 
     /// <summary>
     /// Whether an id, which comes from the page, names exactly one plain path component on every system, short enough that each of
-    /// its files' names fits in the 255 bytes that file systems allow, and not the name of another book's sibling.
+    /// its files' names fits in the 255 bytes that file systems allow, and not the name of another book's sibling, in any case, since
+    /// some file systems ignore it.
     /// </summary>
     public static bool IsPlainName(string? id) =>
         !string.IsNullOrEmpty(id) && id.Trim('.', ' ').Length > 0 && id.IndexOfAny(['/', '\\', '\0']) < 0 && id.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
         && System.Text.Encoding.UTF8.GetByteCount(id) <= 255 - "to-delete-.bytes".Length
-        && !id.StartsWith("to-save-", StringComparison.Ordinal) && !id.StartsWith("to-delete-", StringComparison.Ordinal);
+        && !id.StartsWith("to-save-", StringComparison.OrdinalIgnoreCase) && !id.StartsWith("to-delete-", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>Where a book's files lie. Throws an <see cref="IOException"/> for an id that could lead anywhere else.</summary>
     public Location Locate(string userId, string bookId) => IsPlainName(userId) && IsPlainName(bookId)

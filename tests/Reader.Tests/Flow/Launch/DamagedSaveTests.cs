@@ -32,6 +32,7 @@ public sealed class DamagedSaveTests
     [Theory]
     [InlineData(Damage.MachineDoesNotParse)]
     [InlineData(Damage.MachineOutsideItsStack)]
+    [InlineData(Damage.MachineOutsideTheProgram)]
     [InlineData(Damage.RecordDoesNotParse)]
     public void A_damaged_save_gives_way_to_its_sibling_and_is_kept_aside(Damage damage)
     {
@@ -74,10 +75,12 @@ public sealed class DamagedSaveTests
 
         SpoilAll(files, damage);
         var spoilt = File.ReadAllBytes(files.Book);
+        var copies = Directory.GetFiles(files.Folder).Select(File.ReadAllBytes).ToList();
 
-        // Leaving keeps everything as it was, and the book can be opened again.
+        // Leaving keeps every copy, though one may have been set aside for another, and the book can be opened again.
         reader.Open(Tale.Title).Expect(Unreadable).ExpectNo("internet").Choose("Exit Story").ExpectShelf();
-        Assert.Equal(spoilt, File.ReadAllBytes(files.Book));
+        var kept = Directory.GetFiles(files.Folder, "*", SearchOption.AllDirectories).Select(File.ReadAllBytes).ToList();
+        Assert.All(copies, copy => Assert.Contains(copy, kept));
         reader.Open(Tale.Title).Expect(Unreadable).Choose("Restart Chapter").Expect("First line.").Tap().Expect("Second line.");
 
         var restarted = reader.Host.Get<GameStateManager>().GameState.BookStates[Tale.Id];
@@ -86,7 +89,6 @@ public sealed class DamagedSaveTests
         Assert.Contains(spoilt, Directory.GetFiles(DamagedFolder(files)).Select(File.ReadAllBytes));
     }
 
-    /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
     [Fact]
     public void A_machine_that_fails_as_soon_as_it_resumes_is_a_damaged_save_too()
     {
@@ -106,6 +108,7 @@ public sealed class DamagedSaveTests
         reader.Restart().Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
     }
 
+    /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
     private static TestReader WithSavesOnEachLine(Action<TestReader>? atTheEnd = null)
     {
         var reader = new TestReader(Tale).Open(Tale.Title).Expect("First line.").Wait(2).Tap().Expect("Second line.").Wait(2);
@@ -152,7 +155,10 @@ public sealed class DamagedSaveTests
                 machine = state.ToByteArray();
                 break;
             default:
-                return [.. save[..^1], 0xFF];
+                // A tag whose varint never ends: the last byte of the record may lie inside its machine, which would still parse.
+                byte[] spoilt = [.. save, 0xFF];
+                Assert.Throws<InvalidProtocolBufferException>(() => BookState.Parser.ParseFrom(spoilt));
+                return spoilt;
         }
 
         book.ChapterState.ProgramState = ByteString.CopyFrom(machine);
