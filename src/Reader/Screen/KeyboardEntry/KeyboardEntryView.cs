@@ -103,6 +103,9 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
         if (isActive)
         {
             parts.Submit.Button.Clicked += TrySubmit;
+
+            // The dimmed button still answers a click, with the field's refusal, so the reader sees why nothing went on.
+            parts.Submit.Button.ClickedWhileUnavailable += TrySubmit;
             parts.InputField.Submitted += _ => TrySubmit();
         }
     }

@@ -88,12 +88,17 @@ public sealed class KeyboardEntryViewTests
         var usualCount = counter.Color;
         Assert.Equal(Color.White, border.Color);
 
-        rig.Host.PressKey(Key.Enter);
-        Assert.Equal((warning, Palette.Ember), (border.Sprite, counter.Color));
-        Assert.True(display.InputField.IsSelected);
+        // Enter, and a click on the dimmed button, are both refused where the reader can see it.
+        foreach (var refuse in new Action[] { () => rig.Host.PressKey(Key.Enter), () => rig.Host.Tap("Continue") })
+        {
+            refuse();
+            Assert.Equal((warning, Palette.Ember), (border.Sprite, counter.Color));
+            Assert.True(display.InputField.IsSelected);
 
-        rig.Host.Type("x");
-        Assert.Equal((usual, Color.White, usualCount), (border.Sprite, border.Color, counter.Color));
+            rig.Host.Type("x");
+            Assert.Equal((usual, Color.White, usualCount), (border.Sprite, border.Color, counter.Color));
+            rig.Host.PressKey(Key.Backspace);
+        }
 
         display.InputField.Deselect();
         Assert.True(border.Color.A < 0.5f);
