@@ -25,10 +25,13 @@ public sealed class Font
     public static Font Regular { get; } = new("OpenSans-Regular", "OpenSans-Italic", Bold);
 
     /// <summary>
-    /// Whether the font, or else one of the system's fonts, can show the character. Line breaks and tabs need no glyph, so it can.
+    /// Whether the font, or else one of the system's fonts, can show the character. Line breaks and tabs need no glyph, so it can;
+    /// nor do the invisible codes that only join letters, set the direction or pick a variant of the character before them,
+    /// which fonts often leave out of their tables although they shape them.
     /// </summary>
     public bool HasCharacter(int codePoint) =>
-        codePoint is '\n' or '\r' or '\t' || _upright.Value.HasGlyph(codePoint) || _upright.Value.Fallback(codePoint, emoji: false) is not null;
+        codePoint is '\n' or '\r' or '\t' || Icu.Has(codePoint, Icu.DefaultIgnorable) || _upright.Value.HasGlyph(codePoint)
+        || _upright.Value.Fallback(codePoint, emoji: false) is not null;
 
     /// <summary>The characters that neither the font nor any installed font can show, in text order. Half a surrogate pair reads as U+FFFD.</summary>
     public IEnumerable<Rune> MissingCharacters(string text) => text.EnumerateRunes().Where(rune => !HasCharacter(rune.Value));

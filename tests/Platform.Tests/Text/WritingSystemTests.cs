@@ -19,6 +19,7 @@ public sealed partial class WritingSystemTests : IDisposable
     [Theory]
     [InlineData("你好，世界。我们走吧。")]
     [InlineData("こんにちは、カタカナと漢字")]
+    [InlineData("葛\U000E0100城の辻\U000E0100さん")]
     [InlineData("안녕하세요 세계")]
     [InlineData("مرحبا بالعالم")]
     [InlineData("שָׁלוֹם עולם")]
