@@ -1,4 +1,5 @@
 using Lorewick.Proto;
+using Quillfern.Platform.Text;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
@@ -12,8 +13,15 @@ public sealed class RunningStory(GameStateManager gameStateManager, IUtils utils
 
     public ChapterConfig Config => utils.GetChapterConfig();
 
-    /// <summary>Replaces the tokens of a script's text. Do it once only: what a reader typed may hold braces too.</summary>
-    public string Format(string text, IScriptEngine engine) =>
+    /// <summary>
+    /// Replaces the tokens of a script's text that is to be shown. Do it once only: what a reader typed may hold braces too. Where
+    /// either reads right to left, each value is isolated, so that a name cannot turn the line around it.
+    /// </summary>
+    public string Format(string text, IScriptEngine engine) => StoryTokens.Replace(
+        text, token => Isolation.Insert(textUtils.GetBookVarTokenValue(token, gameStateManager, State, Config, engine), text));
+
+    /// <summary>As <see cref="Format"/>, for a text that the reader takes and edits as it stands, such as an entry's suggestion.</summary>
+    public string FormatAsTyped(string text, IScriptEngine engine) =>
         textUtils.FormatStringFromBookVars(text, gameStateManager, State, Config, engine);
 
     public string TokenValue(string name, IScriptEngine engine) =>

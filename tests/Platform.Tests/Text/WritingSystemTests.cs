@@ -48,6 +48,7 @@ public sealed partial class WritingSystemTests : IDisposable
     [InlineData("عدد 123 كتب", "بتك 123 ددع")]
     [InlineData("<b>ab</b> אב<i>גד</i>", "ab דגבא")]
     [InlineData("אב\ncd", "בא\ncd")]
+    [InlineData("\u2068יעל\u2069? Edda's \u2068יעל\u2069? Nice.", "לעי? Edda's לעי? Nice.")]
     public void Right_to_left_runs_are_shown_reversed_and_keep_latin_words_and_numbers_in_order(string text, string shown) =>
         Assert.Equal(shown, Shown(Show(new Label(text), 440, 200)));
 

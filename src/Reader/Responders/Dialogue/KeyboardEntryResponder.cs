@@ -49,7 +49,7 @@ public sealed class KeyboardEntryResponder : SyscallResponder
     {
         _responderData.Clear();
         _responderData.SetString(SyscallData.DescriptionKey, _story.Format(description, engine));
-        _responderData.SetString(SyscallData.DefaultValueKey, _story.Format(defaultValue, engine));
+        _responderData.SetString(SyscallData.DefaultValueKey, _story.FormatAsTyped(defaultValue, engine));
         if (_viewController is not { } controller)
         {
             _logger.Error(LogTag, "KeyboardEntryResponder has a null view controller. Forgot to call SetViewController()?");

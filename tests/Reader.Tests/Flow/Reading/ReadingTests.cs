@@ -1,4 +1,5 @@
 using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Platform.Text;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.UI;
 using Quillfern.Samples;
@@ -67,9 +68,12 @@ public sealed class ReadingTests
             .Menu("Who goes?", ("{name} goes.", s => s.Narrate("Gone.")), ("Nobody.", s => s.Narrate("Stayed."))));
         using var reader = new TestReader(book);
 
-        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect($"Welcome, {name}.").Tap();
-        reader.Choose($"{name} goes.").Expect("Gone.");
+        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect(Shown("Welcome, {name}.")).Tap();
+        reader.Choose(Shown("{name} goes.")).Expect("Gone.");
         Assert.Empty(reader.Errors);
+
+        // A name that reads right to left is set apart, so that it cannot turn the line around it.
+        string Shown(string line) => line.Replace("{name}", Isolation.Insert(name, line), StringComparison.Ordinal);
     }
 
     [Fact]
