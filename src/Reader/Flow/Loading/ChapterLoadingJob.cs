@@ -45,6 +45,7 @@ public sealed class ChapterLoadingJob(
     ITelemetryManager telemetry,
     ICrashDataRecorder crashData,
     ICoreErrorPopupUtils errorPopups,
+    IDLCPathSanitizer paths,
     CancellationToken abandoned)
 {
     private const string ChapterFailure = "Failed to download book contents. Please try again later.";
@@ -56,6 +57,7 @@ public sealed class ChapterLoadingJob(
     private const int MostCopiesSetAside = 3;
 
     private Program _program = new();
+    private ChapterConfig _config = new();
 
     private BookLaunchData Launch => chapter.LaunchData;
 
@@ -112,7 +114,7 @@ public sealed class ChapterLoadingJob(
     {
         if (Launch.LaunchMode is LaunchMode.LiveView)
         {
-            return Verified(Launch.ProtobinByteArrayOverride, out _program);
+            return Verified(Launch.ProtobinByteArrayOverride, out _program, out _config);
         }
 
         await UnlessAbandoned(dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
@@ -121,7 +123,7 @@ public sealed class ChapterLoadingJob(
             $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
         {
-            return Verified(bytes, out _program);
+            return Verified(bytes, out _program, out _config);
         }
         catch
         {
@@ -132,9 +134,10 @@ public sealed class ChapterLoadingJob(
     }
 
     /// <summary>Checked before the save is touched, so that starting over erases nothing for a chapter that cannot be read.</summary>
-    private static byte[] Verified(byte[]? file, out Program program)
+    private static byte[] Verified(byte[]? file, out Program program, out ChapterConfig config)
     {
-        program = file is null ? new Program() : Program.Parser.ParseFrom(ChapterConfig.Parser.ParseFrom(file).Script);
+        config = file is null ? new ChapterConfig() : ChapterConfig.Parser.ParseFrom(file);
+        program = file is null ? new Program() : Program.Parser.ParseFrom(config.Script);
         return program.CalculateSize() > 0 ? file! : throw new InvalidDataException("The chapter file holds no script.");
     }
 
@@ -184,9 +187,11 @@ public sealed class ChapterLoadingJob(
                 return false;
             }
 
-            // A machine that parses may still not fit this chapter's program, and would fail on its first step.
+            // A machine that parses may still not fit this chapter's program, and would fail on its first step; and a chapter state
+            // may name pictures that no file holds.
             var book = gameState.GameState.BookStates.GetValueOrDefault(BookId);
-            if (unreadable is null && (book?.ChapterState is null || SavedMachine.IsReadable(book.ChapterState.ProgramState, _program)))
+            if (unreadable is null && (book?.ChapterState is null
+                || (SavedMachine.IsReadable(book.ChapterState.ProgramState, _program) && SavedArt.IsFound(book.ChapterState, _config, paths))))
             {
                 return true;
             }

@@ -25,6 +25,9 @@ public sealed class DamagedSaveTests
         /// <summary>The record itself does not parse.</summary>
         RecordDoesNotParse,
 
+        /// <summary>Everything parses, but a changed character's portrait names a picture that no file holds.</summary>
+        PortraitNotFound,
+
         /// <summary>The machine passes every check, but its stack has lost the arguments of the call that it repeats.</summary>
         MachineFailsWhenRun,
     }
@@ -34,6 +37,7 @@ public sealed class DamagedSaveTests
     [InlineData(Damage.MachineOutsideItsStack)]
     [InlineData(Damage.MachineOutsideTheProgram)]
     [InlineData(Damage.RecordDoesNotParse)]
+    [InlineData(Damage.PortraitNotFound)]
     public void A_damaged_save_gives_way_to_its_sibling_and_is_kept_aside(Damage damage)
     {
         using var reader = WithSavesOnEachLine();
@@ -148,6 +152,13 @@ public sealed class DamagedSaveTests
             case Damage.MachineOutsideTheProgram:
                 machine = [.. machine, .. new ProgramStateBuilder { Ip = 1u << 20 }.Bytes];
                 break;
+            case Damage.PortraitNotFound:
+                book.ChapterState.CustomizedCharacters["juno"] = new CharacterInfo
+                {
+                    Id = "juno",
+                    NoncustomizablePortrait = new() { ImageId = "%s%n{0}", PlistId = "%s%n{0}" },
+                };
+                return book.ToByteArray();
             case Damage.MachineFailsWhenRun:
                 var state = Com.Zezeravidareviva.Tools.Tessel.ProgramState.Parser.ParseFrom(machine);
                 state.Sp = 0;
