@@ -19,12 +19,24 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     {
         _mixer = GCHandle.Alloc(mixer);
         var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
-        if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        var cards = Directory.Exists("/dev/snd") ? Directory.GetFiles("/dev/snd").Select(Path.GetFileName).OfType<string>().ToList() : null;
+        var drivers = Enumerable.Range(0, SDL_GetNumAudioDrivers()).Select(SDL_GetAudioDriver).OfType<string>().ToList();
+        var chosen = AudioDriverChoice.Choose(Environment.GetEnvironmentVariable, cards, drivers);
+        if (chosen is { Length: > 0 })
+        {
+            SDL_SetHint(SDL_HINT_AUDIO_DRIVER, chosen);
+        }
+
+        if (chosen is "")
+        {
+            console.Warning("There is no audio device, so the app runs in silence: the machine has no sound server or sound card.");
+        }
+        else if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
         }
 
-        if (_stream is null)
+        if (_stream is null && chosen is not "")
         {
             console.Warning($"There is no audio device, so the app runs in silence: {SDL_GetError()}");
         }
