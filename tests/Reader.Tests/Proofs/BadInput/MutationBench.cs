@@ -101,6 +101,12 @@ public sealed class MutationBench : IDisposable
                 Reader.Restart();
             }
 
+            // From a popup that offers only a way back, back to the shelf, for the next try.
+            if (!rover.GoToShelf())
+            {
+                continue;
+            }
+
             Reader.ExpectShelf().Open(BookTitle);
             if (ComesToTheStory(rover))
             {
