@@ -43,8 +43,7 @@ public sealed class DataFolderTests
     {
         using var folder = new TempFolder();
         var data = folder["data"];
-        using var reader = new TestReader(new TestReaderOptions { Books = [Book], Device = new HeadlessOptions { DataFolder = data } });
-        reader.Open(Book.Title).Expect("First line.").Wait(2);
+        using var reader = ReadingIn(data);
         var reading = reader.Host.Get<IAccountManager>().UserId;
 
         // The server keeps its data under the data folder too, on the desktop.
@@ -71,8 +70,7 @@ public sealed class DataFolderTests
     {
         using var folder = new TempFolder();
         var data = folder["data"];
-        using var reader = new TestReader(new TestReaderOptions { Books = [Book], Device = new HeadlessOptions { DataFolder = data } });
-        reader.Open(Book.Title).Expect("First line.").Wait(2);
+        using var reader = ReadingIn(data);
         var reading = reader.Host.Get<IAccountManager>().UserId;
 
         Directory.Delete(data, recursive: true);
@@ -102,6 +100,14 @@ public sealed class DataFolderTests
         Assert.Equal(device.UniqueId, ThisComputer.Describe(files, folders, 1024).UniqueId);
         Assert.Null(DataFolderLock.AcquireOrHandOver(folders.Data, null));
         Assert.True(SpinWait.SpinUntil(() => owner.TryTakeLaunch(out _), TimeSpan.FromSeconds(10)));
+    }
+
+    /// <summary>A reader on the first line of the book, its first save written, with its data in the folder.</summary>
+    private static TestReader ReadingIn(string data)
+    {
+        var reader = new TestReader(new TestReaderOptions { Books = [Book], Device = new HeadlessOptions { DataFolder = data } });
+        reader.Open(Book.Title).Expect("First line.").Wait(2);
+        return reader;
     }
 
     private static void AssertPrivate(string folder)

@@ -14,8 +14,8 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
 
     public abstract TimeSpan Duration { get; }
 
-    /// <summary>Where each channel is meant to sound; asked only of a reader of more than two channels.</summary>
-    public virtual Speakers[] Layout => throw new NotSupportedException();
+    /// <summary>Where each channel is meant to sound.</summary>
+    public abstract Speakers[] Layout { get; }
 
     /// <returns>A reader of one or two channels: more are folded into two.</returns>
     public static SampleReader Open(byte[] encoded)
@@ -75,6 +75,9 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
 
         public override TimeSpan Duration => file.Duration;
 
+        // A stream of this kind holds one channel or two.
+        public override Speakers[] Layout => file.Channels == 1 ? [Speakers.Mono] : [Speakers.FrontLeft, Speakers.FrontRight];
+
         public override int Read(Span<float> buffer) => file.ReadSamples(buffer);
 
         public override void Dispose() => file.Dispose();
@@ -88,6 +91,8 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
         public override WaveFormat WaveFormat { get; } = Format(surround.WaveFormat.SampleRate, 2);
 
         public override TimeSpan Duration => surround.Duration;
+
+        public override Speakers[] Layout => [Speakers.FrontLeft, Speakers.FrontRight];
 
         public override int Read(Span<float> buffer) => _stereo.Read(buffer);
 

@@ -70,6 +70,28 @@ public sealed class PortraitTests : IDisposable
         Assert.Equal(new Vector2(0.5f, 0.75f), _app.Bake("mara")!.Pivot);
     }
 
+    [Fact]
+    public void A_portrait_puts_on_another_emotion_in_place_and_lays_its_frames_out_again()
+    {
+        _app.AddCharacter(
+            "mara",
+            _atlas,
+            Frame("face_NEUTRAL.png", 40, 0, 40, 40),
+            Frame("face_HAPPY.png", 80, 0, 40, 40, offset: new(0, 30)));
+        var portrait = Host.Run(() => Host.Get<CharacterPortraitFactory>().CreateCharacterPortrait("mara", default, _app.State, _app.Chapter))!;
+        var face = portrait.Node.Find<Platform.UI.Image>()!;
+        var neutral = (face.Sprite!.Region, face.Node.AnchoredPosition);
+
+        portrait.ChangeEmotion("happy");
+        Assert.Equal((new(80, 160, 40, 40), new Vector2(0, 30)), (face.Sprite!.Region, face.Node.AnchoredPosition));
+        Assert.Same(face, portrait.Node.Find<Platform.UI.Image>());
+
+        portrait.ChangeEmotion("no such face");
+        face.Node.AnchoredPosition = new(99, 99);
+        portrait.Refresh();
+        Assert.Equal(neutral, (face.Sprite!.Region, face.Node.AnchoredPosition));
+    }
+
     [Theory]
     [InlineData(100, 40)]
     [InlineData(-1, 40)]

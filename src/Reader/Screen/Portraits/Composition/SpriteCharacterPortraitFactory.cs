@@ -67,8 +67,6 @@ public sealed class SpriteCharacterPortraitFactory(
         return portrait;
     }
 
-    private static string FrameKey(string layerName, Emotion emotion) => $"{layerName}_{emotion}.png";
-
     private static string Describe(Vector2 size) => FormattableString.Invariant($"({size.X:F2}, {size.Y:F2})");
 
     private (string Image, string Sheet)? FindArt(CharacterInfo character, ChapterConfig config)
@@ -103,7 +101,7 @@ public sealed class SpriteCharacterPortraitFactory(
     private CharacterPortrait Compose(PlistSpriteSheet sheet, Emotion emotion)
     {
         var root = new Node("Portrait").At(Anchor.Bottom);
-        var portrait = root.Attach(new SpriteCharacterPortrait(textures));
+        var portrait = root.Attach(new SpriteCharacterPortrait(textures, sheet, emotion));
         var layers = settings.NonCustomLayerNames
             .Select(name => GetImageWithLayerAndEmotion(sheet, name, emotion))
             .OfType<Layer>()
@@ -118,7 +116,7 @@ public sealed class SpriteCharacterPortraitFactory(
             }
         }
 
-        if (emotion != Emotion.NEUTRAL && !settings.NonCustomLayerNames.Any(name => sheet.HasSpriteFrame(FrameKey(name, emotion))))
+        if (emotion != Emotion.NEUTRAL && !settings.NonCustomLayerNames.Any(name => sheet.HasSpriteFrame(SpriteCharacterPortrait.FrameKey(name, emotion))))
         {
             logger.Warn(LogTag, $"The sprite sheet has no frame for the emotion {emotion}.");
         }
@@ -129,8 +127,7 @@ public sealed class SpriteCharacterPortraitFactory(
 
     private Layer? GetImageWithLayerAndEmotion(PlistSpriteSheet sheet, string layerName, Emotion emotion)
     {
-        string[] candidates = [FrameKey(layerName, emotion), FrameKey(layerName, Emotion.NEUTRAL), $"{layerName}.png"];
-        var key = Array.Find(candidates, sheet.HasSpriteFrame) ?? "";
+        var key = SpriteCharacterPortrait.FrameFor(sheet, layerName, emotion) ?? "";
         try
         {
             if (sheet.GetImage(key) is { } image && sheet.TryGetSourceSize(key, out var sourceSize))
