@@ -68,6 +68,22 @@ public sealed class Texture
         }
     }
 
+    /// <summary>The picture's size as it is shown, upright, read from its header; null when the bytes are no picture.</summary>
+    internal static unsafe SKSizeI? ShownSize(byte[] bytes)
+    {
+        if (bytes.Length == 0)
+        {
+            return null;
+        }
+
+        fixed (byte* start = bytes)
+        {
+            using var data = SKData.Create((IntPtr)start, bytes.Length);
+            using var codec = SKCodec.Create(data);
+            return codec is null ? null : PictureDecoder.ShownSize(codec);
+        }
+    }
+
     internal static unsafe (SKImage Image, SKSizeI Shown)? DecodeImage(byte[] bytes, Vector2 reach)
     {
         if (bytes.Length == 0)

@@ -50,6 +50,13 @@ public sealed class TextureStore(Stage stage)
     /// <summary>Decodes a PNG or JPEG to cover the window. Anything else gives null and an error line.</summary>
     public Task<Texture?> DecodeAsync(byte[] bytes, string name = "") => DecodeAsync(bytes, stage.ScreenSize, name);
 
+    /// <summary>
+    /// Decodes a PNG or JPEG at no more than <paramref name="scale"/> of its own size: for an atlas whose uses all show it reduced
+    /// that much, whatever its shape. Anything else gives null and an error line.
+    /// </summary>
+    public Task<Texture?> DecodeAsync(byte[] bytes, float scale, string name = "") => DecodeAsync(
+        bytes, Texture.ShownSize(bytes) is { } shown ? new Vector2(shown.Width, shown.Height) * scale : PictureDecoder.Whole, name);
+
     /// <summary>Decodes a PNG or JPEG no larger than it takes to cover <paramref name="reach"/>. Anything else gives null and an error line.</summary>
     /// <param name="reach">Pixels: the largest box that any use makes the whole picture cover.</param>
     public async Task<Texture?> DecodeAsync(byte[] bytes, Vector2 reach, string name = "")

@@ -111,6 +111,23 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
             () => app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(broken, new Progress<(int, int)>())));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_portraits_atlas_is_decoded_as_high_as_its_bake_and_one_without_a_readable_sheet_as_any_picture(bool lookup)
+    {
+        using var app = server.StartApp(new() { ScreenWidth = 300, SignedIn = lookup, Lookup = lookup });
+
+        app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(PortraitChapter, new Progress<(int, int)>()));
+
+        // The bake is the screen's 800 pixels high for the portrait's 1,600; a picture's cover is 800 high.
+        Assert.Equal((200, 500), Pixels(app.Texture(Portrait)));
+        Assert.Equal((320, 800), Pixels(app.Texture(Unmeasured)));
+        Assert.Empty(app.Host.Console.Errors);
+
+        static (int, int) Pixels(Platform.Rendering.Texture? texture) => (texture!.PixelSize.Width, texture.PixelSize.Height);
+    }
+
     [Fact]
     public void A_file_that_cannot_be_read_faults_its_load_and_gives_its_permission_back()
     {

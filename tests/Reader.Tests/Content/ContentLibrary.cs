@@ -1,3 +1,4 @@
+using Corvalis.Proto;
 using Google.Protobuf;
 using Lorewick.Proto;
 using Quillfern.Platform.Rendering;
@@ -20,6 +21,25 @@ internal static class ContentLibrary
 
     public static byte[] SheetBytes => [1, 2, 3];
 
+    /// <summary>A portrait 1,600 pixels high, drawn on an atlas of 400x1000, and one whose sheet cannot be read.</summary>
+    public static ChapterConfig PortraitChapter => new()
+    {
+        Resources =
+        {
+            new[] { Portrait, PortraitSheet, Unmeasured, UnmeasuredSheet }.ToDictionary(key => key, key => new Resource { UrlPattern = key }),
+        },
+        Characters =
+        {
+            ["osric"] = new CharacterInfo { Id = "osric", NoncustomizablePortrait = new() { ImageId = Portrait, PlistId = PortraitSheet } },
+            ["wren"] = new CharacterInfo { Id = "wren", NoncustomizablePortrait = new() { ImageId = Unmeasured, PlistId = UnmeasuredSheet } },
+        },
+    };
+
+    public const string Portrait = "{base_url}/a2_osric.png";
+    public const string PortraitSheet = "{base_url}/a2_osric.plist";
+    public const string Unmeasured = "{base_url}/a3_wren.png";
+    public const string UnmeasuredSheet = "{base_url}/a3_wren.plist";
+
     public static ChapterConfig Chapter => new()
     {
         Resources =
@@ -27,6 +47,14 @@ internal static class ContentLibrary
             new[] { Scenery, Atlas, Sheet, Icon, Sound }.ToDictionary(key => $"id of {key}", key => new Resource { UrlPattern = key }),
         },
         ImageTokenConfig = new() { ImageTokenToResId = { ["shell"] = $"id of {Icon}" } },
+    };
+
+    private static Corvalis.Proto.SpriteFrame Frame(string key, float height) => new()
+    {
+        Key = key,
+        FrameRect = new() { X = 0, Y = 0, W = 100, H = 100 },
+        Offset = new(),
+        SourceSize = new() { W = 800, H = height },
     };
 
     public static byte[] Picture(int width) => new Texture(width, 2).EncodePng();
@@ -38,6 +66,17 @@ internal static class ContentLibrary
         Write(Atlas, Picture(AtlasWidth));
         Write(Sheet, SheetBytes);
         Write(Icon, Picture(IconWidth));
+        Write(Portrait, new Texture(400, 1000).EncodePng());
+        Write(Unmeasured, new Texture(400, 1000).EncodePng());
+        Write(UnmeasuredSheet, SheetBytes);
+        Write(PortraitSheet, new SpriteFrameFile
+        {
+            TextureFilename = "a2_osric.png",
+            Width = 400,
+            Height = 1000,
+            // The layers share their untrimmed height; a stray frame of another does not make the portrait smaller.
+            Frames = new() { Frames = { Frame("body.png", 1600), Frame("head.png", 1600), Frame("badge.png", 200) } },
+        }.ToByteArray());
         Write(Sound, TestSounds.Tone(440, seconds: 0.25));
 
         void Write(string key, byte[] bytes)

@@ -1,5 +1,8 @@
+using Corvalis.Proto;
+using Google.Protobuf;
 using Lorewick.Proto;
 using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.Util;
 using static Quillfern.Toolkit.Core.BasicUtils;
 
@@ -30,12 +33,28 @@ public sealed partial class DLCManager
         try
         {
             var keys = chapterConfig.Resources.Values.Where(entry => entry.HasUrlPattern).Select(entry => entry.UrlPattern).ToList();
-            if (config.UseGraphQLForDLCAssets)
+            var found = config.UseGraphQLForDLCAssets
+                ? await graphQL.GetDownloadPathsByKey(keys)
+                : keys.ConvertAll(key => (Key: key, Urls: new List<string> { key }));
+            keys = [.. found.SelectMany(answer => answer.Urls)];
+
+            // A portrait's atlas waits for its sprite sheet, which says how much of the atlas the portrait shows.
+            var useBaseUrl = ShouldUseBaseUrl(true);
+            var sheets = PortraitSheets(chapterConfig, found);
+            var preloads = new Dictionary<string, Task>();
+            foreach (var key in keys.Where(key => !sheets.ContainsKey(key)))
             {
-                keys = await graphQL.GetDownloadPaths(keys);
+                preloads.TryAdd(key, PreloadDlcAsset(key, useBaseUrl));
             }
 
-            var remaining = keys.ConvertAll(key => PreloadDlcAsset(key, ShouldUseBaseUrl(true)));
+            foreach (var (atlas, sheet) in sheets)
+            {
+                preloads.TryAdd(atlas, preloads.TryGetValue(sheet, out var sheetPreload)
+                    ? PreloadAtlas(Locate(atlas, useBaseUrl), sheet, sheetPreload, useBaseUrl)
+                    : PreloadDlcAsset(atlas, useBaseUrl));
+            }
+
+            var remaining = keys.ConvertAll(key => preloads[key]);
             progress.Report((0, keys.Count));
             while (remaining.Count > 0)
             {
@@ -62,23 +81,77 @@ public sealed partial class DLCManager
         }
     }
 
-    private async Task Preload(AssetLocation asset)
+    /// <summary>
+    /// The sprite sheet of each portrait atlas that the chapter's characters wear, by what is pre-loaded for them: their own keys, or
+    /// what the look-up answered, which brings an atlas's sheet along with it.
+    /// </summary>
+    private static Dictionary<string, string> PortraitSheets(ChapterConfig chapterConfig, List<(string Key, List<string> Urls)> found)
+    {
+        var answers = found.DistinctBy(answer => answer.Key).ToDictionary(answer => answer.Key, answer => answer.Urls);
+        var sheets = new Dictionary<string, string>();
+        foreach (var character in chapterConfig.Characters.Values)
+        {
+            if (character.NoncustomizablePortrait is not { ImageId: var imageId, PlistId: var sheetId }
+                || UrlOf(imageId) is not { } imageKey || UrlOf(sheetId) is not { } sheetKey
+                || !answers.TryGetValue(imageKey, out var imageUrls))
+            {
+                continue;
+            }
+
+            var sheetUrls = answers.TryGetValue(sheetKey, out var own) ? own : imageUrls;
+            if (imageUrls.Find(url => AssetKeys.KindOf(url) is AssetKind.Image) is { } atlas
+                && sheetUrls.Find(url => AssetKeys.KindOf(url) is not AssetKind.Image) is { } sheet)
+            {
+                sheets.TryAdd(atlas, sheet);
+            }
+        }
+
+        return sheets;
+
+        string? UrlOf(string id) => chapterConfig.Resources.TryGetValue(id, out var resource) && resource.HasUrlPattern ? resource.UrlPattern : null;
+    }
+
+    /// <summary>
+    /// Pre-loads a portrait's atlas no larger than its portrait is baked: as high as the screen. Without a sheet to measure it by,
+    /// it is decoded as any picture, and the sheet's own pre-load reports why.
+    /// </summary>
+    private async Task PreloadAtlas(AssetLocation atlas, string sheetKey, Task sheetPreload, bool useBaseUrl)
+    {
+        float? scale = null;
+        await Task.WhenAny(sheetPreload);
+        if (sheetPreload.IsCompletedSuccessfully && await LoadDlcAsset(sheetKey, useBaseUrl) is { } bytes)
+        {
+            try
+            {
+                scale = screen.ScreenHeight / PlistSpriteSheet.PortraitHeight(SpriteFrameFile.Parser.ParseFrom(bytes));
+            }
+            catch (InvalidProtocolBufferException)
+            {
+                // The portrait logs this when it is composed.
+            }
+        }
+
+        await Preload(atlas, scale);
+    }
+
+    /// <param name="scale">For a picture that every use shows reduced: how much. Null for one that covers the screen.</param>
+    private async Task Preload(AssetLocation asset, float? scale = null)
     {
         var time = CurrentTimeMs(loop.Clock);
-        if (asset.Kind is not AssetKind.Audio && await TryCopyAssetFromDiskCacheToMemoryCache(asset, time))
+        if (asset.Kind is not AssetKind.Audio && await TryCopyAssetFromDiskCacheToMemoryCache(asset, time, scale))
         {
             return;
         }
 
         if (asset.NeedsLookup)
         {
-            await PreloadDlcAssetFromGuid(asset);
+            await PreloadDlcAssetFromGuid(asset, scale);
             return;
         }
 
         try
         {
-            await LoadAssetInMemoryCacheAndCopyToDisk(asset, time);
+            await LoadAssetInMemoryCacheAndCopyToDisk(asset, time, scale);
         }
         catch (Exception error)
         {
@@ -87,7 +160,7 @@ public sealed partial class DLCManager
         }
     }
 
-    private async Task PreloadDlcAssetFromGuid(AssetLocation asset)
+    private async Task PreloadDlcAssetFromGuid(AssetLocation asset, float? scale)
     {
         // An answer that is no address would only be looked up again, for ever.
         var found = (await LookUp(asset)).FindAll(location => !location.NeedsLookup);
@@ -98,11 +171,11 @@ public sealed partial class DLCManager
 
         foreach (var location in found)
         {
-            await Preload(location);
+            await Preload(location, scale);
         }
     }
 
-    private async Task<bool> TryCopyAssetFromDiskCacheToMemoryCache(AssetLocation asset, long time)
+    private async Task<bool> TryCopyAssetFromDiskCacheToMemoryCache(AssetLocation asset, long time, float? scale)
     {
         var trouble = "Error accessing the disk asset cache";
         try
@@ -120,7 +193,7 @@ public sealed partial class DLCManager
 
             if (asset.Kind is AssetKind.Image)
             {
-                return await AddBytesToTextureAssetManagerCache(bytes, asset.MemoryKey, time);
+                return await AddBytesToTextureAssetManagerCache(bytes, asset.MemoryKey, time, scale);
             }
 
             record.Path = asset.MemoryKey;
@@ -134,13 +207,13 @@ public sealed partial class DLCManager
         }
     }
 
-    private async Task LoadAssetInMemoryCacheAndCopyToDisk(AssetLocation asset, long time)
+    private async Task LoadAssetInMemoryCacheAndCopyToDisk(AssetLocation asset, long time, float? scale)
     {
         var isLoaded = asset.Kind switch
         {
             AssetKind.Audio => await LoadAssetWithRetries(asset, audioManager) is not null,
             AssetKind.Image when diskCache is null => await LoadAssetWithRetries(asset, textureManager) is not null,
-            AssetKind.Image => CopyToDisk(asset, await DownloadImage(asset, time), time),
+            AssetKind.Image => CopyToDisk(asset, await DownloadImage(asset, time, scale), time),
             _ => CopyToDisk(asset, await LoadAssetWithRetries(asset, bytesManager), time),
         };
         if (!isLoaded)
@@ -150,7 +223,7 @@ public sealed partial class DLCManager
     }
 
     /// <summary>Fetches a picture into memory and answers its file, for the disk. Bytes that do not decode are a failure.</summary>
-    private async Task<byte[]?> DownloadImage(AssetLocation asset, long time)
+    private async Task<byte[]?> DownloadImage(AssetLocation asset, long time, float? scale)
     {
         byte[]? file = null;
         return await Utils.RunMethodWithRetries(Attempt, config.MaxLoadRetryCount) ? file : null;
@@ -160,13 +233,15 @@ public sealed partial class DLCManager
             var record = new AssetData<byte[]>(asset.Url);
             await bytesLoader.LoadAsset(record);
             file = record.LoadedAsset;
-            return file is not null && await AddBytesToTextureAssetManagerCache(file, asset.MemoryKey, time);
+            return file is not null && await AddBytesToTextureAssetManagerCache(file, asset.MemoryKey, time, scale);
         }
     }
 
-    private async Task<bool> AddBytesToTextureAssetManagerCache(byte[] bytes, string path, long time)
+    private async Task<bool> AddBytesToTextureAssetManagerCache(byte[] bytes, string path, long time, float? scale)
     {
-        if (await textures.DecodeAsync(bytes, Path.GetFileName(AssetKeys.BeforeQuery(path))) is not { } texture)
+        var name = Path.GetFileName(AssetKeys.BeforeQuery(path));
+        var decoding = scale is { } reduction ? textures.DecodeAsync(bytes, reduction, name) : textures.DecodeAsync(bytes, name);
+        if (await decoding is not { } texture)
         {
             return false;
         }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.CoreServicesAPI;
@@ -32,15 +33,29 @@ public sealed class AssetUrlLookup(
     public void SetSizeInfo(string portraitSize, string backgroundSize) =>
         (_portraitSize, _backgroundSize) = (string.Concat(portraitSize.Reverse()), backgroundSize);
 
-    public async Task<List<string>> GetDownloadPaths(List<string> keys)
+    public async Task<List<string>> GetDownloadPaths(List<string> keys) =>
+        CanLookUp() ? [.. (await LookUp(keys)).SelectMany(found => found.Urls)] : keys;
+
+    /// <summary>
+    /// The URLs that each key was answered with, in the order of the keys. A sprite sheet is not asked for, since it shares its
+    /// atlas's guid and comes with the atlas's answer; nor is a second key of the same guid.
+    /// </summary>
+    public async Task<List<(string Key, List<string> Urls)>> GetDownloadPathsByKey(List<string> keys) =>
+        CanLookUp() ? await LookUp(keys) : keys.ConvertAll(key => (key, new List<string> { key }));
+
+    private bool CanLookUp()
     {
         if (string.IsNullOrEmpty(account.AccessToken))
         {
             logger.Warn(LogTag, "GraphQLManager::GetDownloadPaths - We do not have a player auth token. Returning GUIDs as given");
-            return keys;
+            return false;
         }
 
-        // A sprite sheet shares its atlas's guid and comes with the atlas's answer.
+        return true;
+    }
+
+    private async Task<List<(string Key, List<string> Urls)>> LookUp(List<string> keys)
+    {
         var requested = new OrderedDictionary<string, string>(keys
             .Where(key => Path.GetExtension(key).ToLowerInvariant() is not (".plist" or ".ccbi"))
             .DistinctBy(GuidOf)
@@ -50,7 +65,7 @@ public sealed class AssetUrlLookup(
             .Select(guids => GetUrls(GraphQLBodies.GetAssets(guids, _portraitSize, _backgroundSize)))
             .ToList();
 
-        List<string> urls = [];
+        var answered = new Dictionary<string, List<string>>();
         while (batches.Count > 0)
         {
             await Task.WhenAny(batches);
@@ -65,13 +80,14 @@ public sealed class AssetUrlLookup(
                         logger.Warn(LogTag, $"received unexpected assetInfo GUID {guid}");
                     }
 
+                    var urls = CollectionsMarshal.GetValueRefOrAddDefault(answered, guid, out _) ??= [];
                     urls.AddRange(UrlsOf(asset, Path.GetExtension(requested.GetValueOrDefault(guid))).OfType<string>());
                 }
             }
         }
 
         ReportUnanswered([.. requested.Where(entry => pending.Contains(entry.Key)).Select(entry => entry.Value)]);
-        return urls;
+        return [.. requested.Select(entry => (entry.Value, answered.GetValueOrDefault(entry.Key) ?? []))];
     }
 
     private static string GuidOf(string key) => key.Replace("{base_url}/", "", StringComparison.Ordinal).Split('_')[0];

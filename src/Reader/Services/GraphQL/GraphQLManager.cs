@@ -68,6 +68,8 @@ public sealed class GraphQLManager(
 
     public Task<List<string>> GetDownloadPaths(List<string> guids) => assetUrls.GetDownloadPaths(guids);
 
+    public Task<List<(string Key, List<string> Urls)>> GetDownloadPathsByKey(List<string> keys) => assetUrls.GetDownloadPathsByKey(keys);
+
     public Task<BookStateDataMessage?> GetSaveData(string bookId, string bookVersion) =>
         SendSaveState("getSaveState", nameof(GetSaveData), bookVersion, GraphQLBodies.GetSaveState(bookId, bookVersion, account.UserId));
 

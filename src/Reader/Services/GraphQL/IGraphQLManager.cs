@@ -29,6 +29,9 @@ public interface IGraphQLManager
     /// </summary>
     Task<List<string>> GetDownloadPaths(List<string> guids);
 
+    /// <summary>The same URLs, with the key that each was the answer for, in the order of the keys.</summary>
+    Task<List<(string Key, List<string> Urls)>> GetDownloadPathsByKey(List<string> keys);
+
     Task<BookStateDataMessage?> GetSaveData(string bookId, string bookVersion);
 
     Task<BookStateDataMessage?> SetSaveData(string bookId, string bookVersion, string bookStateString);

@@ -41,6 +41,18 @@ public sealed class PlistSpriteSheet
         return frame is not null;
     }
 
+    /// <summary>
+    /// The untrimmed height that most of the sheet's frames share, in pixels of its atlas: the height of a portrait composed from
+    /// it, but for layers placed beyond that picture. Null for a sheet that has none.
+    /// </summary>
+    public static float? PortraitHeight(SpriteFrameFile file) => file.Frames?.Frames
+        .Where(frame => frame.SourceSize is { H: > 0 and < ImpossibleLength })
+        .GroupBy(frame => frame.SourceSize.H)
+        .OrderByDescending(heights => heights.Count())
+        .ThenBy(heights => heights.Key)
+        .Select(heights => (float?)heights.Key)
+        .FirstOrDefault();
+
     /// <summary>The frame on a new node, a pixel to a unit, placed from the centre of the parent that it is given.</summary>
     public Image? GetImage(string key)
     {
