@@ -7,19 +7,34 @@ using static SDL.SDL3;
 
 namespace Quillfern.Desktop.Sdl;
 
-/// <summary>Steps the app at its frame rate, sleeps on the window's events in between, and draws only frames that changed.</summary>
+/// <summary>
+/// Steps the app at its frame rate, sleeps on the window's events in between, and draws only frames that changed. Once nothing has
+/// changed for a while, it steps less often, until an event or work from another thread wakes it.
+/// </summary>
 internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecycle lifecycle)
 {
     private const int DefaultFrameRate = 60;
     private const int MinimisedFrameRate = 10;
+
+    /// <summary>
+    /// How long a window in which nothing moves waits between steps: short enough for timers and counted-down waits, such as the
+    /// reminder to tap, to come on time to the eye.
+    /// </summary>
+    private static readonly TimeSpan IdleFrameTime = TimeSpan.FromSeconds(1) / 20;
+
+    /// <summary>How long nothing must be drawn, and no event come, before the window counts as idle.</summary>
+    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(1);
 
     /// <summary>How long the app's clock runs on after minimising, so that the next scheduled save still happens.</summary>
     private static readonly TimeSpan SavingTime = TimeSpan.FromSeconds(2);
 
     private readonly Stopwatch _time = Stopwatch.StartNew();
     private readonly WindowInput _input = new(window, stage.Input);
+    private readonly uint _wakeEvent = SDL_RegisterEvents(1);
     private TimeSpan _lastStep;
+    private TimeSpan _lastChange;
     private TimeSpan _minimisedAt;
+    private int _sleepsIdle;
 
     private TimeSpan FrameTime => TimeSpan.FromSeconds(1) / lifecycle switch
     {
@@ -28,37 +43,96 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         _ => DefaultFrameRate,
     };
 
+    /// <summary>
+    /// The time to the next step: a frame, or longer when nothing has changed for a while, no background work is under way and no
+    /// timer is due sooner.
+    /// </summary>
+    private TimeSpan NextFrameTime
+    {
+        get
+        {
+            var frame = FrameTime;
+            if (lifecycle.IsPaused || _time.Elapsed - _lastChange < IdleAfter || stage.Loop.HasBackgroundWork)
+            {
+                return frame;
+            }
+
+            var idle = TimeSpan.FromTicks(Math.Max(frame.Ticks, IdleFrameTime.Ticks));
+            return stage.Loop.Clock.UntilNextTimer is { } timer && timer < idle ? TimeSpan.FromTicks(Math.Max(frame.Ticks, timer.Ticks)) : idle;
+        }
+    }
+
     public void RunUntilQuit()
     {
         stage.RequestRedraw();
         window.Show();
-        var due = _time.Elapsed;
-        while (!lifecycle.IsQuitRequested)
+        stage.Loop.WakeHost = WakeFromIdle;
+        try
         {
-            HandleEventsUntil(due);
-            Step();
-            if (stage.NeedsRedraw && !lifecycle.IsPaused)
+            var (due, isIdle) = (_time.Elapsed, false);
+            while (!lifecycle.IsQuitRequested)
             {
-                stage.Loop.Guard(Draw);
-            }
+                HandleEventsUntil(due, isIdle);
+                Step();
+                if (stage.NeedsRedraw && !lifecycle.IsPaused)
+                {
+                    stage.Loop.Guard(Draw);
+                    _lastChange = _time.Elapsed;
+                }
 
-            // A late frame is not made up for with a burst of early ones.
-            due = TimeSpan.FromTicks(Math.Max((due + FrameTime).Ticks, _time.Elapsed.Ticks));
+                // A late frame is not made up for with a burst of early ones.
+                var frame = NextFrameTime;
+                isIdle = frame > FrameTime;
+                due = TimeSpan.FromTicks(Math.Max((due + frame).Ticks, _time.Elapsed.Ticks));
+            }
+        }
+        finally
+        {
+            stage.Loop.WakeHost = null;
         }
     }
 
-    private void HandleEventsUntil(TimeSpan due)
+    /// <summary>Handles the window's events until the next step is due. An event, or posted work, brings an idle step forward.</summary>
+    private void HandleEventsUntil(TimeSpan due, bool isIdle)
     {
+        var soonest = _lastStep + FrameTime;
+        if (isIdle)
+        {
+            Volatile.Write(ref _sleepsIdle, 1);
+            if (stage.Loop.HasPostedWork)
+            {
+                due = soonest;
+            }
+        }
+
         SDL_Event next;
         do
         {
             var wait = (int)Math.Max((due - _time.Elapsed).TotalMilliseconds, 0);
             for (bool any = SDL_WaitEventTimeout(&next, wait); any; any = SDL_PollEvent(&next))
             {
-                Handle(next);
+                if (next.type != _wakeEvent)
+                {
+                    Handle(next);
+                    _lastChange = _time.Elapsed;
+                }
+
+                due = TimeSpan.FromTicks(Math.Min(due.Ticks, soonest.Ticks));
             }
         }
         while (due - _time.Elapsed >= TimeSpan.FromMilliseconds(1));
+
+        Volatile.Write(ref _sleepsIdle, 0);
+    }
+
+    /// <summary>Called from any thread when work is posted: an idle window waits for it no longer than for a frame.</summary>
+    private void WakeFromIdle()
+    {
+        if (Interlocked.Exchange(ref _sleepsIdle, 0) == 1)
+        {
+            var wake = new SDL_Event { type = _wakeEvent };
+            SDL_PushEvent(&wake);
+        }
     }
 
     private void Handle(in SDL_Event next)

@@ -58,6 +58,18 @@ public sealed class FrameClock(TimeProvider? calendar = null) : TimeProvider
         Time += DeltaTime;
     }
 
+    /// <summary>How long, in this clock's time, until the earliest timer is due; null when none is set.</summary>
+    public TimeSpan? UntilNextTimer
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _timers.Count == 0 ? null : TimeSpan.FromTicks(Math.Max(_timers.Min(timer => timer.Due) - _ticks, 0));
+            }
+        }
+    }
+
     /// <summary>Takes the earliest timer that is due, or null. A timer set during a frame is not due before the next one.</summary>
     internal Action? TakeDueTimer()
     {

@@ -108,6 +108,12 @@ public sealed class FrameLoop
     /// <summary>Lets a host sleep until work is posted or background work ends, for at most <paramref name="timeout"/>.</summary>
     public void Sleep(TimeSpan timeout) => _wakeUp.Wait(timeout);
 
+    /// <summary>
+    /// Called, on the posting thread, whenever work is posted or background work ends: for a host that sleeps on something other
+    /// than <see cref="Sleep"/>, such as the window's events.
+    /// </summary>
+    public Action? WakeHost { get; set; }
+
     /// <summary>Runs a handler and logs what it throws, so that it cannot stop its caller.</summary>
     public void Guard(Action handler)
     {
@@ -145,6 +151,8 @@ public sealed class FrameLoop
         {
             _wakeUp.Release();
         }
+
+        WakeHost?.Invoke();
     }
 
     private void RunPhase(FramePhase phase) => _phases[(int)phase].ForEach(this, static (handler, loop) => loop.Guard(handler));

@@ -203,6 +203,26 @@ public sealed class RoutineTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_host_that_sleeps_on_its_own_events_is_woken_by_work_from_any_thread_and_knows_when_the_next_timer_is_due()
+    {
+        using var woken = new SemaphoreSlim(0);
+        _host.Loop.WakeHost = () => woken.Release();
+        var before = _host.Clock.UntilNextTimer;
+        using var timer = _host.Clock.CreateTimer(_ => { }, null, TimeSpan.FromMilliseconds(30), Timeout.InfiniteTimeSpan);
+
+        Assert.Equal(TimeSpan.FromMilliseconds(30), _host.Clock.UntilNextTimer);
+        _host.Loop.Step(TimeSpan.FromMilliseconds(20));
+        Assert.Equal(TimeSpan.FromMilliseconds(10), _host.Clock.UntilNextTimer);
+        timer.Dispose();
+        Assert.Equal(before, _host.Clock.UntilNextTimer);
+
+        _ = Task.Run(() => _host.Loop.Post(() => Note("posted")));
+        Assert.True(woken.Wait(TimeSpan.FromSeconds(10)));
+        _host.Loop.RunPostedWork();
+        Assert.Contains(_trace, note => note.StartsWith("posted", StringComparison.Ordinal));
+    }
+
     private static IEnumerator<Wait> Frames(int count) => Enumerable.Repeat(Wait.Frame, count).GetEnumerator();
 
     private void Note(string what) => _trace.Add($"{what}@{_host.Clock.FrameCount}");
