@@ -58,7 +58,9 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             }
 
             var idle = TimeSpan.FromTicks(Math.Max(frame.Ticks, IdleFrameTime.Ticks));
-            return stage.Loop.Clock.UntilNextTimer is { } timer && timer < idle ? TimeSpan.FromTicks(Math.Max(frame.Ticks, timer.Ticks)) : idle;
+            return stage.Loop.Clock.UntilNextTimer is { } timer && timer < idle
+                ? TimeSpan.FromTicks(Math.Max(frame.Ticks, timer.Ticks))
+                : idle;
         }
     }
 

@@ -26,12 +26,13 @@ internal static class ContentLibrary
     {
         Resources =
         {
-            new[] { Portrait, PortraitSheet, Unmeasured, UnmeasuredSheet }.ToDictionary(key => key, key => new Resource { UrlPattern = key }),
+            new[] { Portrait, PortraitSheet, Unmeasured, UnmeasuredSheet }
+                .ToDictionary(key => key, key => new Resource { UrlPattern = key }),
         },
         Characters =
         {
-            ["osric"] = new CharacterInfo { Id = "osric", NoncustomizablePortrait = new() { ImageId = Portrait, PlistId = PortraitSheet } },
-            ["wren"] = new CharacterInfo { Id = "wren", NoncustomizablePortrait = new() { ImageId = Unmeasured, PlistId = UnmeasuredSheet } },
+            ["osric"] = new() { Id = "osric", NoncustomizablePortrait = new() { ImageId = Portrait, PlistId = PortraitSheet } },
+            ["wren"] = new() { Id = "wren", NoncustomizablePortrait = new() { ImageId = Unmeasured, PlistId = UnmeasuredSheet } },
         },
     };
 

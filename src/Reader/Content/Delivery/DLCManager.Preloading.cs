@@ -108,7 +108,8 @@ public sealed partial class DLCManager
 
         return sheets;
 
-        string? UrlOf(string id) => chapterConfig.Resources.TryGetValue(id, out var resource) && resource.HasUrlPattern ? resource.UrlPattern : null;
+        string? UrlOf(string id) =>
+            chapterConfig.Resources.TryGetValue(id, out var resource) && resource.HasUrlPattern ? resource.UrlPattern : null;
     }
 
     /// <summary>
@@ -123,7 +124,8 @@ public sealed partial class DLCManager
         {
             try
             {
-                scale = screen.ScreenHeight / PlistSpriteSheet.PortraitHeight(SpriteFrameFile.Parser.ParseFrom(bytes));
+                var height = PlistSpriteSheet.PortraitHeight(SpriteFrameFile.Parser.ParseFrom(bytes));
+                scale = screen.ScreenHeight > 0 ? screen.ScreenHeight / height : null;
             }
             catch (InvalidProtocolBufferException)
             {
