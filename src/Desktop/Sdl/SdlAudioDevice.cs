@@ -60,6 +60,7 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Feed(IntPtr mixerHandle, SDL_AudioStream* stream, int neededBytes, int totalBytes)
     {
         const int BlockFrames = 1024;

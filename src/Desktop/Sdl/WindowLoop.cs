@@ -22,8 +22,11 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     /// </summary>
     private static readonly TimeSpan IdleFrameTime = TimeSpan.FromSeconds(1) / 20;
 
-    /// <summary>How long nothing must be drawn, and no event come, before the window counts as idle.</summary>
-    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(1);
+    /// <summary>
+    /// How long nothing must be drawn, and no event come, before the window counts as idle: long enough to bridge the gaps within
+    /// a burst of input or an animation, short enough that the steps after each fade cost little.
+    /// </summary>
+    private static readonly TimeSpan IdleAfter = TimeSpan.FromSeconds(0.25);
 
     /// <summary>How long the app's clock runs on after minimising, so that the next scheduled save still happens.</summary>
     private static readonly TimeSpan SavingTime = TimeSpan.FromSeconds(2);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Quillfern.Platform.Loop;
 
 namespace Quillfern.Platform.Audio;
@@ -31,6 +32,7 @@ public sealed class AudioMixer(IEngineConsole console)
     public AudioVoice CreateVoice() => new(this);
 
     /// <summary>Fills the buffer with the next whole frames of sound: left and right in turn, from -1 to 1.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> buffer)
     {
         buffer.Clear();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Quillfern.Platform.Audio;
 
 /// <summary>One playback channel of the <see cref="AudioMixer"/>. It goes on playing until it is stopped, held on to or not.</summary>
@@ -101,6 +103,9 @@ public sealed class AudioVoice
         }
     }
 
+    // This and the other loops over every sample run on the sound thread from the first buffer on, long before the runtime would
+    // count enough calls to compile them a second time, so they are compiled with full optimisation at once.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddTo(Span<float> mix, Span<float> scratch)
     {
         if (_started is null || _isPaused)
@@ -114,9 +119,10 @@ public sealed class AudioVoice
         // A fade sets the volume once a frame. Gliding to it across the block keeps the steps from being heard as crackle.
         var target = Mute ? 0 : Volume;
         var start = _lastGain ?? target;
+        var perSample = 1f / Math.Max(count, 1);
         for (var i = 0; i < count; i++)
         {
-            var gain = start + ((target - start) * (i + 1) / count);
+            var gain = float.Lerp(start, target, (i + 1) * perSample);
             mix[i] += float.IsFinite(scratch[i]) ? scratch[i] * gain : 0;
         }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using NAudio.Wave;
 using NAudio.Wave.SampleProviders;
 
@@ -22,6 +23,7 @@ internal sealed class ClipPlayback : IDisposable
     }
 
     /// <summary>Gives fewer samples than were asked for only at the end.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Read(Span<float> buffer)
     {
         if (_source.WaveFormat.Channels == AudioMixer.Channels)
