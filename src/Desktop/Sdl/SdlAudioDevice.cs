@@ -34,6 +34,7 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
         else if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
+            mixer.Resampler = source => SdlResampler.Create(source, AudioMixer.SampleRate);
         }
 
         if (_stream is null && chosen is not "")
@@ -56,6 +57,7 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     {
         // Destroying the stream waits for a running callback, so the handle is free to go after it.
         SDL_DestroyAudioStream(_stream);
+        ((AudioMixer)_mixer.Target!).Resampler = null;
         _mixer.Free();
     }
 

@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using NAudio.Wave;
+using NAudio.Wave.SampleProviders;
 using Quillfern.Platform.Loop;
 
 namespace Quillfern.Platform.Audio;
@@ -28,6 +30,12 @@ public sealed class AudioMixer(IEngineConsole console)
     }
 
     internal Lock Gate { get; } = new();
+
+    /// <summary>
+    /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are. A host that has a faster converter of
+    /// its own sets it before anything plays; one that gives null for a sound leaves it to the portable one.
+    /// </summary>
+    public Func<ISampleProvider, ISampleProvider?>? Resampler { get; set; }
 
     public AudioVoice CreateVoice() => new(this);
 
@@ -72,6 +80,9 @@ public sealed class AudioMixer(IEngineConsole console)
             }
         }
     }
+
+    internal ISampleProvider Resample(ISampleProvider source) =>
+        Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
 
     internal void Add(AudioVoice voice) => _active.Add(voice);
 

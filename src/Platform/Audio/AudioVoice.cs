@@ -113,7 +113,7 @@ public sealed class AudioVoice
             return;
         }
 
-        _playback ??= new ClipPlayback(_started, Time, () => Loop);
+        _playback ??= new ClipPlayback(_started, Time, () => Loop, _mixer.Resample);
         var count = _playback.Read(scratch);
 
         // A fade sets the volume once a frame. Gliding to it across the block keeps the steps from being heard as crackle.

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using NAudio.Wave;
-using NAudio.Wave.SampleProviders;
 
 namespace Quillfern.Platform.Audio;
 
@@ -11,7 +10,7 @@ internal sealed class ClipPlayback : IDisposable
     private readonly ISampleProvider _output;
     private float[] _mono = [];
 
-    public ClipPlayback(AudioClip clip, double startSeconds, Func<bool> loops)
+    public ClipPlayback(AudioClip clip, double startSeconds, Func<bool> loops, Func<ISampleProvider, ISampleProvider> resample)
     {
         // The loop lies under the resampler, which therefore never sees a seam. A clip of one channel is resampled before it is
         // doubled into two, which halves the resampler's work and gives the same samples.
@@ -19,7 +18,7 @@ internal sealed class ClipPlayback : IDisposable
         _source.Discard((long)(startSeconds * _source.WaveFormat.SampleRate));
         _output = _source.WaveFormat.SampleRate == AudioMixer.SampleRate
             ? _source
-            : new WdlResamplingSampleProvider(_source, AudioMixer.SampleRate);
+            : resample(_source);
     }
 
     /// <summary>Gives fewer samples than were asked for only at the end.</summary>
@@ -46,7 +45,11 @@ internal sealed class ClipPlayback : IDisposable
         return read * AudioMixer.Channels;
     }
 
-    public void Dispose() => _source.Dispose();
+    public void Dispose()
+    {
+        (_output as IDisposable)?.Dispose();
+        _source.Dispose();
+    }
 
     private int Fill(Span<float> buffer)
     {
