@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using NAudio.Wave;
 using NAudio.Wave.SampleProviders;
 using Quillfern.Platform.Loop;
@@ -63,7 +65,13 @@ public sealed class AudioMixer(IEngineConsole console)
             }
         }
 
-        foreach (ref var sample in buffer)
+        var whole = buffer.Length - (buffer.Length % Vector<float>.Count);
+        foreach (ref var samples in MemoryMarshal.Cast<float, Vector<float>>(buffer[..whole]))
+        {
+            samples = Vector.Clamp(samples, -Vector<float>.One, Vector<float>.One);
+        }
+
+        foreach (ref var sample in buffer[whole..])
         {
             sample = Math.Clamp(sample, -1, 1);
         }

@@ -1,4 +1,6 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Quillfern.Platform.Audio;
 
@@ -119,8 +121,9 @@ public sealed class AudioVoice
         // A fade sets the volume once a frame. Gliding to it across the block keeps the steps from being heard as crackle.
         var target = Mute ? 0 : Volume;
         var start = _lastGain ?? target;
+        var done = start == target ? AddSteady(mix[..count], scratch[..count], target) : 0;
         var perSample = 1f / Math.Max(count, 1);
-        for (var i = 0; i < count; i++)
+        for (var i = done; i < count; i++)
         {
             var gain = float.Lerp(start, target, (i + 1) * perSample);
             mix[i] += float.IsFinite(scratch[i]) ? scratch[i] * gain : 0;
@@ -132,5 +135,21 @@ public sealed class AudioVoice
         {
             Stop();
         }
+    }
+
+    /// <summary>Adds the samples at one gain, several at a time, leaving out any that are not a number; returns how many it took.</summary>
+    private static int AddSteady(Span<float> mix, ReadOnlySpan<float> samples, float gain)
+    {
+        var whole = samples.Length - (samples.Length % Vector<float>.Count);
+        var into = MemoryMarshal.Cast<float, Vector<float>>(mix[..whole]);
+        var from = MemoryMarshal.Cast<float, Vector<float>>(samples[..whole]);
+        for (var i = 0; i < from.Length; i++)
+        {
+            // Infinity less itself is not a number, as is a sample that is not a number: only the finite samples are kept.
+            var sample = from[i];
+            into[i] += Vector.ConditionalSelect(Vector.Equals(sample - sample, Vector<float>.Zero), sample * gain, Vector<float>.Zero);
+        }
+
+        return whole;
     }
 }

@@ -108,6 +108,28 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void Samples_that_are_not_numbers_are_left_out_of_the_mix()
+    {
+        using var file = new MemoryStream();
+        using (var writer = new NAudio.Wave.WaveFileWriter(file, NAudio.Wave.WaveFormat.CreateIeeeFloatWaveFormat(48_000, 2)))
+        {
+            float[] odd = [float.NaN, float.PositiveInfinity, float.NegativeInfinity];
+            for (var sample = 0; sample < 9_600; sample++)
+            {
+                writer.WriteSample(sample % 5 == 2 ? odd[sample % 3] : 0.5f);
+            }
+
+            writer.Flush();
+            Play(file.ToArray());
+        }
+
+        var heard = _host.Listen(0.1).Samples;
+
+        Assert.All(heard, sample => Assert.True(sample is 0 or 0.5f, $"{sample}"));
+        Assert.InRange(heard.Count(sample => sample == 0), heard.Length / 6, heard.Length / 4);
+    }
+
+    [Fact]
     public void A_change_of_volume_makes_no_click()
     {
         var voice = Play(TestSounds.Tone(15));
