@@ -20,7 +20,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     /// How long a window in which nothing moves waits between steps: short enough for timers and counted-down waits, such as the
     /// reminder to tap, to come on time to the eye.
     /// </summary>
-    private static readonly TimeSpan IdleFrameTime = TimeSpan.FromSeconds(1) / 20;
+    private static readonly TimeSpan IdleFrameTime = TimeSpan.FromSeconds(1) / 10;
 
     /// <summary>
     /// How long nothing must be drawn, and no event come, before the window counts as idle: long enough to bridge the gaps within
