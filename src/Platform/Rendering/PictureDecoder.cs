@@ -4,8 +4,9 @@ using SkiaSharp;
 namespace Quillfern.Platform.Rendering;
 
 /// <summary>
-/// Turns an encoded picture into pixels no larger than a use needs: a JPEG is reduced inside the codec, anything else after it, and
-/// a photograph taken on its side is turned upright as its EXIF orientation says.
+/// Turns an encoded picture into pixels no larger than a use needs: a JPEG is reduced inside the codec, anything else after it, a
+/// band of rows at a time so that a large picture is never held whole, and a photograph taken on its side is turned upright as its
+/// EXIF orientation says.
 /// </summary>
 internal static class PictureDecoder
 {
@@ -14,6 +15,17 @@ internal static class PictureDecoder
 
     /// <summary>No limit but the renderer's.</summary>
     public static readonly Vector2 Whole = new(float.PositiveInfinity);
+
+    /// <summary>How much of a picture that must be reduced after its codec is held at a time, where the codec gives its rows in turn.</summary>
+    private const long BandBytes = 1 << 20;
+
+    /// <summary>
+    /// The same where the codec decodes every row above a band again for each, and the most bands it is cut into: three take
+    /// twice the time of one.
+    /// </summary>
+    private const long RereadBandBytes = 4 << 20;
+
+    private const int MostRereadBands = 3;
 
     /// <summary>The picture's size as it is shown, upright.</summary>
     public static SKSizeI ShownSize(SKCodec codec) => IsTurned(codec.EncodedOrigin)
@@ -33,8 +45,9 @@ internal static class PictureDecoder
     }
 
     /// <summary>
-    /// The most memory that decoding takes for a moment: a picture that its codec cannot reduce is decoded whole first, and only
-    /// then drawn smaller. Null when the bytes are no picture.
+    /// The most memory that decoding takes for a moment: a picture that must be reduced or turned after its codec is drawn into
+    /// its reduced pixels, a band of rows at a time where its codec gives them so, and whole otherwise. Null when the bytes are no
+    /// picture.
     /// </summary>
     public static long? PeakBytes(SKData data, Vector2 reach)
     {
@@ -45,12 +58,25 @@ internal static class PictureDecoder
         }
 
         var target = Fit(ShownSize(codec), reach);
-        var decoded = SmallestScaleCovering(codec, IsTurned(codec.EncodedOrigin) ? new SKSizeI(target.Height, target.Width) : target);
-        return 4L * (((long)decoded.Width * decoded.Height) + ((long)target.Width * target.Height));
+        var stored = IsTurned(codec.EncodedOrigin) ? new SKSizeI(target.Height, target.Width) : target;
+        var decoded = SmallestScaleCovering(codec, stored);
+        if (decoded == stored && codec.EncodedOrigin == SKEncodedOrigin.TopLeft)
+        {
+            return 4L * decoded.Width * decoded.Height;
+        }
+
+        var held = PlanBands(codec.EncodedFormat, decoded, Reduction(decoded, stored)) is { } bands
+            ? Math.Min(decoded.Height, bands.Rows + (2 * bands.Margin))
+            : decoded.Height;
+        return 4L * (((long)decoded.Width * held) + ((long)target.Width * target.Height));
     }
 
     /// <summary>Decodes on the calling thread; null when the bytes are not a whole picture.</summary>
-    public static (SKImage Image, SKSizeI Shown)? Decode(SKData data, Vector2 reach)
+    public static (SKImage Image, SKSizeI Shown)? Decode(SKData data, Vector2 reach) => Decode(data, reach, inBands: true);
+
+    /// <inheritdoc cref="Decode(SKData, Vector2)"/>
+    /// <param name="inBands">False to decode whole even a picture that could be decoded in bands.</param>
+    internal static (SKImage Image, SKSizeI Shown)? Decode(SKData data, Vector2 reach, bool inBands)
     {
         using var codec = SKCodec.Create(data);
         if (codec is null)
@@ -65,31 +91,146 @@ internal static class PictureDecoder
         var decoded = SmallestScaleCovering(codec, stored);
         var alpha = codec.Info.AlphaType == SKAlphaType.Opaque ? SKAlphaType.Opaque : SKAlphaType.Premul;
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKImageInfo.PlatformColorType, alpha);
-        using var bitmap = new SKBitmap();
-        if (!bitmap.TryAllocPixels(info) || codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success)
-        {
-            return null;
-        }
-
-        bitmap.SetImmutable();
         if (decoded == stored && origin == SKEncodedOrigin.TopLeft)
         {
-            return (SKImage.FromBitmap(bitmap), shown);
+            var bitmap = new SKBitmap();
+            if (!bitmap.TryAllocPixels(info) || codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success)
+            {
+                bitmap.Dispose();
+                return null;
+            }
+
+            bitmap.SetImmutable();
+            using (bitmap)
+            {
+                return (SKImage.FromBitmap(bitmap), shown);
+            }
         }
 
-        // One draw reduces the rest of the way and turns the picture upright.
+        // The pixels are drawn once into the reduced, upright picture: the codec's rows land where the whole would.
         using var surface = SKSurface.Create(new SKImageInfo(target.Width, target.Height, SKImageInfo.PlatformColorType, alpha));
         if (surface is null)
         {
             return null;
         }
 
-        using var source = SKImage.FromBitmap(bitmap);
-        surface.Canvas.SetMatrix(Upright(origin, target));
-        using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
-        surface.Canvas.DrawImage(source, SKRect.Create(stored.Width, stored.Height), Sampling((float)decoded.Height / stored.Height), paint);
-        return (surface.Snapshot(), shown);
+        var canvas = surface.Canvas;
+        canvas.SetMatrix(Upright(origin, target));
+        canvas.Scale((float)stored.Width / decoded.Width, (float)stored.Height / decoded.Height);
+        var reduction = Reduction(decoded, stored);
+        var drawn = inBands && PlanBands(codec.EncodedFormat, decoded, reduction) is { } bands
+            ? DrawInBands(codec, info, bands, canvas, Sampling(reduction)) ?? DrawWhole(codec, info, canvas, Sampling(reduction))
+            : DrawWhole(codec, info, canvas, Sampling(reduction));
+        return drawn ? (surface.Snapshot(), shown) : null;
     }
+
+    private static bool DrawWhole(SKCodec codec, SKImageInfo info, SKCanvas canvas, SKSamplingOptions sampling)
+    {
+        using var bitmap = new SKBitmap();
+        if (!bitmap.TryAllocPixels(info) || codec.GetPixels(info, bitmap.GetPixels()) != SKCodecResult.Success)
+        {
+            return false;
+        }
+
+        bitmap.SetImmutable();
+        using var image = SKImage.FromBitmap(bitmap);
+        using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
+        canvas.DrawImage(image, 0, 0, sampling, paint);
+        return true;
+    }
+
+    /// <summary>
+    /// How a picture is cut into bands of rows, or null when it is decoded whole: it is small, or its codec gives its rows neither
+    /// in order nor a part at a time. A band starts on a row that the reduction's averaging starts a block on, and is drawn with
+    /// some rows of its neighbours around it and cut to its own, so that the result is the same as from the whole picture.
+    /// </summary>
+    private static Bands? PlanBands(SKEncodedImageFormat format, SKSizeI decoded, float reduction)
+    {
+        // A JPEG gives its rows one after another; a PNG only a part of them at a time, decoding every row above the part again,
+        // so it is cut into few bands.
+        var rereads = format == SKEncodedImageFormat.Png;
+        var (bandBytes, most) = rereads ? (RereadBandBytes, MostRereadBands) : (BandBytes, int.MaxValue);
+        var bytes = 4L * decoded.Width * decoded.Height;
+        if (bytes <= bandBytes || format is not (SKEncodedImageFormat.Jpeg or SKEncodedImageFormat.Png))
+        {
+            return null;
+        }
+
+        var count = (int)Math.Min(most, (bytes + bandBytes - 1) / bandBytes);
+        var block = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(reduction));
+        var rows = Math.Max(4 * block, ((decoded.Height + count - 1) / count + block - 1) / block * block);
+        return rows >= decoded.Height ? null : new Bands(rows, 2 * block, rereads);
+    }
+
+    /// <summary>Draws the picture a band at a time; false when it is not whole, null when its codec cannot give it so.</summary>
+    private static unsafe bool? DrawInBands(SKCodec codec, SKImageInfo info, Bands bands, SKCanvas canvas, SKSamplingOptions sampling)
+    {
+        if (!bands.Rereads && (codec.ScanlineOrder != SKCodecScanlineOrder.TopDown || codec.StartScanlineDecode(info) != SKCodecResult.Success))
+        {
+            return null;
+        }
+
+        using var band = new SKBitmap();
+        if (!band.TryAllocPixels(info.WithSize(info.Width, Math.Min(info.Height, bands.Rows + (2 * bands.Margin)))))
+        {
+            return false;
+        }
+
+        using var paint = new SKPaint { BlendMode = SKBlendMode.Src };
+        var start = (byte*)band.GetPixels();
+        var rowBytes = band.RowBytes;
+        var (first, held) = (0, 0);
+        for (var top = 0; top < info.Height; top += bands.Rows)
+        {
+            var bottom = Math.Min(info.Height, top + bands.Rows);
+            var (from, to) = (Math.Max(0, top - bands.Margin), Math.Min(info.Height, bottom + bands.Margin));
+            if (bands.Rereads)
+            {
+                var part = new SKCodecOptions(new SKRectI(0, from, info.Width, to));
+                if (codec.StartIncrementalDecode(info, (IntPtr)start, rowBytes, part) is var begun && begun != SKCodecResult.Success)
+                {
+                    return top == 0 && begun is SKCodecResult.Unimplemented or SKCodecResult.InvalidParameters ? null : false;
+                }
+
+                if (codec.IncrementalDecode(out _) != SKCodecResult.Success)
+                {
+                    return false;
+                }
+
+                (first, held) = (from, to - from);
+            }
+            else
+            {
+                // The rows still needed move to the band's top, and the codec fills in below them.
+                if (from > first)
+                {
+                    var kept = Math.Max(0, held - (from - first));
+                    new Span<byte>(start + ((from - first) * rowBytes), kept * rowBytes).CopyTo(new Span<byte>(start, kept * rowBytes));
+                    (first, held) = (from, kept);
+                }
+
+                var missing = to - (first + held);
+                if (missing > 0 && codec.GetScanlines((IntPtr)(start + (held * rowBytes)), missing, rowBytes) != missing)
+                {
+                    return false;
+                }
+
+                held += Math.Max(0, missing);
+            }
+
+            using var pixels = new SKPixmap(info.WithSize(info.Width, held), (IntPtr)start, rowBytes);
+            using var image = SKImage.FromPixels(pixels);
+            canvas.Save();
+            canvas.ClipRect(SKRect.Create(0, top, info.Width, bottom - top));
+            canvas.DrawImage(image, SKRect.Create(0, first, info.Width, held), sampling, paint);
+            canvas.Restore();
+        }
+
+        return true;
+    }
+
+    private static float Reduction(SKSizeI decoded, SKSizeI stored) =>
+        Math.Max((float)decoded.Width / stored.Width, (float)decoded.Height / stored.Height);
 
     private static bool IsTurned(SKEncodedOrigin origin) =>
         origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
@@ -133,4 +274,9 @@ internal static class PictureDecoder
             _ => SKMatrix.Identity,
         };
     }
+
+    /// <param name="Rows">Each band's own rows.</param>
+    /// <param name="Margin">The rows of its neighbours that a band is drawn with.</param>
+    /// <param name="Rereads">Whether the codec decodes each band from the picture's first row.</param>
+    private readonly record struct Bands(int Rows, int Margin, bool Rereads);
 }

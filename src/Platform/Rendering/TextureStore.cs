@@ -23,11 +23,11 @@ public sealed class TextureStore(Stage stage)
     private static readonly TimeSpan FollowUpDelay = TimeSpan.FromSeconds(1);
 
     /// <summary>
-    /// How much memory the decodes in the background may hold at once. A chapter opening decodes all its pictures together, and a
-    /// large one that its codec cannot reduce is held whole for a moment: several of them at once would set the highest memory of
-    /// all. One larger than this runs alone.
+    /// How much memory the decodes in the background may hold at once. A chapter opening decodes all its pictures together, and
+    /// each holds a band of its picture, or the whole of one whose codec gives no bands, beside its reduced pixels: many at once
+    /// would set the highest memory of all. One larger than this runs alone.
     /// </summary>
-    private const long DecodingBudget = 32L << 20;
+    private const long DecodingBudget = 24L << 20;
 
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;

@@ -114,30 +114,36 @@ public sealed class PictureDecodingTests : IDisposable
         Assert.True(Store.Reach(_host.Run(() => Store.DecodeAsync(Encode(Halves(40, 20), "png")))!, new Vector2(4000)).IsCompleted);
     }
 
-    [Fact]
-    public void A_picture_reduced_a_band_at_a_time_looks_as_if_the_whole_was_drawn_small()
+    [Theory]
+    [InlineData("png", 290, 0)] // reduced eightfold, through a mipmap
+    [InlineData("png", 1500, 0)] // reduced by less than half
+    [InlineData("jpeg", 1400, 0)] // reduced in the codec to five eighths, then a little more
+    [InlineData("jpeg", 1400, 6)] // and turned upright
+    public void A_picture_reduced_a_band_at_a_time_looks_as_if_the_whole_was_reduced_at_once(string format, int reach, int orientation)
     {
-        // Thin lines and a gradient, which a band that missed its neighbours' rows or a filter other than the window's would show.
-        var picture = Texture.Create(3000, 2400, canvas =>
+        // Thin lines and a gradient, which a band that missed its neighbours' rows or started off its filter's blocks would show.
+        using var surface = SKSurface.Create(new SKImageInfo(3000, 2400, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        using (var gradient = SKShader.CreateLinearGradient(new(0, 0), new(3000, 2400), [SKColors.Navy, SKColors.Orange], SKShaderTileMode.Clamp))
+        using (var fill = new SKPaint { Shader = gradient })
+        using (var line = new SKPaint { Color = SKColors.White, StrokeWidth = 3 })
         {
-            using var gradient = SKShader.CreateLinearGradient(new(0, 0), new(3000, 2400), [SKColors.Navy, SKColors.Orange], SKShaderTileMode.Clamp);
-            using var fill = new SKPaint { Shader = gradient };
-            canvas.DrawRect(0, 0, 3000, 2400, fill);
-            using var line = new SKPaint { Color = SKColors.White, StrokeWidth = 3 };
+            surface.Canvas.DrawRect(0, 0, 3000, 2400, fill);
             for (var y = 0; y < 2400; y += 37)
             {
-                canvas.DrawLine(0, y, 3000, y + 400, line);
+                surface.Canvas.DrawLine(0, y, 3000, y + 400, line);
             }
-        });
-        var png = picture.EncodePng();
-        var banded = _host.Run(() => Store.DecodeAsync(png, new Vector2(290), "banded"))!;
-        var whole = Texture.Decode(png)!;
-        var expected = Texture.Create(363, 290, canvas => canvas.DrawImage(
-            whole.Image, SKRect.Create(363, 290), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Nearest)));
+        }
 
-        Assert.Equal(new SKSizeI(363, 290), banded.PixelSize);
-        using var got = banded.Image.PeekPixels();
-        using var want = expected.Image.PeekPixels();
+        var bytes = Encode(surface.Snapshot(), format);
+        using var data = SKData.CreateCopy(orientation == 0 ? bytes : WithOrientation(bytes, orientation));
+        var (banded, shown) = PictureDecoder.Decode(data, new Vector2(reach))!.Value;
+        var (whole, _) = PictureDecoder.Decode(data, new Vector2(reach), inBands: false)!.Value;
+
+        Assert.Equal(orientation == 0 ? new SKSizeI(3000, 2400) : new SKSizeI(2400, 3000), shown);
+        Assert.Equal(whole.Info.Size, banded.Info.Size);
+        Assert.True(banded.Width < shown.Width && Math.Min(banded.Width, banded.Height) == reach, $"{banded.Info.Size}");
+        using var got = banded.PeekPixels();
+        using var want = whole.PeekPixels();
         var worst = 0;
         for (var y = 0; y < got.Height; y++)
         {
@@ -148,7 +154,9 @@ public sealed class PictureDecodingTests : IDisposable
             }
         }
 
-        Assert.InRange(worst, 0, 8);
+        Assert.InRange(worst, 0, 2);
+        banded.Dispose();
+        whole.Dispose();
     }
 
     [Fact]
