@@ -257,7 +257,8 @@ internal sealed class ShapedText
 
         var face = Font.Face(first.Style);
         var emoji = IsEmoji(start, end);
-        var wantsSprite = first.SpriteName is not null || !face.HasGlyph(first.CodePoint);
+        // A book's sprite stands for one emoji: a sequence (joined, or with a skin tone) is drawn whole by a font.
+        var wantsSprite = first.SpriteName is not null || (!face.HasGlyph(first.CodePoint) && IsSingle(start, end));
         if (wantsSprite && findSprite(first) is { } glyph)
         {
             (_characters[start].Sprite, _characters[start].Advance) = (glyph, glyph.Width + (2 * SpriteGlyph.Margin));
@@ -276,6 +277,20 @@ internal sealed class ShapedText
         {
             _characters[index].Face = chosen;
         }
+    }
+
+    /// <summary>Whether the cluster is one character, perhaps with a variation selector asking for its text or emoji form.</summary>
+    private bool IsSingle(int start, int end)
+    {
+        for (var index = start + 1; index < end; index++)
+        {
+            if (this[index].Source.CodePoint is not (0xFE0E or 0xFE0F))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private bool HasAll(FontFace face, int start, int end)

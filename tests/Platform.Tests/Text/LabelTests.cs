@@ -131,7 +131,8 @@ public sealed class LabelTests : IDisposable
     public void Sprites_are_found_by_name_and_code_point_through_the_fallbacks()
     {
         var icons = _host.Get<TextSettings>().DefaultSpriteFont!;
-        var emoji = new SpriteFont("Emoji", new SpriteGlyph("grin", Shape.Pill, 0x1F600) { Scale = 3 });
+        var emoji = new SpriteFont(
+            "Emoji", new SpriteGlyph("grin", Shape.Pill, 0x1F600) { Scale = 3 }, new SpriteGlyph("thumb", Shape.Pill, 0x1F44D) { Scale = 3 });
         icons.Fallbacks.Add(emoji);
         emoji.Fallbacks.Add(icons);
 
@@ -139,6 +140,11 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(3.1f * 16, byName.PreferredWidth, 0.01f);
         Assert.NotEmpty(Ink());
         Assert.Equal(byName.PreferredWidth, Show(new Label("😀"), 100, 100).PreferredWidth);
+        Assert.Equal(byName.PreferredWidth, Show(new Label("👍\uFE0F"), 100, 100).PreferredWidth);
+
+        // A sequence that begins with a sprite's emoji is not cut to that sprite: the system's emoji font draws all of it.
+        Assert.NotEqual(byName.PreferredWidth, Show(new Label("👍🏽"), 100, 100).PreferredWidth);
+        Assert.NotEqual(byName.PreferredWidth, Show(new Label("😀\u200D😀"), 100, 100).PreferredWidth);
         Assert.Null(icons.Find("Grin"));
         Assert.Equal(["\u0378", "\U0010FFFD"], Font.Regular.MissingCharacters("é😀\nЖ\u0378漢\U0010FFFD").Select(rune => rune.ToString()));
     }
