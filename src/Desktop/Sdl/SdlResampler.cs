@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using NAudio.Wave;
 using SDL;
 using static SDL.SDL3;
