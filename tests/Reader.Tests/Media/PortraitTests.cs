@@ -141,6 +141,25 @@ public sealed class PortraitTests : IDisposable
     }
 
     [Fact]
+    public void A_window_grown_taller_bakes_a_portrait_again_as_high_and_a_smaller_one_keeps_it()
+    {
+        _app.AddCharacter("mara", Red);
+        var first = _app.Bake("mara")!;
+        var height = (int)Host.Stage.ScreenSize.Y;
+        Assert.Equal(height, first.Tex2D.Height);
+
+        Host.Stage.ScreenSize = new Vector2(Host.Stage.ScreenSize.X, height * 2);
+        Host.Advance(1);
+        var grown = _app.Bake("mara")!;
+
+        Assert.Equal(height * 2, grown.Tex2D.Height);
+        Assert.Equal(Red, CenterOf(grown));
+        Host.Stage.ScreenSize = new Vector2(Host.Stage.ScreenSize.X, height);
+        Host.Advance(1);
+        Assert.Same(grown, _app.Bake("mara"));
+    }
+
+    [Fact]
     public void A_portrait_that_arrives_after_its_scene_has_gone_is_not_kept()
     {
         _app.AddCharacter("mara", Red);

@@ -32,7 +32,7 @@ public sealed class CharacterPortraitManager(
         var character = Utils.GetCharacterInfo(characterId, chapterState, chapterConfig);
         var key = $"{(character.NoncustomizablePortrait is { HasImageId: true } art ? art.ImageId : characterId)}:{emotion}";
         var cache = cacheToUse ?? portraitCache;
-        if (cache.TryGet(key, out var data))
+        if (cache.TryGet(key, out var data) && !IsOutgrown(data, cameraController))
         {
             return data;
         }
@@ -45,7 +45,7 @@ public sealed class CharacterPortraitManager(
         await loop.Run(EndOfFrame());
 
         // Meanwhile another request may have baked the same portrait, or the reader may have left the chapter.
-        if (!cache.TryGet(key, out data) && cameraController is not Component { IsDestroyed: true })
+        if ((!cache.TryGet(key, out data) || IsOutgrown(data, cameraController)) && cameraController is not Component { IsDestroyed: true })
         {
             cache.Add(key, data = Bake(portrait, key, cameraController));
         }
@@ -55,6 +55,10 @@ public sealed class CharacterPortraitManager(
     }
 
     public void ClearCache() => portraitCache.Clear();
+
+    /// <summary>Whether the portrait was baked before the window grew taller: it is baked again, as sharp as the window shows it.</summary>
+    private static bool IsOutgrown(PortraitCacheData data, ICharacterCameraController camera) =>
+        camera is not Component { IsDestroyed: true } && data.Tex2D.Height < camera.GetActiveRenderTexture().Height;
 
     private static IEnumerator<Wait> EndOfFrame()
     {

@@ -6,8 +6,8 @@ using Quillfern.Toolkit.Core;
 namespace Quillfern.Runtime.Portraits;
 
 /// <summary>
-/// An off-screen canvas as high as the screen was when the chapter opened. Its proportions are fixed, so that the views that crop a
-/// face out of a portrait find it in the same place in a window of any shape.
+/// An off-screen canvas as high as the screen was when the chapter opened, and higher once the window has grown taller. Its
+/// proportions are fixed, so that the views that crop a face out of a portrait find it in the same place in a window of any shape.
 /// </summary>
 public sealed class CharacterCameraController(IScreenChangedDetector screen) : Component, ICharacterCameraController
 {
@@ -40,10 +40,25 @@ public sealed class CharacterCameraController(IScreenChangedDetector screen) : C
 
     protected override void OnCreated()
     {
-        var width = (int)MathF.Round(screen.ScreenHeight * PortraitFraming.Aspect);
-        _characterCanvas.Target = new Texture(width, screen.ScreenHeight, TargetName);
+        Allocate(screen.ScreenHeight);
         Node.Add(_characterCanvas.Node);
+        screen.AddScreenResolutionChangedCallback(Grow);
     }
 
-    protected override void OnDestroyed() => CleanUp();
+    protected override void OnDestroyed()
+    {
+        screen.RemoveScreenResolutionChangedCallback(Grow);
+        CleanUp();
+    }
+
+    private void Grow(int width, int height)
+    {
+        if (height > _characterCanvas.Target!.Height)
+        {
+            Allocate(height);
+        }
+    }
+
+    private void Allocate(int height) =>
+        _characterCanvas.Target = new Texture((int)MathF.Round(height * PortraitFraming.Aspect), height, TargetName);
 }
