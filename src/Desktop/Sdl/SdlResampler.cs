@@ -43,16 +43,16 @@ internal sealed unsafe class SdlResampler : ISampleProvider, IDisposable
         while (!_sourceEnded && SDL_GetAudioStreamAvailable(_stream) < wanted)
         {
             var read = _source.Read(_block);
-            if (read > 0)
+            bool put;
+            fixed (float* samples = _block)
             {
-                fixed (float* samples = _block)
-                {
-                    SDL_PutAudioStreamData(_stream, (IntPtr)samples, read * sizeof(float));
-                }
+                put = read > 0 && SDL_PutAudioStreamData(_stream, (IntPtr)samples, read * sizeof(float));
             }
-            else
+
+            if (!put)
             {
-                // What the converter still holds back for its filter comes out once it knows that nothing follows.
+                // What the converter still holds back for its filter comes out once it knows that nothing follows. A converter
+                // that takes no more ends the sound too, rather than holding the sound thread.
                 _sourceEnded = true;
                 SDL_FlushAudioStream(_stream);
             }

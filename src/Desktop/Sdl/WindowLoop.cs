@@ -17,8 +17,8 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private const int MinimisedFrameRate = 10;
 
     /// <summary>
-    /// How long a window in which nothing moves waits between steps: short enough for timers and counted-down waits, such as the
-    /// reminder to tap, to come on time to the eye.
+    /// How long a window in which nothing moves waits between steps: a timer comes on time, and a counted-down wait, such as the
+    /// reminder to tap, at most this much late.
     /// </summary>
     private static readonly TimeSpan IdleFrameTime = TimeSpan.FromSeconds(1) / 10;
 

@@ -46,8 +46,8 @@ internal static class PictureDecoder
 
     /// <summary>
     /// The most memory that decoding takes for a moment: a picture that must be reduced or turned after its codec is drawn into
-    /// its reduced pixels, a band of rows at a time where its codec gives them so, and whole otherwise. Null when the bytes are no
-    /// picture.
+    /// its reduced pixels, a band of rows at a time where its codec gives them so, and whole otherwise. A JPEG or PNG counts as
+    /// banded; the rare one whose codec then refuses bands is decoded whole beyond this. Null when the bytes are no picture.
     /// </summary>
     public static long? PeakBytes(SKData data, Vector2 reach)
     {
@@ -142,7 +142,9 @@ internal static class PictureDecoder
     /// <summary>
     /// How a picture is cut into bands of rows, or null when it is decoded whole: it is small, or its codec gives its rows neither
     /// in order nor a part at a time. A band starts on a row that the reduction's averaging starts a block on, and is drawn with
-    /// some rows of its neighbours around it and cut to its own, so that the result is the same as from the whole picture.
+    /// some rows of its neighbours around it and cut to its own, so that the result is the same as from the whole picture. Only
+    /// where a reduction of more than half meets a height that it cannot halve evenly do thin lines differ by a shade: the whole
+    /// picture's averaging then takes three rows at a time, a band's two.
     /// </summary>
     private static Bands? PlanBands(SKEncodedImageFormat format, SKSizeI decoded, float reduction)
     {
@@ -159,7 +161,8 @@ internal static class PictureDecoder
         var count = (int)Math.Min(most, (bytes + bandBytes - 1) / bandBytes);
         var block = (int)BitOperations.RoundUpToPowerOf2((uint)MathF.Ceiling(reduction));
         var rows = Math.Max(4 * block, ((decoded.Height + count - 1) / count + block - 1) / block * block);
-        return rows >= decoded.Height ? null : new Bands(rows, 2 * block, rereads);
+        // A band that would hold all the rows with its neighbours' saves nothing.
+        return rows + (4 * block) >= decoded.Height ? null : new Bands(rows, 2 * block, rereads);
     }
 
     /// <summary>Draws the picture a band at a time; false when it is not whole, null when its codec cannot give it so.</summary>

@@ -257,8 +257,9 @@ internal sealed class ShapedText
 
         var face = Font.Face(first.Style);
         var emoji = IsEmoji(start, end);
-        // A book's sprite stands for one emoji: a sequence (joined, or with a skin tone) is drawn whole by a font.
-        var wantsSprite = first.SpriteName is not null || (!face.HasGlyph(first.CodePoint) && IsSingle(start, end));
+        // A book's sprite stands for one emoji: a sequence (joined, or with a skin tone) is drawn whole by a font that has it.
+        var wantsSprite = first.SpriteName is not null
+            || (!face.HasGlyph(first.CodePoint) && (IsSingle(start, end) || face.Fallback(first.CodePoint, emoji) is null));
         if (wantsSprite && findSprite(first) is { } glyph)
         {
             (_characters[start].Sprite, _characters[start].Advance) = (glyph, glyph.Width + (2 * SpriteGlyph.Margin));

@@ -115,20 +115,22 @@ public sealed class PictureDecodingTests : IDisposable
     }
 
     [Theory]
-    [InlineData("png", 290, 0)] // reduced eightfold, through a mipmap
-    [InlineData("png", 1500, 0)] // reduced by less than half
-    [InlineData("jpeg", 1400, 0)] // reduced in the codec to five eighths, then a little more
-    [InlineData("jpeg", 1400, 6)] // and turned upright
-    public void A_picture_reduced_a_band_at_a_time_looks_as_if_the_whole_was_reduced_at_once(string format, int reach, int orientation)
+    [InlineData("png", 2400, 290, 0, 2)] // reduced eightfold, through a mipmap
+    [InlineData("png", 2401, 290, 0, 16)] // of a height that the whole's mipmap averages over three rows, and a band's over two
+    [InlineData("png", 2400, 1500, 0, 2)] // reduced by less than half
+    [InlineData("jpeg", 2400, 1400, 0, 2)] // reduced in the codec to five eighths, then a little more
+    [InlineData("jpeg", 2400, 1400, 6, 2)] // and turned upright
+    public void A_picture_reduced_a_band_at_a_time_looks_as_if_the_whole_was_reduced_at_once(
+        string format, int height, int reach, int orientation, int tolerance)
     {
         // Thin lines and a gradient, which a band that missed its neighbours' rows or started off its filter's blocks would show.
-        using var surface = SKSurface.Create(new SKImageInfo(3000, 2400, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        using var surface = SKSurface.Create(new SKImageInfo(3000, height, SKColorType.Rgba8888, SKAlphaType.Opaque));
         using (var gradient = SKShader.CreateLinearGradient(new(0, 0), new(3000, 2400), [SKColors.Navy, SKColors.Orange], SKShaderTileMode.Clamp))
         using (var fill = new SKPaint { Shader = gradient })
         using (var line = new SKPaint { Color = SKColors.White, StrokeWidth = 3 })
         {
-            surface.Canvas.DrawRect(0, 0, 3000, 2400, fill);
-            for (var y = 0; y < 2400; y += 37)
+            surface.Canvas.DrawRect(0, 0, 3000, height, fill);
+            for (var y = 0; y < height; y += 37)
             {
                 surface.Canvas.DrawLine(0, y, 3000, y + 400, line);
             }
@@ -139,9 +141,14 @@ public sealed class PictureDecodingTests : IDisposable
         var (banded, shown) = PictureDecoder.Decode(data, new Vector2(reach))!.Value;
         var (whole, _) = PictureDecoder.Decode(data, new Vector2(reach), inBands: false)!.Value;
 
-        Assert.Equal(orientation == 0 ? new SKSizeI(3000, 2400) : new SKSizeI(2400, 3000), shown);
+        Assert.Equal(orientation == 0 ? new SKSizeI(3000, height) : new SKSizeI(height, 3000), shown);
+
+        // Beside the reduced picture, the bands hold less than half of what the codec gives.
+        var fromCodec = format == "png" ? 3000L * height : 1875L * 1500;
+        Assert.InRange(PictureDecoder.PeakBytes(data, new Vector2(reach))!.Value, 0, 4 * ((whole.Width * whole.Height) + (fromCodec / 2)));
         Assert.Equal(whole.Info.Size, banded.Info.Size);
         Assert.True(banded.Width < shown.Width && Math.Min(banded.Width, banded.Height) == reach, $"{banded.Info.Size}");
+        Assert.Null(PictureDecoder.Decode(SKData.CreateCopy(bytes[..(bytes.Length / 2)]), new Vector2(reach)));
         using var got = banded.PeekPixels();
         using var want = whole.PeekPixels();
         var worst = 0;
@@ -154,7 +161,7 @@ public sealed class PictureDecodingTests : IDisposable
             }
         }
 
-        Assert.InRange(worst, 0, 2);
+        Assert.InRange(worst, 0, tolerance);
         banded.Dispose();
         whole.Dispose();
     }

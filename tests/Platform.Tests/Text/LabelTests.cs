@@ -142,9 +142,12 @@ public sealed class LabelTests : IDisposable
         Assert.Equal(byName.PreferredWidth, Show(new Label("😀"), 100, 100).PreferredWidth);
         Assert.Equal(byName.PreferredWidth, Show(new Label("👍\uFE0F"), 100, 100).PreferredWidth);
 
-        // A sequence that begins with a sprite's emoji is not cut to that sprite: the system's emoji font draws all of it.
-        Assert.NotEqual(byName.PreferredWidth, Show(new Label("👍🏽"), 100, 100).PreferredWidth);
-        Assert.NotEqual(byName.PreferredWidth, Show(new Label("😀\u200D😀"), 100, 100).PreferredWidth);
+        // A sequence that begins with a sprite's emoji is not cut to that sprite: the system's emoji font draws all of it, as wide
+        // as one emoji of its own.
+        var oneEmoji = Show(new Label("🙂"), 100, 100).PreferredWidth;
+        Assert.NotEqual(byName.PreferredWidth, oneEmoji);
+        Assert.Equal(oneEmoji, Show(new Label("👍🏽"), 100, 100).PreferredWidth, 0.5f);
+        Assert.Equal(oneEmoji, Show(new Label("👨\u200D👩\u200D👧"), 100, 100).PreferredWidth, 0.5f);
         Assert.Null(icons.Find("Grin"));
         Assert.Equal(["\u0378", "\U0010FFFD"], Font.Regular.MissingCharacters("é😀\nЖ\u0378漢\U0010FFFD").Select(rune => rune.ToString()));
     }
