@@ -25,9 +25,10 @@ public sealed class TextureStore(Stage stage)
     /// <summary>
     /// How much memory the decodes in the background may hold at once. A chapter opening decodes all its pictures together, and
     /// each holds a band of its picture, or the whole of one whose codec gives no bands, beside its reduced pixels: many at once
-    /// would set the highest memory of all. One larger than this runs alone.
+    /// would set the highest memory of all. One larger than this runs alone, and a small one starts beside those running while a
+    /// larger one waits for room.
     /// </summary>
-    private const long DecodingBudget = 24L << 20;
+    private const long DecodingBudget = 16L << 20;
 
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;
@@ -36,8 +37,7 @@ public sealed class TextureStore(Stage stage)
     private long _followUpAt;
     private IDisposable? _followUp;
     private readonly ConditionalWeakTable<Texture, Sharpening> _sharpenings = [];
-    private readonly Queue<(long Bytes, TaskCompletionSource Turn)> _waitingDecodes = [];
-    private long _decodingBytes;
+    private readonly MemoryTurns _decodingTurns = new(DecodingBudget);
 
     /// <summary>A reach that keeps every pixel: for an atlas whose parts are each shown at their own size.</summary>
     public static Vector2 Unreduced => PictureDecoder.Whole;
@@ -183,36 +183,15 @@ public sealed class TextureStore(Stage stage)
     private async Task<T> Decoding<T>(byte[] bytes, Vector2 reach, Func<T> decode)
     {
         var peak = Texture.PeakDecodingBytes(bytes, reach) ?? 0;
-        if (!TryReserve(peak))
-        {
-            var turn = new TaskCompletionSource();
-            _waitingDecodes.Enqueue((peak, turn));
-            await turn.Task;
-        }
-
+        await _decodingTurns.Take(peak);
         try
         {
             return await stage.Loop.RunInBackground(decode);
         }
         finally
         {
-            _decodingBytes -= peak;
-            while (_waitingDecodes.TryPeek(out var next) && TryReserve(next.Bytes))
-            {
-                _waitingDecodes.Dequeue().Turn.SetResult();
-            }
+            _decodingTurns.Release(peak);
         }
-    }
-
-    private bool TryReserve(long bytes)
-    {
-        if (_decodingBytes > 0 && _decodingBytes + bytes > DecodingBudget)
-        {
-            return false;
-        }
-
-        _decodingBytes += bytes;
-        return true;
     }
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);

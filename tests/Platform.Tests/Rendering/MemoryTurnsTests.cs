@@ -1,0 +1,43 @@
+using Quillfern.Platform.Rendering;
+
+namespace Quillfern.Platform.Tests.Rendering;
+
+public sealed class MemoryTurnsTests
+{
+    [Fact]
+    public void Work_that_fits_starts_though_larger_work_before_it_waits_for_room()
+    {
+        var turns = new MemoryTurns(budget: 10);
+        var (first, second) = (turns.Take(5), turns.Take(5));
+        var (large, small) = (turns.Take(8), turns.Take(4));
+        Assert.True(first.IsCompleted && second.IsCompleted);
+        Assert.False(large.IsCompleted || small.IsCompleted);
+
+        // 5 held: the small one fits beside it, the large one not.
+        turns.Release(5);
+        Assert.True(small.IsCompleted);
+        Assert.False(large.IsCompleted);
+
+        turns.Release(5);
+        Assert.False(large.IsCompleted);
+        turns.Release(4);
+        Assert.True(large.IsCompleted);
+    }
+
+    [Fact]
+    public void Work_larger_than_the_budget_runs_alone()
+    {
+        var turns = new MemoryTurns(budget: 10);
+        var huge = turns.Take(25);
+        var next = turns.Take(1);
+        Assert.True(huge.IsCompleted);
+        Assert.False(next.IsCompleted);
+
+        turns.Release(25);
+        Assert.True(next.IsCompleted);
+        var another = turns.Take(25);
+        Assert.False(another.IsCompleted);
+        turns.Release(1);
+        Assert.True(another.IsCompleted);
+    }
+}
