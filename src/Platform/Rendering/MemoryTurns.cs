@@ -2,19 +2,24 @@ namespace Quillfern.Platform.Rendering;
 
 /// <summary>
 /// Lets work that holds memory start once what it holds fits beside the work already running; work larger than the whole budget
-/// runs alone. Whatever fits starts, in the order asked for, so that a large piece waiting for room holds up none that fit beside
-/// what runs. For one thread.
+/// runs alone. Work that fits may start before older work that waits for room, so that a large piece does not hold up small
+/// ones, but only a few times: then the oldest goes first, and the rest wait behind it. For one thread.
 /// </summary>
 internal sealed class MemoryTurns(long budget)
 {
+    /// <summary>How many times the oldest waiting work may be passed before the rest wait for it.</summary>
+    internal const int MostPasses = 8;
+
     private readonly List<(long Bytes, TaskCompletionSource Turn)> _waiting = [];
     private long _taken;
+    private int _passes;
 
     /// <summary>Done when the work may start. Its bytes are given back with <see cref="Release"/> once it is over.</summary>
     public Task Take(long bytes)
     {
-        if (TryTake(bytes))
+        if ((_waiting.Count == 0 || _passes < MostPasses) && TryTake(bytes))
         {
+            _passes += _waiting.Count > 0 ? 1 : 0;
             return Task.CompletedTask;
         }
 
@@ -29,8 +34,9 @@ internal sealed class MemoryTurns(long budget)
         List<TaskCompletionSource> started = [];
         for (var index = 0; index < _waiting.Count; index++)
         {
-            if (TryTake(_waiting[index].Bytes))
+            if ((index == 0 || _passes < MostPasses) && TryTake(_waiting[index].Bytes))
             {
+                _passes = index == 0 ? 0 : _passes + 1;
                 started.Add(_waiting[index].Turn);
                 _waiting.RemoveAt(index--);
             }

@@ -25,10 +25,10 @@ public sealed class TextureStore(Stage stage)
     /// <summary>
     /// How much memory the decodes in the background may hold at once. A chapter opening decodes all its pictures together, and
     /// each holds a band of its picture, or the whole of one whose codec gives no bands, beside its reduced pixels: many at once
-    /// would set the highest memory of all. One larger than this runs alone, and a small one starts beside those running while a
-    /// larger one waits for room.
+    /// would set the highest memory of all. One larger than this runs alone, and a small one may start beside those running
+    /// while a larger one waits for room.
     /// </summary>
-    private const long DecodingBudget = 16L << 20;
+    private const long DecodingBudget = 20L << 20;
 
     private readonly List<WeakReference<Texture>> _decoded = [];
     private bool _hasGrown;

@@ -25,6 +25,29 @@ public sealed class MemoryTurnsTests
     }
 
     [Fact]
+    public void Waiting_work_is_passed_only_a_few_times_before_the_rest_wait_behind_it()
+    {
+        var turns = new MemoryTurns(budget: 10);
+        var running = turns.Take(5);
+        var large = turns.Take(8);
+        for (var pass = 0; pass < MemoryTurns.MostPasses; pass++)
+        {
+            Assert.True(turns.Take(4).IsCompleted);
+            turns.Release(4);
+        }
+
+        var late = turns.Take(4);
+        Assert.True(running.IsCompleted);
+        Assert.False(late.IsCompleted || large.IsCompleted);
+
+        turns.Release(5);
+        Assert.True(large.IsCompleted);
+        Assert.False(late.IsCompleted);
+        turns.Release(8);
+        Assert.True(late.IsCompleted);
+    }
+
+    [Fact]
     public void Work_larger_than_the_budget_runs_alone()
     {
         var turns = new MemoryTurns(budget: 10);
