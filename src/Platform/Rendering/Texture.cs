@@ -134,6 +134,22 @@ public sealed class Texture
 
     public override string ToString() => $"{Name} ({Width}x{Height})";
 
+    /// <summary>
+    /// Takes on the pixels of the same picture made again with more of them, such as a portrait photographed once more in a taller
+    /// window. Whatever shows this texture shows them from its next frame on, at the size it had, so nothing need be swapped.
+    /// </summary>
+    /// <exception cref="ArgumentException">The other picture has other proportions, by more than rounding to whole pixels.</exception>
+    public void TakePixelsOf(Texture sharper)
+    {
+        if (Math.Abs(((long)sharper.Width * Height) - ((long)Width * sharper.Height)) > Math.Max(Height, sharper.Height))
+        {
+            throw new ArgumentException($"{sharper} is not shaped like {this}.", nameof(sharper));
+        }
+
+        _pixels = sharper._pixels ??= sharper.Render(_ => { });
+        Encoded = sharper.Encoded;
+    }
+
     /// <summary>Replaces the pixels. The old ones are left to the collector, since a copy may share them.</summary>
     internal void Repaint(Action<SKCanvas> draw) => _pixels = Render(draw);
 

@@ -66,6 +66,29 @@ public sealed class PortraitViewTests : IDisposable
     }
 
     [Fact]
+    public void A_portrait_on_the_screen_takes_a_sharper_bake_when_the_window_grows_and_shows_all_the_while()
+    {
+        _app.SwitchTo(PortraitMode.FullBody);
+        var shown = _app.Bake("red")!.Tex2D;
+        Show("red");
+        Host.Container.Get<IPortraitCache>(CharacterPortraitManager.CACHE_BIND_ID).SetMaxPixelCount(1);
+        Host.Advance(0.5);
+        var height = (int)Host.Stage.ScreenSize.Y;
+
+        Host.Stage.ScreenSize = new Vector2(Host.Stage.ScreenSize.X, height * 2);
+        for (var frame = 0; frame < HeadlessHost.FramesPerSecond; frame++)
+        {
+            Host.Step();
+            _app.AssertPixel(Red, 225, height);
+        }
+
+        Assert.Equal((height, height * 2), (shown.Height, shown.PixelSize.Height));
+        Host.Stage.ScreenSize = new Vector2(Host.Stage.ScreenSize.X, height);
+        Host.Advance(1);
+        Assert.Equal(height * 2, shown.PixelSize.Height);
+    }
+
+    [Fact]
     public void A_new_emotion_fades_in_over_the_old_and_a_fade_out_leaves_neither()
     {
         _app.SwitchTo(PortraitMode.FullBody);

@@ -1,19 +1,48 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Autofac.Features.AttributeFilters;
 using Lorewick.Proto;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Portraits;
 
-/// <summary>Bakes layered portraits into single textures, and keeps those for next time.</summary>
-public sealed class CharacterPortraitManager(
-    [KeyFilter(CharacterPortraitManager.CACHE_BIND_ID)] IPortraitCache portraitCache,
-    CharacterPortraitFactory portraitFactory,
-    FrameLoop loop) : ICharacterPortraitManager
+/// <summary>
+/// Bakes layered portraits into single textures, and keeps those for next time. When the window grows taller than a portrait that
+/// was handed out, it is baked again, and the texture that views already show takes the sharper pixels.
+/// </summary>
+public sealed class CharacterPortraitManager : ICharacterPortraitManager
 {
     public const string CACHE_BIND_ID = "CharacterPortraitCache";
+
+    private static readonly string LogTag = typeof(CharacterPortraitManager).FullName!;
+
+    private readonly IPortraitCache _portraitCache;
+    private readonly CharacterPortraitFactory _portraitFactory;
+    private readonly FrameLoop _loop;
+    private readonly Stage _stage;
+    private readonly OstrelLogger _logger;
+
+    /// <summary>How each texture still in use was asked for, so that it can be baked again; it goes with the texture.</summary>
+    private readonly ConditionalWeakTable<Texture, Request> _handedOut = [];
+
+    private Task _retaking = Task.CompletedTask;
+
+    public CharacterPortraitManager(
+        [KeyFilter(CACHE_BIND_ID)] IPortraitCache portraitCache,
+        CharacterPortraitFactory portraitFactory,
+        FrameLoop loop,
+        Stage stage,
+        IScreenChangedDetector screen,
+        OstrelLogger logger)
+    {
+        (_portraitCache, _portraitFactory, _loop, _stage, _logger) = (portraitCache, portraitFactory, loop, stage, logger);
+        screen.AddScreenResolutionChangedCallback((_, _) => _retaking = RetakeOutgrown(_retaking));
+    }
 
     /// <summary>Where the position-neutral layer lies, as fractions of the portrait; without one, about where a head would be.</summary>
     public static Vector2 CalculatePortraitPivot(CharacterPortrait portrait) =>
@@ -29,20 +58,44 @@ public sealed class CharacterPortraitManager(
         ICharacterCameraController cameraController,
         IPortraitCache? cacheToUse = null)
     {
+        var request = new Request(characterId, chapterConfig, chapterState, emotion, cameraController, cacheToUse);
+        var data = await Take(request);
+        if (data is not null)
+        {
+            _handedOut.AddOrUpdate(data.Tex2D, request);
+        }
+
+        return data;
+    }
+
+    public void ClearCache() => _portraitCache.Clear();
+
+    /// <summary>Whether the portrait was baked before the window grew taller: it is baked again, as sharp as the window shows it.</summary>
+    private static bool IsOutgrown(PortraitCacheData data, ICharacterCameraController camera) =>
+        camera is not Component { IsDestroyed: true } && data.Tex2D.Height < camera.GetActiveRenderTexture().Height;
+
+    private static IEnumerator<Wait> EndOfFrame()
+    {
+        yield return Wait.EndOfFrame;
+    }
+
+    private async Task<PortraitCacheData?> Take(Request request)
+    {
+        var (characterId, chapterConfig, chapterState, emotion, cameraController, cacheToUse) = request;
         var character = Utils.GetCharacterInfo(characterId, chapterState, chapterConfig);
         var key = $"{(character.NoncustomizablePortrait is { HasImageId: true } art ? art.ImageId : characterId)}:{emotion}";
-        var cache = cacheToUse ?? portraitCache;
+        var cache = cacheToUse ?? _portraitCache;
         if (cache.TryGet(key, out var data) && !IsOutgrown(data, cameraController))
         {
             return data;
         }
 
-        if (await portraitFactory.CreateCharacterPortrait(character, chapterConfig, emotion, chapterState) is not { } portrait)
+        if (await _portraitFactory.CreateCharacterPortrait(character, chapterConfig, emotion, chapterState) is not { } portrait)
         {
             return null;
         }
 
-        await loop.Run(EndOfFrame());
+        await _loop.Run(EndOfFrame());
 
         // Meanwhile another request may have baked the same portrait, or the reader may have left the chapter.
         if ((!cache.TryGet(key, out data) || IsOutgrown(data, cameraController)) && cameraController is not Component { IsDestroyed: true })
@@ -54,15 +107,40 @@ public sealed class CharacterPortraitManager(
         return data;
     }
 
-    public void ClearCache() => portraitCache.Clear();
-
-    /// <summary>Whether the portrait was baked before the window grew taller: it is baked again, as sharp as the window shows it.</summary>
-    private static bool IsOutgrown(PortraitCacheData data, ICharacterCameraController camera) =>
-        camera is not Component { IsDestroyed: true } && data.Tex2D.Height < camera.GetActiveRenderTexture().Height;
-
-    private static IEnumerator<Wait> EndOfFrame()
+    /// <summary>
+    /// Bakes again, one after another, the portraits still in use that the window has outgrown, and gives their textures the new
+    /// pixels. Until then each shows what it has, so none flashes.
+    /// </summary>
+    private async Task RetakeOutgrown(Task previous)
     {
-        yield return Wait.EndOfFrame;
+        await previous;
+
+        // Every camera hears of the new size in the same frame, and has grown its canvas by the next.
+        await _loop.Run(EndOfFrame());
+        var handedOut = _handedOut.Select(pair => new WeakReference<Texture>(pair.Key)).ToList();
+        foreach (var reference in handedOut)
+        {
+            if (!reference.TryGetTarget(out var texture) || !_handedOut.TryGetValue(texture, out var request)
+                || request.Camera is Component { IsDestroyed: true }
+                || texture.PixelSize.Height >= request.Camera.GetActiveRenderTexture().Height)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (await Take(request) is { Tex2D: var sharper } && sharper.PixelSize.Height > texture.PixelSize.Height)
+                {
+                    texture.TakePixelsOf(sharper);
+                    _stage.RequestRedraw();
+                }
+            }
+            catch (Exception exception)
+            {
+                // It stays as it was, only less sharp.
+                _logger.Warn(LogTag, $"The portrait '{texture.Name}' could not be baked again for the larger window: {exception.Message}");
+            }
+        }
     }
 
     // Nothing in here waits, so no two bakes can ever meet on the camera's one canvas.
@@ -74,4 +152,12 @@ public sealed class CharacterPortraitManager(
         camera.SetCameraAndCanvasActive(false);
         return new PortraitCacheData(texture, CalculatePortraitPivot(portrait));
     }
+
+    private sealed record Request(
+        string CharacterId,
+        ChapterConfig Config,
+        ChapterState State,
+        CharacterPortrait.Emotion Emotion,
+        ICharacterCameraController Camera,
+        IPortraitCache? Cache);
 }
