@@ -25,6 +25,7 @@ internal static class ShapePainter
         {
             using var shader = gradient.CreateShader(outline.Area, tint);
             paint.Shader = shader;
+            paint.Color = SKColors.Black.WithAlpha((byte)MathF.Round(Math.Clamp(tint.A, 0, 1) * 255));
             outline.Draw(canvas, paint);
             paint.Shader = null;
         }

@@ -117,6 +117,35 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_radial_gradient_fills_an_ellipse_as_skia_would_work_it_out_pixel_by_pixel()
+    {
+        Color[] stops = [Red.WithAlpha(0.9f), Blue.WithAlpha(0.4f), Green.WithAlpha(0)];
+        var glow = Shape.Box().Filled(Gradient.Radial(stops));
+        _host.Show(Ground(Color.White), new Node().Fill().With(new Image(glow, new Color(1, 0.5f, 1)) { Alpha = 0.6f }));
+        using var drawn = _host.Frame().Image.PeekPixels();
+
+        using var expected = SKSurface.Create(drawn.Info);
+        expected.Canvas.Clear(SKColors.White);
+        var tinted = Array.ConvertAll(stops, stop => (stop * new Color(1, 0.5f, 1)).ToSkia());
+        var area = SKMatrix.CreateScaleTranslation(drawn.Width, drawn.Height, 0, 0);
+        using var shader = SKShader.CreateRadialGradient(new SKPoint(0.5f, 0.5f), 0.5f, tinted, null, SKShaderTileMode.Clamp, area);
+        using var paint = new SKPaint { Shader = shader, Color = SKColors.Black.WithAlpha(153) };
+        expected.Canvas.DrawRect(0, 0, drawn.Width, drawn.Height, paint);
+        using var wanted = expected.PeekPixels();
+
+        var mine = drawn.GetPixelSpan();
+        var theirs = wanted.GetPixelSpan();
+        var worst = 0;
+        for (var index = 0; index < mine.Length; index++)
+        {
+            worst = Math.Max(worst, Math.Abs(mine[index] - theirs[index]));
+        }
+
+        Assert.InRange(worst, 0, 3);
+        Assert.NotEqual(_host.Pixel(Middle), _host.Pixel(Middle + new Vector2(0, 300)));
+    }
+
+    [Fact]
     public void What_is_out_of_view_is_not_drawn_and_one_broken_graphic_stops_no_other()
     {
         _host.Show(
