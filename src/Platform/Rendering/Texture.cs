@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using SkiaSharp;
 
@@ -37,6 +38,9 @@ public sealed class Texture
     public SKSizeI PixelSize => _pixels is { Image: var image } ? new SKSizeI(image.Width, image.Height) : new SKSizeI(Width, Height);
 
     public long ByteCount => 4L * PixelSize.Width * PixelSize.Height;
+
+    /// <summary>When a view last drew the texture, as a <see cref="Stopwatch"/> timestamp; 0 until one has.</summary>
+    internal long LastDrawn { get; set; }
 
     public SKImage Image => (_pixels ??= Render(_ => { })).Image;
 
@@ -107,6 +111,12 @@ public sealed class Texture
         texture.Repaint(draw);
         return texture;
     }
+
+    /// <summary>
+    /// Whether a view drew the texture this long ago at most, by the wall clock. Just after a resize, which draws the whole
+    /// window, that tells whether it is on the screen.
+    /// </summary>
+    public bool WasDrawnWithin(TimeSpan span) => LastDrawn != 0 && Stopwatch.GetElapsedTime(LastDrawn) <= span;
 
     /// <summary>Reads one pixel back, counting from the top-left corner.</summary>
     public Color GetPixel(int x, int y)

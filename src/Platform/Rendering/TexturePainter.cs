@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using SkiaSharp;
 
 namespace Quillfern.Platform.Rendering;
@@ -24,6 +25,7 @@ internal static class TexturePainter
         var matrix = canvas.TotalMatrix;
         paint.IsAntialias = Math.Abs(matrix.SkewX) > 1e-3f && Math.Abs(matrix.ScaleX) > 1e-3f;
         // The source measures the picture at its own size; a reduced one holds fewer pixels.
+        texture.LastDrawn = Stopwatch.GetTimestamp();
         var image = texture.Image;
         var (across, down) = ((float)image.Width / texture.Width, (float)image.Height / texture.Height);
         var pixels = new SKRect(source.Left * across, source.Top * down, source.Right * across, source.Bottom * down);

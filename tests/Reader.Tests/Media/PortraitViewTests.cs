@@ -69,23 +69,34 @@ public sealed class PortraitViewTests : IDisposable
     public void A_portrait_on_the_screen_takes_a_sharper_bake_when_the_window_grows_and_shows_all_the_while()
     {
         _app.SwitchTo(PortraitMode.FullBody);
+        var cachedOnly = _app.Bake("green")!.Tex2D;
         var shown = _app.Bake("red")!.Tex2D;
         Show("red");
         Host.Container.Get<IPortraitCache>(CharacterPortraitManager.CACHE_BIND_ID).SetMaxPixelCount(1);
         Host.Advance(0.5);
         var height = (int)Host.Stage.ScreenSize.Y;
 
-        Host.Stage.ScreenSize = new Vector2(Host.Stage.ScreenSize.X, height * 2);
-        for (var frame = 0; frame < HeadlessHost.FramesPerSecond; frame++)
-        {
-            Host.Step();
-            _app.AssertPixel(Red, 225, height);
-        }
+        Grow(2, () => _app.AssertPixel(Red, 225, height));
 
         Assert.Equal((height, height * 2), (shown.Height, shown.PixelSize.Height));
+        Assert.Equal(height, cachedOnly.PixelSize.Height);
         Host.Stage.ScreenSize = new Vector2(Host.Stage.ScreenSize.X, height);
         Host.Advance(1);
         Assert.Equal(height * 2, shown.PixelSize.Height);
+    }
+
+    [Fact]
+    public void A_portrait_whose_character_has_changed_art_is_not_baked_again_as_the_new_art()
+    {
+        _app.SwitchTo(PortraitMode.FullBody);
+        var shown = _app.Bake("red")!.Tex2D;
+        Show("red");
+        Host.Advance(0.5);
+        _app.State.CustomizedCharacters["red"] = new(_app.Chapter.Characters["blue"]) { Id = "red" };
+
+        Grow(1.5f, () => _app.AssertPixel(Red, 225));
+
+        Assert.Equal(shown.Height, shown.PixelSize.Height);
     }
 
     [Fact]
@@ -210,6 +221,17 @@ public sealed class PortraitViewTests : IDisposable
 
     private static Menu MenuOf(params string[] ids) =>
         new() { Choices = { ids.Select(id => new Menu.Types.Choice { OutfitChoice = new() { CharId = id, Emotion = "happy" } }) } };
+
+    /// <summary>Makes the window taller, and checks the screen in every frame until a retake would have ended.</summary>
+    private void Grow(float factor, Action check)
+    {
+        Host.Stage.ScreenSize = Host.Stage.ScreenSize with { Y = MathF.Round(Host.Stage.ScreenSize.Y * factor) };
+        for (var frame = 0; frame < HeadlessHost.FramesPerSecond; frame++)
+        {
+            Host.Step();
+            check();
+        }
+    }
 
     private Node Named(string name) => Views.Node.SelfAndDescendants(includeInactive: false).First(node => node.Name == name);
 

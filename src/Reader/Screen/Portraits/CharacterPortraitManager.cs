@@ -21,6 +21,9 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
 
     private static readonly string LogTag = typeof(CharacterPortraitManager).FullName!;
 
+    /// <summary>How lately a texture must have been drawn to count as on the screen when the window has grown.</summary>
+    private static readonly TimeSpan RecentlyDrawn = TimeSpan.FromSeconds(2);
+
     private readonly IPortraitCache _portraitCache;
     private readonly CharacterPortraitFactory _portraitFactory;
     private readonly FrameLoop _loop;
@@ -28,7 +31,7 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
     private readonly OstrelLogger _logger;
 
     /// <summary>How each texture still in use was asked for, so that it can be baked again; it goes with the texture.</summary>
-    private readonly ConditionalWeakTable<Texture, Request> _handedOut = [];
+    private readonly ConditionalWeakTable<Texture, Handout> _handedOut = [];
 
     private Task _retaking = Task.CompletedTask;
 
@@ -59,10 +62,10 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         IPortraitCache? cacheToUse = null)
     {
         var request = new Request(characterId, chapterConfig, chapterState, emotion, cameraController, cacheToUse);
-        var data = await Take(request);
+        var (data, key) = await Take(request);
         if (data is not null)
         {
-            _handedOut.AddOrUpdate(data.Tex2D, request);
+            _handedOut.AddOrUpdate(data.Tex2D, new Handout(request, key));
         }
 
         return data;
@@ -72,27 +75,36 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
 
     /// <summary>Whether the portrait was baked before the window grew taller: it is baked again, as sharp as the window shows it.</summary>
     private static bool IsOutgrown(PortraitCacheData data, ICharacterCameraController camera) =>
-        camera is not Component { IsDestroyed: true } && data.Tex2D.Height < camera.GetActiveRenderTexture().Height;
+        camera is not Component { IsDestroyed: true } && data.Tex2D.PixelSize.Height < camera.GetActiveRenderTexture().Height;
+
+    private static bool IsOutgrown(Texture texture, ICharacterCameraController camera) =>
+        camera is not Component { IsDestroyed: true } && texture.PixelSize.Height < camera.GetActiveRenderTexture().Height;
+
+    /// <summary>The cache's key: characters who wear the same art share its bake.</summary>
+    private static string KeyOf(CharacterInfo character, Request request) =>
+        $"{(character.NoncustomizablePortrait is { HasImageId: true } art ? art.ImageId : request.CharacterId)}:{request.Emotion}";
+
+    private static CharacterInfo CharacterOf(Request request) => Utils.GetCharacterInfo(request.CharacterId, request.State, request.Config);
 
     private static IEnumerator<Wait> EndOfFrame()
     {
         yield return Wait.EndOfFrame;
     }
 
-    private async Task<PortraitCacheData?> Take(Request request)
+    private async Task<(PortraitCacheData? Data, string Key)> Take(Request request)
     {
         var (characterId, chapterConfig, chapterState, emotion, cameraController, cacheToUse) = request;
-        var character = Utils.GetCharacterInfo(characterId, chapterState, chapterConfig);
-        var key = $"{(character.NoncustomizablePortrait is { HasImageId: true } art ? art.ImageId : characterId)}:{emotion}";
+        var character = CharacterOf(request);
+        var key = KeyOf(character, request);
         var cache = cacheToUse ?? _portraitCache;
         if (cache.TryGet(key, out var data) && !IsOutgrown(data, cameraController))
         {
-            return data;
+            return (data, key);
         }
 
         if (await _portraitFactory.CreateCharacterPortrait(character, chapterConfig, emotion, chapterState) is not { } portrait)
         {
-            return null;
+            return (null, key);
         }
 
         await _loop.Run(EndOfFrame());
@@ -104,42 +116,61 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         }
 
         portrait.Node.Destroy();
-        return data;
+        return (data, key);
     }
 
     /// <summary>
-    /// Bakes again, one after another, the portraits still in use that the window has outgrown, and gives their textures the new
-    /// pixels. Until then each shows what it has, so none flashes.
+    /// Bakes again, one after another, the portraits on the screen that the window has outgrown, and gives their textures the new
+    /// pixels. Until then each shows what it has, so none flashes. One that is only cached is baked again when it is next asked for.
     /// </summary>
     private async Task RetakeOutgrown(Task previous)
     {
+        // A pass never fails, but the one before must have ended, since bakes take the camera in turn.
         await previous;
-
-        // Every camera hears of the new size in the same frame, and has grown its canvas by the next.
-        await _loop.Run(EndOfFrame());
-        var handedOut = _handedOut.Select(pair => new WeakReference<Texture>(pair.Key)).ToList();
-        foreach (var reference in handedOut)
+        try
         {
-            if (!reference.TryGetTarget(out var texture) || !_handedOut.TryGetValue(texture, out var request)
-                || request.Camera is Component { IsDestroyed: true }
-                || texture.PixelSize.Height >= request.Camera.GetActiveRenderTexture().Height)
+            // Every camera hears of the new size in the same frame, and has grown its canvas by the next. The resize drew the
+            // whole window, so whatever is on the screen has just been drawn.
+            await _loop.Run(EndOfFrame());
+            var shown = _handedOut
+                .Where(pair => pair.Key.WasDrawnWithin(RecentlyDrawn))
+                .Select(pair => new WeakReference<Texture>(pair.Key))
+                .ToList();
+            foreach (var reference in shown)
             {
-                continue;
-            }
-
-            try
-            {
-                if (await Take(request) is { Tex2D: var sharper } && sharper.PixelSize.Height > texture.PixelSize.Height)
+                if (reference.TryGetTarget(out var texture) && _handedOut.TryGetValue(texture, out var handout))
                 {
-                    texture.TakePixelsOf(sharper);
-                    _stage.RequestRedraw();
+                    await Retake(texture, handout);
                 }
             }
-            catch (Exception exception)
+        }
+        catch (Exception exception)
+        {
+            _logger.Warn(LogTag, $"The portraits on the screen could not be baked again for the larger window: {exception.Message}");
+        }
+    }
+
+    private async Task Retake(Texture texture, Handout handout)
+    {
+        var request = handout.Request;
+        try
+        {
+            // A character who has changed art since shows the old until the story asks for the new.
+            if (!IsOutgrown(texture, request.Camera) || KeyOf(CharacterOf(request), request) != handout.Key)
             {
-                // It stays as it was, only less sharp.
-                _logger.Warn(LogTag, $"The portrait '{texture.Name}' could not be baked again for the larger window: {exception.Message}");
+                return;
             }
+
+            if (await Take(request) is ({ Tex2D: var sharper }, _) && sharper.PixelSize.Height > texture.PixelSize.Height)
+            {
+                texture.TakePixelsOf(sharper);
+                _stage.RequestRedraw();
+            }
+        }
+        catch (Exception exception)
+        {
+            // It stays as it was, only less sharp.
+            _logger.Warn(LogTag, $"The portrait '{texture.Name}' could not be baked again for the larger window: {exception.Message}");
         }
     }
 
@@ -152,6 +183,9 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         camera.SetCameraAndCanvasActive(false);
         return new PortraitCacheData(texture, CalculatePortraitPivot(portrait));
     }
+
+    /// <summary>A texture handed out, how it was asked for, and the key it was baked under.</summary>
+    private sealed record Handout(Request Request, string Key);
 
     private sealed record Request(
         string CharacterId,
