@@ -50,6 +50,16 @@ public sealed class Canvas(float sortingOrder = 0) : Component
     /// <summary>Lays the canvas out and draws it into <see cref="Target"/> now, on a transparent ground.</summary>
     public void Render() => Renderer.Render(this, Target ?? throw new InvalidOperationException($"'{Node}' has no target texture."));
 
+    /// <summary>
+    /// Lays the canvas out and notes what it draws now, and fills a new texture of <see cref="Target"/>'s size with that off the main
+    /// thread. The tree is free again as soon as this returns; only the pixels take time.
+    /// </summary>
+    public Task<Texture> RenderAsync(string name = "")
+    {
+        var target = Target ?? throw new InvalidOperationException($"'{Node}' has no target texture.");
+        return Renderer.RenderAsync(this, new Texture(target.Width, target.Height, name));
+    }
+
     /// <summary>The canvases that the window shows, from the back.</summary>
     public static IEnumerable<Canvas> InWindow(Stage stage)
     {

@@ -63,6 +63,21 @@ public static class Renderer
         new TreePainter(canvas, target.Height, root.Stage.Loop.Console).Draw(root.Node);
     });
 
+    internal static async Task<Texture> RenderAsync(Canvas root, Texture target)
+    {
+        var stage = root.Stage;
+        Layout.Flush(stage);
+        using var recorder = new SKPictureRecorder();
+        new TreePainter(recorder.BeginRecording(SKRect.Create(target.Width, target.Height)), target.Height, stage.Loop.Console)
+            .Draw(root.Node);
+
+        // The recording holds on to the pictures that it draws, so the tree may change or go meanwhile.
+        using var recording = recorder.EndRecording();
+        await stage.Loop.RunInBackground(() => target.Repaint(canvas => canvas.DrawPicture(recording)));
+        stage.RequestRedraw();
+        return target;
+    }
+
     private static void Repaint(Stage stage, Texture target, Action<SKCanvas> draw)
     {
         target.Repaint(draw);

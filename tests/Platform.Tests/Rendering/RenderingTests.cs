@@ -191,6 +191,23 @@ public sealed class RenderingTests : IDisposable
     }
 
     [Fact]
+    public void A_canvas_rendered_off_the_main_thread_shows_its_tree_as_it_was_when_asked()
+    {
+        var target = new Texture(90, 160);
+        var child = new Node().AlongBottom(400).With(new Image(Red), out var image);
+        _host.Add(new Node().With(new Canvas { Target = target }, out var canvas).Add(child));
+
+        var rendering = canvas.RenderAsync("Taken");
+        image.Color = Blue;
+        child.Destroy();
+        var taken = _host.Run(() => rendering);
+
+        Assert.NotSame(target, taken);
+        Assert.Equal(("Taken", 90, 160), (taken.Name, taken.Width, taken.Height));
+        Assert.Equal([Color.Clear, Red], [taken.GetPixel(89, 79), taken.GetPixel(89, 80)]);
+    }
+
+    [Fact]
     public void A_blurred_capture_mixes_colours_where_they_meet_and_stays_solid_at_its_edges()
     {
         _host.Show(Ground(Red), new Node().AlongBottom(400).With(new Image(Blue)));

@@ -33,6 +33,9 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
     /// <summary>How each texture still in use was asked for, so that it can be baked again; it goes with the texture.</summary>
     private readonly ConditionalWeakTable<Texture, Handout> _handedOut = [];
 
+    /// <summary>The bakes whose pixels are being drawn, so that a request that meets one waits for it instead of baking again.</summary>
+    private readonly Dictionary<(IPortraitCache Cache, string Key), Task<PortraitCacheData>> _baking = [];
+
     private Task _retaking = Task.CompletedTask;
 
     public CharacterPortraitManager(
@@ -109,13 +112,31 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
 
         await _loop.Run(EndOfFrame());
 
-        // Meanwhile another request may have baked the same portrait, or the reader may have left the chapter.
-        if ((!cache.TryGet(key, out data) || IsOutgrown(data, cameraController)) && cameraController is not Component { IsDestroyed: true })
+        // Meanwhile another request may have baked the same portrait or begun to, or the reader may have left the chapter.
+        if ((cache.TryGet(key, out data) && !IsOutgrown(data, cameraController)) || cameraController is Component { IsDestroyed: true })
         {
-            cache.Add(key, data = Bake(portrait, key, cameraController));
+            portrait.Node.Destroy();
+            return (data, key);
         }
 
+        if (_baking.TryGetValue((cache, key), out var running))
+        {
+            portrait.Node.Destroy();
+            return (await running, key);
+        }
+
+        var baking = Bake(portrait, key, cameraController);
         portrait.Node.Destroy();
+        _baking[(cache, key)] = baking;
+        try
+        {
+            cache.Add(key, data = await baking);
+        }
+        finally
+        {
+            _baking.Remove((cache, key));
+        }
+
         return (data, key);
     }
 
@@ -174,14 +195,15 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         }
     }
 
-    // Nothing in here waits, so no two bakes can ever meet on the camera's one canvas.
-    private static PortraitCacheData Bake(CharacterPortrait portrait, string key, ICharacterCameraController camera)
+    // The camera's canvas is free again before the first wait, so no two bakes can ever meet on it; only the pixels take time.
+    private static async Task<PortraitCacheData> Bake(CharacterPortrait portrait, string key, ICharacterCameraController camera)
     {
         camera.SetCameraAndCanvasActive(true);
         camera.SetCharacterPortrait(portrait);
-        var texture = camera.GetActiveRenderTexture().Copy($"Cached:{key}");
+        var picture = camera.TakePicture($"Cached:{key}");
         camera.SetCameraAndCanvasActive(false);
-        return new PortraitCacheData(texture, CalculatePortraitPivot(portrait));
+        var pivot = CalculatePortraitPivot(portrait);
+        return new PortraitCacheData(await picture, pivot);
     }
 
     /// <summary>A texture handed out, how it was asked for, and the key it was baked under.</summary>

@@ -34,6 +34,8 @@ public sealed class CharacterCameraController(IScreenChangedDetector screen) : C
 
     public void SetCameraAndCanvasActive(bool active) => _characterCanvas.Node.SetActive(active);
 
+    public Task<Texture> TakePicture(string name) => _characterCanvas.RenderAsync(name);
+
     /// <summary>Lets go of the last picture taken.</summary>
     public void CleanUp() =>
         _characterCanvas.Target = new Texture(_characterCanvas.Target!.Width, _characterCanvas.Target.Height, TargetName);

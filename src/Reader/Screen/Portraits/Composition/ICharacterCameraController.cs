@@ -12,4 +12,10 @@ public interface ICharacterCameraController
     Texture GetActiveRenderTexture();
 
     void SetCameraAndCanvasActive(bool active);
+
+    /// <summary>
+    /// Photographs what stands on the active canvas into a texture of its own. The canvas is free again when this returns; the
+    /// pixels are drawn off the main thread.
+    /// </summary>
+    Task<Texture> TakePicture(string name);
 }
