@@ -73,8 +73,8 @@ public static class Renderer
 
         // The recording holds on to the pictures that it draws, so the tree may change or go meanwhile.
         using var recording = recorder.EndRecording();
+        // Nothing shows the new texture yet, so the window needs no new frame for it.
         await stage.Loop.RunInBackground(() => target.Repaint(canvas => canvas.DrawPicture(recording)));
-        stage.RequestRedraw();
         return target;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Media.MediaApp;
@@ -169,6 +170,17 @@ public sealed class PortraitTests : IDisposable
         Assert.Null(Host.Run(() => request));
     }
 
+    [Fact]
+    public void A_portrait_whose_scene_goes_while_its_pixels_are_drawn_is_neither_kept_nor_given()
+    {
+        _app.AddCharacter("mara", Red);
+        var doomed = Host.Add(new Node("Doomed")).Attach(new LeavingCamera(_app.Camera));
+
+        Assert.Null(Host.Run(() => _app.Portraits.GetPortraitData("mara", _app.Chapter, _app.State, default, doomed)));
+        Assert.Equal(0, Host.Container.Get<IPortraitCache>(CharacterPortraitManager.CACHE_BIND_ID).GetKeyValueCache().Count);
+        Assert.Equal(Red, CenterOf(_app.Bake("mara")));
+    }
+
     [Theory]
     [InlineData(400, 500, 3_000_000)]
     [InlineData(0, 449, 2_000_000)]
@@ -191,6 +203,23 @@ public sealed class PortraitTests : IDisposable
         cache.Add("c", used);
 
         Assert.Equal([true, false, true], ((string[])["a", "b", "c"]).Select(cache.GetKeyValueCache().ContainsKey));
+    }
+
+    /// <summary>The real camera, whose scene the reader leaves as soon as it has noted what a picture will hold.</summary>
+    private sealed class LeavingCamera(CharacterCameraController camera) : Component, ICharacterCameraController
+    {
+        public void SetCharacterPortrait(CharacterPortrait portrait) => camera.SetCharacterPortrait(portrait);
+
+        public Texture GetActiveRenderTexture() => camera.GetActiveRenderTexture();
+
+        public void SetCameraAndCanvasActive(bool active) => camera.SetCameraAndCanvasActive(active);
+
+        public Task<Texture> TakePicture(string name)
+        {
+            var picture = camera.TakePicture(name);
+            Node.Destroy();
+            return picture;
+        }
     }
 
     private static Color CenterOf(PortraitCacheData? portrait) => portrait!.Tex2D.GetPixel(225, 400);

@@ -65,10 +65,10 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         IPortraitCache? cacheToUse = null)
     {
         var request = new Request(characterId, chapterConfig, chapterState, emotion, cameraController, cacheToUse);
-        var (data, key) = await Take(request);
+        var data = await Take(request);
         if (data is not null)
         {
-            _handedOut.AddOrUpdate(data.Tex2D, new Handout(request, key));
+            _handedOut.AddOrUpdate(data.Tex2D, new Handout(request, CharacterOf(request).Clone()));
         }
 
         return data;
@@ -94,20 +94,20 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         yield return Wait.EndOfFrame;
     }
 
-    private async Task<(PortraitCacheData? Data, string Key)> Take(Request request)
+    private async Task<PortraitCacheData?> Take(Request request)
     {
-        var (characterId, chapterConfig, chapterState, emotion, cameraController, cacheToUse) = request;
+        var (_, chapterConfig, chapterState, emotion, cameraController, cacheToUse) = request;
         var character = CharacterOf(request);
         var key = KeyOf(character, request);
         var cache = cacheToUse ?? _portraitCache;
         if (cache.TryGet(key, out var data) && !IsOutgrown(data, cameraController))
         {
-            return (data, key);
+            return data;
         }
 
         if (await _portraitFactory.CreateCharacterPortrait(character, chapterConfig, emotion, chapterState) is not { } portrait)
         {
-            return (null, key);
+            return null;
         }
 
         await _loop.Run(EndOfFrame());
@@ -116,28 +116,41 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         if ((cache.TryGet(key, out data) && !IsOutgrown(data, cameraController)) || cameraController is Component { IsDestroyed: true })
         {
             portrait.Node.Destroy();
-            return (data, key);
+            return data;
         }
 
-        if (_baking.TryGetValue((cache, key), out var running))
+        var isOwnBake = !_baking.TryGetValue((cache, key), out var baking);
+        if (isOwnBake)
         {
-            portrait.Node.Destroy();
-            return (await running, key);
+            _baking[(cache, key)] = baking = Bake(portrait, key, cameraController);
         }
 
-        var baking = Bake(portrait, key, cameraController);
         portrait.Node.Destroy();
-        _baking[(cache, key)] = baking;
         try
         {
-            cache.Add(key, data = await baking);
+            data = await baking!;
         }
         finally
         {
-            _baking.Remove((cache, key));
+            if (isOwnBake)
+            {
+                _baking.Remove((cache, key));
+            }
         }
 
-        return (data, key);
+        // The reader may have left the chapter while the pixels were drawn, and its cache been emptied.
+        if (cameraController is Component { IsDestroyed: true })
+        {
+            return null;
+        }
+
+        if (isOwnBake)
+        {
+            cache.Add(key, data);
+        }
+
+        // The window may have grown meanwhile, past the height that the bake began with.
+        return IsOutgrown(data, cameraController) ? await Take(request) : data;
     }
 
     /// <summary>
@@ -176,13 +189,13 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
         var request = handout.Request;
         try
         {
-            // A character who has changed art since shows the old until the story asks for the new.
-            if (!IsOutgrown(texture, request.Camera) || KeyOf(CharacterOf(request), request) != handout.Key)
+            // A character who has changed art or outfit since shows the old until the story asks for the new.
+            if (!IsOutgrown(texture, request.Camera) || !CharacterOf(request).Equals(handout.Character))
             {
                 return;
             }
 
-            if (await Take(request) is ({ Tex2D: var sharper }, _) && sharper.PixelSize.Height > texture.PixelSize.Height)
+            if (await Take(request) is { Tex2D: var sharper } && sharper.PixelSize.Height > texture.PixelSize.Height)
             {
                 texture.TakePixelsOf(sharper);
                 _stage.RequestRedraw();
@@ -198,16 +211,24 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
     // The camera's canvas is free again before the first wait, so no two bakes can ever meet on it; only the pixels take time.
     private static async Task<PortraitCacheData> Bake(CharacterPortrait portrait, string key, ICharacterCameraController camera)
     {
+        Task<Texture> picture;
         camera.SetCameraAndCanvasActive(true);
-        camera.SetCharacterPortrait(portrait);
-        var picture = camera.TakePicture($"Cached:{key}");
-        camera.SetCameraAndCanvasActive(false);
+        try
+        {
+            camera.SetCharacterPortrait(portrait);
+            picture = camera.TakePicture($"Cached:{key}");
+        }
+        finally
+        {
+            camera.SetCameraAndCanvasActive(false);
+        }
+
         var pivot = CalculatePortraitPivot(portrait);
         return new PortraitCacheData(await picture, pivot);
     }
 
-    /// <summary>A texture handed out, how it was asked for, and the key it was baked under.</summary>
-    private sealed record Handout(Request Request, string Key);
+    /// <summary>A texture handed out, how it was asked for, and the character as it was then.</summary>
+    private sealed record Handout(Request Request, CharacterInfo Character);
 
     private sealed record Request(
         string CharacterId,

@@ -36,7 +36,7 @@ public sealed class CharacterCameraController(IScreenChangedDetector screen) : C
 
     public Task<Texture> TakePicture(string name) => _characterCanvas.RenderAsync(name);
 
-    /// <summary>Lets go of the last picture taken.</summary>
+    /// <summary>Lets go of whatever was drawn into the canvas itself.</summary>
     public void CleanUp() =>
         _characterCanvas.Target = new Texture(_characterCanvas.Target!.Width, _characterCanvas.Target.Height, TargetName);
 

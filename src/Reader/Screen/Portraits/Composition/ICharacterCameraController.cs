@@ -8,7 +8,10 @@ public interface ICharacterCameraController
     /// <summary>Stands the portrait on the canvas, at its full height, in place of whatever stood there.</summary>
     void SetCharacterPortrait(CharacterPortrait portrait);
 
-    /// <summary>What the camera sees. The next portrait is drawn into the same texture, so keep a copy.</summary>
+    /// <summary>
+    /// The camera's canvas, drawn now if it is active. Its height is the height that a portrait is baked at; a picture to keep comes
+    /// from <see cref="TakePicture"/>.
+    /// </summary>
     Texture GetActiveRenderTexture();
 
     void SetCameraAndCanvasActive(bool active);
