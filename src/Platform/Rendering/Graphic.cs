@@ -25,6 +25,9 @@ public abstract class Graphic : Component
     /// <summary>How far the drawing can reach beyond the rectangle; further out of view than that, it is skipped.</summary>
     protected internal virtual float Overhang => 32;
 
+    /// <summary>Whether, drawn at full alpha, it leaves no pixel of its rectangle showing what lies behind.</summary>
+    internal virtual bool IsOpaque => false;
+
     internal void Paint(SKCanvas canvas, SKRect bounds, Color color) => Draw(canvas, bounds, color);
 
     /// <param name="canvas">Measures in the node's units, with y down.</param>

@@ -39,6 +39,9 @@ public sealed class Texture
 
     public long ByteCount => 4L * PixelSize.Width * PixelSize.Height;
 
+    /// <summary>Whether every pixel it holds is opaque, as in a JPEG; false until it holds any.</summary>
+    internal bool IsOpaque => _pixels is { Image.AlphaType: SKAlphaType.Opaque };
+
     /// <summary>When a view last drew the texture, as a <see cref="Stopwatch"/> timestamp; 0 until one has.</summary>
     internal long LastDrawn { get; set; }
 

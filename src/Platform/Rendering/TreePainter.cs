@@ -94,9 +94,14 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
         if (mask is null)
         {
+            var cover = OpaqueCover(node, toDevice, alpha);
             for (var index = 0; index < node.Children.Count; index++)
             {
-                reach = Union(reach, Draw(node.Children[index], toDevice, alpha, view));
+                var child = node.Children[index];
+                var drawn = IsHiddenBy(cover, child, toDevice)
+                    ? Note(child, Reach(child, child.LocalToParent * toDevice))
+                    : Draw(child, toDevice, alpha, view);
+                reach = Union(reach, drawn);
             }
         }
         else
@@ -111,6 +116,51 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
         return Note(node, reach);
     }
+
+    /// <summary>
+    /// Where the node's last child paints every pixel opaquely, in device pixels: a leaf whose one graphic is opaque at full alpha
+    /// and upright, such as a photograph over its blurred copy. Empty when it is not so.
+    /// </summary>
+    private static SKRect OpaqueCover(Node node, Matrix3x2 parentToDevice, float alpha)
+    {
+        if (node.Children is not [.., { Children.Count: 0, ActiveInTree: true } last] || last.Get<Mask>() is { IsActive: true })
+        {
+            return SKRect.Empty;
+        }
+
+        if (last.Get<AlphaGroup>() is { IsActive: true } group)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0, 1);
+        }
+
+        var toDevice = last.LocalToParent * parentToDevice;
+        Graphic? graphic = null;
+        foreach (var component in last.Components)
+        {
+            if (component is Graphic { IsActive: true } active)
+            {
+                if (graphic is not null)
+                {
+                    return SKRect.Empty;
+                }
+
+                graphic = active;
+            }
+        }
+
+        if (graphic is not { IsOpaque: true } || toDevice.M12 != 0 || toDevice.M21 != 0)
+        {
+            return SKRect.Empty;
+        }
+
+        var color = (graphic.Color.Clamped() * graphic.Shading * Color.White.WithAlpha(alpha)).Clamped();
+        return color.A >= 1 ? DeviceRect(last, overhang: 0, toDevice) : SKRect.Empty;
+    }
+
+    /// <summary>Whether an earlier leaf lies wholly under the cover, so that drawing it would change no pixel.</summary>
+    private static bool IsHiddenBy(SKRect cover, Node child, Matrix3x2 parentToDevice) =>
+        !cover.IsEmpty && child.Children.Count == 0 && child != child.Parent!.Children[^1]
+        && cover.Contains(Reach(child, child.LocalToParent * parentToDevice));
 
     private SKRect Note(Node node, SKRect reach)
     {

@@ -24,6 +24,14 @@ public sealed class Image(Sprite? sprite = null) : Graphic
 
     protected internal override float Overhang => (OverrideSprite ?? Sprite)?.Overhang ?? 0;
 
+    // A plain colour, or a whole picture without transparency stretched over the rectangle.
+    internal override bool IsOpaque => (OverrideSprite ?? Sprite) switch
+    {
+        null => true,
+        { Texture.IsOpaque: true, Slices: var slices, Region.Size: { X: > 0, Y: > 0 } } => slices == default && !KeepsAspect,
+        _ => false,
+    };
+
     protected override void Draw(SKCanvas canvas, SKRect bounds, Color color)
     {
         if ((OverrideSprite ?? Sprite) is { } shown)

@@ -12,6 +12,8 @@ public sealed class RawImage(Texture? texture = null) : Graphic
     /// <summary>The part that is shown, in fractions of the texture from its bottom-left corner.</summary>
     public Rect UvRect { get; set => Restyle(ref field, value); } = new(0, 0, 1, 1);
 
+    protected internal override float Overhang => 0;
+
     protected override void Draw(SKCanvas canvas, SKRect bounds, Color color)
     {
         if (Texture is { Width: var width, Height: var height })

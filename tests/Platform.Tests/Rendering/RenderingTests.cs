@@ -145,6 +145,32 @@ public sealed class RenderingTests : IDisposable
         Assert.NotEqual(_host.Pixel(Middle), _host.Pixel(Middle + new Vector2(0, 300)));
     }
 
+    [Theory]
+    [InlineData("colour", 1, 0, 0)]
+    [InlineData("photograph", 1, 0, 0)]
+    [InlineData("colour", 0.99f, 0, 1)]
+    [InlineData("picture with alpha", 1, 0, 1)]
+    [InlineData("colour", 1, 10, 1)]
+    public void A_leaf_under_an_opaque_last_sibling_is_not_drawn_though_one_that_shows_is(
+        string cover, float alpha, float margin, int paintsUnder)
+    {
+        var texture = cover switch
+        {
+            "photograph" => new Texture(SKImage.FromBitmap(new SKBitmap(new SKImageInfo(4, 4, SKColorType.Bgra8888, SKAlphaType.Opaque)))),
+            "picture with alpha" => Texture.Create(4, 4, canvas => canvas.Clear(SKColors.Red)),
+            _ => null,
+        };
+        var under = new CountingGraphic();
+        _host.Show(new Node().Sized(200, 200).Add(
+            new Node().Fill().With(under),
+            new Node().Sized(200 - (2 * margin), 200 - (2 * margin))
+                .With(texture is null ? new Image(Red) { Alpha = alpha } : new Image(new Sprite(texture)) { Alpha = alpha })));
+
+        _host.Frame();
+
+        Assert.Equal(paintsUnder, under.Paints);
+    }
+
     [Fact]
     public void What_is_out_of_view_is_not_drawn_and_one_broken_graphic_stops_no_other()
     {
@@ -238,5 +264,14 @@ public sealed class RenderingTests : IDisposable
             canvas.ClipRect(SKRect.Empty);
             throw new InvalidOperationException("Broken");
         }
+    }
+
+    private sealed class CountingGraphic : Graphic
+    {
+        public int Paints { get; private set; }
+
+        protected internal override float Overhang => 0;
+
+        protected override void Draw(SKCanvas canvas, SKRect bounds, Color color) => Paints++;
     }
 }
