@@ -94,12 +94,15 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
         if (mask is null)
         {
-            var cover = OpaqueCover(node, toDevice, alpha);
+            var cover = OpaqueCover(node, toDevice, alpha, view);
             for (var index = 0; index < node.Children.Count; index++)
             {
                 var child = node.Children[index];
-                var drawn = IsHiddenBy(cover, child, toDevice)
-                    ? Note(child, Reach(child, child.LocalToParent * toDevice))
+                var hidden = !cover.IsEmpty && index < node.Children.Count - 1 && child.Children.Count == 0
+                    ? Reach(child, child.LocalToParent * toDevice)
+                    : SKRect.Empty;
+                var drawn = !hidden.IsEmpty && cover.Contains(Visible(hidden, view))
+                    ? Note(child, hidden)
                     : Draw(child, toDevice, alpha, view);
                 reach = Union(reach, drawn);
             }
@@ -118,14 +121,16 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
     }
 
     /// <summary>
-    /// Where the node's last child paints every pixel opaquely, in device pixels: a leaf whose one graphic is opaque at full alpha
-    /// and upright, such as a photograph over its blurred copy. Empty when it is not so.
+    /// The pixels in view that the node's last child paints opaquely: a leaf whose one graphic is opaque at full alpha and upright,
+    /// such as a photograph over its blurred copy. Only pixels wholly inside its rectangle count, since it is drawn without
+    /// smoothing at its edges and an earlier leaf's may be smoothed. Empty when it is not so.
     /// </summary>
-    private static SKRect OpaqueCover(Node node, Matrix3x2 parentToDevice, float alpha)
+    private static SKRectI OpaqueCover(Node node, Matrix3x2 parentToDevice, float alpha, SKRect view)
     {
-        if (node.Children is not [.., { Children.Count: 0, ActiveInTree: true } last] || last.Get<Mask>() is { IsActive: true })
+        if (node.Children is not [_, .., { Children.Count: 0, ActiveInTree: true, Size: { X: > 0, Y: > 0 } } last]
+            || last.Get<Mask>() is { IsActive: true })
         {
-            return SKRect.Empty;
+            return SKRectI.Empty;
         }
 
         if (last.Get<AlphaGroup>() is { IsActive: true } group)
@@ -133,34 +138,46 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
             alpha *= Math.Clamp(group.Alpha, 0, 1);
         }
 
-        var toDevice = last.LocalToParent * parentToDevice;
         Graphic? graphic = null;
-        foreach (var component in last.Components)
+        for (var index = 0; index < last.Components.Count; index++)
         {
-            if (component is Graphic { IsActive: true } active)
+            if (last.Components[index] is Graphic { IsActive: true } active)
             {
                 if (graphic is not null)
                 {
-                    return SKRect.Empty;
+                    return SKRectI.Empty;
                 }
 
                 graphic = active;
             }
         }
 
+        var toDevice = last.LocalToParent * parentToDevice;
         if (graphic is not { IsOpaque: true } || toDevice.M12 != 0 || toDevice.M21 != 0)
         {
-            return SKRect.Empty;
+            return SKRectI.Empty;
         }
 
         var color = (graphic.Color.Clamped() * graphic.Shading * Color.White.WithAlpha(alpha)).Clamped();
-        return color.A >= 1 ? DeviceRect(last, overhang: 0, toDevice) : SKRect.Empty;
+        var inside = Pixels(SKRect.Intersect(DeviceRect(last, overhang: 0, toDevice), view), outwards: false);
+        return color.A >= 1 && inside is { Width: > 0, Height: > 0 } ? inside : SKRectI.Empty;
     }
 
-    /// <summary>Whether an earlier leaf lies wholly under the cover, so that drawing it would change no pixel.</summary>
-    private static bool IsHiddenBy(SKRect cover, Node child, Matrix3x2 parentToDevice) =>
-        !cover.IsEmpty && child.Children.Count == 0 && child != child.Parent!.Children[^1]
-        && cover.Contains(Reach(child, child.LocalToParent * parentToDevice));
+    /// <summary>The pixels in view that drawing within <paramref name="reach"/> can touch.</summary>
+    private static SKRectI Visible(SKRect reach, SKRect view) => Pixels(SKRect.Intersect(reach, view), outwards: true);
+
+    /// <summary>The pixels that a rectangle touches, or that lie wholly inside it; an edge a hair off a pixel's is on it.</summary>
+    private static SKRectI Pixels(SKRect rect, bool outwards)
+    {
+        const float Hair = 1e-3f;
+        return outwards
+            ? new SKRectI(Floor(rect.Left), Floor(rect.Top), Ceiling(rect.Right), Ceiling(rect.Bottom))
+            : new SKRectI(Ceiling(rect.Left), Ceiling(rect.Top), Floor(rect.Right), Floor(rect.Bottom));
+
+        int Floor(float edge) => (int)MathF.Floor(edge + Hair);
+
+        int Ceiling(float edge) => (int)MathF.Ceiling(edge - Hair);
+    }
 
     private SKRect Note(Node node, SKRect reach)
     {

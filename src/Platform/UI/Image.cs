@@ -28,7 +28,9 @@ public sealed class Image(Sprite? sprite = null) : Graphic
     internal override bool IsOpaque => (OverrideSprite ?? Sprite) switch
     {
         null => true,
-        { Texture.IsOpaque: true, Slices: var slices, Region.Size: { X: > 0, Y: > 0 } } => slices == default && !KeepsAspect,
+        { Texture: { IsOpaque: true } texture, Slices: var slices, Region: var region } =>
+            slices == default && !KeepsAspect && region is { X: >= 0, Y: >= 0, Width: > 0, Height: > 0 }
+            && region.Max.X <= texture.Width && region.Max.Y <= texture.Height,
         _ => false,
     };
 

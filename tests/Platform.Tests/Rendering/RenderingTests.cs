@@ -151,6 +151,7 @@ public sealed class RenderingTests : IDisposable
     [InlineData("colour", 0.99f, 0, 1)]
     [InlineData("picture with alpha", 1, 0, 1)]
     [InlineData("colour", 1, 10, 1)]
+    [InlineData("colour", 1, 0.3f, 1)]
     public void A_leaf_under_an_opaque_last_sibling_is_not_drawn_though_one_that_shows_is(
         string cover, float alpha, float margin, int paintsUnder)
     {
