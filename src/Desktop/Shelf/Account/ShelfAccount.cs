@@ -17,7 +17,8 @@ public sealed class ShelfAccount(
 {
     private const string HasSignedInKey = "shelf_has_signed_in";
 
-    // A guest has no way to sign out here, so a guest who finds nobody signed in was let go by the server, not by the reader.
+    // A guest has no way to sign out here, so a guest who finds nobody signed in, and was not told of a sign-out, was let go by the
+    // server: a reset of its accounts ended the session.
     private const string ReadsAsGuestKey = "shelf_reads_as_guest";
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
@@ -85,6 +86,13 @@ public sealed class ShelfAccount(
         {
             Settle(failed: null);
         }
+    }
+
+    /// <summary>The reader ended the session, whether the shelf asked or not (it signs out a guest while guests are not allowed).</summary>
+    public void OnSignedOut()
+    {
+        preferences.DeleteKey(ReadsAsGuestKey);
+        OnToken("");
     }
 
     public void OnDeleted()
