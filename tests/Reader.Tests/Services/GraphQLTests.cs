@@ -97,6 +97,32 @@ public sealed class GraphQLTests : ServicesTest
     }
 
     [Fact]
+    public void Retries_wait_longer_each_time_and_a_stalled_server_is_given_up_on_as_soon_as_a_stalled_chapter_file()
+    {
+        List<double> sent = [];
+        using (Host.Network.Intercept(
+            request => request.Mentions("setSaveState"),
+            (_, _) =>
+            {
+                sent.Add(Host.Clock.Time);
+                return Task.FromResult(NetResponse.Answered(500, []));
+            }))
+        {
+            Assert.Null(Host.Run(() => GraphQL.SetSaveData("b", "1", ""), seconds: 200));
+        }
+
+        Assert.Equal(3, sent.Count);
+        Assert.InRange(sent[1] - sent[0], 0.5, 0.6);
+        Assert.InRange(sent[2] - sent[1], 1, 1.1);
+
+        // A load asks for the server's copy twice over, and a chapter file takes three attempts of 15 s.
+        using var stalled = Host.Network.Break("getSaveState", ServerFault.Stall);
+        var start = Host.Clock.Time;
+        Assert.Null(Host.Run(() => GraphQL.GetSaveData("b", "1"), seconds: 200));
+        Assert.InRange(2 * (Host.Clock.Time - start), 40, 48);
+    }
+
+    [Fact]
     public void An_answer_of_the_wrong_shape_is_not_retried_and_a_version_that_is_no_number_is_not_sent()
     {
         using (Host.Network.Answer("/graphql", 200, """{"data":null,"errors":[{"errorType":"Full","message":"No room"}]}"""))
