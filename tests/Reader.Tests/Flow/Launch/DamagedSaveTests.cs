@@ -30,6 +30,12 @@ public sealed class DamagedSaveTests
 
         /// <summary>The machine passes every check, but its stack has lost the arguments of the call that it repeats.</summary>
         MachineFailsWhenRun,
+
+        /// <summary>The file is empty, as a lost write leaves it; it parses as a record with nothing in it.</summary>
+        FileEmpty,
+
+        /// <summary>The file holds as many zeros as it held bytes.</summary>
+        FileZeroed,
     }
 
     [Theory]
@@ -38,6 +44,8 @@ public sealed class DamagedSaveTests
     [InlineData(Damage.MachineOutsideTheProgram)]
     [InlineData(Damage.RecordDoesNotParse)]
     [InlineData(Damage.PortraitNotFound)]
+    [InlineData(Damage.FileEmpty)]
+    [InlineData(Damage.FileZeroed)]
     public void A_damaged_save_gives_way_to_its_sibling_and_is_kept_aside(Damage damage)
     {
         using var reader = WithSavesOnEachLine();
@@ -51,12 +59,15 @@ public sealed class DamagedSaveTests
         Assert.DoesNotContain(reader.Errors, error => error.Contains("connection", StringComparison.OrdinalIgnoreCase));
     }
 
-    [Fact]
-    public void With_every_copy_on_the_device_damaged_the_servers_copy_is_read()
+    [Theory]
+    [InlineData(Damage.MachineOutsideItsStack)]
+    [InlineData(Damage.FileEmpty)]
+    [InlineData(Damage.FileZeroed)]
+    public void With_every_copy_on_the_device_damaged_the_servers_copy_is_read(Damage damage)
     {
         using var reader = WithSavesOnEachLine(reader => reader.Host.Run(reader.Host.Get<ISaveStateManager>().OnScheduledCloudSave));
         var files = FilesOf(reader);
-        SpoilAll(files, Damage.MachineOutsideItsStack);
+        SpoilAll(files, damage);
 
         reader.Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
         Assert.Single(Directory.GetFiles(DamagedFolder(files)));
@@ -66,6 +77,7 @@ public sealed class DamagedSaveTests
     [InlineData(Damage.MachineDoesNotParse, true)]
     [InlineData(Damage.MachineOutsideTheProgram, true)]
     [InlineData(Damage.RecordDoesNotParse, false)]
+    [InlineData(Damage.FileEmpty, false)]
     public void With_no_copy_readable_the_reader_may_restart_the_chapter_keeping_what_the_book_holds(Damage damage, bool keepsVariables)
     {
         using var reader = WithSavesOnEachLine();
@@ -138,6 +150,11 @@ public sealed class DamagedSaveTests
 
     private static byte[] Spoil(byte[] save, Damage damage)
     {
+        if (damage is Damage.FileEmpty or Damage.FileZeroed)
+        {
+            return new byte[damage is Damage.FileEmpty ? 0 : save.Length];
+        }
+
         var book = BookState.Parser.ParseFrom(save);
         var machine = book.ChapterState.ProgramState.ToByteArray();
         Assert.NotEmpty(machine);
