@@ -1,7 +1,9 @@
 using Google.Protobuf;
 using Lorewick.Proto;
 using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.GameState;
+using Quillfern.Samples;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
 
@@ -122,6 +124,43 @@ public sealed class DamagedSaveTests
         File.WriteAllBytes(files.Book, spoilt);
         reader.Open(Tale.Title).Expect(Unreadable).Choose("Restart Chapter").Expect("First line.").Tap().Expect("Second line.");
         reader.Restart().Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_edition_of_a_chapter_read_partway_goes_on_where_only_its_texts_changed_and_else_offers_a_fresh_start(bool isCodeChanged)
+    {
+        using var reader = WithSavesOnEachLine();
+        var files = FilesOf(reader);
+        foreach (var path in Directory.GetFiles(files.Folder))
+        {
+            var book = BookState.Parser.ParseFrom(File.ReadAllBytes(path));
+            book.BookVars["gems"] = new Property { IntValue = 7 };
+            File.WriteAllBytes(path, book.ToByteArray());
+        }
+
+        var copies = Directory.GetFiles(files.Folder).Order().Select(File.ReadAllBytes).ToList();
+        new TestBook(Tale.Title, script => (isCodeChanged ? script.Narrate("A new first line.") : script).Narrate("First line, again.").Narrate("Second line, again."))
+        {
+            Edition = 2,
+        }.PublishOn(reader.Server);
+        reader.Restart().ExpectShelf();
+
+        if (!isCodeChanged)
+        {
+            reader.Open(Tale.Title).Expect("Second line, again.").ExpectNo("Error").ExpectNo(SaveRecovery.ChangedChapter);
+            return;
+        }
+
+        // The save is sound, so nothing is set aside, and leaving keeps it as it was.
+        reader.Open(Tale.Title).Expect(SaveRecovery.ChangedChapter).ExpectNo(Unreadable).Choose("Exit Story").ExpectShelf();
+        Assert.False(Directory.Exists(DamagedFolder(files)));
+        Assert.Equal(copies, Directory.GetFiles(files.Folder).Order().Select(File.ReadAllBytes));
+
+        reader.Open(Tale.Title).Expect(SaveRecovery.ChangedChapter).Choose("Restart Chapter").Expect("A new first line.");
+        Assert.True(reader.Host.Get<GameStateManager>().GameState.BookStates[Tale.Id].BookVars.ContainsKey("gems"));
+        Assert.False(Directory.Exists(DamagedFolder(files)));
     }
 
     /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>

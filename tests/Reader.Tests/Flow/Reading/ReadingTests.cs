@@ -137,7 +137,8 @@ public sealed class ReadingTests
 
         new TestBook(book.Title, script => script.Narrate("Fine so far.").Narrate("Mended.")).PublishOn(reader.Server);
 
-        reader.Restart().Open(book.Title).Expect("Fine so far.").Tap().Expect("Mended.");
+        // Its code changed under the reader's place, so it begins again.
+        reader.Restart().Open(book.Title).Expect(SaveRecovery.ChangedChapter).Choose("Restart Chapter").Expect("Fine so far.").Tap().Expect("Mended.");
     }
 
     [Fact]
