@@ -85,6 +85,11 @@ public static class SavedMachine
         return state.HasProgramFingerprint && state.ProgramFingerprint == fingerprint ? Fit.Damaged : Fit.ChapterChanged;
     }
 
+    /// <summary>Whether a sound machine says that it was saved in this very program.</summary>
+    public static bool IsSavedIn(ByteString bytes, Program program) =>
+        IsReadable(bytes) && ProgramState.Parser.ParseFrom(bytes) is { HasProgramFingerprint: true } state
+        && state.ProgramFingerprint == FingerprintOf(program);
+
     /// <summary>
     /// What a saved position depends on in a program: the operations, which the instruction pointer and the return addresses on
     /// the stack count in; the call names, which a pending call is an index into; the functions; and the number of the strings,

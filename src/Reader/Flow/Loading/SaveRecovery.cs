@@ -1,4 +1,5 @@
 using Com.Zezeravidareviva.Tools.Tessel;
+using Google.Protobuf;
 using Lorewick.Proto;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.AccountManager;
@@ -88,7 +89,7 @@ public sealed class SaveRecovery(
             // may name pictures that no file holds.
             var book = gameState.GameState.BookStates.GetValueOrDefault(bookId);
             var fit = book?.ChapterState is { } chapter ? SavedMachine.FitOf(chapter.ProgramState, program) : SavedMachine.Fit.Fits;
-            if (unreadable is null && fit is SavedMachine.Fit.ChapterChanged)
+            if (unreadable is null && fit is SavedMachine.Fit.ChapterChanged && !HasCopyOfThisEdition(bookId, program))
             {
                 // Nothing is wrong with the save, so nothing is set aside, and leaving keeps it as it is.
                 logger.Info("BookLauncherChapterExec LoadChapter() the chapter has changed since the save was made; offering a fresh start");
@@ -116,6 +117,13 @@ public sealed class SaveRecovery(
                 bookId, unreadable?.Salvage ?? BookSaveFiles.WithoutChapter(book!), ICoreErrorPopupUtils.ErrorText, UnreadableSave, abandoned);
         }
     }
+
+    /// <summary>
+    /// Whether a copy before the loaded one was saved in the chapter as it is now. Then the loaded one cannot have been saved in
+    /// another edition, and only damage can have changed the program it names.
+    /// </summary>
+    private bool HasCopyOfThisEdition(string bookId, Program program) => saveFiles.HasOlderCopy(
+        saveFiles.Locate(account.UserId, bookId), copy => SavedMachine.IsSavedIn(copy.ChapterState?.ProgramState ?? ByteString.Empty, program));
 
     /// <returns>False when the reader chose to leave.</returns>
     private async Task<bool> OfferFreshStart(string bookId, BookState salvage, string title, string text, CancellationToken abandoned)

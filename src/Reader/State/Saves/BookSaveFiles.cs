@@ -127,6 +127,10 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
         throw new UnreadableSaveException($"The save at {location.Book} is damaged.", salvage);
     }
 
+    /// <summary>Whether one of the copies older than the book file, which a load would fall back on, passes the test.</summary>
+    public bool HasOlderCopy(Location location, Func<BookState, bool> test) =>
+        ((string[])[location.SwapSibling, location.WriteSibling]).Any(path => TryRead(path, out _) is { } book && test(book));
+
     /// <summary>The book file holds a save that a chapter could not go on from, so the next write keeps it aside.</summary>
     public void MarkDamaged(Location location) => _damaged.Add(location.Book);
 

@@ -33,6 +33,9 @@ public sealed class DamagedSaveTests
         /// <summary>The machine passes every check, but its stack has lost the arguments of the call that it repeats.</summary>
         MachineFailsWhenRun,
 
+        /// <summary>The machine parses, but names another program than the one that the copies before it name, the chapter's.</summary>
+        MachineOfAnotherProgram,
+
         /// <summary>The file is empty, as a lost write leaves it; it parses as a record with nothing in it.</summary>
         FileEmpty,
 
@@ -48,6 +51,7 @@ public sealed class DamagedSaveTests
     [InlineData(Damage.PortraitNotFound)]
     [InlineData(Damage.FileEmpty)]
     [InlineData(Damage.FileZeroed)]
+    [InlineData(Damage.MachineOfAnotherProgram)]
     public void A_damaged_save_gives_way_to_its_sibling_and_is_kept_aside(Damage damage)
     {
         using var reader = WithSavesOnEachLine();
@@ -208,6 +212,9 @@ public sealed class DamagedSaveTests
             case Damage.MachineOutsideTheProgram:
                 machine = [.. machine, .. new ProgramStateBuilder { Ip = 1u << 20 }.Bytes];
                 break;
+            case Damage.MachineOfAnotherProgram:
+                machine = [.. machine, .. new ProgramStateBuilder { Fingerprint = 0x5EED }.Bytes];
+                break;
             case Damage.PortraitNotFound:
                 book.ChapterState.CustomizedCharacters["juno"] = new CharacterInfo
                 {
@@ -239,6 +246,8 @@ public sealed class DamagedSaveTests
 
         public uint? Ip { get; init; }
 
+        public ulong? Fingerprint { get; init; }
+
         public byte[] Bytes
         {
             get
@@ -252,6 +261,11 @@ public sealed class DamagedSaveTests
                 if (Ip is { } ip)
                 {
                     state.Ip = ip;
+                }
+
+                if (Fingerprint is { } fingerprint)
+                {
+                    state.ProgramFingerprint = fingerprint;
                 }
 
                 return state.ToByteArray();
