@@ -67,28 +67,37 @@ public sealed class LocalSaveTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_damaged_file_gives_way_to_its_sibling_then_to_the_server_and_is_never_replaced_by_nothing()
+    public static TheoryData<byte[]> Damages => new(
+        Rubbish,
+
+        // What a lost write most often leaves, and what some file systems leave after a power cut.
+        [],
+        new byte[64]);
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_way_to_its_sibling_then_to_the_server_and_is_never_replaced_by_nothing(byte[] damage)
     {
         using var device = new Device(_server).Open().ReadTo(1).SaveLocally().ReadTo(2).Leave();
         var files = device.Files;
 
-        File.WriteAllBytes(files.Book, Rubbish);
+        File.WriteAllBytes(files.Book, damage);
         Assert.Equal(1, device.Open().Leave().Line);
+        Assert.Equal(1, Device.LineOf(device.OnDisk));
 
         DamageBoth();
         Assert.Throws<UnreadableSaveException>(() => device.Load());
-        Assert.Equal(Rubbish, File.ReadAllBytes(files.Book));
+        Assert.Equal(damage, File.ReadAllBytes(files.Book));
 
         device.ReadTo(5).SaveToServer().ReadTo(6);
         Assert.Equal(5, device.Open().Line);
         Assert.Equal(5, Device.LineOf(device.OnDisk));
-        Assert.All(Directory.GetFiles(Path.Combine(files.Folder, BookSaveFiles.DamagedFolderName)), kept => Assert.Equal(Rubbish, File.ReadAllBytes(kept)));
+        Assert.All(Directory.GetFiles(Path.Combine(files.Folder, BookSaveFiles.DamagedFolderName)), kept => Assert.Equal(damage, File.ReadAllBytes(kept)));
 
         void DamageBoth()
         {
-            File.WriteAllBytes(files.Book, Rubbish);
-            File.WriteAllBytes(files.WriteSibling, Rubbish);
+            File.WriteAllBytes(files.Book, damage);
+            File.WriteAllBytes(files.WriteSibling, damage);
         }
     }
 

@@ -49,10 +49,18 @@ public sealed class ChapterSession(
         yield return Wait.Frame;
     }
 
+    /// <summary>A line that did not fit is shown from a later page; it gives the rest of the line from there.</summary>
+    public event Action<string>? PageShown
+    {
+        add => _dialogController.PageShown += value;
+        remove => _dialogController.PageShown -= value;
+    }
+
     public void Begin()
     {
         loadMonitor.StartMonitoring();
         _restorer.Restore(story.State);
+        _dialogController.ResumeOnPage(story.State.ShownPage);
         if (featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED))
         {
             _lockStepEngine = injector.Create<LockStepReadAhead>(runner.Engine, story.State);

@@ -98,6 +98,11 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
         _services.ChapterRestart.SetRestartCallback(HandleRestartChapter);
         _services.ChapterRestart.SetNextChapterCallback(HandleContinueToNextChapter);
         _session = _services.Injector.Create<ChapterSession>(_stateData, _runner, Screen, visuals.CharacterCamera);
+        if (_progress is { } progress)
+        {
+            _session.PageShown += progress.KeepPage;
+        }
+
         return _session.SetUpScreen();
     }
 

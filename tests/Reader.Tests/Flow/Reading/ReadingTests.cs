@@ -129,6 +129,24 @@ public sealed class ReadingTests
     }
 
     [Fact]
+    public void A_chapter_closed_on_a_later_page_of_a_long_line_opens_again_on_that_page()
+    {
+        var words = string.Join(' ', Enumerable.Range(1, 70).Select(number => $"word{number}"));
+        var book = new TestBook("Long", script => script.Narrate($"Begin {words} end.").Narrate("After."));
+        using var reader = new TestReader(book);
+        reader.Open(book.Title).Expect("Begin").Wait(2).Tap().ExpectNo("Begin").Wait(2);
+        var page = reader.Host.FindLabel("word").PlainText;
+
+        reader.Restart().Open(book.Title).Expect(page).ExpectNo("Begin");
+        for (var taps = 0; taps < 5 && !reader.Host.Shows("After."); taps++)
+        {
+            reader.Tap();
+        }
+
+        reader.Expect("After.");
+    }
+
+    [Fact]
     public void A_chapter_whose_script_fails_is_fetched_again_at_the_next_opening()
     {
         var book = new TestBook("Broken", script => script.Narrate("Fine so far.").Emit(OpCode.Pop).Emit(OpCode.Pop).Narrate("Never."));
@@ -137,7 +155,8 @@ public sealed class ReadingTests
 
         new TestBook(book.Title, script => script.Narrate("Fine so far.").Narrate("Mended.")).PublishOn(reader.Server);
 
-        reader.Restart().Open(book.Title).Expect("Fine so far.").Tap().Expect("Mended.");
+        // Its code changed under the reader's place, so it begins again.
+        reader.Restart().Open(book.Title).Expect(SaveRecovery.ChangedChapter).Choose("Restart Chapter").Expect("Fine so far.").Tap().Expect("Mended.");
     }
 
     [Fact]
