@@ -28,7 +28,8 @@ internal sealed class Limiter(ISampleProvider stereo) : ISampleProvider
             var (left, right) = (buffer[frame], buffer[frame + 1]);
             var loudest = MathF.Max(MathF.Abs(left), MathF.Abs(right));
             _gain += (1 - _gain) * _release;
-            // A sample that is not a number is left for the mixer to drop, rather than silence what follows it.
+
+            // A sample that is not finite is left for the mixer to drop, rather than let it silence what follows.
             if (float.IsFinite(loudest) && loudest * _gain > Ceiling)
             {
                 _gain = Ceiling / loudest;
