@@ -4,6 +4,8 @@ using Quillfern.Platform.Text;
 using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 
+[assembly: AssemblyFixture(typeof(SystemFonts))]
+
 namespace Quillfern.Reader.Tests.Responders;
 
 public sealed class StoryTextTests : IDisposable
@@ -45,6 +47,7 @@ public sealed class StoryTextTests : IDisposable
     [Fact]
     public void Characters_that_nothing_can_draw_are_removed()
     {
+        SystemFonts.Require("🌊é漢ب");
         var picture = new Sprite(new Texture(2, 2));
         Fonts.AddSpriteAssetAsFallback(
             new SpriteFont("emoji", new SpriteGlyph("cat", picture, 0x1F431), new SpriteGlyph("unassigned", picture, 0x0378)));

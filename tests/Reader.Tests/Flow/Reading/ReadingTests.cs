@@ -61,6 +61,7 @@ public sealed class ReadingTests
     [InlineData("Zoë 🙏")]
     public void A_name_typed_in_any_script_is_kept_in_later_lines_and_choices(string name)
     {
+        SystemFonts.Require(name);
         var book = new TestBook("Names", script => script
             .Narrate("Hello.")
             .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
