@@ -1,6 +1,7 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.UI;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -52,6 +53,35 @@ public sealed class ReadingTests
         var screen = reader.Open(book.Title).Expect("Your name?").Wait(2).Host.FindLabel("Your name?").Node.FindAbove<ChapterScreen>()!;
 
         Assert.True(screen.IsShowingPortrait);
+        Assert.Empty(reader.Errors);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_speaker_who_asked_for_a_name_comes_back_for_the_next_line(bool isHex, bool resumed)
+    {
+        var book = new TestBook("Names", script => script
+            .Say("juno", "A name, please.")
+            .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
+            .Say("juno", "Welcome, {name}."));
+        using var reader = new TestReader(new TestReaderOptions { Books = [book], Flags = { [HEXVIEW] = isHex } });
+        reader.Open(book.Title).Expect("A name, please.").Wait(1).Tap().Expect("Your name?").Wait(1);
+        if (resumed)
+        {
+            reader.Restart().Open(book.Title).Expect("Your name?").Wait(1);
+        }
+
+        var screen = reader.Type("Ann").Expect("Welcome, Ann.").Wait(2).Host.FindLabel("Welcome, Ann.").Node.FindAbove<ChapterScreen>()!;
+
+        var view = isHex
+            ? screen.Node.FindAll<HexPortraitView>(includeInactive: false).Single().Node
+            : screen.Node.FindAll<FullBodyPortraitView>(includeInactive: false).Single().Node;
+        Assert.Contains(
+            view.FindAll<CharacterPortraitRenderTextureDisplay>(includeInactive: false),
+            display => display.GetRawImage() is { Texture: not null, Alpha: 1 });
         Assert.Empty(reader.Errors);
     }
 
