@@ -86,6 +86,38 @@ public sealed class ReadingTests
     }
 
     [Theory]
+    [InlineData("<i>Ann</i>{x}")]
+    [InlineData("<b>Bo")]
+    [InlineData("a</noparse><u>b")]
+    public void A_typed_name_shows_as_typed_in_lines_chats_and_name_plates(string name)
+    {
+        var book = new TestBook("Names", script => script
+            .Narrate("Hello.")
+            .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
+            .Call("RenameCharacter", "juno", Value.Ask("GetBookVar", "name"))
+            .Say("juno", "Welcome, {name}.")
+            .Menu("Who goes?", ("{name} goes.", s => s.Narrate("Gone.")), ("Nobody.", s => s.Narrate("Stayed.")))
+            .Chat("phone", s => s.Say("juno", "Hi {juno}.").Say("maud", "Later.")));
+        using var reader = new TestReader(book);
+
+        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect($"Welcome, {name}.");
+        AssertAsTyped(2);
+        reader.Tap().Choose($"{name} goes.").Expect("Gone.").Tap().Expect($"Hi {name}.").Tap().Expect("Later.").Wait(1);
+
+        AssertAsTyped(2);
+        Assert.All(reader.Host.FindLabels("Later."), label => Assert.All(label.Characters, c => Assert.Equal(TextStyle.None, c.Style)));
+        Assert.Empty(reader.Errors);
+
+        // The line or message, and the name plate beside it.
+        void AssertAsTyped(int atLeast)
+        {
+            var labels = reader.Host.FindLabels(name).ToList();
+            Assert.True(labels.Count >= atLeast, string.Join('\n', reader.Host.VisibleTexts));
+            Assert.All(labels, label => Assert.True(label.Characters.All(c => c.Style == TextStyle.None), label.Text));
+        }
+    }
+
+    [Theory]
     [InlineData("林美")]
     [InlineData("ليلى")]
     [InlineData("Zoë 🙏")]
