@@ -97,14 +97,16 @@ public sealed class ReadingTests
             .Call("RenameCharacter", "juno", Value.Ask("GetBookVar", "name"))
             .Say("juno", "Welcome, {name}.")
             .Menu("Who goes?", ("{name} goes.", s => s.Narrate("Gone.")), ("Nobody.", s => s.Narrate("Stayed.")))
-            .Chat("phone", s => s.Say("juno", "Hi {juno}.").Say("maud", "Later.")));
+            .Chat("phone", s => s.Say("juno", "Hi {juno}.").Say("juno", Value.Ask("Format", "Bye {0}.", Value.Ask("GetBookVar", "name")))
+                .Say("maud", "Later.")));
         using var reader = new TestReader(book);
 
         reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect($"Welcome, {name}.");
         AssertAsTyped(2);
-        reader.Tap().Choose($"{name} goes.").Expect("Gone.").Tap().Expect($"Hi {name}.").Tap().Expect("Later.").Wait(1);
+        reader.Tap().Choose($"{name} goes.").Expect("Gone.").Tap().Expect($"Hi {name}.").Tap().Expect($"Bye {name}.").Tap().Expect("Later.");
+        reader.Wait(1);
 
-        AssertAsTyped(2);
+        AssertAsTyped(3);
         Assert.All(reader.Host.FindLabels("Later."), label => Assert.All(label.Characters, c => Assert.Equal(TextStyle.None, c.Style)));
         Assert.Empty(reader.Errors);
 
