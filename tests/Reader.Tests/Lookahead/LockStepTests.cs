@@ -79,7 +79,7 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
 
         Assert.Equal(before, Everything());
         Assert.Equal(RunningState.Paused, copy.GetEngineRunningState());
-        Assert.Contains(story.Host.Console.Errors, line => line.Contains("Syscall Dlg param text", StringComparison.Ordinal));
+        Assert.Empty(story.Host.Console.Errors);
         Assert.Null(story.Host.RequestedPopup());
 
         byte[][] Everything() =>

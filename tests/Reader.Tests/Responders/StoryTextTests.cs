@@ -32,6 +32,8 @@ public sealed class StoryTextTests : IDisposable
     [InlineData("<Heart/><spade/><blue/>", true, "<sprite name=\"heart\"><color=#0000ff>")]
     [InlineData("<b><blue>", true, "<noparse><b></noparse><noparse><blue></noparse>")]
     [InlineData("<> </> </heart/> a < b <<b> <", false, "<> </> </heart/> a < b <<b> <")]
+    [InlineData("<noparse><b></noparse><i>a</NOPARSE>", false, "<noparse><b></noparse><i>a<noparse><</noparse><noparse>/NOPARSE></noparse>")]
+    [InlineData("<noparse><heart/></noparse>", true, "<noparse><heart/></noparse>")]
     public void Only_the_allowed_markup_gets_through(string written, bool onlyKeepIcons, string sanitised) =>
         Assert.Equal(sanitised, Text.GetTagSanitizedText(written, onlyKeepIcons));
 

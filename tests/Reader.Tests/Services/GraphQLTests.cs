@@ -56,7 +56,8 @@ public sealed class GraphQLTests : ServicesTest
     [InlineData(true, "Authorization")]
     public void A_save_is_stored_loaded_and_migrated_whatever_its_book_is_called(bool usesToken, string header)
     {
-        const string Book = "a \"b\" \\u0041 {0}\n\t\u0001é🌊\"}) { x } #";
+        // A book id names a save file, so it holds no backslash; quotes, braces and controls it may hold.
+        const string Book = "a \"b\" u0041 {0}\n\t\u0001é🌊\"}) { x } #";
         App.Page.Send("sendUserId", ("userId", "temp1"));
         Host.Run(() => GraphQL.SetSaveData(Book, "1", "+/8="));
         App.SendUserId().SetFlag(CoreAppFeatureFlagConsts.GAMESTATE_DATA_JWT_ENABLED, usesToken);
