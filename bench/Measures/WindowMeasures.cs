@@ -160,7 +160,7 @@ internal sealed class WindowMeasures(int rounds)
     private static SKPoint ToPoint(Vector2 at) => new(at.X, at.Y);
 
     /// <summary>Plays the same steps on the headless host at the same size, to learn what each of them looks like.</summary>
-    private static Rehearsal Rehearse()
+    internal static Rehearsal Rehearse()
     {
         using var reader = new TestReader(new TestReaderOptions { Device = new HeadlessOptions { ScreenSize = new(540, 960) } });
         var read = See(reader.ExpectShelf(), "Read");
@@ -177,5 +177,5 @@ internal sealed class WindowMeasures(int rounds)
         }
     }
 
-    private sealed record Rehearsal(Sight Read, TextStart LineStart, Sight FirstLine, Sight Continue);
+    internal sealed record Rehearsal(Sight Read, TextStart LineStart, Sight FirstLine, Sight Continue);
 }

@@ -183,13 +183,16 @@ public sealed class TextureStore(Stage stage)
     private async Task<T> Decoding<T>(byte[] bytes, Vector2 reach, Func<T> decode)
     {
         var peak = Texture.PeakDecodingBytes(bytes, reach) ?? 0;
+        StepMarks.Mark($"decode asked {bytes.Length}");
         await _decodingTurns.Take(peak);
         try
         {
+            StepMarks.Mark($"decode begun {bytes.Length}");
             return await stage.Loop.RunInBackground(decode);
         }
         finally
         {
+            StepMarks.Mark($"decode ended {bytes.Length}");
             _decodingTurns.Release(peak);
         }
     }

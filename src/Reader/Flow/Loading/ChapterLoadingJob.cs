@@ -1,5 +1,6 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Lorewick.Proto;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.CrashAndPush;
@@ -82,6 +83,7 @@ public sealed class ChapterLoadingJob(
         try
         {
             chapter.bookToRead = await FetchChapterFile();
+            StepMarks.Mark("chapter parsed");
 
             failureText = SaveFailure;
             if (!await PrepareSave())
@@ -90,14 +92,17 @@ public sealed class ChapterLoadingJob(
                 return;
             }
 
+            StepMarks.Mark("save loaded");
             var launchState = PrepareChapterState();
             var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, out var program, SavedMachineState());
             chapter.ScriptEngine = engine;
+            StepMarks.Mark("engine built");
 
             failureText = MediaFailure;
             var config = utils.GetChapterConfig();
             await LoadMedia(engine, program, config);
             Announce(launchState, config);
+            StepMarks.Mark("job done");
         }
         catch (Exception) when (abandoned.IsCancellationRequested)
         {
@@ -119,6 +124,7 @@ public sealed class ChapterLoadingJob(
 
         await UnlessAbandoned(dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
         var bytes = await UnlessAbandoned(dlcManager.LoadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl));
+        StepMarks.Mark("chapter fetched");
         logger.Info(
             $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
@@ -276,9 +282,11 @@ public sealed class ChapterLoadingJob(
     {
         // A copy: a saved machine's heap addresses count on from the program's own strings, so that list must not grow.
         await UnlessAbandoned(emoji.LoadEmojiAssetsForStrings([.. program.Strings, .. gameState.GetBookVarStrings()], true));
+        StepMarks.Mark("emoji loaded");
         await UnlessAbandoned(flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
             ? preCacher.DoLoadingLazyLoadReadAhead(engine, loadingProgress)
             : dlcManager.DownloadChapterResourcesAsync(config, loadingProgress));
+        StepMarks.Mark("media loaded");
         foreach (var (token, texture) in await UnlessAbandoned(dlcManager.LoadCustomInLineIconAssets(config)))
         {
             fonts.CreateSpriteAssetFallbackFromGlyphTexture(texture, token);
