@@ -8,7 +8,8 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Runtime.DLC;
 
-// The loads. With lazy loading off they retry through the asset managers; with it on they try memory, then the disk, then a pre-load.
+// The loads. With lazy loading off they retry through the asset managers, after the disk for a pre-loaded picture; with it on they
+// try memory, then the disk, then a pre-load.
 public sealed partial class DLCManager
 {
     private const int IconTimeoutSeconds = 10;
@@ -77,6 +78,11 @@ public sealed partial class DLCManager
             return preloaded;
         }
 
+        if (ReferenceEquals(manager, textureManager) && await DecodeFromDisk(asset) is T picture)
+        {
+            return picture;
+        }
+
         return await Resolve(asset) is { } resolved ? await LoadAssetWithRetries(resolved, manager) : null;
     }
 
@@ -134,7 +140,8 @@ public sealed partial class DLCManager
             return null;
         }
 
-        return FromMemory(asset, manager);
+        // A picture is left on the disk by its pre-load.
+        return ReferenceEquals(manager, textureManager) ? await DecodeFromDisk(asset) as T : FromMemory(asset, manager);
     }
 
     private async Task<Texture?> LoadIcon(string resourceId)

@@ -1,5 +1,6 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Lorewick.Proto;
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.DLC;
@@ -74,6 +75,7 @@ public sealed class ChapterLoadingJob(
         try
         {
             chapter.bookToRead = await FetchChapterFile();
+            StepMarks.Mark("chapter parsed");
 
             failureText = SaveRecovery.LoadFailure;
             if (!await recovery.Prepare(Launch, _program, _config, abandoned))
@@ -82,14 +84,17 @@ public sealed class ChapterLoadingJob(
                 return;
             }
 
+            StepMarks.Mark("save loaded");
             var launchState = PrepareChapterState();
             var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, out var program, SavedMachineState());
             chapter.ScriptEngine = engine;
+            StepMarks.Mark("engine built");
 
             failureText = MediaFailure;
             var config = utils.GetChapterConfig();
             await LoadMedia(engine, program, config);
             Announce(launchState, config);
+            StepMarks.Mark("job done");
         }
         catch (Exception) when (abandoned.IsCancellationRequested)
         {
@@ -111,6 +116,7 @@ public sealed class ChapterLoadingJob(
 
         await dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl).UnlessAbandoned(abandoned);
         var bytes = await dlcManager.LoadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl).UnlessAbandoned(abandoned);
+        StepMarks.Mark("chapter fetched");
         logger.Info(
             $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
@@ -165,9 +171,11 @@ public sealed class ChapterLoadingJob(
     {
         // A copy: a saved machine's heap addresses count on from the program's own strings, so that list must not grow.
         await emoji.LoadEmojiAssetsForStrings([.. program.Strings, .. gameState.GetBookVarStrings()], true).UnlessAbandoned(abandoned);
+        StepMarks.Mark("emoji loaded");
         await (flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
             ? preCacher.DoLoadingLazyLoadReadAhead(engine, loadingProgress)
             : dlcManager.DownloadChapterResourcesAsync(config, loadingProgress)).UnlessAbandoned(abandoned);
+        StepMarks.Mark("media loaded");
         foreach (var (token, texture) in await dlcManager.LoadCustomInLineIconAssets(config).UnlessAbandoned(abandoned))
         {
             fonts.CreateSpriteAssetFallbackFromGlyphTexture(texture, token);

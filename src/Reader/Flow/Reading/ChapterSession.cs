@@ -46,6 +46,7 @@ public sealed class ChapterSession(
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);
         screen.SetHudActive(true);
         yield return Wait.For(screen.InitializePortraitView());
+        StepMarks.Mark("portrait view ready");
         yield return Wait.Frame;
     }
 
