@@ -53,7 +53,7 @@ public static class KeyboardEntryTemplate
                 new Node("Border").Fill().With(new Image(), out var border),
                 new Node("Counter").At(Anchor.Right, -16).Sized(48, 24)
                     .With(new Label { Alignment = TextAlignment.Right, Wraps = false }, out var counter)),
-            new Node("Refusal").AlongBottom(20, gap: 5, sides: 30).Inactive().With(refusal),
+            new Node("Refusal").AlongBottom(17, gap: 10, sides: 30).Inactive().With(refusal),
             submit.Node);
         panel.Pivot = Anchor.Top;
 
