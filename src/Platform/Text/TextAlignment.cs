@@ -1,6 +1,9 @@
 namespace Quillfern.Platform.Text;
 
-/// <summary>Where a text stands in its rectangle.</summary>
+/// <summary>
+/// Where a text stands in its rectangle. The start alignments put each paragraph on the side where it begins: on the left of one
+/// whose first strong character reads left to right, on the right of one that begins in Arabic or Hebrew.
+/// </summary>
 public enum TextAlignment
 {
     TopLeft,
@@ -12,4 +15,7 @@ public enum TextAlignment
     BottomLeft,
     Bottom,
     BottomRight,
+    TopStart,
+    Start,
+    BottomStart,
 }

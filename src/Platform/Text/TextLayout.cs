@@ -63,7 +63,7 @@ internal sealed class TextLayout
 
         return _characters is [var first, ..]
             ? first.Position.X + (first.RightToLeft ? first.Shape.Advance * FontSize : 0)
-            : Box.Size.X * ((int)Box.Alignment % 3) / 2;
+            : Box.Size.X * Cell(0).Column / 2;
     }
 
     /// <summary>Where the characters from one source index to another are shown, as stretches of x from left to right.</summary>
@@ -157,15 +157,20 @@ internal sealed class TextLayout
         return overflow;
     }
 
+    /// <summary>The row and column of the box's ninths in which the line that begins at the character stands.</summary>
+    private (int Row, int Column) Cell(int lineStart) => Box.Alignment >= TextAlignment.TopStart
+        ? (Box.Alignment - TextAlignment.TopStart, _text.InRightToLeftParagraph(lineStart) ? 2 : 0)
+        : Math.DivRem((int)Box.Alignment, 3);
+
     private void Place(List<TextLine> lines, ShapedCharacter? ellipsis)
     {
-        var (row, column) = Math.DivRem((int)Box.Alignment, 3);
+        var row = Cell(0).Row;
         var top = (Room.Y - _text.Measure(lines, Box.LineSpacing).Y) * row / 2;
         for (var number = 0; number < lines.Count; number++)
         {
             var line = lines[number];
             var y = top + _text.Ascent + (number * _text.LineHeight * Box.LineSpacing);
-            var left = (Room.X - line.Width) * column / 2;
+            var left = (Room.X - line.Width) * Cell(line.Start).Column / 2;
             var mark = number == lines.Count - 1 ? ellipsis : null;
 
             // The ellipsis and white space at the line's end stand where the paragraph ends: on the left of right-to-left text.

@@ -102,6 +102,24 @@ public sealed partial class WritingSystemTests : IDisposable
     }
 
     [Theory]
+    [InlineData(TextAlignment.TopStart, "שלום Ada", 1)]
+    [InlineData(TextAlignment.TopStart, "Ada שלום", 0)]
+    [InlineData(TextAlignment.TopStart, "\"مرحبا\" said Ada", 1)]
+    [InlineData(TextAlignment.BottomStart, "12 שלום", 1)]
+    [InlineData(TextAlignment.TopLeft, "שלום Ada", 0)]
+    [InlineData(TextAlignment.TopRight, "Ada שלום", 1)]
+    public void A_start_aligned_paragraph_stands_on_the_side_of_its_first_strong_letter(TextAlignment alignment, string text, int side)
+    {
+        var label = Show(new Label($"{text}\nplain words") { Alignment = alignment }, 400, 200);
+
+        var lines = label.Arranged.Characters.Where(character => character.HasInk).GroupBy(character => character.Position.Y).ToList();
+        var (left, right) = (lines[0].Min(character => character.Position.X), lines[0].Max(character => character.Position.X + (character.Shape.Advance * 16)));
+        Assert.Equal(side, left > 400 - right ? 1 : 0);
+        Assert.Equal(alignment is TextAlignment.TopRight ? 1 : 0, lines[1].Min(character => character.Position.X) > 100 ? 1 : 0);
+        Assert.Equal(alignment is TextAlignment.BottomStart, lines[1].Key > 150);
+    }
+
+    [Theory]
     [InlineData("我们走吧我们走吧我们走吧我们走吧")]
     [InlineData("สวัสดีชาวโลกสวัสดีชาวโลก")]
     public void Text_without_spaces_wraps_where_its_script_allows_without_shrinking(string text)

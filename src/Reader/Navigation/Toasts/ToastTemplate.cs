@@ -30,7 +30,7 @@ public sealed class ToastTemplate(float top = 72) : ITemplate
         var animator = new Animator();
         animator.Define("Arriving", 0.35f, Ease.OutCubic).Slide(card, new Vector2(0, 18 - top), new Vector2(0, -top));
 
-        var alignment = hasPicture ? TextAlignment.Left : TextAlignment.Center;
+        var alignment = hasPicture ? TextAlignment.Start : TextAlignment.Center;
         var words = new Node("Words").Grow().With(new VerticalLayout(spacing: 1)).Add(
             new Node("Title").With(TextStyles.Strong("", Palette.Ink).Aligned(alignment), out var title),
             new Node("Text").With(TextStyles.Body("", Palette.FadedInk).Aligned(alignment), out var text));

@@ -8,9 +8,11 @@ namespace Quillfern.Runtime.Backgrounds;
 // The sideways shift: a little for the speaking side in the hexagon view, and a lot to show one end of a wide picture.
 public sealed partial class BackgroundCanvasController
 {
-    public const float PanTimeInSeconds = 0.4f;
+    /// <summary>How long a pan for the speaking side takes.</summary>
+    public float PanTimeInSeconds { get; set; } = 0.4f;
 
-    private const float AlignmentOffset = 100;
+    /// <summary>How far the picture shifts for the speaking side in the hexagon view.</summary>
+    public float AlignmentOffset { get; set; } = 100;
 
     private Routine? _runningPan;
 

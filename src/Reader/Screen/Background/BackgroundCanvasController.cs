@@ -134,6 +134,14 @@ public sealed partial class BackgroundCanvasController : Component
         alignment = alignment == Placement.Auto ? CurrentAlignment : alignment;
         _secondary.Show(texture);
         _secondary.X = CalculatePositionOffset(_secondary, alignment, panAlignment);
+
+        // After a choice the look-ahead has already faded the script's next picture in. A fade to the very picture and place on
+        // show has nothing to show, and the reader should not wait for it.
+        if (texture is not null && Background.Sprite?.Name == texture.Name && MathF.Abs(_secondary.X - _primary.X) < 0.5f)
+        {
+            seconds = 0;
+        }
+
         yield return Wait.For(RevealSecondaryLayer(seconds));
 
         _primary.Show(texture);

@@ -14,7 +14,9 @@ public sealed class AssetLoadStatus : Component
 
     public required AlphaGroup ErrorText { get; init; }
 
-    public float FadeInSec { get; init; } = 0.25f;
+    public float SpinnerFadeInSec { get; init; } = 0.25f;
+
+    public float ErrorTextFadeInSec { get; init; } = 0.25f;
 
     public void Toggle(bool isSpinnerVisible, bool isErrorVisible)
     {
@@ -29,12 +31,12 @@ public sealed class AssetLoadStatus : Component
 
         if (isErrorVisible)
         {
-            _errorFadeIn = ErrorText.FadeTo(1, FadeInSec);
+            _errorFadeIn = ErrorText.FadeTo(1, ErrorTextFadeInSec);
         }
 
         if (Spinner.Alpha <= 0 && _spinnerFadeIn is not { IsRunning: true })
         {
-            _spinnerFadeIn = Spinner.FadeTo(1, FadeInSec);
+            _spinnerFadeIn = Spinner.FadeTo(1, SpinnerFadeInSec);
         }
     }
 

@@ -11,11 +11,6 @@ namespace Quillfern.Runtime.UI;
 // Backgrounds, zooms, poses, and what happens between one line and the next.
 public sealed partial class ChapterScreen
 {
-    private const float PosePortraitZoom = 1.1f;
-    private const float PoseBackgroundZoom = 1.05f;
-    private const float PoseZoomSeconds = 1;
-    private const float ParticlesFadeSeconds = 0.5f;
-
     private Tween? _particleHideTween;
 
     /// <summary>The tap that is waited for belongs to a character's pose, which lasts until the portrait leaves.</summary>

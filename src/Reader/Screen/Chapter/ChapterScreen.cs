@@ -42,18 +42,18 @@ public sealed partial class ChapterScreen(
     public IView ChatView => parts.Chat;
 
     /// <summary>The portrait's scale while a text menu's buttons show.</summary>
-    public float CharacterChoiceMenuZoomScale { get; init; } = 1.02f;
+    public float CharacterChoiceMenuZoomScale { get; set; } = 1.02f;
 
-    public float BackgroundChoiceMenuZoomScale { get; init; } = 1.01f;
+    public float BackgroundChoiceMenuZoomScale { get; set; } = 1.01f;
 
-    public float ChoiceMenuZoomInDurationSeconds { get; init; } = 0.5f;
+    public float ChoiceMenuZoomInDurationSeconds { get; set; } = 0.5f;
 
-    public float ChoiceMenuZoomOutDurationSeconds { get; init; } = 0.5f;
+    public float ChoiceMenuZoomOutDurationSeconds { get; set; } = 0.5f;
 
     /// <summary>What the background's blur goes back to when a text menu hides: 1 is sharp, so the picture stays a little soft.</summary>
-    public float ChoiceMenuBlurPercentage { get; init; } = 0.5f;
+    public float ChoiceMenuBlurPercentage { get; set; } = 0.5f;
 
-    public float VisualMenuBackgroundBlurAmount { get; init; } = 1;
+    public float VisualMenuBackgroundBlurAmount { get; set; } = 1;
 
     /// <summary>
     /// What the background dissolves to before a restart or the next chapter. The default's channels are above 1, so it is drawn as
@@ -61,9 +61,21 @@ public sealed partial class ChapterScreen(
     /// </summary>
     public Color FadeToBlackColor { get; set; } = new(250, 248, 244);
 
-    public int KeyboardPortraitFadeInDelayMs { get; init; } = 750;
+    /// <summary>The portrait's scale while a character holds a pose for a tap (a scale, not a time).</summary>
+    public float PosePortraitZoom { get; set; } = 1.1f;
 
-    public int KeyboardPortraitFadeOutDelayMs { get; init; } = 300;
+    /// <summary>The background's scale while a character holds a pose for a tap.</summary>
+    public float PoseBackgroundZoom { get; set; } = 1.05f;
+
+    /// <summary>How long the zoom into a pose takes.</summary>
+    public float PoseZoomSeconds { get; set; } = 1;
+
+    /// <summary>How long the particles behind a pose take to fade away.</summary>
+    public float ParticlesFadeSeconds { get; set; } = 0.5f;
+
+    public int KeyboardPortraitFadeInDelayMs { get; set; } = 750;
+
+    public int KeyboardPortraitFadeOutDelayMs { get; set; } = 300;
 
     private ChapterState ChapterState => gameStateManager.GetChapterState(gameStateManager.CurrentBook);
 

@@ -80,7 +80,7 @@ public static class ChatTemplate
                     .With(new HorizontalLayout(padding: new Insets(14, 10)))
                     .Add(
                         new Node("Text")
-                            .With(new Label { FontSize = TypeScale.Body, Color = ink, Alignment = TextAlignment.Left }, out var text),
+                            .With(new Label { FontSize = TypeScale.Body, Color = ink, Alignment = TextAlignment.Start }, out var text),
                         TypingDots(ink).As(out var dots)));
 
         // The far side stays free, so that even a long message shows whose it is.

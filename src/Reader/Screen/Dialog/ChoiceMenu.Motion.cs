@@ -51,16 +51,15 @@ public sealed partial class ChoiceMenu
         }
     }
 
-    /// <summary>Waits for a tap with nothing to read. A card that was kept for this line is put away rather than left empty.</summary>
+    /// <summary>Waits for a tap with nothing to read. The card shows at once, with its name tag, and is not animated in.</summary>
     public void EnableInput()
     {
-        if (!IsMenuHidden())
-        {
-            HideMenu();
-        }
-
         _isSameCharTalking = false;
+        parts.PromptBackground.Node.SetActive(HasPrompt);
+        parts.TitleBackground.Node.SetActive(HasPrompt);
         Node.SetActive(true);
+        parts.Animator.ResetTriggers();
+        parts.Animator.Play(MENU_SHOW_ANIMATION_STATE, 1);
         navigator.SetSelectedObject(parts.TouchLayer.Node);
         parts.SkipTextLayer.Node.SetActive(false);
         _inputBlocked = false;

@@ -77,7 +77,7 @@ public sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
     {
         var prompt = new Label
         {
-            Alignment = isCentred ? TextAlignment.Top : TextAlignment.TopLeft,
+            Alignment = isCentred ? TextAlignment.Top : TextAlignment.TopStart,
             Truncates = true,
             MinFontSize = TypeScale.Body - 1,
             ReceivesInput = false,

@@ -53,7 +53,7 @@ public sealed class HudInGameSelectable(
             FlipButtons();
         }
 
-        if (Stage.Input.AnyPressed && !_mouseInHud)
+        if (Stage.Input.AnyPressed && !_mouseInHud && !IsPressedOnHud())
         {
             AreButtonsShowing &= !_isIdle;
             _isIdle = false;
@@ -68,18 +68,25 @@ public sealed class HudInGameSelectable(
         FlipButtons();
     }
 
+    // A touch, and a click that comes without a move before it, enters as it presses: only a mouse that hovers counts.
     public override void OnPointerEnter(PointerEvent pointer)
     {
         base.OnPointerEnter(pointer);
-        _mouseInHud = true;
-        ShowButtons();
+        if (!IsTouchDown())
+        {
+            _mouseInHud = true;
+            ShowButtons();
+        }
     }
 
     public override void OnPointerExit(PointerEvent pointer)
     {
         base.OnPointerExit(pointer);
-        _mouseInHud = false;
-        AreButtonsShowing = false;
+        if (!IsTouchDown())
+        {
+            _mouseInHud = false;
+            AreButtonsShowing = false;
+        }
     }
 
     protected override void OnStart()
@@ -90,8 +97,7 @@ public sealed class HudInGameSelectable(
 
     private void CountDown()
     {
-        // Buttons do not vanish from under a mouse that rests on them.
-        if (AreButtonsShowing && !_isIdle && !_mouseInHud)
+        if (AreButtonsShowing && !_isIdle)
         {
             if (_secondsToHide > 0)
             {
@@ -117,6 +123,16 @@ public sealed class HudInGameSelectable(
             }
         }
     }
+
+    private bool IsTouchDown() => Stage.Input.Touches.Count > 0 || Enum.GetValues<PointerButton>().Any(Stage.Input.IsHeld);
+
+    /// <summary>
+    /// Whether this frame's press landed on the HUD. It is no tap on the chapter, so it neither hides the buttons nor delays them,
+    /// also from a finger or a click that no hover announced; the button or the strip under it answers instead.
+    /// </summary>
+    private bool IsPressedOnHud() =>
+        Enum.GetValues<PointerButton>().Any(Stage.Input.WasPressed)
+        && Stage.Input.NodeAt(Stage.Input.PointerPosition)?.FindAbove<HudInGameSelectable>() == this;
 
     private void ShowButtons() => (AreButtonsShowing, _secondsToHide, _secondsToShow) = (true, parts.SecondsToHide, parts.SecondsToShow);
 

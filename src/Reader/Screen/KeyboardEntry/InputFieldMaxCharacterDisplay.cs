@@ -8,7 +8,7 @@ namespace Quillfern.Runtime.UI;
 
 /// <summary>
 /// Shows how much of a field's limit is used, and changes its border when the limit is reached. The border is also how the field
-/// shows that it has the keyboard, and that an answer was refused for being empty.
+/// shows that it has the keyboard. An answer refused for being empty gets a warning border and words that say what to do.
 /// </summary>
 public sealed class InputFieldMaxCharacterDisplay : Component
 {
@@ -25,6 +25,12 @@ public sealed class InputFieldMaxCharacterDisplay : Component
     public required Image Border { get; init; }
 
     public required Label Counter { get; init; }
+
+    /// <summary>The border of a refused answer.</summary>
+    public required Sprite RefusedBorder { get; init; }
+
+    /// <summary>Says why the answer was refused; shown only then.</summary>
+    public required Label Refusal { get; init; }
 
     public void UpdateCharacterCount()
     {
@@ -60,12 +66,12 @@ public sealed class InputFieldMaxCharacterDisplay : Component
         InputField.SelectionChanged += _ => ShowState();
     }
 
-    // A refused answer borrows the border of the full field, which is the theme's warning; the tint only fades the border of a
-    // field that does not have the keyboard.
+    // The tint only fades the border of a field that does not have the keyboard.
     private void ShowState()
     {
-        Border.Sprite = _isRefused || InputField.Text.Length >= InputField.CharacterLimit ? _disabledBorder : _enabledBorder;
+        Border.Sprite = _isRefused ? RefusedBorder : InputField.Text.Length >= InputField.CharacterLimit ? _disabledBorder : _enabledBorder;
         Border.Color = _isRefused || InputField.IsSelected ? Color.White : WithoutKeyboard;
+        Refusal.Node.SetActive(_isRefused);
         if (_isRefused)
         {
             _counterColor ??= Counter.Color;

@@ -29,6 +29,17 @@ public static class KeyboardEntryTemplate
             Placeholder = { Text = "Type here" },
         };
         var description = new Label("Enter your answer") { AutoSize = true, MinFontSize = TypeScale.Caption, Truncates = true };
+        var refusal = new Label("Type something to continue.")
+        {
+            Font = Font.SemiBold,
+            FontSize = TypeScale.Caption,
+            Color = Palette.Ember,
+            Alignment = TextAlignment.Start,
+            Wraps = false,
+            AutoSize = true,
+            MinFontSize = TypeScale.Caption - 3,
+            ReceivesInput = false,
+        };
         var submit = LayeredButton.WithText("Submit", new Animator(), out var submitText).DefineRestingStates();
         submitText.Text = "Continue";
         submit.Node.AlongBottom(ButtonHeight, gap: -ButtonGap - (ButtonHeight / 2), sides: 12)
@@ -42,11 +53,19 @@ public static class KeyboardEntryTemplate
                 new Node("Border").Fill().With(new Image(), out var border),
                 new Node("Counter").At(Anchor.Right, -16).Sized(48, 24)
                     .With(new Label { Alignment = TextAlignment.Right, Wraps = false }, out var counter)),
+            new Node("Refusal").AlongBottom(17, gap: 10, sides: 30).Inactive().With(refusal),
             submit.Node);
         panel.Pivot = Anchor.Top;
 
         var root = new Node("Keyboard Entry").Fill().Inactive()
-            .With(new InputFieldMaxCharacterDisplay { InputField = field, Border = border, Counter = counter }, out var count)
+            .With(new InputFieldMaxCharacterDisplay
+            {
+                InputField = field,
+                Border = border,
+                Counter = counter,
+                Refusal = refusal,
+                RefusedBorder = Shape.Box(14).Filled(Color.Clear).Bordered(Palette.Ember, 2),
+            }, out var count)
             .With(new Animator(), out var animator)
             .Add(new Node("Box").Fill().With(new AlphaGroup(0), out var group).Add(layout.Column(panel)));
         var view = root.Attach(injector.Create<KeyboardEntryView>(

@@ -74,7 +74,8 @@ public static class ShippedThemes
             ButtonSelectedSprite = new(Shape.Box(ButtonRadius).Filled(Color.White.WithAlpha(0.1f)).Bordered(colors.Tag, 2)),
             KeyboardInputFieldBgSprite = new(field, colors.Field),
             KeyboardInputFieldEnabledBorderSprite = field.Filled(Color.Clear).Bordered(colors.Accent, 1.5f),
-            KeyboardInputFieldDisabledBorderSprite = field.Filled(Color.Clear).Bordered(Palette.Ember, 2),
+            // A full field is a name of the longest kind, not a mistake: it says so calmly, in the colour of the name tags.
+            KeyboardInputFieldDisabledBorderSprite = field.Filled(Color.Clear).Bordered(colors.Tag, 2),
             KeyboardInputTextOptions = new(Font.SemiBold, colors.Text, TypeScale.Story),
             KeyboardInputPlaceholderTextOptions = new(Font.Regular, colors.QuietText, TypeScale.Story),
             KeyboardInputHeaderTextOptions = new(Font.Regular, colors.Text, TypeScale.Story),

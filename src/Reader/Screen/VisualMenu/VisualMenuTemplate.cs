@@ -63,12 +63,24 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
             .Select(position => Hexagon(width / RestingScale, position + new Vector2(0, 22)))
             .ToList();
         var scrim = new Image(Shape.Box().Filled(Palette.Night.WithAlpha(0.72f))) { Alpha = 0, ReceivesInput = false };
-        var timing = new VisualChoiceAnimationData { VisibleDelaySec = 0.15f, VisibleDelaySpacingSec = 0.12f, GlowOpacity = 0.9f };
+        var timing = new VisualChoiceAnimationData
+        {
+            VisibleDelaySec = 0.15f,
+            VisibleDelaySpacingSec = 0.12f,
+            GlowOpacity = 0.9f,
+            SelectedScale = SelectedScale(width),
+        };
         return new Node($"{buttons.Count} Choices").Fill().Inactive()
             .Add(new Node("Scrim").Fill().With(scrim))
             .Add(buttons.Select(button => button.Node))
             .Attach(injector.Create<VisualChoiceLayoutView>(buttons, scrim, timing));
     }
+
+    /// <summary>
+    /// A selected hexagon grows into no more than the gap around it, so that it never covers a neighbour: the smaller the hexagons,
+    /// the more they may grow.
+    /// </summary>
+    private static float SelectedScale(float width) => RestingScale * (1 + (Gap * 0.8f / width));
 
     private VisualChoiceHexButton Hexagon(float width, Vector2 position)
     {

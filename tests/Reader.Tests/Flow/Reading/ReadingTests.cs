@@ -42,6 +42,25 @@ public sealed class ReadingTests
     }
 
     [Fact]
+    public void After_a_choice_the_next_picture_fades_in_once_and_the_next_line_follows_without_a_pause()
+    {
+        var book = new TestBook("Dissolves", script => script
+            .Background("BG_HARBOUR_SUNSET")
+            .Menu("Where now?", ("The bookshop.", s => s.DissolveTo("BG_BOOKSHOP").Narrate("Books, floor to ceiling.")), ("Home.", s => s.Narrate("Home."))));
+        using var reader = new TestReader(book);
+        var screen = reader.Open(book.Title).Expect("Where now?").Wait(2).Host.FindLabel("Where now?").Node.FindAbove<ChapterScreen>()!;
+
+        var picked = reader.Host.Clock.Time;
+        reader.Choose("The bookshop.").Expect("Books, floor to ceiling.");
+
+        // The box closes, the look-ahead's half-second fade brings the bookshop in, and the script's own fade to the same picture has
+        // nothing left to show.
+        Assert.InRange(reader.Host.Clock.Time - picked, 0.8, 1.6);
+        Assert.Contains("bookshop", screen.BackgroundCanvasController.Background.Sprite?.Name ?? "", StringComparison.Ordinal);
+        Assert.Empty(reader.Errors);
+    }
+
+    [Fact]
     public void A_name_asked_for_by_a_character_is_asked_again_with_that_character_after_a_restart()
     {
         var book = new TestBook(

@@ -1,8 +1,10 @@
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.Backgrounds;
 using Quillfern.Runtime.Themes;
 using Quillfern.Runtime.UI;
+using Quillfern.Testing;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
@@ -134,6 +136,21 @@ public sealed class ChapterScreenTests
 
             Assert.Equal((spinner ? 1 : 0, error), (rig.Find<AssetLoadStatus>().Spinner.Alpha, rig.Host.Shows("longer than usual")));
         }
+    }
+
+    [Fact]
+    public void The_spinner_and_the_note_of_a_slow_load_fade_in_each_at_the_pace_a_template_gives_it()
+    {
+        using var host = new HeadlessHost();
+        var (spinner, note) = (new AlphaGroup(0), new AlphaGroup(0));
+        var status = new AssetLoadStatus { Spinner = spinner, ErrorText = note, SpinnerFadeInSec = 0.1f, ErrorTextFadeInSec = 1 };
+        host.Show(new Node("Status").Add(new Node("Spinner").With(spinner), new Node("Note").With(note)).With(status));
+
+        status.Toggle(isSpinnerVisible: true, isErrorVisible: true);
+        host.Advance(0.2);
+
+        Assert.Equal(1, spinner.Alpha);
+        Assert.InRange(note.Alpha, 0.05f, 0.5f);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.SyscallViewControllers;
@@ -102,19 +103,24 @@ public sealed class DialogViewTests : IDisposable
         Assert.Empty(Host.Console.Warnings);
     }
 
-    [Fact]
-    public void A_wait_for_a_tap_shows_no_card_and_leaves_nothing_in_the_way_afterwards()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("juno")]
+    public void A_wait_for_a_tap_shows_its_card_at_once_and_leaves_nothing_in_the_way_afterwards(string? speaker)
     {
-        _rig.Say(_rig.Line("Rain."));
+        _rig.Say(_rig.Line("Rain.", speaker));
         _rig.TapAnywhere();
         Host.Run(() => _rig.Box.ShrinkText(-1, false, false));
 
-        _rig.Say(_rig.Line(""));
-        Host.Advance(0.5);
-        Assert.True(_rig.Box.IsMenuHidden() && _rig.Dialog.IsDialogActive());
+        _rig.Dialog.ShowWithData(_rig.Line("", speaker), _rig.Answers.Add);
+        Host.Step();
+        Assert.True(_rig.Box.IsInputEnabled() && !_rig.Box.IsMenuHidden());
+        Assert.Equal(1, _rig.Box.Node.FindAll<AlphaGroup>().First().Alpha);
+        Assert.Equal(speaker is not null, Host.Shows(_rig.Config.Characters["juno"].DisplayName));
         _rig.TapAnywhere();
-
         Assert.Equal(2, _rig.Answers.Count);
+
+        _rig.Play(_rig.Box.HideIfVisible());
         Assert.False(_rig.Dialog.IsDialogActive());
         Assert.Null(Host.Stage.Input.NodeAt(new Vector2(225, 190))?.FindAbove<DialogView>());
     }

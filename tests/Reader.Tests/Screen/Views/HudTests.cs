@@ -31,6 +31,64 @@ public sealed class HudTests
         Assert.True(rig.Host.Stage.Input.Reaches(back));
     }
 
+    [Theory]
+    [InlineData(1, "mouse")]
+    [InlineData(1, "click")]
+    [InlineData(1, "finger")]
+    [InlineData(12, "mouse")]
+    [InlineData(12, "click")]
+    [InlineData(12, "finger")]
+    public void The_settings_button_opens_its_page_also_for_a_finger_or_a_click_that_no_move_announced(double wait, string hand)
+    {
+        using var rig = new ScreenRig();
+        var settings = rig.Screen.Node.FindAll<HudButton>().Last().Node;
+        var at = rig.Host.CenterOf(settings);
+        rig.Host.Hover(new Vector2(225, 500));
+        rig.Screen.SetHudActive(true);
+        rig.Host.Advance(wait);
+        Assert.True(rig.Host.Stage.Input.Reaches(settings));
+
+        if (hand == "finger")
+        {
+            rig.Host.Touch(1, at);
+            rig.Host.Lift(1, at);
+        }
+        else
+        {
+            if (hand == "mouse")
+            {
+                rig.Host.Hover(at);
+            }
+
+            rig.Host.Tap(at);
+        }
+
+        rig.Host.Advance(0.6);
+        Assert.True(rig.Host.Shows("Settings"));
+    }
+
+    [Fact]
+    public void A_tap_on_the_top_strip_brings_hidden_buttons_and_a_mouse_resting_there_lets_them_go_in_time()
+    {
+        using var rig = new ScreenRig();
+        var hud = rig.Find<HudInGameSelectable>();
+        rig.Host.Hover(new Vector2(225, 500));
+        rig.Screen.SetHudActive(true);
+        rig.Host.Advance(4.5);
+        Assert.False(hud.AreButtonsShowing);
+
+        rig.Host.Tap(225, 30);
+        rig.Host.Advance(0.5);
+        Assert.True(hud.AreButtonsShowing);
+
+        // The mouse stays on the strip: the buttons leave after their four seconds, and the pause brings them back.
+        foreach (var (seconds, isUp) in ((double, bool)[])[(3, true), (1, false), (6.5, false), (1, true)])
+        {
+            rig.Host.Advance(seconds);
+            Assert.Equal(isUp, hud.AreButtonsShowing);
+        }
+    }
+
     [Fact]
     public void The_settings_page_keeps_taps_from_the_story_and_closes_by_the_back_key_or_a_tap_beside_it()
     {

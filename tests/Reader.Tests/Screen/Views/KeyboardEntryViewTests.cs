@@ -4,7 +4,6 @@ using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.UI;
 using Quillfern.Runtime.SyscallViewControllers;
-using Quillfern.Runtime.Themes;
 using Quillfern.Runtime.UI;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
@@ -77,31 +76,54 @@ public sealed class KeyboardEntryViewTests
         Assert.Equal(["Bo"], answers);
     }
 
-    [Fact]
-    public void The_field_shows_when_it_has_the_keyboard_and_when_an_empty_answer_was_refused()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("midnight")]
+    public void The_field_shows_when_it_has_the_keyboard_and_says_why_an_empty_answer_was_refused_but_a_full_one_is_no_error(string? theme)
     {
-        using var rig = new ScreenRig();
+        using var rig = new ScreenRig(theme: theme);
         Ask(rig, "");
         var display = ((KeyboardEntryView)rig.Screen.KeyboardEntryView).Node.Find<InputFieldMaxCharacterDisplay>()!;
         var (border, counter) = (display.Border, display.Counter);
-        Sprite? usual = border.Sprite, warning = ShippedThemes.Default.DialogThemeAsset!.KeyboardInputFieldDisabledBorderSprite;
+        var usual = border.Sprite;
         var usualCount = counter.Color;
         Assert.Equal(Color.White, border.Color);
+        Assert.False(rig.Host.Shows(Refusal));
 
-        // Enter, and a click on the dimmed button, are both refused where the reader can see it.
+        // Enter, and a click on the dimmed button, are both refused where the reader can see it, and in words.
         foreach (var refuse in new Action[] { () => rig.Host.PressKey(Key.Enter), () => rig.Host.Tap("Continue") })
         {
             refuse();
-            Assert.Equal((warning, Palette.Ember), (border.Sprite, counter.Color));
-            Assert.True(display.InputField.IsSelected);
+            Assert.Equal((display.RefusedBorder, Palette.Ember), (border.Sprite, counter.Color));
+            Assert.True(rig.Host.Shows(Refusal) && display.InputField.IsSelected);
+            Assert.True(IsWarningRed(rig, border));
 
             rig.Host.Type("x");
             Assert.Equal((usual, Color.White, usualCount), (border.Sprite, border.Color, counter.Color));
+            Assert.False(rig.Host.Shows(Refusal));
             rig.Host.PressKey(Key.Backspace);
         }
 
+        // A name as long as the field takes is a good answer, and does not look like a mistake.
+        rig.Host.Type("Wilhelmina Featherstonehaugh");
+        Assert.True(rig.Host.Shows("20/20"));
+        Assert.NotEqual(usual, border.Sprite);
+        Assert.False(IsWarningRed(rig, border) || rig.Host.Shows(Refusal));
+
         display.InputField.Deselect();
         Assert.True(border.Color.A < 0.5f);
+    }
+
+    private const string Refusal = "Type something to continue.";
+
+    // Whether the field's border, halfway along its top edge, is drawn in the red of a warning.
+    private static bool IsWarningRed(ScreenRig rig, Image border)
+    {
+        rig.Host.Advance(0.1);
+        var rect = border.Node.WorldRect;
+        var height = rig.Host.Stage.ScreenSize.Y;
+        return Enumerable.Range(-3, 7).Select(dy => rig.Host.Pixel(rect.Center.X, height - rect.Max.Y + dy))
+            .Any(pixel => pixel.R - pixel.G > 0.25f && pixel.R - pixel.B > 0.25f);
     }
 
     private static List<string> Ask(ScreenRig rig, string defaultValue)

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.UI;
@@ -91,6 +93,49 @@ public sealed class VisualMenuTests : IDisposable
         Assert.Equal([0], _answers);
         Assert.Contains(Host.Console.Errors, line => line.Contains("IMG_NOWHERE", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(7)]
+    public void A_selected_hexagon_grows_without_covering_a_neighbour(int count)
+    {
+        var data = new SyscallData();
+        data.VisualChoices.AddRange(Enumerable.Range(0, count).Select(number => new VisualChoiceData($"Lamp {number}", "IMG_LANTERN_AMBER")));
+        data.SetString(SyscallData.PromptKey, "Choose");
+        data.SetBool(SyscallData.RequireConfirmationKey, true);
+        data.SetFloat(SyscallData.NumChoicesKey, count);
+        Menu.Show(data, _ => { });
+        Host.StepUntil(() => Host.Shows($"Lamp {count - 1}"));
+        Host.Advance(2);
+        var hexagons = _rig.Screen.Node.FindAll<VisualChoiceHexButton>(includeInactive: false).ToList();
+        Assert.Equal(count, hexagons.Count);
+
+        foreach (var selected in hexagons)
+        {
+            Host.Tap(selected.GetChoiceText());
+            Host.Advance(1);
+            Assert.All(hexagons.Where(other => other != selected), other => Assert.True(
+                Separation(Outline(selected.Node.WorldRect), Outline(other.Node.WorldRect)) >= 5,
+                $"{selected.GetChoiceText()} grows over {other.GetChoiceText()}"));
+        }
+    }
+
+    // The corners of a hexagon that stands on a point, as it fills its rectangle.
+    private static Vector2[] Outline(Rect rect) =>
+    [
+        .. new Vector2[] { new(0.5f, 0), new(1, 0.25f), new(1, 0.75f), new(0.5f, 1), new(0, 0.75f), new(0, 0.25f) }
+            .Select(corner => rect.Min + (corner * rect.Size)),
+    ];
+
+    // How far apart two convex outlines stand, across the edge that separates them best; below 0 they overlap.
+    private static float Separation(Vector2[] one, Vector2[] other) => new[] { one, other }.SelectMany(shape => shape.Select((corner, index) =>
+    {
+        var normal = Vector2.Normalize(new Vector2(corner.Y - shape[(index + 1) % shape.Length].Y, shape[(index + 1) % shape.Length].X - corner.X));
+        var (a, b) = (one.Select(point => Vector2.Dot(point, normal)).ToList(), other.Select(point => Vector2.Dot(point, normal)).ToList());
+        return Math.Max(b.Min() - a.Max(), a.Min() - b.Max());
+    })).Max();
 
     private void Show(bool confirms, string picture = "IMG_LANTERN_AMBER")
     {
