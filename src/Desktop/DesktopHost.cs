@@ -32,13 +32,15 @@ public static class DesktopHost
     public static int Run(LaunchOptions options, Func<LaunchOptions, AppDefinition> defineApp)
     {
         NativeHeap.KeepLargeBlocksApart();
-        var console = new TerminalConsole();
+        using var console = new TerminalConsole(options.IsVerbose);
         using var folderLock = DataFolderLock.AcquireOrHandOver(options.DataFolder, options.Link);
         if (folderLock is null)
         {
-            console.Info("Quillfern is already open with this data folder, and has been brought to the front.");
+            Console.Out.WriteLine("Quillfern is already open with this data folder, and has been brought to the front.");
             return 0;
         }
+
+        console.StartLog(options.DataFolder);
 
         using var server = LocalServerInstaller.StartServer(options, console);
         using var session = new SdlSession(Title, ThisBuild);
