@@ -73,6 +73,17 @@ public class SceneTests
         Assert.Same(scene.Host.Stage.StartScene, scene.Host.Get<DebugDashboardView>().Node.Scene);
     }
 
+    [Fact]
+    public void The_dashboards_texture_figures_count_the_pictures_of_the_shelf()
+    {
+        using var reader = DevReader.Start();
+        reader.ExpectShelf().Wait(2);
+
+        var figures = reader.Dashboard.GetRootMenu()!.FindSubMenu("DLCManager")!.FindMenuItem("TextureInfo")!.TextContent;
+        Assert.Matches(@"^currentTextureMemory:[1-9][\d.]* [KM]B\n", figures);
+        Assert.DoesNotContain("nonStreamingTextureCount:0", figures, StringComparison.Ordinal);
+    }
+
     private static OpenScene Open(string name)
     {
         var server = new TestServer(TestBook.SampleLibrary);
