@@ -20,10 +20,10 @@ public class SceneTests
         scene.Host.Advance(3);
         Assert.NotEmpty(scene.Host.VisibleTexts);
 
-        // The navigation demo asks the view manager for a test screen that only the test-screen scene has.
-        Assert.Empty(name == "ui-stack"
-            ? scene.Host.Console.Errors.Where(error => !error.Contains("no template for the screen Test", StringComparison.Ordinal))
-            : scene.Host.Console.Errors);
+        Assert.Empty(scene.Host.Console.Errors);
+
+        // The navigation demo's menu loads the test screen as it starts.
+        Assert.Equal(name is DevScenes.TestScreen or "ui-stack", scene.Host.Stage.Scenes.SelectMany(open => open.Roots).SelectMany(root => root.FindAll<TestScreen>()).Any(screen => !screen.IsDestroyed));
     }
 
     [Fact]
