@@ -72,6 +72,10 @@ public static class DemoScenes
     {
         builder.RegisterInstance(new ScrollDemoSettings());
         builder.BindNavState<NavStateGameSettings>(new GameSettingsScene(), shouldHideHud: true);
+
+        // The demo is the only state there is, so going back from it starts it again: the storefront was never made ready.
+        var demo = typeof(NavStateGameSettings).FullName!;
+        builder.RegisterInstance(new NavStateManager.Settings(DefaultState: demo, EntryState: demo));
     }
 
     private static void BindScrollDemo(ContainerBuilder builder)
