@@ -33,13 +33,15 @@ public static class DesktopHost
     {
         StepMarks.Mark("main");
         NativeHeap.KeepLargeBlocksApart();
-        var console = new TerminalConsole();
+        using var console = new TerminalConsole(options.IsVerbose);
         using var folderLock = DataFolderLock.AcquireOrHandOver(options.DataFolder, options.Link);
         if (folderLock is null)
         {
-            console.Info("Quillfern is already open with this data folder, and has been brought to the front.");
+            Console.Out.WriteLine("Quillfern is already open with this data folder, and has been brought to the front.");
             return 0;
         }
+
+        console.StartLog(options.DataFolder);
 
         using var server = LocalServerInstaller.StartServer(options, console);
         StepMarks.Mark("server");

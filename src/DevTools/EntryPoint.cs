@@ -12,7 +12,7 @@ internal static class EntryPoint
     private static int Main(string[] args)
     {
         var tools = new RootCommand("Quillfern's developer tools.") {
-            new SimulateCommand(new DiskFileSystem(), new TerminalConsole()),
+            new SimulateCommand(new DiskFileSystem(), new TerminalConsole(isVerbose: true)),
             new SceneCommand(Console.Out, Console.Error),
         };
         return tools.Parse(args).Invoke();

@@ -12,13 +12,45 @@ public sealed class LaunchCommandTests
 
         var (exitCode, options, errors) = Run(
             "--flag", "Chapter Restart Offer=on", "@quillfern://stories?bookid=1", "--data-dir", "data/", "--assets", folder.Path,
-            "--books", folder.Path + "/", "--size", "540x960", "--flag", "HexView=on", "--flag", "HexView=off");
+            "--books", folder.Path + "/", "--size", "540x960", "--flag", "HexView=on", "--flag", "HexView=off", "--verbose");
 
         Assert.Equal((0, ""), (exitCode, errors));
         Assert.Equal("@quillfern://stories?bookid=1", options!.Link);
         Assert.Equal((Path.GetFullPath("data"), folder.Path, folder.Path), (options.DataFolder, options.AssetFolder, options.BookFolder));
         Assert.Equal(new WindowSize(540, 960), options.Size);
         Assert.Equal(new Dictionary<string, bool> { ["Chapter Restart Offer"] = true, ["HexView"] = false }, options.FlagOverrides);
+        Assert.True(options.IsVerbose);
+        Assert.False(Run().Options!.IsVerbose);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option()
+    {
+        var output = new StringWriter();
+        var standard = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Equal(0, new LaunchCommand().Run(["--help"], _ => 1, TextWriter.Null));
+        }
+        finally
+        {
+            Console.SetOut(standard);
+        }
+
+        Assert.All(
+            (string[])["--data-dir <DIR>", "--assets <DIR>", "--books <DIR>", "--size <WxH>", "--flag <NAME=on|off>", "--verbose", "--version"],
+            option => Assert.Contains(option, output.ToString(), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_given_as_a_folder_is_called_a_file()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder["file"], "");
+
+        Assert.All((string[])["--data-dir", "--assets", "--books"], option => Assert.Equal(
+            $"Quillfern: {option}: '{folder["file"]}' is a file, and it needs a folder.", Run(option, folder["file"]).Errors.TrimEnd()));
     }
 
     [Theory]

@@ -12,12 +12,13 @@ public sealed class LaunchCommand : RootCommand
     private readonly Option<string> _books = Text("--books", "DIR", "The library to read from; by default the sample books.");
     private readonly Option<string> _size = Text("--size", "WxH", "The window's size, such as 540x960.");
     private readonly Option<string[]> _flags = new("--flag") { HelpName = "NAME=on|off", Description = "Overrides a feature flag." };
+    private readonly Option<bool> _verbose = new("--verbose") { Description = "Prints every log line, not only warnings and errors." };
 
     public LaunchCommand()
         : base("Read illustrated, branching stories.")
     {
         Arguments.Add(_link);
-        foreach (var option in (Option[])[_data, _assets, _books, _size, _flags])
+        foreach (var option in (Option[])[_data, _assets, _books, _size, _flags, _verbose])
         {
             Options.Add(option);
         }
@@ -49,6 +50,7 @@ public sealed class LaunchCommand : RootCommand
     {
         null => null,
         "" => throw new LaunchException($"{option.Name} needs a folder."),
+        var path when File.Exists(path) => throw new LaunchException($"{option.Name}: '{path}' is a file, and it needs a folder."),
         var path when mustExist && !Directory.Exists(path) => throw new LaunchException($"{option.Name}: there is no folder '{path}'."),
         var path => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)),
     };
@@ -98,6 +100,7 @@ public sealed class LaunchCommand : RootCommand
             BookFolder = Folder(result, _books, mustExist: true) ?? defaults.BookFolder,
             Size = result.GetValue(_size) is { } size ? ParseSize(size) : null,
             FlagOverrides = ParseFlags(result.GetValue(_flags) ?? []),
+            IsVerbose = result.GetValue(_verbose),
         };
     }
 }

@@ -10,19 +10,23 @@ public sealed class LaunchException(string message) : Exception(message)
 
     /// <summary>A file or folder that the app needs cannot be written, said as a sentence with what to do about it.</summary>
     /// <param name="what">Such as "The data folder '/home/ann/.local/share/Quillfern'".</param>
-    public static LaunchException CannotUse(string what, Exception error) =>
-        new($"{what} cannot be used, because {Reason(error)}. Choose another data folder with --data-dir, or make this one writable.");
-
-    private static string Reason(Exception error) => error switch
+    public static LaunchException CannotUse(string what, Exception error)
     {
-        UnauthorizedAccessException => "you are not allowed to write there",
-        DirectoryNotFoundException => "a part of its path is missing or is a file",
-        FileNotFoundException => "no file can be made there",
-        PathTooLongException => "its path is too long",
-        IOException { HResult: ReadOnlyDisk } => "the disk it is on can only be read",
-        IOException { HResult: NoSpace } => "the disk is full",
-        IOException { HResult: NotAFolder } => "a part of its path is a file, not a folder",
-        _ => "the system says: " + Plain(error.Message),
+        var (reason, remedy) = Reason(error);
+        return new($"{what} cannot be used, because {reason}. Choose another data folder with --data-dir{remedy}.");
+    }
+
+    /// <summary>The trouble, and what else than another folder would mend it, if anything.</summary>
+    private static (string Reason, string Remedy) Reason(Exception error) => error switch
+    {
+        UnauthorizedAccessException => ("you are not allowed to write there", ", or make this one writable"),
+        DirectoryNotFoundException => ("a part of its path is missing or is a file", ""),
+        FileNotFoundException => ("no file can be made there", ""),
+        PathTooLongException => ("its path is too long", ""),
+        IOException { HResult: ReadOnlyDisk } => ("the disk it is on can only be read", ""),
+        IOException { HResult: NoSpace } => ("the disk is full", ", or make room on this disk"),
+        IOException { HResult: NotAFolder } => ("a part of its path is a file, not a folder", ""),
+        _ => ("the system says: " + Plain(error.Message), ""),
     };
 
     // The system's message ends in the path, which the sentence already names.

@@ -21,6 +21,9 @@ public sealed record LaunchOptions
     public WindowSize? Size { get; init; }
 
     public IReadOnlyDictionary<string, bool> FlagOverrides { get; init; } = ReadOnlyDictionary<string, bool>.Empty;
+
+    /// <summary>Whether the terminal shows every log line; without it, only warnings and errors. The log file holds them all.</summary>
+    public bool IsVerbose { get; init; }
 }
 
 /// <summary>A window's size in the desktop's units, which on a high-density screen may be more than one pixel each.</summary>

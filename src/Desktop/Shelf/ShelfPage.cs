@@ -14,6 +14,9 @@ public sealed class ShelfPage(
 {
     private const string StoriesPath = "stories/";
 
+    /// <summary>What the page that the shelf last asked for is called, to name it if it cannot be opened.</summary>
+    private string _asked = "that page";
+
     /// <summary>A short message for the reader, which needs no answer.</summary>
     public event Action<string>? Noticed;
 
@@ -138,11 +141,19 @@ public sealed class ShelfPage(
         Noticed?.Invoke("Link copied");
     }
 
-    public void Review() => reader.AskForReview();
+    public void Review()
+    {
+        _asked = "the store's page of this app";
+        reader.AskForReview();
+    }
 
-    public void OpenAboutPage() => reader.OpenExternalUrl($"{api.Home}about");
+    public void OpenAboutPage()
+    {
+        _asked = "the About page";
+        reader.OpenExternalUrl($"{api.Home}about");
+    }
 
-    private void SayUnopened(string url) => Noticed?.Invoke("There is no web browser here to open that page in.");
+    private void SayUnopened(string url) => Noticed?.Invoke($"There is no web browser here to open {_asked}, {url}");
 
     private async Task CloseSheetAfter(Task request)
     {

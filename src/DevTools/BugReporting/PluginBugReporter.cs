@@ -39,6 +39,9 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
     private readonly IDebugDashboard? _dashboard;
     private BugAttachmentData[]? _attachmentData;
 
+    /// <summary>Without a token the plugin is never started, and nothing is handed to it then.</summary>
+    private bool _isStarted;
+
     public PluginBugReporter(
         IBugReportPlugin plugin,
         PluginBugReporterConfig config,
@@ -68,9 +71,11 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
         {
             case PlatformId.IPhonePlayer when tokens?.IosAppToken is { } iosToken:
                 _plugin.Initialize(CreateIosLaunchOptionsFromConfig(_config), iosToken);
+                _isStarted = true;
                 break;
             case PlatformId.Android when tokens?.AndroidAppToken is { } androidToken:
                 _plugin.Initialize(CreateAndroidLaunchOptionsFromConfig(_config), androidToken);
+                _isStarted = true;
                 break;
             case PlatformId.IPhonePlayer or PlatformId.Android:
                 // Nothing is wired to a plugin that is not running: no attributes, no attachments, no dashboard controls.
@@ -89,7 +94,11 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
 
     public void Dispose()
     {
-        _plugin.RemoveAttachmentForReportHandler(HandlePluginAttachmentForReport);
+        if (_isStarted)
+        {
+            _plugin.RemoveAttachmentForReportHandler(HandlePluginAttachmentForReport);
+        }
+
         GC.SuppressFinalize(this);
     }
 
@@ -114,21 +123,40 @@ public class PluginBugReporter : IBugReporter, IInitializable, IDisposable
             throw new BugAttachmentTooLargeException($"Data is too large:{large.Data.Length}, max is {MAX_ATTACHMENT_DATA_SIZE_MB}");
         }
 
+        if (!_isStarted)
+        {
+            _console.Warning("PluginBugReporter cannot report the bug, because the bug-report plugin was not started");
+            return;
+        }
+
         AttachmentData = attachmentData.Length == 0 ? null : attachmentData;
         _plugin.ShowReportDialog();
     }
 
-    public void Event(string name, IReadOnlyDictionary<string, object?>? parameters) => _plugin.Event(name, parameters);
+    public void Event(string name, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        if (_isStarted)
+        {
+            _plugin.Event(name, parameters);
+        }
+    }
 
-    public void Trace(string name, object? value) => _plugin.Trace(name, value);
+    public void Trace(string name, object? value)
+    {
+        if (_isStarted)
+        {
+            _plugin.Trace(name, value);
+        }
+    }
 
+    /// <returns>False when the plugin was not started, since nothing keeps the attribute then.</returns>
     public bool SetAttribute(string key, object? value) => key is ATTR_FORWARD_TO_JIRA or ATTR_DEVICE_ID or ATTR_DEVICE_NAME
         ? throw new ArgumentException("key is reserved for internal PluginBugReporter use", nameof(key))
-        : _plugin.SetAttribute(key, value);
+        : _isStarted && _plugin.SetAttribute(key, value);
 
-    public object? GetAttribute(string key) => _plugin.GetAttribute(key);
+    public object? GetAttribute(string key) => _isStarted ? _plugin.GetAttribute(key) : null;
 
-    public bool ClearAttribute(string key) => _plugin.ClearAttribute(key);
+    public bool ClearAttribute(string key) => _isStarted && _plugin.ClearAttribute(key);
 
     /// <summary>
     /// Read and emptied in one step, so that each set of attachments goes to one report only, even when the plugin builds its report

@@ -10,6 +10,7 @@ using Quillfern.Platform;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.UI.Screens;
 using Quillfern.Toolkit.Core;
 
 namespace Quillfern.DevTools.Demos;
@@ -44,7 +45,7 @@ public static class DemoScenes
 
     /// <summary>The app, started in the navigation demo's menu.</summary>
     public static AppDefinition UiStackDemo(AppDefinition app) =>
-        app.With(Opening, new Installer(BindUiStackDemo)) with { OpeningScene = UiStackScenes.Menu };
+        app.With(Opening, TestScreenTemplate.Installer, new Installer(BindUiStackDemo)) with { OpeningScene = UiStackScenes.Menu };
 
     /// <summary>The app, showing the character menu demo and entering no state.</summary>
     public static AppDefinition CharacterMenuDemo(AppDefinition app) =>
@@ -71,6 +72,10 @@ public static class DemoScenes
     {
         builder.RegisterInstance(new ScrollDemoSettings());
         builder.BindNavState<NavStateGameSettings>(new GameSettingsScene(), shouldHideHud: true);
+
+        // The demo is the only state there is, so going back from it starts it again: the storefront was never made ready.
+        var demo = typeof(NavStateGameSettings).FullName!;
+        builder.RegisterInstance(new NavStateManager.Settings(DefaultState: demo, EntryState: demo));
     }
 
     private static void BindScrollDemo(ContainerBuilder builder)

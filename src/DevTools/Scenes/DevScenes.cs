@@ -7,6 +7,9 @@ using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.UI.Screens;
+#pragma warning disable CS0435 // The bootstrapper's namespace bears the full name of the view manager's type, which is not used here.
+using Quillfern.Runtime.UI.ViewManager;
+#pragma warning restore CS0435
 using Quillfern.Toolkit.BugReporting;
 using Quillfern.Toolkit.Core;
 
@@ -52,8 +55,7 @@ public static class DevScenes
     private static AppDefinition BookPickerApp(LaunchOptions options) =>
         QuillfernApp.Define(options).With(new Installer(builder => builder.BindComponent<BookPickerOpener>()));
 
-    private static AppDefinition TestScreenApp(LaunchOptions options) => QuillfernApp.Define(options)
-        .With(WithoutBoot, new Installer(builder => builder.BindScreen(DeviceSizeScreens.Screens.Test, _ => new TestScreenTemplate())))
+    private static AppDefinition TestScreenApp(LaunchOptions options) => QuillfernApp.Define(options).With(WithoutBoot, TestScreenTemplate.Installer)
         with
     { Bootstrap = new CoreStartSceneBehaviours(new Bootstrap<ScreenBootstrapper>()) };
 

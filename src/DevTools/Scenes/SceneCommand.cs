@@ -41,7 +41,8 @@ public sealed class SceneCommand : Command
             return 1;
         }
 
-        return new LaunchCommand().Run([.. result.UnmatchedTokens], options => Run(options, scene.Define), _errors);
+        // A scene is there to be watched by its developer, who wants to see every line it logs.
+        return new LaunchCommand().Run([.. result.UnmatchedTokens], options => Run(options with { IsVerbose = true }, scene.Define), _errors);
     }
 
     private static void ListScenes(TextWriter writer)

@@ -1,41 +1,24 @@
 using Quillfern.Runtime.TesselScript;
-using Quillfern.Runtime.UI;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>A simulated reader, who answers every kind of menu with a random choice among those it is shown.</summary>
 public sealed class SimPlayerResponder : SyscallResponder
 {
-    private static readonly string[] CallsThatCreateAMenu =
-    [
-        "CreateMenu", "CreateVisualMenu", "CreateVisualMenuEx",
-        "CreateCharacterSingleMenu", "CreateCharacterSingleMenuEx", "CreateCharacterMultiMenu", "CreateCharacterMultiMenuEx",
-    ];
-
     private static readonly string[] CallsThatAddAChoice =
     [
         "AddMenuChoice", "AddVisualChoice", "AddVisualChoiceEx", "AddVisualChoicePortrait", "AddVisualChoicePortraitEx",
         "AddCharacterChoice", "AddCharacterChoiceMulti", "AddCharacterChoiceMultiEx",
     ];
 
-    /// <summary>The most choices that a box offers the reader; the others are never shown, so no reader can take them.</summary>
-    private static readonly Dictionary<string, int> OfferedChoices = new()
-    {
-        ["CreateMenu"] = ChoiceMenu.MAX_CHOICE_COUNT,
-        ["CreateCharacterSingleMenu"] = ChoiceMenu.MAX_CHARACTER_CHOICE_COUNT,
-        ["CreateCharacterSingleMenuEx"] = ChoiceMenu.MAX_CHARACTER_CHOICE_COUNT,
-    };
-
     private Random _randomGenerator = new();
-    private int _numMenuChoices;
-    private int _offeredChoices = int.MaxValue;
+    private readonly MenuInTheMaking _menu = new();
 
     public SimPlayerResponder()
     {
-        foreach (var call in CallsThatCreateAMenu)
+        foreach (var call in MenuInTheMaking.CallsThatCreateAMenu)
         {
-            var offered = OfferedChoices.GetValueOrDefault(call, int.MaxValue);
-            RegisterSysCall(call, () => RespondToCreateMenu(offered));
+            RegisterSysCall(call, () => RespondToCreateMenu(call));
         }
 
         Array.ForEach(CallsThatAddAChoice, call => RegisterSysCall(call, RespondToAddMenuChoice));
@@ -62,21 +45,21 @@ public sealed class SimPlayerResponder : SyscallResponder
         return (int)(bits ^ (bits >> 16));
     }
 
-    private Task RespondToCreateMenu(int offeredChoices)
+    private Task RespondToCreateMenu(string call)
     {
-        (_numMenuChoices, _offeredChoices) = (0, offeredChoices);
+        _menu.Create(call);
         return Task.CompletedTask;
     }
 
     private Task RespondToAddMenuChoice()
     {
-        _numMenuChoices++;
+        _menu.Add();
         return Task.CompletedTask;
     }
 
     private Task RespondToShowMenu(SysCallResult retVal)
     {
-        retVal.ReturnValue = _randomGenerator.Next(Math.Min(_numMenuChoices, _offeredChoices));
+        retVal.ReturnValue = _randomGenerator.Next(_menu.ShownChoices);
         return Task.CompletedTask;
     }
 }

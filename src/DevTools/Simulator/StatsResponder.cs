@@ -2,7 +2,7 @@ using Quillfern.Runtime.TesselScript;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
-/// <summary>Counts what a reader would see and tap.</summary>
+/// <summary>Counts what a reader would see and tap. The choices of a menu count when it is shown, and only those that it shows.</summary>
 public class StatsResponder : SyscallResponder
 {
     public const string ScriptStatTaps = "taps";
@@ -11,17 +11,30 @@ public class StatsResponder : SyscallResponder
     public const string ScriptStatMenusSeen = "menus.seen.total";
     public const string ScriptStatChoicesSeen = "choices.seen.total";
 
-    public StatsResponder() => RegisterSysCalls(
-        ("Dlg", RespondToDlg),
-        ("Evt", RespondToEvt),
-        ("ShowMenu", RespondToShowMenu),
-        ("AddMenuChoice", RespondToAddMenuChoice),
-        ("BgDissolveImage", RespondToBgDissolveImage));
+    private readonly MenuInTheMaking _menu = new();
+
+    public StatsResponder()
+    {
+        RegisterSysCalls(
+            ("Dlg", RespondToDlg),
+            ("Evt", RespondToEvt),
+            ("ShowMenu", RespondToShowMenu),
+            ("AddMenuChoice", RespondToAddMenuChoice),
+            ("BgDissolveImage", RespondToBgDissolveImage));
+        foreach (var call in MenuInTheMaking.CallsThatCreateAMenu)
+        {
+            RegisterSysCall(call, () => RespondToCreateMenu(call));
+        }
+    }
 
     /// <summary>The statistics, in the order in which they were first counted.</summary>
     public OrderedDictionary<string, object> StatsMap { get; } = [];
 
-    public void Reset() => StatsMap.Clear();
+    public void Reset()
+    {
+        StatsMap.Clear();
+        _menu.Reset();
+    }
 
     protected void IncrementIntStat(string statName, int increment) =>
         StatsMap[statName] = (int)StatsMap.GetValueOrDefault(statName, 0) + increment;
@@ -52,8 +65,19 @@ public class StatsResponder : SyscallResponder
         return Task.CompletedTask;
     }
 
+    private Task RespondToCreateMenu(string call)
+    {
+        _menu.Create(call);
+        return Task.CompletedTask;
+    }
+
     private Task RespondToShowMenu()
     {
+        if (_menu.ShownChoices > 0)
+        {
+            IncrementChoicesSeen(_menu.ShownChoices);
+        }
+
         IncrementMenusSeen(1);
         IncrementTapCount(1);
         return Task.CompletedTask;
@@ -61,7 +85,7 @@ public class StatsResponder : SyscallResponder
 
     private Task RespondToAddMenuChoice()
     {
-        IncrementChoicesSeen(1);
+        _menu.Add();
         return Task.CompletedTask;
     }
 }

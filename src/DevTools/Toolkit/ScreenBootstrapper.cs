@@ -1,6 +1,6 @@
 using Quillfern.Platform.Scenes;
 
-namespace Quillfern.Runtime.UI.Screens;
+namespace Quillfern.Runtime.UI.ViewManager;
 
 /// <summary>Sets an app going with the test screen instead of a navigation state.</summary>
 public sealed class ScreenBootstrapper(IViewManager viewManager) : Component

@@ -42,6 +42,9 @@ public sealed class TextureStore(Stage stage)
     /// <summary>A reach that keeps every pixel: for an atlas whose parts are each shown at their own size.</summary>
     public static Vector2 Unreduced => PictureDecoder.Whole;
 
+    /// <summary>A picture has been decoded, so the figures of texture memory have grown: for whoever shows them.</summary>
+    public event Action? Decoded;
+
     /// <summary>How many decoded textures are still in memory.</summary>
     public int Count => Living().Count();
 
@@ -82,6 +85,7 @@ public sealed class TextureStore(Stage stage)
         _decoded.RemoveAll(reference => !reference.TryGetTarget(out _));
         _decoded.Add(new WeakReference<Texture>(texture));
         _hasGrown = _hasGrownSinceFollowUp = true;
+        Decoded?.Invoke();
         return texture;
     }
 

@@ -57,7 +57,8 @@ public class ShelfPageTests
             url => Assert.Equal($"{reader.Server.Address}/shelf/about", url));
 
         reader.Host.HasBrowser = false;
-        reader.Choose("Review").Wait(0.5).Expect("There is no web browser here").Wait(4).Choose("About").Wait(0.5).Expect("There is no web browser here");
+        reader.Choose("Review").Wait(0.5).Expect($"There is no web browser here to open the store's page of this app, {reader.Host.OpenedUrls[0]}")
+            .Wait(4).Choose("About").Wait(0.5).Expect($"There is no web browser here to open the About page, {reader.Server.Address}/shelf/about");
         Assert.Equal(2, reader.Host.OpenedUrls.Count);
     }
 

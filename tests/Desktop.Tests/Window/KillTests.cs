@@ -233,7 +233,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     }
 
     private static AppWindow Start(VirtualDisplay display, string library, string data) =>
-        new(display, AppWindow.Command("Quillfern.Desktop", "--books", library, "--data-dir", data, "--size", "450x800"));
+        new(display, AppWindow.Command("Quillfern.Desktop", "--books", library, "--data-dir", data, "--size", "450x800", "--verbose"));
 
     /// <param name="IsMenu">Followed by its choices, the first of which is this line's own sight.</param>
     private sealed record StoryLine(string Text, Sight Sight, bool IsMenu = false, bool IsChoice = false, bool IsEnd = false);

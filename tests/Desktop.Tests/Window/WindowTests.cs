@@ -165,8 +165,12 @@ public sealed class WindowTests : IDisposable
 
         Assert.Equal(0, window.Process.Terminate());
         Assert.DoesNotContain(window.Process.Lines, line => line.StartsWith("error"));
+
+        // Without --verbose the terminal hears only of trouble, and the log file in the data folder has every line.
+        Assert.All(window.Process.Lines, line => Assert.StartsWith("warning: ", line, StringComparison.Ordinal));
+        Assert.Contains("info: EmptyBugReporter constructed", File.ReadAllText(Path.Combine(_folder["data"], TerminalConsole.LogFileName)));
     }
 
     private ProcessStartInfo Probe(params string[] arguments) =>
-        AppWindow.Command("Quillfern.WindowProbe", ["--data-dir", _folder["data"], "--assets", _folder.Path, .. arguments]);
+        AppWindow.Command("Quillfern.WindowProbe", ["--data-dir", _folder["data"], "--assets", _folder.Path, "--verbose", .. arguments]);
 }

@@ -109,16 +109,27 @@ public class PluginBugReporterTests
     }
 
     [Fact]
-    public void Without_tokens_nothing_is_started_or_wired_and_a_report_is_answered_by_the_plugin_s_notice()
+    public void Without_tokens_nothing_is_started_or_wired_and_nothing_is_handed_to_the_plugin()
     {
         using var app = Start(tokens: null);
 
         Assert.Null(app.Plugin.LaunchOptions);
         Assert.Contains(app.Host.Console.Warnings, line => line.Contains("not started", StringComparison.Ordinal));
-        Assert.Empty(app.Plugin.Attributes);
         Assert.Equal(["BACK"], app.Host.Get<DebugDashboard>().GetRootMenu()!.MenuItems.Select(item => item.Id));
-        app.Reporter.ReportBug();
-        Assert.True(app.Host.Shows("The bug reporter was not started"));
+
+        app.Reporter.ReportBug(new BugAttachmentData("a.txt", [1]));
+        app.Reporter.Event("opened", null);
+        app.Reporter.Trace("time", 1.5f);
+        Assert.False(app.Reporter.SetAttribute("colour", "red"));
+        Assert.Null(app.Reporter.GetAttribute("colour"));
+        Assert.False(app.Reporter.ClearAttribute("colour"));
+        app.Host.Advance(1);
+
+        Assert.Empty(app.Plugin.Attributes);
+        Assert.Null(app.Reporter.AttachmentData);
+        Assert.False(app.Host.Shows("The bug reporter was not started"));
+        Assert.Contains(app.Host.Console.Warnings, line => line.Contains("cannot report the bug", StringComparison.Ordinal));
+        Assert.Throws<ArgumentException>(() => app.Reporter.SetAttribute(PluginBugReporter.ATTR_DEVICE_ID, "x"));
     }
 
     [Fact]

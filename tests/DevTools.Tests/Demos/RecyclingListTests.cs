@@ -1,6 +1,8 @@
 using System.Numerics;
+using Autofac;
 using Quillfern.DevTools.Demos;
 using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 
@@ -143,6 +145,28 @@ public sealed class RecyclingListTests : IDisposable
     }
 
     public void Dispose() => _reader.Dispose();
+
+    [Fact]
+    public void The_containers_of_the_two_lists_end_with_their_scene()
+    {
+        Lists();
+        var ended = new List<bool>();
+        Host.Container.Get<ILifetimeScope>().ChildLifetimeScopeBeginning += (_, scene) =>
+            scene.LifetimeScope.ChildLifetimeScopeBeginning += (_, lists) =>
+            {
+                var index = ended.Count;
+                ended.Add(false);
+                lists.LifetimeScope.CurrentScopeEnding += (_, _) => ended[index] = true;
+            };
+
+        var scenes = Host.Get<SceneManager>();
+        Host.Run(() => scenes.LoadInPlace(ScrollDemoScene.SceneName));
+        Host.Step(2);
+        Assert.Equal([false, false], ended);
+        Host.Run(() => scenes.Unload(ScrollDemoScene.SceneName));
+
+        Assert.Equal([true, true], ended);
+    }
 
     private ScrollDemoScene.Starter Lists()
     {

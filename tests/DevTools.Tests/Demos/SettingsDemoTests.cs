@@ -60,10 +60,16 @@ public sealed class SettingsDemoTests : IDisposable
         Assert.IsType<NavStateGameSettings>(Navigation.CurrentState);
         Assert.False(Host.Shows("This is an image choice popup"));
 
+        // Below the demo there is nothing to go back to, so it starts again; the storefront was never made ready to be shown.
+        var first = Navigation.CurrentState;
         Host.Tap("Image popup");
         Host.Advance(1);
         Host.Tap("Go Back");
-        Host.StepUntil(() => Navigation.CurrentState is not NavStateGameSettings);
+        Host.StepUntil(() => Navigation.CurrentState is NavStateGameSettings again && again != first);
+        Host.Advance(2);
+        Assert.True(Host.Shows("Settings demo"));
+        Assert.False(Host.Shows("We couldn't fetch your books"));
+        Assert.Empty(_reader.Errors);
     }
 
     public void Dispose() => _reader.Dispose();

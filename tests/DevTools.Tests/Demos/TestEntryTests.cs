@@ -78,12 +78,18 @@ public sealed class TestEntryTests : IDisposable
     [Fact]
     public void The_ui_entry_opens_the_character_menu_demo_in_place_of_the_open_scenes()
     {
-        Host.Advance(2);
+        _reader.ExpectShelf().Expect("Goodnight, Tern Harbour");
         _dashboard.Press("UI Tests/Character Menu Demo");
         Host.StepUntil(() => Host.Stage.Scenes.Any(scene => scene.Name == CharacterMenuScene.SceneName));
         Host.Advance(2);
         Assert.Equal(["Start", CharacterMenuScene.SceneName], Host.Stage.Scenes.Select(scene => scene.Name));
         Assert.True(Host.Shows("Welcome to the Choice Menu Demo!"));
+
+        // The shelf went with the scenes that it stood over, so the demo is the one that is seen and tapped.
+        Assert.False(Host.Shows("Goodnight, Tern Harbour"));
+        Host.Tap("Go away!");
+        Host.Advance(2);
+        Assert.False(Host.Shows("Hey there!"));
         Assert.Contains(Host.Console.Lines, line => line.StartsWith("--> syscall tests installer: instance=<UITests:", StringComparison.Ordinal));
     }
 

@@ -79,7 +79,10 @@ public sealed class UiStackDemoTests : IDisposable
 
         // Nothing answers its calls, so the script runs to its end at once and the reading state leaves by itself.
         AwaitState<NavStateMenuExample>();
-        Assert.DoesNotContain(_reader.Errors, error => !error.Contains("screen Test", StringComparison.Ordinal));
+        Assert.Empty(_reader.Errors);
+
+        // A demo's run is nobody's reading, so the storefront's page does not hear of it.
+        Assert.DoesNotContain(Host.Console.Lines, line => line.Contains("chapterStarted(", StringComparison.Ordinal));
 
         Host.Tap("Show books");
         AwaitState<NavStatePickBooks>();

@@ -20,10 +20,10 @@ public class SceneTests
         scene.Host.Advance(3);
         Assert.NotEmpty(scene.Host.VisibleTexts);
 
-        // The navigation demo asks the view manager for a test screen that only the test-screen scene has.
-        Assert.Empty(name == "ui-stack"
-            ? scene.Host.Console.Errors.Where(error => !error.Contains("no template for the screen Test", StringComparison.Ordinal))
-            : scene.Host.Console.Errors);
+        Assert.Empty(scene.Host.Console.Errors);
+
+        // The navigation demo's menu loads the test screen as it starts.
+        Assert.Equal(name is DevScenes.TestScreen or "ui-stack", scene.Host.Stage.Scenes.SelectMany(open => open.Roots).SelectMany(root => root.FindAll<TestScreen>()).Any(screen => !screen.IsDestroyed));
     }
 
     [Fact]
@@ -71,6 +71,17 @@ public class SceneTests
         Assert.True(scene.Host.Stage.Scenes.Count > 1);
         Assert.False(scene.Host.Get<DebugDashboardView>().IsDestroyed);
         Assert.Same(scene.Host.Stage.StartScene, scene.Host.Get<DebugDashboardView>().Node.Scene);
+    }
+
+    [Fact]
+    public void The_dashboards_texture_figures_count_the_pictures_of_the_shelf()
+    {
+        using var reader = DevReader.Start();
+        reader.ExpectShelf().Wait(2);
+
+        var figures = reader.Dashboard.GetRootMenu()!.FindSubMenu("DLCManager")!.FindMenuItem("TextureInfo")!.TextContent;
+        Assert.Matches(@"^currentTextureMemory:[1-9][\d.]* [KM]B\n", figures);
+        Assert.DoesNotContain("nonStreamingTextureCount:0", figures, StringComparison.Ordinal);
     }
 
     private static OpenScene Open(string name)

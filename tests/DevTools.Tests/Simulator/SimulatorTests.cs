@@ -84,17 +84,20 @@ public sealed class SimulatorTests : IDisposable
     }
 
     [Theory]
-    [InlineData("CreateMenu", "AddMenuChoice", 3)]
-    [InlineData("CreateCharacterSingleMenuEx", "AddCharacterChoice", 2)]
-    [InlineData("CreateCharacterMultiMenu", "AddCharacterChoiceMulti", 5)]
-    public void Only_the_choices_that_a_reader_is_shown_are_taken(string create, string add, int shown)
+    [InlineData("CreateMenu", "AddMenuChoice", 3, 6)]
+    [InlineData("CreateCharacterSingleMenuEx", "AddCharacterChoice", 2, 2)]
+    [InlineData("CreateCharacterMultiMenu", "AddCharacterChoiceMulti", 5, 5)]
+    public void Only_the_choices_that_a_reader_is_shown_are_taken_and_counted(string create, string add, int shown, int counted)
     {
+        // Text choices are the ones counted, and the second menu has only those.
         var script = new ScriptBuilder()
-            .Call(create).Repeat(5, s => s.Call(add)).Repeat(Value.Ask("ShowMenu") + 1, s => s.Narrate("Picked."));
+            .Call(create).Repeat(5, s => s.Call(add)).Repeat(Value.Ask("ShowMenu") + 1, s => s.Narrate("Picked."))
+            .Call(create).Repeat(5, s => s.Call("AddMenuChoice")).ShowMenu();
 
         Simulate(Chapter(script), "--runs", "40");
 
         Assert.Equal(Enumerable.Range(1, shown), Values("taps.event").Distinct().Order());
+        Assert.Equal([counted], Values("choices.seen.total").Distinct());
     }
 
     [Theory]

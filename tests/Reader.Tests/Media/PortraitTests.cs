@@ -113,12 +113,18 @@ public sealed class PortraitTests : IDisposable
         _app.AddCharacter("garbled", _atlas.EncodePng(), [0x22, 0x7F, 1]);
         _app.AddCharacter("frameless", _atlas.EncodePng(), [0x10, 1]);
         _app.AddCharacter("undecodable", [1, 2, 3], [0x22, 0]);
-        _app.Chapter.Characters["faceless"] = new() { Id = "faceless" };
         foreach (var id in _app.Chapter.Characters.Keys)
         {
             Assert.Null(_app.Bake(id));
             Assert.Contains(Host.Console.Errors, line => line.Contains($"Unable to compose the portrait of '{id}'"));
         }
+
+        // A speaker may have no portrait at all, as in a chat: that is no error, and a chat asks at every line.
+        _app.Chapter.Characters["faceless"] = new() { Id = "faceless" };
+        Host.Console.Clear();
+        Assert.Null(_app.Bake("faceless"));
+        Assert.Null(_app.Bake("faceless"));
+        Assert.Empty(Host.Console.Errors);
 
         _app.Chapter.Resources.Remove("garbled-atlas");
         Assert.Null(_app.Bake("garbled"));

@@ -1,6 +1,7 @@
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
+using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
 using Quillfern.Runtime.UI;
 
@@ -17,16 +18,20 @@ internal static class Notice
     /// </summary>
     private const float Top = 92;
 
+    private const float MaxWidth = 410;
+
     /// <param name="holder">A node that holds nothing else; an earlier notice in it makes way.</param>
     public static void Show(Node holder, string text)
     {
         holder.Children.FirstOrDefault()?.Destroy();
+        // A notice that names an address may need more than a line; it wraps inside the narrowest window.
         var pill = new Node("Notice").At(Anchor.Top, y: 16 - Top).Sized(0, 44)
             .With(
                 new Image(Shape.Pill.Filled(Palette.Paper).Shadowed(Palette.Shadow, blur: 14, drop: 4)),
-                new HorizontalLayout(padding: new Insets(20, 0)) { FitsWidth = true })
+                new LayoutItem { MaxWidth = MaxWidth, MinHeight = 44 },
+                new VerticalLayout(padding: new Insets(20, 11)) { FitsWidth = true, FitsHeight = true })
             .With(new AlphaGroup(0) { ReceivesInput = false }, out var group)
-            .Add(ShelfText.Text(TextStyles.Body(text, Palette.Ink)));
+            .Add(ShelfText.Text(TextStyles.Body(text, Palette.Ink), TextAlignment.Center));
         holder.Add(pill);
         pill.Sequence(group.FadeTo(1, 0.2f), pill.SlideTo(new(0, -Top), 0.35f, Ease.OutCubic))
             .AppendPause(StaySeconds)

@@ -26,7 +26,11 @@ public sealed class ScrollDemoSceneInstaller : IInstaller
     private static ScrollDemoController Controller(IComponentContext context, string viewName)
     {
         var scrollView = context.Resolve<Scene>().FindAll<OvkScrollView>().First(view => view.Node.Name == viewName);
-        var lists = context.Resolve<ILifetimeScope>().BeginLifetimeScope(sub => InstallScroller(sub, scrollView));
+        var scene = context.Resolve<ILifetimeScope>();
+
+        // Each controller has a container of its own, which ends with the scene's.
+        var lists = scene.BeginLifetimeScope(sub => InstallScroller(sub, scrollView));
+        scene.Disposer.AddInstanceForDisposal(lists);
         return lists.Resolve<ScrollDemoController>();
     }
 

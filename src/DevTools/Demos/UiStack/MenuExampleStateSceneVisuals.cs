@@ -1,3 +1,4 @@
+using Autofac;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
@@ -93,7 +94,10 @@ public sealed class MenuExampleStateSceneVisuals : NavStateSceneVisuals, ITickab
         // Nothing of this run is reported; the manager still gets counters of its own, which nothing in the run moves.
         _telemetry.SetTelemetryResponder(_injector.Create<TelemetryResponder>());
         _telemetry.IsEnabled = false;
-        await _injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None).LoadChapter();
+        // Nor is the storefront's page told that a chapter started: this run is nobody's reading, and the page would take it as one.
+        var silentPage = new TypedParameter(typeof(IReactMessageHandler), _injector.Create<ReactMessageHandler>());
+        await _injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None, silentPage)
+            .LoadChapter();
 
         // Without an engine the loading job has put its popup up already.
         if (chapter.ScriptEngine is not null)

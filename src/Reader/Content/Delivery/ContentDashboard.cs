@@ -19,6 +19,10 @@ public sealed class ContentDashboard(IDebugDashboard dashboard, TextureStore tex
         dashboard.AddDashboardMenuButtonItem(DASHBOARD_PREFIX + "Log Dimensions", DashboardLogDimensions);
         DashboardLogDimensions();
         _isFirstDashboardLog = false;
+
+        // Pictures are decoded outside content delivery too, such as the shelf's covers, and the figures must count them.
+        textures.Decoded -= DashboardLogTextureInfo;
+        textures.Decoded += DashboardLogTextureInfo;
     }
 
     public void DashboardLogTextureInfo()

@@ -27,6 +27,8 @@ public sealed class SpriteCharacterPortraitFactory(
     private const string LogTag = "SpriteCharacterPortraitFactory";
     private const int PixelsPerUnit = 3;
 
+    private readonly HashSet<string> _portraitless = [];
+
     public override async Task<CharacterPortrait?> CreateCharacterPortrait(
         CharacterInfo characterInfo, ChapterConfig chapterConfig, Emotion emotion, ChapterState chapterState)
     {
@@ -73,7 +75,12 @@ public sealed class SpriteCharacterPortraitFactory(
     {
         if (character.NoncustomizablePortrait is not { } art)
         {
-            LogFailure(character, "the character has no portrait.");
+            // A speaker without a portrait is drawn without one, which a chat asks about at every line: say so once.
+            if (_portraitless.Add(character.Id))
+            {
+                logger.Info(LogTag, $"'{character.Id}' has no portrait, so none is shown.");
+            }
+
             return null;
         }
 
