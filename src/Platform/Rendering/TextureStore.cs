@@ -47,6 +47,9 @@ public sealed class TextureStore(Stage stage)
 
     public long ByteCount => Living().Sum(texture => texture.ByteCount);
 
+    /// <summary>Whether the bytes begin as a PNG or JPEG whose size can be read, without decoding a pixel.</summary>
+    public static bool IsPicture(byte[] bytes) => Texture.ShownSize(bytes) is not null;
+
     /// <summary>Decodes a PNG or JPEG to cover the window. Anything else gives null and an error line.</summary>
     public Task<Texture?> DecodeAsync(byte[] bytes, string name = "") => DecodeAsync(bytes, stage.ScreenSize, name);
 

@@ -8,9 +8,13 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Runtime.DLC;
 
-// The pre-loads, which are the only way into and out of the disk cache. It holds files as they were downloaded, and never a sound.
+// The pre-loads, which are the only way into the disk cache. It holds files as they were downloaded, and never a sound. A picture
+// waits there, checked, until a view first asks for it, and is decoded then: a chapter's opening holds none of its pictures in memory.
 public sealed partial class DLCManager
 {
+    /// <summary>How much a pre-loaded atlas is reduced when it is decoded, by its key on the disk: what its sprite sheet said.</summary>
+    private readonly Dictionary<string, float> _atlasScales = [];
+
     public Task PreloadDlcAsset(string assetKey, bool useBaseUrl) => Preload(Locate(assetKey, useBaseUrl));
 
     public void DiscardDlcAsset(string assetKey, bool useBaseUrl)
@@ -140,7 +144,13 @@ public sealed partial class DLCManager
     private async Task Preload(AssetLocation asset, float? scale = null)
     {
         var time = CurrentTimeMs(loop.Clock);
-        if (asset.Kind is not AssetKind.Audio && await TryCopyAssetFromDiskCacheToMemoryCache(asset, time, scale))
+        if (scale is { } reduction)
+        {
+            _atlasScales[asset.DiskKey] = reduction;
+        }
+
+        var isKeptOnDisk = IsPictureKeptOnDisk(asset);
+        if (isKeptOnDisk ? IsOnDisk(asset) : asset.Kind is not AssetKind.Audio && await TryCopyAssetFromDiskCacheToMemoryCache(asset, time))
         {
             return;
         }
@@ -177,7 +187,24 @@ public sealed partial class DLCManager
         }
     }
 
-    private async Task<bool> TryCopyAssetFromDiskCacheToMemoryCache(AssetLocation asset, long time, float? scale)
+    /// <summary>Pictures wait on the disk where there is one; everything else is also held in memory.</summary>
+    private bool IsPictureKeptOnDisk(AssetLocation asset) => asset.Kind is AssetKind.Image && diskCache is not null;
+
+    private bool IsOnDisk(AssetLocation asset)
+    {
+        try
+        {
+            return diskCache?.Contains(asset.DiskKey) is true;
+        }
+        catch (InvalidOperationException error)
+        {
+            loop.Console.Error($"DLCManager.IsOnDisk - Error accessing the disk asset cache: {error.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Decodes a picture, or reads other bytes, from the disk into its memory cache; false when it is not there whole.</summary>
+    private async Task<bool> TryCopyAssetFromDiskCacheToMemoryCache(AssetLocation asset, long time)
     {
         var trouble = "Error accessing the disk asset cache";
         try
@@ -195,6 +222,7 @@ public sealed partial class DLCManager
 
             if (asset.Kind is AssetKind.Image)
             {
+                var scale = _atlasScales.TryGetValue(asset.DiskKey, out var reduction) ? reduction : (float?)null;
                 return await AddBytesToTextureAssetManagerCache(bytes, asset.MemoryKey, time, scale);
             }
 
@@ -215,7 +243,7 @@ public sealed partial class DLCManager
         {
             AssetKind.Audio => await LoadAssetWithRetries(asset, audioManager) is not null,
             AssetKind.Image when diskCache is null => await LoadAssetWithRetries(asset, textureManager) is not null,
-            AssetKind.Image => CopyToDisk(asset, await DownloadImage(asset, time, scale), time),
+            AssetKind.Image => await KeepPicture(asset, await DownloadImage(asset), time, scale),
             _ => CopyToDisk(asset, await LoadAssetWithRetries(asset, bytesManager), time),
         };
         if (!isLoaded)
@@ -224,8 +252,8 @@ public sealed partial class DLCManager
         }
     }
 
-    /// <summary>Fetches a picture into memory and answers its file, for the disk. Bytes that do not decode are a failure.</summary>
-    private async Task<byte[]?> DownloadImage(AssetLocation asset, long time, float? scale)
+    /// <summary>Fetches a picture's file. Bytes that are no picture, such as a network's sign-in page, are a failure.</summary>
+    private async Task<byte[]?> DownloadImage(AssetLocation asset)
     {
         byte[]? file = null;
         return await Utils.RunMethodWithRetries(Attempt, config.MaxLoadRetryCount) ? file : null;
@@ -235,9 +263,15 @@ public sealed partial class DLCManager
             var record = new AssetData<byte[]>(asset.Url);
             await bytesLoader.LoadAsset(record);
             file = record.LoadedAsset;
-            return file is not null && await AddBytesToTextureAssetManagerCache(file, asset.MemoryKey, time, scale);
+            return file is not null && TextureStore.IsPicture(file);
         }
     }
+
+    /// <summary>Puts a downloaded picture on the disk, or decodes it into memory when the disk would not take it.</summary>
+    /// <returns>Whether the picture is kept.</returns>
+    private async Task<bool> KeepPicture(AssetLocation asset, byte[]? file, long time, float? scale) =>
+        file is not null && ((CopyToDisk(asset, file, time) && IsOnDisk(asset))
+            || await AddBytesToTextureAssetManagerCache(file, asset.MemoryKey, time, scale));
 
     private async Task<bool> AddBytesToTextureAssetManagerCache(byte[] bytes, string path, long time, float? scale)
     {
@@ -248,7 +282,7 @@ public sealed partial class DLCManager
             return false;
         }
 
-        textureManager.AddToCache(new AssetData<Texture>(path) { LoadedAsset = texture, ByteCount = (ulong)bytes.Length }, time);
+        textureManager.AddToCache(new AssetData<Texture>(path) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, time);
         return true;
     }
 
