@@ -46,10 +46,8 @@ internal static class PhotographBook
         foreach (var file in made)
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            chapter.Resources[name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..]] = new Resource
-            {
-                Id = name, UrlPattern = $"{{base_url}}/{Path.GetFileName(file)}",
-            };
+            var id = name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..];
+            chapter.Resources[id] = new Resource { Id = id, UrlPattern = $"{{base_url}}/{Path.GetFileName(file)}" };
         }
 
         File.WriteAllBytes(chapterFile, chapter.ToByteArray());

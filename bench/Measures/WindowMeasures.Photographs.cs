@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Quillfern.Testing;
 
 namespace Quillfern.Benchmarks.Measures;
