@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using Quillfern.Platform.Loop;
 using SkiaSharp;
 
 namespace Quillfern.Benchmarks.Measures;
@@ -14,7 +15,8 @@ internal sealed class AppProcess : IDisposable
 
     private readonly VirtualScreen _screen;
     private readonly Process _process;
-    private readonly Stopwatch _sinceStart;
+    private readonly long _startedAt;
+    private readonly List<(string Step, TimeSpan At)> _steps = [];
     private SKPointI? _corner;
 
     /// <param name="books">A library other than the sample books beside the app.</param>
@@ -34,11 +36,12 @@ internal sealed class AppProcess : IDisposable
         start.Environment["DISPLAY"] = screen.Name;
         start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
         start.Environment["WAYLAND_DISPLAY"] = null;
+        start.Environment[StepMarks.Variable] = "1";
         start.RedirectStandardOutput = start.RedirectStandardError = true;
         Size = size;
-        _sinceStart = Stopwatch.StartNew();
+        _startedAt = Stopwatch.GetTimestamp();
         _process = Process.Start(start)!;
-        _process.OutputDataReceived += (_, _) => { };
+        _process.OutputDataReceived += (_, line) => Note(line.Data);
         _process.ErrorDataReceived += (_, _) => { };
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -53,7 +56,19 @@ internal sealed class AppProcess : IDisposable
     private static string DesktopFolder { get; } = typeof(AppProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
         .Single(attribute => attribute.Key == "DesktopFolder").Value!;
 
-    public TimeSpan SinceStart => _sinceStart.Elapsed;
+    public TimeSpan SinceStart => Stopwatch.GetElapsedTime(_startedAt);
+
+    /// <summary>The steps that the app has marked so far, in order, each at its time since the process was started.</summary>
+    public IReadOnlyList<(string Step, TimeSpan At)> Steps
+    {
+        get
+        {
+            lock (_steps)
+            {
+                return [.. _steps];
+            }
+        }
+    }
 
     /// <summary>Resident memory now, and at its highest so far, in megabytes.</summary>
     public (double Now, double Peak) Memory
@@ -134,6 +149,22 @@ internal sealed class AppProcess : IDisposable
         if (!_process.WaitForExit(Patience))
         {
             _process.Kill();
+        }
+    }
+
+    /// <summary>Takes a step's mark, whose timestamp counts on the same clock as this process's.</summary>
+    private void Note(string? line)
+    {
+        if (line is null || !line.StartsWith(StepMarks.LinePrefix, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        var split = line.LastIndexOf(' ');
+        var at = Stopwatch.GetElapsedTime(_startedAt, long.Parse(line[(split + 1)..], CultureInfo.InvariantCulture));
+        lock (_steps)
+        {
+            _steps.Add((line[StepMarks.LinePrefix.Length..split], at));
         }
     }
 

@@ -10,6 +10,12 @@ internal static class MeasureCommand
 {
     public static int Run(IReadOnlyList<string> arguments)
     {
+        if (arguments is [_, "timeline", ..])
+        {
+            Timeline.Run(arguments is [_, _, var times, ..] ? int.Parse(times, System.Globalization.CultureInfo.InvariantCulture) : 5);
+            return 0;
+        }
+
         var rounds = arguments is [_, var count, ..] ? int.Parse(count, System.Globalization.CultureInfo.InvariantCulture) : 5;
         var report = new Report();
         Console.WriteLine($"Load before: {File.ReadAllText("/proc/loadavg").Trim()}");

@@ -13,6 +13,10 @@ internal sealed partial class WindowMeasures(int rounds)
     private const int OpenedAndLeftFew = 5;
     private const int OpenedAndLeftMany = 50;
 
+    /// <summary>Seconds from the start of the process, and from a click on "Read" or "Continue" to the line's first words.</summary>
+    private const double UsableShelf = 1.0;
+    private const double FirstLine = 0.8;
+
     private static readonly SKSizeI PhoneSize = new(540, 960);
     /// <summary>The first span sees the reminder to tap fade in, seven seconds after the line; the second sees nothing move.</summary>
     private static readonly TimeSpan IdleSpan = TimeSpan.FromSeconds(10);
@@ -48,10 +52,10 @@ internal sealed partial class WindowMeasures(int rounds)
             }
         }
 
-        report.Add("process start to a usable shelf, first start", Spread(firstStarts, "s"), firstStarts.Max() <= 1.5);
-        report.Add("process start to a usable shelf, later start", Spread(laterStarts, "s"), laterStarts.Max() <= 1.5);
-        report.Add("Read to the first line, chapter downloaded first", Spread(downloaded, "s"), downloaded.Max() <= 1.5);
-        report.Add("Continue to the first line, cached chapter, after a restart", Spread(firstLines, "s"), firstLines.Max() <= 1.5);
+        report.Add("process start to a usable shelf, first start", Spread(firstStarts, "s"), firstStarts.Max() <= UsableShelf);
+        report.Add("process start to a usable shelf, later start", Spread(laterStarts, "s"), laterStarts.Max() <= UsableShelf);
+        report.Add("Read to the first line, chapter downloaded first", Spread(downloaded, "s"), downloaded.Max() <= FirstLine);
+        report.Add("Continue to the first line, cached chapter, after a restart", Spread(firstLines, "s"), firstLines.Max() <= FirstLine);
         report.Add("Continue to the first line typed out, cached chapter, after a restart", Spread(typedOut, "s"), null);
         report.Add(
             "waiting on a line, share of one core, its first 10 s", Spread([.. reminded.Select(share => share * 100)], "%"), reminded.Max() < 0.03);
@@ -114,7 +118,7 @@ internal sealed partial class WindowMeasures(int rounds)
         report.Add(
             $"Continue to the first line, cached chapter, {firstLines.Count - 1} times in one process",
             Spread(firstLines[1..], "s"),
-            firstLines[1..].Max() <= 1.5);
+            firstLines[1..].Max() <= FirstLine);
         report.Add("peak memory while reading, local server included", $"{peak:F0} MB resident at most", peak <= 240);
         report.Add(
             $"memory after opening and leaving a chapter {OpenedAndLeftMany} times",
@@ -137,7 +141,7 @@ internal sealed partial class WindowMeasures(int rounds)
     private static SKPoint ToPoint(Vector2 at) => new(at.X, at.Y);
 
     /// <summary>Plays the same steps on the headless host at the same size, to learn what each of them looks like.</summary>
-    private static Rehearsal Rehearse()
+    internal static Rehearsal Rehearse()
     {
         using var reader = new TestReader(new TestReaderOptions { Device = new HeadlessOptions { ScreenSize = new(540, 960) } });
         var read = See(reader.ExpectShelf(), "Read");
@@ -154,5 +158,5 @@ internal sealed partial class WindowMeasures(int rounds)
         }
     }
 
-    private sealed record Rehearsal(Sight Read, TextStart LineStart, Sight FirstLine, Sight Continue);
+    internal sealed record Rehearsal(Sight Read, TextStart LineStart, Sight FirstLine, Sight Continue);
 }

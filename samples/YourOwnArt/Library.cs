@@ -19,13 +19,14 @@ internal sealed class Library(string folder, string bookId)
     public Resource AddFile(string id, string path)
     {
         var content = File.ReadAllBytes(path);
-        return Add(id, GuidOf(id, content), Path.GetExtension(path), content);
+        var extension = Path.GetExtension(path).ToLowerInvariant();
+        return Add(id, GuidOf(id, extension, content), extension, content);
     }
 
     /// <summary>Adds an atlas and its sprite sheet. They share one guid; the sheet's id is the atlas's with "_SHEET".</summary>
     public (Resource Atlas, Resource Sheet) AddPortrait(string id, SpriteSheet.Packed portrait)
     {
-        var guid = GuidOf(id, [.. portrait.Atlas, .. portrait.Sheet]);
+        var guid = GuidOf(id, ".png", [.. portrait.Atlas, .. portrait.Sheet]);
         return (Add(id, guid, ".png", portrait.Atlas), Add($"{id}_SHEET", guid, ".plist", portrait.Sheet));
     }
 
@@ -59,12 +60,14 @@ internal sealed class Library(string folder, string bookId)
         Write($"{home}/book.protobin", entry.ToByteArray());
     }
 
-    // The reader never checks a download again, so a file's name changes with its content.
-    private static Guid GuidOf(string id, byte[] content) => new(SHA256.HashData([.. Encoding.UTF8.GetBytes(id), .. content]).AsSpan(0, 16));
+    // The reader never checks a download again, so a file's name changes with its content. The id and the extension go in too,
+    // each ended by a zero, so that two files alike in content (two empty ones, say) have guids of their own.
+    private static Guid GuidOf(string id, string extension, byte[] content) =>
+        new(SHA256.HashData([.. Encoding.UTF8.GetBytes(id), 0, .. Encoding.UTF8.GetBytes(extension), 0, .. content]).AsSpan(0, 16));
 
     private Resource Add(string id, Guid guid, string extension, byte[] content)
     {
-        var name = $"{guid}_{id.ToLowerInvariant().Replace('_', '-')}{extension.ToLowerInvariant()}";
+        var name = $"{guid}_{id.ToLowerInvariant().Replace('_', '-')}{extension}";
         Write($"content/{name}", content);
         return new Resource { Id = id, UrlPattern = $"{{base_url}}/{name}" };
     }

@@ -31,6 +31,7 @@ public static class DesktopHost
     /// <exception cref="LaunchException">There is no display, or the data folder cannot be used.</exception>
     public static int Run(LaunchOptions options, Func<LaunchOptions, AppDefinition> defineApp)
     {
+        StepMarks.Mark("main");
         NativeHeap.KeepLargeBlocksApart();
         var console = new TerminalConsole();
         using var folderLock = DataFolderLock.AcquireOrHandOver(options.DataFolder, options.Link);
@@ -41,10 +42,13 @@ public static class DesktopHost
         }
 
         using var server = LocalServerInstaller.StartServer(options, console);
+        StepMarks.Mark("server");
         using var session = new SdlSession(Title, ThisBuild);
+        StepMarks.Mark("sdl");
         var definition = defineApp(options).With(new LocalServerInstaller(server))
             .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
         using var window = new SdlWindow(Title, options.Size, console);
+        StepMarks.Mark("window");
 
         var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
@@ -53,7 +57,9 @@ public static class DesktopHost
         using var hangUp = QuitOn(PosixSignal.SIGHUP, lifecycle);
         var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
         using var app = new App(loop, screenSize, Device(options, loop, lifecycle, session), definition);
+        StepMarks.Mark("app");
         using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), console);
+        StepMarks.Mark("audio");
         lifecycle.PauseChanged += audio.SetPaused;
 
         using (loop.Subscribe(FramePhase.Input, () => AnswerLaterLaunches(folderLock, window, lifecycle)))

@@ -27,4 +27,25 @@ public sealed class VideoDriverChoiceTests
 
         Assert.Equal(expected, VideoDriverChoice.Choose(environment.GetValueOrDefault, sockets.Contains, Available));
     }
+
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("zink Vulkan 1.3(llvmpipe (LLVM 15.0.6, 256 bits) (MESA_LLVMPIPE))", true)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49, 6.1.0-18-amd64)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData(null, false)]
+    public void Only_a_rasteriser_that_runs_on_the_processor_is_turned_down(string? renderer, bool isSoftware) =>
+        Assert.Equal(isSoftware, VideoDriverChoice.IsSoftwareRasteriser(renderer));
+
+    [Theory]
+    [InlineData(true, "", false)]
+    [InlineData(true, "/dev/dri/card0", false)]
+    [InlineData(true, "/dev/dri/card0 /dev/dri/renderD128", true)]
+    [InlineData(true, "/dev/nvidiactl", true)]
+    [InlineData(true, "/dev/dxg", true)]
+    [InlineData(false, "", true)]
+    public void Linux_reaches_a_graphics_processor_only_through_its_device_files(bool isLinux, string devices, bool mayHaveOne) =>
+        Assert.Equal(mayHaveOne, VideoDriverChoice.MayHaveGraphicsProcessor(isLinux, devices.Split(' ', StringSplitOptions.RemoveEmptyEntries)));
 }

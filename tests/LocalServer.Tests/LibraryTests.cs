@@ -22,6 +22,14 @@ public sealed class LibraryTests : IDisposable
         {
             File.CreateSymbolicLink(Path.Combine(library, "link.json"), keys);
             Directory.CreateSymbolicLink(Path.Combine(library, "door"), _client.Server.Options.DataFolder);
+            Directory.CreateSymbolicLink(Path.Combine(library, "shared"), "content");
+            File.CreateSymbolicLink(Path.Combine(library, "content", "g_b.plist"), "../content/g_a b.plist");
+            Directory.CreateSymbolicLink(Path.Combine(library, "back"), "content/../../" + Path.GetFileName(_client.Server.Options.DataFolder));
+            Directory.CreateSymbolicLink(Path.Combine(library, "round"), "round");
+
+            // Links that stay inside the library are followed.
+            Assert.Equal((HttpStatusCode.OK, "sheet"), await _client.Send("/library/shared/g_a%20b.plist"));
+            Assert.Equal((HttpStatusCode.OK, "sheet"), await _client.Send("/library/content/g_b.plist"));
         }
 
         Assert.Equal((HttpStatusCode.OK, "sheet"), await _client.Send("/library/content/g_a%20b.plist?id=GetObject"));
@@ -29,7 +37,7 @@ public sealed class LibraryTests : IDisposable
         [
             "content/missing.png", "content", "", "../server/installation.json", "%2e%2e/server/installation.json",
             "..%2fserver%2finstallation.json", "..%5cserver%5cinstallation.json", "../library-private", keys, library + "-private",
-            "link.json", "door/installation.json",
+            "link.json", "door/installation.json", "back/installation.json", "round/a",
         ];
         foreach (var path in paths)
         {

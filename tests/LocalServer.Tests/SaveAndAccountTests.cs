@@ -6,6 +6,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
+using Quillfern.Testing;
 using static Quillfern.LocalServer.Tests.Client;
 
 namespace Quillfern.LocalServer.Tests;
@@ -15,6 +16,10 @@ public sealed class SaveAndAccountTests : IDisposable
     private const string Fields = "{ responseCode serverVersion bookSaveState }";
 
     private readonly Client _client = new();
+
+    public static TheoryData<string> PlainBookIds => [.. BookIds.Plain];
+
+    public static TheoryData<string> NotPlainBookIds => [.. BookIds.NotPlain];
 
     public void Dispose() => _client.Dispose();
 
@@ -95,6 +100,27 @@ public sealed class SaveAndAccountTests : IDisposable
         Assert.Equal("200,1,QQ==", await Outcome(Get(owner.UserId), Bearer((string)renewed["access"]!)));
     }
 
+    [Theory]
+    [MemberData(nameof(NotPlainBookIds))]
+    public async Task A_book_id_that_the_reader_could_not_name_a_save_after_is_refused(string book)
+    {
+        await _client.Guest();
+
+        Assert.Equal("400,,", await Outcome(Set("u", "QQ==", book)));
+        Assert.Equal("400,,", await Outcome(Get("u", book)));
+        Assert.Equal("400,,", await Outcome(Migrate("u", "v", book)));
+    }
+
+    [Theory]
+    [MemberData(nameof(PlainBookIds))]
+    public async Task A_book_id_that_the_reader_names_a_save_after_is_kept(string book)
+    {
+        await _client.Guest();
+
+        Assert.Equal("200,1,QQ==", await Outcome(Set("u", "QQ==", book)));
+        Assert.Equal("200,1,QQ==", await Outcome(Get("u", book)));
+    }
+
     [Fact]
     public async Task A_malformed_request_gets_an_error_and_changes_nothing()
     {
@@ -109,18 +135,12 @@ public sealed class SaveAndAccountTests : IDisposable
 
         Assert.Equal("400,,", await Outcome(Set("u", "not base64!")));
         Assert.Equal("400,,", await Outcome(Set("", "QQ==")));
-        var (longest, tooLong) = (new string('b', 256), new string('b', 257));
-        foreach (var book in new[] { tooLong, "to-save-b", "to-delete-b", "To-Delete-b" })
-        {
-            Assert.Equal("400,,", await Outcome(Set("u", "QQ==", book)));
-            Assert.Equal("400,,", await Outcome(Get("u", book)));
-            Assert.Equal("400,,", await Outcome(Migrate("u", "v", book)));
-        }
-
+        var (longest, tooLong) = (new string('u', 256), new string('u', 257));
         Assert.Equal("400,,", await Outcome(Set(tooLong, "QQ==")));
         Assert.Equal("400,,", await Outcome(Migrate("u", tooLong)));
-        Assert.Equal("200,1,QQ==", await Outcome(Set(longest, "QQ==", longest)));
-        Assert.Equal("200,1,", await Outcome(Set("u", "", "a-to-save-b")));
+        Assert.Equal("200,1,QQ==", await Outcome(Set(longest, "QQ==", BookIds.Longest)));
+        Assert.Equal("400,,", await Outcome(Set("u", "QQ==", version: -1)));
+        Assert.Equal("400,,", await Outcome(Migrate("u", "v", version: -1)));
 
         // The server refuses it before reading it, so the answer is an HTTP error, not one in the body.
         using var http = new HttpClient();
@@ -225,17 +245,20 @@ public sealed class SaveAndAccountTests : IDisposable
     }
 
     private static string Get(string user, string book = "b") =>
-        $$"""{ getSaveState(input: {bookId: "{{book}}", bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";
+        $$"""{ getSaveState(input: {bookId: {{Literal(book)}}, bookVersion: 1, userId: "{{user}}"}) {{Fields}} }""";
 
-    private static string Set(string user, string state, string book = "b") => $$"""
+    private static string Set(string user, string state, string book = "b", long version = uint.MaxValue) => $$"""
         mutation { setSaveState(
-            input: {bookId: "{{book}}", bookVersion: 4294967295, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }
+            input: {bookId: {{Literal(book)}}, bookVersion: {{version}}, userId: "{{user}}", bookSaveState: "{{state}}"}) {{Fields}} }
         """;
 
-    private static string Migrate(string from, string to, string book = "b") => $$"""
+    private static string Migrate(string from, string to, string book = "b", long version = 1) => $$"""
         mutation { migrateSaveStateUserId(
-            input: {bookId: "{{book}}", bookVersion: 1, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
+            input: {bookId: {{Literal(book)}}, bookVersion: {{version}}, sourceUserId: "{{from}}", destinationUserId: "{{to}}"}) {{Fields}} }
         """;
+
+    /// <summary>A GraphQL string, which escapes as JSON does.</summary>
+    private static string Literal(string text) => JsonSerializer.Serialize(text);
 
     private static string Delete(string user) => $$"""mutation { deleteUser(id: "{{user}}") { id } }""";
 

@@ -113,6 +113,11 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
                     ? new(success, ["access", "id", "refresh"], [session.Access, session.Id, session.Refresh])
                     : new(success, [], []);
             }
+            catch (Failure refusal) when (refusal.IsRefusal)
+            {
+                // The reader fetches new guest credentials only when the server has turned the old ones down.
+                answer = new(failure, ["message", "refused"], [refusal.Message, "true"]);
+            }
             catch (Exception error)
             {
                 answer = new(failure, ["message"], [error.Message]);

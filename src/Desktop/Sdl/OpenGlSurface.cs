@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using SDL;
@@ -10,6 +11,7 @@ namespace Quillfern.Desktop.Sdl;
 internal sealed unsafe class OpenGlSurface : IWindowSurface
 {
     private const int StencilBits = 8;
+    private const uint GlRenderer = 0x1F01;
 
     private readonly SDL_Window* _window;
     private readonly SDL_GLContextState* _gl;
@@ -38,13 +40,23 @@ internal sealed unsafe class OpenGlSurface : IWindowSurface
         SDL_GL_SetAttribute(SDL_GLAttr.SDL_GL_STENCIL_SIZE, StencilBits);
     }
 
-    /// <summary>Null when the window has no OpenGL that Skia can use.</summary>
-    public static OpenGlSurface? TryCreate(SDL_Window* window, out string? failure)
+    /// <summary>Null when the window has no OpenGL that Skia can use, or only one that a graphics processor does not drive.</summary>
+    /// <param name="renderer">The driver's name for what draws, once a context could be made.</param>
+    public static OpenGlSurface? TryCreate(SDL_Window* window, out string? renderer, out string? failure)
     {
+        renderer = null;
         var gl = window is null ? null : SDL_GL_CreateContext(window);
         if (gl is null)
         {
             failure = SDL_GetError();
+            return null;
+        }
+
+        renderer = RendererOf();
+        if (VideoDriverChoice.IsSoftwareRasteriser(renderer))
+        {
+            SDL_GL_DestroyContext(gl);
+            failure = $"OpenGL here is {renderer}, which draws with the processor";
             return null;
         }
 
@@ -81,6 +93,13 @@ internal sealed unsafe class OpenGlSurface : IWindowSurface
         _context?.Dispose();
         _functions?.Dispose();
         SDL_GL_DestroyContext(_gl);
+    }
+
+    /// <summary>What the context that is current says draws for it, such as a graphics card's name.</summary>
+    private static string? RendererOf()
+    {
+        var getString = (delegate* unmanaged<uint, byte*>)SDL_GL_GetProcAddress("glGetString");
+        return getString is null ? null : Marshal.PtrToStringUTF8((nint)getString(GlRenderer));
     }
 
     private SKSurface? Resize(SKSizeI pixels)

@@ -8,7 +8,10 @@ using static SDL.SDL3;
 
 namespace Quillfern.Desktop.Sdl;
 
-/// <summary>The app's window, drawn through OpenGL where there is one and in software otherwise.</summary>
+/// <summary>
+/// The app's window, drawn through OpenGL where a graphics processor drives it, and in software otherwise: a software OpenGL measured
+/// no faster here than the app's own drawing in software, and over 100 MB larger.
+/// </summary>
 internal sealed unsafe class SdlWindow : IDisposable
 {
     private const SDL_WindowFlags Style =
@@ -19,33 +22,12 @@ internal sealed unsafe class SdlWindow : IDisposable
     public SdlWindow(string title, WindowSize? requestedSize, IEngineConsole console)
     {
         var (width, height) = requestedSize ?? FitToDisplay();
-        OpenGlSurface.RequestFormat();
-        Handle = SDL_CreateWindow(title, width, height, Style | SDL_WindowFlags.SDL_WINDOW_OPENGL);
-        if (OpenGlSurface.TryCreate(Handle, out var failure) is { } accelerated)
-        {
-            _surface = accelerated;
-        }
-        else
-        {
-            console.Warning($"There is no OpenGL, so the app draws in software: {failure}");
-            SDL_DestroyWindow(Handle);
-            if (SDL_GetCurrentVideoDriver() is "x11" or "windows")
-            {
-                // These take plain pixels. Left to itself SDL would load a graphics driver to copy them, at a cost of 100 MB.
-                SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
-            }
-
-            Handle = SDL_CreateWindow(title, width, height, Style);
-            _surface = Handle is null
-                ? throw new LaunchException($"The window cannot be opened: {SDL_GetError()}")
-                : new SoftwareSurface(Handle);
-        }
-
+        _surface = (IWindowSurface?)TryOpenGl(title, width, height, console) ?? InSoftware(title, width, height);
         SDL_SetWindowMinimumSize(Handle, WindowSize.SmallestSide, WindowSize.SmallestSide);
         SetIcon();
     }
 
-    public SDL_Window* Handle { get; }
+    public SDL_Window* Handle { get; private set; }
 
     public SKSizeI PixelSize
     {
@@ -79,6 +61,53 @@ internal sealed unsafe class SdlWindow : IDisposable
         _surface.Dispose();
         SDL_DestroyWindow(Handle);
     }
+
+    /// <summary>Null when there is no OpenGL that a graphics processor drives; the window made for it is gone again.</summary>
+    private OpenGlSurface? TryOpenGl(string title, int width, int height, IEngineConsole console)
+    {
+        // Loaded only to be turned down, a software OpenGL would keep its compiler in memory for good.
+        if (!VideoDriverChoice.MayHaveGraphicsProcessor(OperatingSystem.IsLinux(), GraphicsDevices()))
+        {
+            console.Info("The app draws in software: this machine has no graphics processor for OpenGL.");
+            return null;
+        }
+
+        OpenGlSurface.RequestFormat();
+        Handle = SDL_CreateWindow(title, width, height, Style | SDL_WindowFlags.SDL_WINDOW_OPENGL);
+        if (OpenGlSurface.TryCreate(Handle, out var renderer, out var failure) is { } accelerated)
+        {
+            console.Info($"The app draws through OpenGL on {renderer}.");
+            return accelerated;
+        }
+
+        if (VideoDriverChoice.IsSoftwareRasteriser(renderer))
+        {
+            console.Info($"The app draws in software: {failure}.");
+        }
+        else
+        {
+            console.Warning($"There is no OpenGL, so the app draws in software: {failure}");
+        }
+
+        SDL_DestroyWindow(Handle);
+        return null;
+    }
+
+    private SoftwareSurface InSoftware(string title, int width, int height)
+    {
+        if (SDL_GetCurrentVideoDriver() is "x11" or "windows")
+        {
+            // These take plain pixels. Left to itself SDL would load a graphics driver to copy them, at a cost of 100 MB.
+            SDL_SetHint(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0");
+        }
+
+        Handle = SDL_CreateWindow(title, width, height, Style);
+        return Handle is null ? throw new LaunchException($"The window cannot be opened: {SDL_GetError()}") : new SoftwareSurface(Handle);
+    }
+
+    /// <summary>The device files through which a graphics processor is reached on Linux, of those the machine has.</summary>
+    private static IEnumerable<string> GraphicsDevices() =>
+        [.. Directory.Exists("/dev/dri") ? Directory.EnumerateFileSystemEntries("/dev/dri") : [], .. ((string[])["/dev/nvidiactl", "/dev/dxg"]).Where(File.Exists)];
 
     private void SetIcon()
     {

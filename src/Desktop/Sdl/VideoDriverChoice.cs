@@ -1,8 +1,27 @@
 namespace Quillfern.Desktop.Sdl;
 
-/// <summary>Which of SDL's video drivers the session has a display server for.</summary>
+/// <summary>Which of SDL's video drivers the session has a display server for, and whether its OpenGL is worth drawing with.</summary>
 public static class VideoDriverChoice
 {
+    /// <summary>Mesa's rasterisers, which run OpenGL on the processor, as a renderer's name holds them, such as "llvmpipe (LLVM 15.0.6, 256 bits)".</summary>
+    private static readonly string[] SoftwareRasterisers = ["llvmpipe", "softpipe"];
+
+    /// <summary>
+    /// Whether OpenGL's renderer, as the driver names it, draws with the processor. The app's own drawing in software is as fast as
+    /// that and keeps no graphics driver in memory, since it draws only what changed.
+    /// </summary>
+    public static bool IsSoftwareRasteriser(string? renderer) =>
+        renderer is not null && SoftwareRasterisers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// Whether a graphics processor may drive OpenGL here. On Linux one is reached through a device file: a render node of the
+    /// kernel's graphics layer, NVIDIA's own driver, or WSL's bridge to the host's. Without any, Mesa can only rasterise in
+    /// software. Elsewhere only the renderer's name tells.
+    /// </summary>
+    /// <param name="devices">The device files that the machine has of those, as full paths.</param>
+    public static bool MayHaveGraphicsProcessor(bool isLinux, IEnumerable<string> devices) =>
+        !isLinux || devices.Select(Path.GetFileName).Any(name => name is "nvidiactl" or "dxg" || name?.StartsWith("renderD", StringComparison.Ordinal) is true);
+
     /// <summary>
     /// The drivers to try, in SDL's order, without those the session has no server for; null leaves the choice to SDL. A driver
     /// that finds no server can still print to the error stream (the Wayland library does when XDG_RUNTIME_DIR is unset, as in

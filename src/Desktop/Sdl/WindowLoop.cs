@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quillfern.Platform.Device;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using SDL;
 using static SDL.SDL3;
@@ -184,5 +185,9 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         _input.FollowTextFocus();
     }
 
-    private void Draw() => window.Draw(stage);
+    private void Draw()
+    {
+        window.Draw(stage);
+        StepMarks.MarkFrame();
+    }
 }

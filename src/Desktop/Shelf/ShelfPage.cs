@@ -124,6 +124,11 @@ public sealed class ShelfPage(
         if (account.Member is null)
         {
             Noticed?.Invoke(wasGuest ? "Your reading has been erased." : "Your account has been deleted.");
+            if (wasGuest)
+            {
+                // Erasing is no reason to sign out: the reader goes on at once as a new guest, with an empty shelf.
+                await account.SignInAsGuest();
+            }
         }
     }
 

@@ -58,7 +58,7 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
             return new(400, "A save needs a user, a book and a base64 state", null);
         }
 
-        if (!SaveIds.IsUser(input["userId"]) || !SaveIds.IsBook(input["bookId"]))
+        if (!SaveIds.IsUser(input["userId"]) || !SaveIds.IsBook(input["bookId"]) || !SaveIds.IsBookVersion(input.BookVersion))
         {
             return SaveStateResult.BadId;
         }
@@ -76,7 +76,8 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
             return new(400, "A migration needs a destination", null);
         }
 
-        if (!SaveIds.IsUser(source) || !SaveIds.IsUser(destination) || !SaveIds.IsBook(input["bookId"]))
+        if (!SaveIds.IsUser(source) || !SaveIds.IsUser(destination) || !SaveIds.IsBook(input["bookId"])
+            || !SaveIds.IsBookVersion(input.BookVersion))
         {
             return SaveStateResult.BadId;
         }
@@ -125,7 +126,7 @@ internal sealed class Resolvers(SaveStore saves, EventStore events, AccountStore
         public static SaveStateResult NoEntry { get; } = new(404, "No save for this user and book", null);
 
         public static SaveStateResult BadId { get; } =
-            new(400, $"An id is longer than {SaveIds.MaxLength} characters, or a book id names another book's save file", null);
+            new(400, $"A user id is longer than {SaveIds.MaxLength} characters, a book id is no plain file name, or a version is out of range", null);
 
         public long? ServerVersion => Save?.Version;
 

@@ -10,8 +10,12 @@ internal sealed class Library(LocalServerOptions options)
     public static string UrlOf(string server, string relativePath) =>
         $"{server}{Route}/{string.Join('/', relativePath.Split('/').Select(Uri.EscapeDataString))}";
 
+    /// <summary>The most links that one path may pass through, as the system allows.</summary>
+    private const int MaxLinks = 40;
+
     /// <returns>
-    /// The file's full path; null when there is no such file, or when the way to it leaves the library or follows a link.
+    /// Where the file really lies, links followed; null when there is no such file, or when the way to it leaves the library, by its
+    /// name or through a link. A link that stays inside the library is followed, as a book may share a folder with another.
     /// </returns>
     public string? Find(string relativePath)
     {
@@ -21,21 +25,54 @@ internal sealed class Library(LocalServerOptions options)
         }
 
         var path = Path.GetFullPath(relativePath, _root);
-        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path))
-        {
-            return null;
-        }
+        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(path)
+            && RealPathOf(_root) is { } root && RealPathOf(path) is { } file
+            && file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+                ? file
+                : null;
+    }
 
-        for (var step = path; step != _root; step = Path.GetDirectoryName(step)!)
+    /// <summary>
+    /// Where the system finds the path: each link along it followed, one name at a time, so that a ".." in a link's target leads from
+    /// where the link points. Null for a loop of links.
+    /// </summary>
+    private static string? RealPathOf(string path)
+    {
+        var current = Path.GetPathRoot(path)!;
+        var names = new Stack<string>(NamesOf(path).Reverse());
+        for (var links = 0; names.TryPop(out var name);)
         {
-            if (File.GetAttributes(step).HasFlag(FileAttributes.ReparsePoint))
+            if (name is "." or "" or "..")
+            {
+                current = name == ".." ? Path.GetDirectoryName(current) ?? current : current;
+                continue;
+            }
+
+            var next = Path.Join(current, name);
+            if (new FileInfo(next).LinkTarget is not { } target)
+            {
+                current = next;
+            }
+            else if (++links > MaxLinks)
             {
                 return null;
             }
+            else
+            {
+                var resolved = Path.IsPathFullyQualified(target) ? target : Path.Join(current, target);
+                current = Path.GetPathRoot(resolved)!;
+                foreach (var part in NamesOf(resolved).Reverse())
+                {
+                    names.Push(part);
+                }
+            }
         }
 
-        return path;
+        return Path.TrimEndingDirectorySeparator(current);
     }
+
+    private static string[] NamesOf(string path) =>
+        path[Path.GetPathRoot(path)!.Length..].Split([Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar]);
 
     /// <summary>The names of the files and folders in one of the library's folders.</summary>
     public IEnumerable<string> NamesIn(string folder)

@@ -6,8 +6,9 @@ using NAudio.Wave.SampleProviders;
 namespace Quillfern.Platform.Audio;
 
 /// <summary>
-/// The usual fold of surround sound into left and right: the front sides as they are, the centre and the surrounds at -3 dB on
-/// their side, the low-frequency channel left out, and the whole scaled so that no sum of full channels can clip.
+/// The standard fold of surround sound into left and right: the front sides as they are, the centre and the surrounds at -3 dB on
+/// their side, and the low-frequency channel left out. Where the channels together pass full scale, a limiter lowers the fold for
+/// as long as they do, so that a sound that uses only some of its channels keeps its level.
 /// </summary>
 internal static class StereoDownmix
 {
@@ -80,7 +81,7 @@ internal static class StereoDownmix
 
     /// <summary>The samples of <paramref name="source"/>, of more than two channels, as left and right.</summary>
     public static ISampleProvider ToStereo(ISampleProvider source, Speakers[] layout) =>
-        new ChannelMixerSampleProvider(source, Matrix(layout));
+        new Limiter(new ChannelMixerSampleProvider(source, Matrix(layout)));
 
     /// <summary>One row for each channel of the source: its share of the left and of the right.</summary>
     public static float[,] Matrix(Speakers[] layout)
@@ -91,16 +92,7 @@ internal static class StereoDownmix
             (matrix[channel, 0], matrix[channel, 1]) = Share(layout[channel]);
         }
 
-        var loudest = Math.Max(Column(0), Column(1));
-        for (var channel = 0; loudest > 1 && channel < layout.Length; channel++)
-        {
-            matrix[channel, 0] /= loudest;
-            matrix[channel, 1] /= loudest;
-        }
-
         return matrix;
-
-        float Column(int side) => Enumerable.Range(0, layout.Length).Sum(channel => matrix[channel, side]);
     }
 
     private static (float Left, float Right) Share(Speakers speaker) => speaker switch

@@ -47,8 +47,8 @@ public sealed class TextureStore(Stage stage)
 
     public long ByteCount => Living().Sum(texture => texture.ByteCount);
 
-    /// <summary>Whether the bytes begin as a PNG or JPEG whose size can be read, without decoding a pixel.</summary>
-    public static bool IsPicture(byte[] bytes) => Texture.ShownSize(bytes) is not null;
+    /// <summary>Whether the bytes begin as a PNG or JPEG that can be decoded, read from its header alone.</summary>
+    public static bool IsPicture(byte[] bytes) => Texture.ShownSize(bytes) is { Width: > 0, Height: > 0 };
 
     /// <summary>Decodes a PNG or JPEG to cover the window. Anything else gives null and an error line.</summary>
     public Task<Texture?> DecodeAsync(byte[] bytes, string name = "") => DecodeAsync(bytes, stage.ScreenSize, name);
@@ -186,13 +186,16 @@ public sealed class TextureStore(Stage stage)
     private async Task<T> Decoding<T>(byte[] bytes, Vector2 reach, Func<T> decode)
     {
         var peak = Texture.PeakDecodingBytes(bytes, reach) ?? 0;
+        StepMarks.Mark($"decode asked {bytes.Length}");
         await _decodingTurns.Take(peak);
         try
         {
+            StepMarks.Mark($"decode begun {bytes.Length}");
             return await stage.Loop.RunInBackground(decode);
         }
         finally
         {
+            StepMarks.Mark($"decode ended {bytes.Length}");
             _decodingTurns.Release(peak);
         }
     }

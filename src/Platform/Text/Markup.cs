@@ -62,6 +62,29 @@ public sealed class Markup
     public static string Strip(string text) =>
         string.Concat(Parse(text).Where(c => c.SpriteName is null).Select(c => char.ConvertFromUtf32(c.CodePoint)));
 
+    /// <summary>
+    /// Markup that shows the text as it stands, tags and all, such as a name that a reader typed. The text's own end of a literal
+    /// run is cut after its "&lt;", so that it cannot end the run early.
+    /// </summary>
+    public static string Literal(string text)
+    {
+        if (!text.Contains('<'))
+        {
+            return text;
+        }
+
+        var literal = new StringBuilder("<noparse>", text.Length + 40);
+        var from = 0;
+        for (var end = text.IndexOf(EndNoParse, StringComparison.OrdinalIgnoreCase); end >= 0;
+             end = text.IndexOf(EndNoParse, from, StringComparison.OrdinalIgnoreCase))
+        {
+            literal.Append(text, from, end + 1 - from).Append(EndNoParse).Append("<noparse>");
+            from = end + 1;
+        }
+
+        return literal.Append(text, from, text.Length - from).Append(EndNoParse).ToString();
+    }
+
     /// <summary>The text from a character's source index on, with the tags that are open there opened again.</summary>
     public static string Tail(string text, int sourceIndex)
     {

@@ -81,7 +81,11 @@ public sealed class TesselScriptUtils(
 
         var syscalls = new SyscallManager(console) { SyscallResponders = responders };
         syscalls.SetUtils(utils);
-        var engine = new ProtoBasedEngine(new ProtoStateManager(logger, programState), new ProtoProgram(tesselProgram), syscalls, logger);
+        var engine = new ProtoBasedEngine(
+            new ProtoStateManager(logger, programState) { ProgramFingerprint = SavedMachine.FingerprintOf(tesselProgram) },
+            new ProtoProgram(tesselProgram),
+            syscalls,
+            logger);
         engine.InjectInit(new OperationsFactory());
         return engine;
     }

@@ -19,6 +19,7 @@ public sealed class FlowInstaller(FlowSettings settings) : IInstaller
         builder.RegisterType<BootTimers>();
         builder.RegisterType<VersionGate>();
         builder.RegisterType<PickerBookLists>();
+        builder.RegisterType<SaveRecovery>();
 
         builder.BindNavState<NavStateCoreReady>(new NavStateScene<NavStateSceneVisuals>("CoreReady") { Contents = new GroundTemplate() });
         builder.BindNavState<NavStateStorefront>(new NavStateScene<NavStateSceneVisuals>("Storefront") { Contents = new GroundTemplate() });

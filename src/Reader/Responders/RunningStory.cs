@@ -14,11 +14,13 @@ public sealed class RunningStory(GameStateManager gameStateManager, IUtils utils
     public ChapterConfig Config => utils.GetChapterConfig();
 
     /// <summary>
-    /// Replaces the tokens of a script's text that is to be shown. Do it once only: what a reader typed may hold braces too. Where
-    /// either reads right to left, each value is isolated, so that a name cannot turn the line around it.
+    /// Replaces the tokens of a script's text that is to be shown. Do it once only: what a reader typed may hold braces too. Each
+    /// value is shown as it stands, so that a name cannot restyle the line around it; and where either reads right to left, it is
+    /// isolated, so that a name cannot turn the line around.
     /// </summary>
     public string Format(string text, IScriptEngine engine) => StoryTokens.Replace(
-        text, token => Isolation.Insert(textUtils.GetBookVarTokenValue(token, gameStateManager, State, Config, engine), text));
+        text,
+        token => Markup.Literal(Isolation.Insert(textUtils.GetBookVarTokenValue(token, gameStateManager, State, Config, engine), text)));
 
     /// <summary>As <see cref="Format"/>, for a text that the reader takes and edits as it stands, such as an entry's suggestion.</summary>
     public string FormatAsTyped(string text, IScriptEngine engine) =>

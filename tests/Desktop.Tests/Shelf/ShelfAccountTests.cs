@@ -25,6 +25,21 @@ public class ShelfAccountTests
         Assert.Empty(reader.Errors);
     }
 
+    [Theory]
+    [InlineData("device-credentials", ServerFault.Garbage)]
+    [InlineData("device-credentials", ServerFault.Error)]
+    [InlineData("identity/sign-in/password", ServerFault.Cut)]
+    [InlineData("identity/sign-in/password", ServerFault.Empty)]
+    public void One_spoiled_answer_at_the_first_start_still_makes_the_newcomer_a_guest(string request, ServerFault fault)
+    {
+        using var reader = new TestReader(Door);
+        reader.Host.Network.Break(request, fault, times: 1);
+
+        reader.ExpectShelf().ExpectNo("Sign in to read").Open("Door").Expect("A knock.");
+
+        Assert.Equal(2, reader.Host.Network.Sent(request).Count);
+    }
+
     [Fact]
     public void A_reader_who_signed_out_is_asked_before_reading_and_finds_each_accounts_own_place()
     {
@@ -81,8 +96,23 @@ public class ShelfAccountTests
 
         reader.Choose("Erase my reading").Choose("Erase for good").Expect("Your reading has been erased.");
 
-        reader.Choose("Sign in to read").Choose("Continue as a guest").Open("Door").Expect("A knock.");
+        reader.ExpectNo("Sign in to read").Open("Door").Expect("A knock.");
         Assert.NotEqual(guest, UserOf(reader));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_guest_whom_the_server_forgot_is_signed_in_again_without_being_asked(bool pageSignsIn)
+    {
+        using var reader = new TestReader(new TestReaderOptions { Books = [Door], Flags = { ["Talemesh Web Login"] = pageSignsIn } });
+        var guest = UserOf(reader.Open("Door").Tap().Expect("Silence.").Leave());
+        reader.Server.Restart(() => Array.ForEach(Directory.GetFiles(reader.Server.Options.DataFolder, "server.db*"), File.Delete));
+
+        reader.Restart().ExpectShelf().ExpectNo("Sign in to read").Open("Door").Expect("A knock.");
+
+        Assert.NotEqual(guest, UserOf(reader));
+        Assert.Contains(reader.Host.Console.Lines, line => line.Contains("so new ones were fetched", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -25,7 +25,7 @@ public sealed class WindowTests : IDisposable
         window.WaitForPixel(225, 50, SKColors.Red);
         window.WaitForPixel(225, 400, SKColors.Blue);
         window.WaitForLine("30 frames without drawing");
-        Assert.Equal(!hasOpenGl, window.Process.Lines.Any(line => line.Contains("There is no OpenGL")));
+        Assert.Single(window.Process.Lines, line => line.Contains("draws in software") || line.Contains("draws through OpenGL"));
 
         window.Click(225, 50);
         window.WaitForPixel(225, 50, SKColors.Lime);

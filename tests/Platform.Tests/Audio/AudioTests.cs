@@ -31,54 +31,91 @@ public sealed class AudioTests : IDisposable
     }
 
     [Theory]
-    [InlineData(8_000, 1, 16)]
-    [InlineData(48_000, 2, 16)]
-    [InlineData(44_100, 6, 16)]
-    [InlineData(96_000, 2, 24)]
-    public void A_wav_of_any_shape_loops_without_a_seam(int rate, int channels, int bits)
+    [InlineData(8_000, 1, 16, Full)]
+    [InlineData(48_000, 2, 16, Full)]
+    [InlineData(96_000, 2, 24, Full)]
+
+    // The same tone in six channels folds to more than full scale, which the limiter brings down to it.
+    [InlineData(44_100, 6, 16, 1)]
+    public void A_wav_of_any_shape_loops_without_a_seam(int rate, int channels, int bits, double level)
     {
         Play(TestSounds.Tone(440, seconds: 0.1, rate, channels, bits)).Loop = true;
 
         var heard = _host.Listen(1);
 
         // A gap at each turn would shift the phase, and the turns would cancel each other out.
-        Assert.Equal(Full, heard.LevelAt(440, channel: 1), 0.02);
+        Assert.Equal(level, heard.LevelAt(440, channel: 1), 0.02);
     }
 
     [Fact]
-    public void Surround_is_folded_into_left_and_right_with_the_centre_and_surrounds_lowered_and_the_bass_channel_left_out()
+    public void Surround_is_folded_into_left_and_right_with_the_centre_and_surrounds_at_minus_3_dB_and_the_bass_channel_left_out()
     {
-        // Each channel has a pitch of its own, in the file's order; the shares are of a full channel, after the fold is scaled
-        // so that full channels together cannot clip.
-        var (front, centre) = (1 / (1 + (2 * Math.Sqrt(0.5))), Math.Sqrt(0.5) / (1 + (2 * Math.Sqrt(0.5))));
-        var (quadFront, quadCentre) = (1 / (1 + Math.Sqrt(0.5)), Math.Sqrt(0.5) / (1 + Math.Sqrt(0.5)));
-        double[] pitches = [300, 500, 700, 900, 1100, 1300];
-        (string Name, byte[] Bytes, double[] Left, double[] Right, double Tolerance)[] cases =
+        // Each channel has a pitch of its own, in the file's order, quiet enough that the fold stays below full scale; the shares
+        // are of that channel's level. They are the standard downmix's, unscaled: the limiter, not a smaller share, keeps a loud
+        // fold from clipping (the fold used to be divided by the largest sum of shares, which put a centre 11 dB down).
+        const float Quiet = 0.2f;
+        var h = Math.Sqrt(0.5);
+        double[] pitches = [300, 500, 700, 900, 1100, 1300, 1500, 1700];
+        (string Name, byte[] Bytes, double[] Left, double[] Right)[] cases =
         [
-            // A plain header: left, right, centre, bass, back left, back right.
-            ("5.1 WAV", TestSounds.Chord(pitches), [front, 0, centre, 0, centre, 0], [0, front, centre, 0, 0, centre], 0.01),
+            // Plain headers: left, right, then the centre, the bass, the back and the sides, as far as there are channels.
+            ("3.0 WAV", Wav(3), [1, 0, h], [0, 1, h]),
+            ("quad WAV", Wav(4), [1, 0, h, 0], [0, 1, 0, h]),
+            ("5.0 WAV", Wav(5), [1, 0, h, h, 0], [0, 1, h, 0, h]),
+            ("5.1 WAV", Wav(6), [1, 0, h, 0, h, 0], [0, 1, h, 0, 0, h]),
+
+            // The back centre goes into both surrounds, and so into both sides at -6 dB.
+            ("6.1 WAV", Wav(7), [1, 0, h, 0, 0.5, h, 0], [0, 1, h, 0, 0.5, 0, h]),
+            ("7.1 WAV", Wav(8), [1, 0, h, 0, h, 0, h, 0], [0, 1, h, 0, 0, h, 0, h]),
 
             // The extended header's mask says that the last two are the centre and the bass, not back left and right.
-            ("masked WAV", TestSounds.Chord(pitches[..4], mask: NAudio.Wave.Speakers.Mono | NAudio.Wave.Speakers.Stereo | NAudio.Wave.Speakers.LowFrequency),
-                [quadFront, 0, quadCentre, 0], [0, quadFront, quadCentre, 0], 0.01),
+            ("masked WAV", Wav(4, NAudio.Wave.Speakers.Mono | NAudio.Wave.Speakers.Stereo | NAudio.Wave.Speakers.LowFrequency),
+                [1, 0, h, 0], [0, 1, h, 0]),
 
-            // Ogg's own order: left, centre, right, back left, back right, bass.
-            ("5.1 Ogg", Sound("surround-6.ogg"), [front, centre, 0, centre, 0, 0], [0, centre, front, 0, centre, 0], 0.03),
+            // Ogg's own order: left, centre, right, back left, back right, bass. Its channels are loud, so the limiter lowers the
+            // whole fold at its peaks: the shares are measured against the left channel's level, as heard.
+            ("5.1 Ogg", Sound("surround-6.ogg"), [1, h, 0, h, 0, 0], [0, h, 1, 0, h, 0]),
         ];
-        foreach (var (name, bytes, left, right, tolerance) in cases)
+        foreach (var (name, bytes, left, right) in cases)
         {
             var voice = Play(bytes);
             var heard = _host.Listen(0.5);
             voice.Stop();
+            var level = name.EndsWith("WAV", StringComparison.Ordinal) ? Quiet : heard.LevelAt(pitches[0], channel: 0);
             for (var channel = 0; channel < left.Length; channel++)
             {
-                var pitch = pitches[channel];
+                var (leftShare, rightShare) = (heard.LevelAt(pitches[channel], channel: 0) / level, heard.LevelAt(pitches[channel], channel: 1) / level);
                 Assert.True(
-                    Math.Abs(heard.LevelAt(pitch, channel: 0) - (Full * left[channel])) < tolerance
-                        && Math.Abs(heard.LevelAt(pitch, channel: 1) - (Full * right[channel])) < tolerance,
-                    $"{name}, {pitch} Hz: {heard.LevelAt(pitch, channel: 0):0.000} left, {heard.LevelAt(pitch, channel: 1):0.000} right");
+                    Math.Abs(leftShare - left[channel]) < 0.04 && Math.Abs(rightShare - right[channel]) < 0.04,
+                    $"{name}, {pitches[channel]} Hz: {leftShare:0.000} left, {rightShare:0.000} right");
+            }
+
+            if (level != Quiet)
+            {
+                Assert.InRange(level, 0.3, Full);
             }
         }
+
+        byte[] Wav(int channels, NAudio.Wave.Speakers? mask = null) => TestSounds.Chord(pitches[..channels], mask: mask, amplitude: Quiet);
+    }
+
+    [Fact]
+    public void A_loud_fold_is_limited_without_clipping_and_a_centre_alone_keeps_its_level()
+    {
+        // Half a second of one tone in all six channels, which folds to more than twice full scale, and then a full centre alone.
+        Play(TestSounds.Channels(6, 1.2, (channel, seconds) => seconds < 0.5
+            ? 0.9 * Math.Sin(Math.Tau * 440 * seconds)
+            : channel == 2 ? Math.Sin(Math.Tau * 660 * seconds) : 0));
+
+        var loud = _host.Listen(0.5);
+        _host.Listen(0.3);
+        var centre = _host.Listen(0.3);
+
+        // Clipping would turn the tone's top into a flat line, which sounds as its odd harmonics.
+        Assert.InRange(loud.LevelAt(440), 0.95, 1.02);
+        Assert.InRange(loud.LevelAt(1320), 0, 0.01);
+        Assert.Equal(Math.Sqrt(0.5), centre.LevelAt(660, channel: 0), 0.01);
+        Assert.Equal(Math.Sqrt(0.5), centre.LevelAt(660, channel: 1), 0.01);
     }
 
     [Theory]

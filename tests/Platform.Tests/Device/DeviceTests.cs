@@ -7,12 +7,15 @@ public sealed class DeviceTests
 {
     [Theory]
     [InlineData("https://example.org/a b", "https://example.org/a%20b")]
-    [InlineData("market://details?id=app", "market://details/?id=app")]
+    [InlineData("HTTP://example.org", "http://example.org/")]
+    [InlineData("market://details?id=app", null)]
+    [InlineData("mailto:a@example.org", null)]
+    [InlineData("javascript:alert(1)", null)]
     [InlineData("file:///etc/passwd", null)]
     [InlineData("/usr/bin/true", null)]
     [InlineData(@"\\server\share\run.exe", null)]
     [InlineData("--help", null)]
-    public void Only_absolute_addresses_that_are_not_files_are_opened(string url, string? opened)
+    public void Only_web_addresses_are_opened(string url, string? opened)
     {
         using var host = new HeadlessHost();
 

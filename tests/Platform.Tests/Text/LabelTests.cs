@@ -130,6 +130,7 @@ public sealed class LabelTests : IDisposable
     [Fact]
     public void Sprites_are_found_by_name_and_code_point_through_the_fallbacks()
     {
+        SystemFonts.Require("🙂漢");
         var icons = _host.Get<TextSettings>().DefaultSpriteFont!;
         var emoji = new SpriteFont(
             "Emoji", new SpriteGlyph("grin", Shape.Pill, 0x1F600) { Scale = 3 }, new SpriteGlyph("thumb", Shape.Pill, 0x1F44D) { Scale = 3 });

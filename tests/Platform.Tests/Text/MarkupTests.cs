@@ -15,6 +15,20 @@ public sealed class MarkupTests
     [InlineData("a<SPRITE name=\"heart\">b", "ab")]
     public void Known_tags_vanish_and_everything_else_shows(string source, string shown) => Assert.Equal(shown, Markup.Strip(source));
 
+    [Theory]
+    [InlineData("plain", "plain")]
+    [InlineData("<i>Ann</i>{x}", "<noparse><i>Ann</i>{x}</noparse>")]
+    [InlineData("<b>Bo", "<noparse><b>Bo</noparse>")]
+    [InlineData("a</NoParse><u>b</noparse>", "<noparse>a<</noparse><noparse>/NoParse><u>b<</noparse><noparse>/noparse></noparse>")]
+    public void A_literal_shows_as_it_stands_inside_any_markup(string text, string literal)
+    {
+        Assert.Equal(literal, Markup.Literal(text));
+
+        var line = Markup.Parse($"<b>{Markup.Literal(text)}.</b>");
+        Assert.Equal(text + ".", string.Concat(line.Select(character => char.ConvertFromUtf32(character.CodePoint))));
+        Assert.All(line, character => Assert.Equal(TextStyle.Bold, character.Style));
+    }
+
     [Fact]
     public void Styles_nest_and_may_overlap()
     {

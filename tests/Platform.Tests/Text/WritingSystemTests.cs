@@ -5,9 +5,11 @@ using Quillfern.Platform.Text;
 using Quillfern.Testing;
 using SkiaSharp;
 
+[assembly: AssemblyFixture(typeof(SystemFonts))]
+
 namespace Quillfern.Platform.Tests.Text;
 
-/// <summary>Lines in the scripts that the app's own typeface lacks, drawn from the system's fonts (Noto, as the CI installs it).</summary>
+/// <summary>Lines in the scripts that the app's own typeface lacks, drawn from the system's fonts (Noto, as the CI installs it); where they are missing, the tests that need them are skipped.</summary>
 public sealed partial class WritingSystemTests : IDisposable
 {
     private const string ConformanceData = "/usr/share/unicode/BidiCharacterTest.txt";
@@ -28,6 +30,7 @@ public sealed partial class WritingSystemTests : IDisposable
     [InlineData("😀🎉👨‍👩‍👧🇫🇷❤️1️⃣")]
     public void Every_script_is_drawn_from_a_font_that_has_its_letters(string text)
     {
+        SystemFonts.Require(text);
         var label = Show(new Label(text), 440, 100);
 
         Assert.Empty(Font.Regular.MissingCharacters(text));
@@ -55,6 +58,7 @@ public sealed partial class WritingSystemTests : IDisposable
     [Fact]
     public void Arabic_letters_take_their_joined_forms()
     {
+        SystemFonts.Require("ب");
         var alone = Glyphs("ب");
         var joined = Glyphs("ببب");
 
@@ -69,6 +73,7 @@ public sealed partial class WritingSystemTests : IDisposable
     [Fact]
     public void Emoji_without_a_sprite_are_drawn_in_colour_and_a_sequence_is_one_picture()
     {
+        SystemFonts.RequireColourEmoji();
         var label = Show(new Label("👨‍👩‍👧🇫🇷❤️") { FontSize = 40 }, 440, 100);
 
         var drawn = label.Arranged.Characters.Where(character => character.Shape.Glyphs.Length > 0).ToList();
@@ -101,6 +106,7 @@ public sealed partial class WritingSystemTests : IDisposable
     [InlineData("สวัสดีชาวโลกสวัสดีชาวโลก")]
     public void Text_without_spaces_wraps_where_its_script_allows_without_shrinking(string text)
     {
+        SystemFonts.Require(text);
         var label = Show(new Label(text) { FontSize = 20, MinFontSize = 8, AutoSize = true }, 100, 300);
 
         Assert.Equal(20, label.FittedFontSize);
@@ -143,11 +149,7 @@ public sealed partial class WritingSystemTests : IDisposable
     [Fact]
     public void The_bidirectional_order_matches_the_unicode_conformance_data()
     {
-        if (!File.Exists(ConformanceData))
-        {
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"{ConformanceData} is missing.");
-            Assert.Skip($"{ConformanceData} is missing; it comes with Debian's unicode-data.");
-        }
+        Prerequisite.Require(File.Exists(ConformanceData) ? null : $"{ConformanceData} is missing; it comes with Debian's unicode-data.");
 
         var cases = 0;
         List<string> differences = [];

@@ -112,6 +112,24 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
             () => app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(broken, new Progress<(int, int)>())));
     }
 
+    /// <summary>A chapter opening that decoded every picture it lists would keep its first line waiting for pictures it does not show.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_preloaded_picture_waits_on_the_disk_undecoded_and_its_first_use_decodes_it_without_fetching_it_again(bool lookup)
+    {
+        using var app = server.StartApp(new() { SignedIn = lookup, Lookup = lookup });
+
+        app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(Chapter, new Progress<(int, int)>()));
+        var fetched = app.Downloads.Count;
+        Assert.Equal(0, app.Host.Get<Platform.Rendering.TextureStore>().Count);
+
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+        Assert.Equal(AtlasWidth, app.Texture(Atlas)?.Width);
+        Assert.Equal(fetched, app.Downloads.Count);
+        Assert.Empty(app.Host.Console.Errors);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

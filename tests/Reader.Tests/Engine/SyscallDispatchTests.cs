@@ -134,6 +134,7 @@ public sealed class SyscallDispatchTests : IDisposable
         Assert.Equal(RunningState.Paused, copy.EngineStateManager.RunningState);
         Assert.Null(Dialog());
         Assert.Equal(before, live.EngineStateManager.SerializedBytes);
+        Assert.Empty(_host.Console.Errors);
     }
 
     [Fact]

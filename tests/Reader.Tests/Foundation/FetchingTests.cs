@@ -19,6 +19,19 @@ public sealed class FetchingTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>Links in the data folder: "in" to a folder inside it, "out" to the folder beside it, and others out or round.</summary>
+    private void MakeLinks()
+    {
+        var data = _host.Folders.Data;
+        var beside = Directory.CreateDirectory(Path.Join(Path.GetDirectoryName(data), "beside")).FullName;
+        File.WriteAllBytes(Path.Join(beside, "a.png"), Png);
+        Directory.CreateDirectory(Path.Join(data, "real"));
+        Directory.CreateSymbolicLink(Path.Join(data, "in"), "real");
+        Directory.CreateSymbolicLink(Path.Join(data, "out"), beside);
+        File.CreateSymbolicLink(Path.Join(data, "hostname"), "/etc/hostname");
+        Directory.CreateSymbolicLink(Path.Join(data, "loop"), "loop");
+    }
+
     [Fact]
     public void Each_kind_of_download_carries_its_own_headers_and_time_out()
     {
@@ -114,8 +127,13 @@ public sealed class FetchingTests : IDisposable
     [InlineData("/etc/hostname")]
     [InlineData("relative/a.png")]
     [InlineData("{data}/a.png\0")]
+    [InlineData("{data}/out/a.png")]
+    [InlineData("{data}/out/../beside/a.png")]
+    [InlineData("{data}/hostname")]
+    [InlineData("{data}/loop/a.png")]
     public void A_local_path_is_read_only_inside_the_asset_and_data_folders(string template)
     {
+        MakeLinks();
         var path = template.Replace("{data}", _host.Folders.Data).Replace("{assets}", _host.Folders.ReadOnlyAssets);
         AssetData<Texture> texture = new(path);
         AssetData<AudioClip> sound = new(path);
@@ -127,6 +145,15 @@ public sealed class FetchingTests : IDisposable
         Assert.Null(sound.LoadedAsset);
         Assert.DoesNotContain(_host.Files.Operations, operation => !operation.Path.Contains(DataFolderGuard.MarkName, StringComparison.Ordinal));
         Assert.Contains(_host.Console.Errors, line => line.EndsWith("it lies outside the asset and data folders", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_data_folder_is_followed()
+    {
+        MakeLinks();
+        File.WriteAllBytes(Path.Join(_host.Folders.Data, "real", "a.png"), Png);
+
+        Assert.Equal(Png, _host.Run(() => Service.GetBytesFromPath(Path.Join(_host.Folders.Data, "in", "a.png"))));
     }
 
     [Theory]

@@ -117,9 +117,12 @@ public sealed class UtilsTests : IDisposable
     [Fact]
     public void Work_that_nobody_awaits_reports_its_failure_to_the_console()
     {
-        Service.RunAsyncSafe(() => throw new FormatException("at once"));
+        var error = new FormatException("at once");
+
+        var work = Service.RunAsyncSafe(() => throw error);
 
         Assert.Contains("at once", Assert.Single(_host.Console.Errors));
+        Assert.Same(error, work.Exception?.InnerException);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Lorewick.Proto;
 using Quillfern.Reader.Tests.Content;
 using Quillfern.Reader.Tests.Responders;
 using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.Util;
 using Quillfern.Samples;
@@ -78,7 +79,7 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
 
         Assert.Equal(before, Everything());
         Assert.Equal(RunningState.Paused, copy.GetEngineRunningState());
-        Assert.Contains(story.Host.Console.Errors, line => line.Contains("Syscall Dlg param text", StringComparison.Ordinal));
+        Assert.Empty(story.Host.Console.Errors);
         Assert.Null(story.Host.RequestedPopup());
 
         byte[][] Everything() =>
@@ -126,6 +127,36 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
 
         Assert.Equal(loaded.Split(' '), story.App.Downloads);
         Assert.InRange(progress.Count, 1, 20);
+    }
+
+    [Theory]
+    [InlineData(3000u, true)]
+    [InlineData(int.MaxValue + 1u, false)]
+    [InlineData(uint.MaxValue, false)]
+    public void A_saved_fade_in_longer_than_a_fade_can_take_leaves_the_music_out_and_the_picture_in(uint fadeMs, bool plays)
+    {
+        var saved = new ChapterState
+        {
+            BgImageKey = "cellar",
+            AudioState = new() { ActiveLoopingMusicResourceId = "waltz", ActiveLoopingMusicFadeInDuration = fadeMs },
+        };
+        using var story = new StoryRun(server, s => s.Call("BgImage", "quay"), Lazy, saved);
+
+        PreCache(story);
+        Assert.Equal(plays ? ["waltz.wav", "cellar.png", "quay.png"] : ["cellar.png", "quay.png"], story.App.Downloads);
+
+        Assert.Equal(plays ? 0 : 1, story.Host.Console.Warnings.Count(line => line.Contains("more than a fade can take", StringComparison.Ordinal)));
+
+        // The live scene's restore, which logs a failure, plays nothing.
+        List<int> fades = [];
+        var restore = ChapterExecUtils.LoadAudioState(saved, (_, fade) =>
+        {
+            fades.Add(fade);
+            return Task.CompletedTask;
+        });
+        Assert.Equal(plays ? [(int)fadeMs] : [], fades);
+        Assert.Equal(plays, restore.IsCompletedSuccessfully);
+        Assert.True(plays || restore.Exception!.InnerException is OverflowException);
     }
 
     private static (string Text, Action<ScriptBuilder> Branch) To(string picture) => (picture, s => s.Call("BgImage", picture));

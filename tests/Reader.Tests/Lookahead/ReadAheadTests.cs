@@ -1,6 +1,9 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Reader.Tests.Content;
 using Quillfern.Reader.Tests.Responders;
+using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Operations;
 using Quillfern.Samples;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 using static Quillfern.Samples.Value;
@@ -72,6 +75,10 @@ public sealed class ReadAheadTests(ContentServer server) : IClassFixture<Content
         Assert.Equal(Cases[name].Expected, $"{next.CharacterResult}, title {next.EventTitleResult}{menu}{background}");
         Assert.Equal(next.NextBackground is null, answersAtOnce);
         Assert.Null(story.Host.RequestedPopup());
+
+        // What fails in the copy is the live machine's to report, when the reader gets there.
+        Assert.All(story.Host.Console.Errors, line => Assert.Contains("max operations reached", line, StringComparison.Ordinal));
+        Assert.DoesNotContain(story.Host.Console.Warnings, line => line.Contains(" at ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -82,5 +89,36 @@ public sealed class ReadAheadTests(ContentServer server) : IClassFixture<Content
         Assert.Equal(default, story.Host.Run(() => story.ReadAhead(0, story.Shown)));
     }
 
+    [Fact]
+    public void A_copy_that_cannot_be_made_gives_the_default_answer_and_the_line_can_still_be_tapped()
+    {
+        using var story = new StoryRun(server, s => Mara(s).Say("tom", "b")).Run();
+        story.Engine.InjectInit(new OnlyOnce(story.Host.Get<IOperationsFactory>()));
+
+        var response = story.ReadAhead(1, story.Shown);
+
+        Assert.True(response.IsCompletedSuccessfully);
+        Assert.Equal(default, story.Host.Run(() => response));
+        story.Answer();
+        Assert.Equal("box: @tom | NEUTRAL | b", story.Transcript[^1]);
+    }
+
     private static ScriptBuilder Mara(ScriptBuilder script) => script.Say("mara", "a");
+
+    /// <summary>Builds the live machine's operations, and fails for any copy of it.</summary>
+    private sealed class OnlyOnce(IOperationsFactory operations) : IOperationsFactory
+    {
+        private bool _isUsed;
+
+        public OperationBase?[] CreateOperations(IStateManager stateManager, IScriptEngine? engine, IProgram? program, OstrelLogger logger)
+        {
+            if (_isUsed)
+            {
+                throw new OutOfMemoryException();
+            }
+
+            _isUsed = true;
+            return operations.CreateOperations(stateManager, engine, program, logger);
+        }
+    }
 }

@@ -4,6 +4,8 @@ using Quillfern.Platform.Text;
 using Quillfern.Runtime.Util;
 using Quillfern.Testing;
 
+[assembly: AssemblyFixture(typeof(SystemFonts))]
+
 namespace Quillfern.Reader.Tests.Responders;
 
 public sealed class StoryTextTests : IDisposable
@@ -30,6 +32,8 @@ public sealed class StoryTextTests : IDisposable
     [InlineData("<Heart/><spade/><blue/>", true, "<sprite name=\"heart\"><color=#0000ff>")]
     [InlineData("<b><blue>", true, "<noparse><b></noparse><noparse><blue></noparse>")]
     [InlineData("<> </> </heart/> a < b <<b> <", false, "<> </> </heart/> a < b <<b> <")]
+    [InlineData("<noparse><b></noparse><i>a</NOPARSE>", false, "<noparse><b></noparse><i>a<noparse><</noparse><noparse>/NOPARSE></noparse>")]
+    [InlineData("<noparse><heart/></noparse>", true, "<noparse><heart/></noparse>")]
     public void Only_the_allowed_markup_gets_through(string written, bool onlyKeepIcons, string sanitised) =>
         Assert.Equal(sanitised, Text.GetTagSanitizedText(written, onlyKeepIcons));
 
@@ -45,6 +49,7 @@ public sealed class StoryTextTests : IDisposable
     [Fact]
     public void Characters_that_nothing_can_draw_are_removed()
     {
+        SystemFonts.Require("🌊é漢ب");
         var picture = new Sprite(new Texture(2, 2));
         Fonts.AddSpriteAssetAsFallback(
             new SpriteFont("emoji", new SpriteGlyph("cat", picture, 0x1F431), new SpriteGlyph("unassigned", picture, 0x0378)));

@@ -24,6 +24,18 @@ public sealed class SystemCallTests(ContentServer server) : IClassFixture<Conten
         Assert.Equal(expected.Errors ?? [], story.Host.Console.Errors, (part, line) => line.Contains(part, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_variable_of_another_kind_reads_and_logs_as_minus_one()
+    {
+        var saved = new ChapterState { BookVars = { ["odd"] = new Property { DoubleValue = 2.5 }, ["flag"] = new Property { BoolValue = true } } };
+        using var story = new StoryRun(
+            server, s => s.Call("Number", Value.Ask("GetBookVar", "odd")).Call("Number", Value.Ask("GetBookVar", "flag")), saved: saved).Play();
+
+        Assert.Equal(["= -1", "= -1"], story.Transcript);
+        Assert.Contains(story.Host.Console.Lines, line => line.Contains("GetBookVar(odd) = -1", StringComparison.Ordinal));
+        Assert.Contains(story.Host.Console.Lines, line => line.Contains("GetBookVar(flag) = -1", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("comparing and changing case", "tr-TR")]
     [InlineData("formatting", "sv-SE")]

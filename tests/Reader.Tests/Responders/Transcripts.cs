@@ -99,10 +99,10 @@ internal static class Transcripts
 
         ["a menu of portraits can be cancelled"] = new(
             s => s.Call("CreateVisualMenu", "Who").Call("AddVisualChoicePortrait", "{tom}", "mara", "happy")
-                .Call("AddVisualChoicePortraitEx", "B", "tom", "3").Call("AddVisualChoicePortraitEx", "C", "tom", "SMUG", "ANGRY")
+                .Call("AddVisualChoicePortraitEx", "B", "tom", "12", "3").Call("AddVisualChoicePortraitEx", "C", "tom", "SMUG", "ANGRY")
                 .Call("SetVisualChoiceCancel", "No", "").Number("ShowMenu"),
             """
-            visual: Visual | Who | No | StyleAsCancelButton | 3 choices | [Tom: mara HAPPY HAPPY] | [B: tom SAD SAD] | [C: tom NEUTRAL ANGRY]
+            visual: Visual | Who | No | StyleAsCancelButton | 3 choices | [Tom: mara HAPPY HAPPY] | [B: tom 12 SAD] | [C: tom NEUTRAL ANGRY]
             visual up
             visual down
             ChoiceMade(Who, 3, 0, -1, No)

@@ -108,6 +108,66 @@ public sealed class AccountTests : ServicesTest
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Stored_credentials_that_the_server_refuses_are_replaced_once_and_a_failure_to_answer_replaces_nothing(bool isReset)
+    {
+        var guest = App.Boot().SignInAsGuest().Account.UserId;
+        App.Ask("signOut", "onSignOutSucceeded");
+        if (isReset)
+        {
+            Server.Restart(() => Array.ForEach(Directory.GetFiles(Server.Options.DataFolder, "server.db*"), File.Delete));
+        }
+        else
+        {
+            Server.Execute("UPDATE users SET password_hash = 'changed'");
+        }
+
+        Start().Boot();
+        using (Host.Network.Break("identity/sign-in/password", ServerFault.Error))
+        {
+            App.Ask("deviceBasedSignIn", "onSignInFailed");
+        }
+
+        Assert.Equal((3, 0), (Host.Network.Sent("sign-in/password").Count, Host.Network.Sent("device-credentials").Count));
+
+        var renewed = App.SignInAsGuest().SendUserId().Account.UserId;
+        Assert.Equal(isReset, renewed != guest);
+        Assert.Equal((5, 1), (Host.Network.Sent("sign-in/password").Count, Host.Network.Sent("device-credentials").Count));
+        AssertLogged("The stored device credentials were refused, so new ones were fetched");
+
+        App.Ask("signOut", "onSignOutSucceeded");
+        Assert.Equal(renewed, Start().Boot().SignInAsGuest().SendUserId().Account.UserId);
+        Assert.Empty(Host.Network.Sent("device-credentials"));
+    }
+
+    [Fact]
+    public void One_bad_answer_to_a_guests_sign_in_is_tried_again_after_a_growing_pause()
+    {
+        List<double> asked = [];
+        App.Boot();
+        foreach (var fault in new[] { ServerFault.Garbage, ServerFault.Cut })
+        {
+            Host.Network.Break("device-credentials", fault, times: 1);
+            Host.Network.Break("identity/sign-in/password", fault, times: 1);
+            using var counting = Host.Network.Intercept(
+                request => request.Url.Contains("device-credentials", StringComparison.Ordinal),
+                (_, send) =>
+                {
+                    asked.Add(Host.Clock.Time);
+                    return send();
+                });
+            App.SignInAsGuest();
+            App.Ask("signOut", "onSignOutSucceeded");
+            Host.Get<DeviceCredentials>().Wipe();
+        }
+
+        Assert.Equal(4, asked.Count);
+        Assert.InRange(asked[1] - asked[0], 0.5, 0.6);
+        Assert.DoesNotContain(App.Page.Calls, call => call.StartsWith("onSignInFailed", StringComparison.Ordinal));
+    }
+
+    [Theory]
     [InlineData(ServerFault.Error, "Result was ProtocolError, Resopnse code was 500")]
     [InlineData(ServerFault.Garbage, "Error code ")]
     [InlineData(ServerFault.Stall, "Result was ConnectionError, Resopnse code was 0")]
@@ -118,7 +178,7 @@ public sealed class AccountTests : ServicesTest
         {
             Assert.Contains(reason, App.Ask("deviceBasedSignIn", "onSignInFailed"));
             App.Ask("signIn", "onSignInFailed", ("loginProvider", "APPLE"));
-            Assert.Single(Host.Network.Sent("device-credentials"));
+            Assert.Equal(3, Host.Network.Sent("device-credentials").Count);
             Assert.False(Host.IsLoadingOverlayUp);
         }
 

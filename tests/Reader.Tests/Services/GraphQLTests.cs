@@ -56,7 +56,8 @@ public sealed class GraphQLTests : ServicesTest
     [InlineData(true, "Authorization")]
     public void A_save_is_stored_loaded_and_migrated_whatever_its_book_is_called(bool usesToken, string header)
     {
-        const string Book = "a \"b\" \\u0041 {0}\n\t\u0001é🌊\"}) { x } #";
+        // A book id names a save file, so it holds no backslash; quotes, braces and controls it may hold.
+        const string Book = "a \"b\" u0041 {0}\n\t\u0001é🌊\"}) { x } #";
         App.Page.Send("sendUserId", ("userId", "temp1"));
         Host.Run(() => GraphQL.SetSaveData(Book, "1", "+/8="));
         App.SendUserId().SetFlag(CoreAppFeatureFlagConsts.GAMESTATE_DATA_JWT_ENABLED, usesToken);
@@ -94,6 +95,32 @@ public sealed class GraphQLTests : ServicesTest
 
         Host.Network.Break("/graphql", fault, times: 2);
         Assert.Equal((404, 3), Attempts(async () => (await GraphQL.GetSaveData("b", "1"))!.ResponseCode));
+    }
+
+    [Fact]
+    public void Retries_wait_longer_each_time_and_a_stalled_server_is_given_up_on_as_soon_as_a_stalled_chapter_file()
+    {
+        List<double> sent = [];
+        using (Host.Network.Intercept(
+            request => request.Mentions("setSaveState"),
+            (_, _) =>
+            {
+                sent.Add(Host.Clock.Time);
+                return Task.FromResult(NetResponse.Answered(500, []));
+            }))
+        {
+            Assert.Null(Host.Run(() => GraphQL.SetSaveData("b", "1", ""), seconds: 200));
+        }
+
+        Assert.Equal(3, sent.Count);
+        Assert.InRange(sent[1] - sent[0], 0.5, 0.6);
+        Assert.InRange(sent[2] - sent[1], 1, 1.1);
+
+        // A load asks for the server's copy twice over, and a chapter file takes three attempts of 15 s.
+        using var stalled = Host.Network.Break("getSaveState", ServerFault.Stall);
+        var start = Host.Clock.Time;
+        Assert.Null(Host.Run(() => GraphQL.GetSaveData("b", "1"), seconds: 200));
+        Assert.InRange(2 * (Host.Clock.Time - start), 40, 48);
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class TelemetryTests : ServicesTest
         Telemetry.WebRedirect("https://kept.example");
         Host.Network.Break("lost.example", ServerFault.Error);
 
-        App.Boot().SignInAsGuest();
+        App.Boot().SignInAsGuest().Host.Advance(3);
 
         Assert.Equal("https://kept.example", Events("OpenExternalUrl").Single()["webRedirect"]);
         Assert.Equal(2 * 3, Host.Network.Sent("lost.example").Count);

@@ -10,6 +10,11 @@ public sealed class LocalSaveTests : IDisposable
 
     private readonly TestServer _server = new();
 
+    public static TheoryData<string> NotPlainBookIds => [.. BookIds.NotPlain];
+
+    public static TheoryData<string, bool> AllBookIds =>
+        [.. BookIds.Plain.Select(id => (id, true)), .. BookIds.NotPlain.Select(id => (id, false))];
+
     public void Dispose() => _server.Dispose();
 
     [Fact]
@@ -67,28 +72,37 @@ public sealed class LocalSaveTests : IDisposable
         }
     }
 
-    [Fact]
-    public void A_damaged_file_gives_way_to_its_sibling_then_to_the_server_and_is_never_replaced_by_nothing()
+    public static TheoryData<byte[]> Damages => new(
+        Rubbish,
+
+        // What a lost write most often leaves, and what some file systems leave after a power cut.
+        [],
+        new byte[64]);
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_gives_way_to_its_sibling_then_to_the_server_and_is_never_replaced_by_nothing(byte[] damage)
     {
         using var device = new Device(_server).Open().ReadTo(1).SaveLocally().ReadTo(2).Leave();
         var files = device.Files;
 
-        File.WriteAllBytes(files.Book, Rubbish);
+        File.WriteAllBytes(files.Book, damage);
         Assert.Equal(1, device.Open().Leave().Line);
+        Assert.Equal(1, Device.LineOf(device.OnDisk));
 
         DamageBoth();
         Assert.Throws<UnreadableSaveException>(() => device.Load());
-        Assert.Equal(Rubbish, File.ReadAllBytes(files.Book));
+        Assert.Equal(damage, File.ReadAllBytes(files.Book));
 
         device.ReadTo(5).SaveToServer().ReadTo(6);
         Assert.Equal(5, device.Open().Line);
         Assert.Equal(5, Device.LineOf(device.OnDisk));
-        Assert.All(Directory.GetFiles(Path.Combine(files.Folder, BookSaveFiles.DamagedFolderName)), kept => Assert.Equal(Rubbish, File.ReadAllBytes(kept)));
+        Assert.All(Directory.GetFiles(Path.Combine(files.Folder, BookSaveFiles.DamagedFolderName)), kept => Assert.Equal(damage, File.ReadAllBytes(kept)));
 
         void DamageBoth()
         {
-            File.WriteAllBytes(files.Book, Rubbish);
-            File.WriteAllBytes(files.WriteSibling, Rubbish);
+            File.WriteAllBytes(files.Book, damage);
+            File.WriteAllBytes(files.WriteSibling, damage);
         }
     }
 
@@ -145,13 +159,12 @@ public sealed class LocalSaveTests : IDisposable
     }
 
     [Theory]
-    [InlineData("..\\other")]
-    [InlineData("/etc/other")]
-    [InlineData("to-save-" + Device.Book)]
-    [InlineData("to-delete-" + Device.Book)]
-    [InlineData("To-Save-" + Device.Book)]
-    [InlineData("an id of two hundred and forty bytes, whose sibling's file name would be too long for the disk........"
-        + "..........................................................................................................................................")]
+    [MemberData(nameof(AllBookIds))]
+    public void A_book_id_names_a_save_exactly_when_the_server_would_keep_its_save(string bookId, bool isPlain) =>
+        Assert.Equal(isPlain, BookSaveFiles.IsPlainName(bookId));
+
+    [Theory]
+    [MemberData(nameof(NotPlainBookIds))]
     public void A_book_id_that_is_not_one_plain_name_touches_no_file(string bookId)
     {
         using var device = new Device(_server);
@@ -162,7 +175,8 @@ public sealed class LocalSaveTests : IDisposable
         device.Saves.MarkDirty();
         device.SaveLocally().Saves.DeleteLocalBookDataForUser("reader", bookId);
 
-        Assert.Equal(SaveResult.DiskError, Assert.Single(device.Results).Result);
+        // With no book at all there is nothing to save, and so no failure either.
+        Assert.Equal(bookId.Length == 0 ? [] : [SaveResult.DiskError], device.Results.Select(result => result.Result));
         Assert.DoesNotContain(device.Host.Files.Operations, operation => operation.Path.Contains(".sub_files"));
     }
 

@@ -1,3 +1,4 @@
+using Google.Protobuf;
 using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
@@ -56,8 +57,12 @@ public sealed class ServerSaveTests : IDisposable
 
         device.Host.Run(() => device.Saves.ResetBookState(Device.Book));
         Assert.Null(device.Line);
-        Assert.Empty(File.ReadAllBytes(device.Files.Book));
+        Assert.Equal(BookSaveFiles.Reset.ToByteArray(), File.ReadAllBytes(device.Files.Book));
         Assert.Equal(0, device.OnServer.CalculateSize());
+
+        // The save before the reset is still beside it, and must not come back.
+        Assert.True(device.Load());
+        Assert.Null(device.Line);
 
         device.Saves.SetProtectedMode(true);
         Assert.Equal(1, device.ReadTo(1).Leave().Open().Line);

@@ -20,8 +20,11 @@ public sealed record TestBook(string Title, params Action<ScriptBuilder>[] Chapt
     /// <summary>A last word on each chapter file, given with its number.</summary>
     public Action<int, ChapterConfig>? Edit { get; init; }
 
+    /// <summary>The "-vN" of every chapter's folder; the shelf offers the highest of each chapter.</summary>
+    public int Edition { get; init; } = 1;
+
     /// <summary>Where a chapter's file lies in the library. Its "book.protobin" is beside it.</summary>
-    public string PathOf(int chapter) => $"books/{Id}_chapter_{chapter:00}-v1/chapter_{chapter:00}.protobin";
+    public string PathOf(int chapter) => $"books/{Id}_chapter_{chapter:00}-v{Edition}/chapter_{chapter:00}.protobin";
 
     public void PublishOn(TestServer server) => Publish((path, bytes) => server.AddFile(path, bytes));
 

@@ -86,6 +86,16 @@ public sealed class TestServer : IInstaller, IDisposable
         return values;
     }
 
+    /// <summary>Changes the server's database behind its back, as an administrator would.</summary>
+    public void Execute(string sql)
+    {
+        var path = Path.Combine(Options.DataFolder, "server.db");
+        using var connection = new SqliteConnection($"Data Source={path};Pooling=False");
+        connection.Open();
+        using var command = new SqliteCommand(sql, connection);
+        command.ExecuteNonQuery();
+    }
+
     /// <summary>Moves on the clock by which tokens expire.</summary>
     public void AdvanceTime(TimeSpan time) => _clock.Shift += time;
 

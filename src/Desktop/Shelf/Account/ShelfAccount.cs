@@ -17,6 +17,10 @@ public sealed class ShelfAccount(
 {
     private const string HasSignedInKey = "shelf_has_signed_in";
 
+    // A guest has no way to sign out here, so a guest who finds nobody signed in, and was not told of a sign-out, was let go by the
+    // server: a reset of its accounts ended the session.
+    private const string ReadsAsGuestKey = "shelf_reads_as_guest";
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan HandshakeTime = TimeSpan.FromSeconds(0.5);
 
@@ -34,10 +38,11 @@ public sealed class ShelfAccount(
     public bool IsSignedOut => _hasHeard && Member is null && Pending is not AccountRequest.SignIn;
 
     /// <summary>
-    /// Makes a reader who has never had an account here a guest. The page is loaded before the reader has looked for a stored
-    /// session, so this must wait until it is shown.
+    /// Makes a reader who has never had an account here a guest, and signs a guest whose session the server ended back in. The page
+    /// is loaded before the reader has looked for a stored session, so this must wait until it is shown.
     /// </summary>
-    public Task WelcomeNewcomer() => Member is null && !preferences.HasKey(HasSignedInKey) ? SignInAsGuest() : Task.CompletedTask;
+    public Task WelcomeNewcomer() =>
+        Member is null && (!preferences.HasKey(HasSignedInKey) || preferences.HasKey(ReadsAsGuestKey)) ? SignInAsGuest() : Task.CompletedTask;
 
     public Task SignInAsGuest() => Ask(AccountRequest.SignIn, reader.SignInAsGuest);
 
@@ -57,6 +62,15 @@ public sealed class ShelfAccount(
         if (member is not null && member.Id != Member?.Id)
         {
             preferences.SetInt(HasSignedInKey, 1);
+            if (member.IsGuest)
+            {
+                preferences.SetInt(ReadsAsGuestKey, 1);
+            }
+            else
+            {
+                preferences.DeleteKey(ReadsAsGuestKey);
+            }
+
             reader.SendUserId(member.Id);
         }
 
@@ -72,6 +86,13 @@ public sealed class ShelfAccount(
         {
             Settle(failed: null);
         }
+    }
+
+    /// <summary>The reader ended the session, whether the shelf asked or not (it signs out a guest while guests are not allowed).</summary>
+    public void OnSignedOut()
+    {
+        preferences.DeleteKey(ReadsAsGuestKey);
+        OnToken("");
     }
 
     public void OnDeleted()

@@ -11,11 +11,16 @@ public sealed class PageFunctions(ShelfPage page, ShelfAccount account, ChapterL
             case "setUserStatus":
                 account.OnToken(call[1]);
                 break;
-            case "onSignInSucceeded" or "setIdToken":
+            case "onSignInSucceeded":
                 account.OnToken(call[0]);
                 break;
-            case "onSignOutSucceeded":
-                account.OnToken("");
+            case "setIdToken" when call[0].Length > 0:
+                account.OnToken(call[0]);
+                break;
+
+            // Without its own sign-in screens, the page hears of a sign-out as an empty token.
+            case "onSignOutSucceeded" or "setIdToken":
+                account.OnSignedOut();
                 break;
             case "onDeleteUserSucceeded":
                 account.OnDeleted();

@@ -8,8 +8,8 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Runtime.DLC;
 
-// The loads. Each tries memory, then the disk; then, with lazy loading off, it retries through the asset managers, and with it on it
-// pre-loads.
+// The loads. With lazy loading off they retry through the asset managers, after the disk for a pre-loaded picture; with it on they
+// try memory, then the disk, then a pre-load.
 public sealed partial class DLCManager
 {
     private const int IconTimeoutSeconds = 10;
@@ -58,17 +58,6 @@ public sealed partial class DLCManager
     private static T? FromMemory<T>(AssetLocation asset, IAssetManager<T> manager)
         where T : class => manager.TryGetCachedAsset(asset.MemoryKey, out var cached) ? cached.LoadedAsset : null;
 
-    /// <summary>What a pre-load left on the disk, decoded or read into memory: a chapter's pictures wait there until they are shown.</summary>
-    private async Task<T?> FromDisk<T>(AssetLocation asset, IAssetManager<T> manager)
-        where T : class
-    {
-        var isManagersKind = typeof(T) == typeof(Texture) ? asset.Kind is AssetKind.Image
-            : typeof(T) == typeof(byte[]) && asset.Kind is not (AssetKind.Image or AssetKind.Audio);
-        return isManagersKind && IsOnDisk(asset) && await TryCopyAssetFromDiskCacheToMemoryCache(asset, CurrentTimeMs(loop.Clock))
-            ? FromMemory(asset, manager)
-            : null;
-    }
-
     private Task<T?> Load<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
         where T : class => IsLazyLoadingOn
         ? LazyLoadAsset(assetKey, manager, ShouldUseBaseUrl(useBaseUrl))
@@ -85,9 +74,19 @@ public sealed partial class DLCManager
 
         // What was pre-loaded is never fetched again, nor looked up: the reader may have lost the connection since.
         var asset = Locate(assetKey, useBaseUrl);
-        if ((FromMemory(asset, manager) ?? await FromDisk(asset, manager)) is { } preloaded)
+        if (FromMemory(asset, manager) is { } preloaded)
         {
             return preloaded;
+        }
+
+        if (ReferenceEquals(manager, textureManager) && await DecodeFromDisk(asset) is T picture)
+        {
+            return picture;
+        }
+
+        if (ReferenceEquals(manager, bytesManager) && await ReadFromDisk(asset) is T file)
+        {
+            return file;
         }
 
         return await Resolve(asset) is { } resolved ? await LoadAssetWithRetries(resolved, manager) : null;
@@ -137,11 +136,6 @@ public sealed partial class DLCManager
             return loaded;
         }
 
-        if (await FromDisk(asset, manager) is { } kept)
-        {
-            return kept;
-        }
-
         try
         {
             await Preload(asset);
@@ -152,7 +146,8 @@ public sealed partial class DLCManager
             return null;
         }
 
-        return FromMemory(asset, manager) ?? await FromDisk(asset, manager);
+        // A picture is left on the disk by its pre-load.
+        return ReferenceEquals(manager, textureManager) ? await DecodeFromDisk(asset) as T : FromMemory(asset, manager);
     }
 
     private async Task<Texture?> LoadIcon(string resourceId)

@@ -9,11 +9,12 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 namespace Quillfern.Runtime.DLC;
 
 // The pre-loads, which are the only way into the disk cache. It holds files as they were downloaded, and never a sound. A picture
-// waits there, checked, until a view first asks for it, and is decoded then: a chapter's opening holds none of its pictures in memory.
+// is checked and left there as its file: a chapter opening that decoded every one of them would keep the first line waiting for
+// pictures that it does not show, and the memory cache could not hold them all anyway.
 public sealed partial class DLCManager
 {
-    /// <summary>How much a pre-loaded atlas is reduced when it is decoded, by its key on the disk: what its sprite sheet said.</summary>
-    private readonly Dictionary<string, float> _atlasScales = [];
+    /// <summary>For a pre-loaded picture that every use shows reduced, such as a portrait's atlas: how much, by its memory key.</summary>
+    private readonly Dictionary<string, float> _pictureScales = [];
 
     public Task PreloadDlcAsset(string assetKey, bool useBaseUrl) => Preload(Locate(assetKey, useBaseUrl));
 
@@ -42,7 +43,7 @@ public sealed partial class DLCManager
                 : keys.ConvertAll(key => (Key: key, Urls: new List<string> { key }));
             keys = [.. found.SelectMany(answer => answer.Urls)];
 
-            // A portrait's atlas waits for its sprite sheet, which says how much of the atlas the portrait shows.
+            // A portrait's atlas is measured by its sprite sheet, which says how much of the atlas the portrait shows.
             var useBaseUrl = ShouldUseBaseUrl(true);
             var sheets = PortraitSheets(chapterConfig, found);
             var preloads = new Dictionary<string, Task>();
@@ -117,19 +118,22 @@ public sealed partial class DLCManager
     }
 
     /// <summary>
-    /// Pre-loads a portrait's atlas no larger than its portrait is baked: as high as the screen. Without a sheet to measure it by,
-    /// it is decoded as any picture, and the sheet's own pre-load reports why.
+    /// Pre-loads a portrait's atlas beside its sprite sheet, which tells how high its portrait is: the atlas is decoded no larger
+    /// than the portrait is baked, as high as the screen. Without a sheet to measure it by, it is decoded as any picture, and the
+    /// sheet's own pre-load reports why.
     /// </summary>
     private async Task PreloadAtlas(AssetLocation atlas, string sheetKey, Task sheetPreload, bool useBaseUrl)
     {
-        float? scale = null;
+        var download = Preload(atlas);
         await Task.WhenAny(sheetPreload);
         if (sheetPreload.IsCompletedSuccessfully && await LoadDlcAsset(sheetKey, useBaseUrl) is { } bytes)
         {
             try
             {
-                var height = PlistSpriteSheet.PortraitHeight(SpriteFrameFile.Parser.ParseFrom(bytes));
-                scale = screen.ScreenHeight > 0 ? screen.ScreenHeight / height : null;
+                if (PlistSpriteSheet.PortraitHeight(SpriteFrameFile.Parser.ParseFrom(bytes)) is { } height && screen.ScreenHeight > 0)
+                {
+                    _pictureScales[atlas.MemoryKey] = screen.ScreenHeight / height;
+                }
             }
             catch (InvalidProtocolBufferException)
             {
@@ -137,33 +141,26 @@ public sealed partial class DLCManager
             }
         }
 
-        await Preload(atlas, scale);
+        await download;
     }
 
-    /// <param name="scale">For a picture that every use shows reduced: how much. Null for one that covers the screen.</param>
-    private async Task Preload(AssetLocation asset, float? scale = null)
+    private async Task Preload(AssetLocation asset)
     {
         var time = CurrentTimeMs(loop.Clock);
-        if (scale is { } reduction)
-        {
-            _atlasScales[asset.DiskKey] = reduction;
-        }
-
-        var isKeptOnDisk = IsPictureKeptOnDisk(asset);
-        if (isKeptOnDisk ? IsOnDisk(asset) : asset.Kind is not AssetKind.Audio && await TryCopyAssetFromDiskCacheToMemoryCache(asset, time))
+        if (asset.Kind is not AssetKind.Audio && await TryCopyAssetFromDiskCacheToMemoryCache(asset, time))
         {
             return;
         }
 
         if (asset.NeedsLookup)
         {
-            await PreloadDlcAssetFromGuid(asset, scale);
+            await PreloadDlcAssetFromGuid(asset);
             return;
         }
 
         try
         {
-            await LoadAssetInMemoryCacheAndCopyToDisk(asset, time, scale);
+            await LoadAssetInMemoryCacheAndCopyToDisk(asset, time);
         }
         catch (Exception error)
         {
@@ -172,7 +169,7 @@ public sealed partial class DLCManager
         }
     }
 
-    private async Task PreloadDlcAssetFromGuid(AssetLocation asset, float? scale)
+    private async Task PreloadDlcAssetFromGuid(AssetLocation asset)
     {
         // An answer that is no address would only be looked up again, for ever.
         var found = (await LookUp(asset)).FindAll(location => !location.NeedsLookup);
@@ -183,27 +180,10 @@ public sealed partial class DLCManager
 
         foreach (var location in found)
         {
-            await Preload(location, scale);
+            await Preload(location);
         }
     }
 
-    /// <summary>Pictures wait on the disk where there is one; everything else is also held in memory.</summary>
-    private bool IsPictureKeptOnDisk(AssetLocation asset) => asset.Kind is AssetKind.Image && diskCache is not null;
-
-    private bool IsOnDisk(AssetLocation asset)
-    {
-        try
-        {
-            return diskCache?.Contains(asset.DiskKey) is true;
-        }
-        catch (InvalidOperationException error)
-        {
-            loop.Console.Error($"DLCManager.IsOnDisk - Error accessing the disk asset cache: {error.Message}");
-            return false;
-        }
-    }
-
-    /// <summary>Decodes a picture, or reads other bytes, from the disk into its memory cache; false when it is not there whole.</summary>
     private async Task<bool> TryCopyAssetFromDiskCacheToMemoryCache(AssetLocation asset, long time)
     {
         var trouble = "Error accessing the disk asset cache";
@@ -214,16 +194,16 @@ public sealed partial class DLCManager
                 return false;
             }
 
+            // It was checked on its way in, and its digest is checked when it is read for its first use.
+            if (asset.Kind is AssetKind.Image)
+            {
+                return true;
+            }
+
             trouble = "Cannot get asset from cache";
             if (diskCache.UseAsset(asset.DiskKey, time) is not { LoadedAsset: { } bytes } record)
             {
                 return false;
-            }
-
-            if (asset.Kind is AssetKind.Image)
-            {
-                var scale = _atlasScales.TryGetValue(asset.DiskKey, out var reduction) ? reduction : (float?)null;
-                return await AddBytesToTextureAssetManagerCache(bytes, asset.MemoryKey, time, scale);
             }
 
             record.Path = asset.MemoryKey;
@@ -237,13 +217,13 @@ public sealed partial class DLCManager
         }
     }
 
-    private async Task LoadAssetInMemoryCacheAndCopyToDisk(AssetLocation asset, long time, float? scale)
+    private async Task LoadAssetInMemoryCacheAndCopyToDisk(AssetLocation asset, long time)
     {
         var isLoaded = asset.Kind switch
         {
             AssetKind.Audio => await LoadAssetWithRetries(asset, audioManager) is not null,
             AssetKind.Image when diskCache is null => await LoadAssetWithRetries(asset, textureManager) is not null,
-            AssetKind.Image => await KeepPicture(asset, await DownloadImage(asset), time, scale),
+            AssetKind.Image => await KeepPicture(asset, await DownloadImage(asset), time),
             _ => CopyToDisk(asset, await LoadAssetWithRetries(asset, bytesManager), time),
         };
         if (!isLoaded)
@@ -252,7 +232,7 @@ public sealed partial class DLCManager
         }
     }
 
-    /// <summary>Fetches a picture's file. Bytes that are no picture, such as a network's sign-in page, are a failure.</summary>
+    /// <summary>Fetches a picture and answers its file, for the disk. Bytes that are no picture are a failure.</summary>
     private async Task<byte[]?> DownloadImage(AssetLocation asset)
     {
         byte[]? file = null;
@@ -267,26 +247,91 @@ public sealed partial class DLCManager
         }
     }
 
-    /// <summary>Puts a downloaded picture on the disk, or decodes it into memory when the disk would not take it.</summary>
-    /// <returns>Whether the picture is kept.</returns>
-    private async Task<bool> KeepPicture(AssetLocation asset, byte[]? file, long time, float? scale) =>
-        file is not null && ((CopyToDisk(asset, file, time) && IsOnDisk(asset))
-            || await AddBytesToTextureAssetManagerCache(file, asset.MemoryKey, time, scale));
-
-    private async Task<bool> AddBytesToTextureAssetManagerCache(byte[] bytes, string path, long time, float? scale)
+    /// <summary>
+    /// Decodes a picture that a pre-load left on the disk, when a view first needs it; null when the disk does not hold it whole,
+    /// and the caller fetches it as any other.
+    /// </summary>
+    private async Task<Texture?> DecodeFromDisk(AssetLocation asset)
     {
-        var name = Path.GetFileName(AssetKeys.BeforeQuery(path));
-        var decoding = scale is { } reduction ? textures.DecodeAsync(bytes, reduction, name) : textures.DecodeAsync(bytes, name);
-        if (await decoding is not { } texture)
+        if (FromMemory(asset, textureManager) is { } cached)
+        {
+            return cached;
+        }
+
+        var time = CurrentTimeMs(loop.Clock);
+        byte[] bytes;
+        if (diskCache is not { } disk)
+        {
+            return null;
+        }
+
+        try
+        {
+            if (!disk.Contains(asset.DiskKey) || disk.UseAsset(asset.DiskKey, time)?.LoadedAsset is not { } file)
+            {
+                return null;
+            }
+
+            bytes = file;
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot get asset from cache: {error.Message}");
+            return null;
+        }
+
+        var texture = await DecodeIntoMemory(asset, bytes, time);
+        if (texture is null)
+        {
+            // Its header passed, but not the rest: the next load fetches it again.
+            disk.Remove(asset.DiskKey);
+        }
+
+        return texture;
+    }
+
+    /// <summary>Reads a pre-loaded file other than a picture back into memory once the memory cache has let it go.</summary>
+    private async Task<byte[]?> ReadFromDisk(AssetLocation asset) =>
+        asset.Kind is not (AssetKind.Image or AssetKind.Audio) && IsOnDisk(asset)
+        && await TryCopyAssetFromDiskCacheToMemoryCache(asset, CurrentTimeMs(loop.Clock))
+            ? FromMemory(asset, bytesManager)
+            : null;
+
+    /// <summary>Leaves a downloaded picture on the disk; one that the disk could not take is decoded now, so as not to fetch it again.</summary>
+    private async Task<bool> KeepPicture(AssetLocation asset, byte[]? file, long time) =>
+        CopyToDisk(asset, file, time) && (IsOnDisk(asset) || await DecodeIntoMemory(asset, file!, time) is not null);
+
+    /// <summary>A disk cache whose index could not be written has lost track of its files, and holds none.</summary>
+    private bool IsOnDisk(AssetLocation asset)
+    {
+        try
+        {
+            return diskCache?.Contains(asset.DiskKey) is true;
+        }
+        catch (InvalidOperationException)
         {
             return false;
         }
-
-        textureManager.AddToCache(new AssetData<Texture>(path) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, time);
-        return true;
     }
 
-    /// <returns>Whether there were bytes. The asset is in memory by now, so a full disk is no reason to fail.</returns>
+    private async Task<Texture?> DecodeIntoMemory(AssetLocation asset, byte[] bytes, long time)
+    {
+        var name = Path.GetFileName(AssetKeys.BeforeQuery(asset.MemoryKey));
+        var decoding = _pictureScales.TryGetValue(asset.MemoryKey, out var scale)
+            ? textures.DecodeAsync(bytes, scale, name)
+            : textures.DecodeAsync(bytes, name);
+        if (await decoding is { } texture)
+        {
+            // The texture cache's budget is one of pixels, which is what a picture holds once it is decoded.
+            textureManager.AddToCache(
+                new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, time);
+            return texture;
+        }
+
+        return null;
+    }
+
+    /// <returns>Whether there were bytes. A full disk is no reason to fail: a picture that it could not take is fetched again.</returns>
     private bool CopyToDisk(AssetLocation asset, byte[]? bytes, long time)
     {
         try

@@ -95,8 +95,14 @@ public sealed class ProtoBasedEngine : IScriptEngine
         {
             // An operation may be half done, so the machine must neither go on nor be saved again.
             EngineStateManager.RunningState = RunningState.Invalid;
-            _logger?.Error(LogTag, error.Message);
-            _logger?.Warn(LogTag, error.StackTrace ?? "");
+
+            // A look-ahead's copy leaves the report to its look-ahead, and to the live machine when the reader gets there.
+            if (_syscallManager is not { IsQuiet: true })
+            {
+                _logger?.Error(LogTag, error.Message);
+                _logger?.Warn(LogTag, error.StackTrace ?? "");
+            }
+
             throw;
         }
 

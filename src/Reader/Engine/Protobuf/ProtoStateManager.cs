@@ -121,6 +121,23 @@ public sealed class ProtoStateManager : IStateManager
 
     public IList<uint> SysCallArgs => _state.SysCallArgs;
 
+    /// <summary>The program that this state runs in, saved with it so that a new edition of the chapter is known; it outlives a reset.</summary>
+    public ulong? ProgramFingerprint
+    {
+        get => _state.HasProgramFingerprint ? _state.ProgramFingerprint : null;
+        set
+        {
+            if (value is { } fingerprint)
+            {
+                _state.ProgramFingerprint = fingerprint;
+            }
+            else
+            {
+                _state.ClearProgramFingerprint();
+            }
+        }
+    }
+
     public IStateManager Clone()
     {
         var copy = WriteBack().Clone();
@@ -183,7 +200,9 @@ public sealed class ProtoStateManager : IStateManager
     public void Reset()
     {
         WriteBack().Stack.AddRange(_stack);
+        var fingerprint = ProgramFingerprint;
         Adopt(NewState());
+        ProgramFingerprint = fingerprint;
     }
 
     /// <summary>Logs the topmost cells, in debug builds only.</summary>

@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
 using Com.Zezeravidareviva.Tools.Tessel;
 using Google.Protobuf;
 
@@ -9,6 +12,19 @@ namespace Quillfern.Runtime.TesselScript.Protobuf;
 /// </summary>
 public static class SavedMachine
 {
+    /// <summary>How a saved machine stands to the program of the chapter that is opened.</summary>
+    public enum Fit
+    {
+        /// <summary>The machine can go on in this program, or has not started.</summary>
+        Fits,
+
+        /// <summary>The machine is sound, but was saved in another edition of the chapter, whose code differs.</summary>
+        ChapterChanged,
+
+        /// <summary>The machine could not be run in any program.</summary>
+        Damaged,
+    }
+
     /// <summary>The state to resume from; empty bytes give a machine that has not started.</summary>
     /// <param name="program">When given, the state must also fit this program.</param>
     /// <exception cref="InvalidDataException">The bytes are not a state the machine can run from.</exception>
@@ -24,14 +40,15 @@ public static class SavedMachine
             throw new InvalidDataException($"The saved machine does not parse: {error.Message}", error);
         }
 
-        return Problem(state, program) is { } problem ? throw new InvalidDataException($"The saved machine is damaged: {problem}.") : state;
+        var problem = Problem(state) ?? (program is null ? null : Misfit(state, program, FingerprintOf(program)));
+        return problem is not null ? throw new InvalidDataException($"The saved machine is damaged: {problem}.") : state;
     }
 
-    public static bool IsReadable(ByteString bytes, Program? program = null)
+    public static bool IsReadable(ByteString bytes)
     {
         try
         {
-            Parse(bytes, program);
+            Parse(bytes);
             return true;
         }
         catch (InvalidDataException)
@@ -40,7 +57,90 @@ public static class SavedMachine
         }
     }
 
-    private static string? Problem(ProgramState state, Program? program)
+    /// <summary>
+    /// Whether a saved machine can go on in this program. A state that names the program it was saved with fits only a program of
+    /// the same code, whatever its texts; an older state without that name fits where the call it repeats is the one at its
+    /// place in the code.
+    /// </summary>
+    public static Fit FitOf(ByteString bytes, Program program)
+    {
+        ProgramState state;
+        try
+        {
+            state = Parse(bytes);
+        }
+        catch (InvalidDataException)
+        {
+            return Fit.Damaged;
+        }
+
+        var fingerprint = FingerprintOf(program);
+        if (Misfit(state, program, fingerprint) is null)
+        {
+            return Fit.Fits;
+        }
+
+        // With the same code, a machine that does not fit it was spoilt; without a name, which edition it was saved in is unknown,
+        // and a sound machine that misses the code was most likely saved in another.
+        return state.HasProgramFingerprint && state.ProgramFingerprint == fingerprint ? Fit.Damaged : Fit.ChapterChanged;
+    }
+
+    /// <summary>Whether a sound machine says that it was saved in this very program.</summary>
+    public static bool IsSavedIn(ByteString bytes, Program program) =>
+        IsReadable(bytes) && ProgramState.Parser.ParseFrom(bytes) is { HasProgramFingerprint: true } state
+        && state.ProgramFingerprint == FingerprintOf(program);
+
+    /// <summary>
+    /// What a saved position depends on in a program: the operations, which the instruction pointer and the return addresses on
+    /// the stack count in; the call names, which a pending call is an index into; the functions; and the number of the strings,
+    /// from which heap addresses count on. A new edition that changes only texts keeps it.
+    /// </summary>
+    public static ulong FingerprintOf(Program program)
+    {
+        var size = 16 + (program.Operations.Count * 12) + (program.Functions.Count * 4);
+        size += program.SyscallStrings.Sum(name => 4 + Encoding.UTF8.GetByteCount(name));
+        size += program.Functions.Sum(function => 4 + Encoding.UTF8.GetByteCount(function.Name));
+        var bytes = new byte[size];
+        var at = 0;
+        Add(program.Strings.Count);
+        Add(program.SyscallStrings.Count);
+        foreach (var name in program.SyscallStrings)
+        {
+            AddText(name);
+        }
+
+        Add(program.Functions.Count);
+        foreach (var function in program.Functions)
+        {
+            AddText(function.Name);
+            Add((int)function.Offset);
+        }
+
+        Add(program.Operations.Count);
+        foreach (var operation in program.Operations)
+        {
+            Add((int)operation.Code);
+            Add(operation.Arg1);
+            Add(operation.Arg2);
+        }
+
+        return BinaryPrimitives.ReadUInt64LittleEndian(SHA256.HashData(bytes));
+
+        void Add(int value)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(at), value);
+            at += 4;
+        }
+
+        void AddText(string text)
+        {
+            var length = Encoding.UTF8.GetBytes(text, bytes.AsSpan(at + 4));
+            Add(length);
+            at += length;
+        }
+    }
+
+    private static string? Problem(ProgramState state)
     {
         // An empty stack field stands for a fresh stack of the full size.
         var capacity = state.Stack.Count == 0 ? ProtoStateManager.MaxStackSize : state.Stack.Count;
@@ -54,14 +154,19 @@ public static class SavedMachine
             return $"its running state {(int)state.RunningState} is unknown";
         }
 
-        if (state.HeapAliases.Values.Any(index => index >= state.HeapStrings.Count))
-        {
-            return "an alias points outside the heap";
-        }
+        return state.HeapAliases.Values.Any(index => index >= state.HeapStrings.Count) ? "an alias points outside the heap" : null;
+    }
 
-        if (program is null || (state.Sp, state.Ip, state.HasSysCallIndex) == (0, 0, false))
+    private static string? Misfit(ProgramState state, Program program, ulong fingerprint)
+    {
+        if ((state.Sp, state.Ip, state.HasSysCallIndex) == (0, 0, false))
         {
             return null;
+        }
+
+        if (state.HasProgramFingerprint && state.ProgramFingerprint != fingerprint)
+        {
+            return "it was saved in another edition of the chapter";
         }
 
         if (state.Ip >= program.Operations.Count)
@@ -69,6 +174,16 @@ public static class SavedMachine
             return $"its instruction pointer {state.Ip} lies outside a program of {program.Operations.Count} operations";
         }
 
-        return state.HasSysCallIndex && state.SysCallIndex >= program.SyscallStrings.Count ? $"its call {state.SysCallIndex} is unknown" : null;
+        if (!state.HasSysCallIndex)
+        {
+            return null;
+        }
+
+        // A snapshot is taken on the call that it repeats, so the code must hold that call there, with as many arguments.
+        var operation = program.Operations[(int)state.Ip];
+        return state.SysCallIndex >= program.SyscallStrings.Count ? $"its call {state.SysCallIndex} is unknown"
+            : operation.Code != OpCode.SysCall || operation.Arg1 != state.SysCallIndex || Math.Max(0, operation.Arg2) != state.SysCallArgs.Count
+                ? $"the operation at {state.Ip} is not its call {state.SysCallIndex}"
+                : null;
     }
 }

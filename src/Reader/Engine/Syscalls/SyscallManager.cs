@@ -9,6 +9,8 @@ namespace Quillfern.Runtime.TesselScript;
 /// </summary>
 public sealed class SyscallManager(IEngineConsole console, Action<string>? beforeSysCall = null)
 {
+    /// <summary>A look-ahead's copy logs nothing of a failure: the live machine will meet it, and report it then.</summary>
+    private bool _isQuiet;
     private Action<string>? _beforeSysCall = beforeSysCall;
     private Action<string>? _afterSysCall;
     private IUtils? _utils;
@@ -33,7 +35,7 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
         }
         catch (Exception error)
         {
-            if (error is not TesselScriptUtils.SyscallExecutionException)
+            if (!_isQuiet && error is not TesselScriptUtils.SyscallExecutionException)
             {
                 console.Error(error.ToString());
             }
@@ -61,11 +63,19 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
     public void SetUtils(IUtils utils) => _utils = utils;
 
     /// <summary>The manager for a look-ahead copy: whatever goes wrong there, the reader has not come to it yet.</summary>
-    internal SyscallManager CreateQuietManager() => new(console) { SyscallResponders = [] };
+    internal SyscallManager CreateQuietManager() => new(console) { SyscallResponders = [], _isQuiet = true };
+
+    /// <summary>Whether this is the manager of a look-ahead's copy, which keeps its failures to itself.</summary>
+    internal bool IsQuiet => _isQuiet;
 
     /// <summary>Reports a call that ended in an error, so that the story does not freeze without a word.</summary>
     internal Task ReportFatal(Exception error)
     {
+        if (_isQuiet)
+        {
+            return Announce(error);
+        }
+
         console.Error("ExecuteSysCall() SyscallFunc() encountered fatal error, logging exception(s) below");
         console.Exception(error);
         return Announce(error);

@@ -82,6 +82,7 @@ public sealed partial class BookLauncherChapterExec(
     /// <returns>The change to the loading screen, when one was started.</returns>
     private Routine? Launch(BookLaunchData? data, bool useDlcBaseUrl)
     {
+        StepMarks.Mark("launch");
         if (data is null)
         {
             logger.Error($"can not launch book: bookData=, useDlcBaseUrl={useDlcBaseUrl}, requestHandler={navigation}");

@@ -70,6 +70,7 @@ public sealed class NavStateLoadingScreen(
         Screen.ChapterTitleText.Text = Load.ChapterTitle ?? "";
         Screen.AuthorText.Text = Load.Author ?? "";
         Screen.LoadingText.Text = Load.LoadingString ?? "";
+        StepMarks.Mark("loading screen ready");
         Load.DoLoading(_abandonment.Token);
         yield return Wait.Frame;
     }
@@ -85,6 +86,7 @@ public sealed class NavStateLoadingScreen(
         if (done >= total)
         {
             _isLoaded = true;
+            StepMarks.Mark("loaded");
             logger.Info("NavStateLoadingScreen OnScreenReady() finished loading");
             Screen.Run(HandOver());
         }
@@ -95,6 +97,7 @@ public sealed class NavStateLoadingScreen(
         // A quick load ends while this state is still entering, when the state to be replaced would be the storefront.
         yield return Wait.Until(() => _isOnStack);
         _isHandingOver = true;
+        StepMarks.Mark("hand over");
         logger.Info(
             "NavStateLoadingScreen OnScreenReady() pushing next nav state: "
             + $"nextStateEnterSettings stateData={BasicUtils.ObjectInfoString(Load.NextStateEnterSettings.StateData)}");

@@ -39,6 +39,7 @@ public sealed partial class ChapterExecUtils(
     /// <summary>Shows a line, an event, or a text or character menu, as soon as its portraits are ready.</summary>
     public void HandleDialogResponderShowMenu(SyscallData data) => utils.RunAsyncSafe(async () =>
     {
+        StepMarks.Mark("line called");
         var menuType = data.GetString(SyscallData.MenuTypeKey);
         var isCharacterMenu = menuType is MenuTypeNames.CharacterMulti or MenuTypeNames.CharacterSingle;
         var portrait = await Attempt(isCharacterMenu ? PrepCharacterMenu(data, menuType) : PrepSpeaker(data, menuType));
@@ -47,6 +48,7 @@ public sealed partial class ChapterExecUtils(
             return;
         }
 
+        StepMarks.Mark("line portrait ready");
         if (isCharacterMenu || !dialogController.IsMenuActive())
         {
             ShowNewDialog(data);

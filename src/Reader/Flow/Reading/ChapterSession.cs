@@ -46,13 +46,22 @@ public sealed class ChapterSession(
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);
         screen.SetHudActive(true);
         yield return Wait.For(screen.InitializePortraitView());
+        StepMarks.Mark("portrait view ready");
         yield return Wait.Frame;
+    }
+
+    /// <summary>A line that did not fit is shown from a later page; it gives the rest of the line from there.</summary>
+    public event Action<string>? PageShown
+    {
+        add => _dialogController.PageShown += value;
+        remove => _dialogController.PageShown -= value;
     }
 
     public void Begin()
     {
         loadMonitor.StartMonitoring();
         _restorer.Restore(story.State);
+        _dialogController.ResumeOnPage(story.State.ShownPage);
         if (featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED))
         {
             _lockStepEngine = injector.Create<LockStepReadAhead>(runner.Engine, story.State);

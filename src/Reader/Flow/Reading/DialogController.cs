@@ -11,6 +11,10 @@ public sealed class DialogController(FrameClock clock)
     private Action? _onChoiceSelected;
     private bool _isTapTimerRunning;
     private float _tapReminderTimeRemainingInSeconds;
+    private string _resumedPage = "";
+
+    /// <summary>A line that did not fit is shown from a later page; it gives the rest of the line from there.</summary>
+    public event Action<string>? PageShown;
 
     /// <summary>What is on screen; null before the first line.</summary>
     public DialogControllerData? Data { get; set; }
@@ -21,7 +25,17 @@ public sealed class DialogController(FrameClock clock)
 
     private DialogView View => _dialogView ?? throw new InvalidOperationException("The dialogue controller has no view.");
 
-    public void SetView(DialogView dialogView) => _dialogView = dialogView;
+    public void SetView(DialogView dialogView)
+    {
+        _dialogView = dialogView;
+        foreach (var menu in dialogView.Menus())
+        {
+            menu.PageShown += rest => PageShown?.Invoke(rest);
+        }
+    }
+
+    /// <summary>The chapter resumes on a later page of the line it repeats: the rest of that line from the page that was shown.</summary>
+    public void ResumeOnPage(string rest) => _resumedPage = rest;
 
     /// <summary>A box is on screen, or takes a tap while hidden.</summary>
     public bool IsActive() => _dialogView is not null && _dialogView.IsDialogActive();
@@ -33,14 +47,17 @@ public sealed class DialogController(FrameClock clock)
         Data = data;
         _onChoiceSelected = onChoiceSelected;
         InitializeTapReminder(data.ResponderData.MenuChoices.Count);
-        if (data.ResponderData.GetString(SyscallData.MenuTypeKey) == MenuTypeNames.CharacterMulti)
+        OnResumedPage(() =>
         {
-            View.ShowMultiCharacterMenuWithData(data.ResponderData, OnDialogChoiceSelected, true);
-        }
-        else
-        {
-            View.ShowWithData(data.ResponderData, OnDialogChoiceSelected, true);
-        }
+            if (data.ResponderData.GetString(SyscallData.MenuTypeKey) == MenuTypeNames.CharacterMulti)
+            {
+                View.ShowMultiCharacterMenuWithData(data.ResponderData, OnDialogChoiceSelected, true);
+            }
+            else
+            {
+                View.ShowWithData(data.ResponderData, OnDialogChoiceSelected, true);
+            }
+        });
     }
 
     /// <summary>Goes on in the box that is up: with the next line, or with the rest of one that did not fit.</summary>
@@ -52,7 +69,31 @@ public sealed class DialogController(FrameClock clock)
         }
 
         InitializeTapReminder(responderData.MenuChoices.Count);
-        View.ShowWithData(responderData, OnDialogChoiceSelected, false);
+        OnResumedPage(() => View.ShowWithData(responderData, OnDialogChoiceSelected, false));
+    }
+
+    // Only the first line shown after a resume is the one that the page was saved on.
+    private void OnResumedPage(Action show)
+    {
+        if (_resumedPage.Length == 0)
+        {
+            show();
+            return;
+        }
+
+        var menus = View.Menus();
+        foreach (var menu in menus)
+        {
+            menu.ResumedPage = _resumedPage;
+        }
+
+        show();
+        foreach (var menu in menus)
+        {
+            menu.ResumedPage = "";
+        }
+
+        _resumedPage = "";
     }
 
     public void InitializeTapReminder(int choiceCount)

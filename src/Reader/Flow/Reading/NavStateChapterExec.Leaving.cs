@@ -35,7 +35,7 @@ public sealed partial class NavStateChapterExec
         }
 
         _services.Injector.Get<ICoreErrorPopupUtils>().ShowPopupRetryOrReturnToStorefront(
-            ChapterLoadingJob.UnreadableSave,
+            SaveRecovery.UnreadableSave,
             () => _services.Routines.Run(RestartAfterDamage()),
             ICoreErrorPopupUtils.ErrorText,
             TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RESTART,

@@ -64,10 +64,12 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
     // The frame step waits for the state to be on the stack, which it is only after this. So no call is made unprotected.
     public override IEnumerator<Wait> Enter()
     {
+        StepMarks.Mark("reading entering");
         yield return Wait.For(base.Enter());
         _progress?.Start();
         _services.Connection.RegisterForConnectionChanged(null, OnConnectionRestored);
         Session.Begin();
+        StepMarks.Mark("reading begun");
     }
 
     public override IEnumerator<Wait> Exit(bool isStackClear)
@@ -92,12 +94,18 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
 
     protected override IEnumerator<Wait> OnScreenReady()
     {
+        StepMarks.Mark("reading screen ready");
         var visuals = (ChapterExecStateSceneVisuals)CoreSceneVisuals!;
         visuals.StateDriver.DrivenState = this;
         _services.ChapterEnd.SetChapterLaunchMode(_stateData.LaunchData.LaunchMode);
         _services.ChapterRestart.SetRestartCallback(HandleRestartChapter);
         _services.ChapterRestart.SetNextChapterCallback(HandleContinueToNextChapter);
         _session = _services.Injector.Create<ChapterSession>(_stateData, _runner, Screen, visuals.CharacterCamera);
+        if (_progress is { } progress)
+        {
+            _session.PageShown += progress.KeepPage;
+        }
+
         return _session.SetUpScreen();
     }
 

@@ -68,10 +68,33 @@ public sealed class ProgressKeeper(
             return;
         }
 
-        // The snapshot points at this call, so a resumed chapter repeats it.
+        // The snapshot points at this call, so a resumed chapter repeats it, from its first page.
         var book = gameStateManager.CurrentBook;
-        gameStateManager.GetChapterState(book).ProgramState = ByteString.CopyFrom(engine.EngineStateManager.SerializedBytes);
+        var state = gameStateManager.GetChapterState(book);
+        state.ProgramState = ByteString.CopyFrom(engine.EngineStateManager.SerializedBytes);
+        state.ClearShownPage();
         saveStateManager.UpdateProtectedClientStateMinimal(book);
+        saveStateManager.MarkDirty();
+    }
+
+    /// <summary>
+    /// Keeps the page of a long line that the reader has gone on to, so that a resumed chapter opens on it. Nothing else of the call
+    /// in progress reaches the protected record, which is why the page is written into it alone.
+    /// </summary>
+    public void KeepPage(string rest)
+    {
+        if (!_isKeeping || chapterEndManager.IsChapterEnding)
+        {
+            return;
+        }
+
+        var book = gameStateManager.CurrentBook;
+        gameStateManager.GetChapterState(book).ShownPage = rest;
+        if (saveStateManager.ProtectedClientGameState?.GameState?.BookStates.GetValueOrDefault(book)?.ChapterState is { } kept)
+        {
+            kept.ShownPage = rest;
+        }
+
         saveStateManager.MarkDirty();
     }
 

@@ -63,5 +63,6 @@ public interface IUtils
     Task<(bool Completed, T? Result)> AwaitTaskWithTimeout<T>(Task<T> task, int timeoutInMs = 1000);
 
     /// <summary>Starts work that nobody waits for, and writes its failure to the console.</summary>
-    void RunAsyncSafe(Func<Task> asyncFunc);
+    /// <returns>The work's task, which fails with the error once it is written; callers need not observe it.</returns>
+    Task RunAsyncSafe(Func<Task> asyncFunc);
 }

@@ -30,11 +30,17 @@ public sealed partial class Utils(
 {
     private static readonly string LogTag = typeof(Utils).FullName!;
 
-    /// <summary>Runs the method until it answers true, at most <paramref name="maxRetries"/> + 1 times, back to back.</summary>
-    public static async Task<bool> RunMethodWithRetries(Func<Task<bool>> asyncMethod, int maxRetries)
+    /// <summary>Runs the method until it answers true, at most <paramref name="maxRetries"/> + 1 times.</summary>
+    /// <param name="beforeRetry">Awaited before each retry with the number of attempts made so far; none runs them back to back.</param>
+    public static async Task<bool> RunMethodWithRetries(Func<Task<bool>> asyncMethod, int maxRetries, Func<int, Task>? beforeRetry = null)
     {
         for (var attempts = 0; attempts <= maxRetries; attempts++)
         {
+            if (attempts > 0 && beforeRetry is not null)
+            {
+                await beforeRetry(attempts);
+            }
+
             if (await asyncMethod())
             {
                 return true;
@@ -45,10 +51,12 @@ public sealed partial class Utils(
     }
 
     /// <summary>Starts work that nobody waits for, and whose failure nobody hears of.</summary>
-    public static void RunAsyncUnsafe(Func<Task> asyncFunc)
+    /// <returns>The work's task, which fails with its error; a caller may leave it unobserved.</returns>
+    public static Task RunAsyncUnsafe(Func<Task> asyncFunc)
     {
-        _ = Run();
+        return Run();
 
+        // The work runs at once up to its first wait, and even an error it throws before that reaches only the task.
         async Task Run() => await asyncFunc();
     }
 
@@ -71,7 +79,7 @@ public sealed partial class Utils(
         return test();
     }
 
-    public void RunAsyncSafe(Func<Task> asyncFunc) => RunAsyncUnsafe(async () =>
+    public Task RunAsyncSafe(Func<Task> asyncFunc) => RunAsyncUnsafe(async () =>
     {
         try
         {
@@ -80,6 +88,7 @@ public sealed partial class Utils(
         catch (Exception error)
         {
             loop.Console.Exception(error);
+            throw;
         }
     });
 

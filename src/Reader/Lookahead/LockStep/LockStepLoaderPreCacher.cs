@@ -61,11 +61,20 @@ public sealed class LockStepLoaderPreCacher(
 
     private async Task LoadAssetsFromSavedState(ChapterState chapterState, LockStepReadAhead lookAhead)
     {
-        await ChapterExecUtils.LoadAudioState(chapterState, (id, _) =>
+        try
         {
-            logger.Info(LogTag, $"LoadAssetsFromSavedState() audio:{id}");
-            return lookAhead.HandleUpcomingSounds(id);
-        });
+            await ChapterExecUtils.LoadAudioState(chapterState, (id, _) =>
+            {
+                logger.Info(LogTag, $"LoadAssetsFromSavedState() audio:{id}");
+                return lookAhead.HandleUpcomingSounds(id);
+            });
+        }
+        catch (OverflowException error)
+        {
+            // The resumed chapter will not play that music, so there is nothing to fetch for it; the chapter still opens.
+            logger.Warn(LogTag, error.Message);
+        }
+
         await ChapterExecUtils.LoadBackgroundFromChapterState(chapterState, _ => Task.CompletedTask, key =>
         {
             logger.Info(LogTag, $"LoadAssetsFromSavedState() background:{key}");

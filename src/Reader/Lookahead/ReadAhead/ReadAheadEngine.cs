@@ -19,8 +19,6 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
 
     private static readonly string LogTag = typeof(ReadAheadEngine).FullName!;
 
-    private readonly ProtoBasedEngine _scriptEngine = ProtoBasedEngine.CloneProtoBasedEngine(scriptEngine, newEngineSyscallManager: true);
-
     /// <summary>
     /// The task is already over unless a background has to be fetched. It never fails: what cannot be foreseen gives the default
     /// response. Ask only between the live engine's runs, when it has stepped past the call it waits in.
@@ -44,7 +42,9 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
         var isAnswered = false;
         try
         {
-            if (_scriptEngine.EngineStateManager.SysCallIndex is not null && RunToVisibleCall(returnValue, chapterState, Answer))
+            // The copy is made here, and not with the engine, so that a copy which cannot be made gives the default answer too.
+            var copy = ProtoBasedEngine.CloneProtoBasedEngine(scriptEngine, newEngineSyscallManager: true);
+            if (copy.EngineStateManager.SysCallIndex is not null && RunToVisibleCall(copy, returnValue, chapterState, Answer))
             {
                 return;
             }
@@ -52,7 +52,7 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
         catch (Exception error)
         {
             // The live engine will meet the same fault when the reader gets there, and report it then.
-            injector.Get<OstrelLogger>().Warn(LogTag, $"The look-ahead failed: {error.Message}");
+            Note(error);
         }
 
         Answer(default);
@@ -67,13 +67,30 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
         }
     }
 
-    private bool RunToVisibleCall(int returnValue, ChapterState? chapterState, Action<ReadAheadResponse> answer)
+    private bool RunToVisibleCall(ProtoBasedEngine copy, int returnValue, ChapterState? chapterState, Action<ReadAheadResponse> answer)
     {
         var responder = injector.Create<ReadAheadResponder>(responderData, TypedParameter.From(chapterState), answer);
-        _scriptEngine.EngineSyscallManager.SetSyscallResponders([responder]);
-        _scriptEngine.EngineSyscallManager.CallFailed += _ => answer(default);
-        _scriptEngine.ReturnFromActiveSysCall(returnValue, advanceIp: false);
-        _scriptEngine.RunOperations(MaxOperations);
+        copy.EngineSyscallManager.SetSyscallResponders([responder]);
+        copy.EngineSyscallManager.CallFailed += error =>
+        {
+            Note(error);
+            answer(default);
+        };
+        copy.ReturnFromActiveSysCall(returnValue, advanceIp: false);
+        copy.RunOperations(MaxOperations);
         return responder.HasReachedVisibleCall;
+    }
+
+    /// <summary>Only a developer who asks for the detail hears of it: the reader has not come to it.</summary>
+    private void Note(Exception error)
+    {
+        try
+        {
+            injector.Get<OstrelLogger>().Debug(LogTag, $"The look-ahead failed: {error.Message}");
+        }
+        catch (Exception)
+        {
+            // A chapter that is closing may have no logger left; the answer matters more than the note.
+        }
     }
 }

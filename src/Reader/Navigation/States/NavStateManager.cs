@@ -101,6 +101,7 @@ public sealed class NavStateManager(
 
     private IEnumerator<Wait> ChangeState(NavStateEnterSettings request)
     {
+        StepMarks.Mark($"enter {request.NavStateType[(request.NavStateType.LastIndexOf('.') + 1)..]}");
         navigator.ClearSelectedObject();
         commonUi.ShowLoading(LoadingRequestId, transitionVisuals);
         if (CreateNavState(request.NavStateType, request.StateData) is not { } next)
@@ -133,6 +134,7 @@ public sealed class NavStateManager(
         loop.Guard(next.Show);
         yield return Wait.For(Attempt(() => request.ReplaceTopStateIfExists ? old?.Exit(isStackClear: false) : old?.Cover(next)));
         commonUi.HideLoading(LoadingRequestId);
+        StepMarks.Mark($"entered {request.NavStateType[(request.NavStateType.LastIndexOf('.') + 1)..]}");
         request.NavStateReadyCallback?.Invoke(next);
     }
 

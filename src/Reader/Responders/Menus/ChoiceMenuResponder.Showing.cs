@@ -133,7 +133,8 @@ public sealed partial class ChoiceMenuResponder
 
     private Emotion ParseEmotion(string name)
     {
-        if (Enum.TryParse(name, ignoreCase: true, out Emotion emotion) && Enum.IsDefined(emotion))
+        // A number is taken as it stands, also beyond the five named ones: a portrait without a frame for it shows its neutral one.
+        if (Enum.TryParse(name, ignoreCase: true, out Emotion emotion))
         {
             return emotion;
         }

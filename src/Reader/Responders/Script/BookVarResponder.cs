@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lorewick.Proto;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
@@ -68,7 +69,10 @@ public sealed class BookVarResponder : SyscallResponder
         if (_gameStateManager.HasBookVar(varName, engine))
         {
             result.ReturnValue = _gameStateManager.GetBookVar(varName, engine, out var property);
-            _logger.Info(LogTag, $"GetBookVar({varName}) = {GameStateManager.PropertyToString(property!)}");
+
+            // A text is logged as it reads, anything else as the number that the script receives: -1 for a double or a bool.
+            var shown = property is { HasStringValue: true } ? property.StringValue : result.ReturnValue.ToString(CultureInfo.InvariantCulture);
+            _logger.Info(LogTag, $"GetBookVar({varName}) = {shown}");
         }
 
         return Task.CompletedTask;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quillfern.Platform.Text;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
@@ -92,17 +93,20 @@ public sealed class UtilResponder : SyscallResponder
         return StoryTokens.Replace(formatString, token => GetTokenValue(token, arguments, engine));
     }
 
-    /// <summary><c>{0}</c> is an argument as a text, <c>{#0}</c> the same as a number, and anything else a name.</summary>
+    /// <summary>
+    /// <c>{0}</c> is an argument as a text, <c>{#0}</c> the same as a number, and anything else a name. A text is what a script
+    /// shows, so each value is set in as it stands: a name that a reader typed must not restyle the line.
+    /// </summary>
     private string GetTokenValue(string token, List<int> arguments, IScriptEngine engine)
     {
         var asNumber = token.StartsWith(NumberMarker);
         var name = asNumber ? token[1..] : token;
         if (int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
         {
-            return asNumber ? arguments[index].ToString(CultureInfo.InvariantCulture) : engine.GetString(arguments[index]);
+            return asNumber ? arguments[index].ToString(CultureInfo.InvariantCulture) : Markup.Literal(engine.GetString(arguments[index]));
         }
 
         var value = _story.TokenValue(name, engine);
-        return value == StoryTokens.Unresolved(name) ? StoryTokens.Unresolved(token) : value;
+        return value == StoryTokens.Unresolved(name) ? StoryTokens.Unresolved(token) : Markup.Literal(value);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections.Frozen;
 using System.Text;
 using Lorewick.Proto;
+using Quillfern.Platform.Text;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
@@ -38,14 +39,22 @@ public sealed partial class TextUtils : ITextUtils
         var output = new StringBuilder(input.Length);
         for (var index = 0; index < input.Length;)
         {
-            if (TagDetails.TryParse(input, index, out var tag))
+            if (!TagDetails.TryParse(input, index, out var tag))
             {
-                output.Append(Sanitize(tag, input.Substring(index, tag.TagLength), onlyKeepIcons));
-                index += tag.TagLength;
+                output.Append(input[index++]);
+            }
+            else if (IsLiteralStart(tag))
+            {
+                // A literal run, such as a name that a reader typed, goes through as it stands.
+                var end = input.IndexOf(CLOSE_TAG_NOPARSE, index + tag.TagLength, StringComparison.OrdinalIgnoreCase);
+                var next = end < 0 ? input.Length : end + CLOSE_TAG_NOPARSE.Length;
+                output.Append(input, index, next - index);
+                index = next;
             }
             else
             {
-                output.Append(input[index++]);
+                output.Append(Sanitize(tag, input.Substring(index, tag.TagLength), onlyKeepIcons));
+                index += tag.TagLength;
             }
         }
 
@@ -99,8 +108,11 @@ public sealed partial class TextUtils : ITextUtils
         }
 
         var isAllowed = RichTextTagAllowList.Contains(tag.PropertyName) || ColorOfKey(tag.PropertyName) is not null;
-        return isAllowed && !onlyKeepIcons ? ColorReplacement(tag) ?? written : OPEN_TAG_NOPARSE + written + CLOSE_TAG_NOPARSE;
+        return isAllowed && !onlyKeepIcons ? ColorReplacement(tag) ?? written : Markup.Literal(written);
     }
+
+    private static bool IsLiteralStart(TagDetails tag) =>
+        tag is { IsClosingTag: false, IsEffectTag: false, HasPropertyValue: false } && tag.PropertyName == OPEN_TAG_NOPARSE[1..^1];
 
     private string? ColorReplacement(TagDetails tag)
     {

@@ -16,6 +16,9 @@ public sealed partial class ChapterScreen
 
     private bool _shouldChangeEmotion;
 
+    /// <summary>The view in which the last portrait was shown, until it faded out.</summary>
+    private PortraitMode? _portraitShownIn;
+
     /// <summary>The last portrait's fade-out has completed.</summary>
     public bool FinishedFadeOut { get; set; }
 
@@ -50,9 +53,14 @@ public sealed partial class ChapterScreen
         utils.RunAsyncSafe(async () =>
         {
             var isPrimary = ChapterState.PrimaryCharId == characterId;
-            parts.Portraits.ShowCharacter(characterId, portraitData, _shouldChangeEmotion, emotion, isPrimary);
-            _shouldChangeEmotion = false;
-            if (_savedCharacterResult == NextCharacterResult.DoNothing)
+
+            // What the look-ahead said of the speaker holds only for the view that showed her. A name entry shows its speaker full
+            // length whatever the portrait mode, so a hexagon that comes back after it has to bring her in: after a resume it never had.
+            var mode = parts.Portraits.CurrentPortraitMode;
+            var staysInView = _portraitShownIn == mode;
+            parts.Portraits.ShowCharacter(characterId, portraitData, _shouldChangeEmotion && staysInView, emotion, isPrimary);
+            (_shouldChangeEmotion, _portraitShownIn) = (false, mode);
+            if (_savedCharacterResult == NextCharacterResult.DoNothing && staysInView)
             {
                 return;
             }
@@ -83,7 +91,7 @@ public sealed partial class ChapterScreen
 
         FinishedFadeOut = false;
         yield return Wait.For(parts.Portraits.FadeOut());
-        (FinishedFadeOut, IsShowingPortrait) = (true, false);
+        (FinishedFadeOut, IsShowingPortrait, _portraitShownIn) = (true, false, null);
 
         // Whoever comes next has to fade in, even if the last line said that this portrait would stay.
         _savedCharacterResult = NextCharacterResult.FadeOut;

@@ -33,6 +33,15 @@ public sealed partial class ChoiceMenu(
     /// <summary>What the last tap left unread of a line that did not fit. It is shown in place of the next prompt.</summary>
     public string TruncatedText { get; set; } = "";
 
+    /// <summary>
+    /// The page that a resumed line was left on: the rest of the line from there. The next prompt is shown from it when it still
+    /// ends so, as a new edition of the chapter may have changed the line.
+    /// </summary>
+    public string ResumedPage { get; set; } = "";
+
+    /// <summary>A line that did not fit is shown from a later page; it gives the rest of the line from there.</summary>
+    public event Action<string>? PageShown;
+
     public IReadOnlyList<ChoiceButton> ChoiceButtons => parts.Buttons;
 
     internal Parts Widgets => parts;
@@ -61,10 +70,18 @@ public sealed partial class ChoiceMenu(
         {
             parts.Reveal.Initialize(TruncatedText);
             parts.SkipTextLayer.Node.SetActive(true);
+            PageShown?.Invoke(TruncatedText);
             return;
         }
 
         var text = cleaner.For(parts.Prompt, promptText);
+        if (ResumedPage.Length > 0 && ResumedPage.Length < text.Length && text.EndsWith(ResumedPage, StringComparison.Ordinal))
+        {
+            parts.Reveal.Initialize(ResumedPage);
+            PageShown?.Invoke(ResumedPage);
+            return;
+        }
+
         parts.Reveal.Initialize(text.Length > 0 || allowEmptyPrompt ? text : " ");
     }
 

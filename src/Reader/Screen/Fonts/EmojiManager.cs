@@ -34,10 +34,12 @@ public sealed class EmojiManager(
             return;
         }
 
-        var needed = strings.SelectMany(CodePointsOf).Select(_unicodeAssetLookup.GetValueOrDefault).OfType<string>();
-        foreach (var key in needed.Except(_loadedAssets).ToList())
+        // Loaded side by side, and added in the order in which the strings need them.
+        var needed = strings.SelectMany(CodePointsOf).Select(_unicodeAssetLookup.GetValueOrDefault).OfType<string>().Except(_loadedAssets).ToList();
+        var fonts = await Task.WhenAll(needed.Select(key => Load(fontAssetLoader, key)));
+        foreach (var (key, font) in needed.Zip(fonts))
         {
-            await LoadFontAsset(key);
+            AddFontAsset(key, font);
         }
     }
 
@@ -69,9 +71,9 @@ public sealed class EmojiManager(
         }
     }
 
-    private async Task LoadFontAsset(string key)
+    private void AddFontAsset(string key, SpriteFont? font)
     {
-        if (await Load(fontAssetLoader, key) is not { } font)
+        if (font is null)
         {
             logger.Warn(LogTag, $"EmojiManager.LoadFontAsset --> Couldn't download font asset with key '{key}'.");
             return;

@@ -105,11 +105,13 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
             return data;
         }
 
+        StepMarks.Mark("portrait asked");
         if (await _portraitFactory.CreateCharacterPortrait(character, chapterConfig, emotion, chapterState) is not { } portrait)
         {
             return null;
         }
 
+        StepMarks.Mark("portrait made");
         await _loop.Run(EndOfFrame());
 
         // Meanwhile another request may have baked the same portrait or begun to, or the reader may have left the chapter.
@@ -146,6 +148,7 @@ public sealed class CharacterPortraitManager : ICharacterPortraitManager
 
         if (isOwnBake)
         {
+            StepMarks.Mark("portrait baked");
             cache.Add(key, data);
         }
 

@@ -21,6 +21,9 @@ public abstract partial class AuthManager
     private ForceRefreshSessionSuccess? _onForceRefreshSessionSuccess;
     private ForceRefreshSessionFailure? _onForceRefreshSessionFailure;
 
+    // The guest's sign-in that waits for the plugin's next sign-in answer, which the plugin gives in the order of the requests.
+    private TaskCompletionSource<GuestAnswer>? _guestAnswer;
+
     public void RegisterForCachedSessionChecks(CachedSessionFound callback, CachedSessionNotFound failCallback)
     {
         _onCachedSessionFound = MoveToEnd(_onCachedSessionFound, callback);
@@ -125,10 +128,20 @@ public abstract partial class AuthManager
                 Notify(_onCachedSessionNotFound, callback => callback(reason));
                 break;
             case "SignInSuccess":
+                TakeGuestAnswer()?.SetResult(new(Failure: null, IsRefusal: false));
                 Notify(_onSignInSuccess, callback => callback(details));
                 break;
             case "SignInFail":
-                Notify(_onSignInFail, callback => callback(reason));
+                if (TakeGuestAnswer() is { } guest)
+                {
+                    // The guest's sign-in decides whether to try again before anyone hears of it.
+                    guest.SetResult(new(reason, IsRefusal: Value("refused") == "true"));
+                }
+                else
+                {
+                    Notify(_onSignInFail, callback => callback(reason));
+                }
+
                 break;
             case "SignOutSuccess":
                 Notify(_onSignOutSuccess, callback => callback());
@@ -157,6 +170,13 @@ public abstract partial class AuthManager
         }
 
         string Value(string key) => message.Values?.ElementAtOrDefault(message.Keys?.IndexOf(key) ?? -1) ?? "";
+    }
+
+    private TaskCompletionSource<GuestAnswer>? TakeGuestAnswer()
+    {
+        var waiting = _guestAnswer;
+        _guestAnswer = null;
+        return waiting;
     }
 
     /// <summary>Runs the list as it stands now. A callback that fails keeps no other from running.</summary>

@@ -90,9 +90,13 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
     public void StartDeviceBasedSignIn() => services.Utils.RunAsyncSafe(async () =>
     {
-        if (await services.DeviceCredentials.TrySignIn(SignInWithDeviceBasedCredentials) is { } failure)
+        if (await SignInAsGuest() is ({ } failure, var isPlugins))
         {
-            Logger.Error(LogTag, failure);
+            if (!isPlugins)
+            {
+                Logger.Error(LogTag, failure);
+            }
+
             Notify(_onSignInFail, callback => callback(failure));
         }
     });
@@ -149,6 +153,77 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
         services.StorefrontOrigin.Trust(_storefront?.Url);
     }
 
+    /// <summary>
+    /// Signs the guest in with the stored pair, or with one fetched first. One bad answer must not leave the reader signed out, so
+    /// a failure is tried again after a growing pause; a refusal of the stored pair means the server no longer knows it (its accounts
+    /// were reset, or the password changed), so a new pair is fetched, once.
+    /// </summary>
+    /// <returns>Why the guest is not signed in, and whether the plugin said so; no failure once the plugin has let them in.</returns>
+    private async Task<(string? Failure, bool IsPlugins)> SignInAsGuest()
+    {
+        var credentials = services.DeviceCredentials;
+        (string? Failure, bool IsPlugins) outcome = (null, false);
+        var isRenewed = false;
+        for (var attempts = 0; attempts <= credentials.MaxRetryCount; attempts++)
+        {
+            if (attempts > 0)
+            {
+                Logger.Warn(LogTag, $"AuthManager::StartDeviceBasedSignIn - Trying again after: {outcome.Failure}");
+                await services.Utils.DelayAsync(credentials.RetryDelayMilliseconds(attempts));
+            }
+
+            var (pair, notFound) = await credentials.Find();
+            if (pair is null)
+            {
+                outcome = (notFound, false);
+                if (!credentials.CanFetch)
+                {
+                    break;
+                }
+
+                continue;
+            }
+
+            var answer = await SignInWith(pair);
+            if (answer.IsRefusal && pair.WasStored && !isRenewed)
+            {
+                isRenewed = true;
+                credentials.Wipe();
+                (pair, notFound) = await credentials.Find();
+                if (pair is null)
+                {
+                    outcome = (notFound, false);
+                    continue;
+                }
+
+                Logger.Warn(LogTag, "AuthManager::StartDeviceBasedSignIn - The stored device credentials were refused, so new ones were fetched");
+                answer = await SignInWith(pair);
+            }
+
+            if (answer.Failure is null)
+            {
+                return (null, false);
+            }
+
+            // Asking again with a pair that was refused changes nothing.
+            outcome = (answer.Failure, true);
+            if (answer.IsRefusal)
+            {
+                break;
+            }
+        }
+
+        return outcome;
+    }
+
+    /// <summary>The plugin's answer to the pair; a success reaches every callback as well, a failure only the caller.</summary>
+    private Task<GuestAnswer> SignInWith(DeviceCredentials.Pair pair)
+    {
+        var answer = _guestAnswer = new TaskCompletionSource<GuestAnswer>();
+        SignInWithDeviceBasedCredentials(pair.UserName, pair.Password);
+        return answer.Task;
+    }
+
     private IEnumerator<Wait> ParseMessages()
     {
         // Nothing that a message or a callback does may end the poll, or every later overlay would stay up.
@@ -179,4 +254,8 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
     }
 
     private sealed record StorefrontConfiguration(string? Url);
+
+    /// <param name="Failure">The plugin's reason, or null when the guest is signed in.</param>
+    /// <param name="IsRefusal">The server answered that it does not know the pair, rather than failing to answer.</param>
+    private sealed record GuestAnswer(string? Failure, bool IsRefusal);
 }

@@ -29,23 +29,31 @@ public sealed class DeviceCredentials(
 
     public void UseEnvironment(string? environment) => _environment = environment is null or PRODUCTION ? "" : environment;
 
-    /// <summary>Hands the stored pair to <paramref name="signIn"/>, after fetching and storing one if there is none.</summary>
-    /// <returns>Why there could be no sign-in, or null.</returns>
-    public async Task<string?> TrySignIn(Action<string, string> signIn)
+    /// <summary>Whether a pair can be fetched at all. Without an endpoint no retry can help.</summary>
+    public bool CanFetch => config.TaleMeshCognitoCredentialEndpoint is { Length: > 0 };
+
+    /// <summary>How often a guest's sign-in is tried again after a bad answer; the core services' own retry count.</summary>
+    public int MaxRetryCount => config.MaxRetryCount;
+
+    /// <summary>The pause before a retry, growing with the attempts made so far.</summary>
+    public int RetryDelayMilliseconds(int attempts) => config.RetryDelayMilliseconds << Math.Min(attempts - 1, 16);
+
+    /// <summary>The stored pair, or one fetched and stored if there is none.</summary>
+    /// <returns>The pair, or why there is none.</returns>
+    public async Task<(Pair? Found, string? Failure)> Find()
     {
         try
         {
             if ((preferences.GetString(UserNameKey), ReadPassword()) is ({ Length: > 0 } userName, { Length: > 0 } password))
             {
-                signIn(userName, password);
-                return null;
+                return (new Pair(userName, password, WasStored: true), null);
             }
 
-            return await FetchAndSignIn(signIn);
+            return await Fetch();
         }
         catch (Exception error)
         {
-            return $"{RetrievalFailed}Error code {error.Message}";
+            return (null, $"{RetrievalFailed}Error code {error.Message}");
         }
     }
 
@@ -56,11 +64,11 @@ public sealed class DeviceCredentials(
         preferences.DeleteKey(UserNameKey);
     }
 
-    private async Task<string?> FetchAndSignIn(Action<string, string> signIn)
+    private async Task<(Pair? Found, string? Failure)> Fetch()
     {
         if (config.TaleMeshCognitoCredentialEndpoint is not { Length: > 0 } endpoint)
         {
-            return LogPrefix + "We did not have a valid endpoint!";
+            return (null, LogPrefix + "We did not have a valid endpoint!");
         }
 
         var body = JsonSerializer.Serialize(new DeviceCredentialRequest(device.UniqueId, PRODUCT_ID), JsonSerializerOptions.Web);
@@ -73,20 +81,19 @@ public sealed class DeviceCredentials(
         var response = await net.SendAsync(request);
         if (!response.IsSuccess)
         {
-            return $"{RetrievalFailed}Error message was {response.Error}, Result was {response.Result}, "
-                + $"Resopnse code was {response.StatusCode}";
+            return (null, $"{RetrievalFailed}Error message was {response.Error}, Result was {response.Result}, "
+                + $"Resopnse code was {response.StatusCode}");
         }
 
         var answer = JsonSerializer.Deserialize<DeviceCredentialResponseContainer>(response.Body, JsonSerializerOptions.Web);
         if (answer is not { Success: true, Response: { Username: { Length: > 0 } userName, Password: { Length: > 0 } password } })
         {
-            return $"{RetrievalFailed}Error code {answer?.ErrorCode ?? 0}";
+            return (null, $"{RetrievalFailed}Error code {answer?.ErrorCode ?? 0}");
         }
 
         preferences.SetString(UserNameKey, userName);
         secureStore.Write(PasswordKey, password);
-        signIn(userName, password);
-        return null;
+        return (new Pair(userName, password, WasStored: false), null);
     }
 
     private string? ReadPassword()
@@ -103,6 +110,13 @@ public sealed class DeviceCredentials(
         }
 
         return secureStore.Read(PasswordKey);
+    }
+
+    /// <summary>A user name and password, and whether they were stored before they were asked for.</summary>
+    public sealed record Pair(string UserName, string Password, bool WasStored)
+    {
+        // The generated text would put the password into any log line that formats the record.
+        public override string ToString() => UserName;
     }
 
     private sealed record DeviceCredentialRequest(string DeviceIdentifier, string Product);

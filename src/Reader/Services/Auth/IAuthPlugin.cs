@@ -2,7 +2,8 @@ namespace Quillfern.Runtime.Auth;
 
 /// <summary>
 /// The native sign-in plugin, which the host provides. Each request puts exactly one message on its queue, as the JSON of an
-/// <see cref="IAuthManager.AuthMessage"/>.
+/// <see cref="IAuthManager.AuthMessage"/>. A failure that is the server's refusal, rather than a failure to reach it, carries the key
+/// "refused" with the value "true".
 /// </summary>
 public interface IAuthPlugin
 {

@@ -33,6 +33,18 @@ public sealed class CoreServicesApiConfig
     /// <summary>Extra attempts of a save-state or telemetry request, after the first.</summary>
     public int MaxRetryCount { get; set; }
 
+    /// <summary>
+    /// The pause before the first retry of a save-state or telemetry request, doubled before each later one, so that a server
+    /// that stumbled once has time to recover.
+    /// </summary>
+    public int RetryDelayMilliseconds { get; set; }
+
+    /// <summary>
+    /// How long one request to the GraphQL server may take; 0 leaves it to the network's stall limit. A load asks the server twice
+    /// over before it gives up, so this keeps a stalled server from holding the reader longer than a stalled chapter file does.
+    /// </summary>
+    public int RequestTimeoutSeconds { get; set; }
+
     /// <summary>The endpoints as the configuration file named them, before any page took over one of them.</summary>
     public IReadOnlyList<string> ConfiguredEndpoints { get; private set; } = [];
 

@@ -14,7 +14,7 @@ using static Quillfern.Runtime.GraphQL.IGraphQLManager;
 namespace Quillfern.Runtime.GraphQL;
 
 /// <summary>
-/// Saves, telemetry, asset URLs and account deletion on the server, each retried a fixed number of times without a pause.
+/// Saves, telemetry, asset URLs and account deletion on the server, each retried a fixed number of times.
 /// </summary>
 public sealed class GraphQLManager(
     GraphQLTransport transport,
@@ -30,6 +30,8 @@ public sealed class GraphQLManager(
     public const string CoreServicesApiConfigFilename = "coreservicesapiconfig.json";
 
     internal const string LogTag = "Quillfern.Runtime.GraphQL.GraphQLManager";
+
+    private readonly HashSet<string> _keyedEndpoints = [];
 
     private string? _environment;
 
@@ -168,15 +170,32 @@ public sealed class GraphQLManager(
     /// A page may name the save and telemetry endpoints, each with a key of its own. The token goes only where the settings send it,
     /// and the key that came with the endpoint goes elsewhere.
     /// </summary>
-    private Credential TokenOrKey(string? endpoint, string? token, string? apiKey) =>
-        audience.MayReceiveToken(endpoint) ? Credential.Bearer(token) : Credential.ApiKey(apiKey);
+    private Credential TokenOrKey(string? endpoint, string? token, string? apiKey)
+    {
+        if (audience.MayReceiveToken(endpoint))
+        {
+            return Credential.Bearer(token);
+        }
+
+        // Said once for each endpoint, since every save and event would repeat it.
+        if (_keyedEndpoints.Add(endpoint ?? ""))
+        {
+            logger.Warn(
+                LogTag,
+                $"GraphQLManager - {BasicUtils.ConditionString(endpoint)} may not receive the reader's token, so it is sent the API key");
+        }
+
+        return Credential.ApiKey(apiKey);
+    }
 
     /// <param name="credential">Asked at every attempt, so that a token refreshed in between is used.</param>
     private async Task<JsonElement?> PostWithRetries(string operation, string? endpoint, Func<Credential> credential, string body)
     {
         JsonElement? answer = null;
-        await Utils.RunMethodWithRetries(Attempt, config.MaxRetryCount);
+        await Utils.RunMethodWithRetries(Attempt, config.MaxRetryCount, Pause);
         return answer;
+
+        Task Pause(int attempts) => utils.DelayAsync(config.RetryDelayMilliseconds << Math.Min(attempts - 1, 16));
 
         async Task<bool> Attempt()
         {

@@ -23,7 +23,8 @@ public sealed class Credential
 }
 
 /// <summary>Makes one attempt at a GraphQL request.</summary>
-public sealed class GraphQLTransport(INetClient net, IInternetConnectionManager connection, OstrelLogger logger)
+public sealed class GraphQLTransport(
+    INetClient net, IInternetConnectionManager connection, CoreServicesApiConfig config, OstrelLogger logger)
 {
     /// <summary>The index of the last attempt of an asset look-up or a deletion.</summary>
     public const int RETRY_MAX = 3;
@@ -94,6 +95,7 @@ public sealed class GraphQLTransport(INetClient net, IInternetConnectionManager 
     {
         var request = BasicUtils.CreatePostWebRequestForCoreServices(endpoint ?? "", body);
         request.Headers[credential.Header] = credential.Value;
+        request.TimeoutSeconds = config.RequestTimeoutSeconds;
         return net.SendAsync(request);
     }
 }

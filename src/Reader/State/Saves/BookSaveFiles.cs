@@ -55,6 +55,12 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
         }
     }
 
+    /// <summary>
+    /// A book's record after a reset. It reads as an empty record, but is not an empty file, which would stand for a lost write and
+    /// give way to the save that the reset replaced.
+    /// </summary>
+    public static BookState Reset => new() { ChapterState = new ChapterState() };
+
     /// <summary>Afterwards the book file holds this record, and the write sibling the one before it.</summary>
     public void Write(Location location, BookState book)
     {
@@ -74,7 +80,8 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
 
     /// <summary>
     /// The saved record, or null when nothing was ever saved. A copy counts only when everything that a chapter will parse from it
-    /// parses: the record, and the machine state in its chapter state.
+    /// parses: the record, and the machine state in its chapter state. An empty file, which is what a lost write leaves, counts as
+    /// damaged.
     /// </summary>
     /// <exception cref="UnreadableSaveException">There was a save, but no copy of it can be read. The damaged file stays.</exception>
     public BookState? Read(Location location)
@@ -119,6 +126,10 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
 
         throw new UnreadableSaveException($"The save at {location.Book} is damaged.", salvage);
     }
+
+    /// <summary>Whether one of the copies older than the book file, which a load would fall back on, passes the test.</summary>
+    public bool HasOlderCopy(Location location, Func<BookState, bool> test) =>
+        ((string[])[location.SwapSibling, location.WriteSibling]).Any(path => TryRead(path, out _) is { } book && test(book));
 
     /// <summary>The book file holds a save that a chapter could not go on from, so the next write keeps it aside.</summary>
     public void MarkDamaged(Location location) => _damaged.Add(location.Book);
@@ -179,7 +190,14 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
                 return null;
             }
 
-            book = BookState.Parser.ParseFrom(files.ReadAllBytes(path));
+            // No save the app writes is empty, a reset's included: an empty file is a write that was lost, and holds nothing.
+            var bytes = files.ReadAllBytes(path);
+            if (bytes.Length == 0)
+            {
+                return null;
+            }
+
+            book = BookState.Parser.ParseFrom(bytes);
         }
         catch (InvalidProtocolBufferException)
         {

@@ -209,7 +209,7 @@ public abstract partial class SaveStateManagerBase
     {
         try
         {
-            _services.Files.Write(_services.Files.Locate(slot.UserId, slot.BookId), new BookState());
+            _services.Files.Write(_services.Files.Locate(slot.UserId, slot.BookId), BookSaveFiles.Reset);
         }
         catch (Exception exception) when (IsFileFault(exception))
         {

@@ -1,7 +1,9 @@
 using Google.Protobuf;
 using Lorewick.Proto;
 using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.GameState;
+using Quillfern.Samples;
 using Quillfern.Testing;
 using static Quillfern.Reader.Tests.Flow.Launch.LaunchSteps;
 
@@ -30,6 +32,15 @@ public sealed class DamagedSaveTests
 
         /// <summary>The machine passes every check, but its stack has lost the arguments of the call that it repeats.</summary>
         MachineFailsWhenRun,
+
+        /// <summary>The machine parses, but names another program than the one that the copies before it name, the chapter's.</summary>
+        MachineOfAnotherProgram,
+
+        /// <summary>The file is empty, as a lost write leaves it; it parses as a record with nothing in it.</summary>
+        FileEmpty,
+
+        /// <summary>The file holds as many zeros as it held bytes.</summary>
+        FileZeroed,
     }
 
     [Theory]
@@ -38,6 +49,9 @@ public sealed class DamagedSaveTests
     [InlineData(Damage.MachineOutsideTheProgram)]
     [InlineData(Damage.RecordDoesNotParse)]
     [InlineData(Damage.PortraitNotFound)]
+    [InlineData(Damage.FileEmpty)]
+    [InlineData(Damage.FileZeroed)]
+    [InlineData(Damage.MachineOfAnotherProgram)]
     public void A_damaged_save_gives_way_to_its_sibling_and_is_kept_aside(Damage damage)
     {
         using var reader = WithSavesOnEachLine();
@@ -51,12 +65,15 @@ public sealed class DamagedSaveTests
         Assert.DoesNotContain(reader.Errors, error => error.Contains("connection", StringComparison.OrdinalIgnoreCase));
     }
 
-    [Fact]
-    public void With_every_copy_on_the_device_damaged_the_servers_copy_is_read()
+    [Theory]
+    [InlineData(Damage.MachineOutsideItsStack)]
+    [InlineData(Damage.FileEmpty)]
+    [InlineData(Damage.FileZeroed)]
+    public void With_every_copy_on_the_device_damaged_the_servers_copy_is_read(Damage damage)
     {
         using var reader = WithSavesOnEachLine(reader => reader.Host.Run(reader.Host.Get<ISaveStateManager>().OnScheduledCloudSave));
         var files = FilesOf(reader);
-        SpoilAll(files, Damage.MachineOutsideItsStack);
+        SpoilAll(files, damage);
 
         reader.Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
         Assert.Single(Directory.GetFiles(DamagedFolder(files)));
@@ -66,6 +83,7 @@ public sealed class DamagedSaveTests
     [InlineData(Damage.MachineDoesNotParse, true)]
     [InlineData(Damage.MachineOutsideTheProgram, true)]
     [InlineData(Damage.RecordDoesNotParse, false)]
+    [InlineData(Damage.FileEmpty, false)]
     public void With_no_copy_readable_the_reader_may_restart_the_chapter_keeping_what_the_book_holds(Damage damage, bool keepsVariables)
     {
         using var reader = WithSavesOnEachLine();
@@ -112,6 +130,43 @@ public sealed class DamagedSaveTests
         reader.Restart().Open(Tale.Title).Expect("Second line.").ExpectNo("Error");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_edition_of_a_chapter_read_partway_goes_on_where_only_its_texts_changed_and_else_offers_a_fresh_start(bool isCodeChanged)
+    {
+        using var reader = WithSavesOnEachLine();
+        var files = FilesOf(reader);
+        foreach (var path in Directory.GetFiles(files.Folder))
+        {
+            var book = BookState.Parser.ParseFrom(File.ReadAllBytes(path));
+            book.BookVars["gems"] = new Property { IntValue = 7 };
+            File.WriteAllBytes(path, book.ToByteArray());
+        }
+
+        var copies = Directory.GetFiles(files.Folder).Order().Select(File.ReadAllBytes).ToList();
+        new TestBook(Tale.Title, script => (isCodeChanged ? script.Narrate("A new first line.") : script).Narrate("First line, again.").Narrate("Second line, again."))
+        {
+            Edition = 2,
+        }.PublishOn(reader.Server);
+        reader.Restart().ExpectShelf();
+
+        if (!isCodeChanged)
+        {
+            reader.Open(Tale.Title).Expect("Second line, again.").ExpectNo("Error").ExpectNo(SaveRecovery.ChangedChapter);
+            return;
+        }
+
+        // The save is sound, so nothing is set aside, and leaving keeps it as it was.
+        reader.Open(Tale.Title).Expect(SaveRecovery.ChangedChapter).ExpectNo(Unreadable).Choose("Exit Story").ExpectShelf();
+        Assert.False(Directory.Exists(DamagedFolder(files)));
+        Assert.Equal(copies, Directory.GetFiles(files.Folder).Order().Select(File.ReadAllBytes));
+
+        reader.Open(Tale.Title).Expect(SaveRecovery.ChangedChapter).Choose("Restart Chapter").Expect("A new first line.");
+        Assert.True(reader.Host.Get<GameStateManager>().GameState.BookStates[Tale.Id].BookVars.ContainsKey("gems"));
+        Assert.False(Directory.Exists(DamagedFolder(files)));
+    }
+
     /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
     private static TestReader WithSavesOnEachLine(Action<TestReader>? atTheEnd = null)
     {
@@ -138,6 +193,11 @@ public sealed class DamagedSaveTests
 
     private static byte[] Spoil(byte[] save, Damage damage)
     {
+        if (damage is Damage.FileEmpty or Damage.FileZeroed)
+        {
+            return new byte[damage is Damage.FileEmpty ? 0 : save.Length];
+        }
+
         var book = BookState.Parser.ParseFrom(save);
         var machine = book.ChapterState.ProgramState.ToByteArray();
         Assert.NotEmpty(machine);
@@ -151,6 +211,9 @@ public sealed class DamagedSaveTests
                 break;
             case Damage.MachineOutsideTheProgram:
                 machine = [.. machine, .. new ProgramStateBuilder { Ip = 1u << 20 }.Bytes];
+                break;
+            case Damage.MachineOfAnotherProgram:
+                machine = [.. machine, .. new ProgramStateBuilder { Fingerprint = 0x5EED }.Bytes];
                 break;
             case Damage.PortraitNotFound:
                 book.ChapterState.CustomizedCharacters["juno"] = new CharacterInfo
@@ -183,6 +246,8 @@ public sealed class DamagedSaveTests
 
         public uint? Ip { get; init; }
 
+        public ulong? Fingerprint { get; init; }
+
         public byte[] Bytes
         {
             get
@@ -196,6 +261,11 @@ public sealed class DamagedSaveTests
                 if (Ip is { } ip)
                 {
                     state.Ip = ip;
+                }
+
+                if (Fingerprint is { } fingerprint)
+                {
+                    state.ProgramFingerprint = fingerprint;
                 }
 
                 return state.ToByteArray();

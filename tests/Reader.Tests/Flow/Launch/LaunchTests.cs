@@ -144,6 +144,9 @@ public sealed class LaunchTests
         refusing.Stop();
         using var reader = new TestReader(Tale).ExpectShelf();
         reader.Host.Network.StallLimit = TimeSpan.FromSeconds(0.3);
+
+        // The server's requests have a time-out of their own; here the shortened stall limit stands for it.
+        reader.Host.Get<CoreServicesApiConfig>().RequestTimeoutSeconds = 0;
         var waited = Stopwatch.StartNew();
         using (reader.Host.Network.Redirect(sent => sent.Mentions(request), isStalled ? stalling.Address : refused))
         {
@@ -172,6 +175,7 @@ public sealed class LaunchTests
         Assert.Equal(["the page's key"], theirs.Where(request => request.Mentions("getSaveState")).Select(request => request.Headers["x-api-key"]).Distinct());
         Assert.Contains(theirs, request => request.Url.EndsWith("book.protobin", StringComparison.Ordinal));
         Assert.All(theirs, request => Assert.DoesNotContain(request.Headers.Values, value => value.Contains(token[7..], StringComparison.Ordinal)));
+        Assert.Single(reader.Host.Console.Warnings, line => line.Contains("https://page.example/graphql may not receive the reader's token"));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.UI;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -56,11 +57,75 @@ public sealed class ReadingTests
     }
 
     [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void The_speaker_who_asked_for_a_name_comes_back_for_the_next_line(bool isHex, bool resumed)
+    {
+        var book = new TestBook("Names", script => script
+            .Say("juno", "A name, please.")
+            .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
+            .Say("juno", "Welcome, {name}."));
+        using var reader = new TestReader(new TestReaderOptions { Books = [book], Flags = { [HEXVIEW] = isHex } });
+        reader.Open(book.Title).Expect("A name, please.").Wait(1).Tap().Expect("Your name?").Wait(1);
+        if (resumed)
+        {
+            reader.Restart().Open(book.Title).Expect("Your name?").Wait(1);
+        }
+
+        var screen = reader.Type("Ann").Expect("Welcome, Ann.").Wait(2).Host.FindLabel("Welcome, Ann.").Node.FindAbove<ChapterScreen>()!;
+
+        var view = isHex
+            ? screen.Node.FindAll<HexPortraitView>(includeInactive: false).Single().Node
+            : screen.Node.FindAll<FullBodyPortraitView>(includeInactive: false).Single().Node;
+        Assert.Contains(
+            view.FindAll<CharacterPortraitRenderTextureDisplay>(includeInactive: false),
+            display => display.GetRawImage() is { Texture: not null, Alpha: 1 });
+        Assert.Empty(reader.Errors);
+    }
+
+    [Theory]
+    [InlineData("<i>Ann</i>{x}")]
+    [InlineData("<b>Bo")]
+    [InlineData("a</noparse><u>b")]
+    public void A_typed_name_shows_as_typed_in_lines_chats_and_name_plates(string name)
+    {
+        var book = new TestBook("Names", script => script
+            .Narrate("Hello.")
+            .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
+            .Call("RenameCharacter", "juno", Value.Ask("GetBookVar", "name"))
+            .Say("juno", "Welcome, {name}.")
+            .Menu("Who goes?", ("{name} goes.", s => s.Narrate("Gone.")), ("Nobody.", s => s.Narrate("Stayed.")))
+            .Chat("phone", s => s.Say("juno", "Hi {juno}.").Say("juno", Value.Ask("Format", "Bye {0}.", Value.Ask("GetBookVar", "name")))
+                .Say("maud", "Later.")));
+        using var reader = new TestReader(book);
+
+        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect($"Welcome, {name}.");
+        AssertAsTyped(2);
+        reader.Tap().Choose($"{name} goes.").Expect("Gone.").Tap().Expect($"Hi {name}.").Tap().Expect($"Bye {name}.").Tap().Expect("Later.");
+        reader.Wait(1);
+
+        AssertAsTyped(3);
+        Assert.All(reader.Host.FindLabels("Later."), label => Assert.All(label.Characters, c => Assert.Equal(TextStyle.None, c.Style)));
+        Assert.Empty(reader.Errors);
+
+        // The line or message, and the name plate beside it.
+        void AssertAsTyped(int atLeast)
+        {
+            var labels = reader.Host.FindLabels(name).ToList();
+            Assert.True(labels.Count >= atLeast, string.Join('\n', reader.Host.VisibleTexts));
+            Assert.All(labels, label => Assert.True(label.Characters.All(c => c.Style == TextStyle.None), label.Text));
+        }
+    }
+
+    [Theory]
     [InlineData("林美")]
     [InlineData("ليلى")]
     [InlineData("Zoë 🙏")]
     public void A_name_typed_in_any_script_is_kept_in_later_lines_and_choices(string name)
     {
+        SystemFonts.Require(name);
         var book = new TestBook("Names", script => script
             .Narrate("Hello.")
             .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
@@ -129,6 +194,24 @@ public sealed class ReadingTests
     }
 
     [Fact]
+    public void A_chapter_closed_on_a_later_page_of_a_long_line_opens_again_on_that_page()
+    {
+        var words = string.Join(' ', Enumerable.Range(1, 70).Select(number => $"word{number}"));
+        var book = new TestBook("Long", script => script.Narrate($"Begin {words} end.").Narrate("After."));
+        using var reader = new TestReader(book);
+        reader.Open(book.Title).Expect("Begin").Wait(2).Tap().ExpectNo("Begin").Wait(2);
+        var page = reader.Host.FindLabel("word").PlainText;
+
+        reader.Restart().Open(book.Title).Expect(page).ExpectNo("Begin");
+        for (var taps = 0; taps < 5 && !reader.Host.Shows("After."); taps++)
+        {
+            reader.Tap();
+        }
+
+        reader.Expect("After.");
+    }
+
+    [Fact]
     public void A_chapter_whose_script_fails_is_fetched_again_at_the_next_opening()
     {
         var book = new TestBook("Broken", script => script.Narrate("Fine so far.").Emit(OpCode.Pop).Emit(OpCode.Pop).Narrate("Never."));
@@ -137,7 +220,8 @@ public sealed class ReadingTests
 
         new TestBook(book.Title, script => script.Narrate("Fine so far.").Narrate("Mended.")).PublishOn(reader.Server);
 
-        reader.Restart().Open(book.Title).Expect("Fine so far.").Tap().Expect("Mended.");
+        // Its code changed under the reader's place, so it begins again.
+        reader.Restart().Open(book.Title).Expect(SaveRecovery.ChangedChapter).Choose("Restart Chapter").Expect("Fine so far.").Tap().Expect("Mended.");
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Autofac;
 using Lorewick.Proto;
@@ -37,10 +38,16 @@ internal sealed class ScreenRig : IDisposable
             new ChapterScreenInstaller(),
             new Installer(InstallNeighbours + more)).Boot().SignInAs("7f3c9a52-61d0-4be8-a1c4-0d92e57b3f18");
 
-        // The pictures are a local content source, which is read only inside the app's folders.
+        // The pictures are a local content source, which is read only inside the app's folders. The app follows no symbolic link out
+        // of them, so the files are linked in hard, which costs neither time nor room.
         var library = Path.Combine(AppContext.BaseDirectory, "Library");
         var content = Host.Get<DLCConfig>();
-        var linked = Directory.CreateSymbolicLink(Path.Combine(Host.Folders.Data, "Library"), library).FullName;
+        var linked = Path.Combine(Host.Folders.Data, "Library");
+        using (var copy = Process.Start("cp", ["-al", library, linked]))
+        {
+            copy.WaitForExit();
+        }
+
         (content.BaseUrl, content.UseGraphQLForDLCAssets) = (Path.Combine(linked, "content/"), false);
         foreach (var chapter in Directory.GetDirectories(Path.Combine(library, "books"), "tern-harbour*").Order())
         {
