@@ -9,7 +9,7 @@ namespace Quillfern.Benchmarks.Measures;
 internal static class LargePictureBook
 {
     /// <summary>The first chapter's backgrounds, photographs as JPEG files.</summary>
-    private static readonly string[] Backgrounds = ["bg-lights", "bg-harbour-sunset", "bg-headland"];
+    public static readonly string[] Backgrounds = ["bg-lights", "bg-harbour-sunset", "bg-headland"];
 
     /// <summary>Backgrounds of 8000x5000, but the first of 4096x4096.</summary>
     public static void WriteLarge(string folder) => Write(folder, name => name == Backgrounds[0] ? new(4096, 4096) : new(8000, 5000));
@@ -31,7 +31,8 @@ internal static class LargePictureBook
         }
     }
 
-    private static void Redraw(string file, SKSizeI size)
+    /// <summary>Writes the picture again at that size, over its own file or into another.</summary>
+    public static void Redraw(string file, SKSizeI size, string? into = null)
     {
         using var original = SKImage.FromEncodedData(file);
         using var surface = SKSurface.Create(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
@@ -43,11 +44,11 @@ internal static class LargePictureBook
         canvas.DrawRect(SKRect.Create(size.Width, size.Height), paint);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
-        using var stream = File.Create(file);
+        using var stream = File.Create(into ?? file);
         data.SaveTo(stream);
     }
 
-    private static void Copy(string from, string to)
+    public static void Copy(string from, string to)
     {
         foreach (var directory in Directory.EnumerateDirectories(from, "*", SearchOption.AllDirectories))
         {

@@ -23,6 +23,7 @@ internal static class MeasureCommand
         new WindowMeasures(rounds).Run(report);
         HeadlessMeasures.FrameTimes(report);
         HeadlessMeasures.LongReadings(report);
+        NetworkCut.Run(report);
         Console.WriteLine($"Load after: {File.ReadAllText("/proc/loadavg").Trim()}, {time.Elapsed.TotalMinutes:F1} minutes");
         report.Print();
         return 0;

@@ -6,7 +6,7 @@ using SkiaSharp;
 namespace Quillfern.Benchmarks.Measures;
 
 /// <summary>The figures of the real executable in a window without OpenGL, read off the screen's pixels as a person would see them.</summary>
-internal sealed class WindowMeasures(int rounds)
+internal sealed partial class WindowMeasures(int rounds)
 {
     private const int ScreenWidth = 600;
     private const int ScreenHeight = 1000;
@@ -62,6 +62,7 @@ internal sealed class WindowMeasures(int rounds)
         report.Add("waiting on a line, share of one core, the next 10 s", Spread([.. idle.Select(share => share * 100)], "%"), idle.Max() < 0.03);
         OpenAndLeave(screen, report);
         LargePictures(screen, report);
+        ThirtyPhotographs(screen, report);
     }
 
     /// <summary>The first chapter with its pictures at 8000x5000 and 4096x4096, against the same chapter with them at 1280x720.</summary>
@@ -70,37 +71,13 @@ internal sealed class WindowMeasures(int rounds)
         using var books = new TempFolder();
         LargePictureBook.WriteLarge(books["large"]);
         LargePictureBook.WriteSmall(books["small"]);
-        var (large, largeLines) = ReadOnce(books["large"]);
-        var (small, _) = ReadOnce(books["small"]);
+        var (large, largeLines) = ReadOnce(screen, books["large"]);
+        var (small, _) = ReadOnce(screen, books["small"]);
         report.Add(
             "peak memory, a chapter of 8000x5000 and 4096x4096 pictures against 1280x720 ones",
             $"{large.Max():F0} MB against {small.Max():F0} MB resident at most: {large.Max() / small.Max():0.00} times",
             large.Max() <= small.Max() * 1.25);
         report.Add("Read to the first line, a chapter of 8000x5000 and 4096x4096 pictures", Spread(largeLines, "s"), largeLines.Max() <= 1.5);
-
-        (List<double> Peaks, List<double> FirstLines) ReadOnce(string library)
-        {
-            List<double> peaks = [], firstLines = [];
-            for (var round = 0; round < rounds; round++)
-            {
-                using var data = new TempFolder();
-                using var app = new AppProcess(screen, data["data"], PhoneSize, library);
-                app.WaitFor(_seen.Read.IsIn, "the shelf");
-                var opened = app.Click(ToPoint(_seen.Read.Center));
-                firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
-                app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
-                for (var tap = 0; tap < 40; tap++)
-                {
-                    app.Click(ToPoint(_seen.FirstLine.Center));
-                    Thread.Sleep(300);
-                }
-
-                peaks.Add(app.Memory.Peak);
-                app.Quit();
-            }
-
-            return (peaks, firstLines);
-        }
     }
 
     /// <summary>Opens and leaves the chapter again and again in one process, and reads on at the end.</summary>

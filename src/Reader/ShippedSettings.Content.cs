@@ -28,8 +28,8 @@ public static partial class ShippedSettings
             RequestTimeoutSeconds = 0,
             MaxByteArrayCacheSize = 16 * Megabyte,
 
-            // Counted as downloaded. Decoded, a picture takes about fifteen times as much; the rest wait in the disk cache.
-            MaxTextureCacheSize = 2 * Megabyte,
+            // A background decoded to cover the window takes two or three of them; the chapter's other pictures wait on the disk.
+            TextureCacheScreens = 12,
             MaxAudioCacheSize = 48 * Megabyte,
             MaxDiskCacheSize = 512 * Megabyte,
             MaxByteCachedFiles = 32,

@@ -61,9 +61,9 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
         builder.Bind<IAssetLoader<EmojiFontMap>, EmojiFontMapAssetLoader>();
         builder.Bind<IEmojiManager>(injector => injector.Create<EmojiManager>(SettingsOf(injector).EmojiFontMapAssetKey));
 
-        BindManager<byte[]>(builder, NonLazyBytesId, s => s.MaxByteArrayCacheSize, LazyBytesId, s => s.MaxByteCachedFiles);
-        BindManager<Texture>(builder, NON_LAZY_LOAD_ID, s => s.MaxTextureCacheSize, LAZY_LOAD_ID, s => s.MaxTextureCachedFiles);
-        BindManager<AudioClip>(builder, NON_LAZY_LOAD_ID, s => s.MaxAudioCacheSize, LAZY_LOAD_ID, s => s.MaxAudioCachedFiles);
+        BindManager<byte[]>(builder, NonLazyBytesId, Limit<byte[]>(s => s.MaxByteArrayCacheSize), LazyBytesId, Limit<byte[]>(s => s.MaxByteCachedFiles));
+        BindManager<Texture>(builder, NON_LAZY_LOAD_ID, FitToWindow, LAZY_LOAD_ID, Limit<Texture>(s => s.MaxTextureCachedFiles));
+        BindManager<AudioClip>(builder, NON_LAZY_LOAD_ID, Limit<AudioClip>(s => s.MaxAudioCacheSize), LAZY_LOAD_ID, Limit<AudioClip>(s => s.MaxAudioCachedFiles));
 
         builder.Bind<AssetLoadMonitor>();
         builder.Bind<IRequestLimiter>(injector => new SemaphoreRequestLimiter(SettingsOf(injector).MaxActiveRequests));
@@ -73,15 +73,29 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
 
     private static DLCManagerSettings SettingsOf(IInjector injector) => injector.Get<DLCManagerSettings>();
 
+    private static Action<IInjector, IAssetCache<T>> Limit<T>(Func<DLCManagerSettings, ulong> limit)
+        where T : class => (injector, cache) => cache.SetMaxCacheSize(limit(SettingsOf(injector)));
+
+    /// <summary>Decoded pixels, as many windows' worth as the settings say, and again whenever the window changes size.</summary>
+    private static void FitToWindow(IInjector injector, IAssetCache<Texture> cache)
+    {
+        var screens = SettingsOf(injector).TextureCacheScreens;
+        var screen = injector.Get<IScreenChangedDetector>();
+        screen.AddScreenResolutionChangedCallback(Fit);
+        Fit(screen.ScreenWidth, screen.ScreenHeight);
+
+        void Fit(int width, int height) => cache.SetMaxCacheSize(screens * 4 * (ulong)Math.Max(width, 1) * (ulong)Math.Max(height, 1));
+    }
+
     private static void BindPreset(ContainerBuilder builder, string id, Func<DLCManagerSettings, DLCConfig> preset) =>
         builder.Register(preset).Keyed<DLCConfig>(id).SingleInstance();
 
     private static void BindManager<T>(
         ContainerBuilder builder,
         string nonLazyId,
-        Func<DLCManagerSettings, ulong> byteLimit,
+        Action<IInjector, IAssetCache<T>> byteLimit,
         string lazyId,
-        Func<DLCManagerSettings, ulong> entryLimit)
+        Action<IInjector, IAssetCache<T>> entryLimit)
         where T : class
     {
         BindCache<InMemoryAssetCache<T>, T>(builder, nonLazyId, byteLimit);
@@ -90,12 +104,12 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
             injector.Get<IAssetCache<T>>(nonLazyId), injector.Get<IAssetCache<T>>(lazyId)));
     }
 
-    private static void BindCache<TCache, T>(ContainerBuilder builder, string id, Func<DLCManagerSettings, ulong> limit)
+    private static void BindCache<TCache, T>(ContainerBuilder builder, string id, Action<IInjector, IAssetCache<T>> limit)
         where TCache : class, IAssetCache<T>
         where T : class => builder.Register((IInjector injector) =>
         {
             var cache = injector.Create<TCache>();
-            cache.SetMaxCacheSize(limit(SettingsOf(injector)));
+            limit(injector, cache);
             return cache;
         }).Keyed<IAssetCache<T>>(id).SingleInstance();
 }

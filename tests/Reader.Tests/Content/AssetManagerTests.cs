@@ -82,5 +82,29 @@ public sealed class AssetManagerTests : IDisposable
         Assert.Null(requests[1].Outcome());
     }
 
+    [Fact]
+    public void Callers_on_many_threads_at_once_all_queue_and_are_all_released()
+    {
+        _manager.SetMaxActiveRequestCount(0);
+        var requests = new Task<AssetData<Texture>?>[4000];
+
+        // Off the main thread, where a caller goes on as soon as it is answered.
+        var calls = Task.Run(() =>
+        {
+            Parallel.For(0, requests.Length, index =>
+            {
+                requests[index] = _manager.GetAsset($"{Site}{index % 500}");
+                _manager.CancelAssetRequest($"{Site}{index % 7}");
+            });
+            _manager.ClearRequestQueue();
+        });
+
+        Assert.True(SpinWait.SpinUntil(() => calls.IsCompleted, TimeSpan.FromSeconds(30)));
+        Assert.Null(calls.Exception);
+        Assert.All(requests, request => Assert.Null(request.Outcome()));
+        Assert.False(_manager.HasQueuedRequests());
+        Assert.Empty(Downloads);
+    }
+
     private List<Task<AssetData<Texture>?>> Request(string names) => [.. names.Select(name => _manager.GetAsset(Site + name))];
 }

@@ -1,5 +1,6 @@
 using Lorewick.Proto;
 using Quillfern.Platform.Net;
+using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.InternetConnection;
 using Quillfern.Testing;
@@ -144,6 +145,28 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         Assert.Empty(app.Host.Console.Errors);
 
         static (int, int) Pixels(Platform.Rendering.Texture? texture) => (texture!.PixelSize.Width, texture.PixelSize.Height);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chapters_pictures_wait_on_the_disk_and_what_the_budget_dropped_comes_back_from_it_offline(bool lookup)
+    {
+        // No picture fits the budget, so each is dropped as soon as the next is decoded.
+        using var app = server.StartApp(new() { SignedIn = lookup, Lookup = lookup, Change = settings => settings with { TextureCacheScreens = 0 } });
+        app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(Chapter, new Progress<(int, int)>()));
+        Assert.Equal(0, app.Host.Get<TextureStore>().Count);
+
+        var requests = app.Host.Network.Requests.Count;
+        app.Host.Network.Offline = true;
+        Assert.Equal(
+            [SceneryWidth, AtlasWidth, SceneryWidth],
+            new[] { Scenery, Atlas, Scenery }.Select(key => app.Texture(key)?.Width));
+        Assert.Equal(SheetBytes, app.Bytes(Sheet));
+
+        Assert.Equal(requests, app.Host.Network.Requests.Count);
+        Assert.False(app.Host.IsPopupOpen);
+        Assert.Empty(app.Host.Console.Errors);
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace Quillfern.Toolkit.Core;
 
 /// <summary>
 /// The toolkit's general asset manager. Requests for one path share one load; paths beyond the cap wait in a queue, where they can still
-/// be cancelled. The cap is 0 until it is set.
+/// be cancelled. The cap is 0 until it is set. Callers are expected on the main thread, but one on another finds the shared state
+/// whole: it is changed only under a lock, which is never held across a load.
 /// </summary>
 public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> cache, TimeProvider clock) : IAssetManager<T>
     where T : class
@@ -13,14 +14,36 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
     private readonly Dictionary<string, List<TaskCompletionSource<AssetData<T>?>>> _activeRequests = [];
     private readonly AssetRequestQueue<T> _requestQueue = new();
     private readonly Dictionary<string, int> _pendingCancelRequests = [];
-    private int _maxActiveRequestCount;
-    private bool _isProcessingQueue;
+    private readonly Lock _lockObj = new();
+    private volatile int _maxActiveRequestCount;
+    private volatile bool _isProcessingQueue;
 
-    private bool HasFreeSlot => _activeRequests.Count < _maxActiveRequestCount;
+    private bool HasFreeSlot
+    {
+        get
+        {
+            lock (_lockObj)
+            {
+                return _activeRequests.Count < _maxActiveRequestCount;
+            }
+        }
+    }
 
-    public bool HasActiveRequests() => _activeRequests.Count > 0;
+    public bool HasActiveRequests()
+    {
+        lock (_lockObj)
+        {
+            return _activeRequests.Count > 0;
+        }
+    }
 
-    public bool HasQueuedRequests() => _requestQueue.Count > 0;
+    public bool HasQueuedRequests()
+    {
+        lock (_lockObj)
+        {
+            return _requestQueue.Count > 0;
+        }
+    }
 
     public long GetCurrentTime() => BasicUtils.CurrentTimeMs(clock);
 
@@ -32,21 +55,27 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
         }
 
         var caller = new TaskCompletionSource<AssetData<T>?>();
-        if (_activeRequests.TryGetValue(path, out var callers))
+        bool startsLoad;
+        lock (_lockObj)
         {
-            callers.Add(caller);
+            startsLoad = !_activeRequests.TryGetValue(path, out var callers) && _activeRequests.Count < _maxActiveRequestCount;
+            if (callers is not null)
+            {
+                callers.Add(caller);
+            }
+            else if (!startsLoad)
+            {
+                _requestQueue.Enqueue(path, caller);
+            }
         }
-        else if (HasFreeSlot)
+
+        if (startsLoad)
         {
             await RequestAsset(path, [caller]);
             if (!_isProcessingQueue && HasFreeSlot)
             {
                 await ProcessRequestQueue();
             }
-        }
-        else
-        {
-            _requestQueue.Enqueue(path, caller);
         }
 
         return await caller.Task;
@@ -61,9 +90,12 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
     /// <summary>A queued path is dropped only once every one of its callers has cancelled.</summary>
     public void CancelAssetRequest(string path)
     {
-        if (_requestQueue.Contains(path))
+        lock (_lockObj)
         {
-            _pendingCancelRequests[path] = _pendingCancelRequests.GetValueOrDefault(path) + 1;
+            if (_requestQueue.Contains(path))
+            {
+                _pendingCancelRequests[path] = _pendingCancelRequests.GetValueOrDefault(path) + 1;
+            }
         }
     }
 
@@ -74,8 +106,14 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
     /// <summary>Cancels every queued request.</summary>
     public void ClearRequestQueue()
     {
-        _pendingCancelRequests.Clear();
-        _requestQueue.Clear().ForEach(caller => caller.SetResult(null));
+        List<TaskCompletionSource<AssetData<T>?>> callers;
+        lock (_lockObj)
+        {
+            _pendingCancelRequests.Clear();
+            callers = _requestQueue.Clear();
+        }
+
+        callers.ForEach(caller => caller.SetResult(null));
     }
 
     public void SetMaxCacheSize(ulong size) => cache.SetMaxCacheSize(size);
@@ -87,10 +125,13 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
     /// <summary>Never fails: a loader's error goes to the callers of that path, so that the queue behind it moves on.</summary>
     private async Task RequestAsset(string path, List<TaskCompletionSource<AssetData<T>?>> callers)
     {
-        if (!_activeRequests.TryAdd(path, callers))
+        lock (_lockObj)
         {
-            _activeRequests[path].AddRange(callers);
-            return;
+            if (!_activeRequests.TryAdd(path, callers))
+            {
+                _activeRequests[path].AddRange(callers);
+                return;
+            }
         }
 
         var record = new AssetData<T>(path);
@@ -105,28 +146,27 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
         }
         catch (Exception error)
         {
-            _activeRequests.Remove(path);
-            callers.ForEach(caller => caller.SetException(error));
+            TakeActive(path).ForEach(caller => caller.SetException(error));
             return;
         }
 
-        _activeRequests.Remove(path);
-        Answer(callers, record);
+        Answer(TakeActive(path), record);
+    }
+
+    /// <summary>Ends a path's load: its callers, those who joined it meanwhile included.</summary>
+    private List<TaskCompletionSource<AssetData<T>?>> TakeActive(string path)
+    {
+        lock (_lockObj)
+        {
+            return _activeRequests.Remove(path, out var callers) ? callers : [];
+        }
     }
 
     private async Task ProcessRequestQueue()
     {
         _isProcessingQueue = true;
-        while (_requestQueue.PeekNextPath() is { } path)
+        while (NextQueued() is ({ } path, var callers, var isCancelled))
         {
-            var isCancelled = _pendingCancelRequests.GetValueOrDefault(path) >= _requestQueue.GetTaskCount(path);
-            if (!isCancelled && !HasFreeSlot)
-            {
-                break;
-            }
-
-            _pendingCancelRequests.Remove(path);
-            var callers = _requestQueue.Dequeue();
             if (isCancelled)
             {
                 callers.ForEach(caller => caller.SetResult(null));
@@ -142,6 +182,27 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
         }
 
         _isProcessingQueue = false;
+    }
+
+    /// <summary>Takes the head of the queue when it is cancelled or there is a free slot for it.</summary>
+    private (string? Path, List<TaskCompletionSource<AssetData<T>?>> Callers, bool IsCancelled) NextQueued()
+    {
+        lock (_lockObj)
+        {
+            if (_requestQueue.PeekNextPath() is not { } path)
+            {
+                return (null, [], false);
+            }
+
+            var isCancelled = _pendingCancelRequests.GetValueOrDefault(path) >= _requestQueue.GetTaskCount(path);
+            if (!isCancelled && _activeRequests.Count >= _maxActiveRequestCount)
+            {
+                return (null, [], false);
+            }
+
+            _pendingCancelRequests.Remove(path);
+            return (path, _requestQueue.Dequeue(), isCancelled);
+        }
     }
 
     /// <summary>Gives each caller the cached record, which counts as a use, or else the one that failed to load.</summary>

@@ -72,8 +72,9 @@ public sealed partial class DLCManager
             return null;
         }
 
+        // What was pre-loaded is never fetched again, nor looked up: the reader may have lost the connection since.
         var asset = Locate(assetKey, useBaseUrl);
-        if (asset.NeedsLookup && FromMemory(asset, manager) is { } preloaded)
+        if (FromMemory(asset, manager) is { } preloaded)
         {
             return preloaded;
         }
@@ -81,6 +82,11 @@ public sealed partial class DLCManager
         if (ReferenceEquals(manager, textureManager) && await DecodeFromDisk(asset) is T picture)
         {
             return picture;
+        }
+
+        if (ReferenceEquals(manager, bytesManager) && await ReadFromDisk(asset) is T file)
+        {
+            return file;
         }
 
         return await Resolve(asset) is { } resolved ? await LoadAssetWithRetries(resolved, manager) : null;

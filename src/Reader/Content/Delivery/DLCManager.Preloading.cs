@@ -290,6 +290,13 @@ public sealed partial class DLCManager
         return texture;
     }
 
+    /// <summary>Reads a pre-loaded file other than a picture back into memory once the memory cache has let it go.</summary>
+    private async Task<byte[]?> ReadFromDisk(AssetLocation asset) =>
+        asset.Kind is not (AssetKind.Image or AssetKind.Audio) && IsOnDisk(asset)
+        && await TryCopyAssetFromDiskCacheToMemoryCache(asset, CurrentTimeMs(loop.Clock))
+            ? FromMemory(asset, bytesManager)
+            : null;
+
     /// <summary>Leaves a downloaded picture on the disk; one that the disk could not take is decoded now, so as not to fetch it again.</summary>
     private async Task<bool> KeepPicture(AssetLocation asset, byte[]? file, long time) =>
         CopyToDisk(asset, file, time) && (IsOnDisk(asset) || await DecodeIntoMemory(asset, file!, time) is not null);
@@ -315,7 +322,9 @@ public sealed partial class DLCManager
             : textures.DecodeAsync(bytes, name);
         if (await decoding is { } texture)
         {
-            textureManager.AddToCache(new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)bytes.Length }, time);
+            // The texture cache's budget is one of pixels, which is what a picture holds once it is decoded.
+            textureManager.AddToCache(
+                new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, time);
             return texture;
         }
 

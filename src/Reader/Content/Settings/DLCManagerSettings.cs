@@ -27,10 +27,14 @@ public sealed record DLCManagerSettings
     /// <summary>A limit on each whole download; with 0 a download may take any time, as long as data keeps coming.</summary>
     public int RequestTimeoutSeconds { get; init; }
 
-    /// <summary>Like the other sizes, it counts the bytes of the files, not of what they decode to.</summary>
+    /// <summary>Like the other sizes but that of the pictures, it counts the bytes of the files.</summary>
     public ulong MaxByteArrayCacheSize { get; init; }
 
-    public ulong MaxTextureCacheSize { get; init; }
+    /// <summary>
+    /// The decoded pictures that stay in memory while lazy loading is off, in windows' worth of pixels: the budget follows the
+    /// window, since every picture is decoded no larger than the window shows it.
+    /// </summary>
+    public ulong TextureCacheScreens { get; init; }
 
     public ulong MaxDiskCacheSize { get; init; }
 

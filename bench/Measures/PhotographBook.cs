@@ -1,0 +1,61 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Google.Protobuf;
+using Lorewick.Proto;
+using SkiaSharp;
+
+namespace Quillfern.Benchmarks.Measures;
+
+/// <summary>
+/// The sample library with a first chapter that lists thirty photographs of 2500 to 4500 pixels a side: its three opening backgrounds
+/// drawn again at such sizes, and the rest made from the library's other backgrounds, each with a photograph's grain and weight.
+/// </summary>
+internal static class PhotographBook
+{
+    public const int Photographs = 30;
+
+    private const string Chapter = "books/tern-harbour_chapter_01-v1/chapter_01.protobin";
+
+    public static void Write(string folder)
+    {
+        LargePictureBook.Copy(AppProcess.SampleLibrary, folder);
+        var content = Path.Combine(folder, "content");
+        var backgrounds = Directory.GetFiles(content, "*_bg-*.jpg").Order(StringComparer.Ordinal).ToList();
+        var opening = backgrounds.FindAll(file => LargePictureBook.Backgrounds.Any(name => file.EndsWith($"_{name}.jpg", StringComparison.Ordinal)));
+        var added = Enumerable.Range(opening.Count, Photographs - opening.Count).ToList();
+
+        // Redrawn in place, the opening's keep their names; the others get a name from their content, as a book's pictures do.
+        var made = new string[added.Count];
+        Parallel.For(0, opening.Count + added.Count, index =>
+        {
+            if (index < opening.Count)
+            {
+                LargePictureBook.Redraw(opening[index], SizeOf(index));
+                return;
+            }
+
+            var scratch = Path.Combine(folder, $"photo-{index}.jpg");
+            LargePictureBook.Redraw(backgrounds[index % backgrounds.Count], SizeOf(index), scratch);
+            var named = Path.Combine(content, $"{GuidOf(File.ReadAllBytes(scratch))}_photo-{index:D2}.jpg");
+            File.Move(scratch, named);
+            made[index - opening.Count] = named;
+        });
+
+        var chapterFile = Path.Combine(folder, Chapter);
+        var chapter = ChapterConfig.Parser.ParseFrom(File.ReadAllBytes(chapterFile));
+        foreach (var file in made)
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            var id = name[(name.IndexOf('_', StringComparison.Ordinal) + 1)..];
+            chapter.Resources[id] = new Resource { Id = id, UrlPattern = $"{{base_url}}/{Path.GetFileName(file)}" };
+        }
+
+        File.WriteAllBytes(chapterFile, chapter.ToByteArray());
+    }
+
+    /// <summary>Sizes spread over the whole range, landscape, portrait and square.</summary>
+    private static SKSizeI SizeOf(int index) => new(2500 + (index * 613 % 2001), 2500 + (index * 1129 % 2001));
+
+    private static string GuidOf(byte[] bytes) =>
+        new Guid(MD5.HashData(bytes)).ToString("D", CultureInfo.InvariantCulture);
+}
