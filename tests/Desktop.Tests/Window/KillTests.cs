@@ -81,6 +81,34 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{kills} kills, all came back on a line that had been shown; {tally}");
     }
 
+    /// <summary>
+    /// The opening of a sample book, where the reader picks who steps off the boat from a line-up and types a name into a field,
+    /// killed at a random moment of each reading. Here too the kills pile up on one data folder; once the name is given, the reader
+    /// starts the book over from the shelf.
+    /// </summary>
+    [Fact]
+    public void A_killed_reader_of_a_sample_book_comes_back_on_a_line_it_showed_through_its_line_up_and_name_entry()
+    {
+        var kills = int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), out var asked) ? asked : 3;
+        var random = new Random(Seed);
+        var (seen, startOver, erase) = RehearseOpening();
+        using var display = new VirtualDisplay();
+        var data = _folder["sample-data"];
+        var (place, mostLag) = ((int?)null, 0.0);
+
+        for (var kill = 0; kill < kills; kill++)
+        {
+            var reading = ReadOpeningAndKill(display, data, seen, random, place == seen.Lines.Count - 1 ? (startOver, erase) : null, place);
+
+            using var window = Start(display, library: null, data);
+            var shown = FirstStoryLine(window, seen);
+            mostLag = Math.Max(mostLag, Judge(seen, reading, shown, $"Kill {kill} of the sample book"));
+            place = shown;
+        }
+
+        output.WriteLine($"{kills} kills of the sample book, all came back on a line that had been shown; most reading lost {mostLag:0.00} s");
+    }
+
     /// <summary>How long before the kill the reader had moved past the line that the restarted reader shows: zero when it shows the last one.</summary>
     private static double Judge(Rehearsal seen, Reading reading, int shown, string kill)
     {
@@ -176,6 +204,86 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         return Kill(window, reading);
     }
 
+    /// <summary>
+    /// Opens the sample book, or starts it over, and reads on through its opening: the line-up's pick is a click on its own sight, and
+    /// the name is typed into the field. The app is killed as the book opens, just after an action, or at any moment.
+    /// </summary>
+    /// <param name="over">The buttons that start the book over and confirm it, once the opening has been read to its end.</param>
+    private static Reading ReadOpeningAndKill(VirtualDisplay display, string data, Rehearsal seen, Random random, (Sight Button, Sight Confirm)? over, int? place)
+    {
+        var reading = new Reading(over is null ? place : null);
+        var window = Start(display, library: null, data);
+        var opening = over is { } startOver ? [startOver.Button, startOver.Confirm] : new[] { seen.Continue, seen.Read };
+        var sinceClick = Stopwatch.StartNew();
+        window.WaitForPicture(
+            picture =>
+            {
+                if (sinceClick.Elapsed > ClickInterval && opening.FirstOrDefault(sight => sight.IsIn(picture)) is { } button)
+                {
+                    window.Click((int)button.Center.X, (int)button.Center.Y);
+                    sinceClick.Restart();
+                    return over is null || button == opening[^1];
+                }
+
+                return false;
+            },
+            "the book to open");
+
+        var (moment, actions, lastFor) = (random.Next(3), random.Next(1, 5), TimeSpan.FromSeconds(random.NextDouble() * 6));
+        if (moment == 0)
+        {
+            Thread.Sleep(random.Next(300));
+            return Kill(window, reading);
+        }
+
+        var until = Stopwatch.StartNew();
+        window.WaitForPicture(
+            picture =>
+            {
+                if (moment == 2 && until.Elapsed > lastFor)
+                {
+                    return true;
+                }
+
+                if (seen.Showing(picture) is not { } line)
+                {
+                    return false;
+                }
+
+                reading.See(line);
+                if (line == seen.Lines.Count - 1)
+                {
+                    return moment == 1;
+                }
+
+                if (sinceClick.Elapsed < ClickInterval)
+                {
+                    return false;
+                }
+
+                var target = seen.Lines[line].Sight;
+                window.Click((int)target.Center.X, (int)target.Center.Y);
+                if (seen.Lines[line].IsEntry)
+                {
+                    window.Press("ctrl+a");
+                    window.Type(ReadingWindowTests.Name);
+                    window.Press("Return");
+                }
+
+                reading.Click(line + 1);
+                sinceClick.Restart();
+                if (moment == 1 && --actions == 0)
+                {
+                    Thread.Sleep(random.Next(100));
+                    return true;
+                }
+
+                return false;
+            },
+            "the moment to kill, in the sample book");
+        return Kill(window, reading);
+    }
+
     private static Reading Kill(AppWindow window, Reading reading)
     {
         reading.KilledAt = DateTime.UtcNow;
@@ -250,13 +358,45 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         }
     }
 
-    private static AppWindow Start(VirtualDisplay display, string library, string data) =>
-        new(display, AppWindow.Command("Quillfern.Desktop", "--books", library, "--data-dir", data, "--size", "450x800"));
+    /// <summary>The opening of the sample book, as the reading window's tests rehearse it, and the buttons that start the book over.</summary>
+    private static (Rehearsal Seen, Sight StartOver, Sight Erase) RehearseOpening()
+    {
+        var opening = ReadingWindowTests.Rehearse();
+        List<StoryLine> lines =
+        [
+            new("The last ferry", opening.Opening[1]),
+            new("Only the lighthouse", opening.Opening[2]),
+            new("Who steps off the boat?", opening.Opening[3]),
+            new("Mind the gap", opening.Opening[4]),
+            new("I need a name", opening.Opening[5]),
+            new("What's your name?", opening.EmptyField, IsEntry: true),
+            new($"Edda's {ReadingWindowTests.Name}?", opening.LineWithName),
+        ];
+
+        using var reader = new TestReader();
+        reader.ExpectShelf().Open("Tern Harbour").Tap().Leave();
+        var startOver = See(reader, "Start over");
+        reader.Choose("Start over");
+        return (new Rehearsal(lines, opening.Opening[0], opening.Continue), startOver, See(reader, "Erase and start over"));
+
+        static Sight See(TestReader reader, string text)
+        {
+            var host = reader.Expect(text).Wait(2).Host;
+            return new Sight(host, host.FindLabels(text).MaxBy(label => label.Node.WorldRect.Y)!.Node);
+        }
+    }
+
+    /// <param name="library">The sample books' when null.</param>
+    private static AppWindow Start(VirtualDisplay display, string? library, string data) => new(
+        display,
+        AppWindow.Command("Quillfern.Desktop", [.. library is null ? [] : new[] { "--books", library }, "--data-dir", data, "--size", "450x800"]));
 
     /// <param name="IsMenu">Followed by its second choice, the first being this line's own sight, and then by each choice's line.</param>
     /// <param name="IsFirstBranch">The line of a menu's first choice, which the line of the second follows.</param>
     /// <param name="Then">The line that a click leads to, where it is not the next.</param>
-    private sealed record StoryLine(string Text, Sight Sight, bool IsMenu = false, bool IsChoice = false, bool IsFirstBranch = false, bool IsEnd = false, string? Then = null);
+    /// <param name="IsEntry">A text field, which a name typed into it and confirmed leads on from.</param>
+    private sealed record StoryLine(
+        string Text, Sight Sight, bool IsMenu = false, bool IsChoice = false, bool IsFirstBranch = false, bool IsEnd = false, string? Then = null, bool IsEntry = false);
 
     /// <summary>The book's lines in the order of the script, with both branches of its choice.</summary>
     private sealed record Rehearsal(List<StoryLine> Lines, Sight Read, Sight Continue)
