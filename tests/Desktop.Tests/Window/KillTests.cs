@@ -112,17 +112,15 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     /// <summary>How long before the kill the reader had moved past the line that the restarted reader shows: zero when it shows the last one.</summary>
     private static double Judge(Rehearsal seen, Reading reading, int shown, string kill)
     {
-        var at = reading.Shown.FindLastIndex(entry => entry.Line == shown);
-        if (at < 0)
+        // The line that the last click led to is the reader's place, drawn before the kill or not, and so is the next chapter's first
+        // line after a chapter's end. A book read round may have shown either before.
+        if (reading.Led == shown || (seen.Lines[reading.Led].IsEnd && shown == seen.After(reading.Led, 0)))
         {
-            // Only the line that the last click led to may come back without having been drawn before the kill, or after a chapter's
-            // end, the next chapter's first line.
-            Assert.True(
-                reading.Led == shown || (seen.Lines[reading.Led].IsEnd && shown == seen.After(reading.Led, 0)),
-                $"{kill}: the reader came back on \"{seen.Lines[shown].Text}\", which was never shown; it had shown {reading}.");
             return 0;
         }
 
+        var at = reading.Shown.FindLastIndex(entry => entry.Line == shown);
+        Assert.True(at >= 0, $"{kill}: the reader came back on \"{seen.Lines[shown].Text}\", which was never shown; it had shown {reading}.");
         var lag = reading.Shown[at].Left is { } left ? (reading.KilledAt - left).TotalSeconds : 0;
         Assert.True(lag <= MostLag.TotalSeconds, $"{kill}: the reader came back on \"{seen.Lines[shown].Text}\", {lag:0.00} s behind; it had shown {reading}.");
         return lag;
@@ -211,7 +209,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
     /// <param name="over">The buttons that start the book over and confirm it, once the opening has been read to its end.</param>
     private static Reading ReadOpeningAndKill(VirtualDisplay display, string data, Rehearsal seen, Random random, (Sight Button, Sight Confirm)? over, int? place)
     {
-        var reading = new Reading(over is null ? place : null);
+        var reading = new Reading(place);
         var window = Start(display, library: null, data);
         var opening = over is { } startOver ? [startOver.Button, startOver.Confirm] : new[] { seen.Continue, seen.Read };
         var sinceClick = Stopwatch.StartNew();
@@ -222,6 +220,12 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
                 {
                     window.Click((int)button.Center.X, (int)button.Center.Y);
                     sinceClick.Restart();
+                    if (over is not null && button == opening[^1])
+                    {
+                        // Until the erase is saved, the reader may still come back where they were; after it, on the first line.
+                        reading.Click(0);
+                    }
+
                     return over is null || button == opening[^1];
                 }
 
@@ -347,7 +351,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         other.ExpectShelf().Open(Tale.Title).Tap().Tap().Expect("Walk right");
         lines.Insert(5, new("You walk right, to the lamp.", See(other.Choose("Walk right"), "You walk right")));
         other.Tap().Tap().Tap().Choose("Play Next Chapter").Tap().Expect("The blue one");
-        lines.Insert(14, new("Blue it is: a small boat with a patched sail.", See(other.Choose("The blue one"), "Blue it is: a small boat with a patched sail.")));
+        lines.Insert(13, new("Blue it is: a small boat with a patched sail.", See(other.Choose("The blue one"), "Blue it is: a small boat with a patched sail.")));
         var resume = See(other.Leave(), "Continue");
         return new Rehearsal(lines, read, resume);
 
