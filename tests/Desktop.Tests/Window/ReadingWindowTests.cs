@@ -7,7 +7,7 @@ namespace Quillfern.Desktop.Tests.Window;
 /// <summary>The shipped app in a real window, read with the mouse and the keyboard.</summary>
 public sealed class ReadingWindowTests : IDisposable
 {
-    private const string Name = "Wilhelmina";
+    internal const string Name = "Wilhelmina";
 
     private static readonly TimeSpan ClickInterval = TimeSpan.FromMilliseconds(400);
 

@@ -23,6 +23,16 @@ public sealed partial class TestReader
     /// <summary>True while a line, a question or a chat of the story waits for the reader, with no popup over it.</summary>
     public bool IsInStory => CurrentTurn() is Line or Question;
 
+    /// <summary>
+    /// The text of the line or question that waits for the reader, without waiting for it: a page of a long line by its prompt, and a
+    /// chat by its latest message. Null when no line of the story waits.
+    /// </summary>
+    public string? ShownLine => CurrentTurn() is (Line or Question) and var turn
+        ? turn.Text.Length > 0 ? turn.Text
+            : Active<ChoiceMenu>().Select(menu => TextOf(menu.Node, "Prompt")).FirstOrDefault(text => text.Length > 0)
+            ?? Active<ChatMessageView>().Select(cell => Spoken(cell.NameTagText.PlainText, cell.TextContents.PlainText)).LastOrDefault()
+        : null;
+
     /// <summary>Waits until the line on the screen can be answered, and taps it away.</summary>
     public TestReader Tap()
     {

@@ -26,11 +26,14 @@ public sealed class MutationBench : IDisposable
     private readonly InputKind _kind;
     private readonly List<(string Url, byte[] Bytes)> _seeds = [];
     private readonly List<string> _pageMessages = [];
+    private readonly PlaceWitness _witness;
 
     public MutationBench(InputKind kind)
     {
         _kind = kind;
         Reader = new TestReader();
+        _witness = new PlaceWitness(Reader);
+        WatchThePlace();
         RecordPageMessages();
         var rover = new Rover(Reader, new Random(0));
         Reader.Open(BookTitle);
@@ -49,26 +52,30 @@ public sealed class MutationBench : IDisposable
     public int SeedCount => _kind == InputKind.PageMessage ? _pageMessages.Count : _seeds.Count;
 
     /// <summary>Spoils one input with the seed, lets the reader meet it, and returns to the shelf.</summary>
+    /// <param name="only">The one way to spoil a file with, where a test wants that one.</param>
     /// <returns>What became of it.</returns>
     /// <exception cref="Exception">Whatever escaped the app's loop: in a real process, a crash.</exception>
-    public Outcome Feed(int seed)
+    public Outcome Feed(int seed, Spoiling? only = null)
     {
-        var mutator = new Mutator(seed);
+        var mutator = new Mutator(seed, only);
         var rover = new Rover(Reader, new Random(seed));
         var operationsBefore = Reader.Host.Files.Operations.Count;
         var errorsBefore = Reader.Errors.Count;
+        PlaceWitness.Sighting? before = null;
         var delivered = _kind switch
         {
-            InputKind.Save or InputKind.CacheIndex => RestartOn(mutator),
+            InputKind.Save or InputKind.CacheIndex => RestartOn(mutator, out before),
             InputKind.PageMessage => SendPageMessage(mutator),
             InputKind.ServerAnswer => ReadWithSpoiledAnswer(mutator, rover),
             _ => ReadWithSpoiledFile(mutator, rover),
         };
 
+        string? behind = null;
         if (_kind is InputKind.Save or InputKind.CacheIndex)
         {
             Reader.Open(BookTitle);
             rover.Read(taps: 6);
+            behind = before?.Latest is not null && _witness.First is { } cameBackOn ? before.Judge(cameBackOn) : null;
         }
 
         var reachedShelf = rover.GoToShelf();
@@ -76,13 +83,13 @@ public sealed class MutationBench : IDisposable
         if (quit)
         {
             // The fatal dialog's only button ends the app; the reader starts it again.
-            Reader.Restart();
+            Restart();
         }
 
         var locked = (quit || reachedShelf) && !Reopens(new Rover(Reader, new Random(seed)));
         var strays = StrayFiles(operationsBefore);
         var thrown = Reader.Errors.Skip(errorsBefore).Where(error => error.Contains("\n   at ", StringComparison.Ordinal)).Select(Headline).ToList();
-        return new(delivered, quit, Stuck: !quit && !reachedShelf, locked ? string.Join(" | ", Reader.Host.VisibleTexts) : null, strays, thrown);
+        return new(delivered, quit, Stuck: !quit && !reachedShelf, locked ? string.Join(" | ", Reader.Host.VisibleTexts) : null, behind, strays, thrown);
     }
 
     public void Dispose() => Reader.Dispose();
@@ -98,7 +105,7 @@ public sealed class MutationBench : IDisposable
         {
             if (rover.HasQuit)
             {
-                Reader.Restart();
+                Restart();
             }
 
             // From a popup that offers only a way back, back to the shelf, for the next try.
@@ -117,7 +124,7 @@ public sealed class MutationBench : IDisposable
 
         if (rover.HasQuit)
         {
-            Reader.Restart();
+            Restart();
         }
 
         rover.GoToShelf();
@@ -218,6 +225,22 @@ public sealed class MutationBench : IDisposable
 
     private string CacheIndexPath() => Path.Combine(Reader.Host.Folders.Data, "DLCCache", DiskAssetCache.INDEX_FILENAME);
 
+    /// <summary>Starts the app again on the same device, and watches what the new run shows.</summary>
+    private void Restart(Func<HeadlessOptions, HeadlessOptions>? change = null)
+    {
+        Reader.Restart(change);
+        WatchThePlace();
+    }
+
+    /// <summary>Only the kinds that restart on a spoiled file judge the place, and watching each frame slows a run.</summary>
+    private void WatchThePlace()
+    {
+        if (_kind is InputKind.Save or InputKind.CacheIndex)
+        {
+            _witness.Watch();
+        }
+    }
+
     /// <summary>Half of the messages are spoiled inside, and stay well-formed.</summary>
     private (string Url, byte[] Bytes) Spoil(Mutator mutator)
     {
@@ -230,22 +253,41 @@ public sealed class MutationBench : IDisposable
             InputKind.SpriteSheet => Corvalis.Proto.SpriteFrameFile.Parser,
             _ => null,
         };
-        return (seed.Url, parser is not null && mutator.Random.Next(2) == 0
+        return (seed.Url, parser is not null && !mutator.IsChosen && mutator.Random.Next(2) == 0
             ? ValueSpoiler.Spoil(parser, seed.Bytes, mutator)
             : mutator.Spoil(seed.Bytes, [.. _seeds.Select(other => other.Bytes)]).Bytes);
     }
 
     /// <summary>The file lies spoiled on the device while the app is closed.</summary>
-    private bool RestartOn(Mutator mutator)
+    /// <param name="before">
+    /// What the reader had seen, where the reader must come back at most one save behind it: always, for a spoiled cache, which
+    /// holds no progress; and for a save that no longer reads as one, or reads as empty, since its siblings hold the saves before
+    /// it. A save that still reads, with other values, is taken at its word: the file has no checksum to tell it by.
+    /// </param>
+    private bool RestartOn(Mutator mutator, out PlaceWitness.Sighting? before)
     {
         var (path, bytes) = Spoil(mutator);
-        Reader.Restart(device =>
+        before = _kind is InputKind.CacheIndex || bytes.Length == 0 || !ReadsAsSave(bytes) ? _witness.Seen() : null;
+        Restart(device =>
         {
             File.WriteAllBytes(path, bytes);
             return device;
         });
         Reader.ExpectShelf();
         return true;
+    }
+
+    private static bool ReadsAsSave(byte[] bytes)
+    {
+        try
+        {
+            BookState.Parser.ParseFrom(bytes);
+            return true;
+        }
+        catch (InvalidProtocolBufferException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The library serves the spoiled file, and the reader holds no copy of it.</summary>
@@ -294,7 +336,7 @@ public sealed class MutationBench : IDisposable
         {
             if (restarts)
             {
-                Reader.Restart();
+                Restart();
                 rover.GoToShelf();
             }
 
@@ -354,7 +396,8 @@ public sealed class MutationBench : IDisposable
     /// <param name="Quit">The app ended itself: through its fatal dialog, or at the page's request to close.</param>
     /// <param name="Stuck">The reader could not find the way back to the shelf.</param>
     /// <param name="Locked">What the screen showed when the book, opened again afterwards, came to no line: null when it did.</param>
+    /// <param name="Behind">How the book, opened again, came back more than one save behind the line shown before: null when it did not.</param>
     /// <param name="StrayFiles">Files touched outside the data and asset folders.</param>
     /// <param name="Thrown">The first lines of the exceptions that the app's loop caught and logged.</param>
-    public sealed record Outcome(bool Delivered, bool Quit, bool Stuck, string? Locked, List<string> StrayFiles, List<string> Thrown);
+    public sealed record Outcome(bool Delivered, bool Quit, bool Stuck, string? Locked, string? Behind, List<string> StrayFiles, List<string> Thrown);
 }

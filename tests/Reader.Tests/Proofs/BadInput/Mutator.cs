@@ -7,27 +7,39 @@ public enum Spoiling
     Truncation,
     Splice,
     RandomBytes,
+
+    /// <summary>No byte at all, as a write that was lost before its first block most often leaves.</summary>
+    Empty,
+
+    /// <summary>As many bytes as before, all zero: blocks that were set aside for the file but never written.</summary>
+    Zeros,
 }
 
 /// <summary>
 /// Spoils bytes as a failing disk, a broken download or a careless tool would, and the same way again for the same seed, so that
 /// whatever a run finds can be replayed from its seed alone.
 /// </summary>
-public sealed class Mutator(int seed)
+/// <param name="only">The one way to spoil, where a test wants that one; by default each way in turn, by the seed.</param>
+public sealed class Mutator(int seed, Spoiling? only = null)
 {
     private readonly Random _random = new(seed);
 
     public Random Random => _random;
 
+    /// <summary>True when a test asked for one way to spoil, which the value spoiler then leaves alone.</summary>
+    public bool IsChosen => only is not null;
+
     /// <param name="donors">Other good files of the same kind, whose pieces a splice may bring in.</param>
     public (Spoiling How, byte[] Bytes) Spoil(byte[] original, IReadOnlyList<byte[]> donors)
     {
-        var how = (Spoiling)_random.Next(4);
+        var how = only ?? (Spoiling)_random.Next(Enum.GetValues<Spoiling>().Length);
         return (how, how switch
         {
             Spoiling.BitFlips => FlipBits(original),
             Spoiling.Truncation => original[.._random.Next(original.Length)],
             Spoiling.Splice => Splice(original, donors.Count > 0 ? donors[_random.Next(donors.Count)] : original),
+            Spoiling.Empty => [],
+            Spoiling.Zeros => new byte[original.Length],
             _ => Scribble(original),
         });
     }

@@ -115,6 +115,8 @@ public static class Soak
 
         public int Locked { get; private set; }
 
+        public int Behind { get; private set; }
+
         public int Strays { get; private set; }
 
         public List<string> Faults { get; } = [];
@@ -143,6 +145,12 @@ public static class Soak
                 Faults.Add($"seed {seed}: the book no longer opens; the screen shows {screen}");
             }
 
+            if (outcome.Behind is { } behind)
+            {
+                Behind++;
+                Faults.Add($"seed {seed}: the book {behind}");
+            }
+
             if (outcome.StrayFiles.Count > 0)
             {
                 Strays++;
@@ -152,7 +160,7 @@ public static class Soak
 
         public override string ToString() =>
             $"{kind}: {Fed} fed, {Delivered} reached the reader, {Quits} ended by the app (fatal dialog or close request), {Crashes} crashes, {Hangs} hangs, "
-            + $"{Stuck} stuck, {Locked} books that no longer opened, {Strays} with files outside the folders"
+            + $"{Stuck} stuck, {Locked} books that no longer opened, {Behind} that came back more than a save behind, {Strays} with files outside the folders"
             + string.Concat(Caught.OrderByDescending(pair => pair.Value.Times).Select(pair =>
                 $"\n  caught {pair.Value.Times} times, first at seed {pair.Value.Seed}: {pair.Key}"));
     }

@@ -33,4 +33,21 @@ public sealed class SpoiledInputFixtureTests
         reader.Choose("Retry").Expect("First line.");
         Assert.DoesNotContain(reader.Host.Files.Operations, operation => operation.ChangesFiles && operation.Path.Contains(id, StringComparison.Ordinal));
     }
+
+    /// <summary>
+    /// What a lost write most often leaves, a book file with no byte or only zeros, gives way to the copy before it: the reader comes
+    /// back at most one save behind the line they left, and not at the chapter's start.
+    /// </summary>
+    [Theory]
+    [InlineData(Spoiling.Empty)]
+    [InlineData(Spoiling.Zeros)]
+    public void An_emptied_save_costs_the_reader_at_most_one_save(Spoiling how)
+    {
+        using var bench = new MutationBench(InputKind.Save);
+
+        var outcome = bench.Feed(seed: 1, how);
+
+        Assert.True(outcome.Locked is null, $"The book no longer opens; the screen shows {outcome.Locked}");
+        Assert.True(outcome.Behind is null, $"The book {outcome.Behind}");
+    }
 }
