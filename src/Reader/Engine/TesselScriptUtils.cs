@@ -12,7 +12,7 @@ namespace Quillfern.Runtime.TesselScript;
 
 /// <summary>Turns a chapter file or a bare program into a machine that is ready to run. File and parse errors reach the caller.</summary>
 public sealed class TesselScriptUtils(
-    OstrelLogger logger, IEngineConsole console, IFileSystem files, IUtils utils, CurrentChapter currentChapter)
+    OstrelLogger logger, IEngineConsole console, IFileSystem files, IScriptFailureSink failures, CurrentChapter currentChapter)
 {
     /// <summary>Lets a handler stop the story with a message of its own.</summary>
     public static void ScriptAssert(bool condition, string message)
@@ -99,8 +99,7 @@ public sealed class TesselScriptUtils(
 
     private ProtoBasedEngine Assemble(Program program, IReadOnlyList<SyscallResponder> responders, ProgramState? programState)
     {
-        var syscalls = new SyscallManager(console) { SyscallResponders = responders };
-        syscalls.SetUtils(utils);
+        var syscalls = new SyscallManager(console) { SyscallResponders = responders, FailureSink = failures };
         var engine = new ProtoBasedEngine(
             new ProtoStateManager(logger, programState) { ProgramFingerprint = SavedMachine.FingerprintOf(program) },
             new ProtoProgram(program),
