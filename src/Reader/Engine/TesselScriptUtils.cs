@@ -12,7 +12,7 @@ namespace Quillfern.Runtime.TesselScript;
 
 /// <summary>Turns a chapter file or a bare program into a machine that is ready to run. File and parse errors reach the caller.</summary>
 public sealed class TesselScriptUtils(
-    OstrelLogger logger, IEngineConsole console, IFileSystem files, IUtils utils, CurrentChapter currentChapter)
+    OstrelLogger logger, IEngineConsole console, IFileSystem files, IScriptFailureSink failures, CurrentChapter currentChapter)
 {
     /// <summary>Lets a handler stop the story with a message of its own.</summary>
     public static void ScriptAssert(bool condition, string message)
@@ -31,9 +31,11 @@ public sealed class TesselScriptUtils(
     public IScriptEngine GetScriptEngineAndBindChapterConfig(
         ChapterNavData stateData, out Program program, ProgramState? programState = null)
     {
-        var engine = GetScriptEngine(
-            stateData.chapterProtobinPath, true, stateData.responders, out var config, out program, stateData.bookToRead, programState);
-        currentChapter.Config = config!;
+        // The loading job has parsed the file already; a state entered with bare bytes parses them here.
+        var chapter = stateData.Parsed ?? ParsedChapter.Parse(stateData.bookToRead ?? files.ReadAllBytes(stateData.chapterProtobinPath));
+        var engine = Assemble(chapter, stateData.responders, programState);
+        currentChapter.Config = chapter.Config;
+        program = chapter.Program;
         return engine;
     }
 
@@ -67,23 +69,40 @@ public sealed class TesselScriptUtils(
         ProgramState? programState = null)
     {
         var bytes = webGLData ?? files.ReadAllBytes(protobinPath);
-        chapterConfig = isChapterProtobin ? ChapterConfig.Parser.ParseFrom(bytes) : null;
-        tesselProgram = Program.Parser.ParseFrom(chapterConfig is null ? bytes : chapterConfig.Script.Span);
-        if (chapterConfig?.Metadata is { HasChapterTitle: true, ChapterTitle: var title })
+        if (isChapterProtobin)
+        {
+            var chapter = ParsedChapter.Parse(bytes);
+            (chapterConfig, tesselProgram) = (chapter.Config, chapter.Program);
+            return Assemble(chapter, responders, programState);
+        }
+
+        chapterConfig = null;
+        tesselProgram = Program.Parser.ParseFrom(bytes);
+        return Assemble(tesselProgram, responders, programState);
+    }
+
+    /// <summary>Builds the engine of a chapter that is parsed already.</summary>
+    public IScriptEngine Assemble(ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ProgramState? programState)
+    {
+        if (chapter.Config.Metadata is { HasChapterTitle: true, ChapterTitle: var title })
         {
             console.Info($"Chapter Title: {title}");
         }
 
-        if (chapterConfig?.Metadata is { HasDescription: true, Description: var description })
+        if (chapter.Config.Metadata is { HasDescription: true, Description: var description })
         {
             console.Info($"Chapter Description: {description}");
         }
 
-        var syscalls = new SyscallManager(console) { SyscallResponders = responders };
-        syscalls.SetUtils(utils);
+        return Assemble(chapter.Program, responders, programState);
+    }
+
+    private ProtoBasedEngine Assemble(Program program, IReadOnlyList<SyscallResponder> responders, ProgramState? programState)
+    {
+        var syscalls = new SyscallManager(console) { SyscallResponders = responders, FailureSink = failures };
         var engine = new ProtoBasedEngine(
-            new ProtoStateManager(logger, programState) { ProgramFingerprint = SavedMachine.FingerprintOf(tesselProgram) },
-            new ProtoProgram(tesselProgram),
+            new ProtoStateManager(logger, programState) { ProgramFingerprint = SavedMachine.FingerprintOf(program) },
+            new ProtoProgram(program),
             syscalls,
             logger);
         engine.InjectInit(new OperationsFactory());

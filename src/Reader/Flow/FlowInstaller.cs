@@ -20,6 +20,8 @@ public sealed class FlowInstaller(FlowSettings settings) : IInstaller
         builder.RegisterType<VersionGate>();
         builder.RegisterType<PickerBookLists>();
         builder.RegisterType<SaveRecovery>();
+        builder.RegisterType<ChapterContent>();
+        builder.RegisterType<ChapterStartNotice>();
 
         builder.BindNavState<NavStateCoreReady>(new NavStateScene<NavStateSceneVisuals>("CoreReady") { Contents = new GroundTemplate() });
         builder.BindNavState<NavStateStorefront>(new NavStateScene<NavStateSceneVisuals>("Storefront") { Contents = new GroundTemplate() });

@@ -66,7 +66,7 @@ public sealed class OperationSysCall(IStateManager state, IScriptEngine? engine,
         }
         catch (Exception error)
         {
-            await manager.ReportFatal(error);
+            manager.ReportFatal(error);
         }
     }
 }

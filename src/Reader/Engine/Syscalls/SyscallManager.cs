@@ -1,11 +1,10 @@
 using Quillfern.Platform.Loop;
-using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.TesselScript;
 
 /// <summary>
-/// Hands each system call of one engine to its responders, one after another. A call that fails never returns to the script; the reader
-/// is shown the fatal dialog only by a manager that was given the utilities, and any other fails quietly.
+/// Hands each system call of one engine to its responders, one after another. A call that fails never returns to the script; it is
+/// reported to the manager's <see cref="FailureSink"/>, and a manager without one fails quietly.
 /// </summary>
 public sealed class SyscallManager(IEngineConsole console, Action<string>? beforeSysCall = null)
 {
@@ -13,12 +12,14 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
     private bool _isQuiet;
     private Action<string>? _beforeSysCall = beforeSysCall;
     private Action<string>? _afterSysCall;
-    private IUtils? _utils;
 
     /// <summary>Raised when a call has failed, whether in a responder, in a callback or while returning to the script.</summary>
     public event Action<Exception>? CallFailed;
 
     public IReadOnlyList<SyscallResponder>? SyscallResponders { get; set; }
+
+    /// <summary>Where a failed call is reported; a look-ahead's copy has none.</summary>
+    public IScriptFailureSink? FailureSink { get; init; }
 
     /// <summary>Runs the callbacks and the responders. The task is already complete when no responder had to wait.</summary>
     public async Task<SysCallResult> ExecuteSysCall(IScriptEngine scriptEngine, int numParams, string syscallName)
@@ -40,12 +41,7 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
                 console.Error(error.ToString());
             }
 
-            if (_utils is not null)
-            {
-                await Announce(error);
-            }
-
-            throw;
+            throw new ResponderFailure(error);
         }
 
         _afterSysCall?.Invoke(syscallName);
@@ -60,34 +56,27 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
     /// <summary>The callback runs after the last responder, before the script receives the result.</summary>
     public void SetAfterSysCallCallback(Action<string>? callback) => _afterSysCall = callback;
 
-    public void SetUtils(IUtils utils) => _utils = utils;
-
     /// <summary>The manager for a look-ahead copy: whatever goes wrong there, the reader has not come to it yet.</summary>
     internal SyscallManager CreateQuietManager() => new(console) { SyscallResponders = [], _isQuiet = true };
 
     /// <summary>Whether this is the manager of a look-ahead's copy, which keeps its failures to itself.</summary>
     internal bool IsQuiet => _isQuiet;
 
-    /// <summary>Reports a call that ended in an error, so that the story does not freeze without a word.</summary>
-    internal Task ReportFatal(Exception error)
+    /// <summary>Reports a call that ended in an error, so that the story does not freeze without a word. The call never returns.</summary>
+    internal void ReportFatal(Exception error)
     {
-        if (_isQuiet)
+        // A responder's own failure has been logged where it happened; only a manager that can tell no one logs the call's end.
+        var cause = error is ResponderFailure { InnerException: { } inner } ? inner : error;
+        if (!_isQuiet && (cause == error || FailureSink is null))
         {
-            return Announce(error);
+            console.Error("ExecuteSysCall() SyscallFunc() encountered fatal error, logging exception(s) below");
+            console.Exception(cause);
         }
 
-        console.Error("ExecuteSysCall() SyscallFunc() encountered fatal error, logging exception(s) below");
-        console.Exception(error);
-        return Announce(error);
+        CallFailed?.Invoke(cause);
+        FailureSink?.CallFailed(cause);
     }
 
-    /// <summary>When the dialog is shown, the task never completes: its only button quits the app.</summary>
-    private Task Announce(Exception error)
-    {
-        CallFailed?.Invoke(error);
-        var (title, message) = error is TesselScriptUtils.SyscallExecutionException
-            ? ("Script Execution Error!", error.Message)
-            : ("Error", "An unknown error has occurred during script execution");
-        return _utils?.ShowSystemNotificationDialogAndExit(title, message, error.StackTrace) ?? Task.CompletedTask;
-    }
+    /// <summary>A responder failed the call, and the rest were skipped.</summary>
+    private sealed class ResponderFailure(Exception cause) : Exception(cause.Message, cause);
 }

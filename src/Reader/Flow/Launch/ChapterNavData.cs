@@ -9,7 +9,18 @@ public sealed class ChapterNavData : IChapterExitData
     public string chapterProtobinPath { get; set; } = "";
 
     /// <summary>The chapter file's bytes; when null, the engine builder reads <see cref="chapterProtobinPath"/>.</summary>
-    public byte[]? bookToRead { get; set; }
+    public byte[]? bookToRead
+    {
+        get;
+        set
+        {
+            field = value;
+            Parsed = null;
+        }
+    }
+
+    /// <summary>The bytes of <see cref="bookToRead"/> as the loading job parsed them, so that nobody parses them again.</summary>
+    public ParsedChapter? Parsed { get; private set; }
 
     public bool UsingBaseDlcUrl { get; set; }
 
@@ -21,4 +32,11 @@ public sealed class ChapterNavData : IChapterExitData
     public List<SyscallResponder> responders { get; set; } = [];
 
     public IScriptEngine? ScriptEngine { get; set; }
+
+    /// <summary>Keeps a chapter file together with what it parsed to.</summary>
+    public void Keep(byte[] file, ParsedChapter parsed)
+    {
+        bookToRead = file;
+        Parsed = parsed;
+    }
 }

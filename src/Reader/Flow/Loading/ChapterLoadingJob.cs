@@ -2,20 +2,11 @@ using Com.Zezeravidareviva.Tools.Tessel;
 using Lorewick.Proto;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.AccountManager;
-using Quillfern.Runtime.CrashAndPush;
-using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
-using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.PopupManager;
-using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
-using Quillfern.Runtime.UI.Fonts;
-using Quillfern.Runtime.Util;
-using Quillfern.Toolkit.Core;
-using Quillfern.Toolkit.FeatureFlags;
 using static Quillfern.Runtime.TelemetryManager.ITelemetryManager;
 using static Quillfern.Toolkit.Core.BasicUtils;
 
@@ -30,27 +21,17 @@ public sealed class ChapterLoadingJob(
     IProgress<(int Done, int Total)> loadingProgress,
     OstrelLogger logger,
     IAccountManager account,
-    IDLCManager dlcManager,
     ISaveStateManager saves,
     SaveRecovery recovery,
     GameStateManager gameState,
     TesselScriptUtils scripts,
-    IUtils utils,
-    IEmojiManager emoji,
-    IFontUtils fonts,
-    IFeatureFlags flags,
-    ILazyLoadPreCacher preCacher,
-    IReactMessageHandler page,
-    ITelemetryManager telemetry,
-    ICrashDataRecorder crashData,
+    ChapterContent content,
+    ChapterStartNotice notice,
     ICoreErrorPopupUtils errorPopups,
     CancellationToken abandoned)
 {
     private const string ChapterFailure = "Failed to download book contents. Please try again later.";
     private const string MediaFailure = "Failed to download resources. Please try again later.";
-
-    private Program _program = new();
-    private ChapterConfig _config = new();
 
     private BookLaunchData Launch => chapter.LaunchData;
 
@@ -58,7 +39,7 @@ public sealed class ChapterLoadingJob(
 
     private string DlcPath => Launch.ProtobinDlcPath ?? "";
 
-    /// <summary>Fills in the chapter's bytes and engine. The progress reaches its total once the media are there.</summary>
+    /// <summary>Fills in the chapter's file and engine. The progress reaches its total once the media are there.</summary>
     public async Task LoadChapter()
     {
         logger.Info($"BookLauncherChapterExec LoadChapter() useDlcBaseUrl={chapter.UsingBaseDlcUrl}, dlcPath={ConditionString(DlcPath)}");
@@ -74,11 +55,12 @@ public sealed class ChapterLoadingJob(
         var failureText = ChapterFailure;
         try
         {
-            chapter.bookToRead = await FetchChapterFile();
+            await content.Fetch(chapter, abandoned);
+            var parsed = chapter.Parsed!;
             StepMarks.Mark("chapter parsed");
 
             failureText = SaveRecovery.LoadFailure;
-            if (!await recovery.Prepare(Launch, _program, _config, abandoned))
+            if (!await recovery.Prepare(Launch, parsed.Program, parsed.Config, abandoned))
             {
                 logger.Error("BookLauncherChapterExec LoadChapter() the reader stopped retrying to load the book state");
                 return;
@@ -86,14 +68,13 @@ public sealed class ChapterLoadingJob(
 
             StepMarks.Mark("save loaded");
             var launchState = PrepareChapterState();
-            var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, out var program, SavedMachineState());
+            var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, SavedMachineState(parsed.Program));
             chapter.ScriptEngine = engine;
             StepMarks.Mark("engine built");
 
             failureText = MediaFailure;
-            var config = utils.GetChapterConfig();
-            await LoadMedia(engine, program, config);
-            Announce(launchState, config);
+            await content.LoadMedia(engine, parsed, loadingProgress, abandoned);
+            notice.Announce(Launch, launchState, parsed.Config);
             StepMarks.Mark("job done");
         }
         catch (Exception) when (abandoned.IsCancellationRequested)
@@ -105,38 +86,6 @@ public sealed class ChapterLoadingJob(
             LogFailure(error);
             errorPopups.ShowReturnToStorefrontPopup(failureText);
         }
-    }
-
-    private async Task<byte[]> FetchChapterFile()
-    {
-        if (Launch.LaunchMode is LaunchMode.LiveView)
-        {
-            return Verified(Launch.ProtobinByteArrayOverride, out _program, out _config);
-        }
-
-        await dlcManager.PreloadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl).UnlessAbandoned(abandoned);
-        var bytes = await dlcManager.LoadDlcAsset(DlcPath, chapter.UsingBaseDlcUrl).UnlessAbandoned(abandoned);
-        StepMarks.Mark("chapter fetched");
-        logger.Info(
-            $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
-        try
-        {
-            return Verified(bytes, out _program, out _config);
-        }
-        catch
-        {
-            // The cache never asks the server again, so a damaged copy would keep the chapter closed for good.
-            dlcManager.DiscardDlcAsset(DlcPath, chapter.UsingBaseDlcUrl);
-            throw;
-        }
-    }
-
-    /// <summary>Checked before the save is touched, so that starting over erases nothing for a chapter that cannot be read.</summary>
-    private static byte[] Verified(byte[]? file, out Program program, out ChapterConfig config)
-    {
-        config = file is null ? new ChapterConfig() : ChapterConfig.Parser.ParseFrom(file);
-        program = file is null ? new Program() : Program.Parser.ParseFrom(config.Script);
-        return program.CalculateSize() > 0 ? file! : throw new InvalidDataException("The chapter file holds no script.");
     }
 
     private LaunchState PrepareChapterState()
@@ -163,35 +112,9 @@ public sealed class ChapterLoadingJob(
         return isUnderWay && Launch.LaunchMode is LaunchMode.Default ? LaunchState.InProgress : LaunchState.NotStarted;
     }
 
-    private ProgramState SavedMachineState() => Launch.LaunchMode is LaunchMode.Default
-        ? SavedMachine.Parse(gameState.GetChapterState(BookId).ProgramState, _program)
+    private ProgramState SavedMachineState(Program program) => Launch.LaunchMode is LaunchMode.Default
+        ? SavedMachine.Parse(gameState.GetChapterState(BookId).ProgramState, program)
         : new ProgramState();
-
-    private async Task LoadMedia(IScriptEngine engine, Program program, ChapterConfig config)
-    {
-        // A copy: a saved machine's heap addresses count on from the program's own strings, so that list must not grow.
-        await emoji.LoadEmojiAssetsForStrings([.. program.Strings, .. gameState.GetBookVarStrings()], true).UnlessAbandoned(abandoned);
-        StepMarks.Mark("emoji loaded");
-        await (flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
-            ? preCacher.DoLoadingLazyLoadReadAhead(engine, loadingProgress)
-            : dlcManager.DownloadChapterResourcesAsync(config, loadingProgress)).UnlessAbandoned(abandoned);
-        StepMarks.Mark("media loaded");
-        foreach (var (token, texture) in await dlcManager.LoadCustomInLineIconAssets(config).UnlessAbandoned(abandoned))
-        {
-            fonts.CreateSpriteAssetFallbackFromGlyphTexture(texture, token);
-        }
-    }
-
-    private void Announce(LaunchState launchState, ChapterConfig config)
-    {
-        logger.Info($"BookLauncherChapterExec LaunchBook( ) notifying web and telemetry, ChapterStarted, bookId={BookId}");
-        page.CallChapterStarted(BookId, Launch.LaunchSource.ToString(), Launch.ChapterMetadata);
-        telemetry.GameplayLaunched(launchState, Launch, config);
-        crashData.SetCustomKey(
-            CrashDataKeys.GameplayLaunched,
-            $"mode:'{Launch.LaunchMode}', book:'{Launch.BookTitle}', chapter:'{Launch.ChapterTitle}', "
-            + $"launchSource:'{Launch.LaunchSource}' ProtobinDlcPath:'{DlcPath}'");
-    }
 
     private void LogFailure(Exception error)
     {

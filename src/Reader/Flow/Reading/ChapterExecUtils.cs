@@ -40,7 +40,7 @@ public sealed partial class ChapterExecUtils(
     public void HandleDialogResponderShowMenu(SyscallData data) => utils.RunAsyncSafe(async () =>
     {
         StepMarks.Mark("line called");
-        var menuType = data.GetString(SyscallData.MenuTypeKey);
+        var menuType = data.MenuType;
         var isCharacterMenu = menuType is MenuTypeNames.CharacterMulti or MenuTypeNames.CharacterSingle;
         var portrait = await Attempt(isCharacterMenu ? PrepCharacterMenu(data, menuType) : PrepSpeaker(data, menuType));
         if (screen.IsDestroyed)
@@ -188,7 +188,7 @@ public sealed partial class ChapterExecUtils(
             screen.ResetCharacterAndBackground();
         }
 
-        var emotionId = data.GetString(SyscallData.EmotionKey);
+        var emotionId = data.Emotion;
         var emotion = ParseEmotion(emotionId);
         if (emotionId.Length > 0 && !emotionId.Equals(emotion.ToString(), StringComparison.OrdinalIgnoreCase))
         {

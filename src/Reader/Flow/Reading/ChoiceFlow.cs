@@ -1,10 +1,8 @@
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
-using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
-using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
@@ -12,16 +10,14 @@ using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The reading state's dialogue half: the handlers that the dialogue calls are shown through, and what follows a tap or a pick. It
-/// asks the look-ahead what the script will show next, closes the box or keeps it up accordingly, plays the transition, and hands
-/// the answer to the waiting call.
+/// The reading state's dialogue half: what follows a tap or a pick. It asks the look-ahead what the script will show next, closes the
+/// box or keeps it up accordingly, plays the transition, and hands the answer to the waiting call.
 /// </summary>
 public sealed class ChoiceFlow(
     ChapterScreen screen,
     DialogController dialogController,
     ScriptRunner runner,
-    IReadOnlyList<SyscallResponder> responders,
-    ChapterExecUtils presentation,
+    AnswerRoute answers,
     RunningStory story,
     IInjector injector,
     IUtils utils)
@@ -35,29 +31,6 @@ public sealed class ChoiceFlow(
 
     /// <summary>The call has been answered, but the screen is not ready for the next one yet.</summary>
     public bool IsHandlingPostDialogAnimations { get; private set; }
-
-    public void HandleChoiceMenuAndDialogResponderShowMenu(SyscallData data) => presentation.HandleDialogResponderShowMenu(data);
-
-    public void HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture) =>
-        presentation.HandleDialogResponderCharacterTapToContinue(data, backgroundTexture);
-
-    public void HandleDialogResponderTapToContinue(SyscallData data) => presentation.HandleDialogResponderTapToContinue(data);
-
-    /// <summary>Shows a toast; the script does not wait for the reader on it.</summary>
-    /// <param name="title">The toast's heading.</param>
-    /// <param name="text">Its body.</param>
-    /// <param name="resourceId">A picture's id, a character's id, or empty for no icon.</param>
-    /// <param name="emotionId">The character's expression.</param>
-    public void HandleDialogResponderMajorToastEx(string title, string text, string resourceId, string emotionId) =>
-        presentation.HandleDialogResponderMajorToastEx(title, text, resourceId, emotionId);
-
-    public void HandleVisualMenuVisibilityChanged(bool isVisible) => presentation.HandleVisualMenuVisibilityChanged(isVisible);
-
-    public Task KeyboardEntryPortraitFadeIn(SyscallData data) => presentation.ShowKeyboardEntryPortrait(data);
-
-    public Task KeyboardEntryPortraitFadeOut() => screen.Run(screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask();
-
-    public void SetShouldChangeEmotion(bool value) => screen.SetShouldChangeEmotion(value);
 
     /// <summary>Whether the next thing shown needs a box of its own, rather than going on in this one.</summary>
     public static bool ShouldHideBox(ReadAheadResponse next, bool lineHasCharacter, bool isShowingPortrait)
@@ -194,18 +167,6 @@ public sealed class ChoiceFlow(
             return;
         }
 
-        var isMenu = dialogController.Data?.ResponderData.GetString(SyscallData.MenuTypeKey).Length > 0;
-        foreach (var responder in responders)
-        {
-            switch (responder)
-            {
-                case ChoiceMenuResponder menus when isMenu:
-                    menus.SetChoiceResult(index);
-                    break;
-                case DialogResponder lines when !isMenu:
-                    lines.SetChoiceResult(index);
-                    break;
-            }
-        }
+        answers.Answer(dialogController.Data?.ResponderData, index);
     }
 }

@@ -49,7 +49,7 @@ public sealed class DialogController(FrameClock clock)
         InitializeTapReminder(data.ResponderData.MenuChoices.Count);
         OnResumedPage(() =>
         {
-            if (data.ResponderData.GetString(SyscallData.MenuTypeKey) == MenuTypeNames.CharacterMulti)
+            if (data.ResponderData.MenuType == MenuTypeNames.CharacterMulti)
             {
                 View.ShowMultiCharacterMenuWithData(data.ResponderData, OnDialogChoiceSelected, true);
             }

@@ -1,5 +1,4 @@
 using Quillfern.Platform.Injection;
-using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
@@ -15,7 +14,6 @@ public sealed class ResponderWiring
 {
     private readonly ChapterScreen _screen;
     private readonly ChatViewController _chat;
-    private Handlers _handlers;
 
     public ResponderWiring(
         ChapterScreen screen, CharacterCameraController camera, DialogController dialogController, ToastManager toastManager, IInjector injector)
@@ -24,13 +22,6 @@ public sealed class ResponderWiring
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
         Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController);
-        _handlers = new(
-            Presentation.HandleDialogResponderShowMenu,
-            Presentation.HandleDialogResponderCharacterTapToContinue,
-            Presentation.HandleDialogResponderTapToContinue,
-            Presentation.HandleDialogResponderMajorToastEx,
-            Presentation.HandleVisualMenuVisibilityChanged,
-            Presentation.ShowKeyboardEntryPortrait);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
         _chat = Create<ChatViewController>(screen.ChatView);
@@ -52,21 +43,17 @@ public sealed class ResponderWiring
 
     public VisualChoiceMenuController VisualMenu { get; }
 
-    /// <summary>Lets the reader's taps, picks and entries move the story on.</summary>
+    /// <summary>The responders that wait for the reader, as far as they are connected.</summary>
+    public AnswerRoute Answers { get; } = new();
+
+    /// <summary>Lets the reader's taps, picks and entries move the story on. Responders connected before or after are answered alike.</summary>
     public void AnswerThrough(ChoiceFlow choices, ScriptRunner runner)
     {
-        _handlers = new(
-            choices.HandleChoiceMenuAndDialogResponderShowMenu,
-            choices.HandleDialogResponderCharacterTapToContinue,
-            choices.HandleDialogResponderTapToContinue,
-            choices.HandleDialogResponderMajorToastEx,
-            choices.HandleVisualMenuVisibilityChanged,
-            choices.KeyboardEntryPortraitFadeIn);
         Presentation.ChoiceSelected = choices.HandleDialogChoiceSelected;
         runner.Advancing += choices.ClearCachedReadAheadResponse;
         KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
-        KeyboardEntry.SetPortraitFadeOut(choices.KeyboardEntryPortraitFadeOut);
-        KeyboardEntry.SetShouldFadeEmotionAction(choices.SetShouldChangeEmotion);
+        KeyboardEntry.SetPortraitFadeOut(() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask());
+        KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
     }
 
     public void Connect(IEnumerable<SyscallResponder> responders)
@@ -85,33 +72,26 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(_handlers.ShowMenu);
-                lines.SetCharacterTapToContinueHandler(_handlers.CharacterTapToContinue);
-                lines.SetTapToContinueHandler(_handlers.TapToContinue);
-                lines.SetMajorToastExHandler(_handlers.MajorToastEx);
+                lines.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
+                lines.SetCharacterTapToContinueHandler(Presentation.HandleDialogResponderCharacterTapToContinue);
+                lines.SetTapToContinueHandler(Presentation.HandleDialogResponderTapToContinue);
+                lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
+                Answers.Add(lines);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
-                entries.SetPortraitFadeIn(_handlers.PortraitFadeIn);
+                entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(_handlers.ShowMenu);
+                menus.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
                 menus.SetVisualChoiceMenuController(VisualMenu);
-                menus.SetVisualMenuVisibilityChangedHandler(_handlers.VisualMenuVisibilityChanged);
+                menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
+                Answers.Add(menus);
                 break;
             case ChatResponder chats:
                 chats.SetViewController(_chat);
                 break;
         }
     }
-
-    /// <summary>What the responders call: the screen's utilities directly, or the reading state's flow once it answers the reader.</summary>
-    private sealed record Handlers(
-        Action<SyscallData> ShowMenu,
-        Action<SyscallData, Texture?> CharacterTapToContinue,
-        Action<SyscallData> TapToContinue,
-        DialogResponder.MajorToastHandler MajorToastEx,
-        Action<bool> VisualMenuVisibilityChanged,
-        Func<SyscallData, Task> PortraitFadeIn);
 }

@@ -1,6 +1,5 @@
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
-using Quillfern.Runtime.Util;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Runtime.Flow;
@@ -10,15 +9,15 @@ public sealed class ScriptRunner
 {
     public const int MaxOperationsPerRun = 2048;
 
-    private readonly IUtils _utils;
+    private readonly IScriptFailureSink _failures;
 
     // Resumed from a save, and not yet come as far as a system call.
     private bool _isUnprovenResume;
 
-    public ScriptRunner(IScriptEngine engine, IUtils utils)
+    public ScriptRunner(IScriptEngine engine, IScriptFailureSink failures)
     {
         Engine = (ProtoBasedEngine)engine;
-        _utils = utils;
+        _failures = failures;
         var state = engine.EngineStateManager;
         _isUnprovenResume = (state.InstructionPointer, state.StackPointer, state.SysCallIndex) != (0, 0, null);
         engine.EngineSyscallManager.CallFailed += _ =>
@@ -78,10 +77,7 @@ public sealed class ScriptRunner
                 return;
             }
 
-            var (title, message) = exception is ProgramExecutionException
-                ? ("Program Execution Error", exception.Message)
-                : ("Error", "An unknown error has occurred during script execution");
-            _ = _utils.ShowSystemNotificationDialogAndExit(title, message, exception.StackTrace);
+            _failures.RunFailed(exception);
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class UtilsInstaller(CustomColorsConfig colorsConfig) : IInstaller
     {
         builder.Bind<CurrentChapter>();
         builder.Bind<Utils>();
+        builder.Bind<FatalScriptErrorDialog>();
         builder.Bind<IMenuUtils, MenuUtils>();
         builder.Bind<IRuntimePlatformUtils, RuntimePlatformUtils>();
         builder.RegisterInstance(_colorsConfig);

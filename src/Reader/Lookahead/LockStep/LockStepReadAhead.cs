@@ -108,7 +108,7 @@ public sealed class LockStepReadAhead
     /// </summary>
     public void OnReaderAnswered(SyscallData shown, int choiceMade)
     {
-        if (shown.GetString(SyscallData.MenuTypeKey).Length > 0)
+        if (shown.IsMenu)
         {
             OnMakeMultipleChoice(choiceMade);
         }

@@ -223,8 +223,8 @@ public sealed partial class ReadAheadResponder : LookaheadResponder
 
     private NextCharacterResult CharacterRule()
     {
-        var showsText = _shown.GetString(SyscallData.PromptKey).Length > 0
-            || _shown.GetString(SyscallData.DescriptionKey).Length > 0
+        var showsText = _shown.Prompt.Length > 0
+            || _shown.Description.Length > 0
             || _shown.MenuChoices.Count > 0;
         if (_shown.Character is not null && (_newCharacter is null || !showsText))
         {
@@ -232,7 +232,7 @@ public sealed partial class ReadAheadResponder : LookaheadResponder
         }
 
         var isAnotherCharacter = _shown.Character is not null && _shown.Character.Id != _newCharacter?.Id;
-        var isAnotherEmotion = _newEmotion is not null && _newEmotion != _shown.GetString(SyscallData.EmotionKey);
+        var isAnotherEmotion = _newEmotion is not null && _newEmotion != _shown.Emotion;
         var (result, line) = (isAnotherCharacter, isAnotherEmotion) switch
         {
             (true, _) => (NextCharacterResult.SwitchCharacter, "New Character -> Fade Out"),
@@ -246,7 +246,7 @@ public sealed partial class ReadAheadResponder : LookaheadResponder
     private NextEventTitleResult EventTitleRule(string newTitle)
     {
         var hasCharacter = _shown.Character is not null || _newCharacter is not null;
-        var keepsTitle = _shown.GetString(SyscallData.PromptKey).Length > 0 && _shown.GetString(SyscallData.TitleKey) == newTitle;
+        var keepsTitle = _shown.Prompt.Length > 0 && _shown.Title == newTitle;
         return hasCharacter || keepsTitle ? NextEventTitleResult.DoNothing : NextEventTitleResult.Fade;
     }
 }

@@ -87,12 +87,12 @@ public sealed class DialogResponder : SyscallResponder
         var (state, config) = (_story.State, _story.Config);
         var line = _story.Format(text, engine);
         PrepareCharacter(charId, emotion);
-        _responderData.SetString(SyscallData.PromptKey, line);
+        _responderData.Prompt = line;
         var displayName = Utils.GetDisplayableName(state, config, charId);
         if (altName.Length > 0)
         {
             displayName = _story.Format(altName, engine);
-            _responderData.SetString(SyscallData.TitleKey, displayName);
+            _responderData.Title = displayName;
         }
 
         if (!await ChatResponder.HandleChatState(state, config, _chatViewController, line, charId, displayName))
@@ -108,8 +108,8 @@ public sealed class DialogResponder : SyscallResponder
         if (!await ChatResponder.HandleChatEvtState(_story.State, _story.Config, _chatViewController, text, title))
         {
             _responderData.Clear();
-            _responderData.SetString(SyscallData.PromptKey, text);
-            _responderData.SetString(SyscallData.TitleKey, title);
+            _responderData.Prompt = text;
+            _responderData.Title = title;
             result.ReturnValue = await _tap.For(() => _onShowMenu?.Invoke(_responderData));
         }
     }
@@ -201,7 +201,7 @@ public sealed class DialogResponder : SyscallResponder
     {
         _responderData.Clear();
         _responderData.PopulateCharacterInfo(charId, _story.State, _story.Config);
-        _responderData.SetString(SyscallData.EmotionKey, emotion);
+        _responderData.Emotion = emotion;
     }
 
     private Task<int> TapAfter(int delayMS) => _tap.For(async () =>

@@ -48,8 +48,8 @@ public sealed class KeyboardEntryResponder : SyscallResponder
         string description, string defaultValue, string characterId, string emotion, IScriptEngine engine, SysCallResult result)
     {
         _responderData.Clear();
-        _responderData.SetString(SyscallData.DescriptionKey, _story.Format(description, engine));
-        _responderData.SetString(SyscallData.DefaultValueKey, _story.FormatAsTyped(defaultValue, engine));
+        _responderData.Description = _story.Format(description, engine);
+        _responderData.DefaultValue = _story.FormatAsTyped(defaultValue, engine);
         if (_viewController is not { } controller)
         {
             _logger.Error(LogTag, "KeyboardEntryResponder has a null view controller. Forgot to call SetViewController()?");
@@ -58,7 +58,7 @@ public sealed class KeyboardEntryResponder : SyscallResponder
 
         if (characterId.Length > 0)
         {
-            _responderData.SetString(SyscallData.EmotionKey, emotion);
+            _responderData.Emotion = emotion;
             _responderData.PopulateCharacterInfo(characterId, _story.State, _story.Config);
             await (_portraitFadeIn?.Invoke(_responderData)
                 ?? throw new InvalidOperationException("PortraitFadeIn func is null. Did you forget to call SetPortraitFadeIn?"));

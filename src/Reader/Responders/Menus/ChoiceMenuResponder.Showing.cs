@@ -41,8 +41,8 @@ public sealed partial class ChoiceMenuResponder
     {
         var menu = CurrentMenu;
         _responderData.Clear();
-        _responderData.SetString(SyscallData.PromptKey, menu.Prompt);
-        _responderData.SetString(SyscallData.MenuTypeKey, menu.Type.ToString());
+        _responderData.Prompt = menu.Prompt;
+        _responderData.MenuType = menu.Type.ToString();
         Action<Menu>? show = menu.Type switch
         {
             MenuType.Text => ShowTextMenu,
@@ -70,7 +70,7 @@ public sealed partial class ChoiceMenuResponder
     {
         if (menu.Portrait is { } portrait)
         {
-            _responderData.SetString(SyscallData.EmotionKey, portrait.Emotion);
+            _responderData.Emotion = portrait.Emotion;
         }
 
         ShowInDialogueBox(menu);
@@ -78,10 +78,10 @@ public sealed partial class ChoiceMenuResponder
 
     private void ShowCharacterMenu(Menu menu)
     {
-        _responderData.SetFloat(SyscallData.NumChoicesKey, menu.Choices.Count);
+        _responderData.NumChoices = menu.Choices.Count;
         if (FirstOutfit(menu) is { HasCancelButtonText: true } outfit)
         {
-            _responderData.SetString(SyscallData.CancelButtonTextKey, outfit.CancelButtonText);
+            _responderData.CancelButtonText = outfit.CancelButtonText;
         }
 
         ShowInDialogueBox(menu);
@@ -113,11 +113,11 @@ public sealed partial class ChoiceMenuResponder
             }
         }
 
-        _responderData.SetFloat(SyscallData.NumChoicesKey, scriptIndices.Count);
-        _responderData.SetBool(SyscallData.RequireConfirmationKey, menu.RequiresConfirmation);
-        _responderData.SetString(SyscallData.SelectionPromptButtonTextKey, menu.SelectionPromptButtonText);
-        _responderData.SetString(SyscallData.CancelButtonTextKey, menu.CancelButtonText);
-        _responderData.SetBool(SyscallData.StyledCancelButtonKey, menu.StyledCancelButton);
+        _responderData.NumChoices = scriptIndices.Count;
+        _responderData.RequireConfirmation = menu.RequiresConfirmation;
+        _responderData.SelectionPromptButtonText = menu.SelectionPromptButtonText;
+        _responderData.CancelButtonText = menu.CancelButtonText;
+        _responderData.StyledCancelButton = menu.StyledCancelButton;
         controller.ShowView(_responderData, answer => OnVisualChoiceConfirmed(answer, controller, scriptIndices));
         _onVisualMenuVisibilityChanged?.Invoke(true);
     }
@@ -146,7 +146,7 @@ public sealed partial class ChoiceMenuResponder
     private void OnVisualChoiceConfirmed(SyscallData responseData, IViewController controller, List<int> scriptIndices)
     {
         // Cancelling is -1 to the view and to the script alike.
-        var position = (int)responseData.GetFloat(SyscallData.ChoiceIndexKey);
+        var position = (int)responseData.PickedIndex;
         responseData.ChoiceIndex = position >= 0 && position < scriptIndices.Count ? scriptIndices[position] : position;
         if (!_pick.AnswerAfter(Close, responseData.ChoiceIndex))
         {

@@ -36,6 +36,100 @@ public sealed class SyscallData
 
     public CharacterInfo? Character { get; set; }
 
+    /// <summary>The formatted line, event text or menu prompt.</summary>
+    public string Prompt
+    {
+        get => GetString(PromptKey);
+        set => SetString(PromptKey, value);
+    }
+
+    /// <summary>The emotion of the character's portrait, as the script wrote it.</summary>
+    public string Emotion
+    {
+        get => GetString(EmotionKey);
+        set => SetString(EmotionKey, value);
+    }
+
+    /// <summary>The name plate, or an event's title.</summary>
+    public string Title
+    {
+        get => GetString(TitleKey);
+        set => SetString(TitleKey, value);
+    }
+
+    /// <summary>The prompt of a text entry.</summary>
+    public string Description
+    {
+        get => GetString(DescriptionKey);
+        set => SetString(DescriptionKey, value);
+    }
+
+    /// <summary>The text that an entry field starts with.</summary>
+    public string DefaultValue
+    {
+        get => GetString(DefaultValueKey);
+        set => SetString(DefaultValueKey, value);
+    }
+
+    /// <summary>A visual pick must be confirmed.</summary>
+    public bool RequireConfirmation
+    {
+        get => GetBool(RequireConfirmationKey);
+        set => SetBool(RequireConfirmationKey, value);
+    }
+
+    /// <summary>The label of the cancel button.</summary>
+    public string CancelButtonText
+    {
+        get => GetString(CancelButtonTextKey);
+        set => SetString(CancelButtonTextKey, value);
+    }
+
+    /// <summary>The cancel button is styled as one.</summary>
+    public bool StyledCancelButton
+    {
+        get => GetBool(StyledCancelButtonKey);
+        set => SetBool(StyledCancelButtonKey, value);
+    }
+
+    /// <summary>The number of choices of a visual or character menu.</summary>
+    public float NumChoices
+    {
+        get => GetFloat(NumChoicesKey);
+        set => SetFloat(NumChoicesKey, value);
+    }
+
+    /// <summary>The label of the selection button.</summary>
+    public string SelectionPromptButtonText
+    {
+        get => GetString(SelectionPromptButtonTextKey);
+        set => SetString(SelectionPromptButtonTextKey, value);
+    }
+
+    /// <summary>The emotion of the character picked in a single character menu.</summary>
+    public string SelectedEmotion
+    {
+        get => GetString(SelectedEmotionKey);
+        set => SetString(SelectedEmotionKey, value);
+    }
+
+    /// <summary>On a visual menu's answer, the picked choice, or -1 for cancel.</summary>
+    public float PickedIndex
+    {
+        get => GetFloat(ChoiceIndexKey);
+        set => SetFloat(ChoiceIndexKey, value);
+    }
+
+    /// <summary>The kind of menu; empty for a line or an event.</summary>
+    public string MenuType
+    {
+        get => GetString(MenuTypeKey);
+        set => SetString(MenuTypeKey, value);
+    }
+
+    /// <summary>The bag holds a menu rather than a line or an event.</summary>
+    public bool IsMenu => MenuType.Length > 0;
+
     public void SetString(string key, string value) => _strings[key] = value;
 
     public void SetFloat(string key, float value) => _floats[key] = value;

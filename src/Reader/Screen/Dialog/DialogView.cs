@@ -28,7 +28,7 @@ public sealed class DialogView : Component
 
     public void ShowWithData(SyscallData responderData, Action<ChoiceMenuData> choiceCallback, bool isNewDialog = true)
     {
-        var title = responderData.GetString(SyscallData.TitleKey);
+        var title = responderData.Title;
         if (title.Length == 0 && responderData.Character is { } character)
         {
             title = character.DisplayName.Length > 0 ? character.DisplayName : character.Id;
@@ -39,7 +39,7 @@ public sealed class DialogView : Component
     }
 
     public void ShowMultiCharacterMenuWithData(SyscallData responderData, Action<ChoiceMenuData> choiceCallback, bool isNewDialog = true) =>
-        Show(ChoiceMultiCharMenu, responderData, responderData.GetString(SyscallData.TitleKey), allowEmptyPrompt: true, choiceCallback);
+        Show(ChoiceMultiCharMenu, responderData, responderData.Title, allowEmptyPrompt: true, choiceCallback);
 
     /// <summary>Replaces a character menu's one button by the choice that the carousel has come to.</summary>
     public async Task ChangeMultiCharMenuChoice(SyscallData responderData, int index)
@@ -69,8 +69,8 @@ public sealed class DialogView : Component
 
     private static void AddChoices(ChoiceMenu menu, SyscallData data)
     {
-        var cancel = data.GetString(SyscallData.CancelButtonTextKey);
-        var choices = data.GetString(SyscallData.MenuTypeKey) switch
+        var cancel = data.CancelButtonText;
+        var choices = data.MenuType switch
         {
             MenuTypeNames.CharacterSingle when cancel.Length > 0 => [data.MenuChoices[0], cancel],
             MenuTypeNames.CharacterSingle or MenuTypeNames.CharacterMulti => [data.MenuChoices[0]],
@@ -87,7 +87,7 @@ public sealed class DialogView : Component
             other.Node.SetActive(false);
         }
 
-        var prompt = data.GetString(SyscallData.PromptKey);
+        var prompt = data.Prompt;
         var hasChoices = data.MenuChoices.Count > 0;
         menu.ClearChoices();
         menu.ClearCallbacks();

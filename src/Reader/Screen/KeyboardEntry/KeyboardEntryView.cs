@@ -40,8 +40,8 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
             _defaultDescriptionText = parts.Description.Text;
         }
 
-        parts.Description.Text = data.GetString(SyscallData.DescriptionKey);
-        parts.InputField.Text = data.GetString(SyscallData.DefaultValueKey);
+        parts.Description.Text = data.Description;
+        parts.InputField.Text = data.DefaultValue;
         ShowWhetherAnswerable();
         parts.Animator.SetTrigger(ShowTrigger);
         parts.Background.Color = Color.White.WithAlpha(data.Character is null ? 1 : parts.SecondaryBackgroundAlpha);

@@ -12,7 +12,7 @@ public readonly record struct VisualChoiceMenuData(
     public static SyscallData Answer(int index)
     {
         var answer = new SyscallData();
-        answer.SetFloat(SyscallData.ChoiceIndexKey, index);
+        answer.PickedIndex = index;
         return answer;
     }
 }

@@ -38,16 +38,16 @@ public sealed class VisualChoiceMenuView(
         _onChoiceConfirmed = handleResponse;
         Node.SetActive(true);
 
-        parts.Title.Text = textUtils.GetTagSanitizedText(data.GetString(SyscallData.PromptKey));
+        parts.Title.Text = textUtils.GetTagSanitizedText(data.Prompt);
         parts.Title.Alpha = 0;
         FadeTitle(parts.Themable.TitleDefaultColor.A);
 
-        _requiresConfirmation = data.GetBool(SyscallData.RequireConfirmationKey);
+        _requiresConfirmation = data.RequireConfirmation;
         var menuData = new VisualChoiceMenuData(HideButtons, ShowConfirmButton, Answer, _requiresConfirmation);
         List<VisualChoiceData> choices = [.. data.VisualChoices];
         utils.RunAsyncSafe(() => layout.ShowVisualChoices(choices, menuData));
 
-        if (textUtils.GetTagSanitizedText(data.GetString(SyscallData.CancelButtonTextKey)) is { Length: > 0 } cancelText)
+        if (textUtils.GetTagSanitizedText(data.CancelButtonText) is { Length: > 0 } cancelText)
         {
             parts.CancelButton.ShowButton(cancelText, OnCancelButtonPressed);
         }
