@@ -16,7 +16,7 @@ internal sealed partial class WindowMeasures(int rounds)
     /// <summary>Seconds from the start of the process, and from a click on "Read" or "Continue" to the line's first words.</summary>
     private const double UsableShelf = 1.0;
     private const double FirstLine = 0.8;
-    private const double IdleShare = 0.02;
+    private const double IdleCeiling = 0.02;
 
     private static readonly SKSizeI PhoneSize = new(540, 960);
     /// <summary>The first span sees the reminder to tap fade in, seven seconds after the line; the second sees nothing move.</summary>
@@ -59,8 +59,8 @@ internal sealed partial class WindowMeasures(int rounds)
         report.Add("Continue to the first line, cached chapter, after a restart", Spread(firstLines, "s"), firstLines.Max() <= FirstLine);
         report.Add("Continue to the first line typed out, cached chapter, after a restart", Spread(typedOut, "s"), null);
         report.Add(
-            "waiting on a line, share of one core, its first 10 s", Spread([.. reminded.Select(share => share * 100)], "%"), reminded.Max() < IdleShare);
-        report.Add("waiting on a line, share of one core, the next 10 s", Spread([.. idle.Select(share => share * 100)], "%"), idle.Max() < IdleShare);
+            "waiting on a line, share of one core, its first 10 s", Spread([.. reminded.Select(share => share * 100)], "%"), reminded.Max() < IdleCeiling);
+        report.Add("waiting on a line, share of one core, the next 10 s", Spread([.. idle.Select(share => share * 100)], "%"), idle.Max() < IdleCeiling);
         OpenAndLeave(screen, report);
         LargePictures(screen, report);
         ThirtyPhotographs(screen, report);
