@@ -75,7 +75,6 @@ public sealed class FailingWorldTests(ITestOutputHelper output)
         {
             using var reader = new TestReader(Walk);
             var count = 0;
-            reader.Host.WaitsForIo = fault != ServerFault.Stall;
             using (reader.Host.Network.Break(_ => count++ == spoilt, fault))
             {
                 Assert.True(expected.Equals(ReadThrough(reader)), $"Request {spoilt} left another save.");

@@ -60,7 +60,11 @@ public sealed partial class HeadlessHost : IDisposable
         }
     }
 
-    /// <summary>While true, real I/O takes no time on the app's clock. Switch it off to let a time-out run against a stalled server.</summary>
+    /// <summary>
+    /// While true, real I/O takes no time on the app's clock. Switch it off only to let a time-out run against a real server that
+    /// stalls. <see cref="TestNetwork.Stall(string)"/> already runs out on the app's clock, and with this off the clock would also
+    /// race past the real requests and saves beside the stalled one, as fast as frames can be stepped.
+    /// </summary>
     public bool WaitsForIo { get; set; } = true;
 
     public T Get<T>()
@@ -153,7 +157,7 @@ public sealed partial class HeadlessHost : IDisposable
         {
             if (Stopwatch.GetElapsedTime(start) > IoPatience)
             {
-                throw new TimeoutException("I/O is still under way. If a server is meant to stall, switch WaitsForIo off.");
+                throw new TimeoutException("I/O is still under way. If a real server is meant to stall, switch WaitsForIo off.");
             }
 
             if (!Loop.HasPostedWork)
