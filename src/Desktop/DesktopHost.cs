@@ -46,7 +46,10 @@ public static class DesktopHost
             .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
         using var window = new SdlWindow(Title, options.Size, console);
 
+        // The host makes the clock that the app is given.
+#pragma warning disable RS0030
         var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
+#pragma warning restore RS0030
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
         using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle);
         using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle);
@@ -77,7 +80,10 @@ public static class DesktopHost
         builder.RegisterInstance(lifecycle);
         builder.RegisterInstance(folders);
         builder.RegisterInstance<IFileSystem>(files);
+        // Time-outs run on the system's time, since the frame clock stands still while the app is paused.
+#pragma warning disable RS0030
         builder.RegisterInstance<INetClient>(new HttpNetClient(loop, TimeProvider.System));
+#pragma warning restore RS0030
         builder.RegisterInstance<INetworkStatus>(new DesktopNetworkStatus());
         builder.RegisterInstance(clipboard).ExternallyOwned();
         builder.RegisterInstance(new UrlOpener(SdlSession.OpenUrl)).As<IUrlOpener>().AsSelf();

@@ -1,5 +1,8 @@
 using Quillfern.Platform.Loop;
 
+// This is the injected console, over the terminal's own.
+#pragma warning disable RS0030
+
 namespace Quillfern.Desktop;
 
 /// <summary>Writes information to standard output and everything worse to standard error.</summary>
