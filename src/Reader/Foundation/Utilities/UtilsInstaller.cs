@@ -13,6 +13,8 @@ public sealed class UtilsInstaller(CustomColorsConfig colorsConfig) : IInstaller
     {
         builder.Bind<CurrentChapter>();
         builder.Bind<Utils>();
+        builder.Bind<AssetFetching>();
+        builder.Bind<UserProfileStore>();
         builder.Bind<IMenuUtils, MenuUtils>();
         builder.Bind<IRuntimePlatformUtils, RuntimePlatformUtils>();
         builder.RegisterInstance(_colorsConfig);
