@@ -37,7 +37,10 @@ public static class DesktopHost
         using var folderLock = DataFolderLock.AcquireOrHandOver(options.DataFolder, options.Link);
         if (folderLock is null)
         {
+            // Said even without --verbose: it is why this process ends at once.
+#pragma warning disable RS0030
             Console.Out.WriteLine("Quillfern is already open with this data folder, and has been brought to the front.");
+#pragma warning restore RS0030
             return 0;
         }
 
@@ -52,7 +55,10 @@ public static class DesktopHost
         using var window = new SdlWindow(Title, options.Size, console);
         StepMarks.Mark("window");
 
+        // The host makes the clock that the app is given.
+#pragma warning disable RS0030
         var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
+#pragma warning restore RS0030
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
         using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle);
         using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle);
@@ -85,7 +91,10 @@ public static class DesktopHost
         builder.RegisterInstance(lifecycle);
         builder.RegisterInstance(folders);
         builder.RegisterInstance<IFileSystem>(files);
+        // Time-outs run on the system's time, since the frame clock stands still while the app is paused.
+#pragma warning disable RS0030
         builder.RegisterInstance<INetClient>(new HttpNetClient(loop, TimeProvider.System));
+#pragma warning restore RS0030
         builder.RegisterInstance<INetworkStatus>(new DesktopNetworkStatus());
         builder.RegisterInstance(clipboard).ExternallyOwned();
         builder.RegisterInstance(new UrlOpener(SdlSession.OpenUrl)).As<IUrlOpener>().AsSelf();

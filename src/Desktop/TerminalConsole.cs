@@ -1,6 +1,9 @@
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Storage;
 
+// This is the injected console, over the terminal's own.
+#pragma warning disable RS0030
+
 namespace Quillfern.Desktop;
 
 /// <summary>

@@ -13,7 +13,10 @@ internal static class EntryPoint
     {
         var tools = new RootCommand("Quillfern's developer tools.") {
             new SimulateCommand(new DiskFileSystem(), new TerminalConsole(isVerbose: true)),
+            // The scenes write to the terminal they were started from.
+#pragma warning disable RS0030
             new SceneCommand(Console.Out, Console.Error),
+#pragma warning restore RS0030
         };
         return tools.Parse(args).Invoke();
     }

@@ -4,6 +4,9 @@ using System.Security.Cryptography;
 using System.Text;
 using Quillfern.Platform.Storage;
 
+// The lock is taken before the app, its clock and its file system exist, and it listens for later launches on a thread of its own.
+#pragma warning disable RS0030
+
 namespace Quillfern.Desktop.Launch;
 
 /// <summary>

@@ -50,8 +50,11 @@ public sealed class LaunchCommand : RootCommand
     {
         null => null,
         "" => throw new LaunchException($"{option.Name} needs a folder."),
+        // The command line is read before the app and its file system exist.
+#pragma warning disable RS0030
         var path when File.Exists(path) => throw new LaunchException($"{option.Name}: '{path}' is a file, and it needs a folder."),
         var path when mustExist && !Directory.Exists(path) => throw new LaunchException($"{option.Name}: there is no folder '{path}'."),
+#pragma warning restore RS0030
         var path => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)),
     };
 

@@ -4,6 +4,9 @@ using Microsoft.AspNetCore.DataProtection;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Auth;
 
+// The secure store stands in for the system's key store: it owns its files, and makes its key away from the main thread.
+#pragma warning disable RS0030
+
 namespace Quillfern.Desktop.Plugins;
 
 /// <summary>

@@ -19,7 +19,10 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     {
         _mixer = GCHandle.Alloc(mixer);
         var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
+        // The sound cards are devices of the system, not files of the app.
+#pragma warning disable RS0030
         var cards = Directory.Exists("/dev/snd") ? Directory.GetFiles("/dev/snd").Select(Path.GetFileName).OfType<string>().ToList() : null;
+#pragma warning restore RS0030
         var drivers = Enumerable.Range(0, SDL_GetNumAudioDrivers()).Select(SDL_GetAudioDriver).OfType<string>().ToList();
         var chosen = AudioDriverChoice.Choose(Environment.GetEnvironmentVariable, cards, drivers);
         if (chosen is { Length: > 0 })

@@ -106,8 +106,11 @@ internal sealed unsafe class SdlWindow : IDisposable
     }
 
     /// <summary>The device files through which a graphics processor is reached on Linux, of those the machine has.</summary>
+    // Probed while the window is made, before the app and its file system exist.
+#pragma warning disable RS0030
     private static IEnumerable<string> GraphicsDevices() =>
         [.. Directory.Exists("/dev/dri") ? Directory.EnumerateFileSystemEntries("/dev/dri") : [], .. ((string[])["/dev/nvidiactl", "/dev/dxg"]).Where(File.Exists)];
+#pragma warning restore RS0030
 
     private void SetIcon()
     {

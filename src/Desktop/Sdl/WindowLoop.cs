@@ -6,6 +6,9 @@ using Quillfern.Platform.Scenes;
 using SDL;
 using static SDL.SDL3;
 
+// The window's loop is the source of the time that the injected clock reads.
+#pragma warning disable RS0030
+
 namespace Quillfern.Desktop.Sdl;
 
 /// <summary>

@@ -38,8 +38,8 @@ public sealed class DebugDashboardTemplate : ITemplate
             new Node("List").Fill(16, 92, 16, 16).Add(ScrollView.Create(items, barColor: Palette.Slate).Node));
         var menuRoot = new Node("Menu").Fill().Add(background, panel, inputWindow);
 
-        var parts = new DebugDashboardView.Parts(
-            toggle, toggleGraphic, menuRoot, backgroundButton, info, title, items, inputWindow, prompt, field, dropdown, confirm, cancel)
+        var input = new DebugInputWindow(inputWindow, prompt, field, dropdown, confirm, cancel);
+        var parts = new DebugDashboardView.Parts(toggle, toggleGraphic, menuRoot, backgroundButton, info, title, items, input)
         {
             ButtonTemplate = new Template(ButtonEntry),
             ToggleTemplate = new Template(ToggleEntry),

@@ -22,17 +22,17 @@ public sealed class DebugDashboardView(DebugDashboardView.Parts parts, DebugMenu
 
     public Node ItemContainer => parts.ItemContainer;
 
-    public Node InputWindow => parts.InputWindow;
+    public Node InputWindow => parts.InputWindow.Node;
 
-    public TextField InputField => parts.InputField;
+    public TextField InputField => parts.InputWindow.Field;
 
-    public Dropdown InputDropdown => parts.InputDropdown;
+    public Dropdown InputDropdown => parts.InputWindow.Dropdown;
 
     public Label InfoText => parts.InfoText;
 
     public Label TitleText => parts.TitleText;
 
-    public Label PromptText => parts.PromptText;
+    public Label PromptText => parts.InputWindow.Prompt;
 
     public void AddBackgroundClickHandler(Action handler) => _onBackgroundClicked += handler;
 
@@ -79,41 +79,12 @@ public sealed class DebugDashboardView(DebugDashboardView.Parts parts, DebugMenu
         parts.VisibilityToggle.IsOn = false;
     }
 
-    public void ShowInputWindow(string prompt, Action<string> onInputConfirm)
-    {
-        OpenInputWindow(prompt, withField: true);
-        parts.InputField.Text = "";
-        parts.InputField.ClearSubmitListeners();
-        parts.ConfirmButton.ClearListeners();
-        parts.ConfirmButton.Clicked += () => Submit(parts.InputField.Text);
-        parts.InputField.Submitted += Submit;
-        parts.InputField.Select();
+    public void ShowInputWindow(string prompt, Action<string> onInputConfirm) => parts.InputWindow.Show(prompt, onInputConfirm);
 
-        void Submit(string text)
-        {
-            HideInputWindow();
-            onInputConfirm(text);
-        }
-    }
+    public void ShowInputWindow(string prompt, IReadOnlyList<string> options, Action<string> onInputConfirm) =>
+        parts.InputWindow.Show(prompt, options, onInputConfirm);
 
-    public void ShowInputWindow(string prompt, IReadOnlyList<string> options, Action<string> onInputConfirm)
-    {
-        OpenInputWindow(prompt, withField: false);
-        parts.InputDropdown.Options = options;
-        parts.ConfirmButton.ClearListeners();
-
-        // With no options there is nothing to confirm, so the window stays open and nothing is called.
-        parts.ConfirmButton.Clicked += () =>
-        {
-            if (parts.InputDropdown.Chosen is { } chosen)
-            {
-                HideInputWindow();
-                onInputConfirm(chosen);
-            }
-        };
-    }
-
-    public void HideInputWindow() => parts.InputWindow.SetActive(false);
+    public void HideInputWindow() => parts.InputWindow.Hide();
 
     /// <summary>Makes the toggle invisible, or visible again. It keeps working while it cannot be seen.</summary>
     public void ToggleVisibilityToggleVisuals()
@@ -126,7 +97,7 @@ public sealed class DebugDashboardView(DebugDashboardView.Parts parts, DebugMenu
     {
         parts.VisibilityToggle.IsOn = false;
         parts.BackgroundButton.Clicked += () => _onBackgroundClicked?.Invoke();
-        parts.CancelButton.Clicked += HideInputWindow;
+        parts.InputWindow.Connect();
         parts.VisibilityToggle.ValueChanged += isOn => _onVisibilityToggleChanged?.Invoke(isOn);
         if (parts.VisibilityToggle.Node.Get<LongPressDetector>() is { } longPress)
         {
@@ -142,14 +113,6 @@ public sealed class DebugDashboardView(DebugDashboardView.Parts parts, DebugMenu
         _ => null,
     };
 
-    private void OpenInputWindow(string prompt, bool withField)
-    {
-        parts.InputWindow.SetActive(true);
-        parts.InputField.Node.SetActive(withField);
-        parts.InputDropdown.Node.SetActive(!withField);
-        parts.PromptText.Text = prompt;
-    }
-
     /// <summary>What the template made, for the view to drive.</summary>
     public sealed record Parts(
         Toggle VisibilityToggle,
@@ -159,12 +122,7 @@ public sealed class DebugDashboardView(DebugDashboardView.Parts parts, DebugMenu
         Label InfoText,
         Label TitleText,
         Node ItemContainer,
-        Node InputWindow,
-        Label PromptText,
-        TextField InputField,
-        Dropdown InputDropdown,
-        Button ConfirmButton,
-        Button CancelButton)
+        DebugInputWindow InputWindow)
     {
         public ITemplate? ButtonTemplate { get; init; }
 

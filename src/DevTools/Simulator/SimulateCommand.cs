@@ -66,6 +66,6 @@ public sealed class SimulateCommand : Command
             loop.Step(TimeSpan.FromMilliseconds(1));
         }
 
-        batch.GetAwaiter().GetResult();
+        batch.Outcome();
     }
 }

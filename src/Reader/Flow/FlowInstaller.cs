@@ -18,6 +18,9 @@ public sealed class FlowInstaller(FlowSettings settings) : IInstaller
         builder.Bind<ContentSources>();
         builder.RegisterType<BootTimers>();
         builder.RegisterType<VersionGate>();
+        builder.RegisterType<VersionAnnouncement>();
+        builder.RegisterType<ServiceStartup>();
+        builder.RegisterType<StorefrontEntry>();
         builder.RegisterType<PickerBookLists>();
         builder.RegisterType<SaveRecovery>();
         builder.RegisterType<ChapterContent>();

@@ -4,7 +4,10 @@ using Quillfern.Runtime.Flow;
 
 namespace Quillfern.Runtime.GameState;
 
-/// <summary>Binds the game state, its saving and the end of a chapter, in the flavour of one of the two apps that share the save format.</summary>
+/// <summary>
+/// Binds the game state and its saving, and has the end of a chapter bound, in the flavour of one of the two apps that share the save
+/// format.
+/// </summary>
 public sealed class GameStateInstaller(GameStateInstaller.Application application = GameStateInstaller.Application.Talemesh) : IInstaller
 {
     public enum Application
@@ -22,16 +25,15 @@ public sealed class GameStateInstaller(GameStateInstaller.Application applicatio
         builder.Bind<LocalSystemTimeGenerator>();
         builder.Bind<BookSaveFiles>();
         builder.Bind<SaveServices, SaveServices>();
-        builder.Bind<IChapterRestartManager, TalemeshChapterRestartManager>().AutoActivate();
         if (application == Application.Lorewick)
         {
             builder.Bind<ISaveStateManager, LorewickSaveStateManager>();
-            builder.Bind<IChapterEndManager, BaseChapterEndManager>().AutoActivate();
         }
         else
         {
             builder.Bind<ISaveStateManager, TalemeshSaveStateManager>();
-            builder.Bind<IChapterEndManager, TalemeshChapterEndManager>().AutoActivate();
         }
+
+        new ChapterEndInstaller(application).InstallBindings(builder);
     }
 }

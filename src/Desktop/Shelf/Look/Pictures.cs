@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 
 namespace Quillfern.Desktop.Shelf;
@@ -14,7 +15,7 @@ public sealed class Pictures(ShelfApi api, TextureStore textures)
     /// <param name="reach">Pixels: the box that the whole picture is to cover.</param>
     public Task<Texture?> Get(string url, Vector2 reach)
     {
-        if (_loads.TryGetValue(url, out var load) && load is not { IsCompleted: true, Result: null })
+        if (_loads.TryGetValue(url, out var load) && (load is not { IsCompleted: true } || load.Outcome() is not null))
         {
             return Sharpened(load, reach);
         }

@@ -1,14 +1,9 @@
-using Lorewick.Proto;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.GameState;
-using Quillfern.Runtime.Logging;
-using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
-using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
@@ -25,25 +20,19 @@ public sealed class NavStateLiveView(
     ChapterNavData data,
     CoreNavStateServices stateServices,
     NavStateManager navStateManager,
-    TesselScriptUtils scriptUtils,
-    GameStateManager gameStateManager,
     IDLCManager dlcManager,
     ISoundManager soundManager,
-    ITextUtils textUtils,
     UINavigatorActiveController uiNavigatorActiveController,
-    ICoreErrorPopupUtils errorPopupUtils,
     IUtils utils,
     IInjector injector,
-    OstrelLogger logger) : CoreNavState<ChapterNavData, ChapterScreen>(settings, data, stateServices)
+    LiveChapterSwap chapters) : CoreNavState<ChapterNavData, ChapterScreen>(settings, data, stateServices)
 {
     private const int SwapPollIntervalMs = 500;
-
-    private static readonly string LogTag = typeof(NavStateLiveView).FullName!;
 
     private readonly DialogController _dialogController = injector.Create<DialogController>();
 
     /// <summary>Null while a swap replaces it.</summary>
-    private ScriptRunner? _runner = injector.Create<ScriptRunner>(data.ScriptEngine ?? scriptUtils.GetScriptEngineAndBindChapterConfig(data));
+    private ScriptRunner? _runner = injector.Create<ScriptRunner>(data.ScriptEngine ?? chapters.BuildEngine(data));
 
     private ResponderWiring? _wiring;
     private BookLaunchData? _mostRecentSwapLaunchData;
@@ -96,7 +85,7 @@ public sealed class NavStateLiveView(
     {
         var visuals = (ChapterExecStateSceneVisuals)CoreSceneVisuals!;
         visuals.StateDriver.DrivenState = this;
-        textUtils.InitializeCustomColorDictionary(utils.GetChapterConfig());
+        chapters.ColourText();
         _wiring = injector.Create<ResponderWiring>(Screen, visuals.CharacterCamera, _dialogController);
         _wiring.Connect(StateData.responders);
         Screen.SetHudActive(false);
@@ -109,43 +98,17 @@ public sealed class NavStateLiveView(
     {
         // Built first: bytes that are no chapter leave the old one playing, and ready for the next swap.
         StateData.bookToRead = launchData.ProtobinByteArrayOverride;
-        var engine = scriptUtils.GetScriptEngineAndBindChapterConfig(StateData);
+        var engine = chapters.BuildEngine(StateData);
         _runner = null;
         StateData.LaunchData = launchData;
-        StartBookAfresh();
+        chapters.StartBookAfresh();
 
-        var config = utils.GetChapterConfig();
-        textUtils.InitializeCustomColorDictionary(config);
+        var config = chapters.ColourText();
         Screen.SetChapterConfig(config);
-        await DownloadResources(config);
+        await chapters.DownloadResources(config);
         await Screen.Run(ClearScreen());
         ReleaseWaitingCalls();
         _runner = injector.Create<ScriptRunner>(engine);
-    }
-
-    private void StartBookAfresh()
-    {
-        // The newer version may come under another id.
-        var books = gameStateManager.GameState.BookStates;
-        books.TryAdd(gameStateManager.CurrentBook, new BookState());
-        books[gameStateManager.CurrentBook].ChapterState = new ChapterState();
-    }
-
-    private async Task DownloadResources(ChapterConfig config)
-    {
-        try
-        {
-            await dlcManager.DownloadChapterResourcesAsync(config, new Progress<(int Done, int Total)>());
-        }
-        catch (Exception exception)
-        {
-            foreach (var line in new[] { exception.Message, exception.InnerException?.Message, exception.StackTrace }.OfType<string>())
-            {
-                logger.Error(LogTag, line);
-            }
-
-            errorPopupUtils.ShowFatalPopup("Failed to download resources. Please try again later.");
-        }
     }
 
     private IEnumerator<Wait> ClearScreen()

@@ -128,14 +128,13 @@ public sealed class SaveRecovery(
     /// <returns>False when the reader chose to leave.</returns>
     private async Task<bool> OfferFreshStart(string bookId, BookState salvage, string title, string text, CancellationToken abandoned)
     {
-        var isAsked = false;
-        var isChosen = await errorPopups.ExecuteActionWithPopupRetryOrReturnToStorefrontAsync(
-            () => Task.FromResult(isAsked || !(isAsked = true)),
-            isRestart => isRestart || abandoned.IsCancellationRequested,
-            _ => text,
+        // Abandoned, the load is over, and nobody is left to ask.
+        var isChosen = !abandoned.IsCancellationRequested && await errorPopups.AskAsync(
+            text,
             title,
             TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RESTART,
-            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RETURN_TO_STORE).UnlessAbandoned(abandoned);
+            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RETURN_TO_STORE,
+            errorPopups.ReturnToStorefront).UnlessAbandoned(abandoned);
         if (isChosen)
         {
             logger.Info($"BookLauncherChapterExec LoadChapter() restarting the chapter on what could be read of the book");

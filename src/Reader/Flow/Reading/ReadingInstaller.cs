@@ -4,12 +4,12 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>Registers the two states in which a chapter is played, each with a scene of its own.</summary>
+/// <summary>Registers the two states in which a chapter is played, each with a scene of its own; the live view's comes from its folder.</summary>
 public sealed class ReadingInstaller : IInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindNavState<NavStateChapterExec>(ChapterExecStateSceneVisuals.SceneNamed("ChapterExec"));
-        builder.BindNavState<NavStateLiveView>(ChapterExecStateSceneVisuals.SceneNamed("LiveView"));
+        new LiveViewInstaller().InstallBindings(builder);
     }
 }

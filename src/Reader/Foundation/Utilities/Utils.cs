@@ -1,11 +1,8 @@
 using Lorewick.Proto;
-using Quillfern.Platform.Audio;
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
-using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
-using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Toolkit.Core;
@@ -18,18 +15,12 @@ public sealed partial class Utils(
     Lazy<ICoreErrorPopupUtils> errorPopups,
     CurrentChapter currentChapter,
     FrameLoop loop,
-    INetClient net,
     INetworkStatus network,
-    IFileSystem files,
-    AppFolders folders,
-    IPreferences preferences,
     IClipboard clipboard,
     Stage stage,
-    TextureStore textures,
-    AudioDecoder audioDecoder) : IUtils
+    AssetFetching fetching,
+    UserProfileStore profiles) : IUtils
 {
-    private static readonly string LogTag = typeof(Utils).FullName!;
-
     /// <summary>Runs the method until it answers true, at most <paramref name="maxRetries"/> + 1 times.</summary>
     /// <param name="beforeRetry">Awaited before each retry with the number of attempts made so far; none runs them back to back.</param>
     public static async Task<bool> RunMethodWithRetries(Func<Task<bool>> asyncMethod, int maxRetries, Func<int, Task>? beforeRetry = null)

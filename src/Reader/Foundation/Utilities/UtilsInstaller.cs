@@ -14,6 +14,8 @@ public sealed class UtilsInstaller(CustomColorsConfig colorsConfig) : IInstaller
         builder.Bind<CurrentChapter>();
         builder.Bind<Utils>();
         builder.Bind<FatalScriptErrorDialog>();
+        builder.Bind<AssetFetching>();
+        builder.Bind<UserProfileStore>();
         builder.Bind<IMenuUtils, MenuUtils>();
         builder.Bind<IRuntimePlatformUtils, RuntimePlatformUtils>();
         builder.RegisterInstance(_colorsConfig);

@@ -26,15 +26,15 @@ public sealed class CoreErrorPopupUtils(
 
     public void ShowPopupRetryOrReturnToStorefront(
         string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
-        Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, ReturnToStorefront));
+        Offer(titleText, bodyText, buttonRetryText, retryAction, buttonGiveUpText, ReturnToStorefront);
 
     public void ShowPopupRetryOrExit(
         string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
-        Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, lifecycle.Quit));
+        Offer(titleText, bodyText, buttonRetryText, retryAction, buttonGiveUpText, lifecycle.Quit);
 
     public void ShowPopupRetryOrContinue(
         string bodyText, Action retryAction, string titleText, string buttonRetryText, string buttonGiveUpText) =>
-        Show(titleText, bodyText, Retry(buttonRetryText, retryAction), GiveUp(buttonGiveUpText, null));
+        Offer(titleText, bodyText, buttonRetryText, retryAction, buttonGiveUpText, null);
 
     public Task<T> ExecuteActionWithPopupRetryOrReturnToStorefrontAsync<T>(
         Func<Task<T>> onExecute,
@@ -68,6 +68,20 @@ public sealed class CoreErrorPopupUtils(
         Func<Task<T>> onExecute, Func<T, bool> onValidateResult, Func<T, string> onGetBodyText, string titleText, string buttonText) =>
         RetryLoop(onExecute, onGiveUp: null, onValidateResult, onGetBodyText, titleText, buttonText, giveUpText: null);
 
+    public async Task<bool> AskAsync(string bodyText, string titleText, string yesText, string? noText, Action? onNo)
+    {
+        var answer = new TaskCompletionSource<bool>();
+        var yes = Retry(yesText, () => answer.SetResult(true));
+        Show(titleText, bodyText, noText is null ? [yes] : [yes, GiveUp(noText, () => answer.SetResult(false))]);
+        var isYes = await answer.Task;
+        if (!isYes)
+        {
+            onNo?.Invoke();
+        }
+
+        return isYes;
+    }
+
     public T? TryGetResourceFromCollectionWithErrorReporting<T>(
         string resourceId, IReadOnlyDictionary<string, T> resourceCollection, string collectionName, string callerName)
     {
@@ -96,6 +110,9 @@ public sealed class CoreErrorPopupUtils(
     private void Show(string title, string body, params CorePopupButtonData[] buttons) =>
         popupManager.RequestShowPopup(new PopupSettingsData { Title = title, BodyText = body, ButtonDatas = buttons });
 
+    private void Offer(string title, string body, string retryText, Action retryAction, string giveUpText, Action? giveUpAction) =>
+        Show(title, body, Retry(retryText, retryAction), GiveUp(giveUpText, giveUpAction));
+
     private async Task<T> RetryLoop<T>(
         Func<Task<T>> execute,
         Action? onGiveUp,
@@ -109,24 +126,17 @@ public sealed class CoreErrorPopupUtils(
         var userWantsToRetry = true;
         while (!isValid(result) && userWantsToRetry)
         {
-            var answer = new TaskCompletionSource<bool>();
-            var retry = Retry(retryText, () => answer.SetResult(true));
-            Show(title, bodyOf(result), giveUpText is null ? [retry] : [retry, GiveUp(giveUpText, () => answer.SetResult(false))]);
-            userWantsToRetry = await answer.Task;
+            userWantsToRetry = await AskAsync(bodyOf(result), title, retryText, giveUpText, onGiveUp);
             if (userWantsToRetry)
             {
                 result = await execute();
-            }
-            else
-            {
-                onGiveUp?.Invoke();
             }
         }
 
         return result;
     }
 
-    private void ReturnToStorefront()
+    public void ReturnToStorefront()
     {
         reactMessageHandler.CallPlayerClosed();
         if (navStateRequestHandler is not NavStateManager manager)

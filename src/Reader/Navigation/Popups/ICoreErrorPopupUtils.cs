@@ -1,9 +1,9 @@
 namespace Quillfern.Runtime.PopupManager;
 
 /// <summary>
-/// The popups for every failure that the reader has to see. The one-shot popups return once they are queued. The loops run an
-/// action, and for as long as its result is not valid ask the reader whether to run it again; after a give-up they complete with
-/// the last, invalid result.
+/// The popups for every failure that the reader has to see. The one-shot popups return once they are queued. A question completes
+/// with the reader's answer. The loops run an action, and for as long as its result is not valid ask the reader whether to run it
+/// again; after a give-up they complete with the last, invalid result.
 /// </summary>
 public interface ICoreErrorPopupUtils
 {
@@ -17,6 +17,15 @@ public interface ICoreErrorPopupUtils
     void ShowFatalPopup(string bodyText, string titleText = ErrorText, string buttonText = ExitText);
 
     void ShowReturnToStorefrontPopup(string bodyText, string titleText = ErrorText, string buttonText = ReturnText);
+
+    /// <summary>
+    /// Asks the reader a question of two buttons, or of the yes button alone when there is no no text, and completes with true
+    /// for yes. A no runs <paramref name="onNo"/> before the task completes.
+    /// </summary>
+    Task<bool> AskAsync(string bodyText, string titleText, string yesText, string? noText, Action? onNo = null);
+
+    /// <summary>Leaves the chapter as its launch asked for: the give-up of the return-to-storefront popups.</summary>
+    void ReturnToStorefront();
 
     void ShowPopupRetryOrReturnToStorefront(
         string bodyText,

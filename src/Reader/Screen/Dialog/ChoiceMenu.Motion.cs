@@ -33,7 +33,7 @@ public sealed partial class ChoiceMenu
     {
         BlockInput();
         parts.PromptBackground.Node.SetActive(HasPrompt);
-        parts.TitleBackground.Node.SetActive(HasPrompt);
+        parts.NameTag.Background.Node.SetActive(HasPrompt);
         Node.SetActive(true);
         parts.Animator.ResetTriggers();
         if (_isSameCharTalking)
@@ -56,7 +56,7 @@ public sealed partial class ChoiceMenu
     {
         _isSameCharTalking = false;
         parts.PromptBackground.Node.SetActive(HasPrompt);
-        parts.TitleBackground.Node.SetActive(HasPrompt);
+        parts.NameTag.Background.Node.SetActive(HasPrompt);
         Node.SetActive(true);
         parts.Animator.ResetTriggers();
         parts.Animator.Play(MENU_SHOW_ANIMATION_STATE, 1);

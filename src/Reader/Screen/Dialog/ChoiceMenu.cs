@@ -88,18 +88,15 @@ public sealed partial class ChoiceMenu(
     public void SetTitleText(string titleText)
     {
         var title = HasPrompt ? titleText : "";
-        parts.Title.Text = cleaner.For(parts.Title, title, onlyKeepIcons: true) is { Length: > 0 } clean ? clean : " ";
-        parts.NameTag.SetActive(title.Length > 0);
-        FitNameTag();
+        parts.NameTag.Show(cleaner.For(parts.NameTag.Name, title, onlyKeepIcons: true), isNamed: title.Length > 0);
+        parts.NameTag.Fit(settings.TitlePaddingHorizontal);
     }
 
     /// <summary>Moves the name tag to the other side. The name is mirrored twice, so it still reads from the left.</summary>
     public void SetFlipDialogBox(bool flip)
     {
-        foreach (var node in (Node[])[parts.PromptBackground.Node, parts.NameTagParent, parts.Title.Node])
-        {
-            node.Scale = node.Scale with { X = flip ? -1 : 1 };
-        }
+        parts.PromptBackground.Node.Scale = parts.PromptBackground.Node.Scale with { X = flip ? -1 : 1 };
+        parts.NameTag.Flip(flip);
     }
 
     public void ClearChoices()
@@ -173,7 +170,7 @@ public sealed partial class ChoiceMenu(
     {
         if (IsActive && _fittedWidth != parts.Card.Width)
         {
-            FitNameTag();
+            parts.NameTag.Fit(settings.TitlePaddingHorizontal);
             FitMenuToText(animated: false);
         }
     }
@@ -199,9 +196,6 @@ public sealed partial class ChoiceMenu(
             _choiceCallback?.Invoke(new DialogView.ChoiceMenuData(choiceId, TruncatedText.Length > 0));
         }
     }
-
-    private void FitNameTag() => parts.NameTag.Width =
-        Math.Min(MathF.Ceiling(parts.Title.PreferredWidth) + settings.TitlePaddingHorizontal, parts.NameTagParent.Width);
 
     private void FitMenuToText(bool animated)
     {
@@ -240,7 +234,6 @@ public sealed partial class ChoiceMenu(
 
     /// <summary>What a template gives the box.</summary>
     /// <param name="Card">Hangs by its top edge above the bottom of the screen, and carries the name tag and the buttons.</param>
-    /// <param name="NameTagParent">As wide as the name tag may become.</param>
     public sealed record Parts(
         Button TouchLayer,
         Button SkipTextLayer,
@@ -248,10 +241,7 @@ public sealed partial class ChoiceMenu(
         Image PromptBackground,
         Label Prompt,
         TextRevealAnimator Reveal,
-        Node NameTagParent,
-        Node NameTag,
-        Image TitleBackground,
-        Label Title,
+        NameTag NameTag,
         VerticalLayout ButtonLayout,
         IReadOnlyList<ChoiceButton> Buttons,
         Animator Animator);

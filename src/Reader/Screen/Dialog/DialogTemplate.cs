@@ -105,7 +105,7 @@ public sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
                 TapLayer("Touch Layer", out var touch),
                 TapLayer("Skip Layer", out var skip));
         var parts = new ChoiceMenu.Parts(
-            touch, skip, card, background, prompt, reveal, tagRow, tag, tagBackground, title, column, buttons, animator);
+            touch, skip, card, background, prompt, reveal, new NameTag(tagRow, tag, tagBackground, title), column, buttons, animator);
         var menu = root.Attach(injector.Create<ChoiceMenu>(parts, settings, injector.Create<StoryTextCleaner>()));
         DefineMotion(animator, menu, boxGroup, textGroup);
         return menu;

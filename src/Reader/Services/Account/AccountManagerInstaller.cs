@@ -19,6 +19,8 @@ public sealed class AccountManagerInstaller(AccountManagerInstaller.Application 
         {
             case Application.Talemesh:
                 builder.Bind<TalemeshAccountManager>().WithParameter("userId", "");
+                builder.RegisterType<AccountDeletion>();
+                builder.RegisterType<ResumeTelemetry>();
                 break;
             case Application.Lorewick:
                 builder.Bind<LorewickAccountManager>().WithParameter("userId", "");

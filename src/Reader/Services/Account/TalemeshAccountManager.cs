@@ -1,11 +1,8 @@
-using System.Globalization;
-using Quillfern.Platform.Device;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.GameState;
-using Quillfern.Runtime.GraphQL;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.TelemetryManager;
@@ -21,23 +18,21 @@ public sealed class TalemeshAccountManager(
     string userId,
     IReactMessageHandler page,
     Lazy<IAuthManager> auth,
-    Lazy<IGraphQLManager> graphQL,
     Lazy<ITelemetryManager> telemetry,
     ICrashDataRecorder crashData,
     ICoreErrorPopupUtils errorPopups,
-    AppPauseManager pauses,
     IFeatureFlags flags,
     IAppVersioning versioning,
     IUtils utils,
-    DeviceInfo device,
-    TimeProvider clock,
-    OstrelLogger logger) : IAccountManager, IInitializable, IDisposable
+    OstrelLogger logger,
+    ResumeTelemetry resumes,
+    AccountDeletion deletion) : IAccountManager, IInitializable, IDisposable
 {
     public const string LOGIN_PROVIDER_KEY = "loginProvider";
     public const string TOKEN_KEY = "token";
     public const string USDER_ID_KEY = "userId";
 
-    private const string LogTag = "Quillfern.Runtime.AccountManager.TalemeshAccountManager";
+    internal const string LogTag = "Quillfern.Runtime.AccountManager.TalemeshAccountManager";
 
     public string UserId { get; private set; } = userId;
 
@@ -54,13 +49,13 @@ public sealed class TalemeshAccountManager(
         page.RegisterFunction("deviceBasedSignIn", _ => auth.Value.StartDeviceBasedSignIn());
         page.RegisterFunction("signIn", OnReactSignIn);
         page.RegisterFunction("signOut", _ => auth.Value.SignOut(isSilent: false));
-        page.RegisterFunction("deleteUser", OnDeleteUser);
+        page.RegisterFunction("deleteUser", _ => deletion.Delete(OnDeleteUserSuccess));
         page.RegisterFunction("setCognitoAuthToken", OnReactUpdateToken);
         page.RegisterOnHandshakeEstablished(OnReactHandshakeEstablished);
-        pauses.AddResumeCallback(SendAppStartedTelemetry);
+        resumes.Start(isLoggedIn: () => UserId.Length > 0);
     }
 
-    public void Dispose() => pauses.RemoveResumeCallback(SendAppStartedTelemetry);
+    public void Dispose() => resumes.Stop();
 
     public void OnSignInSuccess(IAuthManager.AuthDetails details)
     {
@@ -219,55 +214,5 @@ public sealed class TalemeshAccountManager(
 
         AccessToken = token;
         logger.Info(LogTag, "TalemeshAccountManager::OnReactUpdateToken - Access token updated");
-    }
-
-    private void OnDeleteUser(Arguments args)
-    {
-        if (flags.IsEnabled(CoreAppFeatureFlagConsts.GRAPHLQL_DELETE_USER_ENABLED))
-        {
-            utils.RunAsyncSafe(DeleteThenSignOut);
-        }
-        else
-        {
-            auth.Value.DeleteUser();
-        }
-    }
-
-    private async Task DeleteThenSignOut()
-    {
-        if (!await graphQL.Value.DeleteUser())
-        {
-            const string Failure = "TalemeshAccountManager::DeleteThenSignOut - Failed to delete user";
-            logger.Error(LogTag, Failure);
-            page.CallDeleteUserFailed(Failure);
-            return;
-        }
-
-        auth.Value.WipeCachedDeviceBasedCredentials();
-        auth.Value.RegisterForSignOutSilent(OnSilentSignOut, OnSilentSignOutFail);
-        auth.Value.SignOut(isSilent: true);
-    }
-
-    private void OnSilentSignOut()
-    {
-        auth.Value.UnRegisterForSignOutSilent(OnSilentSignOut, OnSilentSignOutFail);
-        OnDeleteUserSuccess();
-    }
-
-    private void OnSilentSignOutFail(string message)
-    {
-        auth.Value.UnRegisterForSignOutSilent(OnSilentSignOut, OnSilentSignOutFail);
-        logger.Error(
-            LogTag,
-            $"TalemeshAccountManager::OnSilentSignOutFail - Failed to sign out after account deletion. Error is - '{message}'");
-        page.CallDeleteUserFailed(message);
-    }
-
-    private void SendAppStartedTelemetry()
-    {
-        crashData.SetCustomKey(CrashDataKeys.AppLaunchMethod, "Resume");
-        crashData.SetSessionTimeStart(clock.GetUtcNow());
-        telemetry.Value.AppStarted(started: false, utils.GetFirstTimeUser(), loggedIn: UserId.Length > 0);
-        crashData.SetCustomKey(CrashDataKeys.DeviceMemorySize, device.MemoryMegabytes.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -21,8 +21,8 @@ public sealed class DialogThemable(DeviceRatioCategory ratioCategory, DialogView
     {
         SetImageSprite(box.PromptBackground, background);
         SetTextOptions(box.Prompt, theme.BodyTextOptions);
-        SetImageSprite(box.TitleBackground, theme.TitleBgSprite);
-        SetTextOptions(box.Title, theme.TitleTextOptions);
+        SetImageSprite(box.NameTag.Background, theme.TitleBgSprite);
+        SetTextOptions(box.NameTag.Name, theme.TitleTextOptions);
         foreach (var button in box.Buttons)
         {
             SetButton(button.ButtonColorAnimator, theme);

@@ -1,0 +1,56 @@
+using System.Text.Json;
+using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Logging;
+
+namespace Quillfern.Runtime.Util;
+
+/// <summary>The first-time-user flag, kept in the preferences as the reader's profile.</summary>
+public sealed class UserProfileStore(IPreferences preferences, OstrelLogger logger)
+{
+    private static readonly string LogTag = typeof(Utils).FullName!;
+
+    public bool GetFirstTimeUser(bool createUserProfile = false)
+    {
+        if (LoadUserProfile(createUserProfile) is { } profile)
+        {
+            return profile.FirstTimeUser;
+        }
+
+        logger.Debug("Utils: GetFirstTimeUser() User Profile not found.");
+        return true;
+    }
+
+    public void SetFirstTimeUser(bool firstTimeUser, bool createUserProfile = false)
+    {
+        if (LoadUserProfile(createUserProfile) is { } profile)
+        {
+            StoreUserProfile(profile with { FirstTimeUser = firstTimeUser });
+        }
+        else
+        {
+            logger.Debug("Utils: SetFirstTimeUser() User Profile not found.");
+        }
+    }
+
+    private UserProfile? LoadUserProfile(bool createIfMissing)
+    {
+        if (createIfMissing && !preferences.HasKey(Utils.UserProfile))
+        {
+            StoreUserProfile(new UserProfile());
+        }
+
+        var json = preferences.GetString(Utils.UserProfile);
+        try
+        {
+            return json.Length == 0 ? null : JsonSerializer.Deserialize<UserProfile>(json);
+        }
+        catch (JsonException error)
+        {
+            logger.Warn(LogTag, $"Failed to parse userProfileJsonStr:'{json}'");
+            logger.Error(LogTag, error.Message);
+            return null;
+        }
+    }
+
+    private void StoreUserProfile(UserProfile profile) => preferences.SetString(Utils.UserProfile, JsonSerializer.Serialize(profile));
+}
