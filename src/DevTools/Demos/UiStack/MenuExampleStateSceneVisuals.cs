@@ -96,7 +96,8 @@ public sealed class MenuExampleStateSceneVisuals : NavStateSceneVisuals, ITickab
         _telemetry.IsEnabled = false;
         // Nor is the storefront's page told that a chapter started: this run is nobody's reading, and the page would take it as one.
         var silentPage = new TypedParameter(typeof(IReactMessageHandler), _injector.Create<ReactMessageHandler>());
-        await _injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None, silentPage)
+        var notice = new TypedParameter(typeof(ChapterStartNotice), _injector.Create<ChapterStartNotice>(silentPage));
+        await _injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None, notice)
             .LoadChapter();
 
         // Without an engine the loading job has put its popup up already.
