@@ -24,7 +24,8 @@ public static class ChatTemplate
         scroll.Node.Fill(0, HeaderHeight, 0, FooterHeight);
 
         var glass = Shape.Box(26).Filled(Palette.Night.WithAlpha(0.92f)).Bordered(Color.White.WithAlpha(0.16f));
-        var pane = new Node("Pane").Fill(0, layout.HudHeight, 0, layout.BottomMargin).With(new Image(glass)).Add(
+        var pane = new Node("Pane");
+        layout.Placed(pane, measures => pane.Fill(0, measures.HudHeight, 0, measures.BottomMargin)).With(new Image(glass)).Add(
             Header(),
             scroll.Node,
             new Node("Footer").AlongBottom(FooterHeight)

@@ -139,6 +139,16 @@ public sealed partial class ChoiceMenu(
         FitMenuToText(animated: _isSameCharTalking);
     }
 
+    /// <summary>Moves the place where the card rests, as a resize into another aspect band does, and fits a shown card to it.</summary>
+    public void SetResting(float restingTop, float bottomMargin)
+    {
+        settings = settings with { RestingTop = restingTop, BottomMargin = bottomMargin };
+        if (IsActive)
+        {
+            FitMenuToText(animated: false);
+        }
+    }
+
     public void InitializeInputLayers()
     {
         DisableTouchLayer();

@@ -107,6 +107,7 @@ public sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
         var parts = new ChoiceMenu.Parts(
             touch, skip, card, background, prompt, reveal, new NameTag(tagRow, tag, tagBackground, title), column, buttons, animator);
         var menu = root.Attach(injector.Create<ChoiceMenu>(parts, settings, injector.Create<StoryTextCleaner>()));
+        layout.Placed(root, measures => menu.SetResting(measures.CardTop, measures.BottomMargin));
         DefineMotion(animator, menu, boxGroup, textGroup);
         return menu;
     }
@@ -138,7 +139,8 @@ public sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
 
     private Node TapReminder()
     {
-        var reminder = new Node("Tap Reminder").At(Anchor.Bottom, 0, layout.BottomMargin - 17).Sized(140, 26).Inactive()
+        var reminder = new Node("Tap Reminder").Sized(140, 26).Inactive();
+        layout.Placed(reminder, measures => reminder.At(Anchor.Bottom, 0, measures.BottomMargin - 17))
             .With(new AlphaGroup(0) { ReceivesInput = false }, out var group)
             .With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.7f)))
             .With(new Animator(), out var animator)

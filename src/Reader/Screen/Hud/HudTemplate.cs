@@ -21,7 +21,8 @@ internal sealed class HudTemplate(IInjector injector, ChapterLayout layout)
         var back = RoundButton("Back", Icons.Back, Anchor.BottomLeft, Margin, out var backColors);
         var settings = RoundButton("Settings", ChapterIcons.Settings, Anchor.BottomRight, -Margin, out var settingsColors);
         var scrim = new Image(Palette.Scrim) { ReceivesInput = false };
-        var hud = new Node("HUD").AlongTop(layout.HudHeight).Inactive()
+        var strip = new Node("HUD").Inactive();
+        var hud = layout.Placed(strip, measures => strip.AlongTop(measures.HudHeight))
             .With(new HitArea(), new HudThemable(backColors, settingsColors))
             .Add(new Node("Buttons").Fill().With(new AlphaGroup(0) { ReceivesInput = false }, out var buttons)
                 .Add(back.Node, settings.Node))

@@ -77,7 +77,8 @@ public static class KeyboardEntryTemplate
         animator.Define(KeyboardEntryView.ExitAnimStateName, 0.2f).Fade(group, 0).Slide(group.Node, below / 2);
         var entering = animator.Define("EnterAnimation", 0.3f, Ease.OutCubic).Fade(group, 1).Slide(group.Node, below, Vector2.Zero);
 
-        var top = layout.BottomMargin + ButtonHeight + ButtonGap + PanelHeight;
+        var top = 0f;
+        layout.Placed(root, measures => top = measures.BottomMargin + ButtonHeight + ButtonGap + PanelHeight);
         entering.At(0, () =>
         {
             view.SetAnchorY(0);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
@@ -163,5 +164,30 @@ public sealed class ChapterScreenTests
         rig.TapAnywhere();
 
         Assert.Empty(rig.Answers);
+    }
+    [Theory]
+    [InlineData(540, 960, 1280, 720)]
+    [InlineData(1280, 720, 400, 900)]
+    public void A_window_resized_into_another_band_is_laid_out_as_a_new_window_of_its_size(int width, int height, int toWidth, int toHeight)
+    {
+        using var resized = new ScreenRig(width, height);
+        using var fresh = new ScreenRig(toWidth, toHeight);
+        var line = "The last ferry reaches Tern Harbour just as the windows begin to light.";
+        resized.Say(resized.Line(line));
+        fresh.Say(fresh.Line(line));
+
+        resized.Host.Stage.ScreenSize = new Vector2(toWidth, toHeight);
+        resized.Host.Advance(0.5);
+        fresh.Host.Advance(0.5);
+
+        // The carousel's dots, the line's card and the strip of the HUD.
+        Assert.Equal(Places(fresh), Places(resized));
+
+        static Rect[] Places(ScreenRig rig) =>
+        [
+            rig.Find<CustomDotCarouselProgressView>().Node.WorldRect,
+            rig.Host.FindLabel("The last ferry").Node.Parent!.WorldRect,
+            rig.Find<HudInGameSelectable>().Node.WorldRect,
+        ];
     }
 }

@@ -43,7 +43,7 @@ internal static class CharacterMenuTemplate
             center.Node,
             Arrow(side: -1, out var leftArrow),
             Arrow(side: 1, out var rightArrow),
-            new Node("Pips").AlongBottom(16, layout.CardTop + AboveCard).As(out var pips)
+            layout.Placed(new Node("Pips").As(out var pips), measures => pips.AlongBottom(16, measures.CardTop + AboveCard))
                 .With(new HorizontalLayout(spacing: 10) { Alignment = Anchor.Center }));
         var centerPair = new PortraitPair(center, previous);
         return root.Attach(new CharacterMenuPortraitView(new(centerPair, left, right, leftArrow, rightArrow, pips, Pip)));
@@ -78,7 +78,8 @@ internal static class CharacterMenuTemplate
     private static CustomDotCarouselProgressView Dots(ChapterLayout layout)
     {
         var dots = CarouselDots.Create();
-        dots.Node.At(Anchor.Bottom, y: layout.CardTop + AboveCard).With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.72f)));
+        layout.Placed(dots.Node, measures => dots.Node.At(Anchor.Bottom, y: measures.CardTop + AboveCard))
+            .With(new Image(Shape.Pill, Palette.Night.WithAlpha(0.72f)));
         var row = dots.Node.Get<HorizontalLayout>()!;
         (row.FitsWidth, row.Padding) = (true, new Insets(6, 0, 6, 0));
         return dots;

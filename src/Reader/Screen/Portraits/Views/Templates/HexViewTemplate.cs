@@ -28,7 +28,8 @@ internal static class HexViewTemplate
     private static HexPortraitView.HexPortraitViewData Slot(string name, ChapterLayout layout, HexTheme look)
     {
         var (previous, current) = (Bust("Previous"), Bust("Current"));
-        var parent = new Node(name).At(Anchor.Bottom, -Sideways, layout.CardTop + AboveCard).Sized(Height * HexShapes.Aspect, Height)
+        var parent = new Node(name).Sized(Height * HexShapes.Aspect, Height);
+        layout.Placed(parent, measures => parent.At(Anchor.Bottom, -Sideways, measures.CardTop + AboveCard))
             .With(new AlphaGroup { ReceivesInput = false }, out var slotGroup)
             .Add(new Node("Badge").Fill().Inactive().As(out var badge).With(new AlphaGroup(), out var fade).Add(
                 new Node("Shadow").Fill()
