@@ -1,7 +1,6 @@
 using Quillfern.Platform.Audio;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.FeatureFlags;
-using Quillfern.Runtime.Logging;
 using Quillfern.Toolkit.Core;
 using Quillfern.Toolkit.FeatureFlags;
 
@@ -21,8 +20,7 @@ public sealed class AssetLoads(
     IAssetManager<Texture> textureManager,
     IAssetManager<AudioClip> audioManager,
     IFeatureFlags featureFlags,
-    ContentDashboard dashboard,
-    OstrelLogger logger)
+    ContentDashboard dashboard)
 {
     private bool IsLazyLoadingOn => featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED);
 
@@ -60,27 +58,16 @@ public sealed class AssetLoads(
         : LoadAssetWithRetries(assetKey, manager, locator.ShouldUseBaseUrl(useBaseUrl));
 
     private async Task<T?> LoadAssetWithRetries<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
-        where T : class
-    {
-        if (string.IsNullOrEmpty(assetKey))
-        {
-            WarnOfEmptyKey();
-            return null;
-        }
-
-        return await fetcher.Load(locator.Locate(assetKey, useBaseUrl), manager);
-    }
+        where T : class => locator.LocateLoad(assetKey, useBaseUrl) is { } asset ? await fetcher.Load(asset, manager) : null;
 
     private async Task<T?> LazyLoadAsset<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
         where T : class
     {
-        if (string.IsNullOrEmpty(assetKey))
+        if (locator.LocateLoad(assetKey, useBaseUrl) is not { } asset)
         {
-            WarnOfEmptyKey();
             return null;
         }
 
-        var asset = locator.Locate(assetKey, useBaseUrl);
         var loaded = asset.CachedIn(manager);
         if (loaded is not null || !IsLazyLoadingOn)
         {
@@ -100,7 +87,4 @@ public sealed class AssetLoads(
         // A picture is left on the disk by its pre-load.
         return ReferenceEquals(manager, textureManager) ? await stored.DecodeFromDisk(asset) as T : asset.CachedIn(manager);
     }
-
-    private void WarnOfEmptyKey() =>
-        logger.Warn("DLCManager.LoadAssetWithRetries() - Attempted to load empty or null asset string. Nothing to retry");
 }

@@ -1,6 +1,7 @@
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.Logging;
 using Quillfern.Toolkit.Core;
 using static Quillfern.Runtime.DLC.AssetSizeConfig;
 
@@ -16,7 +17,8 @@ public sealed class AssetLocator(
     IAccountManager account,
     IScreenChangedDetector screen,
     AppFolders folders,
-    AppInfo app)
+    AppInfo app,
+    OstrelLogger logger)
 {
     /// <summary>Keeps an atlas apart from its sprite sheet on the disk, since the two share a GUID.</summary>
     private const string TEXTURE_FILE_TYPE = ".texture";
@@ -70,6 +72,18 @@ public sealed class AssetLocator(
         // The asset managers reduce a signed address by themselves; the disk cache takes its key as it is.
         var diskKey = isSigned ? AssetKeys.BeforeQuery(url) : url;
         return new(assetKey, useBaseUrl, kind, url, NeedsLookup: false, MemoryKey: url, diskKey);
+    }
+
+    /// <summary>Locates the key of a load; null, with a warning, for an empty one.</summary>
+    internal AssetLocation? LocateLoad(string? assetKey, bool useBaseUrl)
+    {
+        if (string.IsNullOrEmpty(assetKey))
+        {
+            logger.Warn("DLCManager.LoadAssetWithRetries() - Attempted to load empty or null asset string. Nothing to retry");
+            return null;
+        }
+
+        return Locate(assetKey, useBaseUrl);
     }
 
     private string GetFullyQualifiedPath(string path) => AssetKeys.WithReadOnlyAssets(path, folders.ReadOnlyAssets);

@@ -161,8 +161,8 @@ public sealed class AssetPreloader(
     {
         var download = Preload(atlas);
         await Task.WhenAny(sheetPreload);
-        if (sheetPreload.IsCompletedSuccessfully && sheetKey.Length > 0
-            && await fetcher.Load(locator.Locate(sheetKey, locator.ShouldUseBaseUrl(useBaseUrl)), bytesManager) is { } bytes)
+        if (sheetPreload.IsCompletedSuccessfully && locator.LocateLoad(sheetKey, locator.ShouldUseBaseUrl(useBaseUrl)) is { } sheet
+            && await fetcher.Load(sheet, bytesManager) is { } bytes)
         {
             try
             {
