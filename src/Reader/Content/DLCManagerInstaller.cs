@@ -43,6 +43,13 @@ public sealed class DLCManagerInstaller(Func<EndpointSettings, DLCManagerSetting
         builder.Bind<IDLCPathSanitizer, DLCPathSanitizer>();
         builder.Bind<ContentAccess>();
         builder.Bind<ContentDashboard>();
+        builder.Bind<AssetLocator>();
+        builder.Bind<AssetLookup>();
+        builder.Bind<StoredAssets>();
+        builder.Bind<AssetFetcher>();
+        builder.Bind<AssetPreloader>();
+        builder.Bind<AssetLoads>();
+        builder.Bind<InlineIcons>();
         builder.Bind<DLCManager>();
         InstallAssetManagerBindings(builder);
         builder.Bind(injector => SettingsOf(injector).LazyLoadConfig);

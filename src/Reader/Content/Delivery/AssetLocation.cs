@@ -1,3 +1,5 @@
+using Quillfern.Toolkit.Core;
+
 namespace Quillfern.Runtime.DLC;
 
 /// <summary>
@@ -14,4 +16,9 @@ internal sealed record AssetLocation(
     string Url,
     bool NeedsLookup,
     string MemoryKey,
-    string DiskKey);
+    string DiskKey)
+{
+    /// <summary>The asset as the memory cache of its type holds it, counted as a use; null when it holds none.</summary>
+    public T? CachedIn<T>(IAssetManager<T> manager)
+        where T : class => manager.TryGetCachedAsset(MemoryKey, out var cached) ? cached.LoadedAsset : null;
+}

@@ -1,0 +1,90 @@
+using Quillfern.Platform.Audio;
+using Quillfern.Platform.Rendering;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Toolkit.Core;
+using Quillfern.Toolkit.FeatureFlags;
+
+namespace Quillfern.Runtime.DLC;
+
+/// <summary>
+/// The loads of bytes, pictures and sounds by asset key. With lazy loading off they retry through the asset managers, after the
+/// disk for a pre-loaded picture or file; with it on they try memory, then the disk, then a pre-load. A load answers null when its
+/// download fails, and faults only when a local file cannot be read.
+/// </summary>
+public sealed class AssetLoads(
+    AssetLocator locator,
+    AssetFetcher fetcher,
+    StoredAssets stored,
+    AssetPreloader preloader,
+    IAssetManager<byte[]> bytesManager,
+    IAssetManager<Texture> textureManager,
+    IAssetManager<AudioClip> audioManager,
+    IFeatureFlags featureFlags,
+    ContentDashboard dashboard)
+{
+    private bool IsLazyLoadingOn => featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED);
+
+    /// <inheritdoc cref="IDLCManager.LoadDlcAsset"/>
+    public Task<byte[]?> LoadDlcAsset(string? assetKey, bool useBaseUrl) => Load(assetKey, bytesManager, useBaseUrl);
+
+    /// <inheritdoc cref="IDLCManager.LoadDlcAudio"/>
+    public Task<AudioClip?> LoadDlcAudio(string? assetKey, bool useBaseUrl) => Load(assetKey, audioManager, useBaseUrl);
+
+    /// <inheritdoc cref="IDLCManager.LoadDlcTexture"/>
+    public async Task<Texture?> LoadDlcTexture(string? assetKey, bool useBaseUrl)
+    {
+        var texture = await Load(assetKey, textureManager, useBaseUrl);
+        dashboard.DashboardLogTextureInfo();
+        return texture;
+    }
+
+    /// <inheritdoc cref="IDLCManager.LazyLoadTexture"/>
+    public Task<Texture?> LazyLoadTexture(string? assetKey, bool useBaseUrl) => LazyLoadAsset(assetKey, textureManager, useBaseUrl);
+
+    /// <inheritdoc cref="IDLCManager.LazyLoadAudioAsset"/>
+    public Task<AudioClip?> LazyLoadAudioAsset(string? assetKey, bool useBaseUrl) => LazyLoadAsset(assetKey, audioManager, useBaseUrl);
+
+    /// <summary>Empties the memory caches in use. The disk cache stays.</summary>
+    public void ClearAssetCaches()
+    {
+        bytesManager.ClearCache();
+        textureManager.ClearCache();
+        audioManager.ClearCache();
+    }
+
+    private Task<T?> Load<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
+        where T : class => IsLazyLoadingOn
+        ? LazyLoadAsset(assetKey, manager, locator.ShouldUseBaseUrl(useBaseUrl))
+        : LoadAssetWithRetries(assetKey, manager, locator.ShouldUseBaseUrl(useBaseUrl));
+
+    private async Task<T?> LoadAssetWithRetries<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
+        where T : class => locator.LocateLoad(assetKey, useBaseUrl) is { } asset ? await fetcher.Load(asset, manager) : null;
+
+    private async Task<T?> LazyLoadAsset<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
+        where T : class
+    {
+        if (locator.LocateLoad(assetKey, useBaseUrl) is not { } asset)
+        {
+            return null;
+        }
+
+        var loaded = asset.CachedIn(manager);
+        if (loaded is not null || !IsLazyLoadingOn)
+        {
+            return loaded;
+        }
+
+        try
+        {
+            await preloader.Preload(asset);
+        }
+        catch (AssetLoadException)
+        {
+            // It has been logged, and the callers offer a retry when they get null.
+            return null;
+        }
+
+        // A picture is left on the disk by its pre-load.
+        return ReferenceEquals(manager, textureManager) ? await stored.DecodeFromDisk(asset) as T : asset.CachedIn(manager);
+    }
+}
