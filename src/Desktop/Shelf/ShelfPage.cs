@@ -1,4 +1,6 @@
 using Quillfern.Platform.Device;
+using Quillfern.Runtime.Flow;
+using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Desktop.Shelf;
 
@@ -10,12 +12,10 @@ public sealed class ShelfPage(
     ReadingProgress progress,
     ShelfAccount account,
     ChapterLaunches launches,
-    UrlOpener browser)
+    UrlOpener browser,
+    FlowSettings links)
 {
     private const string StoriesPath = "stories/";
-
-    /// <summary>What the page that the shelf last asked for is called, to name it if it cannot be opened.</summary>
-    private string _asked = "that page";
 
     /// <summary>A short message for the reader, which needs no answer.</summary>
     public event Action<string>? Noticed;
@@ -141,19 +141,26 @@ public sealed class ShelfPage(
         Noticed?.Invoke("Link copied");
     }
 
-    public void Review()
-    {
-        _asked = "the store's page of this app";
-        reader.AskForReview();
-    }
+    public void Review() => reader.AskForReview();
 
-    public void OpenAboutPage()
-    {
-        _asked = "the About page";
-        reader.OpenExternalUrl($"{api.Home}about");
-    }
+    public void OpenAboutPage() => reader.OpenExternalUrl(AboutPage);
 
-    private void SayUnopened(string url) => Noticed?.Invoke($"There is no web browser here to open {_asked}, {url}");
+    private string AboutPage => $"{api.Home}about";
+
+    /// <summary>
+    /// Any open that fails comes here, whoever asked for it, so the page is known by its address alone; the query stays out, as
+    /// it does of the log, for it may carry what is nobody's business.
+    /// </summary>
+    private void SayUnopened(string url)
+    {
+        var address = WithoutQuery(url);
+        var name = address == AboutPage ? "the About page"
+            : address == WithoutQuery(links.AppDetailsUrl) ? "the store's page of this app"
+            : address == links.TermsOfServiceUrl ? "the terms of service"
+            : address == links.PrivacyPolicyUrl ? "the privacy policy"
+            : null;
+        Noticed?.Invoke($"There is no web browser here to open {(name is null ? address : $"{name}, {address}")}.");
+    }
 
     private async Task CloseSheetAfter(Task request)
     {

@@ -79,7 +79,7 @@ public sealed class Dropdown : Selectable
     }
 
     private static Label OptionLabel(string text, Color color) =>
-        new(text) { Color = color, Alignment = TextAlignment.Left, IsRichText = false, Wraps = false, AutoSize = true, Truncates = true };
+        new(text) { Color = color, Alignment = TextAlignment.Start, IsRichText = false, Wraps = false, AutoSize = true, Truncates = true };
 
     private void Open()
     {

@@ -12,7 +12,7 @@ internal sealed class FieldLabel : Label
 
     private float _scroll;
 
-    public FieldLabel() => (IsRichText, Wraps, Alignment) = (false, false, TextAlignment.Left);
+    public FieldLabel() => (IsRichText, Wraps, Alignment) = (false, false, TextAlignment.Start);
 
     public int Caret { get; set => Restyle(ref field, value); }
 

@@ -55,7 +55,7 @@ public sealed class TextField : Selectable, ITextInputTarget, IDragTarget, ITick
     public Label Placeholder { get; } = new()
     {
         Color = Color.FromRgb(0x8A8A8A),
-        Alignment = TextAlignment.Left,
+        Alignment = TextAlignment.Start,
         Wraps = false,
         Truncates = true,
     };

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillfern.Desktop.Shelf;
 using Quillfern.Platform.Text;
 using Quillfern.Testing;
+using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Desktop.Tests.Shelf;
 
@@ -57,9 +58,17 @@ public class ShelfPageTests
             url => Assert.Equal($"{reader.Server.Address}/shelf/about", url));
 
         reader.Host.HasBrowser = false;
-        reader.Choose("Review").Wait(0.5).Expect($"There is no web browser here to open the store's page of this app, {reader.Host.OpenedUrls[0]}")
-            .Wait(4).Choose("About").Wait(0.5).Expect($"There is no web browser here to open the About page, {reader.Server.Address}/shelf/about");
+        var store = WithoutQuery(reader.Host.OpenedUrls[0]);
+        reader.Choose("Review").Wait(0.5).Expect($"There is no web browser here to open the store's page of this app, {store}.")
+            .Wait(4).Choose("About").Wait(0.5).Expect($"There is no web browser here to open the About page, {reader.Server.Address}/shelf/about.");
+
+        // A page asked for later by anyone else is not named after the last button pressed, and its query is nobody's business.
+        reader.Wait(4).Host.Get<ReaderLink>().OpenExternalUrl("https://elsewhere.example/offer?token=kept");
+        reader.Wait(0.5).Expect("There is no web browser here to open https://elsewhere.example/offer.").ExpectNo("token=kept");
+
         Assert.Equal(2, reader.Host.OpenedUrls.Count);
+        Assert.Empty(reader.Errors);
+        Assert.Contains(reader.Host.Console.Warnings, line => line.Contains("could not open 'https://elsewhere.example/offer'"));
     }
 
     [Theory]

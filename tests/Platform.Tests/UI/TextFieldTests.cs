@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Input;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
@@ -126,6 +127,36 @@ public sealed class TextFieldTests : IDisposable
         var pieces = row.Where((selected, x) => selected && (x == 0 || !row[x - 1])).Count();
         Assert.Equal(2, pieces);
     }
+
+    [Fact]
+    public void Text_that_begins_right_to_left_stands_on_the_right_with_its_caret_and_selection()
+    {
+        // Text set while the field has the keyboard is selected whole. The caret takes the text's colour, seen on the dark ground.
+        _field.Label.Color = Color.White;
+        _field.Text = "שלום";
+        _host.Step();
+        var selected = Columns(pixel => pixel.B > pixel.R + 0.15f);
+        Assert.InRange(selected.Min(), 120, 190);
+        Assert.InRange(selected.Max(), 196, 199);
+
+        // The line's end is on its left, where the selection began.
+        Input.PressKey(new KeyPress(Key.End));
+        _host.Step();
+        Assert.Empty(Columns(pixel => pixel.B > pixel.R + 0.15f));
+        Assert.InRange(Columns(pixel => pixel.R > 0.5f).Average(), selected.Min() - 2, selected.Min() + 2);
+
+        // A press right of the letters is before the first of them.
+        Input.MovePointer(new Vector2(199, 20));
+        Input.PressPointer();
+        Input.ReleasePointer();
+        Input.EnterText("א");
+        _host.Step();
+        Assert.Equal("אשלום", _field.Text);
+    }
+
+    /// <summary>The columns whose pixel, on a row below the letters, is so.</summary>
+    private int[] Columns(Func<Color, bool> isSo) =>
+        [.. Enumerable.Range(0, 200).Where(x => isSo(_host.Pixel(x, 28)))];
 
     [Fact]
     public void Dragging_selects_and_a_press_elsewhere_takes_the_keyboard_away()

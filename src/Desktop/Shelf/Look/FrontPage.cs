@@ -73,7 +73,7 @@ internal sealed class FrontPage(ShelfPage page, BookParts parts, float spareHeig
                 new Node("Edge").Fill().With(new Image(Shape.Box(CardRadius).Outlined(), Color.White.WithAlpha(0.08f))),
                 cover,
                 new Node("About").Fill(left: cover.Width + (2 * Margin), top: 0, right: Margin, bottom: CoverBottom).Add(
-                    Text(title, TextAlignment.BottomLeft).AlongBottom(62, gap: 60),
+                    Text(title, TextAlignment.BottomStart).AlongBottom(62, gap: 60),
                     Text(TextStyles.Caption($"by {book.Author}", Palette.Mist).Fitted()).AlongBottom(20, gap: 39),
                     Text(position).AlongBottom(20, gap: 9),
                     BookParts.Progress(bookmark).AlongBottom(4, gap: 1)),

@@ -9,7 +9,7 @@ namespace Quillfern.Desktop.Shelf;
 internal static class ShelfText
 {
     /// <summary>A node for a label. Titles and names come from the server, so nothing in them is taken for markup.</summary>
-    public static Node Text(Label label, TextAlignment alignment = TextAlignment.Left)
+    public static Node Text(Label label, TextAlignment alignment = TextAlignment.Start)
     {
         label.IsRichText = false;
         return new Node("Text").With(label.Aligned(alignment));

@@ -27,7 +27,7 @@ public sealed class ExternalUrlOpener(IReactMessageHandler bridge, ITelemetryMan
         telemetry.WebRedirect(url);
         if (!opener.Open(url))
         {
-            logger.Error(LogTag, $"ExternalUrlOpener.OpenExternalUrl() could not open '{WithoutQuery(url)}'");
+            logger.Warn(LogTag, $"ExternalUrlOpener.OpenExternalUrl() could not open '{WithoutQuery(url)}'");
         }
     }
 }
