@@ -100,9 +100,12 @@ public sealed class ChapterSession(
 
     public IEnumerator<Wait> HideDialog() => _dialogController.HideActiveMenuIfVisible();
 
+    /// <summary>Hides the box on the screen's own routines, which end with the screen.</summary>
+    public Routine HideDialogOnScreen() => screen.Run(HideDialog());
+
     public IEnumerator<Wait> FadeOut()
     {
-        yield return Wait.For(screen.Run(HideDialog()));
+        yield return Wait.For(HideDialogOnScreen());
         if (screen.IsDestroyed)
         {
             yield break;

@@ -4,12 +4,15 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>Registers the two states in which a chapter is played, each with a scene of its own.</summary>
+/// <summary>Registers the two states in which a chapter is played, each with a scene of its own, and the parts of the reading one.</summary>
 public sealed class ReadingInstaller : IInstaller
 {
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.BindNavState<NavStateChapterExec>(ChapterExecStateSceneVisuals.SceneNamed("ChapterExec"));
         builder.BindNavState<NavStateLiveView>(ChapterExecStateSceneVisuals.SceneNamed("LiveView"));
+        builder.RegisterType<ChapterTextColours>();
+        builder.RegisterType<ReadingBackKey>();
+        builder.RegisterType<DamagedSaveOffer>();
     }
 }
