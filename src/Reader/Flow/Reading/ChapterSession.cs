@@ -38,7 +38,7 @@ public sealed class ChapterSession(
     public IEnumerator<Wait> SetUpScreen()
     {
         var wiring = injector.Create<ResponderWiring>(screen, camera, _dialogController);
-        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, wiring.Answers);
+        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, new AnswerRoute(navData.responders));
         _choices.Answered += (shown, index) => _lockStepEngine?.OnReaderAnswered(shown, index);
         wiring.AnswerThrough(_choices, runner);
         wiring.Connect(navData.responders);

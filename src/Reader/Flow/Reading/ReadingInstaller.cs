@@ -11,6 +11,7 @@ public sealed class ReadingInstaller : IInstaller
     {
         builder.BindNavState<NavStateChapterExec>(ChapterExecStateSceneVisuals.SceneNamed("ChapterExec"));
         builder.BindNavState<NavStateLiveView>(ChapterExecStateSceneVisuals.SceneNamed("LiveView"));
+        builder.RegisterType<ChapterResponders>();
         builder.RegisterType<ChapterTextColours>();
         builder.RegisterType<ReadingBackKey>();
         builder.RegisterType<DamagedSaveOffer>();
