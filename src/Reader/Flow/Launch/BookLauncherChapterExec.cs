@@ -9,7 +9,6 @@ using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TelemetryManager;
-using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 using static Quillfern.Toolkit.Core.BasicUtils;

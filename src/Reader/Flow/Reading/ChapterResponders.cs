@@ -1,6 +1,5 @@
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.SyscallResponders;
-using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.TesselScript;
 
 namespace Quillfern.Runtime.Flow;
