@@ -9,7 +9,6 @@ using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TelemetryManager;
-using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 using static Quillfern.Toolkit.Core.BasicUtils;
@@ -17,7 +16,7 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// Opens chapters: it reads the book file, makes the chapter's responders and enters the loading screen, where a
+/// Opens chapters: it reads the book file, has the chapter's responders made and enters the loading screen, where a
 /// <see cref="ChapterLoadingJob"/> does the rest.
 /// </summary>
 public sealed partial class BookLauncherChapterExec(
@@ -32,6 +31,7 @@ public sealed partial class BookLauncherChapterExec(
     GameStateManager gameState,
     IAccountManager account,
     ICoreErrorPopupUtils errorPopups,
+    ChapterResponders responders,
     ITelemetryManager telemetry) : IBookLauncher, IInitializable
 {
     public Action<string>? OnLaunchFromWeb { get; set; }
@@ -115,7 +115,7 @@ public sealed partial class BookLauncherChapterExec(
             chapterProtobinPath = (isLiveView ? "" : dlcManager.BaseUrl) + data.ProtobinDlcPath,
             LaunchData = data,
             UsingBaseDlcUrl = useDlcBaseUrl,
-            responders = [.. CreateStoryResponders(isLiveView), telemetryResponder],
+            responders = responders.Make(isLiveView, telemetryResponder),
         };
         if (!isLiveView)
         {
@@ -124,22 +124,6 @@ public sealed partial class BookLauncherChapterExec(
 
         utils.RunAsyncSafe(() => LoadAndEnterLiveView(chapter));
         return null;
-    }
-
-    private IEnumerable<SyscallResponder> CreateStoryResponders(bool isLiveView)
-    {
-        yield return injector.Create<BackgroundResponder>();
-        yield return injector.Create<DialogResponder>();
-        yield return injector.Create<ChoiceMenuResponder>();
-        yield return injector.Create<KeyboardEntryResponder>();
-        yield return injector.Create<AudioResponder>();
-        yield return injector.Create<BookVarResponder>();
-        yield return injector.Create<UtilResponder>();
-        if (!isLiveView)
-        {
-            yield return injector.Create<EndChapterResponder>();
-            yield return injector.Create<ChatResponder>();
-        }
     }
 
     private Routine? EnterLoadingScreen(ChapterNavData chapter)

@@ -38,7 +38,7 @@ public sealed class ChapterSession(
     public IEnumerator<Wait> SetUpScreen()
     {
         var wiring = injector.Create<ResponderWiring>(screen, camera, _dialogController);
-        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, wiring.Answers);
+        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, new AnswerRoute(navData.responders));
         _choices.Answered += (shown, index) => _lockStepEngine?.OnReaderAnswered(shown, index);
         wiring.AnswerThrough(_choices, runner);
         wiring.Connect(navData.responders);
@@ -100,9 +100,12 @@ public sealed class ChapterSession(
 
     public IEnumerator<Wait> HideDialog() => _dialogController.HideActiveMenuIfVisible();
 
+    /// <summary>Hides the box on the screen's own routines, which end with the screen.</summary>
+    public Routine HideDialogOnScreen() => screen.Run(HideDialog());
+
     public IEnumerator<Wait> FadeOut()
     {
-        yield return Wait.For(screen.Run(HideDialog()));
+        yield return Wait.For(HideDialogOnScreen());
         if (screen.IsDestroyed)
         {
             yield break;

@@ -1,6 +1,5 @@
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
-using Quillfern.Runtime.AdsManager;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.Logging;
@@ -9,24 +8,28 @@ using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
 using Quillfern.Runtime.UI;
-using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
-using Quillfern.Toolkit.FeatureFlags;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The state in which a chapter is read. A <see cref="ChapterSession"/> plays it and a <see cref="ProgressKeeper"/> saves it; the
-/// state starts and stops the two, and decides how the chapter is left.
+/// The state in which a chapter is read. A <see cref="ChapterSession"/> plays it, a <see cref="ProgressKeeper"/> saves it and a
+/// <see cref="ChapterLeaving"/> takes it out; the state starts and stops the three.
 /// </summary>
-public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterScreen>
+public sealed class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterScreen>
 {
     private const string LogTag = FlowStates.ChapterExec;
 
     private readonly ChapterNavData _stateData;
-    private readonly ReadingServices _services;
+    private readonly IInjector _injector;
+    private readonly IInternetConnectionManager _connection;
+    private readonly IReactMessageHandler _page;
+    private readonly IDLCManager _content;
+    private readonly ITelemetryManager _telemetry;
+    private readonly ReadingBackKey _backKey;
     private readonly OstrelLogger _logger;
     private readonly ScriptRunner _runner;
+    private readonly ChapterLeaving _leaving;
 
     /// <summary>Null in a preview, which saves nothing.</summary>
     private readonly ProgressKeeper? _progress;
@@ -34,24 +37,41 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
     private ChapterSession? _session;
 
     public NavStateChapterExec(
-        NavStateSettings settings, ChapterNavData data, CoreNavStateServices stateServices, IInjector injector, OstrelLogger logger)
+        NavStateSettings settings,
+        ChapterNavData data,
+        CoreNavStateServices stateServices,
+        IInjector injector,
+        IInternetConnectionManager connection,
+        IReactMessageHandler page,
+        IDLCManager content,
+        ITelemetryManager telemetry,
+        ChapterTextColours textColours,
+        ReadingBackKey backKey,
+        DamagedSaveOffer damagedSave,
+        OstrelLogger logger)
         : base(settings, data, stateServices)
     {
         _stateData = data;
-        _services = injector.Create<ReadingServices>();
+        _injector = injector;
+        _connection = connection;
+        _page = page;
+        _content = content;
+        _telemetry = telemetry;
+        _backKey = backKey;
         _logger = logger;
         _runner = injector.Create<ScriptRunner>(data.ScriptEngine ?? BuildEngineFromSave());
+        _leaving = injector.Create<ChapterLeaving>(data, this, RequestHandler, injector.Create<ChapterRelauncher>(data));
 
         // A download that parsed may still be damaged, and the cache never asks the server again: left there, it would fail the
         // chapter at every opening. When a resumed machine fails, the save or the file may be at fault, so the file goes too.
-        _runner.ScriptFailed += () => _services.Content.DiscardDlcAsset(data.LaunchData.ProtobinDlcPath ?? "", data.UsingBaseDlcUrl);
-        InitializeTextUtilsForChapter();
+        _runner.ScriptFailed += () => content.DiscardDlcAsset(data.LaunchData.ProtobinDlcPath ?? "", data.UsingBaseDlcUrl);
+        textColours.Apply();
         if (data.LaunchData.LaunchMode != LaunchMode.Preview)
         {
-            _progress = injector.Create<ProgressKeeper>(_runner.Engine);
-            _runner.Engine.EngineSyscallManager.SetBeforeSysCallCallback(_progress.BeforeSysCall);
+            var progress = _progress = injector.Create<ProgressKeeper>(_runner.Engine);
+            _runner.Engine.EngineSyscallManager.SetBeforeSysCallCallback(progress.BeforeSysCall);
             _runner.Engine.EngineSyscallManager.SetAfterSysCallCallback(name => _session?.AfterSysCall(name));
-            _runner.ResumeFailed += OfferFreshStart;
+            _runner.ResumeFailed += () => damagedSave.Offer(progress, data.LaunchData.BookId, _leaving.RestartAfter);
         }
     }
 
@@ -59,35 +79,32 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
 
     private ChapterSession Session => _session ?? throw new InvalidOperationException("The chapter screen is not ready yet.");
 
-    private bool IsCurrentState => _services.NavStateManager.CurrentState == this;
-
     // The frame step waits for the state to be on the stack, which it is only after this. So no call is made unprotected.
     public override IEnumerator<Wait> Enter()
     {
         StepMarks.Mark("reading entering");
         yield return Wait.For(base.Enter());
         _progress?.Start();
-        _services.Connection.RegisterForConnectionChanged(null, OnConnectionRestored);
+        _connection.RegisterForConnectionChanged(null, OnConnectionRestored);
         Session.Begin();
         StepMarks.Mark("reading begun");
     }
 
     public override IEnumerator<Wait> Exit(bool isStackClear)
     {
-        _hasExited = true;
         _progress?.Stop();
-        _services.ChapterEnd.LeaveChapter();
-        _services.Connection.UnRegisterForConnectionChanged(null, OnConnectionRestored);
+        _leaving.Exit();
+        _connection.UnRegisterForConnectionChanged(null, OnConnectionRestored);
         yield return Wait.For(_session?.Close());
-        if (!isStackClear && !_chapterEndHasBeenHandled)
+        if (!isStackClear && !_leaving.HasEndBeenHandled)
         {
-            _services.Page.CallPlayerClosed();
+            _page.CallPlayerClosed();
         }
 
         yield return Wait.For(base.Exit(isStackClear));
         ViewManager.ClearCache();
-        _services.Content.ClearAssetCaches();
-        _services.Telemetry.GameplayExit();
+        _content.ClearAssetCaches();
+        _telemetry.GameplayExit();
     }
 
     protected override DeviceSizeScreens.Screens GetScreenEnumType() => DeviceSizeScreens.Screens.Chapter;
@@ -97,10 +114,8 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
         StepMarks.Mark("reading screen ready");
         var visuals = (ChapterExecStateSceneVisuals)CoreSceneVisuals!;
         visuals.StateDriver.DrivenState = this;
-        _services.ChapterEnd.SetChapterLaunchMode(_stateData.LaunchData.LaunchMode);
-        _services.ChapterRestart.SetRestartCallback(HandleRestartChapter);
-        _services.ChapterRestart.SetNextChapterCallback(HandleContinueToNextChapter);
-        _session = _services.Injector.Create<ChapterSession>(_stateData, _runner, Screen, visuals.CharacterCamera);
+        _session = _injector.Create<ChapterSession>(_stateData, _runner, Screen, visuals.CharacterCamera);
+        _leaving.Arm(_session);
         if (_progress is { } progress)
         {
             _session.PageShown += progress.KeepPage;
@@ -113,16 +128,16 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
 
     protected override void OnUpdate()
     {
-        if (!IsCurrentState)
+        if (!_leaving.IsStateOnTop)
         {
             return;
         }
 
         // Whatever a failed save has put before the reader is settled here, not on the storefront.
-        if (Session.HasScriptEnded && !_chapterEndHasBeenHandled && _progress is not { HasUnresolvedFailure: true })
+        if (Session.HasScriptEnded && !_leaving.HasEndBeenHandled && _progress is not { HasUnresolvedFailure: true })
         {
             _logger.Info(LogTag, "NavStateChapterExec OnUpdate() script engine done executing, handling end of chapter.");
-            HandleEndChapter();
+            _leaving.HandleEndChapter();
         }
         else
         {
@@ -131,45 +146,19 @@ public sealed partial class NavStateChapterExec : CoreNavState<ChapterNavData, C
     }
 
     protected override bool HandleDeviceBack() =>
-        _services.Popups.TryCancelPopupIfVisible()
-        || _isFadingOut
-        || (_session is not null && Screen.HandleDeviceBack())
-        || _services.Ads.IsLoadingOrShowingAd;
+        _backKey.Handle(_leaving.IsFadingOut, () => _session is not null && Screen.HandleDeviceBack());
+
+    private void OnConnectionRestored(bool shouldRestartBook)
+    {
+        if (shouldRestartBook && !_runner.IsStopped)
+        {
+            _leaving.RestartFromSave();
+        }
+    }
 
     private IScriptEngine BuildEngineFromSave()
     {
-        var saved = _services.Injector.Get<RunningStory>().State.ProgramState;
-        return _services.Injector.Get<TesselScriptUtils>().GetScriptEngineAndBindChapterConfig(_stateData, SavedMachine.Parse(saved));
+        var saved = _injector.Get<RunningStory>().State.ProgramState;
+        return _injector.Get<TesselScriptUtils>().GetScriptEngineAndBindChapterConfig(_stateData, SavedMachine.Parse(saved));
     }
-
-    private void InitializeTextUtilsForChapter()
-    {
-        if (_services.CurrentChapter.IsLoaded)
-        {
-            _services.TextUtils.InitializeCustomColorDictionary(_services.CurrentChapter.Config);
-            return;
-        }
-
-        _logger.Error(
-            LogTag,
-            "InitializeTextUtilsForChapter() failed to resolve ITextUtils and/or ChapterConfig, text formatting may not accurately "
-            + $"reflect custom color tags. ITextUtils:{_services.TextUtils}, ChapterConfig:");
-    }
-
-    private sealed record ReadingServices(
-        IInjector Injector,
-        NavStateManager NavStateManager,
-        IChapterEndManager ChapterEnd,
-        IChapterRestartManager ChapterRestart,
-        IInternetConnectionManager Connection,
-        IReactMessageHandler Page,
-        IDLCManager Content,
-        ITelemetryManager Telemetry,
-        IPopupManager Popups,
-        IAdsManager Ads,
-        IFeatureFlags Flags,
-        ITextUtils TextUtils,
-        CurrentChapter CurrentChapter,
-        RoutineManager Routines,
-        FrameClock Clock);
 }

@@ -43,9 +43,6 @@ public sealed class ResponderWiring
 
     public VisualChoiceMenuController VisualMenu { get; }
 
-    /// <summary>The responders that wait for the reader, as far as they are connected.</summary>
-    public AnswerRoute Answers { get; } = new();
-
     /// <summary>Lets the reader's taps, picks and entries move the story on. Responders connected before or after are answered alike.</summary>
     public void AnswerThrough(ChoiceFlow choices, ScriptRunner runner)
     {
@@ -77,7 +74,6 @@ public sealed class ResponderWiring
                 lines.SetTapToContinueHandler(Presentation.HandleDialogResponderTapToContinue);
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
-                Answers.Add(lines);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
@@ -87,7 +83,6 @@ public sealed class ResponderWiring
                 menus.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
-                Answers.Add(menus);
                 break;
             case ChatResponder chats:
                 chats.SetViewController(_chat);
