@@ -69,6 +69,23 @@ public sealed class ServerSaveTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_on_another_device_stays_a_reset_here()
+    {
+        using var phone = new Device(_server).Open().ReadTo(9).SaveToServer().Leave();
+        using var tablet = new Device(_server).Open().ReadTo(10).Leave();
+
+        phone.Host.Run(() => phone.Saves.ResetBookState(Device.Book));
+
+        // The server speaks a reset as an empty save; here it must become a reset, not a lost write that gives way to line 10.
+        Assert.True(tablet.Load());
+        Assert.Null(tablet.Line);
+        Assert.Equal(BookSaveFiles.Reset.ToByteArray(), File.ReadAllBytes(tablet.Files.Book));
+        Assert.True(tablet.Load());
+        Assert.Null(tablet.Line);
+        Assert.Equal(0, tablet.OnServer.CalculateSize());
+    }
+
+    [Fact]
     public void Saves_and_loads_take_turns_and_a_change_made_meanwhile_is_sent_next()
     {
         using var device = new Device(_server).Open().ReadTo(1);

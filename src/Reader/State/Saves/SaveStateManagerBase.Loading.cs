@@ -238,6 +238,12 @@ public abstract partial class SaveStateManagerBase
             return null;
         }
 
+        // The server speaks a reset as an empty save, which a file must not hold: there it would read as a lost write.
+        if (book.CalculateSize() == 0)
+        {
+            return BookSaveFiles.Reset;
+        }
+
         if (BookSaveFiles.IsReadable(book))
         {
             return book;
