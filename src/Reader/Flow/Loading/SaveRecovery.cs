@@ -86,17 +86,20 @@ public sealed class SaveRecovery(
             }
 
             // A machine that parses may still not fit this chapter's program, and would fail on its first step; and a chapter state
-            // may name pictures that no file holds.
+            // may name pictures that no file holds. Neither is damage where the chapter has a new edition: a copy saved in the old
+            // one, the server's from another device included, or naming pictures that the new one renamed.
             var book = gameState.GameState.BookStates.GetValueOrDefault(bookId);
             var fit = book?.ChapterState is { } chapter ? SavedMachine.FitOf(chapter.ProgramState, program) : SavedMachine.Fit.Fits;
-            if (unreadable is null && fit is SavedMachine.Fit.ChapterChanged && !HasCopyOfThisEdition(bookId, program))
+            var isArtFound = book?.ChapterState is not { } state || SavedArt.IsFound(state, config, paths);
+            var isOtherEdition = fit is SavedMachine.Fit.ChapterChanged && (saves.IsServerCopy(bookId) || !HasCopyOfThisEdition(bookId, program));
+            if (unreadable is null && (isOtherEdition || (fit is SavedMachine.Fit.Fits && !isArtFound)))
             {
                 // Nothing is wrong with the save, so nothing is set aside, and leaving keeps it as it is.
                 logger.Info("BookLauncherChapterExec LoadChapter() the chapter has changed since the save was made; offering a fresh start");
                 return await OfferFreshStart(bookId, BookSaveFiles.WithoutChapter(book!), ChangedChapterTitle, ChangedChapter, abandoned);
             }
 
-            if (unreadable is null && (fit is SavedMachine.Fit.Fits && (book?.ChapterState is null || SavedArt.IsFound(book.ChapterState, config, paths))))
+            if (unreadable is null && fit is SavedMachine.Fit.Fits)
             {
                 return true;
             }
@@ -119,8 +122,8 @@ public sealed class SaveRecovery(
     }
 
     /// <summary>
-    /// Whether a copy before the loaded one was saved in the chapter as it is now. Then the loaded one cannot have been saved in
-    /// another edition, and only damage can have changed the program it names.
+    /// Whether a copy before the loaded one was saved in the chapter as it is now. Then the loaded one, unless another device saved
+    /// it, cannot have been saved in another edition, and only damage can have changed the program it names.
     /// </summary>
     private bool HasCopyOfThisEdition(string bookId, Program program) => saveFiles.HasOlderCopy(
         saveFiles.Locate(account.UserId, bookId), copy => SavedMachine.IsSavedIn(copy.ChapterState?.ProgramState ?? ByteString.Empty, program));

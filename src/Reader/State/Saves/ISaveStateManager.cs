@@ -29,6 +29,12 @@ public interface ISaveStateManager
 
     Task<bool> LoadBookStateFromServer(string bookId, uint bookVersion);
 
+    /// <summary>
+    /// Whether the book's record in memory is the server's copy as this device last took it, which another device may have saved
+    /// in another edition of the chapter.
+    /// </summary>
+    bool IsServerCopy(string bookId);
+
     /// <summary>Folds the finished chapter into the book and saves it. The file is written before this returns its task.</summary>
     Task HandleEndChapter();
 

@@ -159,6 +159,7 @@ public abstract partial class SaveStateManagerBase
 
                 // The file comes first: once the version counts as seen, the file wins every later load.
                 _services.Files.Write(_services.Files.Locate(slot.UserId, slot.BookId), book);
+                _services.Preferences.SetString(GetServerCopyPrefsKey(slot.UserId, slot.BookId), DigestOf(book));
                 RememberServerVersion(slot, answer, nameof(LoadBookStateFromServer));
                 InstallIfCurrent(slot.BookId, book);
                 return true;

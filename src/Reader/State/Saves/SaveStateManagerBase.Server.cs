@@ -18,6 +18,14 @@ public abstract partial class SaveStateManagerBase
 
     public void SetBookVersion(uint version) => _bookVersion = version;
 
+    public bool IsServerCopy(string bookId) =>
+        GameStateManager.GameState.BookStates.TryGetValue(bookId, out var book)
+        && _services.Preferences.GetString(GetServerCopyPrefsKey(_accountManager.UserId, bookId)) == DigestOf(book);
+
+    private static string GetServerCopyPrefsKey(string userId, string bookId) => $"server-copy/{userId}/{bookId}";
+
+    private static string DigestOf(BookState book) => Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(book.ToByteArray()));
+
     public Task OnScheduledCloudSave() => CloudSave(resendAfterReconnect: false);
 
     private static BookStateApiResponseCodes CodeOf(BookStateDataMessage answer) => (BookStateApiResponseCodes)answer.ResponseCode;

@@ -27,7 +27,7 @@ public sealed class DamagedSaveTests
         /// <summary>The record itself does not parse.</summary>
         RecordDoesNotParse,
 
-        /// <summary>Everything parses, but a changed character's portrait names a picture that no file holds.</summary>
+        /// <summary>Everything parses, but a changed character's portrait names a picture that no file holds, as after a new edition.</summary>
         PortraitNotFound,
 
         /// <summary>The machine passes every check, but its stack has lost the arguments of the call that it repeats.</summary>
@@ -48,7 +48,6 @@ public sealed class DamagedSaveTests
     [InlineData(Damage.MachineOutsideItsStack)]
     [InlineData(Damage.MachineOutsideTheProgram)]
     [InlineData(Damage.RecordDoesNotParse)]
-    [InlineData(Damage.PortraitNotFound)]
     [InlineData(Damage.FileEmpty)]
     [InlineData(Damage.FileZeroed)]
     [InlineData(Damage.MachineOfAnotherProgram)]
@@ -131,21 +130,31 @@ public sealed class DamagedSaveTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_new_edition_of_a_chapter_read_partway_goes_on_where_only_its_texts_changed_and_else_offers_a_fresh_start(bool isCodeChanged)
+    [InlineData(Edit.Texts)]
+    [InlineData(Edit.Code)]
+    [InlineData(Edit.Media)]
+    [InlineData(Edit.Portrait)]
+    public void A_new_edition_of_a_chapter_read_partway_goes_on_where_only_its_texts_changed_and_else_offers_a_fresh_start(Edit edit)
     {
+        var isCodeChanged = edit is not Edit.Texts;
         using var reader = WithSavesOnEachLine();
         var files = FilesOf(reader);
         foreach (var path in Directory.GetFiles(files.Folder))
         {
             var book = BookState.Parser.ParseFrom(File.ReadAllBytes(path));
             book.BookVars["gems"] = new Property { IntValue = 7 };
-            File.WriteAllBytes(path, book.ToByteArray());
+            if (edit is Edit.Media)
+            {
+                // A background of the old edition, which the new one gave a new name.
+                book.ChapterState.BgImageKey = "harbour-at-dusk";
+            }
+
+            var bytes = edit is Edit.Portrait ? Spoil(book.ToByteArray(), Damage.PortraitNotFound) : book.ToByteArray();
+            File.WriteAllBytes(path, bytes);
         }
 
         var copies = Directory.GetFiles(files.Folder).Order().Select(File.ReadAllBytes).ToList();
-        new TestBook(Tale.Title, script => (isCodeChanged ? script.Narrate("A new first line.") : script).Narrate("First line, again.").Narrate("Second line, again."))
+        new TestBook(Tale.Title, script => (edit is Edit.Code ? script.Narrate("A new first line.") : script).Narrate("First line, again.").Narrate("Second line, again."))
         {
             Edition = 2,
         }.PublishOn(reader.Server);
@@ -162,9 +171,45 @@ public sealed class DamagedSaveTests
         Assert.False(Directory.Exists(DamagedFolder(files)));
         Assert.Equal(copies, Directory.GetFiles(files.Folder).Order().Select(File.ReadAllBytes));
 
-        reader.Open(Tale.Title).Expect(SaveRecovery.ChangedChapter).Choose("Restart Chapter").Expect("A new first line.");
+        reader.Open(Tale.Title).Expect(SaveRecovery.ChangedChapter).Choose("Restart Chapter")
+            .Expect(edit is Edit.Code ? "A new first line." : "First line, again.").ExpectNo("Error");
         Assert.True(reader.Host.Get<GameStateManager>().GameState.BookStates[Tale.Id].BookVars.ContainsKey("gems"));
         Assert.False(Directory.Exists(DamagedFolder(files)));
+    }
+
+    [Fact]
+    public void A_copy_saved_on_another_device_in_the_old_edition_is_a_changed_chapter_not_a_damaged_one()
+    {
+        using var phone = new TestReader(Tale).SignIn().Open(Tale.Title).Expect("First line.").Tap().Expect("Second line.").Wait(2);
+        new TestBook(Tale.Title, script => script.Narrate("A new first line.").Narrate("First line, again.").Narrate("Second line, again.")) { Edition = 2 }.PublishOn(phone.Server);
+        using var tablet = phone.OnAnotherDevice().SignIn().Open(Tale.Title).Expect("A new first line.").Wait(2).Tap().Expect("First line, again.").Wait(2);
+        tablet.Restart().ExpectShelf();
+
+        // The phone, still in the old edition, saves after the tablet: its copy now comes first, over the tablet's newer edition.
+        phone.Host.Run(phone.Host.Get<ISaveStateManager>().OnScheduledCloudSave);
+        var files = FilesOf(tablet);
+        for (var opening = 0; opening < 2; opening++)
+        {
+            tablet.Open(Tale.Title).Expect(SaveRecovery.ChangedChapter).ExpectNo(Unreadable).Choose("Exit Story").ExpectShelf();
+            Assert.False(Directory.Exists(DamagedFolder(files)));
+        }
+
+        Assert.DoesNotContain(tablet.Errors, error => error.Contains("does not fit", StringComparison.Ordinal));
+    }
+
+    public enum Edit
+    {
+        /// <summary>Only texts changed.</summary>
+        Texts,
+
+        /// <summary>A line was added before the ones read.</summary>
+        Code,
+
+        /// <summary>Only texts changed, and a background that the save names was renamed.</summary>
+        Media,
+
+        /// <summary>Only texts changed, and a portrait that the save names is gone.</summary>
+        Portrait,
     }
 
     /// <summary>Reads to the second line, with time for a save on each, and closes the window there.</summary>
