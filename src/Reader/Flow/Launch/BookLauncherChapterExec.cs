@@ -7,8 +7,6 @@ using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
-using Quillfern.Runtime.SyscallResponders;
-using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 using static Quillfern.Toolkit.Core.BasicUtils;
@@ -31,8 +29,7 @@ public sealed partial class BookLauncherChapterExec(
     GameStateManager gameState,
     IAccountManager account,
     ICoreErrorPopupUtils errorPopups,
-    ChapterResponders responders,
-    ITelemetryManager telemetry) : IBookLauncher, IInitializable
+    ChapterResponders responders) : IBookLauncher, IInitializable
 {
     public Action<string>? OnLaunchFromWeb { get; set; }
 
@@ -99,11 +96,8 @@ public sealed partial class BookLauncherChapterExec(
 
         gameState.SetVarsForBookLaunch(data.BookId ?? "", data.IsFinalChapter, data.ChapterMetadata);
         LogLaunch(data, useDlcBaseUrl);
-        var telemetryResponder = injector.Create<TelemetryResponder>();
-        telemetry.SetTelemetryResponder(telemetryResponder);
-
         var isLiveView = data.LaunchMode is LaunchMode.LiveView;
-        telemetry.IsEnabled = !isLiveView;
+        var telemetryResponder = responders.StartTelemetry(isLiveView);
         if (isLiveView && navigation.CurrentState is NavStateLiveView liveView)
         {
             liveView.SwapChapter(data);
