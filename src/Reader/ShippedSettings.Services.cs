@@ -11,7 +11,7 @@ public static partial class ShippedSettings
     public const string StoreHost = "store.quillfern.example";
 
     /// <summary>A new one for each app, which fills in its endpoints at boot.</summary>
-    public static CoreServicesApiConfig CoreServices => new() { MaxRetryCount = 2, RetryDelayMilliseconds = 500, RequestTimeoutSeconds = 7 };
+    public static CoreServicesApiConfig CoreServices => new() { MaxRetryCount = 2, RetryDelayMilliseconds = 500, RequestStallSeconds = 7 };
 
     public static AdsConfig Ads { get; } = new();
 

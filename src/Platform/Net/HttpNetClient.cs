@@ -43,7 +43,7 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
         }
     }
 
-    private static HttpRequestMessage CreateMessage(NetRequest request)
+    private static HttpRequestMessage CreateMessage(NetRequest request, Action moved)
     {
         if (!Uri.TryCreate(request.Url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
         {
@@ -52,7 +52,7 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
 
         var message = new HttpRequestMessage(request.Method, address)
         {
-            Content = request.Body is null ? null : new ByteArrayContent(request.Body),
+            Content = request.Body is null ? null : new MovingContent(request.Body, moved),
         };
         foreach (var (name, value) in request.Headers)
         {
@@ -72,13 +72,13 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
     private async Task<NetResponse> ExchangeAsync(NetRequest request, CancellationToken cancellation)
     {
         var hasOwnLimit = request.TimeoutSeconds > 0;
-        var idleLimit = IdleLimit;
+        var idleLimit = request.StallSeconds > 0 ? TimeSpan.FromSeconds(request.StallSeconds) : IdleLimit;
         using var limit = new CancellationTokenSource(hasOwnLimit ? TimeSpan.FromSeconds(request.TimeoutSeconds) : idleLimit, realTime);
         using var stop = CancellationTokenSource.CreateLinkedTokenSource(limit.Token, cancellation);
         var status = 0;
         try
         {
-            using var message = CreateMessage(request);
+            using var message = CreateMessage(request, Moved);
             using var answer = await _client.Value.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stop.Token);
             status = (int)answer.StatusCode;
 
@@ -93,11 +93,7 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             int count;
             do
             {
-                if (!hasOwnLimit)
-                {
-                    limit.CancelAfter(idleLimit);
-                }
-
+                Moved();
                 count = await content.ReadAsync(buffer, stop.Token);
                 body.Write(buffer, 0, count);
             }
@@ -112,6 +108,39 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             return limit.IsCancellationRequested ? new(NetResult.ConnectionError, status, [], TimedOut)
                 : status == 0 ? NetResponse.ConnectionError(error.Message)
                 : new(NetResult.DataProcessingError, status, [], error.Message);
+        }
+
+        void Moved()
+        {
+            if (!hasOwnLimit)
+            {
+                limit.CancelAfter(idleLimit);
+            }
+        }
+    }
+
+    /// <summary>A body sent in pieces, each of which puts the stall limit back: an upload that keeps moving has not stalled.</summary>
+    private sealed class MovingContent(byte[] body, Action moved) : HttpContent
+    {
+        // Small enough that a slow link moves one well inside any stall limit.
+        private const int Piece = 16 * 1024;
+
+        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) =>
+            SerializeToStreamAsync(stream, context, CancellationToken.None);
+
+        protected override async Task SerializeToStreamAsync(Stream stream, TransportContext? context, CancellationToken cancellationToken)
+        {
+            for (var start = 0; start < body.Length; start += Piece)
+            {
+                await stream.WriteAsync(body.AsMemory(start, Math.Min(Piece, body.Length - start)), cancellationToken);
+                moved();
+            }
+        }
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = body.Length;
+            return true;
         }
     }
 

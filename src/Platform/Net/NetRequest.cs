@@ -17,6 +17,12 @@ public sealed class NetRequest
     /// <summary>A limit on the whole request. With 0 it may take any time, as long as data keeps coming.</summary>
     public int TimeoutSeconds { get; set; }
 
+    /// <summary>
+    /// How long the request may go without a byte moving either way, up or down; 0 leaves it to the client's own stall limit. A
+    /// large body on a slow link may take any time, as long as it keeps moving.
+    /// </summary>
+    public int StallSeconds { get; set; }
+
     public static NetRequest Get(string url) => new(HttpMethod.Get, url, null);
 
     public static NetRequest Post(string url, byte[] body) => new(HttpMethod.Post, url, body);

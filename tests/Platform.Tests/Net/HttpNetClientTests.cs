@@ -83,20 +83,24 @@ public sealed class HttpNetClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, "", 14.9, NetResult.Success)]
-    [InlineData(0, "", 15.1, NetResult.ConnectionError)]
-    [InlineData(0, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbo", 14.9, NetResult.Success)]
-    [InlineData(0, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbo", 15.1, NetResult.ConnectionError)]
-    [InlineData(3, "", 2.9, NetResult.Success)]
-    [InlineData(3, "", 3.1, NetResult.ConnectionError)]
-    [InlineData(60, "", 45, NetResult.Success)]
+    [InlineData(0, 0, "", 14.9, NetResult.Success)]
+    [InlineData(0, 0, "", 15.1, NetResult.ConnectionError)]
+    [InlineData(0, 0, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbo", 14.9, NetResult.Success)]
+    [InlineData(0, 0, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbo", 15.1, NetResult.ConnectionError)]
+    [InlineData(3, 0, "", 2.9, NetResult.Success)]
+    [InlineData(3, 0, "", 3.1, NetResult.ConnectionError)]
+    [InlineData(60, 0, "", 45, NetResult.Success)]
+    [InlineData(0, 7, "", 6.9, NetResult.Success)]
+    [InlineData(0, 7, "", 7.1, NetResult.ConnectionError)]
+    [InlineData(0, 7, "HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbo", 7.1, NetResult.ConnectionError)]
     public void A_server_that_falls_silent_has_the_stated_time_or_else_fifteen_seconds(
-        int timeout, string sentFirst, double silence, NetResult result)
+        int timeout, int stall, string sentFirst, double silence, NetResult result)
     {
         var clock = new WatchedClock(_host.Clock);
         using var client = new HttpNetClient(_host.Loop, clock);
         var request = NetRequest.Get(Url);
         request.TimeoutSeconds = timeout;
+        request.StallSeconds = stall;
         var sending = client.SendAsync(request);
         Receive();
 
@@ -118,6 +122,47 @@ public sealed class HttpNetClientTests : IDisposable
         Assert.True(_host.Clock.UnscaledTime - silent < 0.5, "The request outlived its time.");
         Assert.Equal(result, response.Result);
         Assert.Equal(result == NetResult.Success ? null : HttpNetClient.TimedOut, response.Error);
+    }
+
+    [Fact]
+    public void A_slow_upload_may_take_longer_than_its_stall_limit_while_it_keeps_moving()
+    {
+        var clock = new WatchedClock(_host.Clock);
+        using var client = new HttpNetClient(_host.Loop, clock);
+        var body = new byte[16 << 20];
+        var request = NetRequest.Post(Url, body);
+        request.StallSeconds = 3;
+        var sending = client.SendAsync(request);
+        _connection = _server.AcceptSocket();
+        _connection.ReceiveBufferSize = 64 * 1024;
+
+        // Each time the link takes some of the body the client puts its deadline back; in all the upload takes 8 s.
+        var piece = new byte[1 << 20];
+        var received = -1L;
+        for (var pause = 0; pause < 4; pause++)
+        {
+            while (clock.Postponements.Wait(0))
+            {
+            }
+
+            do
+            {
+                var count = _connection.Receive(piece);
+                received = received < 0 ? count - Encoding.ASCII.GetString(piece, 0, count).IndexOf("\r\n\r\n", StringComparison.Ordinal) - 4 : received + count;
+            }
+            while (!clock.Postponements.Wait(TimeSpan.FromMilliseconds(20)) && received < body.Length);
+
+            Assert.True(received < body.Length, "The body went through before the clock moved.");
+            _host.Advance(2);
+        }
+
+        while (received < body.Length)
+        {
+            received += _connection.Receive(piece) is > 0 and var count ? count : throw new EndOfStreamException();
+        }
+
+        Send("HTTP/1.1 204 No Content\r\n\r\n");
+        Assert.Equal(NetResult.Success, Outcome(sending).Result);
     }
 
     [Fact]

@@ -60,7 +60,8 @@ public sealed class TestNetwork(FrameLoop loop) : INetClient, INetworkStatus, ID
     /// <summary>Plays a server that never answers: matching requests run out of time on the app's clock.</summary>
     public IDisposable Stall(Func<NetRequest, bool> matches) => Intercept(matches, async (request, _) =>
     {
-        await loop.Clock.Delay(request.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(request.TimeoutSeconds) : StallLimit);
+        var stall = request.StallSeconds > 0 ? TimeSpan.FromSeconds(request.StallSeconds) : StallLimit;
+        await loop.Clock.Delay(request.TimeoutSeconds > 0 ? TimeSpan.FromSeconds(request.TimeoutSeconds) : stall);
         return NetResponse.ConnectionError(HttpNetClient.TimedOut);
     });
 
@@ -74,6 +75,7 @@ public sealed class TestNetwork(FrameLoop loop) : INetClient, INetworkStatus, ID
         var url = server.TrimEnd('/') + address.PathAndQuery;
         var redirected = request.Body is null ? NetRequest.Get(url) : NetRequest.Post(url, request.Body);
         redirected.TimeoutSeconds = request.TimeoutSeconds;
+        redirected.StallSeconds = request.StallSeconds;
         foreach (var (name, value) in request.Headers)
         {
             redirected.Headers[name] = value;

@@ -1,5 +1,6 @@
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Loop;
+using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.UI.SystemPopup;
@@ -7,14 +8,18 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.PopupManager;
 
-/// <summary>Builds the standard error popups and hands them to the popup queue.</summary>
+/// <summary>
+/// Builds the standard error popups and hands them to the popup queue. An app without content delivery, such as a tool's, has
+/// no chapter file to forget.
+/// </summary>
 public sealed class CoreErrorPopupUtils(
     INavStateRequestHandler navStateRequestHandler,
     IReactMessageHandler reactMessageHandler,
     IPopupManager popupManager,
     OstrelLogger logger,
     AppLifecycle lifecycle,
-    IEngineConsole console) : ICoreErrorPopupUtils
+    IEngineConsole console,
+    Lazy<IDLCManager>? content = null) : ICoreErrorPopupUtils
 {
     private const string LogTag = "CoreErrorPopupUtils";
 
@@ -95,9 +100,23 @@ public sealed class CoreErrorPopupUtils(
 
     public void ShowMissingResourceErrorPopup(string resourceId, string collectionName, string callerName)
     {
+        ForgetChapterFile();
         ShowReturnToStorefrontPopup(
             "We’re having some trouble accessing this story’s resources. Please try again soon.", "Oops!", ICoreErrorPopupUtils.ReturnText);
         logger.Error($"{callerName} - Key: {resourceId} not found in {collectionName}");
+    }
+
+    /// <summary>
+    /// A chapter file that parsed can still name what does not exist, and the disk cache never asks the server again: kept, it would
+    /// end the chapter here at every opening. The next opening fetches it again.
+    /// </summary>
+    private void ForgetChapterFile()
+    {
+        if ((navStateRequestHandler as NavStateManager)?.CurrentState?.GetStateData() is ChapterNavData { LaunchData.ProtobinDlcPath: { Length: > 0 } path } chapter)
+        {
+            logger.Error($"{LogTag}.ForgetChapterFile - The chapter names a missing resource; its file is dropped from the cache");
+            content?.Value.DiscardDlcAsset(path, chapter.UsingBaseDlcUrl);
+        }
     }
 
     private static CorePopupButtonData Retry(string text, Action action) => Button(text, CorePopupButtonType.Primary, action);

@@ -40,10 +40,11 @@ public sealed class CoreServicesApiConfig
     public int RetryDelayMilliseconds { get; set; }
 
     /// <summary>
-    /// How long one request to the GraphQL server may take; 0 leaves it to the network's stall limit. A load asks the server twice
-    /// over before it gives up, so this keeps a stalled server from holding the reader longer than a stalled chapter file does.
+    /// How long a request to the GraphQL server may go without a byte moving; 0 leaves it to the network's stall limit. A load asks
+    /// the server twice over, three attempts each, before it gives up, so this keeps a stalled server from holding the reader longer
+    /// than a stalled chapter file does; a large save on a slow link takes as long as it needs while it keeps moving.
     /// </summary>
-    public int RequestTimeoutSeconds { get; set; }
+    public int RequestStallSeconds { get; set; }
 
     /// <summary>The endpoints as the configuration file named them, before any page took over one of them.</summary>
     public IReadOnlyList<string> ConfiguredEndpoints { get; private set; } = [];

@@ -95,7 +95,7 @@ public sealed class GraphQLTransport(
     {
         var request = BasicUtils.CreatePostWebRequestForCoreServices(endpoint ?? "", body);
         request.Headers[credential.Header] = credential.Value;
-        request.TimeoutSeconds = config.RequestTimeoutSeconds;
+        request.StallSeconds = config.RequestStallSeconds;
         return net.SendAsync(request);
     }
 }

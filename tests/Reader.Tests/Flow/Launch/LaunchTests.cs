@@ -145,8 +145,8 @@ public sealed class LaunchTests
         using var reader = new TestReader(Tale).ExpectShelf();
         reader.Host.Network.StallLimit = TimeSpan.FromSeconds(0.3);
 
-        // The server's requests have a time-out of their own; here the shortened stall limit stands for it.
-        reader.Host.Get<CoreServicesApiConfig>().RequestTimeoutSeconds = 0;
+        // The server's requests have a stall limit of their own; here the shortened one of the network stands for it.
+        reader.Host.Get<CoreServicesApiConfig>().RequestStallSeconds = 0;
         var waited = Stopwatch.StartNew();
         using (reader.Host.Network.Redirect(sent => sent.Mentions(request), isStalled ? stalling.Address : refused))
         {

@@ -35,6 +35,26 @@ public sealed class SpoiledInputFixtureTests
     }
 
     /// <summary>
+    /// A chapter file that parsed, but whose speaker's portrait names a sheet that does not exist, once stayed in the disk cache and
+    /// ended every opening of the book on the same popup, after the server held the good file again.
+    /// </summary>
+    [Fact]
+    public void A_chapter_that_names_a_missing_resource_is_fetched_again_at_the_next_opening()
+    {
+        var book = new TestBook("A Voice", script => script.Narrate("Quiet.").Say("juno", "Hello there.").Narrate("Goodbye."));
+        using var reader = new TestReader(book).ExpectShelf();
+        var spoiled = ChapterConfig.Parser.ParseFrom(File.ReadAllBytes(Path.Combine(reader.Server.Options.LibraryFolder, book.PathOf(1))));
+        spoiled.Characters["juno"].NoncustomizablePortrait.PlistId = "..";
+
+        using (reader.Host.Network.Answer(book.PathOf(1), spoiled.ToByteArray()))
+        {
+            reader.Open(book.Title).ReadTo("We’re having some trouble accessing this story’s resources. Please try again soon.");
+        }
+
+        reader.Choose("Return to storefront").ExpectShelf().Open(book.Title).Expect("Hello there.").ReadTo("Goodbye.");
+    }
+
+    /// <summary>
     /// What a lost write most often leaves, a book file with no byte or only zeros, gives way to the copy before it: the reader comes
     /// back at most one save behind the line they left, and not at the chapter's start.
     /// </summary>
