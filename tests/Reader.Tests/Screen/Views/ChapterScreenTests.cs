@@ -176,15 +176,21 @@ public sealed class ChapterScreenTests
         resized.Say(resized.Line(line));
         fresh.Say(fresh.Line(line));
 
-        resized.Host.Stage.ScreenSize = new Vector2(toWidth, toHeight);
-        resized.Host.Advance(0.5);
-        fresh.Host.Advance(0.5);
+        resized.OpenCharacterMenu("juno", "elias", "maud");
+        fresh.OpenCharacterMenu("juno", "elias", "maud");
 
-        // The carousel's dots, the line's card and the strip of the HUD.
+        resized.Host.Stage.ScreenSize = new Vector2(toWidth, toHeight);
+        resized.Host.Advance(1);
+        fresh.Host.Advance(1);
+
+        // The carousel's figure and dots, the line's card and the strip of the HUD. The figure keeps the proportions of the picture it
+        // was first baked in, whose width was rounded to whole pixels at another height.
         Assert.Equal(Places(fresh), Places(resized));
 
         static Rect[] Places(ScreenRig rig) =>
         [
+            rig.Find<CharacterPortraitCarouselView>().Cells[0].TextureDisplay.Node.WorldRect is var figure
+                ? new Rect(MathF.Round(figure.X), MathF.Round(figure.Y), MathF.Round(figure.Width), MathF.Round(figure.Height)) : default,
             rig.Find<CustomDotCarouselProgressView>().Node.WorldRect,
             rig.Host.FindLabel("The last ferry").Node.Parent!.WorldRect,
             rig.Find<HudInGameSelectable>().Node.WorldRect,

@@ -124,6 +124,20 @@ internal sealed class ScreenRig : IDisposable
         Host.Advance(0.5);
     }
 
+    /// <summary>Opens a menu of the characters' portraits, as the reading state does, and waits until it has faded in.</summary>
+    public void OpenCharacterMenu(params string[] characterIds)
+    {
+        var state = Host.Get<GameStateManager>().GetChapterState("tern-harbour");
+        state.ConstructingMenu = new Menu
+        {
+            Choices = { characterIds.Select(id => new Menu.Types.Choice { OutfitChoice = new() { CharId = id, Emotion = "happy" } }) },
+        };
+        Play(Screen.SetPortraitMode(PortraitViewManager.PortraitMode.CharacterMenuMulti));
+        Host.Run(() => Screen.LoadMenuCharacters(Host.Get<ICharacterCameraController>()));
+        Screen.SetupCharacterPortraitCarousel(new SyscallData());
+        Host.Advance(1);
+    }
+
     public void Dispose()
     {
         _app.Dispose();
