@@ -67,7 +67,7 @@ public sealed class LockStepReadAhead
 
     public static LockStepReadAhead CreateForLoadingPreCache(
         ProtoBasedEngine scriptEngine, ChapterState? chapterState, IInjector injector) =>
-        new(scriptEngine, chapterState, injector, injector.Get<LazyLoadConfig>(), injector.Get<OstrelLogger>(), branchDepth: 0);
+        injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), 0u);
 
     public RunningState GetEngineRunningState() => _scriptEngine.EngineStateManager.RunningState;
 

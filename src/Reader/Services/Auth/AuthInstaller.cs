@@ -10,6 +10,7 @@ public sealed class AuthInstaller : IInstaller
     {
         builder.Bind<DeviceCredentials>();
         builder.Bind<AuthOverlay>();
+        builder.Bind<AuthConfigurationFiles>();
         builder.Bind<AuthServices>();
         builder.Bind<AuthManagerAndroid>();
     }

@@ -18,8 +18,6 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
     private const string GuestMark = "qf_shadow";
 
-    private StorefrontConfiguration? _storefront;
-
     /// <summary>Takes one message off the plugin's queue. Without it nothing is polled.</summary>
     public Func<string?>? PollFunction { get; set; }
 
@@ -62,7 +60,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
     public abstract void RefreshSessionOnPlatform();
 
-    public string? GetStorefrontUrlForChosenEnvironment() => _storefront?.Url;
+    public string? GetStorefrontUrlForChosenEnvironment() => services.Configuration.StorefrontUrl;
 
     public void SignIn(LoginProvider providerType)
     {
@@ -141,17 +139,12 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
     protected abstract void SignInWithDeviceBasedCredentials(string userName, string passWord);
 
     protected string GetReadOnlyAssetsFilePathForEnvironment(string? environment, string configType) =>
-        Path.Combine(services.Folders.ReadOnlyAssets, "Release", "Auth", environment ?? "", $"{configType}configuration.json");
+        services.Configuration.PathFor(environment, configType);
 
-    /// <returns>The empty text when the file cannot be read.</returns>
-    protected async Task<string> ReadConfiguration(string path) =>
-        Encoding.UTF8.GetString(await services.Utils.GetBytesFromPath(path, null, 1) ?? []).TrimStart('\uFEFF');
+    /// <inheritdoc cref="AuthConfigurationFiles.Read"/>
+    protected Task<string> ReadConfiguration(string path) => services.Configuration.Read(path);
 
-    protected void UseStorefrontConfiguration(string json)
-    {
-        _storefront = JsonSerializer.Deserialize<StorefrontConfiguration>(json);
-        services.StorefrontOrigin.Trust(_storefront?.Url);
-    }
+    protected void UseStorefrontConfiguration(string json) => services.Configuration.UseStorefront(json);
 
     /// <summary>
     /// Signs the guest in with the stored pair, or with one fetched first. One bad answer must not leave the reader signed out, so
@@ -252,8 +245,6 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
             services.Loop.Guard(RefreshSessionOnPlatform);
         }
     }
-
-    private sealed record StorefrontConfiguration(string? Url);
 
     /// <param name="Failure">The plugin's reason, or null when the guest is signed in.</param>
     /// <param name="IsRefusal">The server answered that it does not know the pair, rather than failing to answer.</param>

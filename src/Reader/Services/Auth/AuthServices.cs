@@ -1,5 +1,4 @@
 using Quillfern.Platform.Loop;
-using Quillfern.Platform.Storage;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.Logging;
@@ -8,16 +7,15 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Auth;
 
-/// <summary>What <see cref="AuthManager"/> needs on every platform, gathered so that its variants need not pass each on.</summary>
+/// <summary>What <see cref="AuthManager"/> needs on every platform. A variant takes it only to hand it to its base.</summary>
 public sealed record AuthServices(
     IAccountManager Account,
     DeviceCredentials DeviceCredentials,
     AuthOverlay Overlay,
-    StorefrontOrigin StorefrontOrigin,
+    AuthConfigurationFiles Configuration,
     ICrashDataRecorder CrashData,
     IAppVersioning Versioning,
     RoutineManager Routines,
     IUtils Utils,
-    AppFolders Folders,
     FrameLoop Loop,
     OstrelLogger Logger);
