@@ -144,7 +144,7 @@ internal sealed class StoryRun : IDisposable
         string?[] parts =
         [
             data.Character is { } character ? $"@{character.Id}" : null,
-            .. keys.Select(data.GetString),
+            .. keys.Select(key => StoryTokens.AsMarkup(data.GetString(key))),
             .. flags.Where(data.GetBool),
             data.GetFloat("NumChoices") > 0 ? $"{data.GetFloat("NumChoices")} choices" : null,
             .. data.MenuChoices.Select(choice => $"[{choice}]"),

@@ -166,10 +166,16 @@ public sealed class DialogResponder : SyscallResponder
     }
 
     /// <summary>Only a customised character's new name is saved; any other's lasts while the chapter stays loaded.</summary>
-    private Task RespondToRenameCharacter(string charId, string name)
+    /// <summary>
+    /// A name that the book wrote is kept as written, icons and all. One made while reading, such as a variable's value that a
+    /// reader typed, is kept as a value, so that a name plate shows it as it stands, today and after a restart.
+    /// </summary>
+    private Task RespondToRenameCharacter(string charId, string name, IScriptEngine engine)
     {
+        var nameAddress = engine.GetStackArg(1, 2);
         _logger.Debug(LogTag, $"DialogResponder: RespondToRenameCharacter() character={charId}, name={name}");
-        Utils.GetCharacterInfo(charId, _story.State, _story.Config).DisplayName = name;
+        Utils.GetCharacterInfo(charId, _story.State, _story.Config).DisplayName =
+            engine.IsBookString(nameAddress) ? name : StoryTokens.AsValue(name, name);
         return Task.CompletedTask;
     }
 

@@ -2,6 +2,7 @@ using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
@@ -70,8 +71,9 @@ public sealed class KeyboardEntryResponder : SyscallResponder
 
     private void HandleViewResponse(SyscallData answer, IViewController controller, IScriptEngine engine)
     {
-        // Stored before the view closes, because closing it runs the look-ahead, which must find the text.
-        answer.ChoiceIndex = engine.StoreString(alias: null, answer.GetString(SyscallDataInputKey));
+        // Stored before the view closes, because closing it runs the look-ahead, which must find the text. The marks of a value
+        // are no one's to type, so a pasted one cannot pass a typed tag off as the book's.
+        answer.ChoiceIndex = engine.StoreString(alias: null, StoryTokens.Plain(answer.GetString(SyscallDataInputKey)));
         if (!_entry.AnswerAfter(() => controller.HideView(answer), answer.ChoiceIndex))
         {
             _logger.Error(LogTag, "KeyboardEntryResponder: HandleViewResponse() the TaskCompletionSource is null.");

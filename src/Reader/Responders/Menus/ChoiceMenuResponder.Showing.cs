@@ -2,6 +2,7 @@ using Lorewick.Proto;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.Util;
 using static Lorewick.Proto.Menu.Types;
 using static Quillfern.Runtime.Portraits.CharacterPortrait;
 using MenuType = Lorewick.Proto.Menu.Types.Type;
@@ -168,6 +169,8 @@ public sealed partial class ChoiceMenuResponder
             >= 0 when menu.Choices.ElementAtOrDefault(index) is { HasText: true } choice => choice.Text,
             _ => NoChoiceText,
         };
-        _telemetryManager.ChoiceMade(menu.Prompt, menu.Choices.Count, elapsed.TotalSeconds, index, choiceText);
+        // What the reader saw: the book's texts as written and the names as typed, without the marks of the values.
+        _telemetryManager.ChoiceMade(
+            StoryTokens.Plain(menu.Prompt), menu.Choices.Count, elapsed.TotalSeconds, index, StoryTokens.Plain(choiceText));
     }
 }

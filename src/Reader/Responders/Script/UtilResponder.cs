@@ -1,5 +1,4 @@
 using System.Globalization;
-using Quillfern.Platform.Text;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
@@ -59,7 +58,7 @@ public sealed class UtilResponder : SyscallResponder
     {
         // Formatted even when the line is dropped, because a bad token fails the call either way.
         var text = FormatString(formatString, numParams, engine);
-        _logger.Info(LogTag, $"Syscall Printf: {ConditionString(text)}");
+        _logger.Info(LogTag, $"Syscall Printf: {ConditionString(StoryTokens.Plain(text))}");
         return Task.CompletedTask;
     }
 
@@ -90,23 +89,26 @@ public sealed class UtilResponder : SyscallResponder
     private string FormatString(string formatString, int numParams, IScriptEngine engine)
     {
         var arguments = engine.FurtherArguments(numParams);
-        return StoryTokens.Replace(formatString, token => GetTokenValue(token, arguments, engine));
+        return StoryTokens.Replace(formatString, token => GetTokenValue(token, arguments, engine, formatString));
     }
 
     /// <summary>
-    /// <c>{0}</c> is an argument as a text, <c>{#0}</c> the same as a number, and anything else a name. A text is what a script
-    /// shows, so each value is set in as it stands: a name that a reader typed must not restyle the line.
+    /// <c>{0}</c> is an argument as a text, <c>{#0}</c> the same as a number, and anything else a name. The result may be shown, or
+    /// kept and shown later, so each text is set in as a value: a name that a reader typed must neither restyle the line nor have
+    /// its braces filled by the line's own formatting.
     /// </summary>
-    private string GetTokenValue(string token, List<int> arguments, IScriptEngine engine)
+    private string GetTokenValue(string token, List<int> arguments, IScriptEngine engine, string formatString)
     {
         var asNumber = token.StartsWith(NumberMarker);
         var name = asNumber ? token[1..] : token;
         if (int.TryParse(name, NumberStyles.Integer, CultureInfo.InvariantCulture, out var index))
         {
-            return asNumber ? arguments[index].ToString(CultureInfo.InvariantCulture) : Markup.Literal(engine.GetString(arguments[index]));
+            return asNumber
+                ? arguments[index].ToString(CultureInfo.InvariantCulture)
+                : StoryTokens.AsValue(engine.GetString(arguments[index]), formatString);
         }
 
         var value = _story.TokenValue(name, engine);
-        return value == StoryTokens.Unresolved(name) ? StoryTokens.Unresolved(token) : Markup.Literal(value);
+        return value == StoryTokens.Unresolved(name) ? StoryTokens.Unresolved(token) : StoryTokens.AsValue(value, formatString);
     }
 }

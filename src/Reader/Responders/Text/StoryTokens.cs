@@ -1,16 +1,58 @@
+using System.Buffers;
 using System.Text.RegularExpressions;
+using Quillfern.Platform.Text;
 
 namespace Quillfern.Runtime.Util;
 
-/// <summary>Finds the <c>{tokens}</c> of a story text. A brace without its partner is ordinary text.</summary>
-internal static partial class StoryTokens
+/// <summary>
+/// Finds the <c>{tokens}</c> of a story text, and keeps apart the values that replace them. A brace without its partner is ordinary
+/// text.
+/// </summary>
+/// <remarks>
+/// A value, such as a name that a reader typed, is set into the text between two marks, and nothing between them is ever read as a
+/// token or a tag: not by a later pass over a formatted text, nor by the label that shows it. The marks are characters that Unicode
+/// keeps for a program's own use and that an entry never takes, so a reader cannot forge them; and since they are part of the text,
+/// a formatted text that the script keeps, in its strings or its variables, still knows its values after a save and a restart.
+/// </remarks>
+public static partial class StoryTokens
 {
-    [GeneratedRegex(@"\{[^{}]*\}")]
-    private static partial Regex Token { get; }
+    private const char ValueStart = '\uFDD0';
+    private const char ValueEnd = '\uFDD1';
 
-    /// <summary>The values are not searched for tokens in their turn.</summary>
-    public static string Replace(string text, Func<string, string> valueOf) => Token.Replace(text, match => valueOf(match.Value[1..^1]));
+    // A value runs to its end mark, or to the end of a text that lost it.
+    [GeneratedRegex(@"(\uFDD0[^\uFDD0\uFDD1]*\uFDD1?)|\{[^{}\uFDD0\uFDD1]*\}")]
+    private static partial Regex TokenOrValue { get; }
+
+    private static readonly SearchValues<char> Readable = SearchValues.Create("<>{}");
+
+    [GeneratedRegex(@"\uFDD0([^\uFDD0\uFDD1]*)\uFDD1?|\uFDD1")]
+    private static partial Regex MarkedValue { get; }
+
+    /// <summary>The values are not searched for tokens in their turn, nor are those that an earlier pass set in.</summary>
+    public static string Replace(string text, Func<string, string> valueOf) =>
+        TokenOrValue.Replace(text, match => match.Groups[1].Success ? match.Value : valueOf(match.Value[1..^1]));
 
     /// <summary>A token that names nothing stays in the text as it was written.</summary>
     public static string Unresolved(string token) => $"{{{token}}}";
+
+    /// <summary>
+    /// A value as it is set into a text, isolated where either reads right to left, so that a name cannot turn the line around.
+    /// One that holds a character of a tag or a token is marked, so that it shows as it stands. A value that is itself a formatted
+    /// text, such as one that a variable kept, is shown as it stands as a whole, as any variable's value is.
+    /// </summary>
+    public static string AsValue(string value, string into)
+    {
+        var plain = Plain(value);
+        var isolated = Isolation.Insert(plain, into);
+        return plain.AsSpan().IndexOfAny(Readable) >= 0 ? $"{ValueStart}{isolated}{ValueEnd}" : isolated;
+    }
+
+    private static bool HoldsValues(string text) => text.AsSpan().IndexOfAny(ValueStart, ValueEnd) >= 0;
+
+    /// <summary>The text as a label's markup: each value shows as it stands, tags, braces and all.</summary>
+    public static string AsMarkup(string text) =>
+        HoldsValues(text) ? MarkedValue.Replace(text, match => Markup.Literal(match.Groups[1].Value)) : text;
+
+    /// <summary>The text as it was written and typed, without the marks: for a text that is reported, logged or edited.</summary>
+    public static string Plain(string text) => HoldsValues(text) ? text.Replace($"{ValueStart}", "").Replace($"{ValueEnd}", "") : text;
 }

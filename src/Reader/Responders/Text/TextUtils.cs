@@ -36,6 +36,8 @@ public sealed partial class TextUtils : ITextUtils
 
     public string GetTagSanitizedText(string input, bool onlyKeepIcons = false)
     {
+        // The values set into a story text become literal runs first, so that none of their tags is let through.
+        input = StoryTokens.AsMarkup(input);
         var output = new StringBuilder(input.Length);
         for (var index = 0; index < input.Length;)
         {

@@ -40,7 +40,7 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
             _defaultDescriptionText = parts.Description.Text;
         }
 
-        parts.Description.Text = data.Description;
+        parts.Description.Text = StoryTokens.AsMarkup(data.Description);
         parts.InputField.Text = data.DefaultValue;
         ShowWhetherAnswerable();
         parts.Animator.SetTrigger(ShowTrigger);

@@ -108,34 +108,66 @@ public sealed class ReadingTests
     [InlineData("<i>Ann</i>{x}")]
     [InlineData("<b>Bo")]
     [InlineData("a</noparse><u>b")]
-    public void A_typed_name_shows_as_typed_in_lines_chats_and_name_plates(string name)
+    [InlineData("{x}")]
+    [InlineData("<heart/>Cy")]
+    [InlineData("ليلى")]
+    [InlineData("Zoë 🙏")]
+    public void A_typed_name_shows_as_typed_in_lines_chats_and_name_plates_however_often_it_is_formatted(string name)
     {
+        SystemFonts.Require(name);
+        var typed = Value.Ask("GetBookVar", "name");
         var book = new TestBook("Names", script => script
+            .Call("SetBookVarString", "x", "FILLED")
             .Narrate("Hello.")
             .Call("SetBookVarString", "name", Value.Ask("KeyboardEntryEx", "Your name?", "", "juno", "SAD"))
-            .Call("RenameCharacter", "juno", Value.Ask("GetBookVar", "name"))
+            .Call("CopyPortrait", "juno", "juno")
+            .Call("RenameCharacter", "juno", typed)
             .Say("juno", "Welcome, {name}.")
+            .Say("juno", Value.Ask("Format", "<b>Once</b> {0}.", typed))
+            .Say("juno", Value.Ask("Format", "Twice {0}.", Value.Ask("Format", "{0}", typed)))
+            .Call("SetBookVarString", "kept", Value.Ask("Format", "Kept {0}", typed))
+            .Narrate("Pause.")
+            .Say("juno", "{kept}, later.")
             .Menu("Who goes?", ("{name} goes.", s => s.Narrate("Gone.")), ("Nobody.", s => s.Narrate("Stayed.")))
-            .Chat("phone", s => s.Say("juno", "Hi {juno}.").Say("juno", Value.Ask("Format", "Bye {0}.", Value.Ask("GetBookVar", "name")))
-                .Say("maud", "Later.")));
+            .Chat("phone", s => s.Say("juno", "Hi {juno}.").Say("juno", Value.Ask("Format", "Bye {0}.", typed)).Say("maud", "Later.")));
         using var reader = new TestReader(book);
 
-        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect($"Welcome, {name}.");
-        AssertAsTyped(2);
-        reader.Tap().Choose($"{name} goes.").Expect("Gone.").Tap().Expect($"Hi {name}.").Tap().Expect($"Bye {name}.").Tap().Expect("Later.");
-        reader.Wait(1);
+        reader.Open(book.Title).Expect("Hello.").Tap().Expect("Your name?").Type(name).Expect("Welcome, ");
+        AssertShown($"Welcome, {name}.", plates: 1);
+        reader.Tap().Expect("Once ");
+        AssertShown($"Once {name}.", plates: 1);
+        Assert.All(reader.Host.FindLabel("Once ").Characters.Take(4), c => Assert.Equal(TextStyle.Bold, c.Style));
+        reader.Tap().Expect("Twice ");
+        AssertShown($"Twice {name}.", plates: 1);
 
-        AssertAsTyped(3);
+        // The variable keeps the formatted text, and the name plate its name, through a save and a restart.
+        reader.Tap().Expect("Pause.").Wait(2).Restart().Open(book.Title).Expect("Pause.").Tap().Expect("Kept ");
+        AssertShown($"Kept {name}, later.", plates: 1);
+        reader.Tap().Choose($"{Isolation.Insert(name, "{name} goes.")} goes.").Expect("Gone.").Tap().Expect("Hi ").Tap().Expect("Bye ").Tap().Expect("Later.").Wait(1);
+        AssertShown($"Hi {name}.", plates: 1);
+        AssertShown($"Bye {name}.", plates: 0);
+
         Assert.All(reader.Host.FindLabels("Later."), label => Assert.All(label.Characters, c => Assert.Equal(TextStyle.None, c.Style)));
+        var choice = Assert.Single(reader.Server.Events, sent => sent["event"] == "ChoiceMade");
+        Assert.Equal($"{name} goes.", Bare(choice["choiceText"]));
         Assert.Empty(reader.Errors);
 
-        // The line or message, and the name plate beside it.
-        void AssertAsTyped(int atLeast)
+        // The line or message as typed, unstyled, with no value filled into it, and the name plates beside the lines.
+        void AssertShown(string line, int plates)
         {
+            var texts = reader.Host.VisibleTexts.Select(Bare).ToList();
+            Assert.Contains(line, texts);
+            Assert.DoesNotContain(texts, text => text.Contains("FILLED", StringComparison.Ordinal)
+                || text.Replace(name, "", StringComparison.Ordinal).Contains("noparse>", StringComparison.Ordinal));
             var labels = reader.Host.FindLabels(name).ToList();
-            Assert.True(labels.Count >= atLeast, string.Join('\n', reader.Host.VisibleTexts));
-            Assert.All(labels, label => Assert.True(label.Characters.All(c => c.Style == TextStyle.None), label.Text));
+            Assert.True(labels.Count(label => Bare(label.PlainText) == name) >= plates, string.Join('\n', texts));
+            Assert.All(labels, label => Assert.True(
+                label.Characters.Skip(label.PlainText.StartsWith("Once ", StringComparison.Ordinal) ? 4 : 0)
+                    .All(c => c.Style == TextStyle.None && c.SpriteName is null),
+                label.Text));
         }
+
+        static string Bare(string text) => text.Replace("\u2068", "", StringComparison.Ordinal).Replace("\u2069", "", StringComparison.Ordinal);
     }
 
     [Theory]
