@@ -28,8 +28,15 @@ public sealed class ChapterNavData : IChapterExitData
 
     public BehaviorOnChapterExit BehaviorOnChapterExit => LaunchData.BehaviorOnChapterExit;
 
-    /// <summary>In dispatch order.</summary>
-    public List<SyscallResponder> responders { get; set; } = [];
+    /// <summary>The chapter's responders, in dispatch order: those of its <see cref="Room"/>. Setting them gives it a room of its own.</summary>
+    public IReadOnlyList<SyscallResponder> responders
+    {
+        get => Room.Responders;
+        set => Room = new ChapterRoom(value);
+    }
+
+    /// <summary>What the chapter is read with, which the launch gathers once.</summary>
+    public ChapterRoom Room { get; set; } = new([]);
 
     public IScriptEngine? ScriptEngine { get; set; }
 
