@@ -19,9 +19,6 @@ public sealed class ChapterRoom(IReadOnlyList<SyscallResponder> responders)
     /// <summary>In dispatch order.</summary>
     public IReadOnlyList<SyscallResponder> Responders => responders;
 
-    /// <summary>The room's screen side. Fails before the room has been connected.</summary>
-    public ResponderWiring Wiring => _wiring ?? throw new InvalidOperationException("The chapter's room is not connected to a screen yet.");
-
     /// <summary>
     /// Makes a launch's responders through the injection container, the telemetry one last. A live view has no end of its own
     /// and no chat. Making one fails only as its constructor does.
@@ -29,7 +26,10 @@ public sealed class ChapterRoom(IReadOnlyList<SyscallResponder> responders)
     public static ChapterRoom ForLaunch(IInjector injector, bool isLiveView, TelemetryResponder telemetry) =>
         new([.. Story(injector, isLiveView), telemetry]);
 
-    /// <summary>Connects the responders to the screen of the state that plays the chapter. Fails when the room is connected already.</summary>
+    /// <summary>
+    /// Connects the responders to the screen of the state that plays the chapter, and gives back the wiring, whose presenter takes
+    /// the reader's answers. Fails when the room is connected already.
+    /// </summary>
     public ResponderWiring Connect(ChapterScreen screen, CharacterCameraController camera, DialogController dialogue, IInjector injector)
     {
         if (_wiring is not null)
