@@ -28,7 +28,7 @@ public sealed class ChapterNavData : IChapterExitData
 
     public BehaviorOnChapterExit BehaviorOnChapterExit => LaunchData.BehaviorOnChapterExit;
 
-    /// <summary>The chapter's responders, in dispatch order: those of its <see cref="Room"/>. Setting them gives it a room of its own.</summary>
+    /// <summary>In dispatch order: those of the <see cref="Room"/>. Setting them gives the chapter a room of its own.</summary>
     public IReadOnlyList<SyscallResponder> responders
     {
         get => Room.Responders;

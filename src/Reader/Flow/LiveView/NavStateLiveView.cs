@@ -3,7 +3,6 @@ using Quillfern.Platform.Loop;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.SyscallControllers;
-using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;

@@ -77,7 +77,8 @@ public sealed class ResponderWiring
                 break;
             case DialogResponder lines:
                 lines.SetShowMenuHandler(shown => Deliver(Presenter.Show(shown), lines.SetChoiceResult));
-                lines.SetCharacterTapToContinueHandler((shown, background) => Deliver(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
+                lines.SetCharacterTapToContinueHandler(
+                    (shown, background) => Deliver(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
                 lines.SetTapToContinueHandler(shown => Deliver(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
