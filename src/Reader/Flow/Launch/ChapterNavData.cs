@@ -32,11 +32,11 @@ public sealed class ChapterNavData : IChapterExitData
     public IReadOnlyList<SyscallResponder> responders
     {
         get => Room.Responders;
-        set => Room = new ChapterRoom(value);
+        init => Room = new ChapterRoom(value);
     }
 
     /// <summary>What the chapter is read with, which the launch gathers once.</summary>
-    public ChapterRoom Room { get; set; } = new([]);
+    public ChapterRoom Room { get; init; } = new([]);
 
     public IScriptEngine? ScriptEngine { get; set; }
 

@@ -89,9 +89,6 @@ public sealed class ChapterSession(
         }
     }
 
-    /// <summary>The one place the engine is run from: each frame, and at once when a kept box's transition has played.</summary>
-    private void RunScript() => runner.AdvanceScriptExecution();
-
     public void AfterSysCall(string syscallName) => _lockStepEngine?.OnNavStateSyscall();
 
     /// <summary>Ends the script and the reader's input, so that nothing more is applied and no second way out is taken.</summary>
@@ -129,4 +126,7 @@ public sealed class ChapterSession(
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(null);
         return HideDialog();
     }
+
+    /// <summary>The one place the engine is run from: each frame, and at once when a kept box's transition has played.</summary>
+    private void RunScript() => runner.AdvanceScriptExecution();
 }
