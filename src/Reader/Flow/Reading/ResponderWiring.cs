@@ -82,6 +82,7 @@ public sealed class ResponderWiring
                 lines.SetTapToContinueHandler(shown => Deliver(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
+                Presenter.SendUnaskedTo(lines.SetChoiceResult);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
