@@ -7,6 +7,8 @@ using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 using static Quillfern.Toolkit.Core.BasicUtils;
@@ -14,7 +16,7 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// Opens chapters: it reads the book file, has the chapter's responders made and enters the loading screen, where a
+/// Opens chapters: it reads the book file, has the chapter's room made and enters the loading screen, where a
 /// <see cref="ChapterLoadingJob"/> does the rest.
 /// </summary>
 public sealed partial class BookLauncherChapterExec(
@@ -29,7 +31,7 @@ public sealed partial class BookLauncherChapterExec(
     GameStateManager gameState,
     IAccountManager account,
     ICoreErrorPopupUtils errorPopups,
-    ChapterResponders responders) : IBookLauncher, IInitializable
+    ITelemetryManager telemetry) : IBookLauncher, IInitializable
 {
     public Action<string>? OnLaunchFromWeb { get; set; }
 
@@ -97,7 +99,7 @@ public sealed partial class BookLauncherChapterExec(
         gameState.SetVarsForBookLaunch(data.BookId ?? "", data.IsFinalChapter, data.ChapterMetadata);
         LogLaunch(data, useDlcBaseUrl);
         var isLiveView = data.LaunchMode is LaunchMode.LiveView;
-        var telemetryResponder = responders.StartTelemetry(isLiveView);
+        var telemetryResponder = StartTelemetry(isLiveView);
         if (isLiveView && navigation.CurrentState is NavStateLiveView liveView)
         {
             liveView.SwapChapter(data);
@@ -109,7 +111,7 @@ public sealed partial class BookLauncherChapterExec(
             chapterProtobinPath = (isLiveView ? "" : dlcManager.BaseUrl) + data.ProtobinDlcPath,
             LaunchData = data,
             UsingBaseDlcUrl = useDlcBaseUrl,
-            responders = responders.Make(isLiveView, telemetryResponder),
+            Room = ChapterRoom.ForLaunch(injector, isLiveView, telemetryResponder),
         };
         if (!isLiveView)
         {
@@ -118,6 +120,17 @@ public sealed partial class BookLauncherChapterExec(
 
         utils.RunAsyncSafe(() => LoadAndEnterLiveView(chapter));
         return null;
+    }
+
+    /// <summary>
+    /// Gives the telemetry manager a new responder for a launch, and switches it off for a live view, whose reading is nobody's.
+    /// </summary>
+    private TelemetryResponder StartTelemetry(bool isLiveView)
+    {
+        var responder = injector.Create<TelemetryResponder>();
+        telemetry.SetTelemetryResponder(responder);
+        telemetry.IsEnabled = !isLiveView;
+        return responder;
     }
 
     private Routine? EnterLoadingScreen(ChapterNavData chapter)

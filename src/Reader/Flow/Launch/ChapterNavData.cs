@@ -28,8 +28,15 @@ public sealed class ChapterNavData : IChapterExitData
 
     public BehaviorOnChapterExit BehaviorOnChapterExit => LaunchData.BehaviorOnChapterExit;
 
-    /// <summary>In dispatch order.</summary>
-    public List<SyscallResponder> responders { get; set; } = [];
+    /// <summary>In dispatch order: those of the <see cref="Room"/>. Setting them gives the chapter a room of its own.</summary>
+    public IReadOnlyList<SyscallResponder> responders
+    {
+        get => Room.Responders;
+        init => Room = new ChapterRoom(value);
+    }
+
+    /// <summary>What the chapter is read with, which the launch gathers once.</summary>
+    public ChapterRoom Room { get; init; } = new([]);
 
     public IScriptEngine? ScriptEngine { get; set; }
 

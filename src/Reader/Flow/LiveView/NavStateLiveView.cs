@@ -3,7 +3,6 @@ using Quillfern.Platform.Loop;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.SyscallControllers;
-using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
@@ -86,8 +85,7 @@ public sealed class NavStateLiveView(
         var visuals = (ChapterExecStateSceneVisuals)CoreSceneVisuals!;
         visuals.StateDriver.DrivenState = this;
         chapters.ColourText();
-        _wiring = injector.Create<ResponderWiring>(Screen, visuals.CharacterCamera, _dialogController);
-        _wiring.Connect(StateData.responders);
+        _wiring = StateData.Room.Connect(Screen, visuals.CharacterCamera, _dialogController, injector);
         Screen.SetHudActive(false);
         uiNavigatorActiveController.Enabled = false;
         Screen.EnableRaycasts(false);
@@ -107,7 +105,8 @@ public sealed class NavStateLiveView(
         Screen.SetChapterConfig(config);
         await chapters.DownloadResources(config);
         await Screen.Run(ClearScreen());
-        ReleaseWaitingCalls();
+        // The calls that these complete are the old engine's, which nobody runs any more.
+        StateData.Room.ReleaseWaitingCalls();
         _runner = injector.Create<ScriptRunner>(engine);
     }
 
@@ -124,15 +123,5 @@ public sealed class NavStateLiveView(
 
         yield return Wait.For(Screen.HandlePostDialogAnimations(
             new ReadAheadResponse(NextCharacterResult.FadeOut, EventTitleResult: NextEventTitleResult.DoNothing)));
-    }
-
-    // The calls that these complete are the old engine's, which nobody runs any more.
-    private void ReleaseWaitingCalls()
-    {
-        foreach (var responder in StateData.responders)
-        {
-            (responder as ChoiceMenuResponder)?.SetChoiceResult(0);
-            (responder as KeyboardEntryResponder)?.SetEntryIndex(0);
-        }
     }
 }

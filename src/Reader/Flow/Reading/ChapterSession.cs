@@ -37,11 +37,11 @@ public sealed class ChapterSession(
 
     public IEnumerator<Wait> SetUpScreen()
     {
-        var wiring = injector.Create<ResponderWiring>(screen, camera, _dialogController);
-        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, new AnswerRoute(navData.responders));
+        var wiring = navData.Room.Connect(screen, camera, _dialogController, injector);
+        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, wiring.Presenter);
         _choices.Answered += (shown, index) => _lockStepEngine?.OnReaderAnswered(shown, index);
+        _choices.RunOn += RunScript;
         wiring.AnswerThrough(_choices, runner);
-        wiring.Connect(navData.responders);
 
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);
         screen.SetHudActive(true);
@@ -85,7 +85,7 @@ public sealed class ChapterSession(
         }
         else if (!IsBetweenLines)
         {
-            runner.AdvanceScriptExecution();
+            RunScript();
         }
     }
 
@@ -126,4 +126,7 @@ public sealed class ChapterSession(
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(null);
         return HideDialog();
     }
+
+    /// <summary>The one place the engine is run from: each frame, and at once when a kept box's transition has played.</summary>
+    private void RunScript() => runner.AdvanceScriptExecution();
 }

@@ -11,13 +11,14 @@ namespace Quillfern.Runtime.Flow;
 
 /// <summary>
 /// The reading state's dialogue half: what follows a tap or a pick. It asks the look-ahead what the script will show next, closes the
-/// box or keeps it up accordingly, plays the transition, and hands the answer to the waiting call.
+/// box or keeps it up accordingly, plays the transition, and gives the answer to the presenter, which hands it to the waiting call.
+/// It never runs the engine itself: after a kept box it tells the frame step's owner when the script may run on.
 /// </summary>
 public sealed class ChoiceFlow(
     ChapterScreen screen,
     DialogController dialogController,
     ScriptRunner runner,
-    AnswerRoute answers,
+    DialoguePresenter presenter,
     RunningStory story,
     IInjector injector,
     IUtils utils)
@@ -28,6 +29,11 @@ public sealed class ChoiceFlow(
 
     /// <summary>The reader has tapped this line or picked this option. A tap that only brings the rest of a line is no answer.</summary>
     public event Action<SyscallData, int>? Answered;
+
+    /// <summary>
+    /// A kept box's transition has played after its answer: the script is to run on at once, rather than wait for the next frame.
+    /// </summary>
+    public event Action? RunOn;
 
     /// <summary>The call has been answered, but the screen is not ready for the next one yet.</summary>
     public bool IsHandlingPostDialogAnimations { get; private set; }
@@ -103,7 +109,7 @@ public sealed class ChoiceFlow(
         MenuResult = MenuResult.NotAMenu,
     };
 
-    /// <summary>Answers the waiting calls, and runs the script on once the transition has played.</summary>
+    /// <summary>Answers the waiting call, and has the script run on once the transition has played.</summary>
     public void AdvanceScriptExecutionWithDialogChoice(int index)
     {
         SetChoiceResult(index);
@@ -111,7 +117,7 @@ public sealed class ChoiceFlow(
         {
             await PlayPostDialogAnimations(index);
             IsHandlingPostDialogAnimations = false;
-            runner.AdvanceScriptExecution();
+            RunOn?.Invoke();
         });
     }
 
@@ -167,6 +173,6 @@ public sealed class ChoiceFlow(
             return;
         }
 
-        answers.Answer(dialogController.Data?.ResponderData, index);
+        presenter.Answer(index);
     }
 }

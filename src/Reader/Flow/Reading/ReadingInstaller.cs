@@ -14,7 +14,6 @@ public sealed class ReadingInstaller : IInstaller
     {
         builder.BindNavState<NavStateChapterExec>(ChapterExecStateSceneVisuals.SceneNamed("ChapterExec"));
         new LiveViewInstaller().InstallBindings(builder);
-        builder.RegisterType<ChapterResponders>();
         builder.RegisterType<ChapterTextColours>();
         builder.RegisterType<ReadingBackKey>();
         builder.RegisterType<DamagedSaveOffer>();

@@ -1,4 +1,5 @@
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
@@ -9,7 +10,10 @@ using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>Connects a chapter's responders to the chapter screen, through the view controllers that it makes for them.</summary>
+/// <summary>
+/// Connects a chapter's responders to the chapter screen, through the view controllers that it makes for them, and through the
+/// presenter that asks the reader for the lines' and text menus' answers and hands each to the responder that asked.
+/// </summary>
 public sealed class ResponderWiring
 {
     private readonly ChapterScreen _screen;
@@ -22,6 +26,7 @@ public sealed class ResponderWiring
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
         Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController);
+        Presenter = new DialoguePresenter(Presentation);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
         _chat = Create<ChatViewController>(screen.ChatView);
@@ -38,6 +43,8 @@ public sealed class ResponderWiring
     }
 
     public ChapterExecUtils Presentation { get; }
+
+    public DialoguePresenter Presenter { get; }
 
     public KeyboardEntryController KeyboardEntry { get; }
 
@@ -69,18 +76,20 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
-                lines.SetCharacterTapToContinueHandler(Presentation.HandleDialogResponderCharacterTapToContinue);
-                lines.SetTapToContinueHandler(Presentation.HandleDialogResponderTapToContinue);
+                lines.SetShowMenuHandler(shown => Deliver(Presenter.Show(shown), lines.SetChoiceResult));
+                lines.SetCharacterTapToContinueHandler(
+                    (shown, background) => Deliver(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
+                lines.SetTapToContinueHandler(shown => Deliver(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
+                Presenter.SendUnaskedTo(lines.SetChoiceResult);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
                 entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(Presentation.HandleDialogResponderShowMenu);
+                menus.SetShowMenuHandler(shown => Deliver(Presenter.Show(shown), menus.SetChoiceResult));
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
                 break;
@@ -89,4 +98,11 @@ public sealed class ResponderWiring
                 break;
         }
     }
+
+    /// <summary>Hands the reader's answer to the responder that asked, in the same moment as it is given.</summary>
+    private static void Deliver(Task<int> asked, Action<int> answer) => asked.ContinueWith(
+        done => answer(done.Outcome()),
+        CancellationToken.None,
+        TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion,
+        TaskScheduler.Default);
 }
