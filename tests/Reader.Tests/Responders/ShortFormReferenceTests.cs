@@ -7,7 +7,7 @@ namespace Quillfern.Reader.Tests.Responders;
 
 /// <summary>
 /// The authors' guide lists every short form that the script builder offers, as C# declares it, with the system calls that each
-/// one makes, as building it shows.
+/// one makes, as building it shows; and every statement of the builder itself, as C# declares it.
 /// </summary>
 public sealed partial class ShortFormReferenceTests
 {
@@ -21,7 +21,7 @@ public sealed partial class ShortFormReferenceTests
             .SelectMany(type => type.GetMethods(BindingFlags.Public | BindingFlags.Static))
             .Where(method => method.IsDefined(typeof(ExtensionAttribute)) ? method.ReturnType == typeof(ScriptBuilder) : method.ReturnType == typeof(Value))
             .ToDictionary(Signature, Calls);
-        var guide = Rows(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "writing-books.md")));
+        var guide = Rows(Guide, "Short forms");
 
         var missing = forms.Where(form => guide.GetValueOrDefault(form.Key) != form.Value).ToList();
         Assert.True(
@@ -30,17 +30,37 @@ public sealed partial class ShortFormReferenceTests
         Assert.Empty(guide.Keys.Except(forms.Keys));
     }
 
+    [Fact]
+    public void The_guide_lists_each_statement_of_the_builder_and_no_other()
+    {
+        var statements = typeof(ScriptBuilder).GetMethods(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
+            .Where(method => method.ReturnType == typeof(ScriptBuilder))
+            .Select(Signature)
+            .ToList();
+        var guide = Rows(Guide, "Statements");
+
+        var missing = statements.Where(statement => !guide.ContainsKey(statement)).ToList();
+        Assert.True(
+            missing.Count == 0,
+            "The guide's table of statements needs these rows:\n" + string.Join('\n', missing.Select(statement => $"| `{statement}` | |")));
+        Assert.Empty(guide.Keys.Except(statements));
+    }
+
+    private static string Guide => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "writing-books.md"));
+
     /// <summary>
-    /// The form as C# declares it, without the builder that a statement extends: <c>Music(Value track, bool loop = true, int? fade =
-    /// null)</c>; a form that gives a value is named with its class, <c>Strings.Upper(Value text)</c>.
+    /// The form as C# declares it, without the builder that a statement extends or belongs to: <c>Music(Value track, bool loop = true,
+    /// int? fade = null)</c>; a form that gives a value is named with its class, <c>Strings.Upper(Value text)</c>.
     /// </summary>
     private static string Signature(MethodInfo method) => IsStatement(method)
         ? $"{method.Name}({string.Join(", ", Parameters(method).Select(Parameter))})"
         : $"{method.DeclaringType!.Name}.{method.Name}({string.Join(", ", Parameters(method).Select(Parameter))})";
 
-    private static bool IsStatement(MethodInfo method) => method.IsDefined(typeof(ExtensionAttribute));
+    private static bool IsStatement(MethodInfo method) => method.ReturnType == typeof(ScriptBuilder);
 
-    private static ParameterInfo[] Parameters(MethodInfo method) => method.GetParameters()[(IsStatement(method) ? 1 : 0)..];
+    private static bool IsExtension(MethodInfo method) => method.IsDefined(typeof(ExtensionAttribute));
+
+    private static ParameterInfo[] Parameters(MethodInfo method) => method.GetParameters()[(IsExtension(method) ? 1 : 0)..];
 
     private static string Parameter(ParameterInfo parameter)
     {
@@ -104,7 +124,7 @@ public sealed partial class ShortFormReferenceTests
         {
             var script = new ScriptBuilder();
             var arguments = Parameters(method).Select(parameter => full ? Sample(parameter.ParameterType, full) : Least(parameter));
-            if (IsStatement(method))
+            if (IsExtension(method))
             {
                 method.Invoke(null, [script, .. arguments]);
             }
@@ -153,10 +173,10 @@ public sealed partial class ShortFormReferenceTests
         };
     }
 
-    /// <summary>The rows of the section "Short forms", by form.</summary>
-    private static Dictionary<string, string> Rows(string guide)
+    /// <summary>The rows of a section of the guide, by form.</summary>
+    private static Dictionary<string, string> Rows(string guide, string heading)
     {
-        var section = guide[guide.IndexOf("\n### Short forms\n", StringComparison.Ordinal)..];
+        var section = guide[guide.IndexOf($"\n### {heading}\n", StringComparison.Ordinal)..];
         section = section[..(section.IndexOf("\n#", 1, StringComparison.Ordinal) is > 0 and var end ? end : section.Length)];
         return Row().Matches(section).ToDictionary(row => row.Groups["form"].Value, row => row.Groups["calls"].Value.Trim());
     }
