@@ -169,6 +169,7 @@ public sealed class ChapterScreenTests
     [Theory]
     [InlineData(540, 960, 1280, 720)]
     [InlineData(1280, 720, 400, 900)]
+    [InlineData(400, 900, 540, 960)]
     public void A_window_resized_into_another_band_is_laid_out_as_a_new_window_of_its_size(int width, int height, int toWidth, int toHeight)
     {
         using var resized = new ScreenRig(width, height);
