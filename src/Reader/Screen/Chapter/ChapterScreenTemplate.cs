@@ -32,9 +32,11 @@ public sealed class ChapterScreenTemplate(DeviceRatioCategory band) : ITemplate
         var dialog = new DialogTemplate(injector, _layout).Build();
         var entry = KeyboardEntryTemplate.Build(injector, _layout);
         var visualMenu = new VisualMenuTemplate(injector, band).Build();
-        var toast = new ToastTemplate(top: _layout.HudHeight).Build(injector).Get<ToastView>()!;
+        // The placement keeps the toasts below the HUD, whose height follows the band the window is in.
+        var toast = new ToastTemplate(top: 0).Build(injector).Get<ToastView>()!;
         toast.ContentsWithImage.Portrait!.Node.CroppedTo(PortraitFraming.Face);
-        toast.Node.With(new ToastPlacement(toast, chat, ChatTemplate.HeaderHeight + 6));
+        var toastPlacement = new ToastPlacement(toast, chat, ChatTemplate.HeaderHeight + 6);
+        _layout.Placed(toast.Node.With(toastPlacement), measures => toastPlacement.Top = measures.HudHeight);
         var loadStatus = LoadStatus();
         var hud = new HudTemplate(injector, _layout).Build();
         var themer = new UIThemer(injector.Get<OstrelLogger>(), ownLook: ShippedThemes.Default);

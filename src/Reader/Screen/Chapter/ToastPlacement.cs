@@ -12,6 +12,17 @@ public sealed class ToastPlacement(ToastView toast, ChatView chat, float chatHea
     /// <summary>Enough for a toast with a picture and two lines of text.</summary>
     private const float ToastRoom = 104;
 
+    /// <summary>Where the toasts begin when no chat is open: below the HUD.</summary>
+    public float Top
+    {
+        get;
+        set
+        {
+            field = value;
+            Place();
+        }
+    }
+
     protected override void OnCreated() => toast.Showing += Place;
 
     private void Place()
@@ -23,6 +34,6 @@ public sealed class ToastPlacement(ToastView toast, ChatView chat, float chatHea
             inset = chatHeader + (lines + ToastRoom <= chat.ScrollRect.Node.Height ? lines : 0);
         }
 
-        Node.Fill(0, inset, 0, 0);
+        Node.Fill(0, Top + inset, 0, 0);
     }
 }

@@ -74,7 +74,9 @@ public sealed class HudInGameSelectable(
         base.OnPointerEnter(pointer);
         if (!IsTouchDown())
         {
+            // The mouse asks for the buttons now, so they leave in time even when the idle timer had brought them.
             _mouseInHud = true;
+            _isIdle = false;
             ShowButtons();
         }
     }

@@ -6,6 +6,7 @@ using Quillfern.Runtime.Backgrounds;
 using Quillfern.Runtime.Themes;
 using Quillfern.Runtime.UI;
 using Quillfern.Testing;
+using Quillfern.Toolkit.Core;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 
 namespace Quillfern.Reader.Tests.Screen.Views;
@@ -168,6 +169,7 @@ public sealed class ChapterScreenTests
     [Theory]
     [InlineData(540, 960, 1280, 720)]
     [InlineData(1280, 720, 400, 900)]
+    [InlineData(400, 900, 540, 960)]
     public void A_window_resized_into_another_band_is_laid_out_as_a_new_window_of_its_size(int width, int height, int toWidth, int toHeight)
     {
         using var resized = new ScreenRig(width, height);
@@ -180,11 +182,14 @@ public sealed class ChapterScreenTests
         fresh.OpenCharacterMenu("juno", "elias", "maud");
 
         resized.Host.Stage.ScreenSize = new Vector2(toWidth, toHeight);
-        resized.Host.Advance(1);
-        fresh.Host.Advance(1);
+        foreach (var rig in (ScreenRig[])[resized, fresh])
+        {
+            rig.Screen.GetToastView().Show(new ToastSettingsData("Edda's box", "Something light slides about inside.", Color.White));
+            rig.Host.Advance(1);
+        }
 
-        // The carousel's figure and dots, the line's card and the strip of the HUD. The figure keeps the proportions of the picture it
-        // was first baked in, whose width was rounded to whole pixels at another height.
+        // The carousel's figure and dots, the line's card, the strip of the HUD and the toast below it. The figure keeps the
+        // proportions of the picture it was first baked in, whose width was rounded to whole pixels at another height.
         Assert.Equal(Places(fresh), Places(resized));
 
         static Rect[] Places(ScreenRig rig) =>
@@ -194,6 +199,7 @@ public sealed class ChapterScreenTests
             rig.Find<CustomDotCarouselProgressView>().Node.WorldRect,
             rig.Host.FindLabel("The last ferry").Node.Parent!.WorldRect,
             rig.Find<HudInGameSelectable>().Node.WorldRect,
+            rig.Host.FindLabel("Edda's box").Node.FindAbove<ToastContentsView>()!.Node.WorldRect,
         ];
     }
 }

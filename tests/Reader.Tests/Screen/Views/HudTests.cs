@@ -90,6 +90,29 @@ public sealed class HudTests
     }
 
     [Fact]
+    public void Buttons_that_a_pause_brought_leave_in_time_under_a_mouse_that_comes_back_to_rest_on_them()
+    {
+        using var rig = new ScreenRig();
+        var hud = rig.Find<HudInGameSelectable>();
+        var settings = rig.Host.CenterOf(rig.Screen.Node.FindAll<HudButton>().Last().Node);
+        rig.Host.Hover(new Vector2(225, 500));
+        rig.Screen.SetHudActive(true);
+        rig.Host.Advance(12);
+        Assert.True(hud.AreButtonsShowing);
+
+        rig.Host.Hover(settings);
+        rig.Host.Advance(0.5);
+        rig.Host.Hover(new Vector2(225, 500));
+        rig.Host.Advance(0.5);
+        rig.Host.Hover(settings);
+        foreach (var (seconds, isUp) in ((double, bool)[])[(3, true), (1.5, false), (6, false), (1.5, true)])
+        {
+            rig.Host.Advance(seconds);
+            Assert.Equal(isUp, hud.AreButtonsShowing);
+        }
+    }
+
+    [Fact]
     public void The_settings_page_keeps_taps_from_the_story_and_closes_by_the_back_key_or_a_tap_beside_it()
     {
         using var rig = new ScreenRig();
