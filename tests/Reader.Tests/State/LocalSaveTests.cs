@@ -106,6 +106,24 @@ public sealed class LocalSaveTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_file_costs_no_line_that_stayed_on_the_screen_past_a_save(byte[] damage)
+    {
+        using var folder = new TempFolder();
+        string book;
+        using (var device = new Device(_server, folder.Path).Open().ReadTo(1).SaveLocally().ReadTo(2).SaveLocally())
+        {
+            // The reader stays on the line while the next save falls due with nothing new, and the app is closed in the chapter.
+            device.SaveLocally();
+            book = device.Files.Book;
+        }
+
+        File.WriteAllBytes(book, damage);
+        using var restarted = new Device(_server, folder.Path).Open();
+        Assert.Equal(2, restarted.Line);
+    }
+
     [Fact]
     public void A_book_whose_files_are_gone_comes_back_from_the_server_although_its_version_was_seen()
     {

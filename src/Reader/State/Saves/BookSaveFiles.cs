@@ -17,6 +17,9 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
     // Book files that no longer parse, found by a load; the next write moves each aside first.
     private readonly HashSet<string> _damaged = [];
 
+    // The records last written, by book file, while their write sibling still holds the save before them.
+    private readonly Dictionary<string, (Location Location, byte[] Record)> _unmatched = [];
+
     /// <summary>
     /// Whether an id, which comes from the page, names exactly one plain path component on every system, short enough that each of
     /// its files' names fits in the 255 bytes that file systems allow, and not the name of another book's sibling, in any case, since
@@ -49,6 +52,7 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
     /// <summary>Deletes the book file. Its siblings stay.</summary>
     public void Delete(Location location)
     {
+        _unmatched.Remove(location.Book);
         if (files.FileExists(location.Book))
         {
             files.Delete(location.Book);
@@ -74,8 +78,27 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
             SetAside(location);
         }
 
-        files.WriteAllBytes(location.WriteSibling, book.ToByteArray(), flushToDisk: true);
+        var record = book.ToByteArray();
+        files.WriteAllBytes(location.WriteSibling, record, flushToDisk: true);
         DoPostSaveSwap(location);
+        _unmatched[location.Book] = (location, record);
+    }
+
+    /// <summary>
+    /// Writes each record that only its book file holds into the write sibling too. Called when no save is due, so that a book file
+    /// lost to a write that never reached the disk costs the reader no line that stayed on the screen past a save, and the copies
+    /// differ only while the reader moves on. The book file is not touched, so a write cut short here leaves it as it was.
+    /// </summary>
+    public void MatchSiblings()
+    {
+        foreach (var (book, (location, record)) in _unmatched.ToList())
+        {
+            _unmatched.Remove(book);
+            if (files.FileExists(location.Book) && !_damaged.Contains(location.Book))
+            {
+                files.WriteAllBytes(location.WriteSibling, record, flushToDisk: true);
+            }
+        }
     }
 
     /// <summary>
@@ -86,6 +109,7 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
     /// <exception cref="UnreadableSaveException">There was a save, but no copy of it can be read. The damaged file stays.</exception>
     public BookState? Read(Location location)
     {
+        _unmatched.Remove(location.Book);
         // A file that a chapter has failed on since it was read parses, but is no better for that.
         var book = TryRead(location.Book, out var salvage);
         if (book is not null && !_damaged.Contains(location.Book))

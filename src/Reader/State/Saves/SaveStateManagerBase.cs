@@ -67,6 +67,10 @@ public abstract partial class SaveStateManagerBase : ISaveStateManager
             _logger.Info(LogTag, IsProtectedMode ? "Saving protected state" : "Saving mutable state");
             SaveBookStateToDisk(IsProtectedMode ? Protected : Live, _accountManager.UserId, BookBeingSaved);
         }
+        else
+        {
+            MatchSiblings();
+        }
 
         return Task.CompletedTask;
     }
@@ -141,6 +145,19 @@ public abstract partial class SaveStateManagerBase : ISaveStateManager
     protected abstract void MakeAppSpecificChangesToBookState(BookState oldBookState, BookState newBookState);
 
     private static bool IsFileFault(Exception exception) => exception is IOException or UnauthorizedAccessException;
+
+    // The save itself is on the disk already, so a failure here costs only the spare copy, and the reader is not asked about it.
+    private void MatchSiblings()
+    {
+        try
+        {
+            _services.Files.MatchSiblings();
+        }
+        catch (Exception exception) when (IsFileFault(exception))
+        {
+            _logger.Warn(LogTag, $"Failed to write the spare copy of the save: {exception.Message}");
+        }
+    }
 
     private BookState PrepareBookStateForFutureChapters(BookState finished)
     {
