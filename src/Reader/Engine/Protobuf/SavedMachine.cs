@@ -91,6 +91,46 @@ public static class SavedMachine
         && state.ProgramFingerprint == FingerprintOf(program);
 
     /// <summary>
+    /// A machine that stands on a call of this program after which it only exits, as a script ends: the call of that name taking no
+    /// arguments, followed by nothing but the dropping of its result and then EXIT. Resumed, it makes that call again and ends,
+    /// needing nothing that an earlier machine held.
+    /// </summary>
+    /// <returns>Null when the program makes no such call.</returns>
+    public static ByteString? OnClosingCall(Program program, string call)
+    {
+        var index = program.SyscallStrings.IndexOf(call);
+        var operations = program.Operations;
+        for (var at = operations.Count - 1; index >= 0 && at >= 0; at--)
+        {
+            if (operations[at] is { Code: OpCode.SysCall, Arg1: var named, Arg2: <= 0 } && named == index && IsExitAfterResult(operations, at + 1))
+            {
+                return new ProgramState
+                {
+                    Ip = (uint)at,
+                    Sp = 0,
+                    SysCallIndex = (uint)index,
+                    RunningState = ProgramState.Types.RunningState.Paused,
+                    ProgramFingerprint = FingerprintOf(program),
+                }.ToByteString();
+            }
+        }
+
+        return null;
+
+        // The call's result is the only cell on the stack, so at most it may be dropped.
+        static bool IsExitAfterResult(IList<ProgramOperation> operations, int at)
+        {
+            var cells = 1;
+            for (; at < operations.Count && operations[at].Code is OpCode.Noop or OpCode.Pop; at++)
+            {
+                cells -= operations[at].Code is OpCode.Pop ? 1 : 0;
+            }
+
+            return cells >= 0 && at < operations.Count && operations[at].Code is OpCode.Exit;
+        }
+    }
+
+    /// <summary>
     /// What a saved position depends on in a program: the operations, which the instruction pointer and the return addresses on
     /// the stack count in; the call names, which a pending call is an index into; the functions; and the number of the strings,
     /// from which heap addresses count on. A new edition that changes only texts keeps it.

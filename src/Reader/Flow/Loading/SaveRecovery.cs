@@ -7,6 +7,7 @@ using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TesselScript.Protobuf;
 
 namespace Quillfern.Runtime.Flow;
@@ -94,6 +95,12 @@ public sealed class SaveRecovery(
             var isOtherEdition = fit is SavedMachine.Fit.ChapterChanged && (saves.IsServerCopy(bookId) || !HasCopyOfThisEdition(bookId, program));
             if (unreadable is null && (isOtherEdition || (fit is SavedMachine.Fit.Fits && !isArtFound)))
             {
+                if (GoesOnToTheEnd(book!.ChapterState, program, config))
+                {
+                    logger.Info("BookLauncherChapterExec LoadChapter() the chapter has changed since it was read to its end; going on to its end");
+                    return true;
+                }
+
                 // Nothing is wrong with the save, so nothing is set aside, and leaving keeps it as it is.
                 logger.Info("BookLauncherChapterExec LoadChapter() the chapter has changed since the save was made; offering a fresh start");
                 return await OfferFreshStart(bookId, BookSaveFiles.WithoutChapter(book!), ChangedChapterTitle, ChangedChapter, abandoned);
@@ -119,6 +126,23 @@ public sealed class SaveRecovery(
             return await OfferFreshStart(
                 bookId, unreadable?.Salvage ?? BookSaveFiles.WithoutChapter(book!), ICoreErrorPopupUtils.ErrorText, UnreadableSave, abandoned);
         }
+    }
+
+    /// <summary>
+    /// Puts a chapter that was read to its end at the end of the chapter as it is now: the reader has nothing of it left to read,
+    /// and its end needs only what the chapter state holds besides the machine, which is kept. The old machine never runs in the
+    /// new code. A chapter whose code has no closing call to stand on cannot be put there.
+    /// </summary>
+    private static bool GoesOnToTheEnd(ChapterState chapter, Program program, ChapterConfig config)
+    {
+        if (!chapter.EndReached || SavedMachine.OnClosingCall(program, EndChapterResponder.CallName) is not { } machine)
+        {
+            return false;
+        }
+
+        chapter.ProgramState = machine;
+        SavedArt.LeaveOutMissingScene(chapter, config);
+        return true;
     }
 
     /// <summary>

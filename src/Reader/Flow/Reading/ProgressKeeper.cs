@@ -3,6 +3,7 @@ using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.PopupManager;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
@@ -73,6 +74,12 @@ public sealed class ProgressKeeper(
         var state = gameStateManager.GetChapterState(book);
         state.ProgramState = ByteString.CopyFrom(engine.EngineStateManager.SerializedBytes);
         state.ClearShownPage();
+        if (syscallName == EndChapterResponder.CallName)
+        {
+            // Nothing of the chapter is left to read: a new edition of it must not cost the reader its end.
+            state.EndReached = true;
+        }
+
         saveStateManager.UpdateProtectedClientStateMinimal(book);
         saveStateManager.MarkDirty();
     }

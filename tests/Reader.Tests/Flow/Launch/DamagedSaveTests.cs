@@ -130,20 +130,23 @@ public sealed class DamagedSaveTests
     }
 
     [Theory]
-    [InlineData(Edit.Texts)]
-    [InlineData(Edit.Code)]
-    [InlineData(Edit.Media)]
-    [InlineData(Edit.Portrait)]
-    public void A_new_edition_of_a_chapter_read_partway_goes_on_where_only_its_texts_changed_and_else_offers_a_fresh_start(Edit edit)
+    [InlineData(Edit.Texts, false)]
+    [InlineData(Edit.Code, false)]
+    [InlineData(Edit.Media, false)]
+    [InlineData(Edit.Portrait, false)]
+    [InlineData(Edit.Code, true)]
+    public void A_new_edition_of_a_chapter_goes_on_where_only_its_texts_changed_or_its_end_was_reached_and_else_offers_a_fresh_start(
+        Edit edit, bool isReadToTheEnd)
     {
         var isCodeChanged = edit is not Edit.Texts;
-        using var reader = WithSavesOnEachLine();
+        using var reader = WithSavesOnEachLine(isReadToTheEnd ? reader => reader.Tap().Expect("Chapter Completed").Wait(2) : null);
         var files = FilesOf(reader);
         foreach (var path in Directory.GetFiles(files.Folder))
         {
             var book = BookState.Parser.ParseFrom(File.ReadAllBytes(path));
             book.BookVars["gems"] = new Property { IntValue = 7 };
-            if (edit is Edit.Media)
+            book.ChapterState.BookVars["shells"] = new Property { IntValue = 3 };
+            if (edit is Edit.Media || isReadToTheEnd)
             {
                 // A background of the old edition, which the new one gave a new name.
                 book.ChapterState.BgImageKey = "harbour-at-dusk";
@@ -159,6 +162,18 @@ public sealed class DamagedSaveTests
             Edition = 2,
         }.PublishOn(reader.Server);
         reader.Restart().ExpectShelf();
+
+        if (isReadToTheEnd)
+        {
+            // The end was reached, so the reader goes on to it, in the new edition, and the chapter's variables reach the book.
+            reader.Open(Tale.Title).Expect("Chapter Completed").ExpectNo(SaveRecovery.ChangedChapter).ExpectNo("Error").ExpectNo("trouble")
+                .Choose("Exit Story").ExpectShelf();
+            var finished = reader.Host.Get<GameStateManager>().GameState.BookStates[Tale.Id];
+            Assert.Equal((7u, 3u), (finished.BookVars["gems"].IntValue, finished.BookVars["shells"].IntValue));
+            Assert.Equal(new ChapterState(), finished.ChapterState);
+            Assert.False(Directory.Exists(DamagedFolder(files)));
+            return;
+        }
 
         if (!isCodeChanged)
         {
