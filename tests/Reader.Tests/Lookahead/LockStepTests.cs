@@ -6,7 +6,6 @@ using Quillfern.Reader.Tests.Responders;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Lookahead;
-using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
 using Quillfern.Samples;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
