@@ -12,8 +12,9 @@ using static SDL.SDL3;
 namespace Quillfern.Desktop.Sdl;
 
 /// <summary>
-/// Steps the app at its frame rate, sleeps on the window's events in between, and draws only frames that changed. Once nothing has
-/// changed for a while, it steps less often, until an event or work from another thread wakes it.
+/// Steps the app at its frame rate, sleeps on the window's events in between, where it also runs the work that other threads hand
+/// back, and draws only frames that changed. Once nothing has changed for a while, it steps less often, until an event or work from
+/// another thread wakes it.
 /// </summary>
 internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecycle lifecycle)
 {
@@ -41,7 +42,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private TimeSpan _lastStep;
     private TimeSpan _lastChange;
     private TimeSpan _minimisedAt;
-    private int _sleepsIdle;
+    private int _sleeps;
 
     private TimeSpan FrameTime => TimeSpan.FromSeconds(1) / lifecycle switch
     {
@@ -75,7 +76,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     {
         stage.RequestRedraw();
         window.Show();
-        stage.Loop.WakeHost = WakeFromIdle;
+        stage.Loop.WakeHost = Wake;
         try
         {
             var (due, isIdle) = (_time.Elapsed, false);
@@ -105,18 +106,23 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private void HandleEventsUntil(TimeSpan due, bool isIdle)
     {
         var soonest = _lastStep + FrameTime;
-        if (isIdle)
+        if (isIdle && stage.Loop.HasPostedWork)
         {
-            Volatile.Write(ref _sleepsIdle, 1);
-            if (stage.Loop.HasPostedWork)
-            {
-                due = soonest;
-            }
+            due = soonest;
         }
 
         SDL_Event next;
         do
         {
+            // Between two steps of a moving window, work that other threads hand back, such as the end of a download or of a file
+            // read, goes on at once: a load is a chain of such hand-overs, and each would otherwise wait for the next step. What is
+            // posted meanwhile wakes the wait that follows.
+            Volatile.Write(ref _sleeps, 1);
+            if (!isIdle && stage.Loop.HasPostedWork)
+            {
+                stage.Loop.RunPostedWork();
+            }
+
             var wait = (int)Math.Max((due - _time.Elapsed).TotalMilliseconds, 0);
             for (bool any = SDL_WaitEventTimeout(&next, wait); any; any = SDL_PollEvent(&next))
             {
@@ -131,13 +137,16 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         }
         while (due - _time.Elapsed >= TimeSpan.FromMilliseconds(1));
 
-        Volatile.Write(ref _sleepsIdle, 0);
+        Volatile.Write(ref _sleeps, 0);
     }
 
-    /// <summary>Called from any thread when work is posted: an idle window waits for it no longer than for a frame.</summary>
-    private void WakeFromIdle()
+    /// <summary>
+    /// Called from any thread when work is posted: an idle window waits for it no longer than for a frame, and a moving one runs it
+    /// before its next step.
+    /// </summary>
+    private void Wake()
     {
-        if (Interlocked.Exchange(ref _sleepsIdle, 0) == 1)
+        if (Interlocked.Exchange(ref _sleeps, 0) == 1)
         {
             var wake = new SDL_Event { type = _wakeEvent };
             SDL_PushEvent(&wake);

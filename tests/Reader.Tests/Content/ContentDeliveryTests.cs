@@ -147,6 +147,30 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         static (int, int) Pixels(Platform.Rendering.Texture? texture) => (texture!.PixelSize.Width, texture.PixelSize.Height);
     }
 
+    /// <summary>The look-ahead starts a picture's decode under the loading screen, and the screen that shows it asks while it runs.</summary>
+    [Fact]
+    public void The_look_ahead_and_a_view_share_one_decode_of_a_preloaded_picture_and_without_lazy_loading_the_look_ahead_fetches_nothing()
+    {
+        using var app = server.StartApp(new());
+        app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(Chapter, new Progress<(int, int)>()));
+        var fetched = app.Downloads.Count;
+        var decodes = 0;
+        app.Host.Get<TextureStore>().Decoded += () => decodes++;
+
+        var (ahead, shown) = app.Host.Run(async () =>
+        {
+            var ahead = app.Content.LazyLoadTexture(Scenery, true);
+            var shown = app.Content.LoadDlcTexture(Scenery, true);
+            return (await ahead, await shown);
+        });
+
+        Assert.Equal(SceneryWidth, ahead?.Width);
+        Assert.Same(ahead, shown);
+        Assert.Equal(1, decodes);
+        Assert.Null(app.Host.Run(() => app.Content.LazyLoadTexture("{base_url}/unknown_guid.png", true)));
+        Assert.Equal(fetched, app.Downloads.Count);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

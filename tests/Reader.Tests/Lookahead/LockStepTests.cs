@@ -1,5 +1,6 @@
 using Google.Protobuf;
 using Lorewick.Proto;
+using Quillfern.Platform.Rendering;
 using Quillfern.Reader.Tests.Content;
 using Quillfern.Reader.Tests.Responders;
 using Quillfern.Runtime.DLC;
@@ -157,6 +158,30 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
         Assert.Equal(plays ? [(int)fadeMs] : [], fades);
         Assert.Equal(plays, restore.IsCompletedSuccessfully);
         Assert.True(plays || restore.Exception!.InnerException is OverflowException);
+    }
+
+    /// <summary>The reading screen asks for these as soon as it is made, and is made meanwhile.</summary>
+    [Fact]
+    public void Without_lazy_loading_the_opening_decodes_the_saved_background_and_the_first_picture_from_the_disk_and_no_more()
+    {
+        var saved = new ChapterState { BgImageKey = "cellar" };
+        using var story = new StoryRun(
+            server, s => s.Call("CopyPortrait", "tom", "coat").Call("BgImage", "quay").Narrate("a").Call("BgImage", "roof"), saved: saved);
+        var content = story.App.Content;
+        story.Host.Run(() => content.DownloadChapterResourcesAsync(story.Host.Get<CurrentChapter>().Config, new Progress<(int, int)>()));
+        var (fetched, textures) = (story.App.Downloads.Count, story.Host.Get<TextureStore>());
+        Assert.Equal(0, textures.Count);
+
+        story.Host.Get<ILazyLoadPreCacher>().DecodeOpeningPictures(story.Engine);
+        story.Host.StepUntil(() => textures.Count == 2);
+        story.Host.Step();
+
+        Assert.Equal(2, textures.Count);
+        Assert.NotNull(story.Host.Run(() => content.LoadDlcTexture("{base_url}/cellar.png", true)));
+        Assert.NotNull(story.Host.Run(() => content.LoadDlcTexture("{base_url}/quay.png", true)));
+        Assert.Equal(2, textures.Count);
+        Assert.Equal(fetched, story.App.Downloads.Count);
+        Assert.Empty(story.Host.Console.Errors);
     }
 
     private static (string Text, Action<ScriptBuilder> Branch) To(string picture) => (picture, s => s.Call("BgImage", picture));

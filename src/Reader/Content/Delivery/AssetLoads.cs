@@ -8,8 +8,9 @@ namespace Quillfern.Runtime.DLC;
 
 /// <summary>
 /// The loads of bytes, pictures and sounds by asset key. With lazy loading off they retry through the asset managers, after the
-/// disk for a pre-loaded picture or file; with it on they try memory, then the disk, then a pre-load. A load answers null when its
-/// download fails, and faults only when a local file cannot be read.
+/// disk for a pre-loaded picture or file, and the look-ahead's loads take what memory or the disk holds; with it on they try
+/// memory, then the disk, then a pre-load. A load answers null when its download fails, and faults only when a local file cannot
+/// be read.
 /// </summary>
 public sealed class AssetLoads(
     AssetLocator locator,
@@ -69,9 +70,15 @@ public sealed class AssetLoads(
         }
 
         var loaded = asset.CachedIn(manager);
-        if (loaded is not null || !IsLazyLoadingOn)
+        if (loaded is not null)
         {
             return loaded;
+        }
+
+        // Without lazy loading every picture was pre-loaded to the disk, and nothing is fetched now.
+        if (!IsLazyLoadingOn)
+        {
+            return ReferenceEquals(manager, textureManager) ? await stored.DecodeFromDisk(asset) as T : null;
         }
 
         try

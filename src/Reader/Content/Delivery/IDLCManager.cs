@@ -41,7 +41,10 @@ public interface IDLCManager
     /// <inheritdoc cref="LazyLoadTexture"/>
     Task<AudioClip?> LazyLoadAudioAsset(string? assetKey, bool useBaseUrl);
 
-    /// <summary>For the look-ahead. While lazy loading is off, it answers only what is already in memory.</summary>
+    /// <summary>
+    /// For the look-ahead. While lazy loading is off, it answers only what is in memory or a picture that a pre-load left on the
+    /// disk, which it decodes, and fetches nothing.
+    /// </summary>
     Task<Texture?> LazyLoadTexture(string? assetKey, bool useBaseUrl);
 
     /// <summary>

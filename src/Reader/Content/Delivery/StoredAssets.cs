@@ -25,6 +25,9 @@ public sealed class StoredAssets(
     /// <summary>For a pre-loaded picture that every use shows reduced, such as a portrait's atlas: how much, by its memory key.</summary>
     private readonly Dictionary<string, float> _pictureScales = [];
 
+    /// <summary>The decodes from the disk under way, by memory key.</summary>
+    private readonly Dictionary<string, Task<Texture?>> _decodes = [];
+
     public bool HasDiskCache => diskCache is not null;
 
     /// <summary>Has a picture decoded at this scale whenever it is decoded from now on.</summary>
@@ -83,15 +86,51 @@ public sealed class StoredAssets(
 
     /// <summary>
     /// Decodes a picture that a pre-load left on the disk, when a view first needs it; null when the disk does not hold it whole,
-    /// and the caller fetches it as any other.
+    /// and the caller fetches it as any other. A second call while the first decodes joins it: the look-ahead starts the decodes
+    /// of the opening's pictures, and the views that show them ask for them again before they are ready.
     /// </summary>
-    internal async Task<Texture?> DecodeFromDisk(AssetLocation asset)
+    internal Task<Texture?> DecodeFromDisk(AssetLocation asset)
     {
         if (asset.CachedIn(textureManager) is { } cached)
         {
-            return cached;
+            return Task.FromResult<Texture?>(cached);
         }
 
+        // Listed before it starts, so that its end, on whichever thread, always finds it there to take away.
+        Task<Task<Texture?>> start;
+        Task<Texture?> decode;
+        lock (_decodes)
+        {
+            if (_decodes.TryGetValue(asset.MemoryKey, out var running))
+            {
+                return running;
+            }
+
+            start = new Task<Task<Texture?>>(() => DecodeOnce(asset));
+            _decodes[asset.MemoryKey] = decode = start.Unwrap();
+        }
+
+        start.RunSynchronously();
+        return decode;
+    }
+
+    private async Task<Texture?> DecodeOnce(AssetLocation asset)
+    {
+        try
+        {
+            return await DecodeFromDiskNow(asset);
+        }
+        finally
+        {
+            lock (_decodes)
+            {
+                _decodes.Remove(asset.MemoryKey);
+            }
+        }
+    }
+
+    private async Task<Texture?> DecodeFromDiskNow(AssetLocation asset)
+    {
         var time = CurrentTimeMs(loop.Clock);
         byte[] bytes;
         if (diskCache is not { } disk)

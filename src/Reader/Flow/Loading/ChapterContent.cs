@@ -1,3 +1,4 @@
+using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.FeatureFlags;
@@ -50,16 +51,26 @@ public sealed class ChapterContent(
         }
     }
 
-    /// <summary>Loads the emoji, pictures, sounds and inline icons that the chapter names.</summary>
+    /// <summary>
+    /// Loads the emoji, pictures, sounds and inline icons that the chapter names. The emoji fonts come with the app, and load while
+    /// the media download; the progress reaches its total, which ends the loading screen, only once both are in.
+    /// </summary>
     public async Task LoadMedia(
         IScriptEngine engine, ParsedChapter chapter, IProgress<(int Done, int Total)> progress, CancellationToken abandoned)
     {
-        // A copy: a saved machine's heap addresses count on from the program's own strings, so that list must not grow.
-        await emoji.LoadEmojiAssetsForStrings([.. chapter.Program.Strings, .. gameState.GetBookVarStrings()], true).UnlessAbandoned(abandoned);
-        StepMarks.Mark("emoji loaded");
-        await (flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
-            ? preCacher.DoLoadingLazyLoadReadAhead(engine, progress)
-            : dlcManager.DownloadChapterResourcesAsync(chapter.Config, progress)).UnlessAbandoned(abandoned);
+        var media = new HeldEnd(progress);
+        var emojiLoad = LoadEmoji(chapter.Program);
+        var isLazy = flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED);
+        var mediaLoad = isLazy
+            ? preCacher.DoLoadingLazyLoadReadAhead(engine, media)
+            : dlcManager.DownloadChapterResourcesAsync(chapter.Config, media);
+        await Task.WhenAll(emojiLoad, mediaLoad).UnlessAbandoned(abandoned);
+        if (!isLazy)
+        {
+            preCacher.DecodeOpeningPictures(engine);
+        }
+
+        media.Release();
         StepMarks.Mark("media loaded");
         foreach (var (token, texture) in await dlcManager.LoadCustomInLineIconAssets(chapter.Config).UnlessAbandoned(abandoned))
         {
@@ -67,10 +78,44 @@ public sealed class ChapterContent(
         }
     }
 
+    private async Task LoadEmoji(Program program)
+    {
+        // A copy: a saved machine's heap addresses count on from the program's own strings, so that list must not grow.
+        await emoji.LoadEmojiAssetsForStrings([.. program.Strings, .. gameState.GetBookVarStrings()], true);
+        StepMarks.Mark("emoji loaded");
+    }
+
     /// <summary>Checked before the save is touched, so that starting over erases nothing for a chapter that cannot be read.</summary>
     private static void Keep(ChapterNavData chapter, byte[]? file)
     {
         var parsed = file is null ? new ParsedChapter(new(), new()) : ParsedChapter.Parse(file);
         chapter.Keep(parsed.Program.CalculateSize() > 0 ? file! : throw new InvalidDataException("The chapter file holds no script."), parsed);
+    }
+
+    /// <summary>Passes on the progress of the media but its end, which waits until the emoji fonts are in too.</summary>
+    private sealed class HeldEnd(IProgress<(int Done, int Total)> progress) : IProgress<(int Done, int Total)>
+    {
+        private (int Done, int Total)? _end;
+
+        public void Report((int Done, int Total) value)
+        {
+            if (value.Done >= value.Total)
+            {
+                _end = value;
+            }
+            else
+            {
+                progress.Report(value);
+            }
+        }
+
+        /// <summary>Gives the end, if the media reached it.</summary>
+        public void Release()
+        {
+            if (_end is { } end)
+            {
+                progress.Report(end);
+            }
+        }
     }
 }

@@ -14,7 +14,10 @@ using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Runtime.Lookahead;
 
-/// <summary>Loads the saved music and background, and then whatever a branching look-ahead reaches in the time allowed.</summary>
+/// <summary>
+/// Loads the saved music and background, and then whatever a branching look-ahead reaches in the time allowed; without lazy
+/// loading, decodes the saved background and the script's first picture.
+/// </summary>
 public sealed class LockStepLoaderPreCacher(
     IAssetCache<byte[]> byteCache,
     IAssetCache<Texture> textureCache,
@@ -57,6 +60,30 @@ public sealed class LockStepLoaderPreCacher(
             $"DoLoadingLazyLoadReadAhead() pre-cache done after {elapsed / 1000f} seconds (max {budget / 1000f}) "
             + $"textures:{textureCache.CacheSize} bytes:{byteCache.CacheSize} audio:{audioCache.CacheSize}");
         loadingProgress.Report((1, 1));
+    }
+
+    public void DecodeOpeningPictures(IScriptEngine scriptEngine)
+    {
+        var chapterState = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
+        var lookAhead = LockStepReadAhead.CreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, injector);
+        _ = DecodeSavedBackground(chapterState, lookAhead);
+
+        // The copy runs until a call has to wait for its load, which is the first picture not yet decoded. Nothing steps it again,
+        // so it decodes that one and goes no further.
+        lookAhead.UpdateLockStepEngine();
+    }
+
+    private async Task DecodeSavedBackground(ChapterState chapterState, LockStepReadAhead lookAhead)
+    {
+        try
+        {
+            await LoadAssetsFromSavedState(chapterState, lookAhead);
+        }
+        catch (Exception error)
+        {
+            // The reading screen loads it again, and meets the same trouble.
+            logger.Warn(LogTag, $"DecodeOpeningPictures() {error.Message}");
+        }
     }
 
     private async Task LoadAssetsFromSavedState(ChapterState chapterState, LockStepReadAhead lookAhead)
