@@ -46,7 +46,18 @@ public static class DesktopHost
 
         console.StartLog(options.DataFolder);
 
+        // The host makes the clock that the app is given.
+#pragma warning disable RS0030
+        var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
+
+        // Time-outs run on the system's time, since the frame clock stands still while the app is paused.
+        var net = new HttpNetClient(loop, TimeProvider.System);
+#pragma warning restore RS0030
         using var server = LocalServerInstaller.StartServer(options, console);
+
+        // The server and the HTTP stack warm up on other threads while the window and the app are made, which the boot's first
+        // requests would otherwise wait for.
+        net.Prepare(server.AboutAddress);
         StepMarks.Mark("server");
         using var session = new SdlSession(Title, ThisBuild);
         StepMarks.Mark("sdl");
@@ -55,16 +66,12 @@ public static class DesktopHost
         using var window = new SdlWindow(Title, options.Size, console);
         StepMarks.Mark("window");
 
-        // The host makes the clock that the app is given.
-#pragma warning disable RS0030
-        var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
-#pragma warning restore RS0030
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
         using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle);
         using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle);
         using var hangUp = QuitOn(PosixSignal.SIGHUP, lifecycle);
         var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
-        using var app = new App(loop, screenSize, Device(options, loop, lifecycle, session), definition);
+        using var app = new App(loop, screenSize, Device(options, net, lifecycle, session), definition);
         StepMarks.Mark("app");
         using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), console);
         StepMarks.Mark("audio");
@@ -80,7 +87,7 @@ public static class DesktopHost
         return 0;
     }
 
-    private static Installer Device(LaunchOptions options, FrameLoop loop, AppLifecycle lifecycle, IClipboard clipboard) => new(builder =>
+    private static Installer Device(LaunchOptions options, HttpNetClient net, AppLifecycle lifecycle, IClipboard clipboard) => new(builder =>
     {
         var files = new DiskFileSystem();
         var folders = new AppFolders(options.DataFolder, options.AssetFolder);
@@ -91,10 +98,7 @@ public static class DesktopHost
         builder.RegisterInstance(lifecycle);
         builder.RegisterInstance(folders);
         builder.RegisterInstance<IFileSystem>(files);
-        // Time-outs run on the system's time, since the frame clock stands still while the app is paused.
-#pragma warning disable RS0030
-        builder.RegisterInstance<INetClient>(new HttpNetClient(loop, TimeProvider.System));
-#pragma warning restore RS0030
+        builder.RegisterInstance<INetClient>(net);
         builder.RegisterInstance<INetworkStatus>(new DesktopNetworkStatus());
         builder.RegisterInstance(clipboard).ExternallyOwned();
         builder.RegisterInstance(new UrlOpener(SdlSession.OpenUrl)).As<IUrlOpener>().AsSelf();
