@@ -72,6 +72,7 @@ public sealed class ShelfScreen(
             ShowPage(new PageState(
                 page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, page.IsSignedOut, SpareHeight, Columns));
         }
+
         ShowSheet(page.Sheet is { } sheet ? new SheetState(sheet, account.Member?.Id, account.Pending, account.Failed) : null);
         ShowWait(page.IsOpeningBook);
     }
