@@ -4,6 +4,7 @@ using Autofac;
 using Quillfern.Desktop.Launch;
 using Quillfern.Desktop.Sdl;
 using Quillfern.Desktop.Server;
+using Quillfern.LocalServer;
 using Quillfern.Platform;
 using Quillfern.Platform.Audio;
 using Quillfern.Platform.Device;
@@ -46,25 +47,33 @@ public static class DesktopHost
 
         console.StartLog(options.DataFolder);
 
-        using var server = LocalServerInstaller.StartServer(options, console);
-        StepMarks.Mark("server");
-        using var session = new SdlSession(Title, ThisBuild);
-        StepMarks.Mark("sdl");
-        var definition = defineApp(options).With(new LocalServerInstaller(server))
-            .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
-        using var window = new SdlWindow(Title, options.Size, console);
-        StepMarks.Mark("window");
-
         // The host makes the clock that the app is given.
 #pragma warning disable RS0030
         var loop = new FrameLoop(new FrameClock(TimeProvider.System), console);
+
+        // Time-outs run on the system's time, since the frame clock stands still while the app is paused.
+        var net = new HttpNetClient(loop, TimeProvider.System);
 #pragma warning restore RS0030
+
+        // The server reads its files and opens its port beside SDL's start and the window's, and its HTTP stack and the client's
+        // warm up on other threads while the app is made, which the boot's first requests would otherwise wait for.
+        var starting = StartServer(options, console, net);
+        using var session = BesideServer(starting, () => new SdlSession(Title, ThisBuild));
+        StepMarks.Mark("sdl");
+        using var window = BesideServer(starting, () => new SdlWindow(Title, options.Size, console));
+        StepMarks.Mark("window");
+#pragma warning disable RS0030
+        using var server = starting.GetAwaiter().GetResult();
+#pragma warning restore RS0030
+        var definition = defineApp(options).With(new LocalServerInstaller(server))
+            .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
+
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
         using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle);
         using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle);
         using var hangUp = QuitOn(PosixSignal.SIGHUP, lifecycle);
         var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
-        using var app = new App(loop, screenSize, Device(options, loop, lifecycle, session), definition);
+        using var app = new App(loop, screenSize, Device(options, net, lifecycle, session), definition);
         StepMarks.Mark("app");
         using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), console);
         StepMarks.Mark("audio");
@@ -80,7 +89,34 @@ public static class DesktopHost
         return 0;
     }
 
-    private static Installer Device(LaunchOptions options, FrameLoop loop, AppLifecycle lifecycle, IClipboard clipboard) => new(builder =>
+    /// <exception cref="LaunchException">When awaited: the server cannot start.</exception>
+    // Only the start runs on another thread: the server's work goes on there in any case.
+#pragma warning disable RS0030
+    private static Task<LoopbackServer> StartServer(LaunchOptions options, TerminalConsole console, HttpNetClient net) => Task.Run(() =>
+    {
+        var server = LocalServerInstaller.StartServer(options, console);
+        StepMarks.Mark("server");
+        net.Prepare(server.AboutAddress);
+        return server;
+    });
+
+    /// <summary>Makes a part of the window while the server starts.</summary>
+    private static T BesideServer<T>(Task<LoopbackServer> starting, Func<T> make)
+    {
+        try
+        {
+            return make();
+        }
+        catch
+        {
+            // A server that cannot start is the failure that the launch meets first; one that started is closed again.
+            using var started = starting.GetAwaiter().GetResult();
+            throw;
+        }
+    }
+#pragma warning restore RS0030
+
+    private static Installer Device(LaunchOptions options, HttpNetClient net, AppLifecycle lifecycle, IClipboard clipboard) => new(builder =>
     {
         var files = new DiskFileSystem();
         var folders = new AppFolders(options.DataFolder, options.AssetFolder);
@@ -91,10 +127,7 @@ public static class DesktopHost
         builder.RegisterInstance(lifecycle);
         builder.RegisterInstance(folders);
         builder.RegisterInstance<IFileSystem>(files);
-        // Time-outs run on the system's time, since the frame clock stands still while the app is paused.
-#pragma warning disable RS0030
-        builder.RegisterInstance<INetClient>(new HttpNetClient(loop, TimeProvider.System));
-#pragma warning restore RS0030
+        builder.RegisterInstance<INetClient>(net);
         builder.RegisterInstance<INetworkStatus>(new DesktopNetworkStatus());
         builder.RegisterInstance(clipboard).ExternallyOwned();
         builder.RegisterInstance(new UrlOpener(SdlSession.OpenUrl)).As<IUrlOpener>().AsSelf();

@@ -28,6 +28,9 @@ public sealed class LoopbackServer : IDisposable
     /// <summary>Scheme, host and port, without a trailing "/".</summary>
     public string Address => $"http://{IPAddress.Loopback}:{_installation.Port}";
 
+    /// <summary>A page that answers every GET alike and changes nothing, which a client may ask just to have its way here ready.</summary>
+    public string AboutAddress => Address + ShelfEndpoints.AboutPath;
+
     public string ApiKey => _installation.ApiKey;
 
     /// <summary>Completes when requests are being answered. Nobody has to wait for it.</summary>

@@ -7,12 +7,14 @@ namespace Quillfern.LocalServer;
 /// <summary>The storefront's back end: the catalogue, and each user's current chapters. The shelf holds only the ID token.</summary>
 internal sealed class ShelfEndpoints(Catalogue catalogue, ProgressStore progress, Gate gate) : IEndpoints
 {
+    public const string AboutPath = "/shelf/about";
+
     private const string About = "Quillfern: illustrated stories in which you choose what happens.\n\n"
         + "This page, your books and your progress all come from the app on this computer. Nothing leaves it.\n";
 
     public void Map(IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/shelf/about", () => About);
+        routes.MapGet(AboutPath, () => About);
         routes.MapGet("/shelf/catalogue", GetCatalogue);
         routes.MapGet("/shelf/users/{user}/chapters", GetChapters);
         routes.MapPost("/shelf/users/{user}/chapters", SetChapter);

@@ -35,6 +35,14 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
     public Task<NetResponse> SendAsync(NetRequest request, CancellationToken cancellation = default) =>
         loop.Track(Task.Run(() => ExchangeAsync(request, cancellation), cancellation));
 
+    /// <summary>
+    /// Sends one request whose answer nobody reads, away from the main thread and untracked, so that the first request of the
+    /// process, which sets up the whole HTTP stack and takes well over 100 ms, is over before the app asks a server anything. The
+    /// connection it opens is kept for the requests that follow.
+    /// </summary>
+    /// <param name="url">An address on the server that the app asks first, where a GET changes nothing.</param>
+    public void Prepare(string url) => _ = Task.Run(() => ExchangeAsync(NetRequest.Get(url), CancellationToken.None));
+
     public void Dispose()
     {
         if (_client.IsValueCreated)

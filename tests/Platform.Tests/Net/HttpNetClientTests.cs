@@ -47,6 +47,17 @@ public sealed class HttpNetClientTests : IDisposable
         Assert.EndsWith("\r\n\r\n{\"é\":1}", received);
     }
 
+    [Fact]
+    public void A_prepared_request_is_a_plain_get_that_no_frame_waits_for()
+    {
+        _client.Prepare(Url);
+
+        Assert.False(_host.Loop.HasBackgroundWork);
+        var received = Receive();
+        Assert.StartsWith("GET /save?signature=secret HTTP/1.1\r\n", received);
+        Assert.DoesNotContain("Content-Length", received);
+    }
+
     [Theory]
     [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbody", NetResult.Success, 200, "body")]
     [InlineData("HTTP/1.1 404 Not Found\r\nContent-Length: 4\r\n\r\ngone", NetResult.ProtocolError, 404, "gone")]

@@ -65,9 +65,14 @@ public sealed class ShelfScreen(
 
         ShowCanvas(_framesVisible == FramesBeforeShowing);
 
-        // A hidden page keeps up too, so that its pictures are there when it is shown.
-        ShowPage(new PageState(
-            page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, page.IsSignedOut, SpareHeight, Columns));
+        // A hidden page keeps up too, so that its pictures are there when it is shown. One that waits for the catalogue has none,
+        // and is left until it is shown: made in the app's first frame, it would hold up the start.
+        if (view.IsVisible || catalogue.Books is not null || catalogue.IsUnreachable)
+        {
+            ShowPage(new PageState(
+                page.BookId, catalogue.Books, catalogue.IsUnreachable, progress.Revision, page.IsSignedOut, SpareHeight, Columns));
+        }
+
         ShowSheet(page.Sheet is { } sheet ? new SheetState(sheet, account.Member?.Id, account.Pending, account.Failed) : null);
         ShowWait(page.IsOpeningBook);
     }
