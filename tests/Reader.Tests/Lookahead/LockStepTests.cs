@@ -8,6 +8,7 @@ using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.Util;
 using Quillfern.Samples;
+using Quillfern.Toolkit.Core;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Reader.Tests.Lookahead;
@@ -181,6 +182,48 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
         Assert.NotNull(story.Host.Run(() => content.LoadDlcTexture("{base_url}/quay.png", true)));
         Assert.Equal(2, textures.Count);
         Assert.Equal(fetched, story.App.Downloads.Count);
+        Assert.Empty(story.Host.Console.Errors);
+    }
+
+    /// <summary>
+    /// The reading keeps the copy a few calls ahead: each picture is decoded from the disk before the reader comes to it, with the
+    /// network cut, and a texture cache that is full lets the oldest picture go rather than stop decoding or hold more.
+    /// </summary>
+    [Fact]
+    public void Without_lazy_loading_the_pictures_ahead_are_decoded_from_the_disk_within_the_budget_and_nothing_is_fetched()
+    {
+        using var story = new StoryRun(
+            server,
+            s => s.Call("BgImage", "quay").Narrate("a").Narrate("b").Say("mara", "c").Call("BgImage", "roof").Narrate("d").Narrate("e")
+                .Narrate("f").Narrate("g").Call("BgImage", "attic").Narrate("h"));
+        var content = story.App.Content;
+        story.Host.Run(() => content.DownloadChapterResourcesAsync(story.Host.Get<CurrentChapter>().Config, new Progress<(int, int)>()));
+        var (requests, textures) = (story.Host.Network.Requests.Count, story.Host.Get<TextureStore>());
+        story.Host.Network.Offline = true;
+        var cache = story.Host.Container.Get<IAssetCache<Texture>>(DLCManagerInstaller.NON_LAZY_LOAD_ID);
+        var decoded = 0;
+        textures.Decoded += () => decoded++;
+        var copy = LockStep(story);
+
+        // The quay, the portrait and the roof, five calls ahead of a reader who has not begun.
+        Step(story, copy);
+        Assert.Equal(3, decoded);
+        var limit = cache.CacheSize;
+        cache.SetMaxCacheSize(limit);
+
+        // The reader reads the first lines, and the copy comes to the last picture while its line is still some way off.
+        for (var line = 0; line < 5; line++)
+        {
+            copy.OnNavStateSyscall();
+        }
+
+        Step(story, copy);
+        Assert.Equal(4, decoded);
+        Assert.InRange(cache.CacheSize, 1ul, limit);
+        Assert.NotEqual(RunningState.Done, copy.GetEngineRunningState());
+
+        Assert.Equal(requests, story.Host.Network.Requests.Count);
+        Assert.False(story.Host.IsPopupOpen);
         Assert.Empty(story.Host.Console.Errors);
     }
 

@@ -45,6 +45,9 @@ public sealed class AssetLoads(
     /// <inheritdoc cref="IDLCManager.LazyLoadAudioAsset"/>
     public Task<AudioClip?> LazyLoadAudioAsset(string? assetKey, bool useBaseUrl) => LazyLoadAsset(assetKey, audioManager, useBaseUrl);
 
+    /// <inheritdoc cref="IDLCManager.LazyLoadDlcAsset"/>
+    public Task<byte[]?> LazyLoadDlcAsset(string? assetKey, bool useBaseUrl) => LazyLoadAsset(assetKey, bytesManager, useBaseUrl);
+
     /// <summary>Empties the memory caches in use. The disk cache stays.</summary>
     public void ClearAssetCaches()
     {
@@ -75,10 +78,10 @@ public sealed class AssetLoads(
             return loaded;
         }
 
-        // Without lazy loading every picture was pre-loaded to the disk, and nothing is fetched now.
+        // Without lazy loading every listed resource was pre-loaded to the disk, and nothing is fetched now.
         if (!IsLazyLoadingOn)
         {
-            return ReferenceEquals(manager, textureManager) ? await stored.DecodeFromDisk(asset) as T : null;
+            return await stored.Recall(asset, manager);
         }
 
         try

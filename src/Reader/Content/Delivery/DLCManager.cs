@@ -56,6 +56,8 @@ public sealed class DLCManager(
 
     public Task<AudioClip?> LazyLoadAudioAsset(string? assetKey, bool useBaseUrl) => loads.LazyLoadAudioAsset(assetKey, useBaseUrl);
 
+    public Task<byte[]?> LazyLoadDlcAsset(string? assetKey, bool useBaseUrl) => loads.LazyLoadDlcAsset(assetKey, useBaseUrl);
+
     public Task DownloadChapterResourcesAsync(ChapterConfig chapterConfig, IProgress<(int Done, int Total)> progress) =>
         preloader.DownloadChapterResourcesAsync(chapterConfig, progress);
 

@@ -41,9 +41,12 @@ public interface IDLCManager
     /// <inheritdoc cref="LazyLoadTexture"/>
     Task<AudioClip?> LazyLoadAudioAsset(string? assetKey, bool useBaseUrl);
 
+    /// <inheritdoc cref="LazyLoadTexture"/>
+    Task<byte[]?> LazyLoadDlcAsset(string? assetKey, bool useBaseUrl);
+
     /// <summary>
-    /// For the look-ahead. While lazy loading is off, it answers only what is in memory or a picture that a pre-load left on the
-    /// disk, which it decodes, and fetches nothing.
+    /// For the look-ahead. While lazy loading is off, it answers only what is in memory or what a pre-load left on the disk, a
+    /// picture decoded, and fetches nothing.
     /// </summary>
     Task<Texture?> LazyLoadTexture(string? assetKey, bool useBaseUrl);
 

@@ -1,13 +1,11 @@
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.UI;
-using Quillfern.Toolkit.FeatureFlags;
 
 namespace Quillfern.Runtime.Flow;
 
@@ -20,7 +18,6 @@ public sealed class ChapterSession(
     RunningStory story,
     IAssetLoadMonitor loadMonitor,
     ISoundManager soundManager,
-    IFeatureFlags featureFlags,
     IInjector injector)
 {
     private const float ClosingFadeSeconds = 0.5f;
@@ -62,10 +59,9 @@ public sealed class ChapterSession(
         loadMonitor.StartMonitoring();
         _restorer.Restore(story.State);
         _dialogController.ResumeOnPage(story.State.ShownPage);
-        if (featureFlags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED))
-        {
-            _lockStepEngine = injector.Create<LockStepReadAhead>(runner.Engine, story.State);
-        }
+
+        // With lazy loading off, its loads decode from the disk what the pre-load left there, and fetch nothing.
+        _lockStepEngine = injector.Create<LockStepReadAhead>(runner.Engine, story.State);
     }
 
     public void Step()

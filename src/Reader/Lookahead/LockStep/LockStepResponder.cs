@@ -164,7 +164,7 @@ public sealed class LockStepResponder : LookaheadResponder
 
         if (PathOf(portrait.PlistId, ".plist") is { Length: > 0 } spriteSheet)
         {
-            await _dlcManager.LoadDlcAsset(spriteSheet, UseBaseUrl);
+            await _dlcManager.LazyLoadDlcAsset(spriteSheet, UseBaseUrl);
         }
     }
 

@@ -1,4 +1,5 @@
 using Com.Zezeravidareviva.Tools.Tessel;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Portraits;
@@ -57,6 +58,28 @@ public sealed class ReadingTests
         // nothing left to show.
         Assert.InRange(reader.Host.Clock.Time - picked, 0.8, 1.6);
         Assert.Contains("bookshop", screen.BackgroundCanvasController.Background.Sprite?.Name ?? "", StringComparison.Ordinal);
+        Assert.Empty(reader.Errors);
+    }
+
+    /// <summary>With lazy loading off, as shipped: the pre-load left every picture on the disk, and reading only decodes them.</summary>
+    [Fact]
+    public void The_next_picture_is_decoded_before_the_script_comes_to_it_and_nothing_is_fetched_after_the_first_line()
+    {
+        var book = new TestBook("Ahead", script => script
+            .Background("BG_HARBOUR_SUNSET").Narrate("One.").Narrate("Two.").DissolveTo("BG_BOOKSHOP").Narrate("Three."));
+        using var reader = new TestReader(book);
+        reader.Open(book.Title).Expect("One.").Wait(1);
+        var requests = reader.Host.Network.Requests.Count;
+        reader.Host.Network.Offline = true;
+        var decodes = 0;
+        reader.Host.Get<TextureStore>().Decoded += () => decodes++;
+
+        var screen = reader.Tap().Expect("Two.").Tap().Expect("Three.").Wait(1).Host.FindLabel("Three.").Node.FindAbove<ChapterScreen>()!;
+
+        Assert.Contains("bookshop", screen.BackgroundCanvasController.Background.Sprite?.Name ?? "", StringComparison.Ordinal);
+        Assert.Equal(0, decodes);
+        Assert.Equal(requests, reader.Host.Network.Requests.Count);
+        Assert.False(reader.Host.IsPopupOpen);
         Assert.Empty(reader.Errors);
     }
 
