@@ -1,9 +1,6 @@
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Storage;
 
-// This is the injected console, over the terminal's own.
-#pragma warning disable RS0030
-
 namespace Quillfern.Desktop;
 
 /// <summary>
@@ -30,12 +27,14 @@ public sealed class TerminalConsole(bool isVerbose) : IEngineConsole, IDisposabl
         var path = Path.Combine(folder, LogFileName);
         try
         {
+#pragma warning disable RS0030
             if (File.Exists(path))
             {
                 File.Move(path, Path.Combine(folder, PreviousLogFileName), overwrite: true);
             }
 
             var file = new FileStream(path, PrivateFiles.Options(FileMode.Create, FileAccess.Write));
+#pragma warning restore RS0030
             lock (_gate)
             {
                 // Flushed at each line, so that the log of a run that crashed is whole.
@@ -48,6 +47,8 @@ public sealed class TerminalConsole(bool isVerbose) : IEngineConsole, IDisposabl
         }
     }
 
+    // This is the injected console, over the terminal's own.
+#pragma warning disable RS0030
     public void Info(string message)
     {
         Log("info", message);
@@ -68,6 +69,7 @@ public sealed class TerminalConsole(bool isVerbose) : IEngineConsole, IDisposabl
         Log("error", message);
         Console.Error.WriteLine($"error: {message}");
     }
+#pragma warning restore RS0030
 
     public void Exception(Exception exception) => Error(exception.ToString());
 
@@ -84,6 +86,7 @@ public sealed class TerminalConsole(bool isVerbose) : IEngineConsole, IDisposabl
     {
         lock (_gate)
         {
+#pragma warning disable RS0030
             try
             {
                 _log?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {level}: {message}");
@@ -94,6 +97,7 @@ public sealed class TerminalConsole(bool isVerbose) : IEngineConsole, IDisposabl
                 _log = null;
                 Console.Error.WriteLine($"warning: The log file stops here: {error.Message}");
             }
+#pragma warning restore RS0030
         }
     }
 }

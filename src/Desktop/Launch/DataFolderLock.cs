@@ -4,9 +4,6 @@ using System.Security.Cryptography;
 using System.Text;
 using Quillfern.Platform.Storage;
 
-// The lock is taken before the app, its clock and its file system exist, and it listens for later launches on a thread of its own.
-#pragma warning disable RS0030
-
 namespace Quillfern.Desktop.Launch;
 
 /// <summary>
@@ -28,7 +25,11 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
     private DataFolderLock(FileStream lockFile, string pipeName)
     {
         _lockFile = lockFile;
+
+        // The lock is taken before the app, its clock and its file system exist, and it listens for later launches on a thread of its own.
+#pragma warning disable RS0030
         _listening = Task.Run(() => ListenAsync(pipeName));
+#pragma warning restore RS0030
     }
 
     /// <summary>Creates and locks the folder. Returns null when another process owns it and has been given the link.</summary>
@@ -40,6 +41,7 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
             var pipeName = "quillfern-" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(folder)), 0, 8);
 
             // The owner may be starting, and not listening yet, or closing, and about to let go.
+#pragma warning disable RS0030
             var giveUp = DateTime.UtcNow + Patience;
             do
             {
@@ -54,6 +56,7 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
                 }
             }
             while (DateTime.UtcNow < giveUp);
+#pragma warning restore RS0030
 
             throw new LaunchException($"The data folder '{folder}' is in use by another process, which does not answer.");
         }
@@ -67,12 +70,14 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
     /// <exception cref="IOException">Another process has taken the new folder meanwhile.</exception>
     public void Restore()
     {
+#pragma warning disable RS0030
         if (File.Exists(_lockFile.Name))
         {
             return;
         }
 
         var lockFile = TryLock(_lockFile.Name) ?? throw new IOException($"Another process has taken the data folder of '{_lockFile.Name}'.");
+#pragma warning restore RS0030
         (var removed, _lockFile) = (_lockFile, lockFile);
         removed.Dispose();
     }
@@ -84,7 +89,9 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
     public void StopListening()
     {
         _closing.Cancel();
+#pragma warning disable RS0030
         _listening.Wait();
+#pragma warning restore RS0030
     }
 
     public void Dispose()
@@ -96,6 +103,7 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
     /// <summary>The system releases the lock however the process ends, so a crash leaves nothing to clean up.</summary>
     private static FileStream? TryLock(string path)
     {
+#pragma warning disable RS0030
         try
         {
             return new FileStream(path, PrivateFiles.Options(FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
@@ -104,6 +112,7 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
         {
             return null;
         }
+#pragma warning restore RS0030
     }
 
     private static bool TryHandOver(string pipeName, string link)

@@ -4,9 +4,6 @@ using Microsoft.AspNetCore.DataProtection;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Auth;
 
-// The secure store stands in for the system's key store: it owns its files, and makes its key away from the main thread.
-#pragma warning disable RS0030
-
 namespace Quillfern.Desktop.Plugins;
 
 /// <summary>
@@ -25,19 +22,24 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
         _folder = Path.Combine(folders.Data, "secure");
 
         // Loading or making the key takes many frames' worth of time, so it starts long before the first sign-in.
+        // The secure store stands in for the system's key store: it owns its files, and makes its key away from the main thread.
+#pragma warning disable RS0030
         _protector = Task.Run(CreateProtector);
+#pragma warning restore RS0030
     }
 
     public string? Read(string key)
     {
         try
         {
+#pragma warning disable RS0030
             if (!File.Exists(PathOf(key)))
             {
                 return _known.GetValueOrDefault(key);
             }
 
             var secret = ProtectorFor(key).Unprotect(File.ReadAllText(PathOf(key)));
+#pragma warning restore RS0030
             _known[key] = secret;
             return secret;
         }
@@ -57,10 +59,12 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
     public void Delete(string key)
     {
         _known.TryRemove(key, out _);
+#pragma warning disable RS0030
         if (File.Exists(PathOf(key)))
         {
             File.Delete(PathOf(key));
         }
+#pragma warning restore RS0030
     }
 
     /// <summary>
@@ -71,7 +75,9 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
     {
         lock (_restoring)
         {
+#pragma warning disable RS0030
             var hasKeys = Directory.Exists(_folder) && Directory.EnumerateFiles(_folder, "*.xml").Any();
+#pragma warning restore RS0030
             if (!hasKeys)
             {
                 Task.WaitAny(_protector);
@@ -80,10 +86,12 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
 
             foreach (var (key, secret) in _known)
             {
+#pragma warning disable RS0030
                 if (!hasKeys || !File.Exists(PathOf(key)))
                 {
                     WriteFile(key, secret);
                 }
+#pragma warning restore RS0030
             }
         }
     }
@@ -97,14 +105,20 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
             writer.Write(encrypted);
         }
 
+#pragma warning disable RS0030
         File.Move(pending, PathOf(key), overwrite: true);
+#pragma warning restore RS0030
     }
 
     public void Dispose() => Task.WaitAny(_protector);
 
     private string PathOf(string key) => Path.Combine(_folder, Uri.EscapeDataString(key) + ".secret");
 
+    // The store answers at once, to callers on any thread, some of them on the main thread: one that comes before the key
+    // made at the start is ready waits for it here, as it would if it made the key itself.
+#pragma warning disable RS0030
     private IDataProtector ProtectorFor(string key) => _protector.GetAwaiter().GetResult().CreateProtector(key);
+#pragma warning restore RS0030
 
     private IDataProtector CreateProtector()
     {
@@ -119,6 +133,7 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
         }).CreateProtector(nameof(ProtectedStore));
         protector.Protect([]);
 
+#pragma warning disable RS0030
         // The key ring writes its files with the system's default mode.
         foreach (var key in folder.EnumerateFiles("*.xml"))
         {
@@ -138,6 +153,7 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
                 // Read as none when asked for, too.
             }
         }
+#pragma warning restore RS0030
 
         return protector;
     }

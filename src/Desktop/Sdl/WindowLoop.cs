@@ -6,9 +6,6 @@ using Quillfern.Platform.Scenes;
 using SDL;
 using static SDL.SDL3;
 
-// The window's loop is the source of the time that the injected clock reads.
-#pragma warning disable RS0030
-
 namespace Quillfern.Desktop.Sdl;
 
 /// <summary>
@@ -36,7 +33,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     /// <summary>How long the app's clock runs on after minimising, so that the next scheduled save still happens.</summary>
     private static readonly TimeSpan SavingTime = TimeSpan.FromSeconds(2);
 
+    // The window's loop is the source of the time that the injected clock reads.
+#pragma warning disable RS0030
     private readonly Stopwatch _time = Stopwatch.StartNew();
+#pragma warning restore RS0030
     private readonly WindowInput _input = new(window, stage.Input);
     private readonly uint _wakeEvent = SDL_RegisterEvents(1);
     private TimeSpan _lastStep;
@@ -60,10 +60,12 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         get
         {
             var frame = FrameTime;
+#pragma warning disable RS0030
             if (lifecycle.IsPaused || _time.Elapsed - _lastChange < IdleAfter || stage.Loop.HasBackgroundWork)
             {
                 return frame;
             }
+#pragma warning restore RS0030
 
             var idle = TimeSpan.FromTicks(Math.Max(frame.Ticks, IdleFrameTime.Ticks));
             return stage.Loop.Clock.UntilNextTimer is { } timer && timer < idle
@@ -79,6 +81,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         stage.Loop.WakeHost = Wake;
         try
         {
+#pragma warning disable RS0030
             var (due, isIdle) = (_time.Elapsed, false);
             while (!lifecycle.IsQuitRequested)
             {
@@ -95,6 +98,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                 isIdle = frame > FrameTime;
                 due = TimeSpan.FromTicks(Math.Max((due + frame).Ticks, _time.Elapsed.Ticks));
             }
+#pragma warning restore RS0030
         }
         finally
         {
@@ -123,6 +127,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                 stage.Loop.RunPostedWork();
             }
 
+#pragma warning disable RS0030
             var wait = (int)Math.Max((due - _time.Elapsed).TotalMilliseconds, 0);
             for (bool any = SDL_WaitEventTimeout(&next, wait); any; any = SDL_PollEvent(&next))
             {
@@ -136,6 +141,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             }
         }
         while (due - _time.Elapsed >= TimeSpan.FromMilliseconds(1));
+#pragma warning restore RS0030
 
         Volatile.Write(ref _sleeps, 0);
     }
@@ -164,7 +170,9 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                 stage.RequestRedraw();
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+#pragma warning disable RS0030
                 _minimisedAt = _time.Elapsed;
+#pragma warning restore RS0030
                 lifecycle.NotifyPaused(true);
                 break;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED or SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
@@ -190,7 +198,9 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         stage.Loop.Guard(() => stage.ScreenSize = new Vector2(pixels.Width, pixels.Height));
 
         // Minimised, the story waits for the reader, but answers from the network are still delivered.
+#pragma warning disable RS0030
         var now = _time.Elapsed;
+#pragma warning restore RS0030
         var clockStands = lifecycle.IsPaused && now - _minimisedAt > SavingTime;
         stage.Loop.Step(clockStands ? TimeSpan.Zero : now - _lastStep);
         _lastStep = now;

@@ -15,7 +15,6 @@ public sealed class FlowInstaller(FlowSettings settings) : IInstaller
     {
         builder.RegisterInstance(settings);
         new BookLauncherInstaller().InstallBindings(builder);
-        builder.Bind<ContentSources>();
         builder.RegisterType<BootTimers>();
         builder.RegisterType<VersionGate>();
         builder.RegisterType<VersionAnnouncement>();

@@ -25,7 +25,7 @@ public sealed class CoreStartSceneInstaller : IInstaller
         builder.Bind<ToastManager>();
         builder.BindComponent<UINavigatorActiveController>();
         builder.Bind<CommonUiCore>();
-        builder.Bind<EmptyUIInputNavigator>();
+        new SelectionUINavigatorInstaller().InstallBindings(builder);
         builder.Bind<TxtFileAppVersioning>();
         builder.Bind<IInitializable, ExternalUrlOpener>();
         builder.BindComponent<AndroidBackDetector>();

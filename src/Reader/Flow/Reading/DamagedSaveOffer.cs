@@ -32,13 +32,23 @@ public sealed class DamagedSaveOffer(
             files.MarkDamaged(files.Locate(account.UserId, book!));
         }
 
-        // The book's variables stay; only the chapter in progress goes.
-        errorPopups.ShowPopupRetryOrReturnToStorefront(
+        routines.Run(OfferFreshStart(restartAfter));
+    }
+
+    private IEnumerator<Wait> OfferFreshStart(Func<IEnumerator<Wait>, IEnumerator<Wait>> restartAfter)
+    {
+        var isRestart = errorPopups.AskAsync(
             SaveRecovery.UnreadableSave,
-            () => routines.Run(restartAfter(ResetChapter())),
             ICoreErrorPopupUtils.ErrorText,
             TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RESTART,
-            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RETURN_TO_STORE);
+            TalemeshChapterRestartManager.CHAPTER_RESTART_BUTTON_RETURN_TO_STORE,
+            errorPopups.ReturnToStorefront);
+        yield return Wait.For(isRestart);
+        if (isRestart.Outcome())
+        {
+            // The book's variables stay; only the chapter in progress goes.
+            yield return Wait.For(restartAfter(ResetChapter()));
+        }
     }
 
     private IEnumerator<Wait> ResetChapter()

@@ -73,7 +73,7 @@ public sealed class KeyboardEntryResponder : SyscallResponder
     {
         // Stored before the view closes, because closing it runs the look-ahead, which must find the text. The marks of a value
         // are no one's to type, so a pasted one cannot pass a typed tag off as the book's.
-        answer.ChoiceIndex = engine.StoreString(alias: null, StoryTokens.Plain(answer.GetString(SyscallDataInputKey)));
+        answer.ChoiceIndex = engine.StoreString(alias: null, StoryTokens.Plain(answer.Input));
         if (!_entry.AnswerAfter(() => controller.HideView(answer), answer.ChoiceIndex))
         {
             _logger.Error(LogTag, "KeyboardEntryResponder: HandleViewResponse() the TaskCompletionSource is null.");

@@ -1,4 +1,5 @@
 using Lorewick.Proto;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.SyscallViewControllers;
@@ -118,6 +119,13 @@ public sealed class SyscallData
     {
         get => GetFloat(ChoiceIndexKey);
         set => SetFloat(ChoiceIndexKey, value);
+    }
+
+    /// <summary>On a keyboard entry's answer, the typed text.</summary>
+    public string Input
+    {
+        get => GetString(KeyboardEntryResponder.SyscallDataInputKey);
+        set => SetString(KeyboardEntryResponder.SyscallDataInputKey, value);
     }
 
     /// <summary>The kind of menu; empty for a line or an event.</summary>

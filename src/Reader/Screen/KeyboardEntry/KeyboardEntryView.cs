@@ -6,7 +6,6 @@ using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
 using Quillfern.Runtime.Logging;
-using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.Util;
 
@@ -81,7 +80,7 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
             _didSubmit = true;
             SetSubmitListenersActive(false);
             var answer = new SyscallData();
-            answer.SetString(KeyboardEntryResponder.SyscallDataInputKey, parts.InputField.Text);
+            answer.Input = parts.InputField.Text;
             _onSubmit?.Invoke(answer);
         }
     }
