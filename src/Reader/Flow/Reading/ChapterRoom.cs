@@ -8,8 +8,8 @@ namespace Quillfern.Runtime.Flow;
 
 /// <summary>
 /// Everything one launch of a chapter is read with, gathered in one place: its responders, made once and in dispatch order, which
-/// the engine is built over; their wiring to the chapter screen; and the <see cref="DialoguePresenter"/> through which the reader's
-/// answers reach the calls that wait for them. The launch makes the room, and the state that plays the chapter connects it to its
+/// the engine is built over; and their wiring to the chapter screen, whose <see cref="DialoguePresenter"/> brings the reader's
+/// answers to the calls that wait for them. The launch makes the room, and the state that plays the chapter connects it to its
 /// screen, once.
 /// </summary>
 public sealed class ChapterRoom(IReadOnlyList<SyscallResponder> responders)

@@ -29,8 +29,14 @@ public sealed class PlaceWitness(TestReader reader)
         _watch = reader.Host.Loop.Subscribe(FramePhase.LateUpdate, Look);
     }
 
-    /// <summary>What this run showed up to now: each line by the seconds since it was last on the screen, and the latest.</summary>
-    public Sighting Seen() => new(_latest, _lastSeen.ToDictionary(pair => pair.Key, pair => reader.Host.Clock.UnscaledTime - pair.Value));
+    /// <summary>
+    /// What this run showed up to now: each line by the seconds since it was last on the screen, the latest, and whether the reader
+    /// had already answered it, so that it was gone and the line it leads to not yet in.
+    /// </summary>
+    public Sighting Seen() => new(
+        _latest,
+        _lastSeen.ToDictionary(pair => pair.Key, pair => reader.Host.Clock.UnscaledTime - pair.Value),
+        MovedOn: _latest is not null && reader.ShownLine is null);
 
     private void Look()
     {
@@ -43,13 +49,17 @@ public sealed class PlaceWitness(TestReader reader)
 
     /// <param name="Latest">The line that was shown last, if any was.</param>
     /// <param name="Since">Each line that was shown, by the seconds since it was last on the screen, and so since the reader left it.</param>
-    public sealed record Sighting(string? Latest, Dictionary<string, double> Since)
+    /// <param name="MovedOn">The reader had answered the latest line, and the story was on its way to the next.</param>
+    public sealed record Sighting(string? Latest, Dictionary<string, double> Since, bool MovedOn)
     {
         /// <summary>Null when the line that the reader came back on is at most one save behind these; otherwise what went wrong.</summary>
-        /// <remarks>The latest line is the reader's place, however long they stayed on it.</remarks>
+        /// <remarks>
+        /// The latest line is the reader's place, however long they stayed on it; once they had answered it, the line that the answer
+        /// led to, which the screen had not shown yet, is theirs too.
+        /// </remarks>
         public string? Judge(string cameBackOn) =>
             cameBackOn == Latest ? null
-            : !Since.TryGetValue(cameBackOn, out var lag) ? $"came back on \"{cameBackOn}\", which was never shown before; the last line was \"{Latest}\""
+            : !Since.TryGetValue(cameBackOn, out var lag) ? MovedOn ? null : $"came back on \"{cameBackOn}\", which was never shown before; the last line was \"{Latest}\", still on the screen"
             : lag > MostLag ? $"came back on \"{cameBackOn}\", {lag:0.00} s behind \"{Latest}\""
             : null;
     }
