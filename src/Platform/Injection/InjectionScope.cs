@@ -1,5 +1,7 @@
 using System.Reflection;
 using Autofac;
+using Autofac.Core;
+using Autofac.Core.Activators.Reflection;
 using Autofac.Features.AttributeFilters;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
@@ -77,6 +79,7 @@ public sealed class InjectionScope : IInjector, IDisposable
 
     private void Install(ContainerBuilder builder, IEnumerable<IInstaller> installers)
     {
+        builder.ComponentRegistryBuilder.Registered += (_, registered) => PrepareConstructors(registered.ComponentRegistration);
         // Eager services are built before the container is handed back, and may already ask this scope for others.
         builder.Register(context =>
         {
@@ -87,6 +90,21 @@ public sealed class InjectionScope : IInjector, IDisposable
         foreach (var installer in installers)
         {
             installer.InstallBindings(builder);
+        }
+    }
+
+    /// <summary>
+    /// The container compiles a call of each constructor of every class bound by its type as it is made, whether or not the class
+    /// is ever built; begun on other threads as each class is bound, most of those are done when the container asks for them.
+    /// </summary>
+    private static void PrepareConstructors(IComponentRegistration registration)
+    {
+        if (registration.Activator is ReflectionActivator activator)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(
+                static type => Array.ForEach(type.GetConstructors(), constructor => _ = new ConstructorBinder(constructor)),
+                activator.LimitType,
+                preferLocal: false);
         }
     }
 
