@@ -109,6 +109,43 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{kills} kills of the sample book, all came back on a line that had been shown; most reading lost {mostLag:0.00} s");
     }
 
+    /// <summary>
+    /// The verdicts stand on telling the opening's lines apart by their pixels, and each reading goes on from the last one's sighting,
+    /// so a line seen where it is not would fail a later kill. Here every frame of the opening, read through and resumed, is looked
+    /// at as the verdict looks at it, also while boxes fade in and out.
+    /// </summary>
+    [Fact]
+    public void The_sample_books_lines_are_seen_only_where_they_are_shown()
+    {
+        var (seen, _, _) = RehearseOpening();
+        using var reader = new TestReader();
+        void Watch(double seconds)
+        {
+            for (var frame = 0; frame < seconds * HeadlessHost.FramesPerSecond; frame++)
+            {
+                reader.Host.Step();
+                using var picture = SKBitmap.FromImage(reader.Host.Frame().Image);
+                if (seen.Showing(picture) is { } line)
+                {
+                    Assert.True(reader.Host.Shows(seen.Lines[line].Text), $"\"{seen.Lines[line].Text}\" was seen on a screen showing:\n  {string.Join("\n  ", reader.Host.VisibleTexts)}");
+                }
+            }
+        }
+
+        reader.ExpectShelf().Open("Tern Harbour");
+        foreach (var go in (Action[])[() => reader.Tap(), () => reader.Tap(), () => reader.Choose("This is me"), () => reader.Tap(), () => reader.Tap()])
+        {
+            Watch(3);
+            go();
+        }
+
+        Watch(3);
+        reader.Type(ReadingWindowTests.Name);
+        Watch(3);
+        reader.Leave().Open("Tern Harbour");
+        Watch(3);
+    }
+
     /// <summary>How long before the kill the reader had moved past the line that the restarted reader shows: zero when it shows the last one.</summary>
     private static double Judge(Rehearsal seen, Reading reading, int shown, string kill)
     {

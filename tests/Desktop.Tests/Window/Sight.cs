@@ -11,7 +11,11 @@ namespace Quillfern.Desktop.Tests.Window;
 /// </summary>
 public sealed class Sight
 {
-    /// <summary>More than a hover's glow or another renderer's smoothing changes a pixel, and less than a letter does.</summary>
+    /// <summary>
+    /// More than a hover's glow or another renderer's smoothing changes a pixel, and less than a letter does, in any of its channels:
+    /// a label can differ from its button in hue alone, and by its green alone such a sight would be found in any screen that is as
+    /// green there, such as a box fading in.
+    /// </summary>
     private const int Contrast = 90;
 
     /// <summary>Room for a blinking caret, and not for a word.</summary>
@@ -33,7 +37,10 @@ public sealed class Sight
     public Vector2 Center { get; }
 
     public bool IsIn(SKBitmap picture) => picture.Info.Rect.Contains(_area)
-        && PixelsOf(picture).Zip(_pixels).Count(pair => Math.Abs(pair.First.Green - pair.Second.Green) > Contrast) <= MaxStrayPixels;
+        && PixelsOf(picture).Zip(_pixels).Count(pair => Differs(pair.First, pair.Second)) <= MaxStrayPixels;
+
+    private static bool Differs(SKColor one, SKColor other) =>
+        Math.Abs(one.Red - other.Red) > Contrast || Math.Abs(one.Green - other.Green) > Contrast || Math.Abs(one.Blue - other.Blue) > Contrast;
 
     private IEnumerable<SKColor> PixelsOf(SKBitmap picture) =>
         from y in Enumerable.Range(_area.Top, _area.Height)
