@@ -111,6 +111,9 @@ public sealed class LoopbackServer : IDisposable
         {
             app = Build();
             await app.StartAsync();
+
+            // Requests are answered from here on; the reader's first sign-in would otherwise pay for this.
+            await app.Services.GetRequiredService<Tokens>().WarmUpAsync();
             return app;
         }
         catch (Exception error)

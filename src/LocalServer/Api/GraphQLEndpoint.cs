@@ -15,19 +15,21 @@ namespace Quillfern.LocalServer;
 /// </summary>
 internal sealed class GraphQLEndpoint(Resolvers resolvers, Gate gate, LocalServerOptions options) : IEndpoints
 {
-    // Building the schema takes longer than starting the server, so the other endpoints don't wait for it.
-    private readonly Task<Schema> _schema = Task.Run(() => BuildSchema(resolvers));
+    // Building the schema and running a first query take longer than starting the server, so the other endpoints don't wait for
+    // them, and the reader's first query does not wait for the code of every step to be loaded.
+    private readonly Task<Schema> _schema = Task.Run(() => BuildSchemaAsync(resolvers));
     private readonly DocumentExecuter _executer = new();
     private readonly Lazy<GraphQLSerializer> _serializer = new(() => new GraphQLSerializer());
 
     public void Map(IEndpointRouteBuilder routes) => routes.MapPost("/graphql", Execute);
 
-    private static Schema BuildSchema(Resolvers resolvers)
+    private static async Task<Schema> BuildSchemaAsync(Resolvers resolvers)
     {
         using var definition = new StreamReader(typeof(GraphQLEndpoint).Assembly.GetManifestResourceStream("schema.graphql")!);
         var schema = Schema.For(definition.ReadToEnd(), resolvers.AttachTo);
         schema.NameConverter = DefaultNameConverter.Instance;
         schema.Initialize();
+        await new DocumentExecuter().ExecuteAsync(new ExecutionOptions { Schema = schema, Query = "{ __typename }" });
         return schema;
     }
 

@@ -53,6 +53,11 @@ internal sealed class Tokens(Installation installation, LocalServerOptions optio
         });
     }
 
+    /// <summary>
+    /// Issues and verifies a token that nobody is given, so that the first session's tokens don't wait for their code to be loaded.
+    /// </summary>
+    public Task WarmUpAsync() => VerifyAsync(Issue(new Account("", Account.GuestProvider), TokenUse.Id));
+
     /// <returns>Null for a token that is malformed, forged, expired, not yet valid or for no use that this server issues.</returns>
     public async Task<Bearer?> VerifyAsync(string token)
     {
