@@ -19,7 +19,7 @@ public sealed partial class NamespaceTableTests
             .Select(file => (Namespace: Declared().Match(File.ReadAllText(file)).Groups["name"].Value, Folder: FolderOf(sources, file)))
             .GroupBy(file => file.Namespace, file => file.Folder)
             .ToDictionary(files => files.Key, files => string.Join(", ", files.Distinct().Order(StringComparer.Ordinal).Select(folder => $"`{folder}`")));
-        var guide = Rows(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "architecture.md")));
+        var guide = DocumentTables.Rows("architecture.md", "## Namespaces", Row());
 
         Assert.True(
             actual.Count == guide.Count && actual.All(row => guide.GetValueOrDefault(row.Key) == row.Value),
@@ -30,17 +30,9 @@ public sealed partial class NamespaceTableTests
     private static string FolderOf(string sources, string file) =>
         Path.GetRelativePath(sources, Path.GetDirectoryName(file)!).Replace(Path.DirectorySeparatorChar, '/');
 
-    /// <summary>The rows of the section "Namespaces", by namespace.</summary>
-    private static Dictionary<string, string> Rows(string guide)
-    {
-        var section = guide[guide.IndexOf("\n## Namespaces\n", StringComparison.Ordinal)..];
-        section = section[..(section.IndexOf("\n## ", 1, StringComparison.Ordinal) is > 0 and var end ? end : section.Length)];
-        return Row().Matches(section).ToDictionary(row => row.Groups["name"].Value, row => row.Groups["folders"].Value.Trim());
-    }
-
     [GeneratedRegex(@"^namespace (?<name>[\w.]+);", RegexOptions.Multiline)]
     private static partial Regex Declared();
 
-    [GeneratedRegex(@"^\| `(?<name>[\w.]+)` \|(?<folders>[^|]*)\|", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^\| `(?<key>[\w.]+)` \|(?<value>[^|]*)\|", RegexOptions.Multiline)]
     private static partial Regex Row();
 }

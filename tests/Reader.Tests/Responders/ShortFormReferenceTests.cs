@@ -21,7 +21,7 @@ public sealed partial class ShortFormReferenceTests
             .SelectMany(type => type.GetMethods(BindingFlags.Public | BindingFlags.Static))
             .Where(method => method.IsDefined(typeof(ExtensionAttribute)) ? method.ReturnType == typeof(ScriptBuilder) : method.ReturnType == typeof(Value))
             .ToDictionary(Signature, Calls);
-        var guide = Rows(Guide, "Short forms");
+        var guide = DocumentTables.Rows("writing-books.md", "### Short forms", Row());
 
         var missing = forms.Where(form => guide.GetValueOrDefault(form.Key) != form.Value).ToList();
         Assert.True(
@@ -37,7 +37,7 @@ public sealed partial class ShortFormReferenceTests
             .Where(method => method.ReturnType == typeof(ScriptBuilder))
             .Select(Signature)
             .ToList();
-        var guide = Rows(Guide, "Statements");
+        var guide = DocumentTables.Rows("writing-books.md", "### Statements", Row());
 
         var missing = statements.Where(statement => !guide.ContainsKey(statement)).ToList();
         Assert.True(
@@ -45,8 +45,6 @@ public sealed partial class ShortFormReferenceTests
             "The guide's table of statements needs these rows:\n" + string.Join('\n', missing.Select(statement => $"| `{statement}` | |")));
         Assert.Empty(guide.Keys.Except(statements));
     }
-
-    private static string Guide => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "writing-books.md"));
 
     /// <summary>
     /// The form as C# declares it, without the builder that a statement extends or belongs to: <c>Music(Value track, bool loop = true,
@@ -173,14 +171,6 @@ public sealed partial class ShortFormReferenceTests
         };
     }
 
-    /// <summary>The rows of a section of the guide, by form.</summary>
-    private static Dictionary<string, string> Rows(string guide, string heading)
-    {
-        var section = guide[guide.IndexOf($"\n### {heading}\n", StringComparison.Ordinal)..];
-        section = section[..(section.IndexOf("\n#", 1, StringComparison.Ordinal) is > 0 and var end ? end : section.Length)];
-        return Row().Matches(section).ToDictionary(row => row.Groups["form"].Value, row => row.Groups["calls"].Value.Trim());
-    }
-
-    [GeneratedRegex(@"^\| `(?<form>[A-Za-z.]+\(.*?\))` \|(?<calls>[^|]*)\|", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^\| `(?<key>[A-Za-z.]+\(.*?\))` \|(?<value>[^|]*)\|", RegexOptions.Multiline)]
     private static partial Regex Row();
 }

@@ -23,7 +23,7 @@ public sealed partial class SystemCallReferenceTests(ContentServer server) : ICl
         Assert.Empty(everyResponder.Except([.. answering.Select(responder => responder.GetType()), .. Listeners]));
 
         var calls = answering.SelectMany(responder => responder.SysCalls).ToList();
-        var guide = Rows(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "writing-books.md")));
+        var guide = DocumentTables.Rows("writing-books.md", "## System calls", Row());
         var missing = calls.Where(call => !guide.TryGetValue(call.Name, out var arguments) || !Matches(call, arguments)).ToList();
 
         Assert.True(
@@ -51,14 +51,6 @@ public sealed partial class SystemCallReferenceTests(ContentServer server) : ICl
         : type == typeof(CharacterInfo) ? "character"
         : type.Name;
 
-    /// <summary>The rows of the section "System calls", by call.</summary>
-    private static Dictionary<string, string> Rows(string guide)
-    {
-        var section = guide[guide.IndexOf("\n## System calls\n", StringComparison.Ordinal)..];
-        section = section[..(section.IndexOf("\n## ", 1, StringComparison.Ordinal) is > 0 and var end ? end : section.Length)];
-        return Row().Matches(section).ToDictionary(row => row.Groups["name"].Value, row => row.Groups["arguments"].Value.Trim());
-    }
-
-    [GeneratedRegex(@"^\| `(?<name>[A-Za-z]+)` \|(?<arguments>[^|]*)\|", RegexOptions.Multiline)]
+    [GeneratedRegex(@"^\| `(?<key>[A-Za-z]+)` \|(?<value>[^|]*)\|", RegexOptions.Multiline)]
     private static partial Regex Row();
 }
