@@ -5,7 +5,6 @@ using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
-using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
 using static Quillfern.Runtime.TelemetryManager.ITelemetryManager;
 using static Quillfern.Toolkit.Core.BasicUtils;
