@@ -113,10 +113,22 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Gives a tap ("0"), a pick or a typed text, and runs on.</summary>
     public StoryRun Answer(string answer = "0")
     {
+        Give(answer);
+        return Run();
+    }
+
+    /// <summary>Gives an answer and runs for a while, for a story that then waits where no answer is asked, such as in a chat.</summary>
+    public StoryRun Answer(string answer, double runFor)
+    {
+        Give(answer);
+        return RunFor(runFor);
+    }
+
+    private void Give(string answer)
+    {
         var give = _answer ?? throw new InvalidOperationException("Nothing waits for an answer.");
         _answer = null;
         give(answer);
-        return Run();
     }
 
     /// <summary>Reads to the end, tapping once the answers are used up.</summary>
