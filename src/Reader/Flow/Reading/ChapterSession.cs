@@ -32,13 +32,13 @@ public sealed class ChapterSession(
     /// <summary>The script has run to its end and the last transition is over.</summary>
     public bool HasScriptEnded => !Runner.IsStopped && !Runner.Engine.IsExecuting() && !IsBetweenLines;
 
+    /// <summary>The responders' view controllers, once the screen is set up.</summary>
+    public ResponderWiring? Wiring { get; private set; }
+
     private bool IsBetweenLines => _choices is { IsHandlingPostDialogAnimations: true };
 
     /// <summary>A live view's runner is replaced when a newer chapter is swapped in, so it is always asked of the room.</summary>
     private ScriptRunner Runner => room.Runner;
-
-    /// <summary>The responders' view controllers, once the screen is set up.</summary>
-    public ResponderWiring? Wiring { get; private set; }
 
     public IEnumerator<Wait> SetUpScreen()
     {
