@@ -34,6 +34,7 @@ public sealed class LiveViewTests
         using var reader = new TestReader(Tale).ExpectShelf();
 
         reader.Host.Get<IBookLauncher>().LaunchBook(LiveLaunch(reader.Server), useDlcBaseUrl: false);
+
         // The first tap could only bring the rest of a line that is still typing itself out.
         foreach (var _ in Enumerable.Range(0, 2))
         {
