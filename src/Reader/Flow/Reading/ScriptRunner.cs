@@ -4,8 +4,11 @@ using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>Runs one chapter's engine a bounded stretch at a time. A script error is shown to the reader and stops it for good.</summary>
-public sealed class ScriptRunner
+/// <summary>
+/// Runs one chapter's engine a bounded stretch at a time. A script error is shown to the reader and stops it for good: the runner
+/// stands in front of the app's failure sink, as its engine's, so that a failed call or run stops the story before the reader is told.
+/// </summary>
+public sealed class ScriptRunner : IScriptFailureSink
 {
     public const int MaxOperationsPerRun = 2048;
 
@@ -20,11 +23,7 @@ public sealed class ScriptRunner
         _failures = failures;
         var state = engine.EngineStateManager;
         _isUnprovenResume = (state.InstructionPointer, state.StackPointer, state.SysCallIndex) != (0, 0, null);
-        engine.EngineSyscallManager.CallFailed += _ =>
-        {
-            Stop();
-            ScriptFailed?.Invoke();
-        };
+        engine.EngineSyscallManager.FailureSink = this;
     }
 
     /// <summary>
@@ -69,15 +68,31 @@ public sealed class ScriptRunner
         }
         catch (Exception exception)
         {
-            Stop();
-            ScriptFailed?.Invoke();
-            if (_isUnprovenResume && ResumeFailed is { } handler)
-            {
-                handler();
-                return;
-            }
-
-            _failures.RunFailed(exception);
+            ((IScriptFailureSink)this).RunFailed(exception);
         }
+    }
+
+    void IScriptFailureSink.CallFailed(Exception error)
+    {
+        Halt();
+        _failures.CallFailed(error);
+    }
+
+    void IScriptFailureSink.RunFailed(Exception error)
+    {
+        Halt();
+        if (_isUnprovenResume && ResumeFailed is { } handler)
+        {
+            handler();
+            return;
+        }
+
+        _failures.RunFailed(error);
+    }
+
+    private void Halt()
+    {
+        Stop();
+        ScriptFailed?.Invoke();
     }
 }
