@@ -66,7 +66,12 @@ internal sealed class StoryRun : IDisposable
         Host.Get<CurrentChapter>().Config = config!;
         Host.Get<ITextUtils>().InitializeCustomColorDictionary(config);
         Engine.EngineSyscallManager.SetBeforeSysCallCallback(_ => Capture());
-        Engine.EngineSyscallManager.CallFailed += error => Transcript.Add($"fails: {error.Message}");
+        var told = Engine.EngineSyscallManager.FailureSink!;
+        Engine.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(error =>
+        {
+            Transcript.Add($"fails: {error.Message}");
+            told.CallFailed(error);
+        });
         ConnectDialogueBox();
         ConnectViews(keyboard, chat);
     }

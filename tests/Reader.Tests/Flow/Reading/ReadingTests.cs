@@ -295,10 +295,17 @@ public sealed class ReadingTests
         reader.Expect("After.");
     }
 
-    [Fact]
-    public void A_chapter_whose_script_fails_is_fetched_again_at_the_next_opening()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chapter_whose_script_fails_is_fetched_again_at_the_next_opening(bool failsInCall)
     {
-        var book = new TestBook("Broken", script => script.Narrate("Fine so far.").Emit(OpCode.Pop).Emit(OpCode.Pop).Narrate("Never."));
+        var book = new TestBook("Broken", script =>
+        {
+            script.Narrate("Fine so far.");
+            _ = failsInCall ? script.Call("SetBookVarInt") : script.Emit(OpCode.Pop).Emit(OpCode.Pop);
+            script.Narrate("Never.");
+        });
         using var reader = new TestReader(book);
         reader.Open(book.Title).Expect("Fine so far.").Tap().Expect("An unknown error has occurred during script execution");
 
