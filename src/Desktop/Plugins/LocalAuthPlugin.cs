@@ -43,9 +43,9 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
 
         // The reader looks for the stored session next, as it starts, while its window is still being made. Read and renewed now,
         // as the request after this one, the session is ready when it is asked for, and a restart waits for neither the store nor
-        // the server.
+        // the server. Its failure is the check's answer, and holds up no other request.
         var ahead = _sessionAhead = After(_lastRequest, FindSession);
-        _lastRequest = ahead.ContinueWith(static renewal => _ = renewal.Exception, TaskScheduler.Default);
+        _lastRequest = Task.WhenAny(ahead);
     }
 
     public void SignIn(string provider) => Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/provider", new { provider }));
