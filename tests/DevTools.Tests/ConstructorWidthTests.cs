@@ -3,8 +3,8 @@ using System.Reflection;
 namespace Quillfern.DevTools.Tests;
 
 /// <summary>
-/// No constructor of the app takes more than twelve parameters. A record of services counts as its members, except where a class
-/// takes it only to hand it to a base constructor that takes the same record: there the base is the one that is measured.
+/// No constructor of the app takes more than twelve parameters. A record of services counts as its members, also where a class takes
+/// it only to hand it to its base: the class is handed all that the record holds, and gathering some of it changes nothing of that.
 /// </summary>
 public sealed class ConstructorWidthTests
 {
@@ -31,19 +31,9 @@ public sealed class ConstructorWidthTests
     private static bool IsRecordOfServices(Type type) =>
         type.Name.EndsWith("Services", StringComparison.Ordinal) && type.GetMethod("<Clone>$") is not null;
 
-    private static int WidthOf(ConstructorInfo constructor)
-    {
-        var handedOn = constructor.DeclaringType!.BaseType?.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
-            .SelectMany(baseConstructor => baseConstructor.GetParameters())
-            .Select(parameter => parameter.ParameterType)
-            .Where(IsRecordOfServices)
-            .ToHashSet() ?? [];
-        return constructor.GetParameters()
-            .Select(parameter => parameter.ParameterType)
-            .Sum(type => IsRecordOfServices(type) && !handedOn.Contains(type) ? Members(type) : 1);
-    }
+    private static int WidthOf(ConstructorInfo constructor) => constructor.GetParameters().Sum(parameter => WidthOf(parameter.ParameterType));
 
-    private static int Members(Type record) =>
-        record.GetConstructors().Max(constructor => constructor.GetParameters()
-            .Sum(parameter => IsRecordOfServices(parameter.ParameterType) ? Members(parameter.ParameterType) : 1));
+    private static int WidthOf(Type type) => IsRecordOfServices(type)
+        ? type.GetConstructors().Max(constructor => constructor.GetParameters().Sum(parameter => WidthOf(parameter.ParameterType)))
+        : 1;
 }

@@ -25,6 +25,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
 
     private readonly Queue<string> _messages = [];
     private Task _lastRequest = Task.CompletedTask;
+    private Task<Session?>? _sessionAhead;
     private string _configurationJson = "null";
     private Configuration? _configuration;
 
@@ -32,11 +33,20 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
 
     public void SetConfigurationJson(string json) => _configurationJson = json;
 
-    public void Init() => Enqueue("ConfigurationComplete", "ConfigurationFailure", () =>
+    public void Init()
     {
-        _configuration = Parse<Configuration>(_configurationJson);
-        return Task.FromResult<Session?>(null);
-    });
+        Enqueue("ConfigurationComplete", "ConfigurationFailure", () =>
+        {
+            _configuration = Parse<Configuration>(_configurationJson);
+            return Task.FromResult<Session?>(null);
+        });
+
+        // The reader looks for the stored session next, as it starts, while its window is still being made. Read and renewed now,
+        // as the request after this one, the session is ready when it is asked for, and a restart waits for neither the store nor
+        // the server. Its failure is the check's answer, and holds up no other request.
+        var ahead = _sessionAhead = After(_lastRequest, FindSession);
+        _lastRequest = Task.WhenAny(ahead);
+    }
 
     public void SignIn(string provider) => Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/provider", new { provider }));
 
@@ -46,19 +56,11 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     public void ForceRefreshSession() =>
         Enqueue("RefreshSessionSuccess", "RefreshSessionFailure", async () => await Renew(await Current()));
 
-    public void CheckForCachedSession() => Enqueue("CachedSessionFound", "CachedSessionNotFound", async () =>
+    public void CheckForCachedSession()
     {
-        var session = await Current();
-        try
-        {
-            return await Renew(session);
-        }
-        catch (Failure failure) when (!failure.IsRefusal)
-        {
-            // A server that cannot answer has not ended the session.
-            return session;
-        }
-    });
+        var ahead = _sessionAhead;
+        Enqueue("CachedSessionFound", "CachedSessionNotFound", () => ahead ?? FindSession());
+    }
 
     public void SignOut(bool isSilent) => Enqueue(
         isSilent ? "SignOutSuccessSilent" : "SignOutSuccess",
@@ -99,8 +101,16 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
         ? Parse<T>(response.Text)
         : throw new Failure($"The sign-in service failed: {response.Error}", response.StatusCode == (int)HttpStatusCode.Unauthorized);
 
+    private static async Task<Session?> After(Task previous, Func<Task<Session?>> request)
+    {
+        await previous;
+        return await request();
+    }
+
     private void Enqueue(string success, string failure, Func<Task<Session?>> request)
     {
+        // Any other request may change the session, so what was found before it is no answer after it.
+        _sessionAhead = null;
         _lastRequest = AnswerAfter(_lastRequest);
 
         async Task AnswerAfter(Task previous)
@@ -123,6 +133,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
                 answer = new(failure, ["message"], [error.Message]);
             }
 
+            StepMarks.Mark($"plugin answered {answer.Type}");
             _messages.Enqueue(JsonSerializer.Serialize(answer, Json));
         }
     }
@@ -135,6 +146,21 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     }
 
     private Task<Session?> Renew(Session session) => Open("refresh", new { session.Refresh });
+
+    private async Task<Session?> FindSession()
+    {
+        var session = await Current();
+        StepMarks.Mark("session read");
+        try
+        {
+            return await Renew(session);
+        }
+        catch (Failure failure) when (!failure.IsRefusal)
+        {
+            // A server that cannot answer has not ended the session.
+            return session;
+        }
+    }
 
     private async Task<Session?> Stored() =>
         await store.ReadAsync(SessionKey) is { } json ? Parse<Session>(json) : null;

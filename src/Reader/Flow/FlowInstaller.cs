@@ -20,6 +20,8 @@ public sealed class FlowInstaller(FlowSettings settings) : IInstaller
         builder.RegisterType<VersionAnnouncement>();
         builder.RegisterType<ServiceStartup>();
         builder.RegisterType<StorefrontEntry>();
+        builder.RegisterType<BootSequence>();
+        builder.RegisterType<NativeSignIn>();
         builder.RegisterType<PickerBookLists>();
         builder.RegisterType<SaveRecovery>();
         builder.RegisterType<ChapterContent>();

@@ -242,6 +242,22 @@ public sealed class AccountTests : ServicesTest
     }
 
     [Fact]
+    public void A_stored_session_is_renewed_as_the_sign_in_starts_and_is_not_found_once_it_ended_before_the_boot_asked()
+    {
+        App.Boot().SignInAsGuest();
+        Start();
+        Host.Run(() => App.Auth.Initialize(""));
+        Host.StepUntil(() => Host.Network.Sent("identity/refresh").Count == 1);
+
+        App.Auth.SignOut(isSilent: true);
+        App.Auth.CheckForCachedSession();
+        Host.StepUntil(() => !Host.IsLoadingOverlayUp);
+
+        Assert.Null(App.Account.IDToken);
+        Assert.Single(Host.Network.Sent("identity/refresh"));
+    }
+
+    [Fact]
     public void The_sibling_games_flavour_keeps_a_found_session_and_gives_it_up_only_when_signing_out_or_deleting_succeeds()
     {
         var account = new LorewickAccountManager("reader", App.Boot().Host.Get<IReactMessageHandler>());

@@ -58,6 +58,7 @@ public sealed class ShelfAccount(
     public void OnToken(string idToken)
     {
         var member = Member.Of(idToken);
+        StepMarks.Mark("shelf told of the session");
         _hasHeard = true;
         if (member is not null && member.Id != Member?.Id)
         {

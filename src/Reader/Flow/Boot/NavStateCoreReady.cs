@@ -1,7 +1,5 @@
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.CrashAndPush;
-using Quillfern.Runtime.Logging;
-using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.UI;
 using Quillfern.Toolkit.Core;
 using static Quillfern.Runtime.Flow.BootTimers;
@@ -9,31 +7,18 @@ using static Quillfern.Runtime.Flow.BootTimers;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The app's first state. Entering it starts the services, applies the version gate and reads the remote flags; showing it looks for
-/// a cached session and goes on to the storefront.
+/// The app's first state. Entering it runs the boot (<see cref="BootSequence"/>); showing it goes on to the storefront. Its timers
+/// and its trail in the crash reports are its own.
 /// </summary>
 public sealed class NavStateCoreReady(
     NavStateSettings settings,
     NavStateCoreReady.CoreReadyData? data,
     NavStateServices services,
-    OstrelLogger logger,
     BootTimers timers,
     StartupLogoController startupLogo,
     ICrashDataRecorder crashData,
-    ICoreErrorPopupUtils errorPopups,
-    VersionAnnouncement announcement,
-    ServiceStartup startup,
-    StorefrontEntry storefront) : NavState<NavStateCoreReady.CoreReadyData>(settings, data, services)
+    BootSequence boot) : NavState<NavStateCoreReady.CoreReadyData>(settings, data, services)
 {
-    private Outcome _outcome;
-
-    private enum Outcome
-    {
-        Failed,
-        OutOfDate,
-        Ready,
-    }
-
     public override INavStateData? GetStateData() => null;
 
     public override IEnumerator<Wait> Enter()
@@ -41,20 +26,13 @@ public sealed class NavStateCoreReady(
         UpdateNavStateEntered();
         timers.Start(NAVSTATE_TOTAL_TIME_TIMING_LOG_ID);
         yield return Wait.For(base.Enter());
-        yield return Wait.For(Boot());
+        yield return Wait.For(boot.Run(timers));
     }
 
     public override void Show()
     {
         base.Show();
-        if (_outcome is Outcome.OutOfDate)
-        {
-            logger.Info("NavStateCoreReady.Show() exit early because app is out of date.");
-        }
-        else if (_outcome is Outcome.Ready)
-        {
-            storefront.GoOn(timers, LaunchStorefront);
-        }
+        boot.GoOn(timers, LaunchStorefront);
     }
 
     public override IEnumerator<Wait>? Cover(INavState coveringState)
@@ -76,38 +54,6 @@ public sealed class NavStateCoreReady(
     protected override void UpdateNavStateEntered() => crashData.LogEnter(TypeName);
 
     protected override bool HandleDeviceBack() => true;
-
-    private async Task Boot()
-    {
-        try
-        {
-            await announcement.AnnounceVersion();
-            await startup.StartServices(timers);
-            var isUpToDate = startup.IsAppVersionUpToDate();
-            if (!isUpToDate)
-            {
-                startup.ShowUpdatePopup();
-            }
-
-            storefront.LoadWebPage();
-            if (isUpToDate)
-            {
-                await startup.ReadRemoteFlags(timers);
-            }
-            else
-            {
-                logger.Info("CoreReady.Enter() exit early app version is out of date");
-            }
-
-            _outcome = isUpToDate ? Outcome.Ready : Outcome.OutOfDate;
-        }
-        catch (Exception error)
-        {
-            // What fails here is the installation's own files or the sign-in plugin, which a retry would not mend.
-            logger.Error($"NavStateCoreReady could not start the app: {error}");
-            errorPopups.ShowFatalPopup("The app could not start. Please restart it, or reinstall it if this keeps happening.");
-        }
-    }
 
     private void LaunchStorefront() =>
         RequestHandler.RequestClearStackWithStateChange(NavStateEnterSettings.For<NavStateStorefront>(new StorefrontData()));

@@ -1,3 +1,4 @@
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.Logging;
@@ -52,6 +53,7 @@ public sealed class StorefrontEntry(
         }
 
         _timers!.Start(CACHED_SESSION_TIMING_LOG_ID);
+        StepMarks.Mark("session asked");
         auth.CheckForCachedSession();
     }
 
@@ -78,6 +80,7 @@ public sealed class StorefrontEntry(
 
     private void EndSessionCheck()
     {
+        StepMarks.Mark("session known");
         _timers!.Stop(CACHED_SESSION_TIMING_LOG_ID);
         auth.UnRegisterForCachedSessionChecks(OnAuthSessionFound, OnAuthSessionNotFound);
     }

@@ -1,44 +1,35 @@
-using Quillfern.Platform.Device;
 using Quillfern.Platform.Loop;
-using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.UI;
-using Quillfern.Runtime.UI.SystemPopup;
 using Quillfern.Toolkit.Core;
 using Quillfern.Toolkit.FeatureFlags;
-using static Quillfern.Runtime.Auth.IAuthManager;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The native sign-in screen, which follows a sign-out. Where the page does the signing in, it only shows its logo and returns to
-/// the storefront.
+/// The native sign-in screen, which follows a sign-out; its buttons' work is <see cref="NativeSignIn"/>'s. Where the page does the
+/// signing in, it only shows its logo and returns to the storefront.
 /// </summary>
 public sealed class NavStateLogin(
     NavStateSettings settings,
     NavStateLogin.LoginData? data,
     CoreNavStateServices services,
     OstrelLogger logger,
-    AppPauseManager pauseManager,
-    IPopupManager popups,
-    IAuthManager auth,
     IFeatureFlags flags,
-    IUrlOpener urlOpener,
-    FlowSettings links) : CoreNavState<NavStateLogin.LoginData, LoginScreen>(settings, data, services)
+    NativeSignIn signIn) : CoreNavState<NavStateLogin.LoginData, LoginScreen>(settings, data, services)
 {
     private static readonly string LogTag = typeof(NavStateLogin).FullName!;
 
     public override IEnumerator<Wait> Exit(bool isStackClear)
     {
-        // Left registered, this state would answer every later sign-in too, and enter the storefront a second time.
-        auth.UnRegisterForSignIn(OnSignInSuccess, OnSignInFail);
+        signIn.Withdraw();
         return base.Exit(isStackClear);
     }
 
     protected override bool HandleDeviceBack()
     {
-        popups.TryCancelPopupIfVisible();
+        signIn.ClosePopup();
         return true;
     }
 
@@ -58,12 +49,7 @@ public sealed class NavStateLogin(
             yield break;
         }
 
-        Screen.SetFacebookLoginPressedCallback(() => auth.SignIn(LoginProvider.FACEBOOK));
-        Screen.SetAppleLoginPressedCallback(() => auth.SignIn(LoginProvider.APPLE));
-        Screen.SetGoogleLoginPressedCallback(TryLoginGoogle);
-        Screen.SetTosButtonPressedCallback(() => urlOpener.Open(links.TermsOfServiceUrl));
-        Screen.SetPrivacyPolicyButtonPressedCallback(() => urlOpener.Open(links.PrivacyPolicyUrl));
-        auth.RegisterForSignIn(OnSignInSuccess, OnSignInFail);
+        signIn.Offer(Screen, OnSignedIn);
         yield return Wait.Frame;
     }
 
@@ -76,33 +62,15 @@ public sealed class NavStateLogin(
         LaunchStorefront();
     }
 
-    private void TryLoginGoogle()
+    private void OnSignedIn()
     {
-        // This provider signs in outside the app, which must not take that for the reader leaving.
-        pauseManager.SetIsRunning(false);
-        auth.SignIn(LoginProvider.GOOGLE);
-    }
-
-    private void OnSignInSuccess(AuthDetails details)
-    {
-        pauseManager.SetIsRunning(true);
         logger.Info(LogTag, "NavStateLogin.OnSignInSuccess() launching NavStateStorefront.");
         LaunchStorefront();
     }
 
-    private void OnSignInFail(string message)
-    {
-        pauseManager.SetIsRunning(true);
-        popups.RequestShowPopup(new CorePopupSettingsData
-        {
-            Title = "Sign In Failure",
-            BodyText = $"Social sign in failed. Error message - {message}",
-        });
-    }
-
     private void LaunchStorefront()
     {
-        var url = Data?.StorefrontOverrideURL is { Length: > 0 } chosen ? chosen : auth.GetStorefrontUrlForChosenEnvironment();
+        var url = Data?.StorefrontOverrideURL is { Length: > 0 } chosen ? chosen : signIn.StorefrontUrl;
         _ = RequestHandler.RequestClearStackWithStateChange(NavStateEnterSettings.For<NavStateStorefront>(new StorefrontData(url)));
     }
 

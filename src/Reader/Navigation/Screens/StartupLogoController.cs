@@ -28,7 +28,9 @@ public sealed class StartupLogoController(AlphaGroup group) : Component, IInitia
         }
         else
         {
-            _fadeOut = group.FadeTo(0, FadeOutSeconds, Ease.InQuad).OnComplete(() => Node.SetActive(false));
+            // It stays nearly opaque while the next state makes its screen, and then clears it. Slow to start and fastest at its
+            // end, it would hide a screen that is ready for most of its time.
+            _fadeOut = group.FadeTo(0, FadeOutSeconds, Ease.InOutQuad).OnComplete(() => Node.SetActive(false));
         }
     }
 }
