@@ -119,6 +119,7 @@ public sealed class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterSc
         if (_progress is { } progress)
         {
             _session.PageShown += progress.KeepPage;
+            _session.AnswerGiven += progress.KeepAnswer;
         }
 
         return _session.SetUpScreen();

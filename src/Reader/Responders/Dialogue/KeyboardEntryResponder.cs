@@ -28,6 +28,9 @@ public sealed class KeyboardEntryResponder : SyscallResponder
         RegisterSysCall("KeyboardEntryEx", RespondToKeyboardEntryEx);
     }
 
+    /// <summary>The reader has confirmed a text for the waiting entry, as the script will receive it; raised before the view closes.</summary>
+    public event Action<string>? Confirmed;
+
     public void SetViewController(IViewController controller) => _viewController = controller;
 
     public void SetPortraitFadeIn(Func<SyscallData, Task> portraitFadeIn) => _portraitFadeIn = portraitFadeIn;
@@ -73,7 +76,13 @@ public sealed class KeyboardEntryResponder : SyscallResponder
     {
         // Stored before the view closes, because closing it runs the look-ahead, which must find the text. The marks of a value
         // are no one's to type, so a pasted one cannot pass a typed tag off as the book's.
-        answer.ChoiceIndex = engine.StoreString(alias: null, StoryTokens.Plain(answer.Input));
+        var text = StoryTokens.Plain(answer.Input);
+        if (_entry.IsWaiting)
+        {
+            Confirmed?.Invoke(text);
+        }
+
+        answer.ChoiceIndex = engine.StoreString(alias: null, text);
         if (!_entry.AnswerAfter(() => controller.HideView(answer), answer.ChoiceIndex))
         {
             _logger.Error(LogTag, "KeyboardEntryResponder: HandleViewResponse() the TaskCompletionSource is null.");

@@ -23,6 +23,9 @@ public sealed partial class ChoiceMenuResponder
     /// <summary>The handler shows text and character menus, whose picks come back through <see cref="SetChoiceResult"/>.</summary>
     public void SetShowMenuHandler(Action<SyscallData> handler) => _onShowMenu = handler;
 
+    /// <summary>The reader has confirmed a visual menu's choice, as the script numbers it; raised before the menu closes.</summary>
+    public event Action<int>? Picked;
+
     public void SetVisualChoiceMenuController(IViewController controller) => _visualChoiceController = controller;
 
     public void SetVisualMenuVisibilityChangedHandler(Action<bool> handler) => _onVisualMenuVisibilityChanged = handler;
@@ -149,6 +152,11 @@ public sealed partial class ChoiceMenuResponder
         // Cancelling is -1 to the view and to the script alike.
         var position = (int)responseData.PickedIndex;
         responseData.ChoiceIndex = position >= 0 && position < scriptIndices.Count ? scriptIndices[position] : position;
+        if (_pick.IsWaiting)
+        {
+            Picked?.Invoke(responseData.ChoiceIndex);
+        }
+
         if (!_pick.AnswerAfter(Close, responseData.ChoiceIndex))
         {
             _logger.Error(LogTag, "ChoiceMenuResponder: OnVisualChoiceConfirmed() the TaskCompletionSource is null.");
