@@ -45,10 +45,9 @@ public sealed class ChapterRoom(IReadOnlyList<SyscallResponder> responders)
     /// <summary>Completes the waits of the calls that an engine no longer run has left open: menus and text entries, with 0.</summary>
     public void ReleaseWaitingCalls()
     {
-        foreach (var responder in responders)
+        foreach (var waiting in responders.OfType<IWaitsForReader>())
         {
-            (responder as ChoiceMenuResponder)?.SetChoiceResult(0);
-            (responder as KeyboardEntryResponder)?.SetEntryIndex(0);
+            waiting.ReleaseWait();
         }
     }
 

@@ -42,17 +42,9 @@ public sealed class ChapterSession(
             AnswerGiven?.Invoke(new KeptAnswer { Index = index });
             _lockStepEngine?.OnReaderAnswered(shown, index);
         };
-        foreach (var responder in navData.Room.Responders)
+        foreach (var waiting in navData.Room.Responders.OfType<IWaitsForReader>())
         {
-            switch (responder)
-            {
-                case ChoiceMenuResponder menus:
-                    menus.Picked += index => AnswerGiven?.Invoke(new KeptAnswer { Index = index });
-                    break;
-                case KeyboardEntryResponder entries:
-                    entries.Confirmed += text => AnswerGiven?.Invoke(new KeptAnswer { Text = text });
-                    break;
-            }
+            waiting.AnsweredInView += answer => AnswerGiven?.Invoke(answer);
         }
 
         _choices.RunOn += RunScript;

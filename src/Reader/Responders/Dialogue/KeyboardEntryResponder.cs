@@ -1,3 +1,4 @@
+using Lorewick.Proto;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallViewControllers;
@@ -7,7 +8,7 @@ using Quillfern.Runtime.Util;
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>Lets the script ask the reader for a text, which it receives as the address of a new string.</summary>
-public sealed class KeyboardEntryResponder : SyscallResponder
+public sealed class KeyboardEntryResponder : SyscallResponder, IWaitsForReader
 {
     /// <summary>The key of the typed text in the view's answer.</summary>
     public const string SyscallDataInputKey = "Input";
@@ -28,8 +29,8 @@ public sealed class KeyboardEntryResponder : SyscallResponder
         RegisterSysCall("KeyboardEntryEx", RespondToKeyboardEntryEx);
     }
 
-    /// <summary>The reader has confirmed a text for the waiting entry, as the script will receive it; raised before the view closes.</summary>
-    public event Action<string>? Confirmed;
+    /// <summary>The confirmed text, as the script will receive it.</summary>
+    public event Action<KeptAnswer>? AnsweredInView;
 
     public void SetViewController(IViewController controller) => _viewController = controller;
 
@@ -37,6 +38,8 @@ public sealed class KeyboardEntryResponder : SyscallResponder
 
     /// <summary>Ends a pending entry with this result in place of a typed text. The view stays as it is.</summary>
     public void SetEntryIndex(int value) => _entry.Answer(value);
+
+    public void ReleaseWait() => SetEntryIndex(0);
 
     private Task RespondToKeyboardEntry(string description, string defaultValue, IScriptEngine engine, SysCallResult result) =>
         AskForText(description, defaultValue, characterId: "", emotion: "", engine, result);
@@ -79,7 +82,7 @@ public sealed class KeyboardEntryResponder : SyscallResponder
         var text = StoryTokens.Plain(answer.Input);
         if (_entry.IsWaiting)
         {
-            Confirmed?.Invoke(text);
+            AnsweredInView?.Invoke(new KeptAnswer { Text = text });
         }
 
         answer.ChoiceIndex = engine.StoreString(alias: null, text);

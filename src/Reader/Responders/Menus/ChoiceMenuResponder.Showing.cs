@@ -23,8 +23,8 @@ public sealed partial class ChoiceMenuResponder
     /// <summary>The handler shows text and character menus, whose picks come back through <see cref="SetChoiceResult"/>.</summary>
     public void SetShowMenuHandler(Action<SyscallData> handler) => _onShowMenu = handler;
 
-    /// <summary>The reader has confirmed a visual menu's choice, as the script numbers it; raised before the menu closes.</summary>
-    public event Action<int>? Picked;
+    /// <summary>A visual menu's confirmed choice, as the script numbers it.</summary>
+    public event Action<KeptAnswer>? AnsweredInView;
 
     public void SetVisualChoiceMenuController(IViewController controller) => _visualChoiceController = controller;
 
@@ -37,6 +37,8 @@ public sealed partial class ChoiceMenuResponder
             _logger.Warn(LogTag, "ChoiceMenuResponder: SetChoiceResult() the TaskCompletionSource is null.");
         }
     }
+
+    public void ReleaseWait() => SetChoiceResult(0);
 
     private static OutfitChoice FirstOutfit(Menu menu) =>
         menu.Choices.FirstOrDefault()?.OutfitChoice ?? throw new InvalidOperationException("The menu has no character choice.");
@@ -154,7 +156,7 @@ public sealed partial class ChoiceMenuResponder
         responseData.ChoiceIndex = position >= 0 && position < scriptIndices.Count ? scriptIndices[position] : position;
         if (_pick.IsWaiting)
         {
-            Picked?.Invoke(responseData.ChoiceIndex);
+            AnsweredInView?.Invoke(new KeptAnswer { Index = responseData.ChoiceIndex });
         }
 
         if (!_pick.AnswerAfter(Close, responseData.ChoiceIndex))
