@@ -24,7 +24,10 @@ public sealed class ChoiceFlow(
     IInjector injector,
     IUtils utils)
 {
-    /// <summary>What the look-ahead foresaw for the line on screen answered with a value; none once the engine runs.</summary>
+    /// <summary>
+    /// What the look-ahead foresaw for the call that the engine stands still in, answered with a value; none once the engine runs,
+    /// which is what ends the stop it was asked for.
+    /// </summary>
     private Foresight? _foreseen;
 
     /// <summary>The reader has tapped this line or picked this option. A tap that only brings the rest of a line is no answer.</summary>
@@ -62,7 +65,7 @@ public sealed class ChoiceFlow(
         }
 
         Answered?.Invoke(line, index);
-        var next = await Foresee(line, index);
+        var next = await Foresee(index, line);
         if (!runner.IsStopped)
         {
             // In a chat the next line is a message, so a box that was kept would stay up empty.
@@ -79,7 +82,7 @@ public sealed class ChoiceFlow(
         shown is null ? GetCachedReadAheadResponse(returnValue) : ReadAhead(returnValue, shown);
 
     /// <summary>The look-ahead's answer for the line on screen, asked once while the engine stands still on it.</summary>
-    public Task<ReadAheadResponse> GetCachedReadAheadResponse(int returnValue) => Foresee(dialogController.Data?.ResponderData, returnValue);
+    public Task<ReadAheadResponse> GetCachedReadAheadResponse(int returnValue) => Foresee(returnValue, dialogController.Data?.ResponderData);
 
     public void ClearCachedReadAheadResponse() => _foreseen = null;
 
@@ -103,10 +106,13 @@ public sealed class ChoiceFlow(
         yield return Wait.For(screen.HandlePostDialogAnimations(answer.Outcome()));
     }
 
-    /// <summary>The look-ahead's answer for this line answered with this value, asked once while the engine stands still on it.</summary>
-    private async Task<ReadAheadResponse> Foresee(SyscallData? line, int returnValue)
+    /// <summary>
+    /// The look-ahead's answer for the call the engine stands still in, answered with this value while <paramref name="line"/> is
+    /// on screen; asked once for each value until the engine runs on, also after the call has received its answer.
+    /// </summary>
+    private async Task<ReadAheadResponse> Foresee(int returnValue, SyscallData? line)
     {
-        if (_foreseen is { } foreseen && foreseen.Line == line && foreseen.ReturnValue == returnValue)
+        if (_foreseen is { } foreseen && foreseen.ReturnValue == returnValue)
         {
             return foreseen.Response;
         }
@@ -114,7 +120,7 @@ public sealed class ChoiceFlow(
         var answer = await ReadAhead(returnValue, line);
 
         // An answer that foresaw nothing is asked for again.
-        _foreseen = answer.CharacterResult == NextCharacterResult.Uninitialized ? null : new Foresight(line, returnValue, answer);
+        _foreseen = answer.CharacterResult == NextCharacterResult.Uninitialized ? null : new Foresight(returnValue, answer);
         return answer;
     }
 
@@ -163,6 +169,6 @@ public sealed class ChoiceFlow(
         presenter.Answer(index);
     }
 
-    /// <summary>What the look-ahead foresaw for one line of the dialogue box, answered with one value.</summary>
-    private sealed record Foresight(SyscallData? Line, int ReturnValue, ReadAheadResponse Response);
+    /// <summary>What the look-ahead foresaw for the call the engine stands still in, answered with one value.</summary>
+    private sealed record Foresight(int ReturnValue, ReadAheadResponse Response);
 }
