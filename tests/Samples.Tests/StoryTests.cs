@@ -55,7 +55,7 @@ public sealed class StoryTests
                 reader.Open(chapter);
                 var engine = host.Get<TesselScriptUtils>().GetScriptEngine("", false, [reader], chapter.Config.Script.ToByteArray());
                 Exception? objection = null;
-                engine.EngineSyscallManager.CallFailed += error => objection = error;
+                engine.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(error => objection = error);
 
                 Assert.True(engine.RunOperations(10_000), $"{chapter.File.Directory!.Name} did not end: {objection}");
                 Assert.Equal("EndChapter", reader.Calls[^1].Name);

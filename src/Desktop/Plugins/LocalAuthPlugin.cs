@@ -130,14 +130,14 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     private async Task<Session?> Open(string path, object body)
     {
         var session = Read<Session>(await Send(path, body));
-        await loop.RunInBackground(() => store.Write(SessionKey, JsonSerializer.Serialize(session, Json)));
+        await store.WriteAsync(SessionKey, JsonSerializer.Serialize(session, Json));
         return session;
     }
 
     private Task<Session?> Renew(Session session) => Open("refresh", new { session.Refresh });
 
     private async Task<Session?> Stored() =>
-        await loop.RunInBackground(() => store.Read(SessionKey)) is { } json ? Parse<Session>(json) : null;
+        await store.ReadAsync(SessionKey) is { } json ? Parse<Session>(json) : null;
 
     private async Task<Session> Current() => await Stored() ?? throw new Failure("Nobody is signed in.");
 

@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Security.Cryptography;
 using Microsoft.AspNetCore.DataProtection;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Auth;
 
@@ -8,18 +9,25 @@ namespace Quillfern.Desktop.Plugins;
 
 /// <summary>
 /// The secure store: each secret encrypted in a file of its own, in a folder that only the user can open. Any thread may use it.
-/// The secrets this run has seen are also kept in memory, so that a data folder that is removed can be given them back.
+/// The secrets this run has seen are also kept in memory, so that a data folder that is removed can be given them back. Its key is
+/// made away from the main thread as the store is made; a read or write that comes before it is ready waits for it without
+/// holding up the frames.
 /// </summary>
 public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposable
 {
     private readonly string _folder;
+    private readonly FrameLoop _loop;
     private readonly ConcurrentDictionary<string, string> _known = [];
+
+    // Written, and waiting for the key to be stored: what a read gives back meanwhile.
+    private readonly ConcurrentDictionary<string, string> _unwritten = [];
     private readonly Lock _restoring = new();
     private volatile Task<IDataProtector> _protector;
 
-    public ProtectedStore(AppFolders folders)
+    public ProtectedStore(AppFolders folders, FrameLoop loop)
     {
         _folder = Path.Combine(folders.Data, "secure");
+        _loop = loop;
 
         // Loading or making the key takes many frames' worth of time, so it starts long before the first sign-in.
         // The secure store stands in for the system's key store: it owns its files, and makes its key away from the main thread.
@@ -28,8 +36,13 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
 #pragma warning restore RS0030
     }
 
-    public string? Read(string key)
+    public async Task<string?> ReadAsync(string key)
     {
+        if (_unwritten.TryGetValue(key, out var unwritten))
+        {
+            return unwritten;
+        }
+
         try
         {
 #pragma warning disable RS0030
@@ -38,7 +51,8 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
                 return _known.GetValueOrDefault(key);
             }
 
-            var secret = ProtectorFor(key).Unprotect(File.ReadAllText(PathOf(key)));
+            var protector = await ProtectorFor(key);
+            var secret = protector.Unprotect(File.ReadAllText(PathOf(key)));
 #pragma warning restore RS0030
             _known[key] = secret;
             return secret;
@@ -50,15 +64,29 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
         }
     }
 
-    public void Write(string key, string secret)
+    public async Task WriteAsync(string key, string secret)
     {
-        _known[key] = secret;
-        WriteFile(key, secret);
+        (_known[key], _unwritten[key]) = (secret, secret);
+        try
+        {
+            var protector = await ProtectorFor(key);
+
+            // Deleted or written again while the key was being made: the later wish stands.
+            if (_unwritten.TryGetValue(key, out var latest) && latest == secret)
+            {
+                WriteFile(protector, key, secret);
+            }
+        }
+        finally
+        {
+            _unwritten.TryRemove(KeyValuePair.Create(key, secret));
+        }
     }
 
     public void Delete(string key)
     {
         _known.TryRemove(key, out _);
+        _unwritten.TryRemove(key, out _);
 #pragma warning disable RS0030
         if (File.Exists(PathOf(key)))
         {
@@ -89,17 +117,17 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
 #pragma warning disable RS0030
                 if (!hasKeys || !File.Exists(PathOf(key)))
                 {
-                    WriteFile(key, secret);
+                    WriteFile(CurrentKey().CreateProtector(key), key, secret);
                 }
 #pragma warning restore RS0030
             }
         }
     }
 
-    private void WriteFile(string key, string secret)
+    private void WriteFile(IDataProtector protector, string key, string secret)
     {
         var options = PrivateFiles.Options(FileMode.Create, FileAccess.Write);
-        var (encrypted, pending) = (ProtectorFor(key).Protect(secret), PathOf(key) + ".new");
+        var (encrypted, pending) = (protector.Protect(secret), PathOf(key) + ".new");
         using (var writer = new StreamWriter(pending, options))
         {
             writer.Write(encrypted);
@@ -114,11 +142,25 @@ public sealed class ProtectedStore : ISecureStore, IDataFolderResident, IDisposa
 
     private string PathOf(string key) => Path.Combine(_folder, Uri.EscapeDataString(key) + ".secret");
 
-    // The store answers at once, to callers on any thread, some of them on the main thread: one that comes before the key
-    // made at the start is ready waits for it here, as it would if it made the key itself.
-#pragma warning disable RS0030
-    private IDataProtector ProtectorFor(string key) => _protector.GetAwaiter().GetResult().CreateProtector(key);
-#pragma warning restore RS0030
+    /// <summary>
+    /// For the folder's restoring, which must be over when it returns. The folder goes long after the store was made, so the key made
+    /// at the start is ready, or has failed, by then, and this hardly ever waits.
+    /// </summary>
+    private IDataProtector CurrentKey()
+    {
+        Task.WaitAny(_protector);
+        return _protector.Outcome();
+    }
+
+    /// <summary>
+    /// Without a wait when the key is ready. Before that the caller goes on once it is, on the main thread, and the loop counts the
+    /// wait as background work, as a stepped clock needs.
+    /// </summary>
+    private async Task<IDataProtector> ProtectorFor(string key)
+    {
+        var protector = _protector;
+        return (await (protector.IsCompleted ? protector : _loop.Track(protector))).CreateProtector(key);
+    }
 
     private IDataProtector CreateProtector()
     {

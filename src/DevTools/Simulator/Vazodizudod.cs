@@ -40,8 +40,11 @@ public sealed class Vazodizudod
         var bytes = ReadScript(scriptPath);
         var program = Program.Parser.ParseFrom(isBook ? ChapterConfig.Parser.ParseFrom(bytes).Script.Span : bytes);
 
-        var syscallManager = new SyscallManager(loop.Console) { SyscallResponders = [_simPlayerResponder, _statsResponder] };
-        syscallManager.CallFailed += error => _callFailure = error;
+        var syscallManager = new SyscallManager(loop.Console)
+        {
+            SyscallResponders = [_simPlayerResponder, _statsResponder],
+            FailureSink = IScriptFailureSink.Of(error => _callFailure = error),
+        };
         _scriptEngine = ProtoBasedEngine.CreateProtoBasedEngine(new ProtoProgram(program), syscallManager, logger);
         _scriptEngine.InjectInit(new OperationsFactory());
     }

@@ -145,7 +145,9 @@ internal static unsafe class Icu
     {
         foreach (var unit in text)
         {
-            if (unit is (>= '\u0590' and <= '\u08FF') or (>= '\uFB1D' and <= '\uFDFF') or (>= '\uFE70' and <= '\uFEFF')
+            // The noncharacters amid the Arabic forms, which a program may use as its own marks, are no letters.
+            if (unit is (>= '\u0590' and <= '\u08FF') or (>= '\uFB1D' and <= '\uFDCF') or (>= '\uFDF0' and <= '\uFDFF')
+                or (>= '\uFE70' and <= '\uFEFF')
                 or '\u200F' or '\u202B' or '\u202E' or '\u2067' or (>= '\uD802' and <= '\uD803') or '\uD83A' or '\uD83B')
             {
                 return true;

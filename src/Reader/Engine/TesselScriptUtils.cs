@@ -31,11 +31,20 @@ public sealed class TesselScriptUtils(
     public IScriptEngine GetScriptEngineAndBindChapterConfig(
         ChapterNavData stateData, out Program program, ProgramState? programState = null)
     {
-        // The loading job has parsed the file already; a state entered with bare bytes parses them here.
-        var chapter = stateData.Parsed ?? ParsedChapter.Parse(stateData.bookToRead ?? files.ReadAllBytes(stateData.chapterProtobinPath));
-        var engine = Assemble(chapter, stateData.responders, programState);
-        currentChapter.Config = chapter.Config;
+        var chapter = Read(stateData);
         program = chapter.Program;
+        return Bind(chapter, stateData.responders, programState);
+    }
+
+    /// <summary>Parses the chapter in the data's bytes, or, without them, in the file at its path.</summary>
+    public ParsedChapter Read(ChapterNavData stateData) =>
+        ParsedChapter.Parse(stateData.bookToRead ?? files.ReadAllBytes(stateData.chapterProtobinPath));
+
+    /// <summary>Builds the engine of a chapter that is parsed already, and makes that chapter the current one.</summary>
+    public IScriptEngine Bind(ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ProgramState? programState)
+    {
+        var engine = Assemble(chapter, responders, programState);
+        currentChapter.Config = chapter.Config;
         return engine;
     }
 

@@ -19,10 +19,6 @@ internal static class ScriptArguments
     public static List<int> FurtherArguments(this IScriptEngine engine, int numParams) =>
         [.. Enumerable.Range(1, Math.Max(0, numParams - 1)).Select(index => engine.GetStackArg(index, numParams))];
 
-    /// <summary>Whether the string at the address is one of the program's own, which the book wrote, rather than one made while reading.</summary>
-    public static bool IsBookString(this IScriptEngine engine, int address) =>
-        address >= 0 && address < engine.GetNumStrings() - engine.EngineStateManager.Heap.Count;
-
     /// <summary>Puts a text into the heap string of that alias, or into a new one without an alias, and answers its address.</summary>
     public static int StoreString(this IScriptEngine engine, string? alias, string text)
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Lorewick.Proto;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.Util;
 using static Quillfern.Toolkit.Core.BasicUtils;
 
 namespace Quillfern.Runtime.GameState;
@@ -75,7 +76,7 @@ public sealed class GameStateManager(OstrelLogger logger)
 
     public void SetBookVarString(string varName, string varValue)
     {
-        logger.Info(LogTag, $"GameStateManager SetBookVarString() bookvar {ConditionString(varName)} set to {ConditionString(varValue)}");
+        logger.Info(LogTag, $"GameStateManager SetBookVarString() bookvar {ConditionString(varName)} set to {ConditionString(StoryTokens.Plain(varValue))}");
         SetBookProperty(new Property { StringValue = varValue }, varName);
     }
 

@@ -124,7 +124,7 @@ public sealed class SyscallDispatchTests : IDisposable
 
         var copy = ProtoBasedEngine.CloneProtoBasedEngine(live, newEngineSyscallManager: true);
         copy.EngineSyscallManager.SetSyscallResponders([lookAhead]);
-        copy.EngineSyscallManager.CallFailed += failures.Add;
+        copy.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(failures.Add);
         copy.GetOrAllocateString("mine");
         copy.ReturnFromActiveSysCall(7, advanceIp: false);
         copy.RunOperations(100);

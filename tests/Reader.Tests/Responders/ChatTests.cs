@@ -60,8 +60,8 @@ public sealed class ChatTests(ContentServer server) : IClassFixture<ContentServe
     public void What_the_reader_typed_shows_as_text_in_names_and_messages()
     {
         const string Typed = "<noparse><sprite=1>";
-        using var story = new StoryRun(server, s => s.Call("SetBookVarString", "me", Typed)
-            .Call("StartChat", "").Say("tom", "<b>I am</b> {me}", "SAD", "{me}")).RunFor(1);
+        using var story = new StoryRun(server, s => s.Call("SetBookVarString", "me", Value.Ask("KeyboardEntry", "Name?", ""))
+            .Call("StartChat", "").Say("tom", "<b>I am</b> {me}", "SAD", "{me}")).Run().Answer(Typed, runFor: 1);
 
         Assert.Equal([$"{Typed}: I am {Typed}"], Rows(story));
     }

@@ -66,7 +66,12 @@ internal sealed class StoryRun : IDisposable
         Host.Get<CurrentChapter>().Config = config!;
         Host.Get<ITextUtils>().InitializeCustomColorDictionary(config);
         Engine.EngineSyscallManager.SetBeforeSysCallCallback(_ => Capture());
-        Engine.EngineSyscallManager.CallFailed += error => Transcript.Add($"fails: {error.Message}");
+        var told = Engine.EngineSyscallManager.FailureSink!;
+        Engine.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(error =>
+        {
+            Transcript.Add($"fails: {error.Message}");
+            told.CallFailed(error);
+        });
         ConnectDialogueBox();
         ConnectViews(keyboard, chat);
     }
@@ -113,10 +118,22 @@ internal sealed class StoryRun : IDisposable
     /// <summary>Gives a tap ("0"), a pick or a typed text, and runs on.</summary>
     public StoryRun Answer(string answer = "0")
     {
+        Give(answer);
+        return Run();
+    }
+
+    /// <summary>Gives an answer and runs for a while, for a story that then waits where no answer is asked, such as in a chat.</summary>
+    public StoryRun Answer(string answer, double runFor)
+    {
+        Give(answer);
+        return RunFor(runFor);
+    }
+
+    private void Give(string answer)
+    {
         var give = _answer ?? throw new InvalidOperationException("Nothing waits for an answer.");
         _answer = null;
         give(answer);
-        return Run();
     }
 
     /// <summary>Reads to the end, tapping once the answers are used up.</summary>

@@ -147,7 +147,7 @@ internal static class Transcripts
             "box: @tom | CharacterMulti | Who? | 1 choices | [Tom]",
             State: """{ "bgColor": { "r": 0, "g": 0, "b": 0 } }"""),
 
-        ["a typed text is a new string, and its braces are never tokens"] = new(
+        ["a typed text is a new string, kept as typed, and its braces are never tokens"] = new(
             s => s.Local(out var first, Ask("KeyboardEntry", "Name, {tom}?", "{mara}"))
                 .Call("SetBookVarString", "name", Ask("KeyboardEntryEx", "Again", "")).Call("Text", first).Narrate("{name}"),
             """
@@ -157,7 +157,7 @@ internal static class Transcripts
             box: {tom}
             """,
             Answers: ["Ann", "{tom}"],
-            State: """{ "bookVars": { "name": { "stringValue": "{tom}" } } }"""),
+            State: """{ "bookVars": { "name": { "stringValue": "\ufdd0{tom}\ufdd1" } } }"""),
 
         ["the portrait beside the keyboard prepares for the branch that the typed text takes"] = new(
             s => s.Repeat(2, round => round.If(

@@ -13,7 +13,7 @@ namespace Quillfern.Reader.Tests.Services;
 
 public sealed class AccountTests : ServicesTest
 {
-    private string? StoredPassword => Host.Get<ISecureStore>().Read("device_password");
+    private string? StoredPassword => Host.Run(() => Host.Get<ISecureStore>().ReadAsync("device_password"));
 
     [Theory]
     [InlineData(true, true)]
@@ -78,7 +78,7 @@ public sealed class AccountTests : ServicesTest
             Host.Run(App.GraphQL.DeleteUser);
         }
 
-        var refresh = (string)JsonNode.Parse(Host.Get<ISecureStore>().Read("auth_session")!)!["refresh"]!;
+        var refresh = (string)JsonNode.Parse(Host.Run(() => Host.Get<ISecureStore>().ReadAsync("auth_session"))!)!["refresh"]!;
         var pushToken = App.Page.Calls.Single(call => call.StartsWith("setFirebaseToken")).Split('\'')[1];
         string[] secrets =
             [App.Account.AccessToken!, App.Account.IDToken!, refresh, StoredPassword!, Server.ApiKey, pushToken, "older-version"];

@@ -4,7 +4,7 @@ namespace Quillfern.Runtime.TesselScript;
 
 /// <summary>
 /// Hands each system call of one engine to its responders, one after another. A call that fails never returns to the script; it is
-/// reported to the manager's <see cref="FailureSink"/>, and a manager without one fails quietly.
+/// reported to the manager's <see cref="FailureSink"/> and nowhere else, and a manager without one fails quietly.
 /// </summary>
 public sealed class SyscallManager(IEngineConsole console, Action<string>? beforeSysCall = null)
 {
@@ -13,13 +13,13 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
     private Action<string>? _beforeSysCall = beforeSysCall;
     private Action<string>? _afterSysCall;
 
-    /// <summary>Raised when a call has failed, whether in a responder, in a callback or while returning to the script.</summary>
-    public event Action<Exception>? CallFailed;
-
     public IReadOnlyList<SyscallResponder>? SyscallResponders { get; set; }
 
-    /// <summary>Where a failed call is reported; a look-ahead's copy has none.</summary>
-    public IScriptFailureSink? FailureSink { get; init; }
+    /// <summary>
+    /// Where a failed call is reported, whether it failed in a responder, in a callback or while returning to the script. The engine's
+    /// builder gives it the app's; whoever runs the machine may stand in front of that, and a look-ahead's copy starts with none.
+    /// </summary>
+    public IScriptFailureSink? FailureSink { get; set; }
 
     /// <summary>Runs the callbacks and the responders. The task is already complete when no responder had to wait.</summary>
     public async Task<SysCallResult> ExecuteSysCall(IScriptEngine scriptEngine, int numParams, string syscallName)
@@ -73,7 +73,6 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
             console.Exception(cause);
         }
 
-        CallFailed?.Invoke(cause);
         FailureSink?.CallFailed(cause);
     }
 

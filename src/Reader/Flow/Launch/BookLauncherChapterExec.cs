@@ -16,8 +16,8 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// Opens chapters: it reads the book file, has the chapter's room made and enters the loading screen, where a
-/// <see cref="ChapterLoadingJob"/> does the rest.
+/// Opens chapters: it reads the book file and enters the loading screen, where a <see cref="ChapterLoadingJob"/> does the rest and has
+/// the chapter's room assembled from the chapter as parsed.
 /// </summary>
 public sealed partial class BookLauncherChapterExec(
     OstrelLogger logger,
@@ -111,7 +111,7 @@ public sealed partial class BookLauncherChapterExec(
             chapterProtobinPath = (isLiveView ? "" : dlcManager.BaseUrl) + data.ProtobinDlcPath,
             LaunchData = data,
             UsingBaseDlcUrl = useDlcBaseUrl,
-            Room = ChapterRoom.ForLaunch(injector, isLiveView, telemetryResponder),
+            Telemetry = telemetryResponder,
         };
         if (!isLiveView)
         {
@@ -157,8 +157,8 @@ public sealed partial class BookLauncherChapterExec(
     {
         await LoadChapter(chapter, new Progress<(int, int)>(), CancellationToken.None);
 
-        // A chapter that lacks some media can still be previewed; one that gave no engine cannot, and its popup is up.
-        if (chapter.ScriptEngine is not null)
+        // A chapter that lacks some media can still be previewed; one that gave no room cannot, and its popup is up.
+        if (chapter.Room is not null)
         {
             _ = navigation.RequestPushState(NavStateEnterSettings.For<NavStateLiveView>(chapter) with { ReplaceTopStateIfExists = true });
         }

@@ -1,26 +1,21 @@
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TesselScript;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>What the reading and live-view states are entered with. The loading job adds the chapter's bytes and its engine.</summary>
+/// <summary>
+/// What the reading and live-view states are entered with. The loading job adds the chapter's bytes and its room, which holds the
+/// engine.
+/// </summary>
 public sealed class ChapterNavData : IChapterExitData
 {
+    private readonly IReadOnlyList<SyscallResponder>? _launchResponders;
+
     /// <summary>The chapter file's full path or URL.</summary>
     public string chapterProtobinPath { get; set; } = "";
 
-    /// <summary>The chapter file's bytes; when null, the engine builder reads <see cref="chapterProtobinPath"/>.</summary>
-    public byte[]? bookToRead
-    {
-        get;
-        set
-        {
-            field = value;
-            Parsed = null;
-        }
-    }
-
-    /// <summary>The bytes of <see cref="bookToRead"/> as the loading job parsed them, so that nobody parses them again.</summary>
-    public ParsedChapter? Parsed { get; private set; }
+    /// <summary>The chapter file's bytes; when null, the chapter is read from <see cref="chapterProtobinPath"/>.</summary>
+    public byte[]? bookToRead { get; set; }
 
     public bool UsingBaseDlcUrl { get; set; }
 
@@ -28,22 +23,24 @@ public sealed class ChapterNavData : IChapterExitData
 
     public BehaviorOnChapterExit BehaviorOnChapterExit => LaunchData.BehaviorOnChapterExit;
 
-    /// <summary>In dispatch order: those of the <see cref="Room"/>. Setting them gives the chapter a room of its own.</summary>
+    /// <summary>
+    /// In dispatch order: those of the <see cref="Room"/> once it is made. Setting them gives the room these, as they are, in place
+    /// of the story's own.
+    /// </summary>
     public IReadOnlyList<SyscallResponder> responders
     {
-        get => Room.Responders;
-        init => Room = new ChapterRoom(value);
+        get => Room?.Responders ?? _launchResponders ?? [];
+        init => _launchResponders = value;
     }
 
-    /// <summary>What the chapter is read with, which the launch gathers once.</summary>
-    public ChapterRoom Room { get; init; } = new([]);
+    /// <summary>The responders that the launch chose itself, if it did.</summary>
+    public IReadOnlyList<SyscallResponder>? LaunchResponders => _launchResponders;
 
-    public IScriptEngine? ScriptEngine { get; set; }
+    /// <summary>The responder that the launch gave the telemetry manager, which hears each call after the story's own.</summary>
+    public TelemetryResponder? Telemetry { get; init; }
 
-    /// <summary>Keeps a chapter file together with what it parsed to.</summary>
-    public void Keep(byte[] file, ParsedChapter parsed)
-    {
-        bookToRead = file;
-        Parsed = parsed;
-    }
+    /// <summary>What the chapter is read with, assembled once from the chapter as parsed; null until then.</summary>
+    public ChapterRoom? Room { get; set; }
+
+    public IScriptEngine? ScriptEngine => Room?.Engine;
 }

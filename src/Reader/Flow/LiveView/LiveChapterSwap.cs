@@ -5,26 +5,56 @@ using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
+using Quillfern.Toolkit.Core;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// What the live view needs of a chapter that it plays or swaps in: its engine, a fresh state in the book, its text colours and
-/// its media.
+/// What the live view needs besides the room and session that play its chapter: a room for a state entered without one, the swap of
+/// a newer chapter into it with a fresh state in the book and its media, the reader's input switched off, and the caches let go.
 /// </summary>
 public sealed class LiveChapterSwap(
-    TesselScriptUtils scriptUtils,
+    ChapterRoomBuilder rooms,
+    TesselScriptUtils scripts,
     GameStateManager gameStateManager,
     IDLCManager dlcManager,
-    ITextUtils textUtils,
+    UINavigatorActiveController navigator,
     IUtils utils,
     ICoreErrorPopupUtils errorPopupUtils,
     OstrelLogger logger)
 {
+    private const int SwapPollIntervalMs = 500;
+
     private static readonly string LogTag = typeof(NavStateLiveView).FullName!;
 
-    /// <summary>Builds the engine of the chapter in the data's bytes, which becomes the current chapter.</summary>
-    public IScriptEngine BuildEngine(ChapterNavData data) => scriptUtils.GetScriptEngineAndBindChapterConfig(data);
+    /// <summary>The data's room, or, for a state entered without one, a room for the chapter in its bytes, from its beginning.</summary>
+    public ChapterRoom RoomOf(ChapterNavData data) => data.Room ?? rooms.FromFile(data, null);
+
+    /// <summary>Nothing the reader does reaches the screen.</summary>
+    public void TakeNoInput() => navigator.Enabled = false;
+
+    /// <summary>
+    /// Waits, without blocking, until <paramref name="isBusy"/> no longer holds, and then swaps, unless the swap is no longer the
+    /// newest meanwhile.
+    /// </summary>
+    public void SwapWhenResting(Func<bool> isNewest, Func<bool> isBusy, Func<Task> swap) => utils.RunAsyncSafe(async () =>
+    {
+        while (isNewest() && isBusy())
+        {
+            await utils.DelayAsync(SwapPollIntervalMs);
+        }
+
+        if (isNewest())
+        {
+            await swap();
+        }
+    });
+
+    /// <summary>Parses the chapter in the data's bytes, which are to replace the one in the room. Bytes that are no chapter raise the parser's error.</summary>
+    public ParsedChapter Read(ChapterNavData data) => scripts.Read(data);
+
+    /// <summary>Puts the chapter into the room on a machine of its own, which becomes the current chapter, with its text colours.</summary>
+    public void Swap(ChapterRoom room, ParsedChapter chapter) => rooms.Swap(room, chapter);
 
     public void StartBookAfresh()
     {
@@ -32,14 +62,6 @@ public sealed class LiveChapterSwap(
         var books = gameStateManager.GameState.BookStates;
         books.TryAdd(gameStateManager.CurrentBook, new BookState());
         books[gameStateManager.CurrentBook].ChapterState = new ChapterState();
-    }
-
-    /// <summary>Takes the current chapter's colours for its text, and returns the chapter.</summary>
-    public ChapterConfig ColourText()
-    {
-        var config = utils.GetChapterConfig();
-        textUtils.InitializeCustomColorDictionary(config);
-        return config;
     }
 
     public async Task DownloadResources(ChapterConfig config)
@@ -58,4 +80,6 @@ public sealed class LiveChapterSwap(
             errorPopupUtils.ShowFatalPopup("Failed to download resources. Please try again later.");
         }
     }
+
+    public void ClearCaches() => dlcManager.ClearAssetCaches();
 }

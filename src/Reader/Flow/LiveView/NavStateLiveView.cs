@@ -1,82 +1,62 @@
-using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
-using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.UI;
-using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// Plays a chapter for its author to watch: it takes no input and saves nothing, and a newer version of the chapter can be swapped
-/// in at any time.
+/// Plays a chapter for its author to watch, through the session of its room as the reading state does: it takes no input and saves
+/// nothing, and a newer version of the chapter can be swapped in at any time.
 /// </summary>
 public sealed class NavStateLiveView(
     NavStateSettings settings,
     ChapterNavData data,
     CoreNavStateServices stateServices,
     NavStateManager navStateManager,
-    IDLCManager dlcManager,
-    ISoundManager soundManager,
-    UINavigatorActiveController uiNavigatorActiveController,
-    IUtils utils,
-    IInjector injector,
     LiveChapterSwap chapters) : CoreNavState<ChapterNavData, ChapterScreen>(settings, data, stateServices)
 {
-    private const int SwapPollIntervalMs = 500;
+    private readonly ChapterRoom _room = chapters.RoomOf(data);
 
-    private readonly DialogController _dialogController = injector.Create<DialogController>();
-
-    /// <summary>Null while a swap replaces it.</summary>
-    private ScriptRunner? _runner = injector.Create<ScriptRunner>(data.ScriptEngine ?? chapters.BuildEngine(data));
-
-    private ResponderWiring? _wiring;
+    private ChapterSession? _session;
     private BookLaunchData? _mostRecentSwapLaunchData;
+
+    /// <summary>A newer chapter is being put in; nothing runs until it is.</summary>
+    private bool _isSwapping;
 
     private ChapterNavData StateData => Data!;
 
     /// <summary>Starts the swap and returns. It waits until the script rests; of the swaps that wait, only the newest is carried out.</summary>
-    public void SwapChapter(BookLaunchData launchData) => utils.RunAsyncSafe(async () =>
+    public void SwapChapter(BookLaunchData launchData)
     {
         _mostRecentSwapLaunchData = launchData;
-        while (IsNewest() && _runner is null or { IsRunning: true })
-        {
-            await utils.DelayAsync(SwapPollIntervalMs);
-        }
-
-        if (IsNewest())
-        {
-            await Swap(launchData);
-        }
-
-        bool IsNewest() => ReferenceEquals(_mostRecentSwapLaunchData, launchData);
-    });
+        chapters.SwapWhenResting(
+            () => ReferenceEquals(_mostRecentSwapLaunchData, launchData),
+            () => _isSwapping || _session is null || _room.Runner.IsRunning,
+            () => Swap(launchData));
+    }
 
     public override IEnumerator<Wait> Exit(bool isStackClear)
     {
         _mostRecentSwapLaunchData = null;
-        CoreSceneVisuals?.Screen?.BackgroundCanvasController.HaltAll();
-        soundManager.StopAllSound();
-        yield return Wait.For(_dialogController.HideActiveMenuIfVisible());
+        yield return Wait.For(_session?.Close());
         yield return Wait.For(base.Exit(isStackClear));
         ViewManager.ClearCache();
-        dlcManager.ClearAssetCaches();
+        chapters.ClearCaches();
     }
 
     protected override DeviceSizeScreens.Screens GetScreenEnumType() => DeviceSizeScreens.Screens.Chapter;
 
     protected override bool HandleDeviceBack() => true;
 
-    protected override bool CanUpdate() => _wiring is not null && _runner is not null;
+    protected override bool CanUpdate() => _session is not null && !_isSwapping;
 
     protected override void OnUpdate()
     {
         if (navStateManager.CurrentState == this)
         {
-            _runner?.AdvanceScriptExecution();
+            _session!.Step();
         }
     }
 
@@ -84,36 +64,40 @@ public sealed class NavStateLiveView(
     {
         var visuals = (ChapterExecStateSceneVisuals)CoreSceneVisuals!;
         visuals.StateDriver.DrivenState = this;
-        chapters.ColourText();
-        _wiring = StateData.Room.Connect(Screen, visuals.CharacterCamera, _dialogController, injector);
-        Screen.SetHudActive(false);
-        uiNavigatorActiveController.Enabled = false;
-        Screen.EnableRaycasts(false);
-        return Screen.InitializePortraitView();
+        _session = _room.Open(Screen, visuals.CharacterCamera);
+        chapters.TakeNoInput();
+        return _session.SetUpScreen();
     }
 
     private async Task Swap(BookLaunchData launchData)
     {
-        // Built first: bytes that are no chapter leave the old one playing, and ready for the next swap.
+        // Parsed first: bytes that are no chapter leave the old one playing, and ready for the next swap.
         StateData.bookToRead = launchData.ProtobinByteArrayOverride;
-        var engine = chapters.BuildEngine(StateData);
-        _runner = null;
-        StateData.LaunchData = launchData;
-        chapters.StartBookAfresh();
+        var chapter = chapters.Read(StateData);
+        _isSwapping = true;
+        try
+        {
+            StateData.LaunchData = launchData;
+            chapters.StartBookAfresh();
+            chapters.Swap(_room, chapter);
+            Screen.SetChapterConfig(_room.Config);
+            await chapters.DownloadResources(_room.Config);
+            await Screen.Run(ClearScreen());
 
-        var config = chapters.ColourText();
-        Screen.SetChapterConfig(config);
-        await chapters.DownloadResources(config);
-        await Screen.Run(ClearScreen());
-        // The calls that these complete are the old engine's, which nobody runs any more.
-        StateData.Room.ReleaseWaitingCalls();
-        _runner = injector.Create<ScriptRunner>(engine);
+            // The calls that these complete are the old engine's, which nobody runs any more.
+            _room.ReleaseWaitingCalls();
+        }
+        finally
+        {
+            _isSwapping = false;
+        }
     }
 
     private IEnumerator<Wait> ClearScreen()
     {
-        yield return Wait.For(_dialogController.HideActiveMenuIfVisible());
-        foreach (var controller in (ViewController[])[_wiring!.KeyboardEntry, _wiring.VisualMenu])
+        yield return Wait.For(_session!.HideDialog());
+        var wiring = _session.Wiring!;
+        foreach (var controller in (ViewController[])[wiring.KeyboardEntry, wiring.VisualMenu])
         {
             if (controller.IsViewActive())
             {

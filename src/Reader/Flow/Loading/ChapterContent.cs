@@ -23,14 +23,13 @@ public sealed class ChapterContent(
     IFeatureFlags flags,
     ILazyLoadPreCacher preCacher)
 {
-    /// <summary>Fetches the chapter's file, or takes the one the launch brought, and keeps it with what it parsed to.</summary>
-    public async Task Fetch(ChapterNavData chapter, CancellationToken abandoned)
+    /// <summary>Fetches the chapter's file, or takes the one the launch brought, keeps it in the data, and gives it back parsed.</summary>
+    public async Task<ParsedChapter> Fetch(ChapterNavData chapter, CancellationToken abandoned)
     {
         var launch = chapter.LaunchData;
         if (launch.LaunchMode is LaunchMode.LiveView)
         {
-            Keep(chapter, launch.ProtobinByteArrayOverride);
-            return;
+            return Keep(chapter, launch.ProtobinByteArrayOverride);
         }
 
         var path = launch.ProtobinDlcPath ?? "";
@@ -41,7 +40,7 @@ public sealed class ChapterContent(
             $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
         {
-            Keep(chapter, bytes);
+            return Keep(chapter, bytes);
         }
         catch
         {
@@ -86,10 +85,11 @@ public sealed class ChapterContent(
     }
 
     /// <summary>Checked before the save is touched, so that starting over erases nothing for a chapter that cannot be read.</summary>
-    private static void Keep(ChapterNavData chapter, byte[]? file)
+    private static ParsedChapter Keep(ChapterNavData chapter, byte[]? file)
     {
         var parsed = file is null ? new ParsedChapter(new(), new()) : ParsedChapter.Parse(file);
-        chapter.Keep(parsed.Program.CalculateSize() > 0 ? file! : throw new InvalidDataException("The chapter file holds no script."), parsed);
+        chapter.bookToRead = parsed.Program.CalculateSize() > 0 ? file! : throw new InvalidDataException("The chapter file holds no script.");
+        return parsed;
     }
 
     /// <summary>Passes on the progress of the media but its end, which waits until the emoji fonts are in too.</summary>

@@ -5,7 +5,6 @@ using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
-using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
 using static Quillfern.Runtime.TelemetryManager.ITelemetryManager;
 using static Quillfern.Toolkit.Core.BasicUtils;
@@ -13,8 +12,9 @@ using static Quillfern.Toolkit.Core.BasicUtils;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// Turns one launch into a chapter that is ready to read: its file, the book's save, the engine and the media. Every failure ends in
-/// a popup, unless the load was abandoned; from then on it touches nothing, because another launch may own the game state.
+/// Turns one launch into a chapter that is ready to read: its file, parsed once, the book's save, the room assembled from the parsed
+/// chapter, and the media. Every failure ends in a popup, unless the load was abandoned; from then on it touches nothing, because
+/// another launch may own the game state.
 /// </summary>
 public sealed class ChapterLoadingJob(
     ChapterNavData chapter,
@@ -24,7 +24,7 @@ public sealed class ChapterLoadingJob(
     ISaveStateManager saves,
     SaveRecovery recovery,
     GameStateManager gameState,
-    TesselScriptUtils scripts,
+    ChapterRoomBuilder rooms,
     ChapterContent content,
     ChapterStartNotice notice,
     ICoreErrorPopupUtils errorPopups,
@@ -39,7 +39,7 @@ public sealed class ChapterLoadingJob(
 
     private string DlcPath => Launch.ProtobinDlcPath ?? "";
 
-    /// <summary>Fills in the chapter's file and engine. The progress reaches its total once the media are there.</summary>
+    /// <summary>Fills in the chapter's file and room. The progress reaches its total once the media are there.</summary>
     public async Task LoadChapter()
     {
         logger.Info($"BookLauncherChapterExec LoadChapter() useDlcBaseUrl={chapter.UsingBaseDlcUrl}, dlcPath={ConditionString(DlcPath)}");
@@ -55,8 +55,7 @@ public sealed class ChapterLoadingJob(
         var failureText = ChapterFailure;
         try
         {
-            await content.Fetch(chapter, abandoned);
-            var parsed = chapter.Parsed!;
+            var parsed = await content.Fetch(chapter, abandoned);
             StepMarks.Mark("chapter parsed");
 
             failureText = SaveRecovery.LoadFailure;
@@ -68,13 +67,12 @@ public sealed class ChapterLoadingJob(
 
             StepMarks.Mark("save loaded");
             var launchState = PrepareChapterState();
-            var engine = scripts.GetScriptEngineAndBindChapterConfig(chapter, SavedMachineState(parsed.Program));
-            chapter.ScriptEngine = engine;
+            var room = rooms.Build(chapter, parsed, SavedMachineState(parsed.Program));
             StepMarks.Mark("engine built");
 
             failureText = MediaFailure;
-            await content.LoadMedia(engine, parsed, loadingProgress, abandoned);
-            notice.Announce(Launch, launchState, parsed.Config);
+            await content.LoadMedia(room.Engine, parsed, loadingProgress, abandoned);
+            notice.Announce(Launch, launchState, room.Config);
             StepMarks.Mark("job done");
         }
         catch (Exception) when (abandoned.IsCancellationRequested)

@@ -74,6 +74,13 @@ public sealed class ChapterLeaving(
         yield return Wait.For(FadeOutAndRestartBook(relauncher.PrepareRestart()));
     }
 
+    /// <summary>The script has run to its end, and nothing holds the reader: the chapter's end is handled.</summary>
+    public void HandleScriptEnded()
+    {
+        logger.Info(LogTag, "NavStateChapterExec OnUpdate() script engine done executing, handling end of chapter.");
+        HandleEndChapter();
+    }
+
     public void HandleEndChapter()
     {
         if (HasEndBeenHandled)

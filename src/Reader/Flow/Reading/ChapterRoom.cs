@@ -1,30 +1,73 @@
+using Lorewick.Proto;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.TesselScript.Protobuf;
 using Quillfern.Runtime.UI;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// Everything one launch of a chapter is read with, gathered in one place: its responders, made once and in dispatch order, which
-/// the engine is built over; and their wiring to the chapter screen, whose <see cref="DialoguePresenter"/> brings the reader's
-/// answers to the calls that wait for them. The launch makes the room, and the state that plays the chapter connects it to its
-/// screen, once.
+/// Everything one launch of a chapter is read with, gathered in one place: the chapter as parsed, its responders, made once and in
+/// dispatch order, the engine over them with what runs it and what keeps its progress, and the session that plays it on a screen,
+/// whose wiring's <see cref="DialoguePresenter"/> brings the reader's answers to the calls that wait for them. The
+/// <see cref="ChapterRoomBuilder"/> assembles it; the state that plays the chapter opens its session on its screen, once.
 /// </summary>
-public sealed class ChapterRoom(IReadOnlyList<SyscallResponder> responders)
+public sealed class ChapterRoom
 {
+    private readonly IInjector _injector;
     private ResponderWiring? _wiring;
 
-    /// <summary>In dispatch order.</summary>
-    public IReadOnlyList<SyscallResponder> Responders => responders;
+    internal ChapterRoom(
+        ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ScriptRunner runner, ProgressKeeper? progress, IInjector injector)
+    {
+        Chapter = chapter;
+        Responders = responders;
+        Runner = runner;
+        Progress = progress;
+        _injector = injector;
+    }
 
-    /// <summary>
-    /// Makes a launch's responders through the injection container, the telemetry one last. A live view has no end of its own
-    /// and no chat. Making one fails only as its constructor does.
-    /// </summary>
-    public static ChapterRoom ForLaunch(IInjector injector, bool isLiveView, TelemetryResponder telemetry) =>
-        new([.. Story(injector, isLiveView), telemetry]);
+    /// <summary>The chapter file as parsed once. A live view's swap replaces it, with the engine.</summary>
+    public ParsedChapter Chapter { get; private set; }
+
+    public ChapterConfig Config => Chapter.Config;
+
+    /// <summary>In dispatch order.</summary>
+    public IReadOnlyList<SyscallResponder> Responders { get; }
+
+    /// <summary>What runs the engine. A live view's swap replaces it.</summary>
+    public ScriptRunner Runner { get; private set; }
+
+    public ProtoBasedEngine Engine => Runner.Engine;
+
+    /// <summary>Null where nothing is saved: in a preview and a live view.</summary>
+    public ProgressKeeper? Progress { get; }
+
+    /// <summary>A live view plays the chapter for its author: it takes no input, saves nothing and looks nothing ahead.</summary>
+    public bool IsLiveView { get; init; }
+
+    /// <summary>The session that plays the chapter, once its screen is ready.</summary>
+    public ChapterSession? Session { get; private set; }
+
+    /// <summary>Opens the session that plays the chapter on the screen of the state that reads it. Fails when one is open already.</summary>
+    public ChapterSession Open(ChapterScreen screen, CharacterCameraController camera)
+    {
+        if (Session is not null)
+        {
+            throw new InvalidOperationException("The chapter's room has a session already.");
+        }
+
+        Session = _injector.Create<ChapterSession>(this, screen, camera);
+        if (Progress is { } progress)
+        {
+            Session.PageShown += progress.KeepPage;
+            Session.AnswerGiven += progress.KeepAnswer;
+        }
+
+        return Session;
+    }
 
     /// <summary>
     /// Connects the responders to the screen of the state that plays the chapter, and gives back the wiring, whose presenter takes
@@ -38,32 +81,23 @@ public sealed class ChapterRoom(IReadOnlyList<SyscallResponder> responders)
         }
 
         _wiring = injector.Create<ResponderWiring>(screen, camera, dialogue);
-        _wiring.Connect(responders);
+        _wiring.Connect(Responders);
         return _wiring;
     }
 
     /// <summary>Completes the waits of the calls that an engine no longer run has left open: menus and text entries, with 0.</summary>
     public void ReleaseWaitingCalls()
     {
-        foreach (var waiting in responders.OfType<IWaitsForReader>())
+        foreach (var waiting in Responders.OfType<IWaitsForReader>())
         {
             waiting.ReleaseWait();
         }
     }
 
-    private static IEnumerable<SyscallResponder> Story(IInjector injector, bool isLiveView)
+    /// <summary>Puts a newer edition of the chapter in, with the runner of its engine, over the same responders and screen.</summary>
+    internal void Replace(ParsedChapter chapter, ScriptRunner runner)
     {
-        yield return injector.Create<BackgroundResponder>();
-        yield return injector.Create<DialogResponder>();
-        yield return injector.Create<ChoiceMenuResponder>();
-        yield return injector.Create<KeyboardEntryResponder>();
-        yield return injector.Create<AudioResponder>();
-        yield return injector.Create<BookVarResponder>();
-        yield return injector.Create<UtilResponder>();
-        if (!isLiveView)
-        {
-            yield return injector.Create<EndChapterResponder>();
-            yield return injector.Create<ChatResponder>();
-        }
+        Chapter = chapter;
+        Runner = runner;
     }
 }

@@ -10,10 +10,12 @@ using Quillfern.Runtime.UI;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>One chapter being played on its screen: the frame step that runs the script, and everything that hangs on it.</summary>
+/// <summary>
+/// One chapter being played on its screen: the frame step that runs the script, and everything that hangs on it. Its room opens it.
+/// In a live view it takes no input and looks nothing ahead, and begins on nothing that a save holds.
+/// </summary>
 public sealed class ChapterSession(
-    ChapterNavData navData,
-    ScriptRunner runner,
+    ChapterRoom room,
     ChapterScreen screen,
     CharacterCameraController camera,
     RunningStory story,
@@ -29,26 +31,40 @@ public sealed class ChapterSession(
     private LockStepReadAhead? _lockStepEngine;
 
     /// <summary>The script has run to its end and the last transition is over.</summary>
-    public bool HasScriptEnded => !runner.IsStopped && !runner.Engine.IsExecuting() && !IsBetweenLines;
+    public bool HasScriptEnded => !Runner.IsStopped && !Runner.Engine.IsExecuting() && !IsBetweenLines;
+
+    /// <summary>The responders' view controllers, once the screen is set up.</summary>
+    public ResponderWiring? Wiring { get; private set; }
 
     private bool IsBetweenLines => _choices is { IsHandlingPostDialogAnimations: true };
 
+    /// <summary>A live view's runner is replaced when a newer chapter is swapped in, so it is always asked of the room.</summary>
+    private ScriptRunner Runner => room.Runner;
+
     public IEnumerator<Wait> SetUpScreen()
     {
-        var wiring = navData.Room.Connect(screen, camera, _dialogController, injector);
-        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, runner, wiring.Presenter);
+        var wiring = Wiring = room.Connect(screen, camera, _dialogController, injector);
+        if (room.IsLiveView)
+        {
+            screen.SetHudActive(false);
+            screen.EnableRaycasts(false);
+            yield return Wait.For(screen.InitializePortraitView());
+            yield break;
+        }
+
+        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, wiring.Presenter);
         _choices.Answered += (shown, index) =>
         {
             AnswerGiven?.Invoke(new KeptAnswer { Index = index });
             _lockStepEngine?.OnReaderAnswered(shown, index);
         };
-        foreach (var waiting in navData.Room.Responders.OfType<IWaitsForReader>())
+        foreach (var waiting in room.Responders.OfType<IWaitsForReader>())
         {
             waiting.AnsweredInView += answer => AnswerGiven?.Invoke(answer);
         }
 
         _choices.RunOn += RunScript;
-        wiring.AnswerThrough(_choices, runner);
+        wiring.AnswerThrough(_choices, Runner);
 
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);
         screen.SetHudActive(true);
@@ -72,6 +88,11 @@ public sealed class ChapterSession(
 
     public void Begin()
     {
+        if (room.IsLiveView)
+        {
+            return;
+        }
+
         loadMonitor.StartMonitoring();
         _restorer.Restore(story.State);
         if (!TakeKeptAnswer())
@@ -80,13 +101,13 @@ public sealed class ChapterSession(
         }
 
         // With lazy loading off, its loads decode from the disk what the pre-load left there, and fetch nothing.
-        _lockStepEngine = injector.Create<LockStepReadAhead>(runner.Engine, story.State);
+        _lockStepEngine = injector.Create<LockStepReadAhead>(Runner.Engine, story.State);
     }
 
     public void Step()
     {
         // A resumed call may set a background of its own, which the saved one must not overtake.
-        if (runner.IsStopped || _restorer.IsRestoringBackground)
+        if (Runner.IsStopped || _restorer.IsRestoringBackground)
         {
             return;
         }
@@ -94,9 +115,13 @@ public sealed class ChapterSession(
         _lockStepEngine?.UpdateLockStepEngine();
 
         // A box can also be up while no line waits in it: one that was kept, and then a "Delay" came.
-        if (runner.IsWaitingInCall && _dialogController.IsActive())
+        if (Runner.IsWaitingInCall && _dialogController.IsActive())
         {
-            _dialogController.OnUpdate();
+            // Nobody taps a live view, so nobody is reminded to.
+            if (!room.IsLiveView)
+            {
+                _dialogController.OnUpdate();
+            }
         }
         else if (!IsBetweenLines)
         {
@@ -109,7 +134,7 @@ public sealed class ChapterSession(
     /// <summary>Ends the script and the reader's input, so that nothing more is applied and no second way out is taken.</summary>
     public void Stop()
     {
-        runner.Stop();
+        Runner.Stop();
         screen.EnableRaycasts(false);
     }
 
@@ -137,8 +162,12 @@ public sealed class ChapterSession(
         Stop();
         screen.BackgroundCanvasController.HaltAll();
         soundManager.StopAllSound();
-        loadMonitor.StopMonitoring();
-        loadMonitor.SetLoadingStatusVisibilityToggleCallback(null);
+        if (!room.IsLiveView)
+        {
+            loadMonitor.StopMonitoring();
+            loadMonitor.SetLoadingStatusVisibilityToggleCallback(null);
+        }
+
         return HideDialog();
     }
 
@@ -151,7 +180,7 @@ public sealed class ChapterSession(
     private bool TakeKeptAnswer()
     {
         var state = story.State;
-        var machine = runner.Engine.EngineStateManager;
+        var machine = Runner.Engine.EngineStateManager;
         if (state.KeptAnswer is not { } answer)
         {
             return false;
@@ -163,7 +192,7 @@ public sealed class ChapterSession(
             return false;
         }
 
-        var engine = runner.Engine;
+        var engine = Runner.Engine;
         var result = answer.AnswerCase == KeptAnswer.AnswerOneofCase.Text ? engine.StoreString(alias: null, answer.Text) : answer.Index;
         engine.ReturnFromActiveSysCall(result, advanceIp: true);
         state.ClearShownPage();
@@ -171,5 +200,5 @@ public sealed class ChapterSession(
     }
 
     /// <summary>The one place the engine is run from: each frame, and at once when a kept box's transition has played.</summary>
-    private void RunScript() => runner.AdvanceScriptExecution();
+    private void RunScript() => Runner.AdvanceScriptExecution();
 }

@@ -4,27 +4,26 @@ using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>Runs one chapter's engine a bounded stretch at a time. A script error is shown to the reader and stops it for good.</summary>
-public sealed class ScriptRunner
+/// <summary>
+/// Runs one chapter's engine a bounded stretch at a time. A script error is shown to the reader and stops it for good: the runner
+/// stands in front of its engine's failure sink, which the engine's builder gave it, so that a failed call or run stops the story
+/// before that sink tells the reader. An engine without one fails quietly here too.
+/// </summary>
+public sealed class ScriptRunner : IScriptFailureSink
 {
     public const int MaxOperationsPerRun = 2048;
 
-    private readonly IScriptFailureSink _failures;
+    private readonly IScriptFailureSink? _failures;
 
     // Resumed from a save, and not yet come as far as a system call.
     private bool _isUnprovenResume;
 
-    public ScriptRunner(IScriptEngine engine, IScriptFailureSink failures)
+    public ScriptRunner(IScriptEngine engine)
     {
         Engine = (ProtoBasedEngine)engine;
-        _failures = failures;
         var state = engine.EngineStateManager;
         _isUnprovenResume = (state.InstructionPointer, state.StackPointer, state.SysCallIndex) != (0, 0, null);
-        engine.EngineSyscallManager.CallFailed += _ =>
-        {
-            Stop();
-            ScriptFailed?.Invoke();
-        };
+        (_failures, engine.EngineSyscallManager.FailureSink) = (engine.EngineSyscallManager.FailureSink, this);
     }
 
     /// <summary>
@@ -69,15 +68,31 @@ public sealed class ScriptRunner
         }
         catch (Exception exception)
         {
-            Stop();
-            ScriptFailed?.Invoke();
-            if (_isUnprovenResume && ResumeFailed is { } handler)
-            {
-                handler();
-                return;
-            }
-
-            _failures.RunFailed(exception);
+            ((IScriptFailureSink)this).RunFailed(exception);
         }
+    }
+
+    void IScriptFailureSink.CallFailed(Exception error)
+    {
+        Halt();
+        _failures?.CallFailed(error);
+    }
+
+    void IScriptFailureSink.RunFailed(Exception error)
+    {
+        Halt();
+        if (_isUnprovenResume && ResumeFailed is { } handler)
+        {
+            handler();
+            return;
+        }
+
+        _failures?.RunFailed(error);
+    }
+
+    private void Halt()
+    {
+        Stop();
+        ScriptFailed?.Invoke();
     }
 }

@@ -3,8 +3,10 @@ using Lorewick.Proto;
 namespace Quillfern.Runtime.Util;
 
 /// <summary>
-/// Holds the configuration of the chapter being read, which is replaced each time a chapter's engine is built. Keep this holder,
-/// never the configuration itself.
+/// The configuration bound for the chapter being read, behind <see cref="IUtils.GetChapterConfig"/>: the room of each chapter binds
+/// its own as it is assembled, and a live view's swap binds the next. What a room makes is handed the room's configuration; this is
+/// for those that ask the utilities, the responders, the look-ahead and the chapter screen. Keep this holder, never the
+/// configuration itself.
 /// </summary>
 public sealed class CurrentChapter
 {

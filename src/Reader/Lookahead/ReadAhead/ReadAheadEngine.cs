@@ -4,6 +4,7 @@ using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 
@@ -71,11 +72,11 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
     {
         var responder = injector.Create<ReadAheadResponder>(responderData, TypedParameter.From(chapterState), answer);
         copy.EngineSyscallManager.SetSyscallResponders([responder]);
-        copy.EngineSyscallManager.CallFailed += error =>
+        copy.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(error =>
         {
             Note(error);
             answer(default);
-        };
+        });
         copy.ReturnFromActiveSysCall(returnValue, advanceIp: false);
         copy.RunOperations(MaxOperations);
         return responder.HasReachedVisibleCall;

@@ -165,17 +165,14 @@ public sealed class DialogResponder : SyscallResponder
         return Task.CompletedTask;
     }
 
-    /// <summary>Only a customised character's new name is saved; any other's lasts while the chapter stays loaded.</summary>
     /// <summary>
-    /// A name that the book wrote is kept as written, icons and all. One made while reading, such as a variable's value that a
-    /// reader typed, is kept as a value, so that a name plate shows it as it stands, today and after a restart.
+    /// Only a customised character's new name is saved; any other's lasts while the chapter stays loaded. A name that a reader typed
+    /// keeps its marks, so that a name plate shows it as typed, today and after a restart; the book's own markup, icons and all, stays.
     /// </summary>
-    private Task RespondToRenameCharacter(string charId, string name, IScriptEngine engine)
+    private Task RespondToRenameCharacter(string charId, string name)
     {
-        var nameAddress = engine.GetStackArg(1, 2);
-        _logger.Debug(LogTag, $"DialogResponder: RespondToRenameCharacter() character={charId}, name={name}");
-        Utils.GetCharacterInfo(charId, _story.State, _story.Config).DisplayName =
-            engine.IsBookString(nameAddress) ? name : StoryTokens.AsValue(name, name);
+        _logger.Debug(LogTag, $"DialogResponder: RespondToRenameCharacter() character={charId}, name={StoryTokens.Plain(name)}");
+        Utils.GetCharacterInfo(charId, _story.State, _story.Config).DisplayName = name;
         return Task.CompletedTask;
     }
 

@@ -77,9 +77,9 @@ public sealed class KeyboardEntryResponder : SyscallResponder, IWaitsForReader
 
     private void HandleViewResponse(SyscallData answer, IViewController controller, IScriptEngine engine)
     {
-        // Stored before the view closes, because closing it runs the look-ahead, which must find the text. The marks of a value
-        // are no one's to type, so a pasted one cannot pass a typed tag off as the book's.
-        var text = StoryTokens.Plain(answer.Input);
+        // Stored before the view closes, because closing it runs the look-ahead, which must find the text. It is kept as typed,
+        // however the script passes it on; the marks are no one's to type, so a pasted one cannot pass a typed tag off as the book's.
+        var text = StoryTokens.Typed(answer.Input);
         if (_entry.IsWaiting)
         {
             AnsweredInView?.Invoke(new KeptAnswer { Text = text });

@@ -3,6 +3,7 @@ using Lorewick.Proto;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
@@ -38,7 +39,7 @@ public sealed class BookVarResponder : SyscallResponder
 
     private Task RespondToSetBookVarString(string varName, string varValue)
     {
-        _logger.Info(LogTag, $"BookVarResponder: RespondToSetBookVarString() varName={varName}, varValue={varValue}");
+        _logger.Info(LogTag, $"BookVarResponder: RespondToSetBookVarString() varName={varName}, varValue={StoryTokens.Plain(varValue)}");
         _gameStateManager.SetBookVarString(varName, varValue);
         return Task.CompletedTask;
     }
@@ -71,7 +72,9 @@ public sealed class BookVarResponder : SyscallResponder
             result.ReturnValue = _gameStateManager.GetBookVar(varName, engine, out var property);
 
             // A text is logged as it reads, anything else as the number that the script receives: -1 for a double or a bool.
-            var shown = property is { HasStringValue: true } ? property.StringValue : result.ReturnValue.ToString(CultureInfo.InvariantCulture);
+            var shown = property is { HasStringValue: true }
+                ? StoryTokens.Plain(property.StringValue)
+                : result.ReturnValue.ToString(CultureInfo.InvariantCulture);
             _logger.Info(LogTag, $"GetBookVar({varName}) = {shown}");
         }
 

@@ -32,9 +32,10 @@ public sealed class UtilResponder : SyscallResponder
             ("Delay", RespondToDelay));
     }
 
+    /// <summary>Texts compare as they read: what a reader typed, as typed, without the marks that keep it apart.</summary>
     internal static Task RespondToStrEquals(string string01, string string02, SysCallResult result)
     {
-        result.ReturnValue = string01 == string02 ? 1 : 0;
+        result.ReturnValue = StoryTokens.Plain(string01) == StoryTokens.Plain(string02) ? 1 : 0;
         return Task.CompletedTask;
     }
 
@@ -75,8 +76,8 @@ public sealed class UtilResponder : SyscallResponder
             _logger.Error(LogTag, $"Error in syscall: invalid input: scriptEngine={ObjectInfoString(engine)}, numParams={numParams}");
         }
 
-        var candidates = engine.FurtherArguments(numParams).Select(address => engine.GetString(address).ToLowerInvariant());
-        result.ReturnValue = candidates.Contains(stringMain.ToLowerInvariant()) ? 1 : 0;
+        var candidates = engine.FurtherArguments(numParams).Select(address => StoryTokens.Plain(engine.GetString(address)).ToLowerInvariant());
+        result.ReturnValue = candidates.Contains(StoryTokens.Plain(stringMain).ToLowerInvariant()) ? 1 : 0;
         return Task.CompletedTask;
     }
 

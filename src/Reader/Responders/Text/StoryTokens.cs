@@ -9,10 +9,12 @@ namespace Quillfern.Runtime.Util;
 /// text.
 /// </summary>
 /// <remarks>
-/// A value, such as a name that a reader typed, is set into the text between two marks, and nothing between them is ever read as a
-/// token or a tag: not by a later pass over a formatted text, nor by the label that shows it. The marks are characters that Unicode
-/// keeps for a program's own use and that an entry never takes, so a reader cannot forge them; and since they are part of the text,
-/// a formatted text that the script keeps, in its strings or its variables, still knows its values after a save and a restart.
+/// What a reader typed is kept between two marks from the moment it is typed, wherever it holds a character of a tag or a token, and
+/// nothing between them is ever read as a token or a tag: not by a pass over a formatted text, nor by the label that shows it. The
+/// rest of a text is the book's, markup and tokens included, however often it is formatted or kept. The marks are characters that
+/// Unicode keeps for a program's own use and that an entry never takes, so a reader cannot forge them; and since they are part of
+/// the text, a typed text and a formatted text that holds it, in the script's strings or its variables, still know what was typed
+/// after a save and a restart. A comparison looks past them.
 /// </remarks>
 public static partial class StoryTokens
 {
@@ -35,17 +37,18 @@ public static partial class StoryTokens
     /// <summary>A token that names nothing stays in the text as it was written.</summary>
     public static string Unresolved(string token) => $"{{{token}}}";
 
-    /// <summary>
-    /// A value as it is set into a text, isolated where either reads right to left, so that a name cannot turn the line around.
-    /// One that holds a character of a tag or a token is marked, so that it shows as it stands. A value that is itself a formatted
-    /// text, such as one that a variable kept, is shown as it stands as a whole, as any variable's value is.
-    /// </summary>
-    public static string AsValue(string value, string into)
+    /// <summary>A text that the reader typed, as the story keeps it: marked where it holds a character of a tag or a token.</summary>
+    public static string Typed(string text)
     {
-        var plain = Plain(value);
-        var isolated = Isolation.Insert(plain, into);
-        return plain.AsSpan().IndexOfAny(Readable) >= 0 ? $"{ValueStart}{isolated}{ValueEnd}" : isolated;
+        var plain = Plain(text);
+        return plain.AsSpan().IndexOfAny(Readable) >= 0 ? $"{ValueStart}{plain}{ValueEnd}" : plain;
     }
+
+    /// <summary>
+    /// A value as it is set into a text, isolated where either reads right to left, so that a name cannot turn the line around. What
+    /// the reader typed in it keeps its marks, and the rest is the book's, such as the markup of a text that a variable kept.
+    /// </summary>
+    public static string AsValue(string value, string into) => Isolation.Insert(value, into);
 
     private static bool HoldsValues(string text) => text.AsSpan().IndexOfAny(ValueStart, ValueEnd) >= 0;
 

@@ -18,7 +18,6 @@ namespace Quillfern.Runtime.UI;
 /// <summary>The screen on which a chapter is read. It hands out its views, and keeps portrait, background and dialogue in step.</summary>
 public sealed partial class ChapterScreen(
     ChapterScreen.Parts parts,
-    CurrentChapter currentChapter,
     IBackgroundCanvasControllerInterpreter backgroundInterpreter,
     ICoreErrorPopupUtils errorPopupUtils,
     IFeatureFlags featureFlags,
@@ -29,7 +28,8 @@ public sealed partial class ChapterScreen(
     IViewManager viewManager,
     IScreenChangedDetector screenChangedDetector) : Screen(viewManager, screenChangedDetector)
 {
-    private ChapterConfig _chapterConfig = currentChapter.Config;
+    // The chapter whose room was assembled last, which is the one this screen is made for; a live view's swap hands it the next.
+    private ChapterConfig _chapterConfig = utils.GetChapterConfig();
 
     public BackgroundCanvasController BackgroundCanvasController => parts.Background;
 

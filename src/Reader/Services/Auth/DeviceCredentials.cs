@@ -44,7 +44,7 @@ public sealed class DeviceCredentials(
     {
         try
         {
-            if ((preferences.GetString(UserNameKey), ReadPassword()) is ({ Length: > 0 } userName, { Length: > 0 } password))
+            if ((preferences.GetString(UserNameKey), await ReadPassword()) is ({ Length: > 0 } userName, { Length: > 0 } password))
             {
                 return (new Pair(userName, password, WasStored: true), null);
             }
@@ -92,24 +92,24 @@ public sealed class DeviceCredentials(
         }
 
         preferences.SetString(UserNameKey, userName);
-        secureStore.Write(PasswordKey, password);
+        await secureStore.WriteAsync(PasswordKey, password);
         return (new Pair(userName, password, WasStored: false), null);
     }
 
-    private string? ReadPassword()
+    private async Task<string?> ReadPassword()
     {
         // Earlier versions kept the password in the preferences.
         if (preferences.HasKey(PasswordKey))
         {
-            if (string.IsNullOrEmpty(secureStore.Read(PasswordKey)))
+            if (string.IsNullOrEmpty(await secureStore.ReadAsync(PasswordKey)))
             {
-                secureStore.Write(PasswordKey, preferences.GetString(PasswordKey));
+                await secureStore.WriteAsync(PasswordKey, preferences.GetString(PasswordKey));
             }
 
             preferences.DeleteKey(PasswordKey);
         }
 
-        return secureStore.Read(PasswordKey);
+        return await secureStore.ReadAsync(PasswordKey);
     }
 
     /// <summary>A user name and password, and whether they were stored before they were asked for.</summary>

@@ -28,6 +28,25 @@ public sealed class LiveViewTests
         Assert.Empty(reader.Errors);
     }
 
+    [Fact]
+    public void A_tap_on_a_live_view_moves_nothing_on()
+    {
+        using var reader = new TestReader(Tale).ExpectShelf();
+
+        reader.Host.Get<IBookLauncher>().LaunchBook(LiveLaunch(reader.Server), useDlcBaseUrl: false);
+
+        // The first tap could only bring the rest of a line that is still typing itself out.
+        foreach (var _ in Enumerable.Range(0, 2))
+        {
+            reader.Expect("First line.").Wait(1).Host.Tap("First line.");
+        }
+
+        reader.Wait(2).Expect("First line.");
+
+        Assert.False(reader.Host.Shows("Second line."));
+        Assert.Empty(reader.Errors);
+    }
+
     /// <summary>The chapter as the library holds it now; the newer tale takes the place of the old one.</summary>
     private static BookLaunchData LiveLaunch(TestServer server) => new()
     {

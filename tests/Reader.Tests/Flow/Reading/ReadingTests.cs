@@ -135,7 +135,7 @@ public sealed class ReadingTests
     [InlineData("<heart/>Cy")]
     [InlineData("ليلى")]
     [InlineData("Zoë 🙏")]
-    public void A_typed_name_shows_as_typed_in_lines_chats_and_name_plates_however_often_it_is_formatted(string name)
+    public void A_typed_name_shows_and_compares_as_typed_in_lines_chats_and_name_plates_however_often_it_is_formatted(string name)
     {
         SystemFonts.Require(name);
         var typed = Value.Ask("GetBookVar", "name");
@@ -148,7 +148,9 @@ public sealed class ReadingTests
             .Say("juno", "Welcome, {name}.")
             .Say("juno", Value.Ask("Format", "<b>Once</b> {0}.", typed))
             .Say("juno", Value.Ask("Format", "Twice {0}.", Value.Ask("Format", "{0}", typed)))
-            .Call("SetBookVarString", "kept", Value.Ask("Format", "Kept {0}", typed))
+            .Say("juno", typed)
+            .Say("juno", Value.Ask("Format", "Same {#0} {#1}.", Value.Ask("StrEquals", typed, name), Value.Ask("StrEqualsIgnoreCase", typed, "x", name.ToUpperInvariant())))
+            .Call("SetBookVarString", "kept", Value.Ask("Format", "<b>Kept</b> {0}", typed))
             .Narrate("Pause.")
             .Say("juno", "{kept}, later.")
             .Menu("Who goes?", ("{name} goes.", s => s.Narrate("Gone.")), ("Nobody.", s => s.Narrate("Stayed.")))
@@ -159,13 +161,17 @@ public sealed class ReadingTests
         AssertShown($"Welcome, {name}.", plates: 1);
         reader.Tap().Expect("Once ");
         AssertShown($"Once {name}.", plates: 1);
-        Assert.All(reader.Host.FindLabel("Once ").Characters.Take(4), c => Assert.Equal(TextStyle.Bold, c.Style));
+        Assert.All(Drawn(reader.Host.FindLabel("Once ")).Take(4), c => Assert.Equal(TextStyle.Bold, c.Style));
         reader.Tap().Expect("Twice ");
         AssertShown($"Twice {name}.", plates: 1);
+        reader.Tap().ExpectNo("Twice ").Wait(1);
+        AssertShown(name, plates: 2);
+        reader.Tap().Expect("Same 1 1.");
 
         // The variable keeps the formatted text, and the name plate its name, through a save and a restart.
         reader.Tap().Expect("Pause.").Wait(2).Restart().Open(book.Title).Expect("Pause.").Tap().Expect("Kept ");
         AssertShown($"Kept {name}, later.", plates: 1);
+        Assert.All(Drawn(reader.Host.FindLabel("Kept ")).Take(4), c => Assert.Equal(TextStyle.Bold, c.Style));
         reader.Tap().Choose($"{Isolation.Insert(name, "{name} goes.")} goes.").Expect("Gone.").Tap().Expect("Hi ").Tap().Expect("Bye ").Tap().Expect("Later.").Wait(1);
         AssertShown($"Hi {name}.", plates: 1);
         AssertShown($"Bye {name}.", plates: 0);
@@ -185,12 +191,16 @@ public sealed class ReadingTests
             var labels = reader.Host.FindLabels(name).ToList();
             Assert.True(labels.Count(label => Bare(label.PlainText) == name) >= plates, string.Join('\n', texts));
             Assert.All(labels, label => Assert.True(
-                label.Characters.Skip(label.PlainText.StartsWith("Once ", StringComparison.Ordinal) ? 4 : 0)
+                Drawn(label).Skip(Bare(label.PlainText).StartsWith("Once ", StringComparison.Ordinal)
+                    || Bare(label.PlainText).StartsWith("Kept ", StringComparison.Ordinal) ? 4 : 0)
                     .All(c => c.Style == TextStyle.None && c.SpriteName is null),
                 label.Text));
         }
 
         static string Bare(string text) => text.Replace("\u2068", "", StringComparison.Ordinal).Replace("\u2069", "", StringComparison.Ordinal);
+
+        // The characters of a label that its words are made of, without the isolation around the values set into it.
+        static IEnumerable<TextCharacter> Drawn(Label label) => label.Characters.Where(c => c.CodePoint is not (0x2068 or 0x2069));
     }
 
     [Theory]
@@ -332,10 +342,17 @@ public sealed class ReadingTests
 
     private static Action<ScriptBuilder> AfterAnswer(string line) => s => s.DissolveTo("BG_BOOKSHOP").Narrate(line);
 
-    [Fact]
-    public void A_chapter_whose_script_fails_is_fetched_again_at_the_next_opening()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chapter_whose_script_fails_is_fetched_again_at_the_next_opening(bool failsInCall)
     {
-        var book = new TestBook("Broken", script => script.Narrate("Fine so far.").Emit(OpCode.Pop).Emit(OpCode.Pop).Narrate("Never."));
+        var book = new TestBook("Broken", script =>
+        {
+            script.Narrate("Fine so far.");
+            _ = failsInCall ? script.Call("SetBookVarInt") : script.Emit(OpCode.Pop).Emit(OpCode.Pop);
+            script.Narrate("Never.");
+        });
         using var reader = new TestReader(book);
         reader.Open(book.Title).Expect("Fine so far.").Tap().Expect("An unknown error has occurred during script execution");
 
