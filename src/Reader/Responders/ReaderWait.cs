@@ -5,6 +5,9 @@ internal sealed class ReaderWait
 {
     private TaskCompletionSource<int>? _pending;
 
+    /// <summary>A call waits for an answer, or the next answer is held for one.</summary>
+    public bool IsWaiting => _pending is { Task.IsCompleted: false };
+
     /// <summary>Shows something and waits. The wait begins first, so an answer given while it is being shown is not lost.</summary>
     public Task<int> For(Action show) => For(() =>
     {

@@ -241,13 +241,16 @@ internal sealed class StoppedReading : IDisposable
         return _reader.IsAtShelf;
     }
 
-    /// <summary>The call whose place the last finished save on the disk holds.</summary>
+    /// <summary>
+    /// The call whose place the last finished save on the disk holds; or the one after it, when the save also holds the reader's answer
+    /// to it, which the resumed machine takes in place of making the call again. A save from before the stretch is where it began.
+    /// </summary>
     private int SavedCall(IReadOnlyList<FileOperation> operations)
     {
         var book = BookFile;
         var swap = operations.Index().LastOrDefault(entry => entry.Item is { Action: FileAction.Move } move && move.Destination == book, (-1, null!));
         var before = _log.Calls.FindLastIndex(call => call.FileOperations <= swap.Index);
-        return before < 0 ? _start : _start + before;
+        return before < 0 ? _start : _start + before + (OnDisk().ChapterState?.KeptAnswer is null ? 0 : 1);
     }
 
     private string BookFile => _reader.Host.Get<BookSaveFiles>().Locate(_reader.Host.Get<IAccountManager>().UserId, Book).Book;

@@ -40,6 +40,13 @@ public sealed partial class TestReader
         return this;
     }
 
+    /// <summary>Waits until the story asks a question, gives it this answer, and lets no time pass after it.</summary>
+    public TestReader Answer(Pick pick)
+    {
+        _ = NextTurn() is Question question ? question.Answer(pick) : throw Stuck("There is no question to answer");
+        return this;
+    }
+
     /// <summary>Leaves the chapter with the back key, and waits for the shelf.</summary>
     public TestReader Leave()
     {

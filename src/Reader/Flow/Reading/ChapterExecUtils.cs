@@ -32,7 +32,7 @@ public sealed partial class ChapterExecUtils(
     IEngineConsole console)
 {
     /// <summary>Hears of every tap or pick. Without one, nothing that is shown can be answered.</summary>
-    public Action? ChoiceSelected { get; set; }
+    public Action<DialogueAnswer>? ChoiceSelected { get; set; }
 
     private BackgroundCanvasController Canvas => screen.BackgroundCanvasController;
 

@@ -63,6 +63,7 @@ public sealed class ChapterRoom
         if (Progress is { } progress)
         {
             Session.PageShown += progress.KeepPage;
+            Session.AnswerGiven += progress.KeepAnswer;
         }
 
         return Session;
@@ -87,10 +88,9 @@ public sealed class ChapterRoom
     /// <summary>Completes the waits of the calls that an engine no longer run has left open: menus and text entries, with 0.</summary>
     public void ReleaseWaitingCalls()
     {
-        foreach (var responder in Responders)
+        foreach (var waiting in Responders.OfType<IWaitsForReader>())
         {
-            (responder as ChoiceMenuResponder)?.SetChoiceResult(0);
-            (responder as KeyboardEntryResponder)?.SetEntryIndex(0);
+            waiting.ReleaseWait();
         }
     }
 

@@ -1,3 +1,4 @@
+using Lorewick.Proto;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.DLC;
@@ -52,7 +53,16 @@ public sealed class ChapterSession(
         }
 
         _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, wiring.Presenter);
-        _choices.Answered += (shown, index) => _lockStepEngine?.OnReaderAnswered(shown, index);
+        _choices.Answered += (shown, index) =>
+        {
+            AnswerGiven?.Invoke(new KeptAnswer { Index = index });
+            _lockStepEngine?.OnReaderAnswered(shown, index);
+        };
+        foreach (var waiting in room.Responders.OfType<IWaitsForReader>())
+        {
+            waiting.AnsweredInView += answer => AnswerGiven?.Invoke(answer);
+        }
+
         _choices.RunOn += RunScript;
         wiring.AnswerThrough(_choices, Runner);
 
@@ -70,6 +80,12 @@ public sealed class ChapterSession(
         remove => _dialogController.PageShown -= value;
     }
 
+    /// <summary>
+    /// The reader has tapped, picked or confirmed a text, in answer to the call the script waits in. Raised at once, while the screen
+    /// may still take a while to move on before the call receives it.
+    /// </summary>
+    public event Action<KeptAnswer>? AnswerGiven;
+
     public void Begin()
     {
         if (room.IsLiveView)
@@ -79,7 +95,10 @@ public sealed class ChapterSession(
 
         loadMonitor.StartMonitoring();
         _restorer.Restore(story.State);
-        _dialogController.ResumeOnPage(story.State.ShownPage);
+        if (!TakeKeptAnswer())
+        {
+            _dialogController.ResumeOnPage(story.State.ShownPage);
+        }
 
         // With lazy loading off, its loads decode from the disk what the pre-load left there, and fetch nothing.
         _lockStepEngine = injector.Create<LockStepReadAhead>(Runner.Engine, story.State);
@@ -150,6 +169,34 @@ public sealed class ChapterSession(
         }
 
         return HideDialog();
+    }
+
+    /// <summary>
+    /// Gives a resumed call the answer that the reader gave it before the chapter was left, so that it is not asked again: the call
+    /// returns that answer, as it would have on receiving it. An answer kept for another call, whose machine the save no longer
+    /// holds, is dropped, and the call is made again.
+    /// </summary>
+    /// <returns>Whether the machine has gone past its call.</returns>
+    private bool TakeKeptAnswer()
+    {
+        var state = story.State;
+        var machine = Runner.Engine.EngineStateManager;
+        if (state.KeptAnswer is not { } answer)
+        {
+            return false;
+        }
+
+        state.KeptAnswer = null;
+        if (machine.SysCallIndex != answer.SysCallIndex || machine.InstructionPointer != answer.Ip)
+        {
+            return false;
+        }
+
+        var engine = Runner.Engine;
+        var result = answer.AnswerCase == KeptAnswer.AnswerOneofCase.Text ? engine.StoreString(alias: null, answer.Text) : answer.Index;
+        engine.ReturnFromActiveSysCall(result, advanceIp: true);
+        state.ClearShownPage();
+        return true;
     }
 
     /// <summary>The one place the engine is run from: each frame, and at once when a kept box's transition has played.</summary>

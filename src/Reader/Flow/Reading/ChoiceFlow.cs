@@ -10,9 +10,10 @@ using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The reading state's dialogue half: what follows a tap or a pick. It asks the look-ahead what the script will show next, closes the
-/// box or keeps it up accordingly, plays the transition, and gives the answer to the presenter, which hands it to the waiting call.
-/// It never runs the engine itself: after a kept box it tells the frame step's owner when the script may run on.
+/// The reading state's dialogue half: what follows a tap or a pick. It takes the answer as the dialogue box reports it, asks the
+/// look-ahead what the script will show next, closes the box or keeps it up accordingly, plays the transition, and gives the answer
+/// to the presenter, which hands it to the waiting call. It never runs the engine itself: after a kept box it tells the frame step's
+/// owner when the script may run on.
 /// </summary>
 public sealed class ChoiceFlow(
     ChapterScreen screen,
@@ -23,9 +24,11 @@ public sealed class ChoiceFlow(
     IInjector injector,
     IUtils utils)
 {
-    /// <summary>The look-ahead's answer for the line on screen, and the value it was asked for; empty once the engine runs.</summary>
-    private ReadAheadResponse _cachedReadAheadResponse;
-    private int _cachedReturnValue;
+    /// <summary>
+    /// What the look-ahead foresaw for the call that the engine stands still in, answered with a value; none once the engine runs,
+    /// which is what ends the stop it was asked for.
+    /// </summary>
+    private Foresight? _foreseen;
 
     /// <summary>The reader has tapped this line or picked this option. A tap that only brings the rest of a line is no answer.</summary>
     public event Action<SyscallData, int>? Answered;
@@ -52,22 +55,17 @@ public sealed class ChoiceFlow(
         return next.MenuResult == MenuResult.OtherMenu || !(speakerStays || nothingChanges);
     }
 
-    public void HandleDialogChoiceSelected() => utils.RunAsyncSafe(async () =>
+    public void HandleDialogChoiceSelected(DialogueAnswer answer) => utils.RunAsyncSafe(async () =>
     {
-        if (dialogController is not { ActiveMenu: { } menu, Data: { ChoiceMenuData: { } answer, ResponderData: var line } })
-        {
-            return;
-        }
-
-        if (answer.IsTruncated)
+        var (menu, line, index, isTruncated) = answer;
+        if (isTruncated)
         {
             await ShowRestOfLine(menu, line);
             return;
         }
 
-        var index = answer.SelectedChoiceIndex;
         Answered?.Invoke(line, index);
-        var next = await GetReadAheadResponse(index, null);
+        var next = await Foresee(index, line);
         if (!runner.IsStopped)
         {
             // In a chat the next line is a message, so a box that was kept would stay up empty.
@@ -78,36 +76,15 @@ public sealed class ChoiceFlow(
 
     /// <summary>
     /// What the script shows next if the waiting call returns this value while <paramref name="shown"/> is on screen, or the
-    /// dialogue's line when none is given.
+    /// dialogue's line when none is given. Only the dialogue's line is kept: a text entry's answer is asked once.
     /// </summary>
-    public Task<ReadAheadResponse> GetReadAheadResponse(int returnValue, SyscallData? shown)
-    {
-        // Only the dialogue's own line is kept: a text entry's answer is asked once, and from a point the box never showed.
-        var line = dialogController.Data?.ResponderData;
-        return shown is null || shown == line ? GetCachedReadAheadResponse(returnValue) : ReadAhead(returnValue, shown);
-    }
+    public Task<ReadAheadResponse> GetReadAheadResponse(int returnValue, SyscallData? shown) =>
+        shown is null ? GetCachedReadAheadResponse(returnValue) : ReadAhead(returnValue, shown);
 
     /// <summary>The look-ahead's answer for the line on screen, asked once while the engine stands still on it.</summary>
-    public async Task<ReadAheadResponse> GetCachedReadAheadResponse(int returnValue)
-    {
-        if (!IsCacheEmpty && _cachedReturnValue == returnValue)
-        {
-            return _cachedReadAheadResponse;
-        }
+    public Task<ReadAheadResponse> GetCachedReadAheadResponse(int returnValue) => Foresee(returnValue, dialogController.Data?.ResponderData);
 
-        var answer = await ReadAhead(returnValue, dialogController.Data?.ResponderData);
-        _cachedReadAheadResponse = answer;
-        _cachedReturnValue = returnValue;
-        return answer;
-    }
-
-    public void ClearCachedReadAheadResponse() => _cachedReadAheadResponse = _cachedReadAheadResponse with
-    {
-        CharacterResult = NextCharacterResult.Uninitialized,
-        BackgroundResult = NextBackgroundResult.DoNothing,
-        EventTitleResult = NextEventTitleResult.DoNothing,
-        MenuResult = MenuResult.NotAMenu,
-    };
+    public void ClearCachedReadAheadResponse() => _foreseen = null;
 
     /// <summary>Answers the waiting call, and has the script run on once the transition has played.</summary>
     public void AdvanceScriptExecutionWithDialogChoice(int index)
@@ -129,7 +106,23 @@ public sealed class ChoiceFlow(
         yield return Wait.For(screen.HandlePostDialogAnimations(answer.Outcome()));
     }
 
-    private bool IsCacheEmpty => _cachedReadAheadResponse.CharacterResult == NextCharacterResult.Uninitialized;
+    /// <summary>
+    /// The look-ahead's answer for the call the engine stands still in, answered with this value while <paramref name="line"/> is
+    /// on screen; asked once for each value until the engine runs on, also after the call has received its answer.
+    /// </summary>
+    private async Task<ReadAheadResponse> Foresee(int returnValue, SyscallData? line)
+    {
+        if (_foreseen is { } foreseen && foreseen.ReturnValue == returnValue)
+        {
+            return foreseen.Response;
+        }
+
+        var answer = await ReadAhead(returnValue, line);
+
+        // An answer that foresaw nothing is asked for again.
+        _foreseen = answer.CharacterResult == NextCharacterResult.Uninitialized ? null : new Foresight(returnValue, answer);
+        return answer;
+    }
 
     private Task<ReadAheadResponse> ReadAhead(int returnValue, SyscallData? shown) => runner.IsStopped || shown is null
         ? Task.FromResult(default(ReadAheadResponse))
@@ -175,4 +168,7 @@ public sealed class ChoiceFlow(
 
         presenter.Answer(index);
     }
+
+    /// <summary>What the look-ahead foresaw for the call the engine stands still in, answered with one value.</summary>
+    private sealed record Foresight(int ReturnValue, ReadAheadResponse Response);
 }

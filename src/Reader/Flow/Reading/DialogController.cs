@@ -4,11 +4,13 @@ using Quillfern.Runtime.UI;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>Shows a line or a text menu in the dialogue view, reminds an idle reader to tap, and reports the tap or pick.</summary>
+/// <summary>
+/// Shows a line or a text menu in the dialogue view, reminds an idle reader to tap, and reports the tap or pick, with what it answers.
+/// </summary>
 public sealed class DialogController(FrameClock clock)
 {
     private DialogView? _dialogView;
-    private Action? _onChoiceSelected;
+    private Action<DialogueAnswer>? _onChoiceSelected;
     private bool _isTapTimerRunning;
     private float _tapReminderTimeRemainingInSeconds;
     private string _resumedPage = "";
@@ -42,7 +44,7 @@ public sealed class DialogController(FrameClock clock)
 
     public bool IsMenuActive() => ActiveMenu is { } menu && !menu.IsMenuHidden();
 
-    public void ShowNewDialog(DialogControllerData data, Action? onChoiceSelected)
+    public void ShowNewDialog(DialogControllerData data, Action<DialogueAnswer>? onChoiceSelected)
     {
         Data = data;
         _onChoiceSelected = onChoiceSelected;
@@ -124,7 +126,10 @@ public sealed class DialogController(FrameClock clock)
         StopTapReminder();
         ActiveMenu?.SetAllButtonsInteractable(false);
         Data?.ChoiceMenuData = choiceMenuData;
-        _onChoiceSelected?.Invoke();
+        if (ActiveMenu is { } menu && Data is { ResponderData: var shown })
+        {
+            _onChoiceSelected?.Invoke(new DialogueAnswer(menu, shown, choiceMenuData.SelectedChoiceIndex, choiceMenuData.IsTruncated));
+        }
     }
 
     public void HideChoiceMenu() => View.HideChoiceMenuInstant();

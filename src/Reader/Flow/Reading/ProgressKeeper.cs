@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Lorewick.Proto;
 using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.InternetConnection;
@@ -28,6 +29,9 @@ public sealed class ProgressKeeper(
     private readonly HashSet<SaveResult> _openFailures = [];
     private int _retriesUnderWay;
     private bool _isKeeping;
+
+    // Where the snapshot of the call in progress stands: the call's place in the code and its number.
+    private (uint Ip, uint Call)? _snapshotAt;
 
     /// <summary>A save has failed, and the reader has neither got it through nor left.</summary>
     public bool HasUnresolvedFailure => _openFailures.Count > 0 || _retriesUnderWay > 0;
@@ -74,6 +78,8 @@ public sealed class ProgressKeeper(
         var state = gameStateManager.GetChapterState(book);
         state.ProgramState = ByteString.CopyFrom(engine.EngineStateManager.SerializedBytes);
         state.ClearShownPage();
+        state.KeptAnswer = null;
+        _snapshotAt = engine.EngineStateManager is { SysCallIndex: { } call } machine ? (machine.InstructionPointer, call) : null;
         if (syscallName == EndChapterResponder.CallName)
         {
             // Nothing of the chapter is left to read: a new edition of it must not cost the reader its end.
@@ -103,6 +109,28 @@ public sealed class ProgressKeeper(
         }
 
         saveStateManager.MarkDirty();
+    }
+
+    /// <summary>
+    /// Keeps the reader's answer to the call in progress in the protected record beside its snapshot, and writes that to the device
+    /// at once: the call receives the answer only once the screen has moved on, and a chapter resumed before then goes on from the
+    /// answer rather than ask again. As for the call itself, the first answer counts.
+    /// </summary>
+    public void KeepAnswer(KeptAnswer answer)
+    {
+        var book = gameStateManager.CurrentBook;
+        if (!_isKeeping || chapterEndManager.IsChapterEnding || engine.EngineStateManager.SysCallIndex is null || _snapshotAt is not { } at
+            || saveStateManager.ProtectedClientGameState?.GameState?.BookStates.GetValueOrDefault(book)?.ChapterState is not { } kept
+            || kept.KeptAnswer is not null)
+        {
+            return;
+        }
+
+        (answer.Ip, answer.SysCallIndex) = at;
+        kept.KeptAnswer = answer;
+        gameStateManager.GetChapterState(book).KeptAnswer = answer.Clone();
+        saveStateManager.MarkDirty();
+        saveStateManager.OnScheduledLocalSave();
     }
 
     private void HandleSaveComplete(SaveResult result, string? errorMessage)

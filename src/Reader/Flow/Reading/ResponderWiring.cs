@@ -1,5 +1,4 @@
 using Quillfern.Platform.Injection;
-using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
@@ -76,10 +75,9 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(shown => Deliver(Presenter.Show(shown), lines.SetChoiceResult));
-                lines.SetCharacterTapToContinueHandler(
-                    (shown, background) => Deliver(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
-                lines.SetTapToContinueHandler(shown => Deliver(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
+                lines.SetShowMenuHandler(shown => Presenter.Show(shown, lines.SetChoiceResult));
+                lines.SetCharacterTapToContinueHandler((shown, background) => Presenter.ShowPose(shown, background, lines.SetChoiceResult));
+                lines.SetTapToContinueHandler(shown => Presenter.ShowTapToContinue(shown, lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
                 Presenter.SendUnaskedTo(lines.SetChoiceResult);
@@ -89,7 +87,7 @@ public sealed class ResponderWiring
                 entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(shown => Deliver(Presenter.Show(shown), menus.SetChoiceResult));
+                menus.SetShowMenuHandler(shown => Presenter.Show(shown, menus.SetChoiceResult));
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
                 break;
@@ -98,11 +96,4 @@ public sealed class ResponderWiring
                 break;
         }
     }
-
-    /// <summary>Hands the reader's answer to the responder that asked, in the same moment as it is given.</summary>
-    private static void Deliver(Task<int> asked, Action<int> answer) => asked.ContinueWith(
-        done => answer(done.Outcome()),
-        CancellationToken.None,
-        TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion,
-        TaskScheduler.Default);
 }

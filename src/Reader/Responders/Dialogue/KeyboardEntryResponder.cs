@@ -1,3 +1,4 @@
+using Lorewick.Proto;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallViewControllers;
@@ -7,7 +8,7 @@ using Quillfern.Runtime.Util;
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>Lets the script ask the reader for a text, which it receives as the address of a new string.</summary>
-public sealed class KeyboardEntryResponder : SyscallResponder
+public sealed class KeyboardEntryResponder : SyscallResponder, IWaitsForReader
 {
     /// <summary>The key of the typed text in the view's answer.</summary>
     public const string SyscallDataInputKey = "Input";
@@ -28,12 +29,17 @@ public sealed class KeyboardEntryResponder : SyscallResponder
         RegisterSysCall("KeyboardEntryEx", RespondToKeyboardEntryEx);
     }
 
+    /// <summary>The confirmed text, as the script will receive it.</summary>
+    public event Action<KeptAnswer>? AnsweredInView;
+
     public void SetViewController(IViewController controller) => _viewController = controller;
 
     public void SetPortraitFadeIn(Func<SyscallData, Task> portraitFadeIn) => _portraitFadeIn = portraitFadeIn;
 
     /// <summary>Ends a pending entry with this result in place of a typed text. The view stays as it is.</summary>
     public void SetEntryIndex(int value) => _entry.Answer(value);
+
+    public void ReleaseWait() => SetEntryIndex(0);
 
     private Task RespondToKeyboardEntry(string description, string defaultValue, IScriptEngine engine, SysCallResult result) =>
         AskForText(description, defaultValue, characterId: "", emotion: "", engine, result);
@@ -73,7 +79,13 @@ public sealed class KeyboardEntryResponder : SyscallResponder
     {
         // Stored before the view closes, because closing it runs the look-ahead, which must find the text. It is kept as typed,
         // however the script passes it on; the marks are no one's to type, so a pasted one cannot pass a typed tag off as the book's.
-        answer.ChoiceIndex = engine.StoreString(alias: null, StoryTokens.Typed(answer.Input));
+        var text = StoryTokens.Typed(answer.Input);
+        if (_entry.IsWaiting)
+        {
+            AnsweredInView?.Invoke(new KeptAnswer { Text = text });
+        }
+
+        answer.ChoiceIndex = engine.StoreString(alias: null, text);
         if (!_entry.AnswerAfter(() => controller.HideView(answer), answer.ChoiceIndex))
         {
             _logger.Error(LogTag, "KeyboardEntryResponder: HandleViewResponse() the TaskCompletionSource is null.");

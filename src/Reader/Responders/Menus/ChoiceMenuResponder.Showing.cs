@@ -23,6 +23,9 @@ public sealed partial class ChoiceMenuResponder
     /// <summary>The handler shows text and character menus, whose picks come back through <see cref="SetChoiceResult"/>.</summary>
     public void SetShowMenuHandler(Action<SyscallData> handler) => _onShowMenu = handler;
 
+    /// <summary>A visual menu's confirmed choice, as the script numbers it.</summary>
+    public event Action<KeptAnswer>? AnsweredInView;
+
     public void SetVisualChoiceMenuController(IViewController controller) => _visualChoiceController = controller;
 
     public void SetVisualMenuVisibilityChangedHandler(Action<bool> handler) => _onVisualMenuVisibilityChanged = handler;
@@ -34,6 +37,8 @@ public sealed partial class ChoiceMenuResponder
             _logger.Warn(LogTag, "ChoiceMenuResponder: SetChoiceResult() the TaskCompletionSource is null.");
         }
     }
+
+    public void ReleaseWait() => SetChoiceResult(0);
 
     private static OutfitChoice FirstOutfit(Menu menu) =>
         menu.Choices.FirstOrDefault()?.OutfitChoice ?? throw new InvalidOperationException("The menu has no character choice.");
@@ -149,6 +154,11 @@ public sealed partial class ChoiceMenuResponder
         // Cancelling is -1 to the view and to the script alike.
         var position = (int)responseData.PickedIndex;
         responseData.ChoiceIndex = position >= 0 && position < scriptIndices.Count ? scriptIndices[position] : position;
+        if (_pick.IsWaiting)
+        {
+            AnsweredInView?.Invoke(new KeptAnswer { Index = responseData.ChoiceIndex });
+        }
+
         if (!_pick.AnswerAfter(Close, responseData.ChoiceIndex))
         {
             _logger.Error(LogTag, "ChoiceMenuResponder: OnVisualChoiceConfirmed() the TaskCompletionSource is null.");

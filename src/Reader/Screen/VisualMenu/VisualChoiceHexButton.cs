@@ -97,19 +97,26 @@ public sealed class VisualChoiceHexButton(VisualChoiceHexButton.Parts parts, Vis
             _layout?.DisableHexButtons();
         }
 
-        TransitionToSelected(_menu.ShouldRequireConfirmation ? null : ConfirmChoice);
+        // Without a confirmation, the tap is the answer.
+        var playedOut = _menu.ShouldRequireConfirmation ? null : GiveAnswer();
+        TransitionToSelected(playedOut is null ? null : () => PlayOut(playedOut));
     }
 
     public void ConfirmChoice()
     {
         _layout?.DisableHexButtons();
-        TransitionToConfirmed(() =>
-        {
-            // First, because the answer may already show the next menu on this very button.
-            Reset();
-            _menu.OnChoiceConfirmed(VisualChoiceMenuData.Answer(ChoiceIndex));
-        });
+        PlayOut(GiveAnswer());
     }
+
+    /// <summary>The answer is the reader's from now on; the menu closes, and the script receives it, once the choice has played out.</summary>
+    private Action GiveAnswer() => _menu.OnChoiceConfirmed(VisualChoiceMenuData.Answer(ChoiceIndex));
+
+    private void PlayOut(Action playedOut) => TransitionToConfirmed(() =>
+    {
+        // First, because the answer may show the next menu on this very button as soon as the menu has closed.
+        Reset();
+        playedOut();
+    });
 
     public void TransitionToVisible()
     {

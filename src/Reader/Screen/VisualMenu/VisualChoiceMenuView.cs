@@ -23,6 +23,7 @@ public sealed class VisualChoiceMenuView(
 
     private VisualChoiceLayoutView? _currentLayoutView;
     private Action<SyscallData>? _onChoiceConfirmed;
+    private TaskCompletionSource? _playingOut;
     private bool _requiresConfirmation;
     private Tween? _titleFade;
 
@@ -34,7 +35,8 @@ public sealed class VisualChoiceMenuView(
         var layout = parts.Layouts.ElementAtOrDefault(data.VisualChoices.Count - 1)
             ?? throw new ArgumentException($"A visual menu cannot show {data.VisualChoices.Count} choices.", nameof(data));
         _currentLayoutView?.HideVisualChoices();
-        _currentLayoutView = layout;
+        _playingOut?.TrySetResult();
+        (_currentLayoutView, _playingOut) = (layout, null);
         _onChoiceConfirmed = handleResponse;
         Node.SetActive(true);
 
@@ -43,7 +45,7 @@ public sealed class VisualChoiceMenuView(
         FadeTitle(parts.Themable.TitleDefaultColor.A);
 
         _requiresConfirmation = data.RequireConfirmation;
-        var menuData = new VisualChoiceMenuData(HideButtons, ShowConfirmButton, Answer, _requiresConfirmation);
+        var menuData = new VisualChoiceMenuData(HideButtons, ShowConfirmButton, AnswerPlayingOut, _requiresConfirmation);
         List<VisualChoiceData> choices = [.. data.VisualChoices];
         utils.RunAsyncSafe(() => layout.ShowVisualChoices(choices, menuData));
 
@@ -53,9 +55,18 @@ public sealed class VisualChoiceMenuView(
         }
     }
 
-    /// <summary>Ends at once. What is still on screen fades out by itself, and takes no input.</summary>
+    /// <summary>
+    /// Ends once a confirmed choice has played out, and otherwise at once. What is still on screen fades out by itself, and takes no
+    /// input.
+    /// </summary>
     public IEnumerator<Wait> Hide()
     {
+        if (_playingOut is { } playingOut)
+        {
+            _playingOut = null;
+            yield return Wait.For(playingOut.Task);
+        }
+
         if (_currentLayoutView is { } layout)
         {
             layout.HideVisualChoices();
@@ -91,6 +102,13 @@ public sealed class VisualChoiceMenuView(
         _currentLayoutView?.HideVisualChoices();
         HideButtons();
         Answer(VisualChoiceMenuData.Answer(VisualChoiceMenuData.CancelIndex));
+    }
+
+    private Action AnswerPlayingOut(SyscallData answer)
+    {
+        var playingOut = _playingOut = new TaskCompletionSource();
+        Answer(answer);
+        return () => playingOut.TrySetResult();
     }
 
     private void Answer(SyscallData answer)

@@ -295,6 +295,53 @@ public sealed class ReadingTests
         reader.Expect("After.");
     }
 
+    /// <summary>Each asks, and then plays a transition before the next line: the reader's answer reaches the script only after it.</summary>
+    public static TheoryData<string> Answers => [.. AnswerBooks.Keys];
+
+    private static readonly Dictionary<string, (Action<ScriptBuilder> Script, Action<TestReader> Answer, string Next)> AnswerBooks = new()
+    {
+        ["a tap on a line"] = (s => s.Narrate("Look.").Then(AfterAnswer("Books.")), reader => reader.Tap(), "Books."),
+        ["a text menu"] = (s => s.Menu("Where now?", ("Books.", AfterAnswer("Books.")), ("Home.", AfterAnswer("Home."))), reader => reader.Answer("Home."), "Home."),
+        ["a line-up"] = (
+            s => s.Lineup(
+                "Who steps off?",
+                "BG_HARBOUR_SUNSET",
+                new PortraitChoice("This is me", new Role("juno"), AfterAnswer("Juno.")),
+                new PortraitChoice("This is me", new Role("maud"), AfterAnswer("Maud."))),
+            reader => reader.Answer(1),
+            "Maud."),
+        ["a visual menu"] = (
+            s => s.VisualMenu(
+                "Who comes?",
+                new PortraitChoice("Juno", new Role("juno"), AfterAnswer("Juno.")),
+                new PortraitChoice("Maud", new Role("maud"), AfterAnswer("Maud."))),
+            reader => reader.Answer("Maud"),
+            "Maud."),
+        ["a name entry"] = (
+            s => s.Call("SetBookVarString", "name", Value.Ask("KeyboardEntry", "Your name?", "")).Then(AfterAnswer("Welcome, {name}.")),
+            reader => reader.Type("Ann"),
+            "Welcome, Ann."),
+    };
+
+    [Theory]
+    [MemberData(nameof(Answers))]
+    public void A_reader_who_answered_comes_back_after_the_answer_however_soon_the_app_is_gone(string asked)
+    {
+        var (script, answer, next) = AnswerBooks[asked];
+        var book = new TestBook("Answers", s => s.Background("BG_HARBOUR_SUNSET").Then(script));
+        using var reader = new TestReader(book);
+        reader.Open(book.Title).WaitUntil(() => reader.IsInStory).Wait(1);
+
+        answer(reader);
+        reader.Wait(0.1).Host.Files.FailWhile(_ => true);
+
+        reader.Restart().Open(book.Title).WaitUntil(() => reader.IsInStory);
+        Assert.Equal(next, reader.ShownLine);
+        Assert.Empty(reader.Host.Console.Errors);
+    }
+
+    private static Action<ScriptBuilder> AfterAnswer(string line) => s => s.DissolveTo("BG_BOOKSHOP").Narrate(line);
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
