@@ -10,7 +10,8 @@ namespace Quillfern.DevTools.Tests;
 /// it changes nothing of that. A service is an interface, a lazy lookup, or an object made from services. A record is one of services
 /// when it holds a service and no more than half of its members are nodes of a scene (a <see cref="Node"/> or a
 /// <see cref="Component"/>, whatever it is made from): a record that is mostly nodes, as the parts that a template builds and hands
-/// to its view, holds the view's nodes, and a record without a service holds values; each of those counts as one.
+/// to its view, holds the view's nodes, and a record without a service holds values; each of those counts as one. A record that
+/// carries a service with its values, as a request to a state with the state's data, counts as its members too.
 /// </summary>
 public sealed class ConstructorWidthTests
 {
