@@ -211,11 +211,14 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
         var limit = cache.CacheSize;
         cache.SetMaxCacheSize(limit);
 
-        // The reader reads the first lines, and the copy comes to the last picture while its line is still some way off.
+        // The reader reads the first lines, with the screen showing what they come to, and the copy comes to the last picture while
+        // its line is still some way off.
         for (var line = 0; line < 5; line++)
         {
             copy.OnNavStateSyscall();
         }
+
+        Array.ForEach(["quay", "mara", "roof"], shown => Assert.NotNull(story.Host.Run(() => content.LoadDlcTexture($"{{base_url}}/{shown}.png", true))));
 
         Step(story, copy);
         Assert.Equal(4, decoded);

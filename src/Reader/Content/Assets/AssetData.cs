@@ -15,6 +15,12 @@ public sealed class AssetData<T>(string path)
     /// <summary>The size of what was downloaded or read, not of the decoded asset.</summary>
     public ulong ByteCount { get; set; }
 
+    /// <summary>
+    /// Loaded ahead of its first use: a memory cache then lets it go only after the entries that were used, since it is needed
+    /// sooner than they are.
+    /// </summary>
+    public bool IsAhead { get; init; }
+
     /// <summary>Called when a memory cache drops the entry.</summary>
     public Action? OnUnload { get; set; }
 

@@ -11,6 +11,9 @@ public sealed record AssetLifetimeStats<T>(AssetData<T> AssetData, long LoadStar
 
     public uint UsageCount { get; private set; }
 
+    /// <summary>Loaded ahead of need and not used yet.</summary>
+    public bool IsWaitingAhead => AssetData.IsAhead && UsageCount == 0;
+
     internal AssetData<T> Use(long time)
     {
         LastUsageTime = time;

@@ -27,7 +27,22 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
 
     public virtual AssetData<T>? UseAsset(string path, long time) => GetLifetimeStats(path)?.Use(time);
 
+    public AssetData<T>? PeekAsset(string path) => GetLifetimeStats(path)?.AssetData;
+
+    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts)
+    {
+        var shown = Tracker.LeastRecentFirst.Where(entry => entry.UsageCount > 0).MaxBy(entry => entry.LastUsageTime);
+        var kept = Tracker.LeastRecentFirst
+            .Where(entry => entry.IsWaitingAhead || entry == shown || IsReserved(entry.AssetData.Path))
+            .Select(entry => entry.AssetData.ByteCount)
+            .Concat(byteCounts);
+        return kept.Aggregate(0UL, (sum, byteCount) => sum + SizeOf(byteCount)) <= Limit;
+    }
+
     public abstract void AddAsset(AssetData<T> assetData, long loadStartTime);
+
+    /// <summary>What an entry of that many bytes counts for in <see cref="CacheSize"/>.</summary>
+    protected abstract ulong SizeOf(ulong byteCount);
 
     public void Remove(string path)
     {
