@@ -218,7 +218,10 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
             copy.OnNavStateSyscall();
         }
 
-        Array.ForEach(["quay", "mara", "roof"], shown => Assert.NotNull(story.Host.Run(() => content.LoadDlcTexture($"{{base_url}}/{shown}.png", true))));
+        foreach (var shown in (string[])["quay", "mara", "roof"])
+        {
+            Assert.NotNull(story.Host.Run(() => content.LoadDlcTexture($"{{base_url}}/{shown}.png", true)));
+        }
 
         Step(story, copy);
         Assert.Equal(4, decoded);

@@ -16,10 +16,10 @@ public sealed class AssetData<T>(string path)
     public ulong ByteCount { get; set; }
 
     /// <summary>
-    /// Loaded ahead of its first use: a memory cache then lets it go only after the entries that were used, since it is needed
-    /// sooner than they are.
+    /// Set when it was loaded ahead of its first use, to the number of the ask among those ahead, which counts up. A memory cache
+    /// then lets it go only after the entries that were used, since it is needed sooner than they are.
     /// </summary>
-    public bool IsAhead { get; init; }
+    public long? AskedAhead { get; init; }
 
     /// <summary>Called when a memory cache drops the entry.</summary>
     public Action? OnUnload { get; set; }

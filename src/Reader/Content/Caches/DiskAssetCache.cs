@@ -108,7 +108,8 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     public AssetData<byte[]> PeekAsset(string path) => throw new NotSupportedException();
 
     /// <summary>Nothing on the disk waits for a use.</summary>
-    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) => byteCounts.Aggregate(0UL, (sum, count) => sum + count) <= _maxCacheSize;
+    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) =>
+        byteCounts.Aggregate(0UL, (sum, count) => sum + count) <= _maxCacheSize;
 
     public void AddReservedAsset(string path) => throw new NotSupportedException();
 

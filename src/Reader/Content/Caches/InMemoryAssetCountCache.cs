@@ -15,7 +15,12 @@ public sealed class InMemoryAssetCountCache<T>(IEngineConsole console, TextureSt
 
     protected override ulong SizeOf(ulong byteCount) => 1;
 
-    public override AssetData<T>? UseAsset(string path, long time) => MoveToFront(path)?.Use(time);
+    public override AssetData<T>? UseAsset(string path, long time)
+    {
+        var record = base.UseAsset(path, time);
+        MoveToFront(path);
+        return record;
+    }
 
     public override void AddAsset(AssetData<T> assetData, long loadStartTime)
     {

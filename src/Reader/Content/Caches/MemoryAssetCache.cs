@@ -25,7 +25,27 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
 
     public AssetLifetimeStats<T>? GetLifetimeStats(string path) => Tracker.TryGetValue(path, out var entry) ? entry : null;
 
-    public virtual AssetData<T>? UseAsset(string path, long time) => GetLifetimeStats(path)?.Use(time);
+    /// <summary>
+    /// The first use of an entry loaded ahead also ends the wait of those asked for ahead before it: the reader has passed them by,
+    /// on another way through the story or with a view that had what it needed, and they go as any entry never used.
+    /// </summary>
+    public virtual AssetData<T>? UseAsset(string path, long time)
+    {
+        if (GetLifetimeStats(path) is not { } entry)
+        {
+            return null;
+        }
+
+        if (entry.IsWaitingAhead)
+        {
+            Tracker.LeastRecentFirst
+                .Where(older => older.IsWaitingAhead && older.AssetData.AskedAhead < entry.AssetData.AskedAhead)
+                .ToList()
+                .ForEach(older => older.PassBy());
+        }
+
+        return entry.Use(time);
+    }
 
     public AssetData<T>? PeekAsset(string path) => GetLifetimeStats(path)?.AssetData;
 

@@ -66,7 +66,9 @@ public sealed class AssetLoads(
     private async Task<T?> LoadAssetWithRetries<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
         where T : class => locator.LocateLoad(assetKey, useBaseUrl) is { } asset ? await fetcher.Load(asset, manager) : null;
 
-    /// <param name="ahead">The look-ahead's load of a picture, whose decode makes way for what is shown: see <see cref="StoredAssets.DecodeFromDisk"/>.</param>
+    /// <param name="ahead">
+    /// The look-ahead's load of a picture, whose decode makes way for what is shown: see <see cref="StoredAssets.DecodeFromDisk"/>.
+    /// </param>
     private async Task<T?> LazyLoadAsset<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl, bool ahead = false)
         where T : class
     {

@@ -32,7 +32,10 @@ public sealed class StoredAssets(
     /// The pictures asked for ahead of their use that the texture cache had no room for yet, in the order they were asked, with the
     /// memory that each will hold. Each use by a view may make that room, by letting the picture shown before it go.
     /// </summary>
-    private readonly List<(AssetLocation Asset, ulong Size)> _waitingAhead = [];
+    private readonly List<(AssetLocation Asset, ulong Size, long Ask)> _waitingAhead = [];
+
+    /// <summary>How many pictures have been asked for ahead: each ask's number tells the cache which were asked before it.</summary>
+    private long _aheadAsks;
 
     /// <summary>What each decode ahead that is under way will hold, which the cache does not count yet.</summary>
     private readonly List<ulong> _decodingAhead = [];
@@ -114,7 +117,7 @@ public sealed class StoredAssets(
     {
         if (ahead)
         {
-            return await Decode(asset, ahead);
+            return await Decode(asset, Interlocked.Increment(ref _aheadAsks));
         }
 
         lock (_decodes)
@@ -122,7 +125,7 @@ public sealed class StoredAssets(
             _waitingAhead.RemoveAll(waiting => waiting.Asset.MemoryKey == asset.MemoryKey);
         }
 
-        var texture = await Decode(asset, ahead);
+        var texture = await Decode(asset, ask: null);
 
         // The view's use: what it shows is then the last picture used, and what was shown before it may make room.
         _ = texture is null ? null : asset.CachedIn(textureManager);
@@ -139,9 +142,10 @@ public sealed class StoredAssets(
         }
     }
 
-    private Task<Texture?> Decode(AssetLocation asset, bool ahead)
+    /// <param name="ask">The number of the ask, for a decode ahead.</param>
+    private Task<Texture?> Decode(AssetLocation asset, long? ask)
     {
-        if ((ahead ? asset.KeptIn(textureManager) : asset.CachedIn(textureManager)) is { } cached)
+        if ((ask is null ? asset.CachedIn(textureManager) : asset.KeptIn(textureManager)) is { } cached)
         {
             return Task.FromResult<Texture?>(cached);
         }
@@ -156,7 +160,7 @@ public sealed class StoredAssets(
                 return running;
             }
 
-            start = new Task<Task<Texture?>>(() => DecodeOnce(asset, ahead));
+            start = new Task<Task<Texture?>>(() => DecodeOnce(asset, ask));
             _decodes[asset.MemoryKey] = decode = start.Unwrap();
         }
 
@@ -164,11 +168,11 @@ public sealed class StoredAssets(
         return decode;
     }
 
-    private async Task<Texture?> DecodeOnce(AssetLocation asset, bool ahead)
+    private async Task<Texture?> DecodeOnce(AssetLocation asset, long? ask)
     {
         try
         {
-            return await DecodeFromDiskNow(asset, ahead);
+            return await DecodeFromDiskNow(asset, ask);
         }
         finally
         {
@@ -179,7 +183,7 @@ public sealed class StoredAssets(
         }
     }
 
-    private async Task<Texture?> DecodeFromDiskNow(AssetLocation asset, bool ahead)
+    private async Task<Texture?> DecodeFromDiskNow(AssetLocation asset, long? ask)
     {
         var time = CurrentTimeMs(loop.Clock);
         byte[] bytes;
@@ -204,8 +208,8 @@ public sealed class StoredAssets(
         }
 
         // Read from the disk and weighed before anything is awaited, so that a view's call never joins one that is only put off.
-        var room = ahead ? TakeRoomAhead(asset, bytes) : null;
-        if (ahead && room is null)
+        var room = ask is { } number ? TakeRoomAhead(asset, bytes, number) : null;
+        if (ask is not null && room is null)
         {
             return null;
         }
@@ -213,7 +217,7 @@ public sealed class StoredAssets(
         Texture? texture;
         try
         {
-            texture = await DecodeIntoMemory(asset, bytes, time, ahead);
+            texture = await DecodeIntoMemory(asset, bytes, time, ask);
         }
         finally
         {
@@ -235,10 +239,13 @@ public sealed class StoredAssets(
         return texture;
     }
 
-    /// <returns>The memory that the decode will hold, taken for it, if it may start now; null if it waits for room, in the order asked.</returns>
-    private ulong? TakeRoomAhead(AssetLocation asset, byte[] bytes)
+    /// <returns>
+    /// The memory that the decode will hold, taken for it, if it may start now; null if it waits for room, in the order asked.
+    /// </returns>
+    private ulong? TakeRoomAhead(AssetLocation asset, byte[] bytes, long ask)
     {
-        var size = (ulong)(textures.DecodedByteCount(bytes, _pictureScales.TryGetValue(asset.MemoryKey, out var scale) ? scale : null) ?? 0);
+        var scale = _pictureScales.TryGetValue(asset.MemoryKey, out var reduced) ? reduced : (float?)null;
+        var size = (ulong)(textures.DecodedByteCount(bytes, scale) ?? 0);
         lock (_decodes)
         {
             if (textureManager.HasRoomAhead([.. _decodingAhead, size]))
@@ -249,34 +256,34 @@ public sealed class StoredAssets(
 
             if (!_waitingAhead.Exists(waiting => waiting.Asset.MemoryKey == asset.MemoryKey))
             {
-                _waitingAhead.Add((asset, size));
+                _waitingAhead.Add((asset, size, ask));
             }
 
             return null;
         }
     }
 
-    /// <summary>Starts the decodes ahead that now fit, in the order they were asked; one that does not keeps those after it waiting.</summary>
+    /// <summary>Starts the decodes ahead that now fit, in the order asked; one that does not keeps those after it waiting.</summary>
     private void DecodeWaitingAhead()
     {
         // Each takes its room before it first waits. Trouble is written to the console, and the view's own use decodes it then.
-        while (NextFittingAhead() is { } asset)
+        while (NextFittingAhead() is var (asset, ask))
         {
-            _ = DecodeFromDisk(asset, ahead: true);
+            _ = Decode(asset, ask);
         }
     }
 
-    private AssetLocation? NextFittingAhead()
+    private (AssetLocation Asset, long Ask)? NextFittingAhead()
     {
         lock (_decodes)
         {
-            if (_waitingAhead is not [var (asset, size), ..] || !textureManager.HasRoomAhead([.. _decodingAhead, size]))
+            if (_waitingAhead is not [var (asset, size, ask), ..] || !textureManager.HasRoomAhead([.. _decodingAhead, size]))
             {
                 return null;
             }
 
             _waitingAhead.RemoveAt(0);
-            return asset;
+            return (asset, ask);
         }
     }
 
@@ -334,7 +341,8 @@ public sealed class StoredAssets(
         }
     }
 
-    private async Task<Texture?> DecodeIntoMemory(AssetLocation asset, byte[] bytes, long time, bool ahead = false)
+    /// <param name="ask">The number of the ask, for a decode ahead.</param>
+    private async Task<Texture?> DecodeIntoMemory(AssetLocation asset, byte[] bytes, long time, long? ask = null)
     {
         var name = Path.GetFileName(AssetKeys.BeforeQuery(asset.MemoryKey));
         var decoding = _pictureScales.TryGetValue(asset.MemoryKey, out var scale)
@@ -344,7 +352,7 @@ public sealed class StoredAssets(
         {
             // The texture cache's budget is one of pixels, which is what a picture holds once it is decoded.
             textureManager.AddToCache(
-                new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount, IsAhead = ahead },
+                new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount, AskedAhead = ask },
                 time);
             return texture;
         }
