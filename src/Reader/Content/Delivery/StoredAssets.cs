@@ -128,7 +128,11 @@ public sealed class StoredAssets(
         var texture = await Decode(asset, ask: null);
 
         // The view's use: what it shows is then the last picture used, and what was shown before it may make room.
-        _ = texture is null ? null : asset.CachedIn(textureManager);
+        if (texture is not null)
+        {
+            _ = asset.CachedIn(textureManager);
+        }
+
         DecodeWaitingAhead();
         return texture;
     }
@@ -267,7 +271,7 @@ public sealed class StoredAssets(
     private void DecodeWaitingAhead()
     {
         // Each takes its room before it first waits. Trouble is written to the console, and the view's own use decodes it then.
-        while (NextFittingAhead() is var (asset, ask))
+        while (NextFittingAhead() is (var asset, var ask))
         {
             _ = Decode(asset, ask);
         }
