@@ -267,7 +267,10 @@ public sealed class StoredAssets(
         }
     }
 
-    /// <summary>Starts the decodes ahead that now fit, in the order asked; one that does not keeps those after it waiting.</summary>
+    /// <summary>
+    /// Starts the decodes ahead that now fit, in the order asked. One too large for the room yet does not hold back a smaller one
+    /// after it, as it does not hold back a new ask: a picture larger than the cache can give would otherwise stop them all.
+    /// </summary>
     private void DecodeWaitingAhead()
     {
         // Each takes its room before it first waits. Trouble is written to the console, and the view's own use decodes it then.
@@ -281,12 +284,14 @@ public sealed class StoredAssets(
     {
         lock (_decodes)
         {
-            if (_waitingAhead is not [var (asset, size, ask), ..] || !textureManager.HasRoomAhead([.. _decodingAhead, size]))
+            var next = _waitingAhead.FindIndex(waiting => textureManager.HasRoomAhead([.. _decodingAhead, waiting.Size]));
+            if (next < 0)
             {
                 return null;
             }
 
-            _waitingAhead.RemoveAt(0);
+            var (asset, _, ask) = _waitingAhead[next];
+            _waitingAhead.RemoveAt(next);
             return (asset, ask);
         }
     }
