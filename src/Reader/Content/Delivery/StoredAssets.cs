@@ -51,6 +51,11 @@ public sealed class StoredAssets(
         where T : class
     {
         var isPicture = ReferenceEquals(manager, textureManager);
+        if (isPicture && !ahead)
+        {
+            PassWaitingUpTo(asset);
+        }
+
         if ((ahead ? asset.KeptIn(manager) : asset.CachedIn(manager)) is { } cached)
         {
             if (isPicture && !ahead)
@@ -120,11 +125,7 @@ public sealed class StoredAssets(
             return await Decode(asset, Interlocked.Increment(ref _aheadAsks));
         }
 
-        lock (_decodes)
-        {
-            _waitingAhead.RemoveAll(waiting => waiting.Asset.MemoryKey == asset.MemoryKey);
-        }
-
+        PassWaitingUpTo(asset);
         var texture = await Decode(asset, ask: null);
 
         // The view's use: what it shows is then the last picture used, and what was shown before it may make room.
@@ -135,6 +136,19 @@ public sealed class StoredAssets(
 
         DecodeWaitingAhead();
         return texture;
+    }
+
+    /// <summary>
+    /// A view takes the picture: it waits no more, and neither does any asked for ahead before it, which the reader has passed by.
+    /// </summary>
+    private void PassWaitingUpTo(AssetLocation asset)
+    {
+        var ask = textureManager.PeekCachedAsset(asset.MemoryKey)?.AskedAhead;
+        lock (_decodes)
+        {
+            ask ??= _waitingAhead.Find(waiting => waiting.Asset.MemoryKey == asset.MemoryKey) is { Asset: not null } own ? own.Ask : null;
+            _waitingAhead.RemoveAll(waiting => waiting.Asset.MemoryKey == asset.MemoryKey || waiting.Ask < ask);
+        }
     }
 
     /// <summary>Forgets the decodes ahead that wait for room: the caches are emptied as a chapter is left.</summary>
@@ -252,7 +266,8 @@ public sealed class StoredAssets(
         var size = (ulong)(textures.DecodedByteCount(bytes, scale) ?? 0);
         lock (_decodes)
         {
-            if (textureManager.HasRoomAhead([.. _decodingAhead, size]))
+            // One asked for before it and still waiting is needed sooner, and has the first claim on the room.
+            if (!_waitingAhead.Exists(waiting => waiting.Ask < ask) && textureManager.HasRoomAhead([.. _decodingAhead, size]))
             {
                 _decodingAhead.Add(size);
                 return size;
@@ -260,7 +275,8 @@ public sealed class StoredAssets(
 
             if (!_waitingAhead.Exists(waiting => waiting.Asset.MemoryKey == asset.MemoryKey))
             {
-                _waitingAhead.Add((asset, size, ask));
+                var later = _waitingAhead.FindIndex(waiting => waiting.Ask > ask);
+                _waitingAhead.Insert(later < 0 ? _waitingAhead.Count : later, (asset, size, ask));
             }
 
             return null;
@@ -268,8 +284,8 @@ public sealed class StoredAssets(
     }
 
     /// <summary>
-    /// Starts the decodes ahead that now fit, in the order asked. One too large for the room yet does not hold back a smaller one
-    /// after it, as it does not hold back a new ask: a picture larger than the cache can give would otherwise stop them all.
+    /// Starts the decodes ahead that now fit, in the order asked: one that does not fit yet keeps those after it waiting, until
+    /// there is room for it or a view has taken it or a picture asked for after it.
     /// </summary>
     private void DecodeWaitingAhead()
     {
@@ -284,14 +300,12 @@ public sealed class StoredAssets(
     {
         lock (_decodes)
         {
-            var next = _waitingAhead.FindIndex(waiting => textureManager.HasRoomAhead([.. _decodingAhead, waiting.Size]));
-            if (next < 0)
+            if (_waitingAhead is not [var (asset, size, ask), ..] || !textureManager.HasRoomAhead([.. _decodingAhead, size]))
             {
                 return null;
             }
 
-            var (asset, _, ask) = _waitingAhead[next];
-            _waitingAhead.RemoveAt(next);
+            _waitingAhead.RemoveAt(0);
             return (asset, ask);
         }
     }
