@@ -104,6 +104,13 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         MakeRoomFor(0);
     }
 
+    /// <summary>Each read is one from the disk, which is what a use is.</summary>
+    public AssetData<byte[]> PeekAsset(string path) => throw new NotSupportedException();
+
+    /// <summary>Nothing on the disk waits for a use.</summary>
+    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) =>
+        byteCounts.Aggregate(0UL, (sum, count) => sum + count) <= _maxCacheSize;
+
     public void AddReservedAsset(string path) => throw new NotSupportedException();
 
     public void RemoveReservedAsset(string path) => throw new NotSupportedException();
