@@ -60,8 +60,22 @@ public sealed class TextureStore(Stage stage)
     /// Decodes a PNG or JPEG at no more than <paramref name="scale"/> of its own size: for an atlas whose uses all show it reduced
     /// that much, whatever its shape. Anything else gives null and an error line.
     /// </summary>
-    public Task<Texture?> DecodeAsync(byte[] bytes, float scale, string name = "") => DecodeAsync(
-        bytes, Texture.ShownSize(bytes) is { } shown ? new Vector2(shown.Width, shown.Height) * scale : PictureDecoder.Whole, name);
+    public Task<Texture?> DecodeAsync(byte[] bytes, float scale, string name = "") => DecodeAsync(bytes, Scaled(bytes, scale), name);
+
+    /// <summary>
+    /// The memory that a picture holds once <see cref="DecodeAsync(byte[], string)"/> has decoded it, or the overload with a
+    /// <paramref name="scale"/>, read from its header alone; null when the bytes are no picture.
+    /// </summary>
+    public long? DecodedByteCount(byte[] bytes, float? scale = null)
+    {
+        if (Texture.ShownSize(bytes) is not { } shown)
+        {
+            return null;
+        }
+
+        var decoded = PictureDecoder.Fit(shown, scale is { } reduced ? Scaled(bytes, reduced) : stage.ScreenSize);
+        return 4L * decoded.Width * decoded.Height;
+    }
 
     /// <summary>Decodes a PNG or JPEG no larger than it takes to cover <paramref name="reach"/>. Anything else gives null and an error line.</summary>
     /// <param name="reach">Pixels: the largest box that any use makes the whole picture cover.</param>
@@ -203,6 +217,9 @@ public sealed class TextureStore(Stage stage)
             _decodingTurns.Release(peak);
         }
     }
+
+    private static Vector2 Scaled(byte[] bytes, float scale) =>
+        Texture.ShownSize(bytes) is { } shown ? new Vector2(shown.Width, shown.Height) * scale : PictureDecoder.Whole;
 
     private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
 

@@ -171,6 +171,39 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         Assert.Equal(fetched, app.Downloads.Count);
     }
 
+    /// <summary>
+    /// The budget holds three of the pictures, and the look-ahead asks for each three lines before it is shown: a decode ahead makes
+    /// way only for what was shown before, so none is dropped before its line and decoded again.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_read_through_decodes_each_picture_once_ahead_of_its_line_within_a_budget_of_a_few(bool lazy)
+    {
+        const int Ahead = 3;
+        using var app = server.StartApp(new() { Lazy = lazy, Change = settings => settings with { TextureCacheScreens = 2 } });
+        app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(WalkChapter, new Progress<(int, int)>()));
+        var decodes = 0;
+        app.Host.Get<TextureStore>().Decoded += () => decodes++;
+
+        app.Host.Run(() => Task.WhenAll(Walk.Take(Ahead).Select(key => app.Content.LazyLoadTexture(key, true))));
+        foreach (var (line, key) in Walk.Index())
+        {
+            if (line + Ahead < Walk.Length)
+            {
+                app.Host.Run(() => app.Content.LazyLoadTexture(Walk[line + Ahead], true));
+            }
+
+            // The picture of this line, and the one after it, were decoded before the line.
+            app.Host.StepUntil(() => decodes >= Math.Min(line + 2, Walk.Length));
+            Assert.Equal(WalkWidth + line, app.Texture(key)?.Width);
+        }
+
+        app.Host.Step(30);
+        Assert.Equal(Walk.Length, decodes);
+        Assert.Empty(app.Host.Console.Errors);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

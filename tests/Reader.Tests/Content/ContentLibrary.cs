@@ -50,6 +50,16 @@ internal static class ContentLibrary
         ImageTokenConfig = new() { ImageTokenToResId = { ["shell"] = $"id of {Icon}" } },
     };
 
+    /// <summary>A walk of eight pictures as high as the screen, each a pixel wider than the one before it.</summary>
+    public static string[] Walk => [.. Enumerable.Range(0, 8).Select(step => $"{{base_url}}/w{step}_walk.png")];
+
+    public const int WalkWidth = 280;
+
+    public static ChapterConfig WalkChapter => new()
+    {
+        Resources = { Walk.ToDictionary(key => $"id of {key}", key => new Resource { UrlPattern = key }) },
+    };
+
     private static Corvalis.Proto.SpriteFrame Frame(string key, float height) => new()
     {
         Key = key,
@@ -79,6 +89,10 @@ internal static class ContentLibrary
             Frames = new() { Frames = { Frame("body.png", 1600), Frame("head.png", 1600), Frame("badge.png", 200) } },
         }.ToByteArray());
         Write(Sound, TestSounds.Tone(440, seconds: 0.25));
+        foreach (var (step, key) in Walk.Index())
+        {
+            Write(key, new Texture(WalkWidth + step, 800).EncodePng());
+        }
 
         void Write(string key, byte[] bytes)
         {

@@ -71,6 +71,23 @@ public sealed class DiskAssetCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_peek_reads_a_file_without_counting_a_use_and_finds_none_where_the_file_is_spoiled()
+    {
+        var cache = Start(limit: 6);
+        cache.AddAsset(Record("a", "333"), 1);
+        cache.AddAsset(Record("b", "22"), 2);
+
+        Assert.Equal("333"u8.ToArray(), cache.PeekAsset("a")?.LoadedAsset);
+        Assert.Null(cache.PeekAsset("none"));
+        cache.AddAsset(Record("c", "44"), 3);
+        Assert.False(cache.Contains("a"));
+
+        File.WriteAllText(_data[$"DLCCache/{DigestOfB}.bytes"], "2x");
+        Assert.Null(cache.PeekAsset("b"));
+        Assert.False(Start().Contains("b"));
+    }
+
+    [Fact]
     public void A_start_drops_entries_without_files_and_files_without_entries_and_touches_nothing_else()
     {
         var cache = Start();

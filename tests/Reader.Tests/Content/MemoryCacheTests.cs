@@ -84,6 +84,43 @@ public sealed class MemoryCacheTests
         Assert.Equal(["B", "A"], _unloaded);
     }
 
+    /// <summary>
+    /// U was shown, A and B were loaded ahead; B's use shows that the reader went past A. Until then nothing loaded ahead may push
+    /// out the picture last shown or one that waits; after, A goes as any entry never used, and N, loaded ahead, waits for its turn.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "AU")]
+    [InlineData(true, "UA")]
+    public void Entries_loaded_ahead_wait_for_their_use_until_one_asked_for_after_them_is_used(bool countsEntries, string unloaded)
+    {
+        IAssetCache<string> cache = countsEntries
+            ? new InMemoryAssetCountCache<string>(_console, Textures())
+            : new InMemoryAssetCache<string>(_console, Textures());
+        cache.SetMaxCacheSize(countsEntries ? 3UL : 120UL);
+        cache.AddAsset(Record('U'), 0);
+        cache.UseAsset("U", 1);
+        cache.AddAsset(Ahead('A', 1), 1);
+        cache.AddAsset(Ahead('B', 2), 1);
+        Assert.False(cache.HasRoomAhead([40]));
+
+        cache.UseAsset("B", 2);
+        Assert.True(cache.HasRoomAhead([40]));
+        Assert.False(cache.HasRoomAhead([40, 40, 40]));
+
+        cache.AddAsset(Ahead('N', 3), 3);
+        cache.AddAsset(Record('C'), 3);
+        Assert.Equal(unloaded, string.Concat(_unloaded));
+        Assert.Equal("BCN", string.Concat("ABCNU".Where(name => cache.Contains($"{name}"))));
+
+        AssetData<string> Ahead(char name, long ask) => new($"{name}")
+        {
+            LoadedAsset = "",
+            ByteCount = 40,
+            AskedAhead = ask,
+            OnUnload = () => _unloaded.Add($"{name}"),
+        };
+    }
+
     [Fact]
     public void A_picture_emptied_out_of_the_cache_long_after_it_was_decoded_is_freed_a_moment_later()
     {

@@ -211,10 +211,16 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
         var limit = cache.CacheSize;
         cache.SetMaxCacheSize(limit);
 
-        // The reader reads the first lines, and the copy comes to the last picture while its line is still some way off.
+        // The reader reads the first lines, with the screen showing what they come to, and the copy comes to the last picture while
+        // its line is still some way off.
         for (var line = 0; line < 5; line++)
         {
             copy.OnNavStateSyscall();
+        }
+
+        foreach (var shown in (string[])["quay", "mara", "roof"])
+        {
+            Assert.NotNull(story.Host.Run(() => content.LoadDlcTexture($"{{base_url}}/{shown}.png", true)));
         }
 
         Step(story, copy);

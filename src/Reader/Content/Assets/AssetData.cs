@@ -15,6 +15,12 @@ public sealed class AssetData<T>(string path)
     /// <summary>The size of what was downloaded or read, not of the decoded asset.</summary>
     public ulong ByteCount { get; set; }
 
+    /// <summary>
+    /// Set when it was loaded ahead of its first use, to the number of the ask among those ahead, which counts up. A memory cache
+    /// then lets it go only after the entries that were used, since it is needed sooner than they are.
+    /// </summary>
+    public long? AskedAhead { get; init; }
+
     /// <summary>Called when a memory cache drops the entry.</summary>
     public Action? OnUnload { get; set; }
 

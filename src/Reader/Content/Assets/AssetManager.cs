@@ -99,6 +99,10 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
         }
     }
 
+    public AssetData<T>? PeekCachedAsset(string guid) => cache.PeekAsset(guid);
+
+    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) => cache.HasRoomAhead(byteCounts);
+
     public void ClearCache() => cache.Clear();
 
     public void RemoveFromCache(string path) => cache.Remove(path);

@@ -67,6 +67,10 @@ public sealed class DLCAssetManager<T>(
         return asset is not null;
     }
 
+    public AssetData<T>? PeekCachedAsset(string guid) => CacheToUse.PeekAsset(SantitizeAssetName(guid));
+
+    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) => CacheToUse.HasRoomAhead(byteCounts);
+
     public void CancelAssetRequest(string path) => requestLimiter.CancelWaitingForPermission(path);
 
     public void ClearCache() => CacheToUse.Clear();

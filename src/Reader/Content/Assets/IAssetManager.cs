@@ -13,6 +13,12 @@ public interface IAssetManager<T>
     /// <summary>A hit counts as a use.</summary>
     bool TryGetCachedAsset(string guid, [NotNullWhen(true)] out AssetData<T>? asset);
 
+    /// <summary>What the memory cache holds under the key, without counting a use; null when it holds none.</summary>
+    AssetData<T>? PeekCachedAsset(string guid);
+
+    /// <inheritdoc cref="IAssetCache{T}.HasRoomAhead"/>
+    bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts);
+
     /// <summary>Withdraws a request that is still waiting for its turn.</summary>
     void CancelAssetRequest(string path);
 

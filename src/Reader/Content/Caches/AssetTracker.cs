@@ -32,16 +32,6 @@ public sealed class AssetTracker<T>
         }
     }
 
-    /// <returns>The entry at the back of the list, which is gone from both.</returns>
-    public AssetLifetimeStats<T> RemoveLast()
-    {
-        var key = _cacheList.Last?.Value ?? throw new InvalidOperationException("The cache holds nothing.");
-        var stats = _assets[key];
-        _assets.Remove(key);
-        _cacheList.RemoveLast();
-        return stats;
-    }
-
     public void Add(AssetLifetimeStats<T> stats)
     {
         _cacheList.AddFirst(stats.AssetData.Path);

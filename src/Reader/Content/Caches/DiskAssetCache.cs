@@ -44,27 +44,7 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     public bool Contains(string path) => Index.Assets.ContainsKey(GetFileNameFromAssetPath(path));
 
     /// <summary>Reads the file. Throws when the path is not cached, or its file is gone or not whole.</summary>
-    public AssetData<byte[]> UseAsset(string path, long time)
-    {
-        var key = GetFileNameFromAssetPath(path);
-        if (!Index.Assets.TryGetValue(key, out var entry))
-        {
-            throw new InvalidOperationException(
-                $"assetPath({path}) is not in cache, caller should check Contains() before calling UseAsset()");
-        }
-
-        var bytes = files.ReadAllBytes(FileOf(key));
-        if ((ulong)bytes.Length != entry.ByteCount || (entry.ContentMD5 is { } digest && digest != Digest(bytes)))
-        {
-            Delete(key);
-            SaveCacheIndex();
-            throw new InvalidDataException($"{FileOf(key)} holds {bytes.Length} bytes that are not the {entry.ByteCount} it was given");
-        }
-
-        Index.Assets[key] = entry with { Timestamp = time };
-        SaveCacheIndex();
-        return new AssetData<byte[]>(path) { LoadedAsset = bytes, ByteCount = entry.ByteCount };
-    }
+    public AssetData<byte[]> UseAsset(string path, long time) => Read(path, time);
 
     public void AddAsset(AssetData<byte[]> assetData, long loadStartTime)
     {
@@ -104,6 +84,23 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         MakeRoomFor(0);
     }
 
+    /// <summary>Reads the file without counting a use. A file that is gone or not whole is let go, and there is none.</summary>
+    public AssetData<byte[]>? PeekAsset(string path)
+    {
+        try
+        {
+            return Contains(path) ? Read(path, time: null) : null;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Nothing on the disk waits for a use.</summary>
+    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) =>
+        byteCounts.Aggregate(0UL, (sum, count) => sum + count) <= _maxCacheSize;
+
     public void AddReservedAsset(string path) => throw new NotSupportedException();
 
     public void RemoveReservedAsset(string path) => throw new NotSupportedException();
@@ -111,6 +108,32 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     public void ClearReservedAssets() => throw new NotSupportedException();
 
     public bool IsAtMaxCapacity() => CacheSize >= _maxCacheSize;
+
+    private AssetData<byte[]> Read(string path, long? time)
+    {
+        var key = GetFileNameFromAssetPath(path);
+        if (!Index.Assets.TryGetValue(key, out var entry))
+        {
+            throw new InvalidOperationException(
+                $"assetPath({path}) is not in cache, caller should check Contains() before calling UseAsset()");
+        }
+
+        var bytes = files.ReadAllBytes(FileOf(key));
+        if ((ulong)bytes.Length != entry.ByteCount || (entry.ContentMD5 is { } digest && digest != Digest(bytes)))
+        {
+            Delete(key);
+            SaveCacheIndex();
+            throw new InvalidDataException($"{FileOf(key)} holds {bytes.Length} bytes that are not the {entry.ByteCount} it was given");
+        }
+
+        if (time is { } usedAt)
+        {
+            Index.Assets[key] = entry with { Timestamp = usedAt };
+            SaveCacheIndex();
+        }
+
+        return new AssetData<byte[]>(path) { LoadedAsset = bytes, ByteCount = entry.ByteCount };
+    }
 
     private static string GetFileNameFromAssetPath(string path) => Digest(Encoding.UTF8.GetBytes(path));
 

@@ -13,6 +13,15 @@ public interface IAssetCache<T>
     /// <summary>Answers the stored record and counts the use.</summary>
     AssetData<T>? UseAsset(string path, long time);
 
+    /// <summary>The stored record, not counted as a use; null when there is none.</summary>
+    AssetData<T>? PeekAsset(string path);
+
+    /// <summary>
+    /// Whether entries of these byte counts, loaded ahead of their use, fit without letting go of the entries that wait for their
+    /// first use, or of the one used last, which is likely still shown: only the others make room for them.
+    /// </summary>
+    bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts);
+
     /// <summary>Stores the record under its path, making room first.</summary>
     void AddAsset(AssetData<T> assetData, long loadStartTime);
 

@@ -6,12 +6,14 @@ namespace Quillfern.Toolkit.Core;
 
 /// <summary>
 /// A memory cache limited by bytes. It purges what was used longest ago, entries that were never used first, and spares reserved ones
-/// even if that leaves it above its limit.
+/// even if that leaves it above its limit. Entries loaded ahead of their use go last of all, the one loaded first going first.
 /// </summary>
 public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore textures) : MemoryAssetCache<T>(console, textures)
     where T : class
 {
     public override ulong CacheSize => Tracker.LeastRecentFirst.Aggregate(0UL, (sum, entry) => sum + entry.AssetData.ByteCount);
+
+    protected override ulong SizeOf(ulong byteCount) => byteCount;
 
     public override void AddAsset(AssetData<T> assetData, long loadStartTime)
     {
@@ -29,7 +31,8 @@ public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore t
     {
         var (before, purged) = (CacheSize, 0UL);
         List<string> stalest = [];
-        foreach (var entry in Tracker.LeastRecentFirst.Where(entry => !IsReserved(entry.AssetData.Path)).OrderBy(entry => entry.LastUsageTime))
+        var purgeable = Tracker.LeastRecentFirst.Where(entry => !IsReserved(entry.AssetData.Path));
+        foreach (var entry in purgeable.OrderBy(entry => entry.IsWaitingAhead).ThenBy(entry => entry.LastUsageTime))
         {
             stalest.Add(entry.AssetData.Path);
             purged += entry.AssetData.ByteCount;

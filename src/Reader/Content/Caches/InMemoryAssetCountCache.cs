@@ -6,14 +6,21 @@ namespace Quillfern.Toolkit.Core;
 
 /// <summary>
 /// A memory cache limited by its number of entries, which it keeps in order of their last add or use. When full it evicts the stalest,
-/// reserved or not.
+/// reserved or not, but spares those loaded ahead of a use to come as long as others are left.
 /// </summary>
 public sealed class InMemoryAssetCountCache<T>(IEngineConsole console, TextureStore textures) : MemoryAssetCache<T>(console, textures)
     where T : class
 {
     public override ulong CacheSize => (ulong)Tracker.GetAssetCount();
 
-    public override AssetData<T>? UseAsset(string path, long time) => MoveToFront(path)?.Use(time);
+    protected override ulong SizeOf(ulong byteCount) => 1;
+
+    public override AssetData<T>? UseAsset(string path, long time)
+    {
+        var record = base.UseAsset(path, time);
+        MoveToFront(path);
+        return record;
+    }
 
     public override void AddAsset(AssetData<T> assetData, long loadStartTime)
     {
@@ -27,15 +34,12 @@ public sealed class InMemoryAssetCountCache<T>(IEngineConsole console, TextureSt
         Tracker.Add(new AssetLifetimeStats<T>(assetData, loadStartTime));
     }
 
+    /// <summary>Entries loaded ahead and not used yet go after all the others, being needed sooner.</summary>
     protected override void Purge(ulong amount)
     {
-        List<AssetLifetimeStats<T>> evicted = [];
-        for (var left = amount; left > 0 && Tracker.GetAssetCount() > 0; left--)
-        {
-            evicted.Add(Tracker.RemoveLast());
-        }
-
-        Release(evicted, isMakingRoom: true);
+        var stalest = Tracker.LeastRecentFirst.OrderBy(entry => entry.IsWaitingAhead).Take((int)Math.Min(amount, int.MaxValue)).ToList();
+        stalest.ForEach(entry => Tracker.Remove(entry.AssetData.Path, out _));
+        Release(stalest, isMakingRoom: true);
     }
 
     private AssetLifetimeStats<T>? MoveToFront(string path)

@@ -25,9 +25,44 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
 
     public AssetLifetimeStats<T>? GetLifetimeStats(string path) => Tracker.TryGetValue(path, out var entry) ? entry : null;
 
-    public virtual AssetData<T>? UseAsset(string path, long time) => GetLifetimeStats(path)?.Use(time);
+    /// <summary>
+    /// The first use of an entry loaded ahead also ends the wait of those asked for ahead before it: the reader has passed them by,
+    /// on another way through the story or with a view that had what it needed, and they go as any entry never used.
+    /// </summary>
+    public virtual AssetData<T>? UseAsset(string path, long time)
+    {
+        if (GetLifetimeStats(path) is not { } entry)
+        {
+            return null;
+        }
+
+        if (entry.IsWaitingAhead)
+        {
+            Tracker.LeastRecentFirst
+                .Where(older => older.IsWaitingAhead && older.AssetData.AskedAhead < entry.AssetData.AskedAhead)
+                .ToList()
+                .ForEach(older => older.PassBy());
+        }
+
+        return entry.Use(time);
+    }
+
+    public AssetData<T>? PeekAsset(string path) => GetLifetimeStats(path)?.AssetData;
+
+    public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts)
+    {
+        var shown = Tracker.LeastRecentFirst.Where(entry => entry.UsageCount > 0).MaxBy(entry => entry.LastUsageTime);
+        var kept = Tracker.LeastRecentFirst
+            .Where(entry => entry.IsWaitingAhead || entry == shown || IsReserved(entry.AssetData.Path))
+            .Select(entry => entry.AssetData.ByteCount)
+            .Concat(byteCounts);
+        return kept.Aggregate(0UL, (sum, byteCount) => sum + SizeOf(byteCount)) <= Limit;
+    }
 
     public abstract void AddAsset(AssetData<T> assetData, long loadStartTime);
+
+    /// <summary>What an entry of that many bytes counts for in <see cref="CacheSize"/>.</summary>
+    protected abstract ulong SizeOf(ulong byteCount);
 
     public void Remove(string path)
     {

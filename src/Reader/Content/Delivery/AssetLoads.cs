@@ -40,7 +40,8 @@ public sealed class AssetLoads(
     }
 
     /// <inheritdoc cref="IDLCManager.LazyLoadTexture"/>
-    public Task<Texture?> LazyLoadTexture(string? assetKey, bool useBaseUrl) => LazyLoadAsset(assetKey, textureManager, useBaseUrl);
+    public Task<Texture?> LazyLoadTexture(string? assetKey, bool useBaseUrl) =>
+        LazyLoadAsset(assetKey, textureManager, useBaseUrl, ahead: true);
 
     /// <inheritdoc cref="IDLCManager.LazyLoadAudioAsset"/>
     public Task<AudioClip?> LazyLoadAudioAsset(string? assetKey, bool useBaseUrl) => LazyLoadAsset(assetKey, audioManager, useBaseUrl);
@@ -54,6 +55,7 @@ public sealed class AssetLoads(
         bytesManager.ClearCache();
         textureManager.ClearCache();
         audioManager.ClearCache();
+        stored.ForgetWaitingAhead();
     }
 
     private Task<T?> Load<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
@@ -64,7 +66,10 @@ public sealed class AssetLoads(
     private async Task<T?> LoadAssetWithRetries<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
         where T : class => locator.LocateLoad(assetKey, useBaseUrl) is { } asset ? await fetcher.Load(asset, manager) : null;
 
-    private async Task<T?> LazyLoadAsset<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl)
+    /// <param name="ahead">
+    /// The look-ahead's load of a picture, whose decode makes way for what is shown: see <see cref="StoredAssets.DecodeFromDisk"/>.
+    /// </param>
+    private async Task<T?> LazyLoadAsset<T>(string? assetKey, IAssetManager<T> manager, bool useBaseUrl, bool ahead = false)
         where T : class
     {
         if (locator.LocateLoad(assetKey, useBaseUrl) is not { } asset)
@@ -72,7 +77,7 @@ public sealed class AssetLoads(
             return null;
         }
 
-        var loaded = asset.CachedIn(manager);
+        var loaded = ahead ? asset.KeptIn(manager) : asset.CachedIn(manager);
         if (loaded is not null)
         {
             return loaded;
@@ -81,7 +86,7 @@ public sealed class AssetLoads(
         // Without lazy loading every listed resource was pre-loaded to the disk, and nothing is fetched now.
         if (!IsLazyLoadingOn)
         {
-            return await stored.Recall(asset, manager);
+            return await stored.Recall(asset, manager, ahead);
         }
 
         try
@@ -95,6 +100,6 @@ public sealed class AssetLoads(
         }
 
         // A picture is left on the disk by its pre-load.
-        return ReferenceEquals(manager, textureManager) ? await stored.DecodeFromDisk(asset) as T : asset.CachedIn(manager);
+        return ReferenceEquals(manager, textureManager) ? await stored.DecodeFromDisk(asset, ahead) as T : asset.CachedIn(manager);
     }
 }

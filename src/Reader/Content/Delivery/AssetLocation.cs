@@ -21,4 +21,8 @@ internal sealed record AssetLocation(
     /// <summary>The asset as the memory cache of its type holds it, counted as a use; null when it holds none.</summary>
     public T? CachedIn<T>(IAssetManager<T> manager)
         where T : class => manager.TryGetCachedAsset(MemoryKey, out var cached) ? cached.LoadedAsset : null;
+
+    /// <summary>The same, not counted as a use: for a load ahead of need, which must not make the asset look shown.</summary>
+    public T? KeptIn<T>(IAssetManager<T> manager)
+        where T : class => manager.PeekCachedAsset(MemoryKey)?.LoadedAsset;
 }

@@ -28,21 +28,45 @@ public sealed class StoredAssets(
     /// <summary>The decodes from the disk under way, by memory key.</summary>
     private readonly Dictionary<string, Task<Texture?>> _decodes = [];
 
+    /// <summary>
+    /// The pictures asked for ahead of their use that the texture cache had no room for yet, in the order they were asked, with the
+    /// memory that each will hold. Each use by a view may make that room, by letting the picture shown before it go.
+    /// </summary>
+    private readonly List<(AssetLocation Asset, ulong Size, long Ask)> _waitingAhead = [];
+
+    /// <summary>How many pictures have been asked for ahead: each ask's number tells the cache which were asked before it.</summary>
+    private long _aheadAsks;
+
+    /// <summary>What each decode ahead that is under way will hold, which the cache does not count yet.</summary>
+    private readonly List<ulong> _decodingAhead = [];
+
     public bool HasDiskCache => diskCache is not null;
 
     /// <summary>Has a picture decoded at this scale whenever it is decoded from now on.</summary>
     internal void ScalePicture(AssetLocation picture, float scale) => _pictureScales[picture.MemoryKey] = scale;
 
     /// <summary>What memory holds of an asset, else what a pre-load left on the disk of a picture or a file; null for the rest.</summary>
-    internal async Task<T?> Recall<T>(AssetLocation asset, IAssetManager<T> manager)
+    /// <param name="ahead">Asked by the look-ahead, ahead of its use: see <see cref="DecodeFromDisk"/>.</param>
+    internal async Task<T?> Recall<T>(AssetLocation asset, IAssetManager<T> manager, bool ahead = false)
         where T : class
     {
-        if (asset.CachedIn(manager) is { } cached)
+        var isPicture = ReferenceEquals(manager, textureManager);
+        if (isPicture && !ahead)
         {
+            PassWaitingUpTo(asset);
+        }
+
+        if ((ahead ? asset.KeptIn(manager) : asset.CachedIn(manager)) is { } cached)
+        {
+            if (isPicture && !ahead)
+            {
+                DecodeWaitingAhead();
+            }
+
             return cached;
         }
 
-        if (ReferenceEquals(manager, textureManager) && await DecodeFromDisk(asset) is T picture)
+        if (isPicture && await DecodeFromDisk(asset, ahead) is T picture)
         {
             return picture;
         }
@@ -89,9 +113,57 @@ public sealed class StoredAssets(
     /// and the caller fetches it as any other. A second call while the first decodes joins it: the look-ahead starts the decodes
     /// of the opening's pictures, and the views that show them ask for them again before they are ready.
     /// </summary>
-    internal Task<Texture?> DecodeFromDisk(AssetLocation asset)
+    /// <param name="ahead">
+    /// Asked by the look-ahead, for a use to come. Such a picture must not push out of the texture cache the one on the screen, nor
+    /// those decoded ahead of it and not shown yet, which are needed sooner: one that does not fit beside them waits, undecoded,
+    /// until a view's use lets the picture before go, and this gives null meanwhile.
+    /// </param>
+    internal async Task<Texture?> DecodeFromDisk(AssetLocation asset, bool ahead = false)
     {
-        if (asset.CachedIn(textureManager) is { } cached)
+        if (ahead)
+        {
+            return await Decode(asset, Interlocked.Increment(ref _aheadAsks));
+        }
+
+        PassWaitingUpTo(asset);
+        var texture = await Decode(asset, ask: null);
+
+        // The view's use: what it shows is then the last picture used, and what was shown before it may make room.
+        if (texture is not null)
+        {
+            _ = asset.CachedIn(textureManager);
+        }
+
+        DecodeWaitingAhead();
+        return texture;
+    }
+
+    /// <summary>
+    /// A view takes the picture: it waits no more, and neither does any asked for ahead before it, which the reader has passed by.
+    /// </summary>
+    private void PassWaitingUpTo(AssetLocation asset)
+    {
+        var ask = textureManager.PeekCachedAsset(asset.MemoryKey)?.AskedAhead;
+        lock (_decodes)
+        {
+            ask ??= _waitingAhead.Find(waiting => waiting.Asset.MemoryKey == asset.MemoryKey) is { Asset: not null } own ? own.Ask : null;
+            _waitingAhead.RemoveAll(waiting => waiting.Asset.MemoryKey == asset.MemoryKey || waiting.Ask < ask);
+        }
+    }
+
+    /// <summary>Forgets the decodes ahead that wait for room: the caches are emptied as a chapter is left.</summary>
+    internal void ForgetWaitingAhead()
+    {
+        lock (_decodes)
+        {
+            _waitingAhead.Clear();
+        }
+    }
+
+    /// <param name="ask">The number of the ask, for a decode ahead.</param>
+    private Task<Texture?> Decode(AssetLocation asset, long? ask)
+    {
+        if ((ask is null ? asset.CachedIn(textureManager) : asset.KeptIn(textureManager)) is { } cached)
         {
             return Task.FromResult<Texture?>(cached);
         }
@@ -106,7 +178,7 @@ public sealed class StoredAssets(
                 return running;
             }
 
-            start = new Task<Task<Texture?>>(() => DecodeOnce(asset));
+            start = new Task<Task<Texture?>>(() => DecodeOnce(asset, ask));
             _decodes[asset.MemoryKey] = decode = start.Unwrap();
         }
 
@@ -114,11 +186,11 @@ public sealed class StoredAssets(
         return decode;
     }
 
-    private async Task<Texture?> DecodeOnce(AssetLocation asset)
+    private async Task<Texture?> DecodeOnce(AssetLocation asset, long? ask)
     {
         try
         {
-            return await DecodeFromDiskNow(asset);
+            return await DecodeFromDiskNow(asset, ask);
         }
         finally
         {
@@ -129,7 +201,7 @@ public sealed class StoredAssets(
         }
     }
 
-    private async Task<Texture?> DecodeFromDiskNow(AssetLocation asset)
+    private async Task<Texture?> DecodeFromDiskNow(AssetLocation asset, long? ask)
     {
         var time = CurrentTimeMs(loop.Clock);
         byte[] bytes;
@@ -153,7 +225,29 @@ public sealed class StoredAssets(
             return null;
         }
 
-        var texture = await DecodeIntoMemory(asset, bytes, time);
+        // Read from the disk and weighed before anything is awaited, so that a view's call never joins one that is only put off.
+        var room = ask is { } number ? TakeRoomAhead(asset, bytes, number) : null;
+        if (ask is not null && room is null)
+        {
+            return null;
+        }
+
+        Texture? texture;
+        try
+        {
+            texture = await DecodeIntoMemory(asset, bytes, time, ask);
+        }
+        finally
+        {
+            if (room is { } taken)
+            {
+                lock (_decodes)
+                {
+                    _decodingAhead.Remove(taken);
+                }
+            }
+        }
+
         if (texture is null)
         {
             // Its header passed, but not the rest: the next load fetches it again.
@@ -161,6 +255,59 @@ public sealed class StoredAssets(
         }
 
         return texture;
+    }
+
+    /// <returns>
+    /// The memory that the decode will hold, taken for it, if it may start now; null if it waits for room, in the order asked.
+    /// </returns>
+    private ulong? TakeRoomAhead(AssetLocation asset, byte[] bytes, long ask)
+    {
+        var scale = _pictureScales.TryGetValue(asset.MemoryKey, out var reduced) ? reduced : (float?)null;
+        var size = (ulong)(textures.DecodedByteCount(bytes, scale) ?? 0);
+        lock (_decodes)
+        {
+            // One asked for before it and still waiting is needed sooner, and has the first claim on the room.
+            if (!_waitingAhead.Exists(waiting => waiting.Ask < ask) && textureManager.HasRoomAhead([.. _decodingAhead, size]))
+            {
+                _decodingAhead.Add(size);
+                return size;
+            }
+
+            if (!_waitingAhead.Exists(waiting => waiting.Asset.MemoryKey == asset.MemoryKey))
+            {
+                var later = _waitingAhead.FindIndex(waiting => waiting.Ask > ask);
+                _waitingAhead.Insert(later < 0 ? _waitingAhead.Count : later, (asset, size, ask));
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts the decodes ahead that now fit, in the order asked: one that does not fit yet keeps those after it waiting, until
+    /// there is room for it or a view has taken it or a picture asked for after it.
+    /// </summary>
+    private void DecodeWaitingAhead()
+    {
+        // Each takes its room before it first waits. Trouble is written to the console, and the view's own use decodes it then.
+        while (NextFittingAhead() is (var asset, var ask))
+        {
+            _ = Decode(asset, ask);
+        }
+    }
+
+    private (AssetLocation Asset, long Ask)? NextFittingAhead()
+    {
+        lock (_decodes)
+        {
+            if (_waitingAhead is not [var (asset, size, ask), ..] || !textureManager.HasRoomAhead([.. _decodingAhead, size]))
+            {
+                return null;
+            }
+
+            _waitingAhead.RemoveAt(0);
+            return (asset, ask);
+        }
     }
 
     /// <summary>Leaves a downloaded picture on the disk; one that the disk could not take is decoded now, so as not to fetch it again.</summary>
@@ -217,7 +364,8 @@ public sealed class StoredAssets(
         }
     }
 
-    private async Task<Texture?> DecodeIntoMemory(AssetLocation asset, byte[] bytes, long time)
+    /// <param name="ask">The number of the ask, for a decode ahead.</param>
+    private async Task<Texture?> DecodeIntoMemory(AssetLocation asset, byte[] bytes, long time, long? ask = null)
     {
         var name = Path.GetFileName(AssetKeys.BeforeQuery(asset.MemoryKey));
         var decoding = _pictureScales.TryGetValue(asset.MemoryKey, out var scale)
@@ -227,7 +375,8 @@ public sealed class StoredAssets(
         {
             // The texture cache's budget is one of pixels, which is what a picture holds once it is decoded.
             textureManager.AddToCache(
-                new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount }, time);
+                new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount, AskedAhead = ask },
+                time);
             return texture;
         }
 
