@@ -1,13 +1,7 @@
-using Autofac;
-using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
-using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Flow;
-using Quillfern.Runtime.GameState;
-using Quillfern.Runtime.SyscallResponders;
-using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
@@ -17,35 +11,23 @@ namespace Quillfern.Demos.UiTests.UiStackDemo;
 /// <summary>The menu's scene: a name under the title, a background that can be swapped, and a button for each demo.</summary>
 public sealed class MenuExampleStateSceneVisuals : NavStateSceneVisuals, ITickable
 {
-    /// <summary>A sample chapter, relative to the content's address. It is previewed, so nothing of it is saved.</summary>
-    public const string TestScriptChapter = "../books/quendrel_chapter_01-v1/chapter_01.protobin";
-
     private readonly Parts _parts;
     private readonly NavStateManager _navStateManager;
     private readonly IViewManager _viewManager;
-    private readonly IBookLauncher _launcher;
     private readonly IUtils _utils;
-    private readonly IDLCManager _dlcManager;
-    private readonly GameStateManager _gameState;
-    private readonly IInjector _injector;
-    private readonly ITelemetryManager _telemetry;
+    private readonly SampleChapterPreview _samplePreview;
 
     public MenuExampleStateSceneVisuals(
         NavStateSceneParts sceneParts,
         Parts parts,
         NavStateManager navStateManager,
         IViewManager viewManager,
-        IBookLauncher launcher,
         IUtils utils,
-        IDLCManager dlcManager,
-        GameStateManager gameState,
-        IInjector injector,
-        ITelemetryManager telemetry,
+        SampleChapterPreview samplePreview,
         IEngineConsole console)
         : base(sceneParts)
     {
-        (_parts, _navStateManager, _viewManager, _launcher, _utils) = (parts, navStateManager, viewManager, launcher, utils);
-        (_dlcManager, _gameState, _injector, _telemetry) = (dlcManager, gameState, injector, telemetry);
+        (_parts, _navStateManager, _viewManager, _utils, _samplePreview) = (parts, navStateManager, viewManager, utils, samplePreview);
         console.Info("MenuExampleStateSceneVisuals: instantiated");
     }
 
@@ -64,48 +46,8 @@ public sealed class MenuExampleStateSceneVisuals : NavStateSceneVisuals, ITickab
     public void OnChangeNameButtonPressed() => _navStateManager.RequestPushState(new NavStateEnterSettings(
         typeof(NavStateTextEntryExample).FullName!, new NavStateTextEntryExample.TextEntryExampleData { startingValue = Name }));
 
-    /// <summary>
-    /// Reads the sample chapter over the menu with a responder that answers nothing, so its script runs straight through; the menu
-    /// comes back when it ends or is left. The chapter is fetched and bound like any other first, and previewed, so nothing is saved.
-    /// </summary>
-    public void OnTestScriptButtonPressed() => _utils.RunAsyncSafe(async () =>
-    {
-        var launch = new BookLaunchData
-        {
-            ProtobinDlcPath = TestScriptChapter,
-            LaunchMode = LaunchMode.Preview,
-            BehaviorOnChapterExit = BehaviorOnChapterExit.PopNavState,
-            LaunchSource = LaunchSource.BookPicker,
-        };
-        if (!await _launcher.TryConfigureFromBookFile(launch, useDlcBaseUrl: true))
-        {
-            return;
-        }
-
-        var chapter = new ChapterNavData
-        {
-            chapterProtobinPath = _dlcManager.BaseUrl + TestScriptChapter,
-            LaunchData = launch,
-            UsingBaseDlcUrl = true,
-            responders = [new DummyResponder()],
-        };
-        _gameState.SetVarsForBookLaunch(launch.BookId ?? "", launch.IsFinalChapter, launch.ChapterMetadata);
-
-        // Nothing of this run is reported; the manager still gets counters of its own, which nothing in the run moves.
-        _telemetry.SetTelemetryResponder(_injector.Create<TelemetryResponder>());
-        _telemetry.IsEnabled = false;
-        // Nor is the storefront's page told that a chapter started: this run is nobody's reading, and the page would take it as one.
-        var silentPage = new TypedParameter(typeof(IReactMessageHandler), _injector.Create<ReactMessageHandler>());
-        var notice = new TypedParameter(typeof(ChapterStartNotice), _injector.Create<ChapterStartNotice>(silentPage));
-        await _injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None, notice)
-            .LoadChapter();
-
-        // Without an engine the loading job has put its popup up already.
-        if (chapter.ScriptEngine is not null)
-        {
-            _ = _navStateManager.RequestPushState(new NavStateEnterSettings(typeof(NavStateChapterExec).FullName!, chapter));
-        }
-    });
+    /// <summary>Reads the sample chapter over the menu, which comes back when the chapter ends or is left.</summary>
+    public void OnTestScriptButtonPressed() => _utils.RunAsyncSafe(_samplePreview.Read);
 
     public void OnLoadScreen(Screen? screen, Platform.Rendering.CanvasScaler? scalerSettings)
     {

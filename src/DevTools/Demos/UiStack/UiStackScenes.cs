@@ -38,7 +38,9 @@ public static class UiStackScenes
             new Node("Title").AlongTop(80, gap: 110, sides: 24).With(title),
             buttons);
         visuals = injector.Create<MenuExampleStateSceneVisuals>(
-            injector.Create<NavStateSceneParts>(canvas), new MenuExampleStateSceneVisuals.Parts(title, secondBackground));
+            injector.Create<NavStateSceneParts>(canvas),
+            new MenuExampleStateSceneVisuals.Parts(title, secondBackground),
+            injector.Create<SampleChapterPreview>());
         return new Node(Menu).With(visuals).Add(canvas);
     }
 
