@@ -1,4 +1,6 @@
+using Autofac;
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
@@ -11,25 +13,43 @@ namespace Quillfern.Runtime.Flow;
 
 /// <summary>
 /// Connects a chapter's responders to the chapter screen, through the view controllers that it makes for them, and through the
-/// presenter that asks the reader for the lines' and text menus' answers and hands each to the responder that asked.
+/// presenter that asks the reader for the lines' and text menus' answers and hands each to the responder that asked. The way of an
+/// answer is laid when the wiring is made, before any responder is connected: the box's taps and picks go to the
+/// <see cref="ChoiceFlow"/> it is given, and that flow answers the <see cref="DialogueQuestion"/> that the presenter asks. Without a
+/// flow, as in a live view, nothing shown is answered.
 /// </summary>
 public sealed class ResponderWiring
 {
     private readonly ChapterScreen _screen;
     private readonly ChatViewController _chat;
+    private readonly DialogueQuestion _question;
 
     public ResponderWiring(
-        ChapterScreen screen, CharacterCameraController camera, DialogController dialogController, ToastManager toastManager, IInjector injector)
+        ChapterScreen screen,
+        CharacterCameraController camera,
+        DialogController dialogController,
+        DialogueQuestion question,
+        ChoiceFlow? choices,
+        ToastManager toastManager,
+        IInjector injector)
     {
         _screen = screen;
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
-        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController);
-        Presenter = new DialoguePresenter(Presentation);
+        Action<DialogueAnswer>? choiceSelected = choices is null ? null : choices.HandleDialogChoiceSelected;
+        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, TypedParameter.From(choiceSelected));
+        Presenter = new DialoguePresenter(Presentation, question);
+        _question = question;
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
         _chat = Create<ChatViewController>(screen.ChatView);
         _chat.SetCharacterCameraController(camera);
+        if (choices is not null)
+        {
+            KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
+            KeyboardEntry.SetPortraitFadeOut(() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask());
+            KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
+        }
 
         T Create<T>(IView view)
             where T : ViewController
@@ -49,16 +69,6 @@ public sealed class ResponderWiring
 
     public VisualChoiceMenuController VisualMenu { get; }
 
-    /// <summary>Lets the reader's taps, picks and entries move the story on. Responders connected before or after are answered alike.</summary>
-    public void AnswerThrough(ChoiceFlow choices, ScriptRunner runner)
-    {
-        Presentation.ChoiceSelected = choices.HandleDialogChoiceSelected;
-        runner.Advancing += choices.ClearCachedReadAheadResponse;
-        KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
-        KeyboardEntry.SetPortraitFadeOut(() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask());
-        KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
-    }
-
     public void Connect(IEnumerable<SyscallResponder> responders)
     {
         foreach (var responder in responders)
@@ -75,19 +85,19 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(shown => Presenter.Show(shown, lines.SetChoiceResult));
-                lines.SetCharacterTapToContinueHandler((shown, background) => Presenter.ShowPose(shown, background, lines.SetChoiceResult));
-                lines.SetTapToContinueHandler(shown => Presenter.ShowTapToContinue(shown, lines.SetChoiceResult));
+                lines.SetShowMenuHandler(shown => AnswerWith(Presenter.Show(shown), lines.SetChoiceResult));
+                lines.SetCharacterTapToContinueHandler((shown, background) => AnswerWith(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
+                lines.SetTapToContinueHandler(shown => AnswerWith(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
-                Presenter.SendUnaskedTo(lines.SetChoiceResult);
+                _question.SendUnaskedTo(lines.SetChoiceResult);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
                 entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(shown => Presenter.Show(shown, menus.SetChoiceResult));
+                menus.SetShowMenuHandler(shown => AnswerWith(Presenter.Show(shown), menus.SetChoiceResult));
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
                 break;
@@ -96,4 +106,18 @@ public sealed class ResponderWiring
                 break;
         }
     }
+
+    /// <summary>
+    /// Hands the answer to the responder's answer method inside the call that answers the question, so that the waiting call has
+    /// its value before the answerer goes on: after a kept box the flow runs the script on at once. An await would not make sure of
+    /// it, since its continuation goes round the frame loop's posted work, or to the pool, whenever the answer comes under another
+    /// synchronisation context than the question was asked under. The question's source completes its task inline, as it is not
+    /// made to run continuations asynchronously, and a continuation that executes synchronously on the default scheduler runs there
+    /// and then, on the main thread.
+    /// </summary>
+    private static void AnswerWith(Task<int> question, Action<int> answer) => question.ContinueWith(
+        asked => answer(asked.Outcome()),
+        CancellationToken.None,
+        TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion,
+        TaskScheduler.Default);
 }
