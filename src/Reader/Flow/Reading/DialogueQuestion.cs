@@ -1,3 +1,5 @@
+using Quillfern.Platform.Loop;
+
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
@@ -37,4 +39,18 @@ public sealed class DialogueQuestion
 
     /// <summary>Who takes an answer given while no question is open.</summary>
     public void SendUnaskedTo(Action<int> receiver) => _unasked = receiver;
+
+    /// <summary>
+    /// Hands a question's answer to the asker's answer method inside the call that answers it, so that the waiting call has its value
+    /// before the answerer goes on: after a kept box the flow runs the script on at once. An await would not make sure of it, since
+    /// its continuation goes round the frame loop's posted work, or to the pool, whenever the answer comes under another
+    /// synchronisation context than the question was asked under. The question's source completes its task inline, as it is not made
+    /// to run continuations asynchronously, and a continuation that executes synchronously on the default scheduler runs there and
+    /// then, on the answering thread.
+    /// </summary>
+    public static void HandTo(Task<int> answer, Action<int> asker) => answer.ContinueWith(
+        answered => asker(answered.Outcome()),
+        CancellationToken.None,
+        TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion,
+        TaskScheduler.Default);
 }

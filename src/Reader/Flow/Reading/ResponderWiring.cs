@@ -1,6 +1,5 @@
 using Autofac;
 using Quillfern.Platform.Injection;
-using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
@@ -8,6 +7,7 @@ using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.UI;
 using Quillfern.Toolkit.Core;
+using static Quillfern.Runtime.Flow.DialogueQuestion;
 
 namespace Quillfern.Runtime.Flow;
 
@@ -85,9 +85,9 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(shown => AnswerWith(Presenter.Show(shown), lines.SetChoiceResult));
-                lines.SetCharacterTapToContinueHandler((shown, background) => AnswerWith(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
-                lines.SetTapToContinueHandler(shown => AnswerWith(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
+                lines.SetShowMenuHandler(shown => HandTo(Presenter.Show(shown), lines.SetChoiceResult));
+                lines.SetCharacterTapToContinueHandler((shown, background) => HandTo(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
+                lines.SetTapToContinueHandler(shown => HandTo(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
                 _question.SendUnaskedTo(lines.SetChoiceResult);
@@ -97,7 +97,7 @@ public sealed class ResponderWiring
                 entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(shown => AnswerWith(Presenter.Show(shown), menus.SetChoiceResult));
+                menus.SetShowMenuHandler(shown => HandTo(Presenter.Show(shown), menus.SetChoiceResult));
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
                 break;
@@ -106,18 +106,4 @@ public sealed class ResponderWiring
                 break;
         }
     }
-
-    /// <summary>
-    /// Hands the answer to the responder's answer method inside the call that answers the question, so that the waiting call has
-    /// its value before the answerer goes on: after a kept box the flow runs the script on at once. An await would not make sure of
-    /// it, since its continuation goes round the frame loop's posted work, or to the pool, whenever the answer comes under another
-    /// synchronisation context than the question was asked under. The question's source completes its task inline, as it is not
-    /// made to run continuations asynchronously, and a continuation that executes synchronously on the default scheduler runs there
-    /// and then, on the main thread.
-    /// </summary>
-    private static void AnswerWith(Task<int> question, Action<int> answer) => question.ContinueWith(
-        asked => answer(asked.Outcome()),
-        CancellationToken.None,
-        TaskContinuationOptions.ExecuteSynchronously | TaskContinuationOptions.OnlyOnRanToCompletion,
-        TaskScheduler.Default);
 }
