@@ -34,12 +34,12 @@ public sealed class ResponderWiring
         IInjector injector)
     {
         _screen = screen;
+        _question = question;
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
         Action<DialogueAnswer>? choiceSelected = choices is null ? null : choices.HandleDialogChoiceSelected;
         Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, TypedParameter.From(choiceSelected));
         Presenter = new DialoguePresenter(Presentation, question);
-        _question = question;
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
         _chat = Create<ChatViewController>(screen.ChatView);
