@@ -104,6 +104,7 @@ public sealed class MemoryCacheTests
         Assert.False(cache.HasRoomAhead([40]));
 
         cache.UseAsset("B", 2);
+        cache.PassAheadUpTo(2);
         Assert.True(cache.HasRoomAhead([40]));
         Assert.False(cache.HasRoomAhead([40, 40, 40]));
 
