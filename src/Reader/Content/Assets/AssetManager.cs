@@ -105,6 +105,8 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
 
     public void PassAheadUpTo(long ask) => cache.PassAheadUpTo(ask);
 
+    public bool CouldHoldAhead(ulong byteCount) => cache.CouldHoldAhead(byteCount);
+
     public void ClearCache() => cache.Clear();
 
     public void RemoveFromCache(string path) => cache.Remove(path);

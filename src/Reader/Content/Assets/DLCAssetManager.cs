@@ -73,6 +73,8 @@ public sealed class DLCAssetManager<T>(
 
     public void PassAheadUpTo(long ask) => CacheToUse.PassAheadUpTo(ask);
 
+    public bool CouldHoldAhead(ulong byteCount) => CacheToUse.CouldHoldAhead(byteCount);
+
     public void CancelAssetRequest(string path) => requestLimiter.CancelWaitingForPermission(path);
 
     public void ClearCache() => CacheToUse.Clear();

@@ -54,6 +54,11 @@ public abstract class MemoryAssetCache<T>(IEngineConsole console, TextureStore t
         return kept.Aggregate(0UL, (sum, byteCount) => sum + SizeOf(byteCount)) <= Limit;
     }
 
+    public bool CouldHoldAhead(ulong byteCount) =>
+        Tracker.LeastRecentFirst
+            .Where(entry => IsReserved(entry.AssetData.Path))
+            .Aggregate(SizeOf(byteCount), (sum, entry) => sum + SizeOf(entry.AssetData.ByteCount)) <= Limit;
+
     /// <summary>
     /// The reader passed the others by, on another way through the story or with a view that had what it needed. The numbers only
     /// count up, so one that comes late, from a decode that ended after the reader went past it, finds itself passed too.

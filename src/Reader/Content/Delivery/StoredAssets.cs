@@ -270,27 +270,28 @@ public sealed class StoredAssets(
         var size = (ulong)(textures.DecodedByteCount(bytes, scale) ?? 0);
         lock (_decodes)
         {
-            if (!_waitingAhead.Exists(waiting => waiting.Asset.MemoryKey == asset.MemoryKey))
+            // One that the cache could never hold ahead is decoded when a view needs it, and holds back none asked after it.
+            if (!_waitingAhead.Exists(waiting => waiting.Asset.MemoryKey == asset.MemoryKey) && textureManager.CouldHoldAhead(size))
             {
                 var later = _waitingAhead.FindIndex(waiting => waiting.Ask > ask);
                 _waitingAhead.Insert(later < 0 ? _waitingAhead.Count : later, (asset, size, ask));
             }
 
-            // One asked for before it that fits too is needed sooner, and has the first claim on the room.
+            // One asked for before it and still waiting is needed sooner, and has the first claim on the room.
             if (NextFittingAhead() is not { } next || next.Asset.MemoryKey != asset.MemoryKey)
             {
                 return null;
             }
 
-            _waitingAhead.RemoveAt(next.Index);
+            _waitingAhead.RemoveAt(0);
             _decodingAhead.Add(size);
             return size;
         }
     }
 
     /// <summary>
-    /// Starts the decodes ahead that now fit, in the order asked. One that does not fit yet holds back none after it: a picture
-    /// larger than the room beside those waiting would otherwise stop them all, until the reader came to it.
+    /// Starts the decodes ahead that now fit, in the order asked: one that does not fit yet keeps those after it waiting, until the
+    /// reader moves on and makes room for it, or takes it or a picture asked for after it.
     /// </summary>
     private void DecodeWaitingAhead()
     {
@@ -305,21 +306,24 @@ public sealed class StoredAssets(
     {
         lock (_decodes)
         {
-            if (NextFittingAhead() is not var (index, asset, ask))
+            if (NextFittingAhead() is not { } next)
             {
                 return null;
             }
 
-            _waitingAhead.RemoveAt(index);
-            return (asset, ask);
+            _waitingAhead.RemoveAt(0);
+            return next;
         }
     }
 
-    /// <summary>The first waiting in the order asked that fits beside the decodes ahead under way. Called under the lock.</summary>
-    private (int Index, AssetLocation Asset, long Ask)? NextFittingAhead()
+    /// <summary>
+    /// The first waiting, if it fits beside the decodes ahead under way. Those that the cache could hold no more, since its limit
+    /// shrank with the window, are let go first. Called under the lock.
+    /// </summary>
+    private (AssetLocation Asset, long Ask)? NextFittingAhead()
     {
-        var index = _waitingAhead.FindIndex(waiting => textureManager.HasRoomAhead([.. _decodingAhead, waiting.Size]));
-        return index < 0 ? null : (index, _waitingAhead[index].Asset, _waitingAhead[index].Ask);
+        _waitingAhead.RemoveAll(waiting => !textureManager.CouldHoldAhead(waiting.Size));
+        return _waitingAhead is [var (asset, size, ask), ..] && textureManager.HasRoomAhead([.. _decodingAhead, size]) ? (asset, ask) : null;
     }
 
     /// <summary>Leaves a downloaded picture on the disk; one that the disk could not take is decoded now, so as not to fetch it again.</summary>
