@@ -87,7 +87,7 @@ public sealed class TesselScriptUtils(
         return Assemble(tesselProgram, responders, programState, failures);
     }
 
-    /// <summary>Builds the engine of a chapter that is parsed already, which reports a failed call to <paramref name="failures"/> only.</summary>
+    /// <summary>Builds the engine of a chapter that is parsed already, reporting a failed call to <paramref name="failures"/>.</summary>
     public IScriptEngine Assemble(
         ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ProgramState? programState, IScriptFailureSink failures)
     {

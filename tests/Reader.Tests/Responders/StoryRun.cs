@@ -51,7 +51,8 @@ internal sealed class StoryRun : IDisposable
         }
 
         var make = Host.Container;
-        Story = make.Create<RunningStory>(ParsedChapter.Parse(TestChapter.With(new ScriptBuilder().Then(write).Exit().Build()).ToByteArray()));
+        var chapter = TestChapter.With(new ScriptBuilder().Then(write).Exit().Build());
+        Story = make.Create<RunningStory>(ParsedChapter.Parse(chapter.ToByteArray()));
         var (keyboard, chat) = (make.Create<KeyboardEntryResponder>(Story), make.Create<ChatResponder>(Story));
         (_dialog, _menus, Telemetry) =
             (make.Create<DialogResponder>(Story), make.Create<ChoiceMenuResponder>(Story), make.Create<TelemetryResponder>());

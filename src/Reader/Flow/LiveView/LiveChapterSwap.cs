@@ -56,7 +56,7 @@ public sealed class LiveChapterSwap(
     /// <summary>Makes the runner of the chapter on a machine of its own over the room's responders, leaving the room as it is.</summary>
     public ScriptRunner Prepare(ChapterRoom room, ParsedChapter chapter) => rooms.Prepare(room, chapter);
 
-    /// <summary>Puts the chapter into the room with the runner prepared for it, which every part of the room then sees, with its text colours.</summary>
+    /// <summary>Puts the chapter into the room with the runner prepared for it, for all of the room to see, with its colours.</summary>
     public void Swap(ChapterRoom room, ParsedChapter chapter, ScriptRunner runner) => rooms.Swap(room, chapter, runner);
 
     public void StartBookAfresh()

@@ -79,7 +79,7 @@ public sealed class ChapterRoomBuilder(
         textColours.Apply(parsed.Config);
     }
 
-    /// <summary>The engine is built here with its one failure sink, the runner, and its after-call hook, and neither changes again.</summary>
+    /// <summary>The engine is built here with its one failure sink, the runner, and its after-call hook; neither changes again.</summary>
     private ScriptRunner RunnerOf(
         ParsedChapter parsed, IReadOnlyList<SyscallResponder> responders, ProgramState? machine, Action<string> afterSysCall)
     {

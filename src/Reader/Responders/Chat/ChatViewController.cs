@@ -10,7 +10,7 @@ using static Lorewick.Proto.ChatHistory.Types;
 
 namespace Quillfern.Runtime.SyscallControllers;
 
-/// <summary>Turns a chat's transcript into the rows of the chat view, drawing each entry once, with the portraits of the story's chapter.</summary>
+/// <summary>Turns a chat's transcript into the rows of the chat view, drawing each entry once, with its chapter's portraits.</summary>
 public sealed class ChatViewController(FrameLoop loop, RunningStory story, ICharacterPortraitManager portraitManager, ITextUtils textUtils)
     : ViewController(loop)
 {

@@ -58,7 +58,8 @@ public sealed class LiveViewTests
         var options = new TestReaderOptions
         {
             Books = [Tale],
-            Installers = [new Installer(builder => builder.Bind<IEngineConsole>(injector => console.Over(injector.Get<FrameLoop>().Console)))],
+            Installers =
+                [new Installer(builder => builder.Bind<IEngineConsole>(injector => console.Over(injector.Get<FrameLoop>().Console)))],
         };
         using var reader = new TestReader(options).ExpectShelf();
         var launcher = reader.Host.Get<IBookLauncher>();
