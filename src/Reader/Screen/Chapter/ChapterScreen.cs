@@ -94,7 +94,11 @@ public sealed partial class ChapterScreen(
     /// Shows the chapter of a room's story from now on, whichever the story holds: that of the room assembled last, in whose theme the
     /// screen started, until a live view's swap puts another in and has the theme set again.
     /// </summary>
-    public void ShowStory(RunningStory story) => _chapter = () => story.Config;
+    public void ShowStory(RunningStory story)
+    {
+        _chapter = () => story.Config;
+        parts.VisualMenu.ShowStory(story);
+    }
 
     public void SetUiTheme()
     {
