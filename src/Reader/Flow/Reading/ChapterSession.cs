@@ -52,7 +52,7 @@ public sealed class ChapterSession(
             yield break;
         }
 
-        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, wiring.Presenter);
+        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, wiring.Presenter, story);
         _choices.Answered += (shown, index) =>
         {
             AnswerGiven?.Invoke(new KeptAnswer { Index = index });
@@ -101,7 +101,8 @@ public sealed class ChapterSession(
         }
 
         // With lazy loading off, its loads decode from the disk what the pre-load left there, and fetch nothing.
-        _lockStepEngine = injector.Create<LockStepReadAhead>(Runner.Engine, story.State);
+        _lockStepEngine = injector.Create<LockStepReadAhead>(Runner.Engine, story.State, story.Config);
+        room.SysCallAnswered += AfterSysCall;
     }
 
     public void Step()

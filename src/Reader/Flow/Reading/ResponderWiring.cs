@@ -19,22 +19,27 @@ public sealed class ResponderWiring
     private readonly ChatViewController _chat;
 
     public ResponderWiring(
-        ChapterScreen screen, CharacterCameraController camera, DialogController dialogController, ToastManager toastManager, IInjector injector)
+        ChapterScreen screen,
+        CharacterCameraController camera,
+        DialogController dialogController,
+        RunningStory story,
+        ToastManager toastManager,
+        IInjector injector)
     {
         _screen = screen;
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
-        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController);
+        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, story);
         Presenter = new DialoguePresenter(Presentation);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
-        _chat = Create<ChatViewController>(screen.ChatView);
+        _chat = Create<ChatViewController>(screen.ChatView, story);
         _chat.SetCharacterCameraController(camera);
 
-        T Create<T>(IView view)
+        T Create<T>(IView view, params object[] arguments)
             where T : ViewController
         {
-            var controller = injector.Create<T>();
+            var controller = injector.Create<T>(arguments);
             controller.SetView(view);
             controller.SetHideAction(dialogController.HideChoiceMenu);
             return controller;
