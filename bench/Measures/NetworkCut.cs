@@ -9,37 +9,68 @@ namespace Quillfern.Benchmarks.Measures;
 
 /// <summary>
 /// The sample book's first chapter on the headless host, whose network is cut once the first line stands: everything that the chapter
-/// shows was fetched before it, so reading it to its end asks for no content and meets no popup on the way. The same chapter read
-/// with the network on says how many lines its end lies after the first. At the end the chapter's save goes to the server, and
-/// offline that one asks the reader to come back online; the save on the device is already made, so nothing is lost by it.
+/// shows was fetched before it, so reading it to its last line asks for no content and meets no popup on the way. The same chapter read
+/// with the network on says how many lines it has and which is its last. What the app posts as it goes (its telemetry, fired and
+/// forgotten) is still tried and fails quietly. At the end the chapter's save goes to the server, and offline that one asks the reader
+/// to come back online; the save on the device is already made, so nothing is lost by it. The two are counted apart.
 /// </summary>
 internal static class NetworkCut
 {
     public static void Run(Report report)
     {
-        var (online, _, _) = Read(cut: false);
-        var (offline, asked, popup) = Read(cut: true);
-        var content = asked.FindAll(IsContent);
-        var others = asked.Except(content).Distinct().Order();
+        var online = Read(lastLine: null);
+        var offline = Read(Opening(online.Lines[^1]));
+        var content = offline.WhileReading.FindAll(IsContent);
+        var posted = offline.WhileReading.Except(content).ToList();
+        var popupWhileReading = offline.PopupWhileReading is { } early ? $"the popup \"{early}\" while reading" : "no popup while reading";
+        var atEnd = offline.Popup is { } popup ? $"then the popup \"{popup}\"" : "no popup";
         report.Add(
             "a sample chapter read to its end with the network cut after its first line",
-            $"{content.Count} requests for content after the cut, {offline} lines read of {online}, "
-            + $"{(popup is null ? "no popup" : $"then the popup \"{popup}\"")}; other requests: {asked.Count - content.Count} "
-            + $"({string.Join(", ", others)})",
-            content.Count == 0 && offline == online);
+            $"{content.Count} requests for content after the cut, {popupWhileReading}, {offline.Lines.Count} lines read of "
+            + $"{online.Lines.Count}; posted while reading: {Named(posted)}; at the end: {Named(offline.AtEnd)}, {atEnd}",
+            content.Count == 0 && offline.PopupWhileReading is null && offline.Lines.Count == online.Lines.Count);
     }
 
-    /// <returns>The lines read, the names of what was asked of the network after the cut, and the title of a popup that stopped it.</returns>
-    private static (int Lines, List<string> Asked, string? Popup) Read(bool cut)
+    /// <summary>The first words of a line as the dialogue box shows them as it begins to type it: without the speaker before it.</summary>
+    private static string Opening(string line)
+    {
+        var said = line.Split(": ", 2) is [_, var text] ? text : line;
+        return said[..Math.Min(said.Length, 16)];
+    }
+
+    private static string Named(List<string> asked) =>
+        asked.Count == 0 ? "nothing" : $"{asked.Count} ({string.Join(", ", asked.Distinct().Order())})";
+
+    /// <summary>
+    /// Reads the chapter to its end, with the network cut after the first line when the first words of the chapter's last line are known: what was asked
+    /// of the network until that line stood and after it, and the titles of a popup seen before it and of one that stopped the reading.
+    /// </summary>
+    private static Reading Read(string? lastLine)
     {
         using var reader = new TestReader(new TestReaderOptions { Device = new HeadlessOptions { ScreenSize = new Vector2(540, 960) } });
         reader.ExpectShelf().Open("Tern Harbour").Expect("The last ferry");
         var network = reader.Host.Network;
-        network.Offline = cut;
+        network.Offline = lastLine is not null;
         var before = network.Requests.Count;
-        var lines = reader.ReadToEndAlwaysPicking(0, () => reader.Host.IsPopupOpen).Count;
+        var (lastShownAt, popupWhileReading) = ((int?)null, (string?)null);
+        var lines = reader.ReadToEndAlwaysPicking(0, () =>
+        {
+            if (lastShownAt is null && lastLine is not null && reader.Host.Shows(lastLine))
+            {
+                lastShownAt = network.Requests.Count;
+            }
+
+            if (lastShownAt is null && reader.Host.IsPopupOpen)
+            {
+                popupWhileReading ??= reader.Host.WaitForPopup().Title;
+            }
+
+            return reader.Host.IsPopupOpen;
+        });
         var asked = network.Requests.Skip(before).Select(NameOf).ToList();
-        return (lines, asked, reader.Host.IsPopupOpen ? reader.Host.WaitForPopup().Title : null);
+        var whileReading = asked.Take((lastShownAt ?? network.Requests.Count) - before).ToList();
+        var popup = reader.Host.IsPopupOpen ? reader.Host.WaitForPopup().Title : null;
+        return new Reading(lines, whileReading, asked.Skip(whileReading.Count).ToList(), popupWhileReading, popup);
     }
 
     /// <summary>A file's name, or the GraphQL field that a query asks for.</summary>
@@ -50,4 +81,6 @@ internal static class NetworkCut
 
     /// <summary>The library's files and the asset lookup, and not the connection's probe.</summary>
     private static bool IsContent(string name) => name == "getAssets" || (Path.HasExtension(name) && name != "version.txt");
+
+    private sealed record Reading(List<string> Lines, List<string> WhileReading, List<string> AtEnd, string? PopupWhileReading, string? Popup);
 }

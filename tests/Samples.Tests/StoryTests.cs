@@ -53,9 +53,9 @@ public sealed class StoryTests
             foreach (var chapter in chapters.Skip(seed < 30 ? seed % chapters.Count : 0))
             {
                 reader.Open(chapter);
-                var engine = host.Get<TesselScriptUtils>().GetScriptEngine("", false, [reader], chapter.Config.Script.ToByteArray());
                 Exception? objection = null;
-                engine.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(error => objection = error);
+                var engine = host.Get<TesselScriptUtils>().Assemble(
+                    Program.Parser.ParseFrom(chapter.Config.Script), [reader], null, IScriptFailureSink.Of(error => objection = error));
 
                 Assert.True(engine.RunOperations(10_000), $"{chapter.File.Directory!.Name} did not end: {objection}");
                 Assert.Equal("EndChapter", reader.Calls[^1].Name);

@@ -10,7 +10,10 @@ using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.TesselScript;
 
-/// <summary>Turns a chapter file or a bare program into a machine that is ready to run. File and parse errors reach the caller.</summary>
+/// <summary>
+/// Turns a chapter file or a bare program into a machine that is ready to run. File and parse errors reach the caller. A machine
+/// reports a failed call to the sink it is built with, which is the app's unless its builder gives another.
+/// </summary>
 public sealed class TesselScriptUtils(
     OstrelLogger logger, IEngineConsole console, IFileSystem files, IScriptFailureSink failures, CurrentChapter currentChapter)
 {
@@ -33,20 +36,14 @@ public sealed class TesselScriptUtils(
     {
         var chapter = Read(stateData);
         program = chapter.Program;
-        return Bind(chapter, stateData.responders, programState);
+        var engine = Assemble(chapter, stateData.responders, programState, failures);
+        currentChapter.Config = chapter.Config;
+        return engine;
     }
 
     /// <summary>Parses the chapter in the data's bytes, or, without them, in the file at its path.</summary>
     public ParsedChapter Read(ChapterNavData stateData) =>
         ParsedChapter.Parse(stateData.bookToRead ?? files.ReadAllBytes(stateData.chapterProtobinPath));
-
-    /// <summary>Builds the engine of a chapter that is parsed already, and makes that chapter the current one.</summary>
-    public IScriptEngine Bind(ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ProgramState? programState)
-    {
-        var engine = Assemble(chapter, responders, programState);
-        currentChapter.Config = chapter.Config;
-        return engine;
-    }
 
     public IScriptEngine GetScriptEngine(
         string protobinPath, bool isChapterProtobin, IReadOnlyList<SyscallResponder> responders, byte[]? webGLData = null) =>
@@ -82,16 +79,17 @@ public sealed class TesselScriptUtils(
         {
             var chapter = ParsedChapter.Parse(bytes);
             (chapterConfig, tesselProgram) = (chapter.Config, chapter.Program);
-            return Assemble(chapter, responders, programState);
+            return Assemble(chapter, responders, programState, failures);
         }
 
         chapterConfig = null;
         tesselProgram = Program.Parser.ParseFrom(bytes);
-        return Assemble(tesselProgram, responders, programState);
+        return Assemble(tesselProgram, responders, programState, failures);
     }
 
-    /// <summary>Builds the engine of a chapter that is parsed already.</summary>
-    public IScriptEngine Assemble(ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ProgramState? programState)
+    /// <summary>Builds the engine of a chapter that is parsed already, reporting a failed call to <paramref name="failures"/>.</summary>
+    public IScriptEngine Assemble(
+        ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ProgramState? programState, IScriptFailureSink failures)
     {
         if (chapter.Config.Metadata is { HasChapterTitle: true, ChapterTitle: var title })
         {
@@ -103,10 +101,12 @@ public sealed class TesselScriptUtils(
             console.Info($"Chapter Description: {description}");
         }
 
-        return Assemble(chapter.Program, responders, programState);
+        return Assemble(chapter.Program, responders, programState, failures);
     }
 
-    private ProtoBasedEngine Assemble(Program program, IReadOnlyList<SyscallResponder> responders, ProgramState? programState)
+    /// <summary>Builds the engine of a bare program, which reports a failed call to <paramref name="failures"/> only.</summary>
+    public ProtoBasedEngine Assemble(
+        Program program, IReadOnlyList<SyscallResponder> responders, ProgramState? programState, IScriptFailureSink failures)
     {
         var syscalls = new SyscallManager(console) { SyscallResponders = responders, FailureSink = failures };
         var engine = new ProtoBasedEngine(

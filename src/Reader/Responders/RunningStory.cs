@@ -5,12 +5,19 @@ using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
-/// <summary>The chapter being read, as its responders see it. Both records get replaced, so every call asks for them afresh.</summary>
-public sealed class RunningStory(GameStateManager gameStateManager, IUtils utils, ITextUtils textUtils)
+/// <summary>
+/// The chapter being read, as what its room makes sees it: the room has one, and hands it to its responders, its look-ahead, its
+/// session and its views. A live view's swap puts the next chapter in, and the book's state gets replaced, so every call asks for
+/// both afresh.
+/// </summary>
+public sealed class RunningStory(ParsedChapter chapter, GameStateManager gameStateManager, ITextUtils textUtils)
 {
     public ChapterState State => gameStateManager.GetChapterState(gameStateManager.CurrentBook);
 
-    public ChapterConfig Config => utils.GetChapterConfig();
+    /// <summary>The chapter file as parsed once. Only the room puts another in.</summary>
+    public ParsedChapter Chapter { get; internal set; } = chapter;
+
+    public ChapterConfig Config => Chapter.Config;
 
     /// <summary>
     /// Replaces the tokens of a script's text that is to be shown. Each value is set in as a value, which nothing reads again for

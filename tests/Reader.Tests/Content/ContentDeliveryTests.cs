@@ -204,6 +204,29 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         Assert.Empty(app.Host.Console.Errors);
     }
 
+    /// <summary>
+    /// The budget holds three of the walk's pictures. The look-ahead asks first for one whose decode fails, or for one larger than
+    /// the whole budget, then for three of the walk: each of the three is decoded before the reader comes to any, and shown
+    /// without another decode.
+    /// </summary>
+    [Theory]
+    [InlineData(CutShort)]
+    [InlineData(Panorama)]
+    public void A_decode_ahead_that_fails_or_could_never_fit_holds_back_none_asked_after_it(string first)
+    {
+        using var app = server.StartApp(new() { Change = settings => settings with { TextureCacheScreens = 2 } });
+        app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(WalkAsideChapter, new Progress<(int, int)>()));
+        var decodes = 0;
+        app.Host.Get<TextureStore>().Decoded += () => decodes++;
+
+        app.Host.Run(() => Task.WhenAll(Walk.Take(3).Prepend(first).Select(key => app.Content.LazyLoadTexture(key, true))));
+        app.Host.StepUntil(() => decodes >= 3);
+
+        Assert.Equal([WalkWidth, WalkWidth + 1, WalkWidth + 2], Walk.Take(3).Select(key => app.Texture(key)?.Width));
+        app.Host.Step(30);
+        Assert.Equal(3, decodes);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -55,9 +55,21 @@ internal static class ContentLibrary
 
     public const int WalkWidth = 280;
 
+    /// <summary>Beside the walk: a picture whose file ends halfway, and one as wide as five screens.</summary>
+    public const string CutShort = "{base_url}/x1_cut.png";
+    public const string Panorama = "{base_url}/x2_panorama.png";
+
     public static ChapterConfig WalkChapter => new()
     {
         Resources = { Walk.ToDictionary(key => $"id of {key}", key => new Resource { UrlPattern = key }) },
+    };
+
+    public static ChapterConfig WalkAsideChapter => new()
+    {
+        Resources =
+        {
+            Walk.Append(CutShort).Append(Panorama).ToDictionary(key => $"id of {key}", key => new Resource { UrlPattern = key }),
+        },
     };
 
     private static Corvalis.Proto.SpriteFrame Frame(string key, float height) => new()
@@ -93,6 +105,10 @@ internal static class ContentLibrary
         {
             Write(key, new Texture(WalkWidth + step, 800).EncodePng());
         }
+
+        var whole = Texture.Create(WalkWidth, 800, canvas => canvas.Clear(SkiaSharp.SKColors.Teal)).EncodePng();
+        Write(CutShort, whole[..(whole.Length / 2)]);
+        Write(Panorama, new Texture(2250, 800).EncodePng());
 
         void Write(string key, byte[] bytes)
         {

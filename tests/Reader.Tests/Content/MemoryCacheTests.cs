@@ -104,6 +104,7 @@ public sealed class MemoryCacheTests
         Assert.False(cache.HasRoomAhead([40]));
 
         cache.UseAsset("B", 2);
+        cache.PassAheadUpTo(2);
         Assert.True(cache.HasRoomAhead([40]));
         Assert.False(cache.HasRoomAhead([40, 40, 40]));
 
@@ -111,14 +112,37 @@ public sealed class MemoryCacheTests
         cache.AddAsset(Record('C'), 3);
         Assert.Equal(unloaded, string.Concat(_unloaded));
         Assert.Equal("BCN", string.Concat("ABCNU".Where(name => cache.Contains($"{name}"))));
+    }
 
-        AssetData<string> Ahead(char name, long ask) => new($"{name}")
-        {
-            LoadedAsset = "",
-            ByteCount = 40,
-            AskedAhead = ask,
-            OnUnload = () => _unloaded.Add($"{name}"),
-        };
+    /// <summary>
+    /// U is shown; A and C were loaded ahead, asked for first and third, and the cache is full. Room for N loaded ahead takes
+    /// neither the picture on the screen nor one asked for before N, both needed sooner, even if that leaves the cache above its
+    /// limit; room for N that a view shows lets U go first, then what is needed last.
+    /// </summary>
+    [Theory]
+    [InlineData(false, 2L, 40UL, "C")]
+    [InlineData(false, 4L, 40UL, "")]
+    [InlineData(false, null, 40UL, "U")]
+    [InlineData(false, null, 80UL, "UC")]
+    [InlineData(true, 2L, 1UL, "C")]
+    [InlineData(true, 4L, 1UL, "")]
+    [InlineData(true, null, 1UL, "U")]
+    public void Room_made_for_an_entry_loaded_ahead_spares_the_one_shown_and_those_needed_sooner(
+        bool countsEntries, long? ask, ulong byteCount, string unloaded)
+    {
+        IAssetCache<string> cache = countsEntries
+            ? new InMemoryAssetCountCache<string>(_console, Textures())
+            : new InMemoryAssetCache<string>(_console, Textures());
+        cache.SetMaxCacheSize(countsEntries ? 3UL : 120UL);
+        cache.AddAsset(Ahead('U', ask: null), 0);
+        cache.UseAsset("U", 1);
+        cache.AddAsset(Ahead('A', 1), 1);
+        cache.AddAsset(Ahead('C', 3), 1);
+
+        cache.AddAsset(Ahead('N', ask, byteCount), 2);
+
+        Assert.Equal(unloaded, string.Concat(_unloaded));
+        Assert.True(cache.Contains("N"));
     }
 
     [Fact]
@@ -176,6 +200,14 @@ public sealed class MemoryCacheTests
     private static string Held(IAssetCache<string> cache) => string.Concat("ABCN".Where(name => cache.Contains($"{name}")));
 
     private TextureStore Textures() => new(new Stage(new FrameLoop(new FrameClock(), _console), new(450, 800), "Start"));
+
+    private AssetData<string> Ahead(char name, long? ask, ulong byteCount = 40) => new($"{name}")
+    {
+        LoadedAsset = "",
+        ByteCount = byteCount,
+        AskedAhead = ask,
+        OnUnload = () => _unloaded.Add($"{name}"),
+    };
 
     private AssetData<string> Record(char name) =>
         new($"{name}") { LoadedAsset = "", ByteCount = 40, OnUnload = () => _unloaded.Add($"{name}") };

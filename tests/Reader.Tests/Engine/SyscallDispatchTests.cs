@@ -122,9 +122,8 @@ public sealed class SyscallDispatchTests : IDisposable
         var lookAhead = new Responder();
         List<Exception> failures = [];
 
-        var copy = ProtoBasedEngine.CloneProtoBasedEngine(live, newEngineSyscallManager: true);
+        var copy = ProtoBasedEngine.CloneProtoBasedEngine(live, newEngineSyscallManager: true, IScriptFailureSink.Of(failures.Add));
         copy.EngineSyscallManager.SetSyscallResponders([lookAhead]);
-        copy.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(failures.Add);
         copy.GetOrAllocateString("mine");
         copy.ReturnFromActiveSysCall(7, advanceIp: false);
         copy.RunOperations(100);

@@ -235,7 +235,8 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
 
     private static (string Text, Action<ScriptBuilder> Branch) To(string picture) => (picture, s => s.Call("BgImage", picture));
 
-    private static LockStepReadAhead LockStep(StoryRun story) => story.Host.Container.Create<LockStepReadAhead>(story.Engine, story.State);
+    private static LockStepReadAhead LockStep(StoryRun story) =>
+        story.Host.Container.Create<LockStepReadAhead>(story.Engine, story.State, story.Story.Config);
 
     private static void Step(StoryRun story, LockStepReadAhead copy, bool readerKeepsUp = false)
     {

@@ -51,27 +51,27 @@ internal sealed class StoryRun : IDisposable
         }
 
         var make = Host.Container;
-        var (keyboard, chat) = (make.Create<KeyboardEntryResponder>(), make.Create<ChatResponder>());
+        var chapter = TestChapter.With(new ScriptBuilder().Then(write).Exit().Build());
+        Story = make.Create<RunningStory>(ParsedChapter.Parse(chapter.ToByteArray()));
+        var (keyboard, chat) = (make.Create<KeyboardEntryResponder>(Story), make.Create<ChatResponder>(Story));
         (_dialog, _menus, Telemetry) =
-            (make.Create<DialogResponder>(), make.Create<ChoiceMenuResponder>(), make.Create<TelemetryResponder>());
+            (make.Create<DialogResponder>(Story), make.Create<ChoiceMenuResponder>(Story), make.Create<TelemetryResponder>());
         Responders =
         [
-            make.Create<BackgroundResponder>(), _dialog, _menus, keyboard, make.Create<AudioResponder>(), make.Create<BookVarResponder>(),
-            make.Create<UtilResponder>(), make.Create<EndChapterResponder>(), chat, Telemetry,
+            make.Create<BackgroundResponder>(Story), _dialog, _menus, keyboard, make.Create<AudioResponder>(Story),
+            make.Create<BookVarResponder>(), make.Create<UtilResponder>(Story), make.Create<EndChapterResponder>(), chat, Telemetry,
         ];
         SyscallResponder[] responders = [.. Responders, new Probe(Transcript)];
-        var chapter = TestChapter.With(new ScriptBuilder().Then(write).Exit().Build()).ToByteArray();
         var machine = saved is { HasProgramState: true } ? ProgramState.Parser.ParseFrom(saved.ProgramState) : null;
-        Engine = (ProtoBasedEngine)Host.Get<TesselScriptUtils>().GetScriptEngine("", true, responders, out var config, chapter, machine);
-        Host.Get<CurrentChapter>().Config = config!;
-        Host.Get<ITextUtils>().InitializeCustomColorDictionary(config);
-        Engine.EngineSyscallManager.SetBeforeSysCallCallback(_ => Capture());
-        var told = Engine.EngineSyscallManager.FailureSink!;
-        Engine.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(error =>
+        var told = Host.Get<IScriptFailureSink>();
+        Engine = (ProtoBasedEngine)Host.Get<TesselScriptUtils>().Assemble(Story.Chapter, responders, machine, IScriptFailureSink.Of(error =>
         {
             Transcript.Add($"fails: {error.Message}");
             told.CallFailed(error);
-        });
+        }));
+        Host.Get<CurrentChapter>().Follow(() => Story.Config);
+        Host.Get<ITextUtils>().InitializeCustomColorDictionary(Story.Config);
+        Engine.EngineSyscallManager.SetBeforeSysCallCallback(_ => Capture());
         ConnectDialogueBox();
         ConnectViews(keyboard, chat);
     }
@@ -91,6 +91,9 @@ internal sealed class StoryRun : IDisposable
     public ChapterState Saved { get; private set; } = new();
 
     public ProtoBasedEngine Engine { get; }
+
+    /// <summary>The chapter as the responders see it, which a room would hand them.</summary>
+    public RunningStory Story { get; }
 
     public TelemetryResponder Telemetry { get; }
 
@@ -149,7 +152,7 @@ internal sealed class StoryRun : IDisposable
     }
 
     public Task<ReadAheadResponse> ReadAhead(int answer, SyscallData shown) =>
-        ReadAheadEngine.GetReadAheadResponse(answer, State, Engine, shown, Host.Container);
+        ReadAheadEngine.GetReadAheadResponse(answer, State, Story.Config, Engine, shown, Host.Container);
 
     public void Dispose() => App.Dispose();
 
@@ -238,7 +241,7 @@ internal sealed class StoryRun : IDisposable
         _menus.SetVisualMenuVisibilityChangedHandler(isVisible => Note(isVisible ? "visual up" : "visual down"));
 
         Host.Show(Chat.Node);
-        var messages = Host.Container.Create<ChatViewController>();
+        var messages = Host.Container.Create<ChatViewController>(Story);
         messages.SetView(Chat);
         messages.SetCharacterCameraController(CallRecorder.Of<ICharacterCameraController>(_ => { }));
         _dialog.SetChatViewController(messages);

@@ -103,6 +103,10 @@ public sealed class AssetManager<T>(IAssetLoader<T> assetLoader, IAssetCache<T> 
 
     public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) => cache.HasRoomAhead(byteCounts);
 
+    public void PassAheadUpTo(long ask) => cache.PassAheadUpTo(ask);
+
+    public bool CouldHoldAhead(ulong byteCount) => cache.CouldHoldAhead(byteCount);
+
     public void ClearCache() => cache.Clear();
 
     public void RemoveFromCache(string path) => cache.Remove(path);

@@ -71,6 +71,10 @@ public sealed class DLCAssetManager<T>(
 
     public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) => CacheToUse.HasRoomAhead(byteCounts);
 
+    public void PassAheadUpTo(long ask) => CacheToUse.PassAheadUpTo(ask);
+
+    public bool CouldHoldAhead(ulong byteCount) => CacheToUse.CouldHoldAhead(byteCount);
+
     public void CancelAssetRequest(string path) => requestLimiter.CancelWaitingForPermission(path);
 
     public void ClearCache() => CacheToUse.Clear();

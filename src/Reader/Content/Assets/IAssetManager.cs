@@ -19,6 +19,12 @@ public interface IAssetManager<T>
     /// <inheritdoc cref="IAssetCache{T}.HasRoomAhead"/>
     bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts);
 
+    /// <inheritdoc cref="IAssetCache{T}.PassAheadUpTo"/>
+    void PassAheadUpTo(long ask);
+
+    /// <inheritdoc cref="IAssetCache{T}.CouldHoldAhead"/>
+    bool CouldHoldAhead(ulong byteCount);
+
     /// <summary>Withdraws a request that is still waiting for its turn.</summary>
     void CancelAssetRequest(string path);
 

@@ -101,6 +101,13 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     public bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts) =>
         byteCounts.Aggregate(0UL, (sum, count) => sum + count) <= _maxCacheSize;
 
+    public bool CouldHoldAhead(ulong byteCount) => byteCount <= _maxCacheSize;
+
+    /// <summary>Nothing on the disk waits for a use.</summary>
+    public void PassAheadUpTo(long ask)
+    {
+    }
+
     public void AddReservedAsset(string path) => throw new NotSupportedException();
 
     public void RemoveReservedAsset(string path) => throw new NotSupportedException();

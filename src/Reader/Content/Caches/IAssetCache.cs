@@ -22,6 +22,15 @@ public interface IAssetCache<T>
     /// </summary>
     bool HasRoomAhead(IReadOnlyCollection<ulong> byteCounts);
 
+    /// <summary>Whether an entry of this byte count, loaded ahead, would fit if nothing but the reserved entries were kept.</summary>
+    bool CouldHoldAhead(ulong byteCount);
+
+    /// <summary>
+    /// The reader has come to the entry asked for ahead with this number: it and those asked before it wait for a use no more, and
+    /// go as any entry never used, whether they are held now or added later.
+    /// </summary>
+    void PassAheadUpTo(long ask);
+
     /// <summary>Stores the record under its path, making room first.</summary>
     void AddAsset(AssetData<T> assetData, long loadStartTime);
 

@@ -6,7 +6,7 @@ namespace Quillfern.Toolkit.Core;
 
 /// <summary>
 /// A memory cache limited by bytes. It purges what was used longest ago, entries that were never used first, and spares reserved ones
-/// even if that leaves it above its limit. Entries loaded ahead of their use go last of all, the one loaded first going first.
+/// even if that leaves it above its limit. Entries loaded ahead of their use go last of all, the one needed last going first.
 /// </summary>
 public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore textures) : MemoryAssetCache<T>(console, textures)
     where T : class
@@ -23,16 +23,16 @@ public sealed class InMemoryAssetCache<T>(IEngineConsole console, TextureStore t
             return;
         }
 
-        MakeRoomFor(assetData.ByteCount);
+        MakeRoomFor(assetData.ByteCount, assetData.AskedAhead);
         Tracker.Add(new AssetLifetimeStats<T>(assetData, loadStartTime));
     }
 
-    protected override void Purge(ulong amount)
+    protected override void Purge(ulong amount, long? ahead)
     {
         var (before, purged) = (CacheSize, 0UL);
         List<string> stalest = [];
-        var purgeable = Tracker.LeastRecentFirst.Where(entry => !IsReserved(entry.AssetData.Path));
-        foreach (var entry in purgeable.OrderBy(entry => entry.IsWaitingAhead).ThenBy(entry => entry.LastUsageTime))
+        var purgeable = Tracker.LeastRecentFirst.Where(entry => !IsReserved(entry.AssetData.Path)).OrderBy(entry => entry.LastUsageTime);
+        foreach (var entry in MakingRoom(purgeable, ahead))
         {
             stalest.Add(entry.AssetData.Path);
             purged += entry.AssetData.ByteCount;

@@ -30,14 +30,13 @@ public sealed class InMemoryAssetCountCache<T>(IEngineConsole console, TextureSt
             return;
         }
 
-        MakeRoomFor(1);
+        MakeRoomFor(1, assetData.AskedAhead);
         Tracker.Add(new AssetLifetimeStats<T>(assetData, loadStartTime));
     }
 
-    /// <summary>Entries loaded ahead and not used yet go after all the others, being needed sooner.</summary>
-    protected override void Purge(ulong amount)
+    protected override void Purge(ulong amount, long? ahead)
     {
-        var stalest = Tracker.LeastRecentFirst.OrderBy(entry => entry.IsWaitingAhead).Take((int)Math.Min(amount, int.MaxValue)).ToList();
+        var stalest = MakingRoom(Tracker.LeastRecentFirst, ahead).Take((int)Math.Min(amount, int.MaxValue)).ToList();
         stalest.ForEach(entry => Tracker.Remove(entry.AssetData.Path, out _));
         Release(stalest, isMakingRoom: true);
     }

@@ -77,14 +77,15 @@ public sealed class AssetLoads(
             return null;
         }
 
-        var loaded = ahead ? asset.KeptIn(manager) : asset.CachedIn(manager);
-        if (loaded is not null)
+        var isPicture = ReferenceEquals(manager, textureManager);
+        if (!isPicture && (ahead ? asset.KeptIn(manager) : asset.CachedIn(manager)) is { } loaded)
         {
             return loaded;
         }
 
-        // Without lazy loading every listed resource was pre-loaded to the disk, and nothing is fetched now.
-        if (!IsLazyLoadingOn)
+        // Without lazy loading every listed resource was pre-loaded to the disk, and nothing is fetched now. A picture that memory
+        // holds is answered by the disk's store too, which counts a view's use once and lets the decodes ahead move on.
+        if (!IsLazyLoadingOn || (isPicture && asset.KeptIn(manager) is not null))
         {
             return await stored.Recall(asset, manager, ahead);
         }
@@ -100,6 +101,6 @@ public sealed class AssetLoads(
         }
 
         // A picture is left on the disk by its pre-load.
-        return ReferenceEquals(manager, textureManager) ? await stored.DecodeFromDisk(asset, ahead) as T : asset.CachedIn(manager);
+        return isPicture ? await stored.DecodeFromDisk(asset, ahead) as T : asset.CachedIn(manager);
     }
 }

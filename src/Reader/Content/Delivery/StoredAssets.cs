@@ -30,7 +30,8 @@ public sealed class StoredAssets(
 
     /// <summary>
     /// The pictures asked for ahead of their use that the texture cache had no room for yet, in the order they were asked, with the
-    /// memory that each will hold. Each use by a view may make that room, by letting the picture shown before it go.
+    /// memory that each will hold. A view's use may make that room, by letting the picture shown before it go, and so may the end
+    /// of a decode ahead.
     /// </summary>
     private readonly List<(AssetLocation Asset, ulong Size, long Ask)> _waitingAhead = [];
 
@@ -50,25 +51,15 @@ public sealed class StoredAssets(
     internal async Task<T?> Recall<T>(AssetLocation asset, IAssetManager<T> manager, bool ahead = false)
         where T : class
     {
-        var isPicture = ReferenceEquals(manager, textureManager);
-        if (isPicture && !ahead)
+        // A picture in memory is answered there too, with its use counted once.
+        if (ReferenceEquals(manager, textureManager))
         {
-            PassWaitingUpTo(asset);
+            return await DecodeFromDisk(asset, ahead) as T;
         }
 
         if ((ahead ? asset.KeptIn(manager) : asset.CachedIn(manager)) is { } cached)
         {
-            if (isPicture && !ahead)
-            {
-                DecodeWaitingAhead();
-            }
-
             return cached;
-        }
-
-        if (isPicture && await DecodeFromDisk(asset, ahead) is T picture)
-        {
-            return picture;
         }
 
         return ReferenceEquals(manager, bytesManager) && await ReadFromDisk(asset) is T file ? file : null;
@@ -109,14 +100,14 @@ public sealed class StoredAssets(
     }
 
     /// <summary>
-    /// Decodes a picture that a pre-load left on the disk, when a view first needs it; null when the disk does not hold it whole,
-    /// and the caller fetches it as any other. A second call while the first decodes joins it: the look-ahead starts the decodes
-    /// of the opening's pictures, and the views that show them ask for them again before they are ready.
+    /// The picture as memory holds it, else decoded from what a pre-load left on the disk; null when neither holds it whole, and the
+    /// caller fetches it as any other. A second call while the first decodes joins it: the look-ahead starts the decodes of the
+    /// opening's pictures, and the views that show them ask for them again before they are ready.
     /// </summary>
     /// <param name="ahead">
     /// Asked by the look-ahead, for a use to come. Such a picture must not push out of the texture cache the one on the screen, nor
-    /// those decoded ahead of it and not shown yet, which are needed sooner: one that does not fit beside them waits, undecoded,
-    /// until a view's use lets the picture before go, and this gives null meanwhile.
+    /// those decoded ahead of it and not shown yet: one that does not fit beside them waits, undecoded, until there is room for it,
+    /// and this gives null meanwhile. One that never fits is decoded when a view needs it.
     /// </param>
     internal async Task<Texture?> DecodeFromDisk(AssetLocation asset, bool ahead = false)
     {
@@ -128,7 +119,7 @@ public sealed class StoredAssets(
         PassWaitingUpTo(asset);
         var texture = await Decode(asset, ask: null);
 
-        // The view's use: what it shows is then the last picture used, and what was shown before it may make room.
+        // The view's use, counted once: what it shows is then the last picture used, and what was shown before it may make room.
         if (texture is not null)
         {
             _ = asset.CachedIn(textureManager);
@@ -139,7 +130,8 @@ public sealed class StoredAssets(
     }
 
     /// <summary>
-    /// A view takes the picture: it waits no more, and neither does any asked for ahead before it, which the reader has passed by.
+    /// A view takes the picture: it waits no more, and neither does any asked for ahead before it, which the reader has passed by,
+    /// whether it is decoded or still waits for room.
     /// </summary>
     private void PassWaitingUpTo(AssetLocation asset)
     {
@@ -147,7 +139,12 @@ public sealed class StoredAssets(
         lock (_decodes)
         {
             ask ??= _waitingAhead.Find(waiting => waiting.Asset.MemoryKey == asset.MemoryKey) is { Asset: not null } own ? own.Ask : null;
-            _waitingAhead.RemoveAll(waiting => waiting.Asset.MemoryKey == asset.MemoryKey || waiting.Ask < ask);
+            _waitingAhead.RemoveAll(waiting => waiting.Asset.MemoryKey == asset.MemoryKey || waiting.Ask <= ask);
+        }
+
+        if (ask is { } reached)
+        {
+            textureManager.PassAheadUpTo(reached);
         }
     }
 
@@ -160,10 +157,11 @@ public sealed class StoredAssets(
         }
     }
 
+    /// <summary>Counts no use: a view's is counted by its caller.</summary>
     /// <param name="ask">The number of the ask, for a decode ahead.</param>
     private Task<Texture?> Decode(AssetLocation asset, long? ask)
     {
-        if ((ask is null ? asset.CachedIn(textureManager) : asset.KeptIn(textureManager)) is { } cached)
+        if (asset.KeptIn(textureManager) is { } cached)
         {
             return Task.FromResult<Texture?>(cached);
         }
@@ -197,6 +195,12 @@ public sealed class StoredAssets(
             lock (_decodes)
             {
                 _decodes.Remove(asset.MemoryKey);
+            }
+
+            // A decode ahead that ended, failed or was put off may leave room for one that waits, or leave it first in line.
+            if (ask is not null)
+            {
+                DecodeWaitingAhead();
             }
         }
     }
@@ -266,48 +270,60 @@ public sealed class StoredAssets(
         var size = (ulong)(textures.DecodedByteCount(bytes, scale) ?? 0);
         lock (_decodes)
         {
-            // One asked for before it and still waiting is needed sooner, and has the first claim on the room.
-            if (!_waitingAhead.Exists(waiting => waiting.Ask < ask) && textureManager.HasRoomAhead([.. _decodingAhead, size]))
-            {
-                _decodingAhead.Add(size);
-                return size;
-            }
-
-            if (!_waitingAhead.Exists(waiting => waiting.Asset.MemoryKey == asset.MemoryKey))
+            // One that the cache could never hold ahead is decoded when a view needs it, and holds back none asked after it.
+            if (!_waitingAhead.Exists(waiting => waiting.Asset.MemoryKey == asset.MemoryKey) && textureManager.CouldHoldAhead(size))
             {
                 var later = _waitingAhead.FindIndex(waiting => waiting.Ask > ask);
                 _waitingAhead.Insert(later < 0 ? _waitingAhead.Count : later, (asset, size, ask));
             }
 
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// Starts the decodes ahead that now fit, in the order asked: one that does not fit yet keeps those after it waiting, until
-    /// there is room for it or a view has taken it or a picture asked for after it.
-    /// </summary>
-    private void DecodeWaitingAhead()
-    {
-        // Each takes its room before it first waits. Trouble is written to the console, and the view's own use decodes it then.
-        while (NextFittingAhead() is (var asset, var ask))
-        {
-            _ = Decode(asset, ask);
-        }
-    }
-
-    private (AssetLocation Asset, long Ask)? NextFittingAhead()
-    {
-        lock (_decodes)
-        {
-            if (_waitingAhead is not [var (asset, size, ask), ..] || !textureManager.HasRoomAhead([.. _decodingAhead, size]))
+            // One asked for before it and still waiting is needed sooner, and has the first claim on the room.
+            if (NextFittingAhead() is not { } next || next.Asset.MemoryKey != asset.MemoryKey)
             {
                 return null;
             }
 
             _waitingAhead.RemoveAt(0);
-            return (asset, ask);
+            _decodingAhead.Add(size);
+            return size;
         }
+    }
+
+    /// <summary>
+    /// Starts the decodes ahead that now fit, in the order asked: one that does not fit yet keeps those after it waiting, until the
+    /// reader moves on and makes room for it, or takes it or a picture asked for after it.
+    /// </summary>
+    private void DecodeWaitingAhead()
+    {
+        // Each takes its room before it first waits. Trouble is written to the console, and the view's own use decodes it then.
+        while (TakeNextFittingAhead() is (var asset, var ask))
+        {
+            _ = Decode(asset, ask);
+        }
+    }
+
+    private (AssetLocation Asset, long Ask)? TakeNextFittingAhead()
+    {
+        lock (_decodes)
+        {
+            if (NextFittingAhead() is not { } next)
+            {
+                return null;
+            }
+
+            _waitingAhead.RemoveAt(0);
+            return next;
+        }
+    }
+
+    /// <summary>
+    /// The first waiting, if it fits beside the decodes ahead under way. Those that the cache could hold no more, since its limit
+    /// shrank with the window, are let go first. Called under the lock.
+    /// </summary>
+    private (AssetLocation Asset, long Ask)? NextFittingAhead()
+    {
+        _waitingAhead.RemoveAll(waiting => !textureManager.CouldHoldAhead(waiting.Size));
+        return _waitingAhead is [var (asset, size, ask), ..] && textureManager.HasRoomAhead([.. _decodingAhead, size]) ? (asset, ask) : null;
     }
 
     /// <summary>Leaves a downloaded picture on the disk; one that the disk could not take is decoded now, so as not to fetch it again.</summary>

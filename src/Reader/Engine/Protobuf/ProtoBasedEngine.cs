@@ -50,9 +50,11 @@ public sealed class ProtoBasedEngine : IScriptEngine
     /// <param name="newEngineSyscallManager">
     /// True gives the copy a manager of its own, which has no responders or callbacks and never shows a failure to the reader.
     /// </param>
-    public static ProtoBasedEngine CloneProtoBasedEngine(ProtoBasedEngine engine, bool newEngineSyscallManager)
+    /// <param name="copyFailures">Where a copy with a manager of its own reports a failed call; with none it keeps it to itself.</param>
+    public static ProtoBasedEngine CloneProtoBasedEngine(
+        ProtoBasedEngine engine, bool newEngineSyscallManager, IScriptFailureSink? copyFailures = null)
     {
-        var manager = newEngineSyscallManager ? engine._syscallManager?.CreateQuietManager() : engine._syscallManager;
+        var manager = newEngineSyscallManager ? engine._syscallManager?.CreateQuietManager(copyFailures) : engine._syscallManager;
         var clone = new ProtoBasedEngine(engine.EngineStateManager.Clone(), engine._program, manager, engine._logger);
         if (engine._operationsFactory is { } factory)
         {

@@ -16,10 +16,11 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
     public IReadOnlyList<SyscallResponder>? SyscallResponders { get; set; }
 
     /// <summary>
-    /// Where a failed call is reported, whether it failed in a responder, in a callback or while returning to the script. The engine's
-    /// builder gives it the app's; whoever runs the machine may stand in front of that, and a look-ahead's copy starts with none.
+    /// Where a failed call is reported, whether it failed in a responder, in a callback or while returning to the script. It is given
+    /// once, where the engine is built, and never replaced: a chapter's builder gives it what runs the chapter, and a look-ahead's copy
+    /// has none, or only a watcher of its own.
     /// </summary>
-    public IScriptFailureSink? FailureSink { get; set; }
+    public IScriptFailureSink? FailureSink { get; init; }
 
     /// <summary>Runs the callbacks and the responders. The task is already complete when no responder had to wait.</summary>
     public async Task<SysCallResult> ExecuteSysCall(IScriptEngine scriptEngine, int numParams, string syscallName)
@@ -56,8 +57,12 @@ public sealed class SyscallManager(IEngineConsole console, Action<string>? befor
     /// <summary>The callback runs after the last responder, before the script receives the result.</summary>
     public void SetAfterSysCallCallback(Action<string>? callback) => _afterSysCall = callback;
 
-    /// <summary>The manager for a look-ahead copy: whatever goes wrong there, the reader has not come to it yet.</summary>
-    internal SyscallManager CreateQuietManager() => new(console) { SyscallResponders = [], _isQuiet = true };
+    /// <summary>
+    /// The manager for a look-ahead copy: whatever goes wrong there, the reader has not come to it yet, so it tells only the
+    /// <paramref name="watcher"/> of the copy, if it has one.
+    /// </summary>
+    internal SyscallManager CreateQuietManager(IScriptFailureSink? watcher = null) =>
+        new(console) { SyscallResponders = [], FailureSink = watcher, _isQuiet = true };
 
     /// <summary>Whether this is the manager of a look-ahead's copy, which keeps its failures to itself.</summary>
     internal bool IsQuiet => _isQuiet;

@@ -53,8 +53,11 @@ public sealed class LiveChapterSwap(
     /// <summary>Parses the chapter in the data's bytes, which are to replace the one in the room. Bytes that are no chapter raise the parser's error.</summary>
     public ParsedChapter Read(ChapterNavData data) => scripts.Read(data);
 
-    /// <summary>Puts the chapter into the room on a machine of its own, which becomes the current chapter, with its text colours.</summary>
-    public void Swap(ChapterRoom room, ParsedChapter chapter) => rooms.Swap(room, chapter);
+    /// <summary>Makes the runner of the chapter on a machine of its own over the room's responders, leaving the room as it is.</summary>
+    public ScriptRunner Prepare(ChapterRoom room, ParsedChapter chapter) => rooms.Prepare(room, chapter);
+
+    /// <summary>Puts the chapter into the room with the runner prepared for it, for all of the room to see, with its colours.</summary>
+    public void Swap(ChapterRoom room, ParsedChapter chapter, ScriptRunner runner) => rooms.Swap(room, chapter, runner);
 
     public void StartBookAfresh()
     {

@@ -71,18 +71,21 @@ public sealed class NavStateLiveView(
 
     private async Task Swap(BookLaunchData launchData)
     {
-        // Parsed first: bytes that are no chapter leave the old one playing, and ready for the next swap.
+        // Parsed and set up first, and put in only once the screen is clear: a chapter that fails on the way leaves the old one
+        // playing, on the book as it was, and ready for the next swap.
         StateData.bookToRead = launchData.ProtobinByteArrayOverride;
         var chapter = chapters.Read(StateData);
+        var runner = chapters.Prepare(_room, chapter);
         _isSwapping = true;
         try
         {
+            await chapters.DownloadResources(chapter.Config);
+            await Screen.Run(ClearScreen());
+
             StateData.LaunchData = launchData;
             chapters.StartBookAfresh();
-            chapters.Swap(_room, chapter);
-            Screen.SetChapterConfig(_room.Config);
-            await chapters.DownloadResources(_room.Config);
-            await Screen.Run(ClearScreen());
+            chapters.Swap(_room, chapter, runner);
+            Screen.SetUiTheme();
 
             // The calls that these complete are the old engine's, which nobody runs any more.
             _room.ReleaseWaitingCalls();

@@ -21,17 +21,23 @@ public sealed class ChapterRoom
     private ResponderWiring? _wiring;
 
     internal ChapterRoom(
-        ParsedChapter chapter, IReadOnlyList<SyscallResponder> responders, ScriptRunner runner, ProgressKeeper? progress, IInjector injector)
+        RunningStory story, IReadOnlyList<SyscallResponder> responders, ScriptRunner runner, ProgressKeeper? progress, IInjector injector)
     {
-        Chapter = chapter;
+        Story = story;
         Responders = responders;
         Runner = runner;
         Progress = progress;
         _injector = injector;
     }
 
-    /// <summary>The chapter file as parsed once. A live view's swap replaces it, with the engine.</summary>
-    public ParsedChapter Chapter { get; private set; }
+    /// <summary>
+    /// The chapter as what the room makes sees it, handed to each of them: a live view's swap puts the next chapter in it, with the
+    /// engine, and every one of them sees it there.
+    /// </summary>
+    public RunningStory Story { get; }
+
+    /// <summary>The chapter file as parsed once.</summary>
+    public ParsedChapter Chapter => Story.Chapter;
 
     public ChapterConfig Config => Chapter.Config;
 
@@ -52,6 +58,12 @@ public sealed class ChapterRoom
     /// <summary>The session that plays the chapter, once its screen is ready.</summary>
     public ChapterSession? Session { get; private set; }
 
+    /// <summary>
+    /// A call of the engine has been answered by its last responder, and the script is about to receive the result: what follows the
+    /// engine, such as the look-ahead, hears it here. Every engine that the room runs is built to raise it.
+    /// </summary>
+    public event Action<string>? SysCallAnswered;
+
     /// <summary>Opens the session that plays the chapter on the screen of the state that reads it. Fails when one is open already.</summary>
     public ChapterSession Open(ChapterScreen screen, CharacterCameraController camera)
     {
@@ -60,7 +72,7 @@ public sealed class ChapterRoom
             throw new InvalidOperationException("The chapter's room has a session already.");
         }
 
-        Session = _injector.Create<ChapterSession>(this, screen, camera);
+        Session = _injector.Create<ChapterSession>(this, screen, camera, Story);
         if (Progress is { } progress)
         {
             Session.PageShown += progress.KeepPage;
@@ -83,7 +95,8 @@ public sealed class ChapterRoom
             throw new InvalidOperationException("The chapter's room is connected to a screen already.");
         }
 
-        _wiring = injector.Create<ResponderWiring>(screen, camera, dialogue, question, TypedParameter.From(choices));
+        screen.ShowStory(Story);
+        _wiring = injector.Create<ResponderWiring>(screen, camera, dialogue, question, TypedParameter.From(choices), Story);
         _wiring.Connect(Responders);
         return _wiring;
     }
@@ -100,7 +113,10 @@ public sealed class ChapterRoom
     /// <summary>Puts a newer edition of the chapter in, with the runner of its engine, over the same responders and screen.</summary>
     internal void Replace(ParsedChapter chapter, ScriptRunner runner)
     {
-        Chapter = chapter;
+        Story.Chapter = chapter;
         Runner = runner;
     }
+
+    /// <summary>The hook of every engine the room runs, set where the engine is built.</summary>
+    internal void AfterSysCall(string syscallName) => SysCallAnswered?.Invoke(syscallName);
 }

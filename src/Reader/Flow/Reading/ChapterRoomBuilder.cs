@@ -1,19 +1,27 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The one place a chapter's reading objects are made: from the chapter as parsed, its responders, the engine over them, which
-/// becomes the current chapter's, the runner and, where the reading is saved, the progress keeper, connected to the engine's calls.
-/// Parse errors reach the caller; making a responder fails only as its constructor does.
+/// The one place a chapter's reading objects are made: from the chapter as parsed, the room's story of it, its responders, the engine
+/// over them with its one failure sink and its after-call hook, the runner that is that sink and, where the reading is saved, the
+/// progress keeper, connected to the engine's calls. The room's chapter becomes the current one. Parse errors reach the caller;
+/// making a responder fails only as its constructor does.
 /// </summary>
 public sealed class ChapterRoomBuilder(
-    TesselScriptUtils scripts, ChapterTextColours textColours, RunningStory story, IDLCManager content, IInjector injector)
+    TesselScriptUtils scripts,
+    ChapterTextColours textColours,
+    CurrentChapter currentChapter,
+    GameStateManager gameStateManager,
+    IDLCManager content,
+    IInjector injector)
 {
     /// <summary>Assembles the room of a launch, and gives it to the launch's data.</summary>
     /// <param name="machine">The saved machine to resume; null or empty starts from the beginning.</param>
@@ -21,18 +29,21 @@ public sealed class ChapterRoomBuilder(
     {
         var launch = chapter.LaunchData;
         var isLiveView = launch.LaunchMode is LaunchMode.LiveView;
-        IReadOnlyList<SyscallResponder> responders = chapter.LaunchResponders ?? [.. Story(isLiveView), .. TelemetryOf(chapter)];
-        var runner = RunnerOf(parsed, responders, machine);
+        var story = injector.Create<RunningStory>(parsed);
+        IReadOnlyList<SyscallResponder> responders =
+            chapter.LaunchResponders ?? [.. Story(story, isLiveView), .. TelemetryOf(chapter)];
+
+        // The engine is built before the room that it is for, which is there by the time the engine makes its first call.
+        ChapterRoom? room = null;
+        var runner = RunnerOf(parsed, responders, machine, name => room!.AfterSysCall(name));
         var isSaved = launch.LaunchMode is not (LaunchMode.Preview or LaunchMode.LiveView);
-        var room = new ChapterRoom(parsed, responders, runner, isSaved ? injector.Create<ProgressKeeper>(runner.Engine) : null, injector)
+        room = new ChapterRoom(story, responders, runner, isSaved ? injector.Create<ProgressKeeper>(runner.Engine) : null, injector)
         {
             IsLiveView = isLiveView,
         };
         if (room.Progress is { } progress)
         {
-            var calls = runner.Engine.EngineSyscallManager;
-            calls.SetBeforeSysCallCallback(progress.BeforeSysCall);
-            calls.SetAfterSysCallCallback(name => room.Session?.AfterSysCall(name));
+            runner.Engine.EngineSyscallManager.SetBeforeSysCallCallback(progress.BeforeSysCall);
         }
 
         if (!isLiveView)
@@ -42,43 +53,62 @@ public sealed class ChapterRoomBuilder(
             runner.ScriptFailed += () => content.DiscardDlcAsset(launch.ProtobinDlcPath ?? "", chapter.UsingBaseDlcUrl);
         }
 
+        currentChapter.Follow(() => story.Config);
+        textColours.Apply(story.Config);
         chapter.Room = room;
         return room;
     }
 
     /// <summary>The room of a state entered with no room: the chapter is read from the data, and resumed from the book's save.</summary>
-    public ChapterRoom FromSave(ChapterNavData chapter) => FromFile(chapter, SavedMachine.Parse(story.State.ProgramState));
+    public ChapterRoom FromSave(ChapterNavData chapter) =>
+        FromFile(chapter, SavedMachine.Parse(gameStateManager.GetChapterState(gameStateManager.CurrentBook).ProgramState));
 
     /// <summary>The room of a state entered with no room, with the chapter read from the data's bytes or its file.</summary>
     public ChapterRoom FromFile(ChapterNavData chapter, ProgramState? machine) => Build(chapter, scripts.Read(chapter), machine);
 
-    /// <summary>Puts a newer edition of a live view's chapter into its room, on a new machine over the same responders.</summary>
-    public void Swap(ChapterRoom room, ParsedChapter parsed) => room.Replace(parsed, RunnerOf(parsed, room.Responders, null));
+    /// <summary>
+    /// Makes the runner of a newer edition of a live view's chapter, on a new machine over the room's responders. The room is left as
+    /// it is until <see cref="Swap"/> puts it in; what fails here leaves nothing changed.
+    /// </summary>
+    public ScriptRunner Prepare(ChapterRoom room, ParsedChapter parsed) => RunnerOf(parsed, room.Responders, null, room.AfterSysCall);
 
-    private ScriptRunner RunnerOf(ParsedChapter parsed, IReadOnlyList<SyscallResponder> responders, ProgramState? machine)
+    /// <summary>Puts the newer edition into its room with the runner prepared for it, and gives its text the chapter's colours.</summary>
+    public void Swap(ChapterRoom room, ParsedChapter parsed, ScriptRunner runner)
     {
-        var runner = injector.Create<ScriptRunner>(scripts.Bind(parsed, responders, machine));
-        textColours.Apply();
-        return runner;
+        room.Replace(parsed, runner);
+        textColours.Apply(parsed.Config);
+    }
+
+    /// <summary>The engine is built here with its one failure sink, the runner, and its after-call hook; neither changes again.</summary>
+    private ScriptRunner RunnerOf(
+        ParsedChapter parsed, IReadOnlyList<SyscallResponder> responders, ProgramState? machine, Action<string> afterSysCall)
+    {
+        Func<IScriptFailureSink, IScriptEngine> assemble = failures =>
+        {
+            var engine = scripts.Assemble(parsed, responders, machine, failures);
+            engine.EngineSyscallManager.SetAfterSysCallCallback(afterSysCall);
+            return engine;
+        };
+        return injector.Create<ScriptRunner>(assemble);
     }
 
     private static IEnumerable<SyscallResponder> TelemetryOf(ChapterNavData chapter) =>
         chapter.Telemetry is { } telemetry ? [telemetry] : [];
 
     /// <summary>The story's responders, in dispatch order. A live view has no end of its own and no chat.</summary>
-    private IEnumerable<SyscallResponder> Story(bool isLiveView)
+    private IEnumerable<SyscallResponder> Story(RunningStory story, bool isLiveView)
     {
-        yield return injector.Create<BackgroundResponder>();
-        yield return injector.Create<DialogResponder>();
-        yield return injector.Create<ChoiceMenuResponder>();
-        yield return injector.Create<KeyboardEntryResponder>();
-        yield return injector.Create<AudioResponder>();
+        yield return injector.Create<BackgroundResponder>(story);
+        yield return injector.Create<DialogResponder>(story);
+        yield return injector.Create<ChoiceMenuResponder>(story);
+        yield return injector.Create<KeyboardEntryResponder>(story);
+        yield return injector.Create<AudioResponder>(story);
         yield return injector.Create<BookVarResponder>();
-        yield return injector.Create<UtilResponder>();
+        yield return injector.Create<UtilResponder>(story);
         if (!isLiveView)
         {
             yield return injector.Create<EndChapterResponder>();
-            yield return injector.Create<ChatResponder>();
+            yield return injector.Create<ChatResponder>(story);
         }
     }
 }

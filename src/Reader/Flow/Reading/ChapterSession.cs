@@ -54,7 +54,7 @@ public sealed class ChapterSession(
         }
 
         // The flow that takes the reader's answers is made first, so that the wiring lays their way before any line is shown.
-        var choices = _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, question);
+        var choices = _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, question, story);
         choices.Answered += (shown, index) =>
         {
             AnswerGiven?.Invoke(new KeptAnswer { Index = index });
@@ -104,7 +104,8 @@ public sealed class ChapterSession(
         }
 
         // With lazy loading off, its loads decode from the disk what the pre-load left there, and fetch nothing.
-        _lockStepEngine = injector.Create<LockStepReadAhead>(Runner.Engine, story.State);
+        _lockStepEngine = injector.Create<LockStepReadAhead>(Runner.Engine, story.State, story.Config);
+        room.SysCallAnswered += AfterSysCall;
     }
 
     public void Step()

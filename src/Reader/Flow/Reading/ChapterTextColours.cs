@@ -1,16 +1,17 @@
+using Lorewick.Proto;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.Flow;
 
-/// <summary>Gives the text formatting the colour tags of the chapter being read. Without a chapter it only logs.</summary>
-public sealed class ChapterTextColours(ITextUtils textUtils, CurrentChapter currentChapter, OstrelLogger logger)
+/// <summary>Gives the text formatting the colour tags of the chapter that its room reads. Without a chapter it only logs.</summary>
+public sealed class ChapterTextColours(ITextUtils textUtils, OstrelLogger logger)
 {
-    public void Apply()
+    public void Apply(ChapterConfig? chapter)
     {
-        if (currentChapter.IsLoaded)
+        if (chapter is not null)
         {
-            textUtils.InitializeCustomColorDictionary(currentChapter.Config);
+            textUtils.InitializeCustomColorDictionary(chapter);
             return;
         }
 

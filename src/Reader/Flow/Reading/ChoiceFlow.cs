@@ -126,7 +126,7 @@ public sealed class ChoiceFlow(
 
     private Task<ReadAheadResponse> ReadAhead(int returnValue, SyscallData? shown) => runner.IsStopped || shown is null
         ? Task.FromResult(default(ReadAheadResponse))
-        : ReadAheadEngine.GetReadAheadResponse(returnValue, story.State, runner.Engine, shown, injector);
+        : ReadAheadEngine.GetReadAheadResponse(returnValue, story.State, story.Config, runner.Engine, shown, injector);
 
     private async Task ShowRestOfLine(ChoiceMenu menu, SyscallData line)
     {

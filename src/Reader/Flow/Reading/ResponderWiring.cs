@@ -30,6 +30,7 @@ public sealed class ResponderWiring
         DialogController dialogController,
         DialogueQuestion question,
         ChoiceFlow? choices,
+        RunningStory story,
         ToastManager toastManager,
         IInjector injector)
     {
@@ -38,11 +39,11 @@ public sealed class ResponderWiring
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
         Action<DialogueAnswer>? choiceSelected = choices is null ? null : choices.HandleDialogChoiceSelected;
-        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, TypedParameter.From(choiceSelected));
+        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, TypedParameter.From(choiceSelected), story);
         Presenter = new DialoguePresenter(Presentation, question);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
-        _chat = Create<ChatViewController>(screen.ChatView);
+        _chat = Create<ChatViewController>(screen.ChatView, story);
         _chat.SetCharacterCameraController(camera);
         if (choices is not null)
         {
@@ -51,10 +52,10 @@ public sealed class ResponderWiring
             KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
         }
 
-        T Create<T>(IView view)
+        T Create<T>(IView view, params object[] arguments)
             where T : ViewController
         {
-            var controller = injector.Create<T>();
+            var controller = injector.Create<T>(arguments);
             controller.SetView(view);
             controller.SetHideAction(dialogController.HideChoiceMenu);
             return controller;

@@ -5,25 +5,27 @@ using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// Runs one chapter's engine a bounded stretch at a time. A script error is shown to the reader and stops it for good: the runner
-/// stands in front of its engine's failure sink, which the engine's builder gave it, so that a failed call or run stops the story
-/// before that sink tells the reader. An engine without one fails quietly here too.
+/// Runs one chapter's engine a bounded stretch at a time. A script error is shown to the reader and stops it for good: the runner is
+/// the one failure sink that its engine is built with, so that a failed call or run stops the story before the app's sink tells the
+/// reader.
 /// </summary>
 public sealed class ScriptRunner : IScriptFailureSink
 {
     public const int MaxOperationsPerRun = 2048;
 
-    private readonly IScriptFailureSink? _failures;
+    private readonly IScriptFailureSink _failures;
 
     // Resumed from a save, and not yet come as far as a system call.
     private bool _isUnprovenResume;
 
-    public ScriptRunner(IScriptEngine engine)
+    /// <param name="assemble">Builds the engine to run, reporting to the sink that it is given, which is this runner.</param>
+    /// <param name="failures">The app's sink, which the runner tells once it has stopped the story.</param>
+    public ScriptRunner(Func<IScriptFailureSink, IScriptEngine> assemble, IScriptFailureSink failures)
     {
-        Engine = (ProtoBasedEngine)engine;
-        var state = engine.EngineStateManager;
+        _failures = failures;
+        Engine = (ProtoBasedEngine)assemble(this);
+        var state = Engine.EngineStateManager;
         _isUnprovenResume = (state.InstructionPointer, state.StackPointer, state.SysCallIndex) != (0, 0, null);
-        (_failures, engine.EngineSyscallManager.FailureSink) = (engine.EngineSyscallManager.FailureSink, this);
     }
 
     /// <summary>
@@ -75,7 +77,7 @@ public sealed class ScriptRunner : IScriptFailureSink
     void IScriptFailureSink.CallFailed(Exception error)
     {
         Halt();
-        _failures?.CallFailed(error);
+        _failures.CallFailed(error);
     }
 
     void IScriptFailureSink.RunFailed(Exception error)
@@ -87,7 +89,7 @@ public sealed class ScriptRunner : IScriptFailureSink
             return;
         }
 
-        _failures?.RunFailed(error);
+        _failures.RunFailed(error);
     }
 
     private void Halt()

@@ -3,21 +3,23 @@ using Lorewick.Proto;
 namespace Quillfern.Runtime.Util;
 
 /// <summary>
-/// The configuration bound for the chapter being read, behind <see cref="IUtils.GetChapterConfig"/>: the room of each chapter binds
-/// its own as it is assembled, and a live view's swap binds the next. What a room makes is handed the room's configuration; this is
-/// for those that ask the utilities, the responders, the look-ahead and the chapter screen. Keep this holder, never the
-/// configuration itself.
+/// The chapter being read, behind <see cref="IUtils.GetChapterConfig"/>: each room, as it is assembled, has this follow its own
+/// chapter, so that a live view's swap, which fills the room with the next one, is seen here too. Nothing in the room asks this;
+/// what the room makes is handed the room's chapter. An engine built on its own binds its chapter as it stands.
 /// </summary>
 public sealed class CurrentChapter
 {
-    private ChapterConfig? _config;
+    private Func<ChapterConfig>? _config;
 
     public bool IsLoaded => _config is not null;
 
     /// <summary>The current chapter's configuration. Reading it before any chapter was loaded is an error.</summary>
     public ChapterConfig Config
     {
-        get => _config ?? throw new InvalidOperationException("No chapter has been loaded.");
-        set => _config = value;
+        get => (_config ?? throw new InvalidOperationException("No chapter has been loaded."))();
+        set => _config = () => value;
     }
+
+    /// <summary>From now on the current chapter is whatever <paramref name="chapter"/> gives, asked afresh each time.</summary>
+    public void Follow(Func<ChapterConfig> chapter) => _config = chapter;
 }

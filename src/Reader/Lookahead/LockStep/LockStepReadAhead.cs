@@ -7,6 +7,7 @@ using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Runtime.Util;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
 namespace Quillfern.Runtime.Lookahead;
@@ -26,6 +27,7 @@ public sealed class LockStepReadAhead
     private readonly ProtoBasedEngine _scriptEngine;
     private readonly LockStepResponder _cachedResponder;
     private readonly ChapterState _chapterState;
+    private readonly ChapterConfig _chapter;
     private readonly uint? _currentBranchDepth;
     private readonly IInjector _injector;
     private readonly LazyLoadConfig _lazyLoadConfig;
@@ -34,9 +36,11 @@ public sealed class LockStepReadAhead
     private int _currentReadAhead;
 
     /// <summary>Without a <paramref name="branchDepth"/> this is the form that keeps step with the reader.</summary>
+    /// <param name="chapter">The configuration of the chapter that <paramref name="scriptEngine"/> runs.</param>
     public LockStepReadAhead(
         ProtoBasedEngine scriptEngine,
         ChapterState? chapterState,
+        ChapterConfig chapter,
         IInjector injector,
         LazyLoadConfig lazyLoadConfig,
         OstrelLogger logger,
@@ -48,10 +52,10 @@ public sealed class LockStepReadAhead
                 $"Maximum ReadAhead choice branching depth will be exceeded {branchDepth}/{MAX_CHOICE_BRANCH_DEPTH}", nameof(branchDepth));
         }
 
-        (_injector, _lazyLoadConfig, _logger, _currentBranchDepth) = (injector, lazyLoadConfig, logger, branchDepth);
+        (_chapter, _injector, _lazyLoadConfig, _logger, _currentBranchDepth) = (chapter, injector, lazyLoadConfig, logger, branchDepth);
         _scriptEngine = ProtoBasedEngine.CloneProtoBasedEngine(scriptEngine, newEngineSyscallManager: true);
         _chapterState = LookaheadResponder.PrivateCopy(chapterState);
-        _cachedResponder = injector.Create<LockStepResponder>(TypedParameter.From(chapterState), this);
+        _cachedResponder = injector.Create<LockStepResponder>(TypedParameter.From(chapterState), chapter, this);
 
         var syscalls = _scriptEngine.EngineSyscallManager;
         syscalls.SetSyscallResponders([_cachedResponder]);
@@ -65,9 +69,10 @@ public sealed class LockStepReadAhead
 
     public bool IsWaitingForChoice { get; set; }
 
+    /// <summary>The form that follows every option of a menu, under the loading screen, in the chapter that was loaded last.</summary>
     public static LockStepReadAhead CreateForLoadingPreCache(
         ProtoBasedEngine scriptEngine, ChapterState? chapterState, IInjector injector) =>
-        injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), 0u);
+        injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), injector.Get<IUtils>().GetChapterConfig(), 0u);
 
     public RunningState GetEngineRunningState() => _scriptEngine.EngineStateManager.RunningState;
 
@@ -137,7 +142,8 @@ public sealed class LockStepReadAhead
 
     private LockStepReadAhead Follow(int option)
     {
-        var branch = new LockStepReadAhead(_scriptEngine, _chapterState, _injector, _lazyLoadConfig, _logger, _currentBranchDepth + 1);
+        var branch = new LockStepReadAhead(
+            _scriptEngine, _chapterState, _chapter, _injector, _lazyLoadConfig, _logger, _currentBranchDepth + 1);
 
         // It was copied from inside the menu's handler, so it still stands on that call.
         branch._scriptEngine.ReturnFromActiveSysCall(option, advanceIp: true);

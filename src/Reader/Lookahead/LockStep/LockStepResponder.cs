@@ -23,14 +23,16 @@ public sealed class LockStepResponder : LookaheadResponder
     private readonly OstrelLogger _logger;
     private int _upcomingMenuChoiceCount;
 
+    /// <param name="chapter">The configuration of the chapter that the copy runs, its room's.</param>
     public LockStepResponder(
         ChapterState? chapterState,
+        ChapterConfig chapter,
         LockStepReadAhead reader,
         IUtils utils,
         IDLCManager dlcManager,
         IDLCPathSanitizer pathSanitizer,
         OstrelLogger logger)
-        : base(PrivateCopy(chapterState), utils.GetChapterConfig())
+        : base(PrivateCopy(chapterState), chapter)
     {
         (_reader, _utils, _dlcManager, _pathSanitizer, _logger) = (reader, utils, dlcManager, pathSanitizer, logger);
         if (chapterState is null)

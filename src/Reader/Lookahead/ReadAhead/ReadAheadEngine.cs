@@ -14,7 +14,7 @@ namespace Quillfern.Runtime.Lookahead;
 /// Tells the chapter screen what will follow the call that the story waits in, so that it can choose its transition. It runs a copy of
 /// the engine up to the next call that would change the screen.
 /// </summary>
-public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData responderData, IInjector injector)
+public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData responderData, ChapterConfig chapter, IInjector injector)
 {
     private const int MaxOperations = 2048;
 
@@ -26,14 +26,20 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
     /// </summary>
     /// <param name="returnValue">What the waiting call will return.</param>
     /// <param name="chapterState">The live record, which is only read.</param>
+    /// <param name="chapter">The configuration of the chapter that the live engine runs.</param>
     /// <param name="scriptEngine">The live engine, which is only copied.</param>
     /// <param name="responderData">What the screen shows now.</param>
     /// <param name="injector">Makes the copy's responder.</param>
     public static Task<ReadAheadResponse> GetReadAheadResponse(
-        int returnValue, ChapterState? chapterState, ProtoBasedEngine scriptEngine, SyscallData responderData, IInjector injector)
+        int returnValue,
+        ChapterState? chapterState,
+        ChapterConfig chapter,
+        ProtoBasedEngine scriptEngine,
+        SyscallData responderData,
+        IInjector injector)
     {
         var response = new TaskCompletionSource<ReadAheadResponse>();
-        new ReadAheadEngine(scriptEngine, responderData, injector).ReadAhead(returnValue, chapterState, response.SetResult);
+        new ReadAheadEngine(scriptEngine, responderData, chapter, injector).ReadAhead(returnValue, chapterState, response.SetResult);
         return response.Task;
     }
 
@@ -43,8 +49,14 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
         var isAnswered = false;
         try
         {
-            // The copy is made here, and not with the engine, so that a copy which cannot be made gives the default answer too.
-            var copy = ProtoBasedEngine.CloneProtoBasedEngine(scriptEngine, newEngineSyscallManager: true);
+            // The copy is made here, and not with the engine, so that a copy which cannot be made gives the default answer too. A call
+            // that fails in it foretells nothing.
+            var failures = IScriptFailureSink.Of(error =>
+            {
+                Note(error);
+                Answer(default);
+            });
+            var copy = ProtoBasedEngine.CloneProtoBasedEngine(scriptEngine, newEngineSyscallManager: true, failures);
             if (copy.EngineStateManager.SysCallIndex is not null && RunToVisibleCall(copy, returnValue, chapterState, Answer))
             {
                 return;
@@ -70,13 +82,8 @@ public sealed class ReadAheadEngine(ProtoBasedEngine scriptEngine, SyscallData r
 
     private bool RunToVisibleCall(ProtoBasedEngine copy, int returnValue, ChapterState? chapterState, Action<ReadAheadResponse> answer)
     {
-        var responder = injector.Create<ReadAheadResponder>(responderData, TypedParameter.From(chapterState), answer);
+        var responder = injector.Create<ReadAheadResponder>(responderData, TypedParameter.From(chapterState), chapter, answer);
         copy.EngineSyscallManager.SetSyscallResponders([responder]);
-        copy.EngineSyscallManager.FailureSink = IScriptFailureSink.Of(error =>
-        {
-            Note(error);
-            answer(default);
-        });
         copy.ReturnFromActiveSysCall(returnValue, advanceIp: false);
         copy.RunOperations(MaxOperations);
         return responder.HasReachedVisibleCall;

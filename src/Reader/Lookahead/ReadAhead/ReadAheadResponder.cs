@@ -25,15 +25,16 @@ public sealed partial class ReadAheadResponder : LookaheadResponder
     private string? _newEmotion;
     private MenuResult _newMenuResult;
 
+    /// <param name="chapter">The configuration of the chapter that the copy runs, its room's.</param>
     public ReadAheadResponder(
         SyscallData visibleDialogResponderData,
         ChapterState? chapterState,
+        ChapterConfig chapter,
         Action<ReadAheadResponse> readAheadFinished,
         GameStateManager game,
-        IUtils utils,
         BackgroundLoader backgrounds,
         OstrelLogger logger)
-        : base(PrivateCopy(chapterState, game.GameState.BookStates[game.CurrentBook].ChapterState?.BookVars), utils.GetChapterConfig())
+        : base(PrivateCopy(chapterState, game.GameState.BookStates[game.CurrentBook].ChapterState?.BookVars), chapter)
     {
         (_shown, _readAheadFinished, _backgrounds, _logger) = (visibleDialogResponderData, readAheadFinished, backgrounds, logger);
 

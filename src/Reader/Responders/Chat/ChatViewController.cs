@@ -2,6 +2,7 @@ using Lorewick.Proto;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
@@ -9,8 +10,8 @@ using static Lorewick.Proto.ChatHistory.Types;
 
 namespace Quillfern.Runtime.SyscallControllers;
 
-/// <summary>Turns a chat's transcript into the rows of the chat view, drawing each entry once.</summary>
-public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager portraitManager, IUtils utils, ITextUtils textUtils)
+/// <summary>Turns a chat's transcript into the rows of the chat view, drawing each entry once, with its chapter's portraits.</summary>
+public sealed class ChatViewController(FrameLoop loop, RunningStory story, ICharacterPortraitManager portraitManager, ITextUtils textUtils)
     : ViewController(loop)
 {
     // Replaced rather than emptied, so that an update still waiting for its portraits can tell that it has been overtaken.
@@ -90,7 +91,7 @@ public sealed class ChatViewController(FrameLoop loop, ICharacterPortraitManager
     {
         var camera = _characterCameraController ?? throw new InvalidOperationException("The chat has no character camera.");
         var portrait =
-            await portraitManager.GetPortraitData(characterId, utils.GetChapterConfig(), state, CharacterPortrait.Emotion.NEUTRAL, camera);
+            await portraitManager.GetPortraitData(characterId, story.Config, state, CharacterPortrait.Emotion.NEUTRAL, camera);
         return portrait?.Tex2D;
     }
 

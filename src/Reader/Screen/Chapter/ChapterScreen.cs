@@ -7,6 +7,7 @@ using Quillfern.Runtime.Backgrounds;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.Themes;
 using Quillfern.Runtime.Util;
@@ -28,8 +29,9 @@ public sealed partial class ChapterScreen(
     IViewManager viewManager,
     IScreenChangedDetector screenChangedDetector) : Screen(viewManager, screenChangedDetector)
 {
-    // The chapter whose room was assembled last, which is the one this screen is made for; a live view's swap hands it the next.
-    private ChapterConfig _chapterConfig = utils.GetChapterConfig();
+    // The chapter this screen shows: that of the room assembled last, which is the one the screen is made for, until the room hands
+    // it its story, in which a live view's swap puts the next chapter.
+    private Func<ChapterConfig> _chapter = utils.GetChapterConfig;
 
     public BackgroundCanvasController BackgroundCanvasController => parts.Background;
 
@@ -81,16 +83,27 @@ public sealed partial class ChapterScreen(
 
     public ToastView GetToastView() => parts.Toast;
 
+    /// <summary>Shows a chapter that no room reads, in its theme.</summary>
     public void SetChapterConfig(ChapterConfig newChapterConfig)
     {
-        _chapterConfig = newChapterConfig;
+        _chapter = () => newChapterConfig;
         SetUiTheme();
+    }
+
+    /// <summary>
+    /// Shows the chapter of a room's story from now on, whichever the story holds: that of the room assembled last, in whose theme the
+    /// screen started, until a live view's swap puts another in and has the theme set again.
+    /// </summary>
+    public void ShowStory(RunningStory story)
+    {
+        _chapter = () => story.Config;
+        parts.VisualMenu.ShowStory(story);
     }
 
     public void SetUiTheme()
     {
         // An id that no theme has leaves the look as it is; a chapter made for a newer app may name one.
-        if (_chapterConfig.SkinConfig is { HasThemeId: true, ThemeId: var themeId } && themeManager.TryGetThemeById(themeId, out var theme))
+        if (_chapter().SkinConfig is { HasThemeId: true, ThemeId: var themeId } && themeManager.TryGetThemeById(themeId, out var theme))
         {
             parts.Themer.ApplyTheme(theme);
         }

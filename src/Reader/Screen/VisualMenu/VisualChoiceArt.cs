@@ -1,9 +1,11 @@
 using Autofac.Features.AttributeFilters;
+using Lorewick.Proto;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.Util;
 
@@ -20,6 +22,13 @@ public sealed class VisualChoiceArt(
     [KeyFilter(VisualChoiceMenuView.CACHE_BIND_ID)] IPortraitCache portraitCache,
     OstrelLogger logger)
 {
+    // The chapter whose portraits are shown: that of the room assembled last, which is the one the screen is made for, until the
+    // room hands the screen its story.
+    private Func<ChapterConfig> _chapter = utils.GetChapterConfig;
+
+    /// <summary>Takes the portraits from the chapter of a room's story from now on, whichever the story holds.</summary>
+    public void ShowStory(RunningStory story) => _chapter = () => story.Config;
+
     /// <summary>The picture, and for a portrait also the one of its selected emotion. What cannot be had is logged and left out.</summary>
     public async Task<(Texture? Picture, Texture? Selected)> Load(VisualChoiceData choice)
     {
@@ -46,7 +55,6 @@ public sealed class VisualChoiceArt(
     private async Task<Texture?> LoadPortrait(string characterId, CharacterPortrait.Emotion emotion)
     {
         var state = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
-        var config = utils.GetChapterConfig();
-        return (await portraitManager.GetPortraitData(characterId, config, state, emotion, characterCamera, portraitCache))?.Tex2D;
+        return (await portraitManager.GetPortraitData(characterId, _chapter(), state, emotion, characterCamera, portraitCache))?.Tex2D;
     }
 }

@@ -4,6 +4,7 @@ using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.Portraits;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.Themes;
 using Quillfern.Runtime.Util;
@@ -82,6 +83,9 @@ public sealed class VisualChoiceMenuView(
 
     public void ClearCache() => portraitCache.Clear();
 
+    /// <inheritdoc cref="VisualChoiceArt.ShowStory"/>
+    public void ShowStory(RunningStory story) => parts.Art.ShowStory(story);
+
     public void ShowConfirmButton(string choiceText, Action confirmChoice) => parts.ConfirmButton.ShowButton(choiceText, confirmChoice);
 
     public void HideButtons()
@@ -132,11 +136,13 @@ public sealed class VisualChoiceMenuView(
 
     /// <summary>What a template gives the view. They lie beside its node, so that they can fade out after it is switched off.</summary>
     /// <param name="Layouts">The one for n choices is at position n - 1.</param>
+    /// <param name="Art">What fetches the choices' pictures, for the buttons of every layout.</param>
     public sealed record Parts(
         IReadOnlyList<VisualChoiceLayoutView> Layouts,
         Label Title,
         VisualChoiceMenuButton ConfirmButton,
         VisualChoiceMenuButton CancelButton,
         VisualMenuThemable Themable,
+        VisualChoiceArt Art,
         float TitleFadeInDurationSec = 0.8f);
 }

@@ -37,7 +37,7 @@ internal sealed class VisualMenuTemplate(IInjector injector, DeviceRatioCategory
         cancel.Look.Colors.BackgroundBottomLayer!.Enabled = false;
 
         var themable = new VisualMenuThemable(band) { Confirm = confirm.Look.Colors, CancelLabel = cancel.Label, TitleLabel = title };
-        var view = injector.Create<VisualChoiceMenuView>(new VisualChoiceMenuView.Parts(layouts, title, confirm, cancel, themable, 0.4f));
+        var view = injector.Create<VisualChoiceMenuView>(new VisualChoiceMenuView.Parts(layouts, title, confirm, cancel, themable, _art, 0.4f));
         new Node("Visual Menu").Fill().With(themable)
             .Add(new Node("Input Blocker").Fill().Inactive().With(new HitArea(), view))
             .Add(layouts.Select(honeycomb => honeycomb.Node))

@@ -83,6 +83,37 @@ public sealed class ReadingTests
         Assert.Empty(reader.Errors);
     }
 
+    /// <summary>
+    /// The look-ahead keeps a few calls ahead of the reader, as each of the story's calls is answered, so it comes to the third picture
+    /// before the reader does: the first two are decoded while the chapter loads.
+    /// </summary>
+    [Theory]
+    [InlineData("Default")]
+    [InlineData("Preview")]
+    public void A_picture_further_on_than_the_look_ahead_reaches_at_first_is_decoded_before_the_script_comes_to_it(string mode)
+    {
+        var lines = Enumerable.Range(1, 12).Select(line => $"Line {line}.").ToList();
+        var book = new TestBook("Ahead", script => lines
+            .Aggregate(
+                script.Background("BG_HARBOUR_SUNSET"),
+                (story, line) => (line == "Line 5." ? story.DissolveTo("BG_BOOKSHOP") : story).Narrate(line))
+            .DissolveTo("BG_HEADLAND").Narrate("Last."));
+        using var reader = new TestReader(book).ExpectShelf();
+        reader.Launch(book, ("mode", mode)).Expect(lines[0]).Wait(1);
+        foreach (var line in lines.Skip(1))
+        {
+            reader.Tap().Expect(line).Wait(0.5);
+        }
+
+        var decodes = 0;
+        reader.Host.Get<TextureStore>().Decoded += () => decodes++;
+        var screen = reader.Tap().Expect("Last.").Wait(1).Host.FindLabel("Last.").Node.FindAbove<ChapterScreen>()!;
+
+        Assert.Contains("headland", screen.BackgroundCanvasController.Background.Sprite?.Name ?? "", StringComparison.Ordinal);
+        Assert.Equal(0, decodes);
+        Assert.Empty(reader.Errors);
+    }
+
     [Fact]
     public void A_name_asked_for_by_a_character_is_asked_again_with_that_character_after_a_restart()
     {
