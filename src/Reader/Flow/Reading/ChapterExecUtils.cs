@@ -17,12 +17,14 @@ namespace Quillfern.Runtime.Flow;
 
 /// <summary>
 /// The screen's side of the dialogue calls, for the reading state and the live view alike: the portrait and background that go
-/// with a line, a pose, a toast or a text entry.
+/// with a line, a pose, a toast or a text entry. Each box it shows reports its taps and picks to <paramref name="choiceSelected"/>;
+/// without one, nothing that is shown can be answered.
 /// </summary>
 public sealed partial class ChapterExecUtils(
     ChapterScreen screen,
     CharacterCameraController camera,
     DialogController dialogController,
+    Action<DialogueAnswer>? choiceSelected,
     RunningStory story,
     ICharacterPortraitManager portraitManager,
     IToastManager toastManager,
@@ -31,9 +33,6 @@ public sealed partial class ChapterExecUtils(
     IUtils utils,
     IEngineConsole console)
 {
-    /// <summary>Hears of every tap or pick. Without one, nothing that is shown can be answered.</summary>
-    public Action<DialogueAnswer>? ChoiceSelected { get; set; }
-
     private BackgroundCanvasController Canvas => screen.BackgroundCanvasController;
 
     /// <summary>Shows a line, an event, or a text or character menu, as soon as its portraits are ready.</summary>
@@ -218,7 +217,7 @@ public sealed partial class ChapterExecUtils(
         }
     }
 
-    private void ShowNewDialog(SyscallData data) => dialogController.ShowNewDialog(new DialogController.DialogControllerData(data), ChoiceSelected);
+    private void ShowNewDialog(SyscallData data) => dialogController.ShowNewDialog(new DialogController.DialogControllerData(data), choiceSelected);
 
     private void FocusOnSpeakerWhileChoosing()
     {

@@ -1,3 +1,4 @@
+using Autofac;
 using Lorewick.Proto;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Portraits;
@@ -11,7 +12,7 @@ namespace Quillfern.Runtime.Flow;
 /// <summary>
 /// Everything one launch of a chapter is read with, gathered in one place: the chapter as parsed, its responders, made once and in
 /// dispatch order, the engine over them with what runs it and what keeps its progress, and the session that plays it on a screen,
-/// whose wiring's <see cref="DialoguePresenter"/> brings the reader's answers to the calls that wait for them. The
+/// whose wiring's <see cref="DialoguePresenter"/> asks the reader and hands each answer to the call that waits for it. The
 /// <see cref="ChapterRoomBuilder"/> assembles it; the state that plays the chapter opens its session on its screen, once.
 /// </summary>
 public sealed class ChapterRoom
@@ -82,10 +83,12 @@ public sealed class ChapterRoom
     }
 
     /// <summary>
-    /// Connects the responders to the screen of the state that plays the chapter, and gives back the wiring, whose presenter takes
-    /// the reader's answers. Fails when the room is connected already.
+    /// Connects the responders to the screen of the state that plays the chapter, and gives back the wiring, whose presenter puts
+    /// the lines and text menus to the reader as the <paramref name="question"/>, which <paramref name="choices"/> answers; a live
+    /// view has none. Fails when the room is connected already.
     /// </summary>
-    public ResponderWiring Connect(ChapterScreen screen, CharacterCameraController camera, DialogController dialogue, IInjector injector)
+    public ResponderWiring Connect(
+        ChapterScreen screen, CharacterCameraController camera, DialogController dialogue, DialogueQuestion question, ChoiceFlow? choices, IInjector injector)
     {
         if (_wiring is not null)
         {
@@ -93,7 +96,7 @@ public sealed class ChapterRoom
         }
 
         screen.ShowStory(Story);
-        _wiring = injector.Create<ResponderWiring>(screen, camera, dialogue, Story);
+        _wiring = injector.Create<ResponderWiring>(screen, camera, dialogue, question, TypedParameter.From(choices), Story);
         _wiring.Connect(Responders);
         return _wiring;
     }

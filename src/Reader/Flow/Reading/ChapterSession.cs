@@ -43,17 +43,19 @@ public sealed class ChapterSession(
 
     public IEnumerator<Wait> SetUpScreen()
     {
-        var wiring = Wiring = room.Connect(screen, camera, _dialogController, injector);
+        var question = new DialogueQuestion();
         if (room.IsLiveView)
         {
+            Wiring = room.Connect(screen, camera, _dialogController, question, choices: null, injector);
             screen.SetHudActive(false);
             screen.EnableRaycasts(false);
             yield return Wait.For(screen.InitializePortraitView());
             yield break;
         }
 
-        _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, wiring.Presenter, story);
-        _choices.Answered += (shown, index) =>
+        // The flow that takes the reader's answers is made first, so that the wiring lays their way before any line is shown.
+        var choices = _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, question, story);
+        choices.Answered += (shown, index) =>
         {
             AnswerGiven?.Invoke(new KeptAnswer { Index = index });
             _lockStepEngine?.OnReaderAnswered(shown, index);
@@ -63,8 +65,9 @@ public sealed class ChapterSession(
             waiting.AnsweredInView += answer => AnswerGiven?.Invoke(answer);
         }
 
-        _choices.RunOn += RunScript;
-        wiring.AnswerThrough(_choices, Runner);
+        choices.RunOn += RunScript;
+        Runner.Advancing += choices.ClearCachedReadAheadResponse;
+        Wiring = room.Connect(screen, camera, _dialogController, question, choices, injector);
 
         loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);
         screen.SetHudActive(true);

@@ -11,15 +11,15 @@ namespace Quillfern.Runtime.Flow;
 
 /// <summary>
 /// The reading state's dialogue half: what follows a tap or a pick. It takes the answer as the dialogue box reports it, asks the
-/// look-ahead what the script will show next, closes the box or keeps it up accordingly, plays the transition, and gives the answer
-/// to the presenter, which hands it to the waiting call. It never runs the engine itself: after a kept box it tells the frame step's
-/// owner when the script may run on.
+/// look-ahead what the script will show next, closes the box or keeps it up accordingly, plays the transition, and answers the
+/// presenter's open question with it, whose asker hands it to the waiting call. It never runs the engine itself: after a kept box
+/// it tells the frame step's owner when the script may run on.
 /// </summary>
 public sealed class ChoiceFlow(
     ChapterScreen screen,
     DialogController dialogController,
     ScriptRunner runner,
-    DialoguePresenter presenter,
+    DialogueQuestion question,
     RunningStory story,
     IInjector injector,
     IUtils utils)
@@ -166,7 +166,7 @@ public sealed class ChoiceFlow(
             return;
         }
 
-        presenter.Answer(index);
+        question.Answer(index);
     }
 
     /// <summary>What the look-ahead foresaw for the call the engine stands still in, answered with one value.</summary>

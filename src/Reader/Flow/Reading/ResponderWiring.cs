@@ -1,3 +1,4 @@
+using Autofac;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
@@ -6,35 +7,50 @@ using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.UI;
 using Quillfern.Toolkit.Core;
+using static Quillfern.Runtime.Flow.DialogueQuestion;
 
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
 /// Connects a chapter's responders to the chapter screen, through the view controllers that it makes for them, and through the
-/// presenter that asks the reader for the lines' and text menus' answers and hands each to the responder that asked.
+/// presenter that asks the reader for the lines' and text menus' answers and hands each to the responder that asked. The way of an
+/// answer is laid when the wiring is made, before any responder is connected: the box's taps and picks go to the
+/// <see cref="ChoiceFlow"/> it is given, and that flow answers the <see cref="DialogueQuestion"/> that the presenter asks. Without a
+/// flow, as in a live view, nothing shown is answered.
 /// </summary>
 public sealed class ResponderWiring
 {
     private readonly ChapterScreen _screen;
     private readonly ChatViewController _chat;
+    private readonly DialogueQuestion _question;
 
     public ResponderWiring(
         ChapterScreen screen,
         CharacterCameraController camera,
         DialogController dialogController,
+        DialogueQuestion question,
+        ChoiceFlow? choices,
         RunningStory story,
         ToastManager toastManager,
         IInjector injector)
     {
         _screen = screen;
+        _question = question;
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
-        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, story);
-        Presenter = new DialoguePresenter(Presentation);
+        Action<DialogueAnswer>? choiceSelected = choices is null ? null : choices.HandleDialogChoiceSelected;
+        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, TypedParameter.From(choiceSelected), story);
+        Presenter = new DialoguePresenter(Presentation, question);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
         _chat = Create<ChatViewController>(screen.ChatView, story);
         _chat.SetCharacterCameraController(camera);
+        if (choices is not null)
+        {
+            KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
+            KeyboardEntry.SetPortraitFadeOut(() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask());
+            KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
+        }
 
         T Create<T>(IView view, params object[] arguments)
             where T : ViewController
@@ -54,16 +70,6 @@ public sealed class ResponderWiring
 
     public VisualChoiceMenuController VisualMenu { get; }
 
-    /// <summary>Lets the reader's taps, picks and entries move the story on. Responders connected before or after are answered alike.</summary>
-    public void AnswerThrough(ChoiceFlow choices, ScriptRunner runner)
-    {
-        Presentation.ChoiceSelected = choices.HandleDialogChoiceSelected;
-        runner.Advancing += choices.ClearCachedReadAheadResponse;
-        KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
-        KeyboardEntry.SetPortraitFadeOut(() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask());
-        KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
-    }
-
     public void Connect(IEnumerable<SyscallResponder> responders)
     {
         foreach (var responder in responders)
@@ -80,19 +86,19 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(shown => Presenter.Show(shown, lines.SetChoiceResult));
-                lines.SetCharacterTapToContinueHandler((shown, background) => Presenter.ShowPose(shown, background, lines.SetChoiceResult));
-                lines.SetTapToContinueHandler(shown => Presenter.ShowTapToContinue(shown, lines.SetChoiceResult));
+                lines.SetShowMenuHandler(shown => HandTo(Presenter.Show(shown), lines.SetChoiceResult));
+                lines.SetCharacterTapToContinueHandler((shown, background) => HandTo(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
+                lines.SetTapToContinueHandler(shown => HandTo(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
-                Presenter.SendUnaskedTo(lines.SetChoiceResult);
+                _question.SendUnaskedTo(lines.SetChoiceResult);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
                 entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(shown => Presenter.Show(shown, menus.SetChoiceResult));
+                menus.SetShowMenuHandler(shown => HandTo(Presenter.Show(shown), menus.SetChoiceResult));
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
                 break;
