@@ -8,7 +8,8 @@ namespace Quillfern.Benchmarks.Measures;
 
 /// <summary>
 /// The sample library with a first chapter that lists thirty photographs of 2500 to 4500 pixels a side: its three opening backgrounds
-/// drawn again at such sizes, and the rest made from the library's other backgrounds, each with a photograph's grain and weight.
+/// drawn again at such sizes, and the rest made from the library's other backgrounds, each with a photograph's grain and weight. The
+/// same chapter, with the same script and listing, is made once more with every one of the thirty at 1280x720.
 /// </summary>
 internal static class PhotographBook
 {
@@ -16,7 +17,12 @@ internal static class PhotographBook
 
     private const string Chapter = "books/tern-harbour_chapter_01-v1/chapter_01.protobin";
 
-    public static void Write(string folder)
+    public static void WriteLarge(string folder) => Write(folder, SizeOf);
+
+    /// <summary>The same chapter with each of its photographs at 1280x720, with the same grain.</summary>
+    public static void WriteSmall(string folder) => Write(folder, _ => new(1280, 720));
+
+    private static void Write(string folder, Func<int, SKSizeI> sizeOf)
     {
         LargePictureBook.Copy(AppProcess.SampleLibrary, folder);
         var content = Path.Combine(folder, "content");
@@ -30,12 +36,12 @@ internal static class PhotographBook
         {
             if (index < opening.Count)
             {
-                LargePictureBook.Redraw(opening[index], SizeOf(index));
+                LargePictureBook.Redraw(opening[index], sizeOf(index));
                 return;
             }
 
             var scratch = Path.Combine(folder, $"photo-{index}.jpg");
-            LargePictureBook.Redraw(backgrounds[index % backgrounds.Count], SizeOf(index), scratch);
+            LargePictureBook.Redraw(backgrounds[index % backgrounds.Count], sizeOf(index), scratch);
             var named = Path.Combine(content, $"{GuidOf(File.ReadAllBytes(scratch))}_photo-{index:D2}.jpg");
             File.Move(scratch, named);
             made[index - opening.Count] = named;
