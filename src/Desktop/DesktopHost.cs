@@ -56,16 +56,21 @@ public static class DesktopHost
 #pragma warning restore RS0030
 
         // The server reads its files and opens its port beside SDL's start and the window's, and its HTTP stack and the client's
-        // warm up on other threads while the app is made, which the boot's first requests would otherwise wait for.
+        // warm up on other threads while the app is made, which the boot's first requests would otherwise wait for. The app's
+        // bindings are gone through once beside them too, so that the container made on this thread finds the types that it binds
+        // already loaded.
         var starting = StartServer(options, console, net);
+        var defined = defineApp(options);
+        var rehearsal = Rehearse(defined);
         using var session = BesideServer(starting, () => new SdlSession(Title, ThisBuild));
         StepMarks.Mark("sdl");
         using var window = BesideServer(starting, () => new SdlWindow(Title, options.Size, console));
         StepMarks.Mark("window");
 #pragma warning disable RS0030
         using var server = starting.GetAwaiter().GetResult();
+        rehearsal.GetAwaiter().GetResult();
 #pragma warning restore RS0030
-        var definition = defineApp(options).With(new LocalServerInstaller(server))
+        var definition = defined.With(new LocalServerInstaller(server))
             .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
 
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
@@ -99,6 +104,8 @@ public static class DesktopHost
         net.Prepare(server.AboutAddress);
         return server;
     });
+
+    private static Task Rehearse(AppDefinition definition) => Task.Run(() => InjectionScope.Rehearse(definition.Installers));
 
     /// <summary>Makes a part of the window while the server starts.</summary>
     private static T BesideServer<T>(Task<LoopbackServer> starting, Func<T> make)
