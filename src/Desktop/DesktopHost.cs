@@ -12,6 +12,7 @@ using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
 using Quillfern.Platform.Storage;
+using Quillfern.Platform.Text;
 
 namespace Quillfern.Desktop;
 
@@ -61,7 +62,8 @@ public static class DesktopHost
         // already loaded.
         var starting = StartServer(options, console, net);
         var defined = defineApp(options);
-        var rehearsal = Rehearse(defined);
+        var rehearsal = OnAnotherThread(() => InjectionScope.Rehearse(defined.Installers));
+        var faces = OnAnotherThread(Font.OpenFaces);
         using var session = BesideServer(starting, () => new SdlSession(Title, ThisBuild));
         StepMarks.Mark("sdl");
         using var window = BesideServer(starting, () => new SdlWindow(Title, options.Size, console));
@@ -69,6 +71,7 @@ public static class DesktopHost
 #pragma warning disable RS0030
         using var server = starting.GetAwaiter().GetResult();
         rehearsal.GetAwaiter().GetResult();
+        faces.GetAwaiter().GetResult();
 #pragma warning restore RS0030
         var definition = defined.With(new LocalServerInstaller(server))
             .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
@@ -105,7 +108,7 @@ public static class DesktopHost
         return server;
     });
 
-    private static Task Rehearse(AppDefinition definition) => Task.Run(() => InjectionScope.Rehearse(definition.Installers));
+    private static Task OnAnotherThread(Action work) => Task.Run(work);
 
     /// <summary>Makes a part of the window while the server starts.</summary>
     private static T BesideServer<T>(Task<LoopbackServer> starting, Func<T> make)
