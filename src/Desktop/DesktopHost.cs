@@ -57,23 +57,19 @@ public static class DesktopHost
 #pragma warning restore RS0030
 
         // The server reads its files and opens its port beside SDL's start and the window's, and its HTTP stack and the client's
-        // warm up on other threads while the app is made, which the boot's first requests would otherwise wait for. The app's
-        // bindings are gone through once beside them too, so that the container made on this thread finds the types that it binds
-        // already loaded.
+        // warm up on other threads while the app is made, which the boot's first requests would otherwise wait for. The text's
+        // faces are opened beside the window's making and the container's, once SDL, which loads libraries of its own, has started;
+        // whatever needs a face first waits for it if it is still being opened.
         var starting = StartServer(options, console, net);
-        var defined = defineApp(options);
-        var rehearsal = OnAnotherThread(() => InjectionScope.Rehearse(defined.Installers));
-        var faces = OnAnotherThread(Font.OpenFaces);
         using var session = BesideServer(starting, () => new SdlSession(Title, ThisBuild));
         StepMarks.Mark("sdl");
+        _ = OnAnotherThread(Font.OpenFaces);
         using var window = BesideServer(starting, () => new SdlWindow(Title, options.Size, console));
         StepMarks.Mark("window");
 #pragma warning disable RS0030
         using var server = starting.GetAwaiter().GetResult();
-        rehearsal.GetAwaiter().GetResult();
-        faces.GetAwaiter().GetResult();
 #pragma warning restore RS0030
-        var definition = defined.With(new LocalServerInstaller(server))
+        var definition = defineApp(options).With(new LocalServerInstaller(server))
             .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
 
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };

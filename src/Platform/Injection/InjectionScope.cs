@@ -33,20 +33,6 @@ public sealed class InjectionScope : IInjector, IDisposable
         BuildHookedServices();
     }
 
-    /// <summary>
-    /// Runs the installers into a builder that is thrown away. The first binding of a type loads it, and the container's code for
-    /// it, which costs more than the binding itself; a host that does this on another thread while it starts, the container that
-    /// it then makes binds the same types in a fraction of the time.
-    /// </summary>
-    public static void Rehearse(IEnumerable<IInstaller> installers)
-    {
-        var builder = new ContainerBuilder();
-        foreach (var installer in installers)
-        {
-            installer.InstallBindings(builder);
-        }
-    }
-
     public InjectionScope CreateChild(IEnumerable<IInstaller> installers) => new(this, installers);
 
     /// <summary>Runs the initialise hooks and starts the ticks of this scope's own services.</summary>
