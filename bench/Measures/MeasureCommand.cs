@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Quillfern.Benchmarks.Measures;
 
@@ -12,20 +13,31 @@ internal static class MeasureCommand
     {
         if (arguments is [_, "timeline", ..])
         {
-            Timeline.Run(arguments is [_, _, var times, ..] ? int.Parse(times, System.Globalization.CultureInfo.InvariantCulture) : 5);
+            Timeline.Run(RoundsAfter(arguments, 2));
             return 0;
         }
 
-        var rounds = arguments is [_, var count, ..] ? int.Parse(count, System.Globalization.CultureInfo.InvariantCulture) : 5;
         var report = new Report();
         Console.WriteLine($"Load before: {File.ReadAllText("/proc/loadavg").Trim()}");
         var time = Stopwatch.StartNew();
-        new WindowMeasures(rounds).Run(report);
-        HeadlessMeasures.FrameTimes(report);
-        HeadlessMeasures.LongReadings(report);
-        NetworkCut.Run(report);
+        if (arguments is [_, "photographs", ..])
+        {
+            new WindowMeasures(RoundsAfter(arguments, 2)).RunPhotographs(report);
+        }
+        else
+        {
+            new WindowMeasures(RoundsAfter(arguments, 1)).Run(report);
+            HeadlessMeasures.FrameTimes(report);
+            HeadlessMeasures.LongReadings(report);
+            NetworkCut.Run(report);
+        }
+
         Console.WriteLine($"Load after: {File.ReadAllText("/proc/loadavg").Trim()}, {time.Elapsed.TotalMinutes:F1} minutes");
         report.Print();
         return 0;
     }
+
+    /// <summary>The count of rounds at that place of the arguments, 5 without one.</summary>
+    private static int RoundsAfter(IReadOnlyList<string> arguments, int at) =>
+        arguments.Count > at ? int.Parse(arguments[at], CultureInfo.InvariantCulture) : 5;
 }

@@ -8,7 +8,8 @@ namespace Quillfern.Benchmarks.Measures;
 
 /// <summary>
 /// The sample library with a first chapter that lists thirty photographs of 2500 to 4500 pixels a side: its three opening backgrounds
-/// drawn again at such sizes, and the rest made from the library's other backgrounds, each with a photograph's grain and weight.
+/// drawn again at such sizes, and the rest made from the library's other backgrounds, each with a photograph's grain and weight. The
+/// same chapter, with the same script and listing, is made once more with one photograph of 1280x720 in the place of every picture.
 /// </summary>
 internal static class PhotographBook
 {
@@ -16,7 +17,29 @@ internal static class PhotographBook
 
     private const string Chapter = "books/tern-harbour_chapter_01-v1/chapter_01.protobin";
 
-    public static void Write(string folder)
+    public static void WriteLarge(string folder) => Write(folder, SizeOf);
+
+    /// <summary>The same chapter, whose every picture, the thirty and the backgrounds it lists besides, is one photograph of 1280x720.</summary>
+    public static void WriteOne(string folder)
+    {
+        Write(folder, _ => new(1280, 720));
+        var content = Path.Combine(folder, "content");
+        var first = Directory.GetFiles(content, $"*_{LargePictureBook.Backgrounds[0]}.jpg").Single();
+        var one = Path.GetFileName(first);
+        var chapterFile = Path.Combine(folder, Chapter);
+        var chapter = ChapterConfig.Parser.ParseFrom(File.ReadAllBytes(chapterFile));
+        foreach (var resource in chapter.Resources.Values.Where(IsPicture))
+        {
+            resource.UrlPattern = $"{{base_url}}/{one}";
+        }
+
+        File.WriteAllBytes(chapterFile, chapter.ToByteArray());
+
+        static bool IsPicture(Resource resource) =>
+            Path.GetFileName(resource.UrlPattern) is var file && (file.Contains("_bg-", StringComparison.Ordinal) || file.Contains("_photo-", StringComparison.Ordinal));
+    }
+
+    private static void Write(string folder, Func<int, SKSizeI> sizeOf)
     {
         LargePictureBook.Copy(AppProcess.SampleLibrary, folder);
         var content = Path.Combine(folder, "content");
@@ -30,12 +53,12 @@ internal static class PhotographBook
         {
             if (index < opening.Count)
             {
-                LargePictureBook.Redraw(opening[index], SizeOf(index));
+                LargePictureBook.Redraw(opening[index], sizeOf(index));
                 return;
             }
 
             var scratch = Path.Combine(folder, $"photo-{index}.jpg");
-            LargePictureBook.Redraw(backgrounds[index % backgrounds.Count], SizeOf(index), scratch);
+            LargePictureBook.Redraw(backgrounds[index % backgrounds.Count], sizeOf(index), scratch);
             var named = Path.Combine(content, $"{GuidOf(File.ReadAllBytes(scratch))}_photo-{index:D2}.jpg");
             File.Move(scratch, named);
             made[index - opening.Count] = named;

@@ -2,18 +2,25 @@ using Quillfern.Testing;
 
 namespace Quillfern.Benchmarks.Measures;
 
-// A chapter's cost against its content: what one of many large photographs costs against the same chapter with small pictures.
+// A chapter's cost against its content: what a chapter of many large photographs costs against the same chapter with one small picture.
 internal sealed partial class WindowMeasures
 {
+    /// <summary>Only the chapter that lists thirty photographs, against the same chapter with one photograph of 1280x720.</summary>
+    public void RunPhotographs(Report report)
+    {
+        using var screen = new VirtualScreen(ScreenWidth, ScreenHeight);
+        ThirtyPhotographs(screen, report);
+    }
+
     private void ThirtyPhotographs(VirtualScreen screen, Report report)
     {
         using var books = new TempFolder();
-        PhotographBook.Write(books["large"]);
-        LargePictureBook.WriteSmall(books["small"]);
+        PhotographBook.WriteLarge(books["large"]);
+        PhotographBook.WriteOne(books["small"]);
         var (large, largeLines) = ReadOnce(screen, books["large"]);
         var (small, _) = ReadOnce(screen, books["small"]);
         report.Add(
-            $"peak memory, a chapter that lists {PhotographBook.Photographs} photographs of 2500 to 4500 px against its 1280x720 pictures",
+            $"peak memory, a chapter that lists {PhotographBook.Photographs} photographs of 2500 to 4500 px against the same with one of 1280x720",
             $"{large.Max():F0} MB against {small.Max():F0} MB resident at most: {large.Max() / small.Max():0.00} times",
             large.Max() <= small.Max() * 1.3);
         report.Add(

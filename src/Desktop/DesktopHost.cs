@@ -12,6 +12,7 @@ using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
 using Quillfern.Platform.Storage;
+using Quillfern.Platform.Text;
 
 namespace Quillfern.Desktop;
 
@@ -56,10 +57,13 @@ public static class DesktopHost
 #pragma warning restore RS0030
 
         // The server reads its files and opens its port beside SDL's start and the window's, and its HTTP stack and the client's
-        // warm up on other threads while the app is made, which the boot's first requests would otherwise wait for.
+        // warm up on other threads while the app is made, which the boot's first requests would otherwise wait for. The text's
+        // faces are opened beside the window's making and the container's, once SDL, which loads libraries of its own, has started;
+        // whatever needs a face first waits for it if it is still being opened.
         var starting = StartServer(options, console, net);
         using var session = BesideServer(starting, () => new SdlSession(Title, ThisBuild));
         StepMarks.Mark("sdl");
+        _ = OnAnotherThread(Font.OpenFaces);
         using var window = BesideServer(starting, () => new SdlWindow(Title, options.Size, console));
         StepMarks.Mark("window");
 #pragma warning disable RS0030
@@ -99,6 +103,8 @@ public static class DesktopHost
         net.Prepare(server.AboutAddress);
         return server;
     });
+
+    private static Task OnAnotherThread(Action work) => Task.Run(work);
 
     /// <summary>Makes a part of the window while the server starts.</summary>
     private static T BesideServer<T>(Task<LoopbackServer> starting, Func<T> make)

@@ -25,6 +25,19 @@ public sealed class Font
     public static Font Regular { get; } = new("OpenSans-Regular", "OpenSans-Italic", Bold);
 
     /// <summary>
+    /// Opens the upright face of every weight, and the text library that breaks and orders lines. A host calls it on another
+    /// thread as it starts, so that its first frame does not wait for them; the faces are the same ones that the text then uses.
+    /// </summary>
+    public static void OpenFaces()
+    {
+        _ = Icu.IsAvailable;
+        foreach (var font in (Font[])[Regular, SemiBold, Bold, ExtraBold])
+        {
+            _ = font._upright.Value;
+        }
+    }
+
+    /// <summary>
     /// Whether the font, or else one of the system's fonts, can show the character. Line breaks and tabs need no glyph, so it can;
     /// nor do the invisible codes that only join letters, set the direction or pick a variant of the character before them,
     /// which fonts often leave out of their tables although they shape them.
