@@ -59,7 +59,7 @@ public sealed class ChapterLoadingJob(
             StepMarks.Mark("chapter parsed");
 
             failureText = SaveRecovery.LoadFailure;
-            if (!await recovery.Prepare(Launch, parsed.Program, parsed.Config, abandoned))
+            if (await recovery.Prepare(Launch, parsed.Program, parsed.Config, abandoned) is not { } machine)
             {
                 logger.Error("BookLauncherChapterExec LoadChapter() the reader stopped retrying to load the book state");
                 return;
@@ -67,7 +67,7 @@ public sealed class ChapterLoadingJob(
 
             StepMarks.Mark("save loaded");
             var launchState = PrepareChapterState();
-            var room = rooms.Build(chapter, parsed, SavedMachineState(parsed.Program));
+            var room = rooms.Build(chapter, parsed, machine);
             StepMarks.Mark("engine built");
 
             failureText = MediaFailure;
@@ -109,10 +109,6 @@ public sealed class ChapterLoadingJob(
 
         return isUnderWay && Launch.LaunchMode is LaunchMode.Default ? LaunchState.InProgress : LaunchState.NotStarted;
     }
-
-    private ProgramState SavedMachineState(Program program) => Launch.LaunchMode is LaunchMode.Default
-        ? SavedMachine.Parse(gameState.GetChapterState(BookId).ProgramState, program)
-        : new ProgramState();
 
     private void LogFailure(Exception error)
     {
