@@ -1,11 +1,9 @@
-using Com.Zezeravidareviva.Tools.Tessel;
 using Lorewick.Proto;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
-using Quillfern.Runtime.TesselScript.Protobuf;
 using static Quillfern.Runtime.TelemetryManager.ITelemetryManager;
 using static Quillfern.Toolkit.Core.BasicUtils;
 
