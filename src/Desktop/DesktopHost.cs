@@ -103,8 +103,12 @@ public static class DesktopHost
         net.Prepare(server.AboutAddress);
         return server;
     });
+#pragma warning restore RS0030
 
+    // Work of the launch, before the frame loop runs, that touches nothing the loop owns: what needs its result waits for it itself.
+#pragma warning disable RS0030
     private static Task OnAnotherThread(Action work) => Task.Run(work);
+#pragma warning restore RS0030
 
     /// <summary>Makes a part of the window while the server starts.</summary>
     private static T BesideServer<T>(Task<LoopbackServer> starting, Func<T> make)
@@ -115,12 +119,14 @@ public static class DesktopHost
         }
         catch
         {
-            // A server that cannot start is the failure that the launch meets first; one that started is closed again.
+            // A server that cannot start is the failure that the launch meets first; one that started is closed again. No loop
+            // runs yet whose thread the wait could hold up.
+#pragma warning disable RS0030
             using var started = starting.GetAwaiter().GetResult();
+#pragma warning restore RS0030
             throw;
         }
     }
-#pragma warning restore RS0030
 
     private static Installer Device(LaunchOptions options, HttpNetClient net, AppLifecycle lifecycle, IClipboard clipboard) => new(builder =>
     {

@@ -62,8 +62,10 @@ public static class SavedMachine
     /// the same code, whatever its texts; an older state without that name fits where the call it repeats is the one at its
     /// place in the code.
     /// </summary>
-    public static Fit FitOf(ByteString bytes, Program program)
+    /// <param name="fitting">The machine as parsed, to resume from, when it fits; otherwise null.</param>
+    public static Fit FitOf(ByteString bytes, Program program, out ProgramState? fitting)
     {
+        fitting = null;
         ProgramState state;
         try
         {
@@ -77,6 +79,7 @@ public static class SavedMachine
         var fingerprint = FingerprintOf(program);
         if (Misfit(state, program, fingerprint) is null)
         {
+            fitting = state;
             return Fit.Fits;
         }
 

@@ -1,11 +1,9 @@
-using Com.Zezeravidareviva.Tools.Tessel;
 using Lorewick.Proto;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.PopupManager;
-using Quillfern.Runtime.TesselScript.Protobuf;
 using static Quillfern.Runtime.TelemetryManager.ITelemetryManager;
 using static Quillfern.Toolkit.Core.BasicUtils;
 
@@ -59,7 +57,7 @@ public sealed class ChapterLoadingJob(
             StepMarks.Mark("chapter parsed");
 
             failureText = SaveRecovery.LoadFailure;
-            if (!await recovery.Prepare(Launch, parsed.Program, parsed.Config, abandoned))
+            if (await recovery.Prepare(Launch, parsed.Program, parsed.Config, abandoned) is not { } machine)
             {
                 logger.Error("BookLauncherChapterExec LoadChapter() the reader stopped retrying to load the book state");
                 return;
@@ -67,7 +65,7 @@ public sealed class ChapterLoadingJob(
 
             StepMarks.Mark("save loaded");
             var launchState = PrepareChapterState();
-            var room = rooms.Build(chapter, parsed, SavedMachineState(parsed.Program));
+            var room = rooms.Build(chapter, parsed, machine);
             StepMarks.Mark("engine built");
 
             failureText = MediaFailure;
@@ -109,10 +107,6 @@ public sealed class ChapterLoadingJob(
 
         return isUnderWay && Launch.LaunchMode is LaunchMode.Default ? LaunchState.InProgress : LaunchState.NotStarted;
     }
-
-    private ProgramState SavedMachineState(Program program) => Launch.LaunchMode is LaunchMode.Default
-        ? SavedMachine.Parse(gameState.GetChapterState(BookId).ProgramState, program)
-        : new ProgramState();
 
     private void LogFailure(Exception error)
     {

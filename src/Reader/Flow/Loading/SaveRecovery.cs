@@ -39,8 +39,12 @@ public sealed class SaveRecovery(
     /// <summary>Readies the save for the launch's mode.</summary>
     /// <param name="program">The chapter's program, which a saved machine must fit.</param>
     /// <param name="config">The chapter, whose pictures a saved chapter state may name.</param>
-    /// <returns>False when the reader gave up.</returns>
-    public async Task<bool> Prepare(BookLaunchData launch, Program program, ChapterConfig config, CancellationToken abandoned)
+    /// <returns>
+    /// The machine to resume from, read once and fit for the program: one not started where the chapter starts afresh, or where the
+    /// mode reads no save; null when the reader gave up.
+    /// </returns>
+    /// <exception cref="InvalidDataException">The machine that a fresh start or a finished chapter left does not fit.</exception>
+    public async Task<ProgramState?> Prepare(BookLaunchData launch, Program program, ChapterConfig config, CancellationToken abandoned)
     {
         var bookId = launch.BookId ?? "";
         switch (launch.LaunchMode)
@@ -52,15 +56,15 @@ public sealed class SaveRecovery(
             case LaunchMode.Reset:
                 logger.Info("BookLauncherChapterExec LoadChapter() Loading chapter in reset mode, clearing save data");
                 await saves.ResetBookState(bookId).UnlessAbandoned(abandoned);
-                return true;
+                return new ProgramState();
             default:
                 logger.Info("BookLauncherChapterExec LoadChapter() Loading chapter in preview mode, saving & loading disabled");
                 gameState.GameState.BookStates.TryAdd(bookId, new BookState());
-                return true;
+                return new ProgramState();
         }
     }
 
-    private async Task<bool> Load(string bookId, uint bookVersion, Program program, ChapterConfig config, CancellationToken abandoned)
+    private async Task<ProgramState?> Load(string bookId, uint bookVersion, Program program, ChapterConfig config, CancellationToken abandoned)
     {
         for (var setAside = 0; ; setAside++)
         {
@@ -83,14 +87,15 @@ public sealed class SaveRecovery(
                 _ => LoadFailure).UnlessAbandoned(abandoned);
             if (!isLoaded)
             {
-                return false;
+                return null;
             }
 
             // A machine that parses may still not fit this chapter's program, and would fail on its first step; and a chapter state
             // may name pictures that no file holds. Neither is damage where the chapter has a new edition: a copy saved in the old
             // one, the server's from another device included, or naming pictures that the new one renamed.
             var book = gameState.GameState.BookStates.GetValueOrDefault(bookId);
-            var fit = book?.ChapterState is { } chapter ? SavedMachine.FitOf(chapter.ProgramState, program) : SavedMachine.Fit.Fits;
+            ProgramState? machine = new();
+            var fit = book?.ChapterState is { } chapter ? SavedMachine.FitOf(chapter.ProgramState, program, out machine) : SavedMachine.Fit.Fits;
             var isArtFound = book?.ChapterState is not { } state || SavedArt.IsFound(state, config, paths);
             var isOtherEdition = fit is SavedMachine.Fit.ChapterChanged && (saves.IsServerCopy(bookId) || !HasCopyOfThisEdition(bookId, program));
             if (unreadable is null && (isOtherEdition || (fit is SavedMachine.Fit.Fits && !isArtFound)))
@@ -98,17 +103,19 @@ public sealed class SaveRecovery(
                 if (GoesOnToTheEnd(book!.ChapterState, program, config))
                 {
                     logger.Info("BookLauncherChapterExec LoadChapter() the chapter has changed since it was read to its end; going on to its end");
-                    return true;
+                    return Resumed(bookId, program);
                 }
 
                 // Nothing is wrong with the save, so nothing is set aside, and leaving keeps it as it is.
                 logger.Info("BookLauncherChapterExec LoadChapter() the chapter has changed since the save was made; offering a fresh start");
-                return await OfferFreshStart(bookId, BookSaveFiles.WithoutChapter(book!), ChangedChapterTitle, ChangedChapter, abandoned);
+                return await OfferFreshStart(bookId, BookSaveFiles.WithoutChapter(book!), ChangedChapterTitle, ChangedChapter, abandoned)
+                    ? Resumed(bookId, program)
+                    : null;
             }
 
             if (unreadable is null && fit is SavedMachine.Fit.Fits)
             {
-                return true;
+                return machine;
             }
 
             if (unreadable is null)
@@ -124,9 +131,15 @@ public sealed class SaveRecovery(
 
             logger.Error($"BookLauncherChapterExec LoadChapter() no copy of the book state can be read: {unreadable?.Message ?? "the saved machine does not fit the chapter"}");
             return await OfferFreshStart(
-                bookId, unreadable?.Salvage ?? BookSaveFiles.WithoutChapter(book!), ICoreErrorPopupUtils.ErrorText, UnreadableSave, abandoned);
+                bookId, unreadable?.Salvage ?? BookSaveFiles.WithoutChapter(book!), ICoreErrorPopupUtils.ErrorText, UnreadableSave, abandoned)
+                ? Resumed(bookId, program)
+                : null;
         }
     }
+
+    /// <summary>The machine that the book's save holds now, once a fresh start or a finished chapter has put it there.</summary>
+    private ProgramState Resumed(string bookId, Program program) =>
+        SavedMachine.Parse(gameState.GameState.BookStates.GetValueOrDefault(bookId)?.ChapterState?.ProgramState ?? ByteString.Empty, program);
 
     /// <summary>
     /// Puts a chapter that was read to its end at the end of the chapter as it is now: the reader has nothing of it left to read,

@@ -18,11 +18,18 @@ namespace Quillfern.Runtime.Flow;
 public sealed class ChapterRoom
 {
     private readonly IInjector _injector;
+    private readonly SysCallRelay _answered;
     private ResponderWiring? _wiring;
 
     internal ChapterRoom(
-        RunningStory story, IReadOnlyList<SyscallResponder> responders, ScriptRunner runner, ProgressKeeper? progress, IInjector injector)
+        RunningStory story,
+        IReadOnlyList<SyscallResponder> responders,
+        ScriptRunner runner,
+        ProgressKeeper? progress,
+        SysCallRelay answered,
+        IInjector injector)
     {
+        _answered = answered;
         Story = story;
         Responders = responders;
         Runner = runner;
@@ -62,7 +69,11 @@ public sealed class ChapterRoom
     /// A call of the engine has been answered by its last responder, and the script is about to receive the result: what follows the
     /// engine, such as the look-ahead, hears it here. Every engine that the room runs is built to raise it.
     /// </summary>
-    public event Action<string>? SysCallAnswered;
+    public event Action<string>? SysCallAnswered
+    {
+        add => _answered.Answered += value;
+        remove => _answered.Answered -= value;
+    }
 
     /// <summary>Opens the session that plays the chapter on the screen of the state that reads it. Fails when one is open already.</summary>
     public ChapterSession Open(ChapterScreen screen, CharacterCameraController camera)
@@ -118,5 +129,16 @@ public sealed class ChapterRoom
     }
 
     /// <summary>The hook of every engine the room runs, set where the engine is built.</summary>
-    internal void AfterSysCall(string syscallName) => SysCallAnswered?.Invoke(syscallName);
+    internal void AfterSysCall(string syscallName) => _answered.Raise(syscallName);
+}
+
+/// <summary>
+/// Tells of an engine's calls answered. It is made before the engine that raises it and the room that lets others hear it, so
+/// neither depends on which of them is there first.
+/// </summary>
+internal sealed class SysCallRelay
+{
+    public event Action<string>? Answered;
+
+    public void Raise(string syscallName) => Answered?.Invoke(syscallName);
 }

@@ -33,11 +33,12 @@ public sealed class ChapterRoomBuilder(
         IReadOnlyList<SyscallResponder> responders =
             chapter.LaunchResponders ?? [.. Story(story, isLiveView), .. TelemetryOf(chapter)];
 
-        // The engine is built before the room that it is for, which is there by the time the engine makes its first call.
-        ChapterRoom? room = null;
-        var runner = RunnerOf(parsed, responders, machine, name => room!.AfterSysCall(name));
+        // The engine tells of its calls answered through a relay made before it and the room, which lets others hear them.
+        var answered = new SysCallRelay();
+        var runner = RunnerOf(parsed, responders, machine, answered.Raise);
         var isSaved = launch.LaunchMode is not (LaunchMode.Preview or LaunchMode.LiveView);
-        room = new ChapterRoom(story, responders, runner, isSaved ? injector.Create<ProgressKeeper>(runner.Engine) : null, injector)
+        var keeper = isSaved ? injector.Create<ProgressKeeper>(runner.Engine) : null;
+        var room = new ChapterRoom(story, responders, runner, keeper, answered, injector)
         {
             IsLiveView = isLiveView,
         };

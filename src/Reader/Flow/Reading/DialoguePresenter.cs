@@ -10,7 +10,10 @@ namespace Quillfern.Runtime.Flow;
 /// </summary>
 public sealed class DialoguePresenter(ChapterExecUtils screen, DialogueQuestion question)
 {
-    /// <summary>A line, an event, or a text or character menu. Fails only if showing it does.</summary>
+    /// <summary>
+    /// A line, an event, or a text or character menu. It is shown without the caller waiting: a failure to show it is written to the
+    /// console and leaves the question open, so the task never fails; it completes only with the reader's answer.
+    /// </summary>
     public Task<int> Show(SyscallData shown) => Ask(() => screen.HandleDialogResponderShowMenu(shown));
 
     /// <summary>A character posed, on a background of its own when one is given, until the reader taps.</summary>

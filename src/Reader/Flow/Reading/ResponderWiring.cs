@@ -70,6 +70,12 @@ public sealed class ResponderWiring
 
     public VisualChoiceMenuController VisualMenu { get; }
 
+    /// <summary>
+    /// The reading state's handler of a line, an event, or a text or character menu, for the lines' and the menus' responders alike:
+    /// puts it to the presenter, whose task is the reader's answer.
+    /// </summary>
+    public Task<int> HandleChoiceMenuAndDialogResponderShowMenu(SyscallData shown) => Presenter.Show(shown);
+
     public void Connect(IEnumerable<SyscallResponder> responders)
     {
         foreach (var responder in responders)
@@ -86,7 +92,7 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(shown => HandTo(Presenter.Show(shown), lines.SetChoiceResult));
+                lines.SetShowMenuHandler(shown => HandTo(HandleChoiceMenuAndDialogResponderShowMenu(shown), lines.SetChoiceResult));
                 lines.SetCharacterTapToContinueHandler((shown, background) => HandTo(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
                 lines.SetTapToContinueHandler(shown => HandTo(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
@@ -98,7 +104,7 @@ public sealed class ResponderWiring
                 entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(shown => HandTo(Presenter.Show(shown), menus.SetChoiceResult));
+                menus.SetShowMenuHandler(shown => HandTo(HandleChoiceMenuAndDialogResponderShowMenu(shown), menus.SetChoiceResult));
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
                 break;
