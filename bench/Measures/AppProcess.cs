@@ -128,11 +128,17 @@ internal sealed class AppProcess : IDisposable
         }
     }
 
-    /// <summary>Clicks a point of the window, and returns the time since the process was started.</summary>
+    /// <summary>
+    /// Clicks a point of the window, and returns the time since the process was started at which the button was about to be
+    /// pressed: the pointer is moved there first, and the time is taken before the press, not once xdotool has exited after it, by
+    /// when the app may already have acted on it.
+    /// </summary>
     public TimeSpan Click(SKPoint at)
     {
-        _screen.Xdotool("mousemove", $"{_corner!.Value.X + (int)at.X}", $"{_corner.Value.Y + (int)at.Y}", "click", "1");
-        return SinceStart;
+        _screen.Xdotool("mousemove", $"{_corner!.Value.X + (int)at.X}", $"{_corner.Value.Y + (int)at.Y}");
+        var pressed = SinceStart;
+        _screen.Xdotool("click", "1");
+        return pressed;
     }
 
     public TimeSpan Press(string key)

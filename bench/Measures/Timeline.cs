@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Quillfern.Desktop.Tests.Window;
 using Quillfern.Testing;
@@ -15,10 +16,15 @@ internal static class Timeline
     private const int ScreenWidth = 600;
     private const int ScreenHeight = 1000;
 
+    /// <summary>The name the app gives the first frame shown after a mark.</summary>
+    private const string FrameStep = "frame";
+
     private static readonly SKSizeI PhoneSize = new(540, 960);
 
     public static void Run(int rounds)
     {
+        Console.WriteLine($"Load before: {File.ReadAllText("/proc/loadavg").Trim()}");
+        var time = Stopwatch.StartNew();
         var seen = WindowMeasures.Rehearse();
         using var screen = new VirtualScreen(ScreenWidth, ScreenHeight);
         List<List<(string, TimeSpan)>> firstStarts = [], downloads = [], laterStarts = [], restarts = [];
@@ -28,7 +34,7 @@ internal static class Timeline
             using (var app = new AppProcess(screen, data["data"], PhoneSize))
             {
                 var shelf = app.WaitFor(seen.Read.IsIn, "the shelf");
-                firstStarts.Add([.. app.Steps.Where(step => step.At <= shelf), ("the shelf is seen", shelf)]);
+                firstStarts.Add([.. Named(app.Steps).Where(step => step.At <= shelf), ("the shelf is seen", shelf)]);
                 downloads.Add(OpenChapter(app, seen.Read, seen));
                 app.Quit();
             }
@@ -36,12 +42,13 @@ internal static class Timeline
             using (var app = new AppProcess(screen, data["data"], PhoneSize))
             {
                 var shelf = app.WaitFor(seen.Continue.IsIn, "the shelf with Continue");
-                laterStarts.Add([.. app.Steps.Where(step => step.At <= shelf), ("the shelf is seen", shelf)]);
+                laterStarts.Add([.. Named(app.Steps).Where(step => step.At <= shelf), ("the shelf is seen", shelf)]);
                 restarts.Add(OpenChapter(app, seen.Continue, seen));
                 app.Quit();
             }
         }
 
+        Console.WriteLine($"Load after: {File.ReadAllText("/proc/loadavg").Trim()}, {time.Elapsed.TotalMinutes:F1} minutes");
         Print("Process start to a usable shelf, first start", firstStarts);
         Print("Read to the first line, chapter downloaded first", downloads);
         Print("Process start to a usable shelf, later start", laterStarts);
@@ -59,9 +66,30 @@ internal static class Timeline
         return
         [
             ("click", TimeSpan.Zero),
-            .. app.Steps.Where(step => step.At >= clicked && step.At <= line).Select(step => (step.Step, step.At - clicked)),
+            .. Named(app.Steps).Where(step => step.At >= clicked && step.At <= line).Select(step => (step.Step, step.At - clicked)),
             ("the first line is seen", line - clicked),
         ];
+    }
+
+    /// <summary>
+    /// A frame is named after the step it is the first frame since, so that the same frame is one row in every round, however many
+    /// frames came before it there.
+    /// </summary>
+    private static IEnumerable<(string Step, TimeSpan At)> Named(IEnumerable<(string Step, TimeSpan At)> steps)
+    {
+        var last = "";
+        foreach (var (step, at) in steps)
+        {
+            if (step == FrameStep)
+            {
+                yield return ($"{step} after {last}", at);
+            }
+            else
+            {
+                last = step;
+                yield return (step, at);
+            }
+        }
     }
 
     /// <summary>

@@ -69,8 +69,10 @@ public static class DesktopHost
 #pragma warning disable RS0030
         using var server = starting.GetAwaiter().GetResult();
 #pragma warning restore RS0030
+        StepMarks.Mark("server awaited");
         var definition = defineApp(options).With(new LocalServerInstaller(server))
             .With(new Installer(builder => builder.RegisterInstance(folderLock).As<IDataFolderResident>().ExternallyOwned()));
+        StepMarks.Mark("app defined");
 
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
         using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle);

@@ -15,20 +15,24 @@ public sealed class App : IDisposable
     {
         SynchronizationContext.SetSynchronizationContext(loop.Context);
         Stage = new Stage(loop, screenSize, definition.StartSceneName);
+        StepMarks.Mark("stage made");
         var contextNode = Stage.StartScene.Add(new Node(SceneContext.NodeName));
         _container = new InjectionScope([new PlatformInstaller(Stage), host, .. definition.Installers]);
         contextNode.With(new SceneContext(_container));
 
         Stage.StartScene.GoLive();
         _container.Start();
+        StepMarks.Mark("container started");
         if (definition.OpeningScene is { } openingScene)
         {
             _container.Get<SceneManager>().LoadNow(openingScene);
+            StepMarks.Mark("opening scene loaded");
         }
 
         if (definition.Bootstrap is { } bootstrap)
         {
             Stage.StartScene.Add(bootstrap.Build(_container));
+            StepMarks.Mark("bootstrap built");
         }
     }
 

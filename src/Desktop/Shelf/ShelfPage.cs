@@ -1,4 +1,5 @@
 using Quillfern.Platform.Device;
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Flow;
 using static Quillfern.Toolkit.Core.BasicUtils;
 
@@ -90,6 +91,7 @@ public sealed class ShelfPage(
         }
 
         IsOpeningBook = true;
+        StepMarks.Mark("page pressed");
         await account.WelcomeNewcomer();
         if (account.Member is null)
         {

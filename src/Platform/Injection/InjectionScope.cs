@@ -22,8 +22,11 @@ public sealed class InjectionScope : IInjector, IDisposable
     {
         var builder = new ContainerBuilder();
         Install(builder, installers);
+        StepMarks.Mark("container installed");
         _scope = builder.Build();
+        StepMarks.Mark("container built");
         BuildHookedServices();
+        StepMarks.Mark("hooked services built");
     }
 
     private InjectionScope(InjectionScope parent, IEnumerable<IInstaller> installers)

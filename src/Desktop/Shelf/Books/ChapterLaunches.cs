@@ -1,3 +1,5 @@
+using Quillfern.Platform.Loop;
+
 namespace Quillfern.Desktop.Shelf;
 
 /// <summary>Asks the reader to open chapters, and moves a book's current chapter by what the reader reports of them.</summary>
@@ -10,6 +12,7 @@ public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, Read
     public async Task<bool> Continue(Book book)
     {
         await progress.Sync();
+        StepMarks.Mark("page synced the progress");
         if (progress.IsKnown && progress.BookmarkOf(book).Current is { } chapter)
         {
             _bookStartingOver = null;

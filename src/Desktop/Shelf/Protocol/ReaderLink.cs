@@ -22,8 +22,11 @@ public sealed class ReaderLink(FrameLoop loop)
 
     public void DeleteUser() => Post("deleteUser");
 
-    public void LaunchBook(Chapter chapter, bool erasesSave) =>
+    public void LaunchBook(Chapter chapter, bool erasesSave)
+    {
+        StepMarks.Mark("page posted the launch");
         Post("launchBook", ("chapter", chapter.Url), ("mode", erasesSave ? "Reset" : "Default"), ("metadata", MetadataOf(chapter)));
+    }
 
     public void AnswerNextChapter(string bookId, Chapter? next) => Post(
         "getNextChapterUserInfoResult",

@@ -1,3 +1,4 @@
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.CoreServicesAPI;
 using Quillfern.Runtime.DLC;
 using static Quillfern.Toolkit.Core.BasicUtils;
@@ -44,6 +45,7 @@ public sealed partial class BookLauncherChapterExec
 
     private void OnReactLaunchBook(Message message)
     {
+        StepMarks.Mark("launch message taken");
         if (_isLaunching)
         {
             logger.Info("BookLauncherChapterExec OnReactLaunchBook(dict) Attempting to launch a book while a launch was in progress");

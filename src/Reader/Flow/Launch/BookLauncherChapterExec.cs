@@ -52,6 +52,8 @@ public sealed partial class BookLauncherChapterExec(
                 return false;
             }
 
+            StepMarks.Mark("book file fetched");
+
             // An empty or damaged file can parse, but a book whose id names no plain file would have nowhere to be saved, and
             // kept in the cache it would fail every later launch as a lost connection.
             var book = BookConfig.Parser.ParseFrom(bytes);

@@ -64,6 +64,7 @@ public sealed class ChapterContent(
             ? preCacher.DoLoadingLazyLoadReadAhead(engine, media)
             : dlcManager.DownloadChapterResourcesAsync(chapter.Config, media);
         await Task.WhenAll(emojiLoad, mediaLoad).UnlessAbandoned(abandoned);
+        StepMarks.Mark("media downloaded");
         if (!isLazy)
         {
             preCacher.DecodeOpeningPictures(engine);

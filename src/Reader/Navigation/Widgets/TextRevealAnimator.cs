@@ -32,11 +32,19 @@ public sealed class TextRevealAnimator(Label textField) : Component
     public IEnumerator<Wait> AnimateText()
     {
         _shouldFinishReveal = false;
+        StepMarks.Mark("line typing begun");
         var (startTime, startIndex) = (Clock.Time, textField.VisibleCharacters);
         var speed = SpeedFor(Math.Max(0, textField.CharacterCount - startIndex));
+        var isTypedOn = false;
         while (speed > 0 && !_shouldFinishReveal && textField.VisibleCharacters < textField.CharacterCount)
         {
             textField.VisibleCharacters = (int)Math.Min(startIndex + (speed * (Clock.Time - startTime)), textField.CharacterCount);
+            if (!isTypedOn && textField.VisibleCharacters > startIndex)
+            {
+                isTypedOn = true;
+                StepMarks.Mark("line typed on");
+            }
+
             yield return Wait.Frame;
         }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Text;
@@ -65,7 +66,8 @@ public sealed class DialogTemplate(IInjector injector, ChapterLayout layout)
 
         // The text sets off before the card has quite settled, so that its first words do not stand alone.
         animator.Define(ChoiceMenu.MENU_SHOW_ANIMATION_STATE, 0.3f, Ease.OutCubic)
-            .Fade(box, 1).Fade(text, 1, 1).Slide(box.Node, Vector2.Zero).At(0.5f, menu.AnimateTextAndButtons);
+            .Fade(box, 1).Fade(text, 1, 1).Slide(box.Node, Vector2.Zero).At(0.5f, menu.AnimateTextAndButtons)
+            .At(0, () => StepMarks.Mark("line box coming in"));
         animator.Define("GrowMenuText", 0.25f, Ease.OutCubic)
             .Fade(box, 1).Fade(text, 0, 1).Slide(box.Node, Vector2.Zero).At(0.5f, menu.AnimateTextAndButtons);
         animator.Define(ChoiceMenu.MENU_SHRINK_TEXT_ANIMATION_STATE, 0.12f).Fade(text, 0);
