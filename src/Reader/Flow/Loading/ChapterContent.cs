@@ -61,12 +61,12 @@ public sealed class ChapterContent(
         var emojiLoad = LoadEmoji(chapter.Program);
         var isLazy = flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED);
         var mediaLoad = isLazy
-            ? preCacher.DoLoadingLazyLoadReadAhead(engine, media)
+            ? preCacher.DoLoadingLazyLoadReadAhead(engine, chapter.Config, media)
             : dlcManager.DownloadChapterResourcesAsync(chapter.Config, media);
         await Task.WhenAll(emojiLoad, mediaLoad).UnlessAbandoned(abandoned);
         if (!isLazy)
         {
-            preCacher.DecodeOpeningPictures(engine);
+            preCacher.DecodeOpeningPictures(engine, chapter.Config);
         }
 
         media.Release();
