@@ -1,5 +1,4 @@
 using Autofac.Features.AttributeFilters;
-using Lorewick.Proto;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.GameState;
@@ -7,7 +6,6 @@ using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
-using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.UI;
 
