@@ -74,7 +74,7 @@ public sealed class LockStepReadAhead
         ProtoBasedEngine scriptEngine, ChapterState? chapterState, IInjector injector) =>
         CreateForLoadingPreCache(scriptEngine, chapterState, injector.Get<IUtils>().GetChapterConfig(), injector);
 
-    /// <summary>As above, in <paramref name="chapter"/>, the configuration of the chapter that <paramref name="scriptEngine"/> runs.</summary>
+    /// <summary>As above, in <paramref name="chapter"/>, the configuration of the chapter that the engine runs.</summary>
     public static LockStepReadAhead CreateForLoadingPreCache(
         ProtoBasedEngine scriptEngine, ChapterState? chapterState, ChapterConfig chapter, IInjector injector) =>
         injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), chapter, 0u);

@@ -76,7 +76,8 @@ public sealed class LockStepResponder : LookaheadResponder
         _upcomingMenuChoiceCount = 0;
     }
 
-    public Task HandleUpcomingSounds(string sound) => _dlcManager.LazyLoadAudioAsset(Utils.GetResourcePath(Config, sound, _logger), UseBaseUrl);
+    public Task HandleUpcomingSounds(string sound) =>
+        _dlcManager.LazyLoadAudioAsset(Utils.GetResourcePath(Config, sound, _logger), UseBaseUrl);
 
     public Task HandleBackgroundImageChange(string backgroundImage) => backgroundImage.Length > 0
         ? _dlcManager.LazyLoadTexture(Utils.GetResourcePath(Config, backgroundImage, _logger), UseBaseUrl)
