@@ -71,6 +71,8 @@ public sealed class ChapterContent(
 
         media.Release();
         StepMarks.Mark("media loaded");
+
+        // The icons take their ids from the chapter given but find them in the current one, which the chapter's room has made it.
         foreach (var (token, texture) in await dlcManager.LoadCustomInLineIconAssets(chapter.Config).UnlessAbandoned(abandoned))
         {
             fonts.CreateSpriteAssetFallbackFromGlyphTexture(texture, token);
