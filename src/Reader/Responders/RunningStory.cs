@@ -1,5 +1,6 @@
 using Lorewick.Proto;
 using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.Util;
 
@@ -10,7 +11,7 @@ namespace Quillfern.Runtime.SyscallResponders;
 /// session and its views. A live view's swap puts the next chapter in, and the book's state gets replaced, so every call asks for
 /// both afresh.
 /// </summary>
-public sealed class RunningStory(ParsedChapter chapter, GameStateManager gameStateManager, ITextUtils textUtils)
+public sealed class RunningStory(ParsedChapter chapter, GameStateManager gameStateManager, ITextUtils textUtils, OstrelLogger logger)
 {
     public ChapterState State => gameStateManager.GetChapterState(gameStateManager.CurrentBook);
 
@@ -18,6 +19,9 @@ public sealed class RunningStory(ParsedChapter chapter, GameStateManager gameSta
     public ParsedChapter Chapter { get; internal set; } = chapter;
 
     public ChapterConfig Config => Chapter.Config;
+
+    /// <inheritdoc cref="Utils.GetResourcePath"/>
+    public string ResourcePath(string resourceId) => Utils.GetResourcePath(Config, resourceId, logger);
 
     /// <summary>
     /// Replaces the tokens of a script's text that is to be shown. Each value is set in as a value, which nothing reads again for

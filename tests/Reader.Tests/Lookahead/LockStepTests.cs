@@ -173,7 +173,7 @@ public sealed class LockStepTests(ContentServer server) : IClassFixture<ContentS
         var (fetched, textures) = (story.App.Downloads.Count, story.Host.Get<TextureStore>());
         Assert.Equal(0, textures.Count);
 
-        story.Host.Get<ILazyLoadPreCacher>().DecodeOpeningPictures(story.Engine);
+        story.Host.Get<ILazyLoadPreCacher>().DecodeOpeningPictures(story.Engine, story.Story.Config);
         story.Host.StepUntil(() => textures.Count == 2);
         story.Host.Step();
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Lorewick.Proto;
 using Quillfern.Reader.Tests.Content;
+using Quillfern.Runtime.Util;
 using Quillfern.Samples;
 
 namespace Quillfern.Reader.Tests.Responders;
@@ -22,6 +23,19 @@ public sealed class SystemCallTests(ContentServer server) : IClassFixture<Conten
         story.State.ClearProgramState();
         Assert.Equal(ChapterState.Parser.ParseJson(expected.State), story.State);
         Assert.Equal(expected.Errors ?? [], story.Host.Console.Errors, (part, line) => line.Contains(part, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_calls_find_their_sounds_and_pictures_in_their_own_chapter_whichever_the_utilities_hold()
+    {
+        using var story = new StoryRun(server, s => s.Call("PlayMusic", "rain", true).Call("PlayEffect", "waltz").Call("BgImage", "quay"));
+        story.Host.Get<CurrentChapter>().Config = new ChapterConfig();
+        story.Play();
+
+        Assert.Equal(
+            ["PlayMusic(rain.wav, True, 0)", "PlaySoundEffect(waltz.wav, False)", "ChangeBackgroundToImage(quay, Unset, Unset)"],
+            story.Transcript);
+        Assert.Empty(story.Host.Console.Errors);
     }
 
     [Fact]

@@ -61,17 +61,19 @@ public sealed class ChapterContent(
         var emojiLoad = LoadEmoji(chapter.Program);
         var isLazy = flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED);
         var mediaLoad = isLazy
-            ? preCacher.DoLoadingLazyLoadReadAhead(engine, media)
+            ? preCacher.DoLoadingLazyLoadReadAhead(engine, chapter.Config, media)
             : dlcManager.DownloadChapterResourcesAsync(chapter.Config, media);
         await Task.WhenAll(emojiLoad, mediaLoad).UnlessAbandoned(abandoned);
         StepMarks.Mark("media downloaded");
         if (!isLazy)
         {
-            preCacher.DecodeOpeningPictures(engine);
+            preCacher.DecodeOpeningPictures(engine, chapter.Config);
         }
 
         media.Release();
         StepMarks.Mark("media loaded");
+
+        // The icons take their ids from the chapter given but find them in the current one, which the chapter's room has made it.
         foreach (var (token, texture) in await dlcManager.LoadCustomInLineIconAssets(chapter.Config).UnlessAbandoned(abandoned))
         {
             fonts.CreateSpriteAssetFallbackFromGlyphTexture(texture, token);

@@ -200,7 +200,7 @@ public sealed partial class ChapterExecUtils(
 
     private async Task<Texture?> LoadPicture(string resourceId)
     {
-        var path = utils.GetResourcePathFromConfig(resourceId);
+        var path = story.ResourcePath(resourceId);
         var texture = await dlcManager.LoadDlcTexture(path, true);
         texture?.Name = Path.GetFileNameWithoutExtension(path);
         return texture;

@@ -26,7 +26,7 @@ public sealed class ChapterSession(
     private const float ClosingFadeSeconds = 0.5f;
 
     private readonly DialogController _dialogController = injector.Create<DialogController>();
-    private readonly SceneRestorer _restorer = injector.Create<SceneRestorer>(screen.BackgroundCanvasController);
+    private readonly SceneRestorer _restorer = injector.Create<SceneRestorer>(screen.BackgroundCanvasController, story);
     private ChoiceFlow? _choices;
     private LockStepReadAhead? _lockStepEngine;
 

@@ -2,6 +2,7 @@ using Lorewick.Proto;
 using Quillfern.Runtime.Backgrounds;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Sound;
+using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.Util;
 using static Quillfern.Runtime.Backgrounds.BackgroundCanvasController;
 
@@ -9,7 +10,12 @@ namespace Quillfern.Runtime.Flow;
 
 /// <summary>Brings back the picture and the music of a chapter that is resumed.</summary>
 public sealed class SceneRestorer(
-    BackgroundCanvasController canvas, IDLCManager dlcManager, IAssetLoadMonitor loadMonitor, ISoundManager soundManager, IUtils utils)
+    BackgroundCanvasController canvas,
+    RunningStory story,
+    IDLCManager dlcManager,
+    IAssetLoadMonitor loadMonitor,
+    ISoundManager soundManager,
+    IUtils utils)
 {
     public bool IsRestoringBackground { get; private set; }
 
@@ -35,7 +41,7 @@ public sealed class SceneRestorer(
 
     private async Task LoadImage(string key, ChapterState chapterState)
     {
-        var path = utils.GetResourcePathFromConfig(key);
+        var path = story.ResourcePath(key);
         if (await loadMonitor.MonitorAssetLoad(path, dlcManager.LoadDlcTexture(path, true)) is { } texture)
         {
             texture.Name = Path.GetFileNameWithoutExtension(path);
@@ -47,7 +53,7 @@ public sealed class SceneRestorer(
 
     private Task LoadAudioState(ChapterState chapterState) => ChapterExecUtils.LoadAudioState(chapterState, (resourceId, fadeInMs) =>
     {
-        soundManager.PlayMusic(utils.GetResourcePathFromConfig(resourceId), shouldLoop: true, fadeInMs);
+        soundManager.PlayMusic(story.ResourcePath(resourceId), shouldLoop: true, fadeInMs);
         return Task.CompletedTask;
     });
 }

@@ -97,9 +97,15 @@ public sealed partial class Utils(
 
     public ChapterConfig GetChapterConfig() => currentChapter.Config;
 
-    public string GetResourcePathFromConfig(string resourceId)
+    public string GetResourcePathFromConfig(string resourceId) => GetResourcePath(GetChapterConfig(), resourceId, logger);
+
+    /// <summary>
+    /// The URL pattern of one of <paramref name="chapter"/>'s resources. An id that the chapter does not list is logged as an error
+    /// and given back as it is.
+    /// </summary>
+    public static string GetResourcePath(ChapterConfig chapter, string resourceId, OstrelLogger logger)
     {
-        if (GetChapterConfig().Resources.TryGetValue(resourceId, out var resource))
+        if (chapter.Resources.TryGetValue(resourceId, out var resource))
         {
             return resource.UrlPattern;
         }

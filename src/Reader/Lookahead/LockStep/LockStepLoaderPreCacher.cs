@@ -9,6 +9,7 @@ using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
+using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
 
@@ -33,11 +34,15 @@ public sealed class LockStepLoaderPreCacher(
 
     private static readonly string LogTag = typeof(LockStepLoaderPreCacher).FullName!;
 
-    public async Task DoLoadingLazyLoadReadAhead(IScriptEngine scriptEngine, IProgress<(int Done, int Total)> loadingProgress)
+    public Task DoLoadingLazyLoadReadAhead(IScriptEngine scriptEngine, IProgress<(int Done, int Total)> loadingProgress) =>
+        DoLoadingLazyLoadReadAhead(scriptEngine, injector.Get<IUtils>().GetChapterConfig(), loadingProgress);
+
+    public async Task DoLoadingLazyLoadReadAhead(
+        IScriptEngine scriptEngine, ChapterConfig chapter, IProgress<(int Done, int Total)> loadingProgress)
     {
         dlcManager.ClearAssetCaches();
         var chapterState = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
-        var lookAhead = LockStepReadAhead.CreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, injector);
+        var lookAhead = LockStepReadAhead.CreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, chapter, injector);
         var (startTime, budget) = (BasicUtils.CurrentTimeMs(clock), lazyLoadConfig.MaxLoadingPreCacheMs);
         await LoadAssetsFromSavedState(chapterState, lookAhead);
 
@@ -62,10 +67,10 @@ public sealed class LockStepLoaderPreCacher(
         loadingProgress.Report((1, 1));
     }
 
-    public void DecodeOpeningPictures(IScriptEngine scriptEngine)
+    public void DecodeOpeningPictures(IScriptEngine scriptEngine, ChapterConfig chapter)
     {
         var chapterState = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
-        var lookAhead = LockStepReadAhead.CreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, injector);
+        var lookAhead = LockStepReadAhead.CreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, chapter, injector);
         _ = DecodeSavedBackground(chapterState, lookAhead);
 
         // The copy runs until a call has to wait for its load, which is the first picture not yet decoded. Nothing steps it again,

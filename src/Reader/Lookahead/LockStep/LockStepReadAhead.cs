@@ -72,7 +72,12 @@ public sealed class LockStepReadAhead
     /// <summary>The form that follows every option of a menu, under the loading screen, in the chapter that was loaded last.</summary>
     public static LockStepReadAhead CreateForLoadingPreCache(
         ProtoBasedEngine scriptEngine, ChapterState? chapterState, IInjector injector) =>
-        injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), injector.Get<IUtils>().GetChapterConfig(), 0u);
+        CreateForLoadingPreCache(scriptEngine, chapterState, injector.Get<IUtils>().GetChapterConfig(), injector);
+
+    /// <summary>As above, in <paramref name="chapter"/>, the configuration of the chapter that the engine runs.</summary>
+    public static LockStepReadAhead CreateForLoadingPreCache(
+        ProtoBasedEngine scriptEngine, ChapterState? chapterState, ChapterConfig chapter, IInjector injector) =>
+        injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), chapter, 0u);
 
     public RunningState GetEngineRunningState() => _scriptEngine.EngineStateManager.RunningState;
 

@@ -17,7 +17,6 @@ public sealed class LockStepResponder : LookaheadResponder
 
     private readonly ReaderWait _choice = new();
     private readonly LockStepReadAhead _reader;
-    private readonly IUtils _utils;
     private readonly IDLCManager _dlcManager;
     private readonly IDLCPathSanitizer _pathSanitizer;
     private readonly OstrelLogger _logger;
@@ -28,13 +27,12 @@ public sealed class LockStepResponder : LookaheadResponder
         ChapterState? chapterState,
         ChapterConfig chapter,
         LockStepReadAhead reader,
-        IUtils utils,
         IDLCManager dlcManager,
         IDLCPathSanitizer pathSanitizer,
         OstrelLogger logger)
         : base(PrivateCopy(chapterState), chapter)
     {
-        (_reader, _utils, _dlcManager, _pathSanitizer, _logger) = (reader, utils, dlcManager, pathSanitizer, logger);
+        (_reader, _dlcManager, _pathSanitizer, _logger) = (reader, dlcManager, pathSanitizer, logger);
         if (chapterState is null)
         {
             logger.Error(
@@ -78,10 +76,11 @@ public sealed class LockStepResponder : LookaheadResponder
         _upcomingMenuChoiceCount = 0;
     }
 
-    public Task HandleUpcomingSounds(string sound) => _dlcManager.LazyLoadAudioAsset(_utils.GetResourcePathFromConfig(sound), UseBaseUrl);
+    public Task HandleUpcomingSounds(string sound) =>
+        _dlcManager.LazyLoadAudioAsset(Utils.GetResourcePath(Config, sound, _logger), UseBaseUrl);
 
     public Task HandleBackgroundImageChange(string backgroundImage) => backgroundImage.Length > 0
-        ? _dlcManager.LazyLoadTexture(_utils.GetResourcePathFromConfig(backgroundImage), UseBaseUrl)
+        ? _dlcManager.LazyLoadTexture(Utils.GetResourcePath(Config, backgroundImage, _logger), UseBaseUrl)
         : Task.CompletedTask;
 
     private static Task RespondToEndChapter(IScriptEngine engine)

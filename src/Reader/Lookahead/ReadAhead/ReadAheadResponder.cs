@@ -208,7 +208,7 @@ public sealed partial class ReadAheadResponder : LookaheadResponder
             return;
         }
 
-        var texture = await _backgrounds.Load(image);
+        var texture = await _backgrounds.Load(Config, image);
         _readAheadFinished(texture is null ? default : FadeOutReport with
         {
             BackgroundResult = result,

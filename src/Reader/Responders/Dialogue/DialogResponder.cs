@@ -119,7 +119,7 @@ public sealed class DialogResponder : SyscallResponder
         _logger.Debug(
             LogTag, $"DialogResponder: RespondToTapToContinue() character={charId}, emotion={emotion}, bg={bg}, delayMS={delayMS}");
         PrepareCharacter(charId, emotion);
-        var background = bg.Length > 0 ? await _backgrounds.Load(bg) : null;
+        var background = bg.Length > 0 ? await _backgrounds.Load(_story.Config, bg) : null;
         result.ReturnValue = await _tap.For(() => _onCharacterTapToContinue?.Invoke(_responderData, background));
     }
 

@@ -2,7 +2,6 @@ using Lorewick.Proto;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.TesselScript;
-using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
@@ -15,13 +14,12 @@ public sealed class AudioResponder : SyscallResponder
     private const int LEGACY_FADE_TIME_MS = 0;
 
     private readonly ISoundManager _soundManager;
-    private readonly IUtils _utils;
     private readonly RunningStory _story;
     private readonly OstrelLogger _logger;
 
-    public AudioResponder(ISoundManager soundManager, IUtils utils, RunningStory story, OstrelLogger logger)
+    public AudioResponder(ISoundManager soundManager, RunningStory story, OstrelLogger logger)
     {
-        (_soundManager, _utils, _story, _logger) = (soundManager, utils, story, logger);
+        (_soundManager, _story, _logger) = (soundManager, story, logger);
         RegisterSysCalls(
             ("PlayEffect", PlayEffect),
             ("PlayMusic", PlayMusic),
@@ -50,20 +48,20 @@ public sealed class AudioResponder : SyscallResponder
             AudioState.ActiveLoopingSfxResourceIds.Add(soundID);
         }
 
-        _soundManager.PlaySoundEffect(_utils.GetResourcePathFromConfig(soundID), shouldLoop);
+        _soundManager.PlaySoundEffect(_story.ResourcePath(soundID), shouldLoop);
         return Task.CompletedTask;
     }
 
     private Task PlayMusicEx(string soundID, bool shouldLoop, int fadeTimeMs)
     {
         SetAudioStateMusic(soundID, shouldLoop, fadeTimeMs);
-        _soundManager.PlayMusic(_utils.GetResourcePathFromConfig(soundID), shouldLoop, fadeTimeMs);
+        _soundManager.PlayMusic(_story.ResourcePath(soundID), shouldLoop, fadeTimeMs);
         return Task.CompletedTask;
     }
 
     private Task StopEffectEx(string soundID, int fadeTimeMs)
     {
-        _soundManager.StopSoundEffect(_utils.GetResourcePathFromConfig(soundID), Math.Max(0, fadeTimeMs));
+        _soundManager.StopSoundEffect(_story.ResourcePath(soundID), Math.Max(0, fadeTimeMs));
         AudioState.ActiveLoopingSfxResourceIds.Remove(soundID);
         return Task.CompletedTask;
     }

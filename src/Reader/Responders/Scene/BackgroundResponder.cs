@@ -109,7 +109,7 @@ public sealed class BackgroundResponder : SyscallResponder
         var (alignment, pan) = ((Placement)givenAlignment.GetValueOrDefault(), (Placement)givenPan.GetValueOrDefault());
 
         // Without a picture the story goes on: content delivery has reported the failure, and may be restarting the chapter.
-        await show(await _backgrounds.Load(image), alignment, pan);
+        await show(await _backgrounds.Load(_story.Config, image), alignment, pan);
         state.BgAlign = (uint)(alignment == Placement.Unset ? DefaultAlignment : alignment);
         state.BgPanAlign = (uint)(pan == Placement.Unset ? DefaultPanAlignment : pan);
     }

@@ -39,13 +39,13 @@ public sealed partial class ChapterScreen
         string? characterId, ICharacterCameraController characterCamera, CharacterPortrait.Emotion emotion)
     {
         if (string.IsNullOrEmpty(characterId) || errorPopupUtils.TryGetResourceFromCollectionWithErrorReporting(
-            characterId, _chapter().Characters, "_chapterConfig.Characters", "ChapterScreen.PrepShowCharacter") is null)
+            characterId, Chapter.Characters, "_chapterConfig.Characters", "ChapterScreen.PrepShowCharacter") is null)
         {
             return null;
         }
 
         PrepareForFade();
-        return await portraitManager.GetPortraitData(characterId, _chapter(), ChapterState, emotion, characterCamera, null);
+        return await portraitManager.GetPortraitData(characterId, Chapter, ChapterState, emotion, characterCamera, null);
     }
 
     /// <summary>Starts showing the portrait, and returns at once.</summary>
@@ -101,7 +101,7 @@ public sealed partial class ChapterScreen
     {
         var state = ChapterState;
         await parts.Portraits.LoadMultiCharMenuPortraitInfo(
-            portraitManager, state.ConstructingMenu, state, _chapter(), characterCamera);
+            portraitManager, state.ConstructingMenu, state, Chapter, characterCamera);
         IsShowingPortrait = true;
     }
 

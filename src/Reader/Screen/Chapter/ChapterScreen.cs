@@ -29,9 +29,8 @@ public sealed partial class ChapterScreen(
     IViewManager viewManager,
     IScreenChangedDetector screenChangedDetector) : Screen(viewManager, screenChangedDetector)
 {
-    // The chapter this screen shows: that of the room assembled last, which is the one the screen is made for, until the room hands
-    // it its story, in which a live view's swap puts the next chapter.
-    private Func<ChapterConfig> _chapter = utils.GetChapterConfig;
+    // The chapter this screen shows: none until the room hands it its story, in which a live view's swap puts the next chapter.
+    private Func<ChapterConfig>? _chapter;
 
     public BackgroundCanvasController BackgroundCanvasController => parts.Background;
 
@@ -81,6 +80,8 @@ public sealed partial class ChapterScreen(
 
     private ChapterState ChapterState => gameStateManager.GetChapterState(gameStateManager.CurrentBook);
 
+    private ChapterConfig Chapter => (_chapter ?? throw new InvalidOperationException("No chapter has been shown on the screen."))();
+
     public ToastView GetToastView() => parts.Toast;
 
     /// <summary>Shows a chapter that no room reads, in its theme.</summary>
@@ -91,19 +92,21 @@ public sealed partial class ChapterScreen(
     }
 
     /// <summary>
-    /// Shows the chapter of a room's story from now on, whichever the story holds: that of the room assembled last, in whose theme the
-    /// screen started, until a live view's swap puts another in and has the theme set again.
+    /// Shows the chapter of a room's story from now on, in its theme, whichever the story holds: a live view's swap puts another in
+    /// and has the theme set again.
     /// </summary>
     public void ShowStory(RunningStory story)
     {
         _chapter = () => story.Config;
         parts.VisualMenu.ShowStory(story);
+        SetUiTheme();
     }
 
+    /// <summary>Applies the theme of the chapter shown; before a chapter is, the look stays as it is.</summary>
     public void SetUiTheme()
     {
         // An id that no theme has leaves the look as it is; a chapter made for a newer app may name one.
-        if (_chapter().SkinConfig is { HasThemeId: true, ThemeId: var themeId } && themeManager.TryGetThemeById(themeId, out var theme))
+        if (_chapter?.Invoke().SkinConfig is { HasThemeId: true, ThemeId: var themeId } && themeManager.TryGetThemeById(themeId, out var theme))
         {
             parts.Themer.ApplyTheme(theme);
         }

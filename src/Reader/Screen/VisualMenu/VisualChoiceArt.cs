@@ -1,5 +1,4 @@
 using Autofac.Features.AttributeFilters;
-using Lorewick.Proto;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.GameState;
@@ -7,7 +6,6 @@ using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
-using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.UI;
 
@@ -15,19 +13,20 @@ namespace Quillfern.Runtime.UI;
 public sealed class VisualChoiceArt(
     IDLCManager dlcManager,
     IAssetLoadMonitor assetLoadMonitor,
-    IUtils utils,
     GameStateManager gameStateManager,
     ICharacterPortraitManager portraitManager,
     ICharacterCameraController characterCamera,
     [KeyFilter(VisualChoiceMenuView.CACHE_BIND_ID)] IPortraitCache portraitCache,
     OstrelLogger logger)
 {
-    // The chapter whose portraits are shown: that of the room assembled last, which is the one the screen is made for, until the
-    // room hands the screen its story.
-    private Func<ChapterConfig> _chapter = utils.GetChapterConfig;
+    // The chapter whose pictures and portraits are shown, that of the room's story, which the room hands the screen as it connects.
+    private RunningStory? _story;
 
-    /// <summary>Takes the portraits from the chapter of a room's story from now on, whichever the story holds.</summary>
-    public void ShowStory(RunningStory story) => _chapter = () => story.Config;
+    /// <summary>Takes the pictures and portraits from the chapter of a room's story from now on, whichever the story holds.</summary>
+    public void ShowStory(RunningStory story) => _story = story;
+
+    // A menu is shown only once its room is connected.
+    private RunningStory Story => _story ?? throw new InvalidOperationException("No room has handed the screen its story.");
 
     /// <summary>The picture, and for a portrait also the one of its selected emotion. What cannot be had is logged and left out.</summary>
     public async Task<(Texture? Picture, Texture? Selected)> Load(VisualChoiceData choice)
@@ -48,13 +47,13 @@ public sealed class VisualChoiceArt(
 
     private Task<Texture?> LoadImage(string resourceId)
     {
-        var path = utils.GetResourcePathFromConfig(resourceId);
+        var path = Story.ResourcePath(resourceId);
         return assetLoadMonitor.MonitorAssetLoad(path, dlcManager.LoadDlcTexture(path, true));
     }
 
     private async Task<Texture?> LoadPortrait(string characterId, CharacterPortrait.Emotion emotion)
     {
         var state = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
-        return (await portraitManager.GetPortraitData(characterId, _chapter(), state, emotion, characterCamera, portraitCache))?.Tex2D;
+        return (await portraitManager.GetPortraitData(characterId, Story.Config, state, emotion, characterCamera, portraitCache))?.Tex2D;
     }
 }

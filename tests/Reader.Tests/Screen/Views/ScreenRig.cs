@@ -13,6 +13,7 @@ using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.Settings;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
+using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Testing;
@@ -65,6 +66,7 @@ internal sealed class ScreenRig : IDisposable
 
         var band = DeviceSizeList.CategoryOf(width, height);
         Screen = Host.Add(new ChapterScreenTemplate(band).Build(Host.Container)).Get<ChapterScreen>()!;
+        Screen.ShowStory(Host.Container.Create<RunningStory>(new ParsedChapter(Config, new())));
         Host.Get<IBackgroundCanvasControllerInterpreter>().SetBackgroundCanvasController(Background);
         Play(Screen.InitializePortraitView());
         Assert.Empty(Host.Console.Errors);
