@@ -108,7 +108,9 @@ public sealed class ConstructorWidthTests
 
         // While it is being looked at, a type counts as no service, so that one made from itself ends.
         Services[type] = false;
-        return Services[type] = type.GetConstructors().Any(constructor => constructor.GetParameters().Any(parameter => IsService(parameter.ParameterType)));
+        // Every constructor counts, whoever may call it: one kept internal makes its type no less a service.
+        return Services[type] = type.GetConstructors(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+            .Any(constructor => constructor.GetParameters().Any(parameter => IsService(parameter.ParameterType)));
     }
 
     private static bool IsPropertyAccessor(MethodInfo method) =>

@@ -89,9 +89,17 @@ public static class SavedMachine
     }
 
     /// <summary>Whether a sound machine says that it was saved in this very program.</summary>
-    public static bool IsSavedIn(ByteString bytes, Program program) =>
-        IsReadable(bytes) && ProgramState.Parser.ParseFrom(bytes) is { HasProgramFingerprint: true } state
-        && state.ProgramFingerprint == FingerprintOf(program);
+    public static bool IsSavedIn(ByteString bytes, Program program)
+    {
+        try
+        {
+            return Parse(bytes) is { HasProgramFingerprint: true } state && state.ProgramFingerprint == FingerprintOf(program);
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
 
     /// <summary>
     /// A machine that stands on a call of this program after which it only exits, as a script ends: the call of that name taking no

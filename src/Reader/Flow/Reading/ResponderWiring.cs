@@ -1,5 +1,6 @@
 using Autofac;
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.SyscallResponders;
@@ -48,7 +49,7 @@ public sealed class ResponderWiring
         if (choices is not null)
         {
             KeyboardEntry.SetReadAheadFunc(choices.GetReadAheadResponse);
-            KeyboardEntry.SetPortraitFadeOut(() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask());
+            KeyboardEntry.SetPortraitFadeOut(KeyboardEntryPortraitFadeOut);
             KeyboardEntry.SetShouldFadeEmotionAction(_screen.SetShouldChangeEmotion);
         }
 
@@ -76,6 +77,19 @@ public sealed class ResponderWiring
     /// </summary>
     public Task<int> HandleChoiceMenuAndDialogResponderShowMenu(SyscallData shown) => Presenter.Show(shown);
 
+    /// <summary>The reading state's handler of a character posed, on a background of its own when one is given, until a tap.</summary>
+    public Task<int> HandleDialogResponderCharacterTapToContinue(SyscallData shown, Texture? background) =>
+        Presenter.ShowPose(shown, background);
+
+    /// <summary>The reading state's handler of a pause in the story until the reader taps.</summary>
+    public Task<int> HandleDialogResponderTapToContinue(SyscallData shown) => Presenter.ShowTapToContinue(shown);
+
+    /// <summary>Shows the entry's character, with the data's emotion, beside the text-entry panel.</summary>
+    public Task KeyboardEntryPortraitFadeIn(SyscallData shown) => Presentation.ShowKeyboardEntryPortrait(shown);
+
+    /// <summary>Fades the portrait shown beside the text-entry panel out, after the screen's delay for it.</summary>
+    public Task KeyboardEntryPortraitFadeOut() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask();
+
     public void Connect(IEnumerable<SyscallResponder> responders)
     {
         foreach (var responder in responders)
@@ -93,15 +107,16 @@ public sealed class ResponderWiring
                 break;
             case DialogResponder lines:
                 lines.SetShowMenuHandler(shown => HandTo(HandleChoiceMenuAndDialogResponderShowMenu(shown), lines.SetChoiceResult));
-                lines.SetCharacterTapToContinueHandler((shown, background) => HandTo(Presenter.ShowPose(shown, background), lines.SetChoiceResult));
-                lines.SetTapToContinueHandler(shown => HandTo(Presenter.ShowTapToContinue(shown), lines.SetChoiceResult));
+                lines.SetCharacterTapToContinueHandler(
+                    (shown, background) => HandTo(HandleDialogResponderCharacterTapToContinue(shown, background), lines.SetChoiceResult));
+                lines.SetTapToContinueHandler(shown => HandTo(HandleDialogResponderTapToContinue(shown), lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
                 _question.SendUnaskedTo(lines.SetChoiceResult);
                 break;
             case KeyboardEntryResponder entries:
                 entries.SetViewController(KeyboardEntry);
-                entries.SetPortraitFadeIn(Presentation.ShowKeyboardEntryPortrait);
+                entries.SetPortraitFadeIn(KeyboardEntryPortraitFadeIn);
                 break;
             case ChoiceMenuResponder menus:
                 menus.SetShowMenuHandler(shown => HandTo(HandleChoiceMenuAndDialogResponderShowMenu(shown), menus.SetChoiceResult));
