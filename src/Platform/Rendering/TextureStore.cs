@@ -221,16 +221,26 @@ public sealed class TextureStore(Stage stage)
     private static Vector2 Scaled(byte[] bytes, float scale) =>
         Texture.ShownSize(bytes) is { } shown ? new Vector2(shown.Width, shown.Height) * scale : PictureDecoder.Whole;
 
-    private static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+    /// <summary>
+    /// Asks for a full collection in the background. The runtime refuses it while another is running, and that one may have
+    /// passed a picture while it was still shown.
+    /// </summary>
+    /// <returns>Whether a full collection has begun since it was asked for.</returns>
+    private static bool Collect()
+    {
+        var begun = GC.CollectionCount(GC.MaxGeneration);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        return GC.CollectionCount(GC.MaxGeneration) > begun;
+    }
 
+    /// <summary>Once due, asks again each frame until a collection begins, so that the follow-up is never lost.</summary>
     private void FollowUpWhenDue()
     {
-        if (stage.Loop.Clock.GetTimestamp() >= _followUpAt)
+        if (stage.Loop.Clock.GetTimestamp() >= _followUpAt && Collect())
         {
             _followUp?.Dispose();
             _followUp = null;
             _hasGrownSinceFollowUp = _hasReleasedSinceFollowUp = false;
-            Collect();
         }
     }
 

@@ -58,8 +58,27 @@ public sealed class TextureStoreTests : IDisposable
         var collections = GC.CollectionCount(GC.MaxGeneration);
         _host.Advance(1.2);
 
-        Assert.True(WaitUntil(count: 0));
+        Assert.True(WaitUntil(count: 0, stepping: true));
         Assert.True(GC.CollectionCount(GC.MaxGeneration) > collections);
+    }
+
+    [Fact]
+    public void A_follow_up_asked_for_while_the_collector_is_busy_still_frees_the_texture()
+    {
+        // A heap this large keeps a collection in the background going for a while.
+        var crowd = Enumerable.Range(0, 3_000_000).Select(index => new object[] { index }).ToArray();
+        _host.Show(new Node().Fill().With(new RawImage(), out var image));
+        ShowAnother(image);
+        Store.UnloadUnused();
+        GC.Collect();
+
+        // Begun while the texture is held, this collection keeps it, and the runtime refuses the follow-up's request while it runs.
+        CollectInBackgroundHolding(image);
+        image.Texture = null;
+        _host.Advance(1.2);
+
+        Assert.True(WaitUntil(count: 0, stepping: true), $"{Store.Count} texture is still in memory.");
+        GC.KeepAlive(crowd);
     }
 
     [Fact]
@@ -71,7 +90,7 @@ public sealed class TextureStoreTests : IDisposable
         Store.UnloadReleased();
         _host.Advance(1.2);
 
-        Assert.True(WaitUntil(count: 0), $"{Store.Count} texture is still in memory.");
+        Assert.True(WaitUntil(count: 0, stepping: true), $"{Store.Count} texture is still in memory.");
     }
 
     [Fact]
@@ -97,15 +116,29 @@ public sealed class TextureStoreTests : IDisposable
         return image;
     }
 
-    private bool WaitUntil(int count)
+    /// <param name="stepping">Whether frames go on meanwhile, as they do in the app, or the clock stands.</param>
+    private bool WaitUntil(int count, bool stepping = false)
     {
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (Store.Count > count && waited.Elapsed < TimeSpan.FromSeconds(5))
         {
+            if (stepping)
+            {
+                _host.Step();
+            }
+
             Thread.Sleep(10);
         }
 
         return Store.Count == count;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CollectInBackgroundHolding(RawImage image)
+    {
+        var texture = image.Texture;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        GC.KeepAlive(texture);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
