@@ -3,6 +3,9 @@ using System.Runtime.InteropServices;
 
 namespace Quillfern.Desktop.Tests;
 
+/// <summary>These read the whole process's resident memory, which tests running beside them would move.</summary>
+[CollectionDefinition(DisableParallelization = true)]
+[Collection(typeof(NativeHeapTests))]
 public sealed class NativeHeapTests
 {
     private const int PageBytes = 4096;

@@ -43,6 +43,15 @@ public sealed class ProbeScreen : ITemplate
         field.Label.Color = Color.Black;
         field.Submitted += text => Console.WriteLine($"submitted {text}.");
 
+        // Keys typed before the frame in which the field takes the keyboard ends would find the input method off.
+        field.SelectionChanged += hasKeyboard =>
+        {
+            if (hasKeyboard)
+            {
+                Console.WriteLine("the field has the keyboard");
+            }
+        };
+
         return new Node("Probe").With(new Canvas()).Add(
             new Node("Ground").Fill().With(new Ground(lifecycle)),
             new Node("Button").AlongTop(100).With(new HitArea()).With(button).Add(new Node("Lamp").Fill().With(lamp)),

@@ -34,6 +34,7 @@ public sealed class WindowTests : IDisposable
         window.WaitForLine("wheel away");
 
         window.Click(225, 750);
+        window.WaitForLine("the field has the keyboard");
         window.Type("Mara Q!x");
         window.Press("BackSpace", "ctrl+a", "ctrl+c", "End", "ctrl+v", "Return");
         window.WaitForLine("submitted Mara Q!Mara Q!.");

@@ -117,21 +117,7 @@ public sealed class TextureStoreTests : IDisposable
     }
 
     /// <param name="stepping">Whether frames go on meanwhile, as they do in the app, or the clock stands.</param>
-    private bool WaitUntil(int count, bool stepping = false)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (Store.Count > count && waited.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            if (stepping)
-            {
-                _host.Step();
-            }
-
-            Thread.Sleep(10);
-        }
-
-        return Store.Count == count;
-    }
+    private bool WaitUntil(int count, bool stepping = false) => _host.WaitInRealTime(() => Store.Count <= count, stepping) && Store.Count == count;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void CollectInBackgroundHolding(RawImage image)

@@ -160,12 +160,7 @@ public sealed class MemoryCacheTests
         cache.Clear();
         host.Advance(1.2);
 
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (store.Count > 0 && waited.Elapsed < TimeSpan.FromSeconds(5))
-        {
-            Thread.Sleep(10);
-        }
-
+        host.WaitInRealTime(() => store.Count == 0);
         Assert.Equal(0, store.Count);
     }
 

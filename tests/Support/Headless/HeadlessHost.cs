@@ -119,6 +119,32 @@ public sealed partial class HeadlessHost : IDisposable
         }
     }
 
+    /// <summary>
+    /// Waits for work that the app's clock does not follow, such as the collector's, stepping a frame every 10 ms meanwhile, as
+    /// the app's loop goes on, unless the clock is to stand.
+    /// </summary>
+    /// <returns>Whether the condition came to hold within <paramref name="seconds"/> of real time.</returns>
+    public bool WaitInRealTime(Func<bool> condition, bool stepping = true, double seconds = 20)
+    {
+        var waited = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (waited.Elapsed.TotalSeconds > seconds)
+            {
+                return false;
+            }
+
+            if (stepping)
+            {
+                Step();
+            }
+
+            Thread.Sleep(10);
+        }
+
+        return true;
+    }
+
     /// <summary>Starts asynchronous code on the app's thread and steps frames until it is over.</summary>
     public void Run(Func<Task> work, double seconds = DefaultPatience) => Finish(work, seconds).GetAwaiter().GetResult();
 

@@ -138,10 +138,10 @@ public sealed class LaunchTests
         string request, bool isStalled, int attempts, string popup)
     {
         using var stalling = new HalfAnsweringServer();
-        var refusing = new TcpListener(IPAddress.Loopback, 0);
-        refusing.Start();
-        var refused = $"http://{refusing.LocalEndpoint}";
-        refusing.Stop();
+        // Bound but not listening, the port refuses every connection and stays ours for the whole test.
+        using var refusing = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        refusing.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        var refused = $"http://{refusing.LocalEndPoint}";
         using var reader = new TestReader(Tale).ExpectShelf();
         reader.Host.Network.StallLimit = TimeSpan.FromSeconds(0.3);
 
