@@ -30,17 +30,25 @@ public sealed class YourOwnArtTests
         Assert.Empty(reader.Errors);
     }
 
-    [Fact]
-    public void One_damaged_file_stops_the_chapter_before_its_first_line()
+    [Theory]
+    [InlineData("baseline", 64)] // no more than its header
+    [InlineData("baseline", 25_000)]
+    [InlineData("progressive", 3_000)] // a progressive photograph whose last scans never came, which its codec would fill in blurred
+    public void A_photograph_cut_short_stops_the_chapter_before_its_first_line_and_the_console_says_which_and_why(string kind, int kept)
     {
         using var library = new TempFolder();
         ACupBeforeTheRain.Publish(Path.Combine(AppContext.BaseDirectory, "YourOwnArt"), library.Path);
         var photo = Directory.GetFiles(library["content"], "*.jpeg").Single();
-        File.WriteAllBytes(photo, File.ReadAllBytes(photo)[..64]);
+        var whole = File.ReadAllBytes(kind == "progressive" ? Path.Combine(AppContext.BaseDirectory, "Pictures", "progressive.jpg") : photo);
+        File.WriteAllBytes(photo, whole[..kept]);
         using var server = new TestServer(library.Path);
         using var reader = new TestReader(new TestReaderOptions { Server = server });
 
         reader.Open(ACupBeforeTheRain.Title).Expect("Failed to download resources. Please try again later.");
         Assert.False(reader.Host.Shows("The café is empty"));
+        Assert.Contains(
+            $"The picture '{Path.GetFileName(photo)}' cannot be used: "
+            + (kept == 64 ? "its bytes are no PNG or JPEG picture" : "its file ends before its picture does"),
+            string.Join('\n', reader.Errors));
     }
 }

@@ -71,7 +71,10 @@ internal static class PictureDecoder
         return 4L * (((long)decoded.Width * held) + ((long)target.Width * target.Height));
     }
 
-    /// <summary>Decodes on the calling thread; null when the bytes are not a whole picture.</summary>
+    /// <summary>
+    /// Decodes on the calling thread; null when the bytes are not a whole PNG or JPEG. A file that ends before its picture does is
+    /// not one, though its codec would fill in what is missing.
+    /// </summary>
     public static (SKImage Image, SKSizeI Shown)? Decode(SKData data, Vector2 reach) => Decode(data, reach, inBands: true);
 
     /// <inheritdoc cref="Decode(SKData, Vector2)"/>
@@ -79,7 +82,7 @@ internal static class PictureDecoder
     internal static (SKImage Image, SKSizeI Shown)? Decode(SKData data, Vector2 reach, bool inBands)
     {
         using var codec = SKCodec.Create(data);
-        if (codec is null)
+        if (codec is null || PictureFile.FaultOf(codec, data.AsSpan()) is not null)
         {
             return null;
         }

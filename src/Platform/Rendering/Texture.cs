@@ -91,6 +91,22 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Why the bytes are not a whole PNG or JPEG, as far as the file tells without decoding it; null when they are one.</summary>
+    internal static unsafe string? FaultOf(byte[] bytes)
+    {
+        if (bytes.Length == 0)
+        {
+            return PictureFile.FaultOf(null, bytes);
+        }
+
+        fixed (byte* start = bytes)
+        {
+            using var data = SKData.Create((IntPtr)start, bytes.Length);
+            using var codec = SKCodec.Create(data);
+            return PictureFile.FaultOf(codec, bytes);
+        }
+    }
+
     internal static unsafe (SKImage Image, SKSizeI Shown)? DecodeImage(byte[] bytes, Vector2 reach)
     {
         if (bytes.Length == 0)

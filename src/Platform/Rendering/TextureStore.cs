@@ -50,8 +50,14 @@ public sealed class TextureStore(Stage stage)
 
     public long ByteCount => Living().Sum(texture => texture.ByteCount);
 
-    /// <summary>Whether the bytes begin as a PNG or JPEG that can be decoded, read from its header alone.</summary>
-    public static bool IsPicture(byte[] bytes) => Texture.ShownSize(bytes) is { Width: > 0, Height: > 0 };
+    /// <summary>
+    /// Whether the bytes are a whole PNG or JPEG, as far as its header and the file's end tell: the rest is known only once it is
+    /// decoded.
+    /// </summary>
+    public static bool IsPicture(byte[] bytes) => FaultOf(bytes) is null;
+
+    /// <summary>Why the bytes are not a whole PNG or JPEG, as far as the file tells without decoding it; null when they are one.</summary>
+    public static string? FaultOf(byte[] bytes) => Texture.FaultOf(bytes);
 
     /// <summary>Decodes a PNG or JPEG to cover the window. Anything else gives null and an error line.</summary>
     public Task<Texture?> DecodeAsync(byte[] bytes, string name = "") => DecodeAsync(bytes, stage.ScreenSize, name);
@@ -92,7 +98,8 @@ public sealed class TextureStore(Stage stage)
         var texture = await Decoding(bytes, reach, () => Texture.Decode(bytes, reach, name));
         if (texture is null)
         {
-            stage.Loop.Console.Error($"The image '{name}' ({bytes.Length} bytes) could not be decoded.");
+            var fault = FaultOf(bytes) ?? "its data is damaged";
+            stage.Loop.Console.Error($"The image '{name}' ({bytes.Length} bytes) could not be decoded: {fault}.");
             return null;
         }
 

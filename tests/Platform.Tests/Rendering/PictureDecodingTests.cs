@@ -166,6 +166,56 @@ public sealed class PictureDecodingTests : IDisposable
         whole.Dispose();
     }
 
+    public static TheoryData<string, double> Cuts => new()
+    {
+        // A progressive JPEG's codec fills in the scans that never came, so only the file's end tells.
+        { "progressive", 0.3 }, { "progressive", 0.6 }, { "progressive", 0.9 }, { "progressive", 0.999 },
+        { "jpeg", 0.5 }, { "jpeg", 0.999 },
+        { "png", 0.5 }, { "png", 0.995 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_picture_cut_short_is_no_picture_and_its_name_and_why_are_logged(string kind, double kept)
+    {
+        var whole = Whole(kind);
+        Assert.NotNull(_host.Run(() => Store.DecodeAsync(whole, "photo.jpg")));
+
+        var cut = whole[..(int)(whole.Length * kept)];
+        foreach (var reach in new[] { new Vector2(450, 800), new Vector2(60), PictureDecoder.Whole })
+        {
+            Assert.Null(PictureDecoder.Decode(SKData.CreateCopy(cut), reach));
+        }
+
+        Assert.False(TextureStore.IsPicture(cut));
+        Assert.Null(_host.Run(() => Store.DecodeAsync(cut, "photo.jpg")));
+        Assert.Contains(
+            "The image 'photo.jpg' (" + cut.Length + " bytes) could not be decoded: its file ends before its picture does",
+            Assert.Single(_host.Console.Errors));
+    }
+
+    [Fact]
+    public void A_picture_that_is_neither_png_nor_jpeg_is_refused_and_says_what_it_is()
+    {
+        using var image = Halves(40, 20);
+        using var webp = image.Encode(SKEncodedImageFormat.Webp, 90);
+
+        Assert.False(TextureStore.IsPicture(webp.ToArray()));
+        Assert.Null(_host.Run(() => Store.DecodeAsync(webp.ToArray(), "cover.png")));
+        Assert.Contains("'cover.png'", Assert.Single(_host.Console.Errors));
+        Assert.Contains("it holds a WebP picture, and a picture must be a PNG or a JPEG", _host.Console.Errors[0]);
+    }
+
+    /// <summary>
+    /// A photograph's whole file: a progressive JPEG as cameras and web tools write them, or one of those that the store's own
+    /// encoder writes, a PNG and a baseline JPEG.
+    /// </summary>
+    private static byte[] Whole(string kind)
+    {
+        var photograph = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Rendering", "Pictures", "progressive.jpg"));
+        return kind == "progressive" ? photograph : Encode(SKImage.FromEncodedData(photograph), kind);
+    }
+
     [Fact]
     public void Greyscale_and_sixteen_bit_pictures_decode_reduced()
     {

@@ -65,19 +65,32 @@ public sealed class AssetFetcher(
 
     /// <summary>
     /// Fetches a picture's file for the disk, past the memory caches and the request limiter, and with no wait between attempts.
-    /// Bytes that are no picture count as a failed attempt, and null comes back when all of them failed.
+    /// Bytes that are not a whole picture count as a failed attempt, and null comes back when all of them failed, with why the last
+    /// bytes could not be used.
     /// </summary>
     internal async Task<byte[]?> DownloadImage(AssetLocation asset)
     {
         byte[]? file = null;
-        return await Utils.RunMethodWithRetries(Attempt, config.MaxLoadRetryCount) ? file : null;
+        string? fault = null;
+        if (await Utils.RunMethodWithRetries(Attempt, config.MaxLoadRetryCount))
+        {
+            return file;
+        }
+
+        if (fault is not null)
+        {
+            logger.Error(DLCManager.LogTag, $"The picture '{Path.GetFileName(AssetKeys.BeforeQuery(asset.Url))}' cannot be used: {fault}.");
+        }
+
+        return null;
 
         async Task<bool> Attempt()
         {
             var record = new AssetData<byte[]>(asset.Url);
             await bytesLoader.LoadAsset(record);
             file = record.LoadedAsset;
-            return file is not null && TextureStore.IsPicture(file);
+            fault = file is null ? null : TextureStore.FaultOf(file);
+            return file is not null && fault is null;
         }
     }
 

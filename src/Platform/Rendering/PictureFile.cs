@@ -1,0 +1,97 @@
+using System.Buffers.Binary;
+using SkiaSharp;
+
+namespace Quillfern.Platform.Rendering;
+
+/// <summary>
+/// What a picture's file tells of itself before it is decoded: whether it is a PNG or JPEG, the only formats that a picture may be,
+/// and whether it reaches its format's own end. A download cut short still decodes, a progressive JPEG without a word, filled in
+/// from the scans it has; only the file's end shows what is missing.
+/// </summary>
+internal static class PictureFile
+{
+    /// <summary>Why the bytes are not a whole picture that may be used, or null when they are one, as far as the file tells.</summary>
+    public static string? FaultOf(SKCodec? codec, ReadOnlySpan<byte> bytes) => codec?.EncodedFormat switch
+    {
+        null => "its bytes are no PNG or JPEG picture",
+        SKEncodedImageFormat.Png when !PngReachesItsEnd(bytes) => CutShort,
+        SKEncodedImageFormat.Jpeg when !JpegReachesItsEnd(bytes) => CutShort,
+        SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg => null,
+        SKEncodedImageFormat.Webp => "it holds a WebP picture, and a picture must be a PNG or a JPEG",
+        var other => $"it holds a {other.Value.ToString().ToUpperInvariant()} picture, and a picture must be a PNG or a JPEG",
+    };
+
+    private const string CutShort = "its file ends before its picture does, as a file cut short while it was downloaded or copied would";
+
+    /// <summary>Walks the chunks to the last one, which a PNG must have; each says how long it is.</summary>
+    private static bool PngReachesItsEnd(ReadOnlySpan<byte> bytes)
+    {
+        const int Signature = 8, Frame = 12;
+        for (long at = Signature; at + Frame <= bytes.Length;)
+        {
+            var chunk = bytes[(int)at..];
+            var end = at + Frame + BinaryPrimitives.ReadUInt32BigEndian(chunk);
+            if (end > bytes.Length)
+            {
+                return false;
+            }
+
+            if (chunk[4..8].SequenceEqual("IEND"u8))
+            {
+                return true;
+            }
+
+            at = end;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Walks the markers to the end-of-image one. A segment says how long it is, so a thumbnail inside one is passed whole; in a
+    /// scan's data a 0xFF byte is followed by 0 or a restart marker, which the walk passes too, so the next marker found after a
+    /// scan is the one that ends it. Bytes after the end, which some cameras add, are left alone.
+    /// </summary>
+    private static bool JpegReachesItsEnd(ReadOnlySpan<byte> bytes)
+    {
+        const byte Mark = 0xFF, Stuffed = 0x00, Temporary = 0x01, FirstRestart = 0xD0, Start = 0xD8, End = 0xD9;
+        var at = 2;
+        while (bytes[at..].IndexOf(Mark) is >= 0 and var found)
+        {
+            at += found;
+            while (at < bytes.Length && bytes[at] == Mark)
+            {
+                at++;
+            }
+
+            if (at >= bytes.Length)
+            {
+                return false;
+            }
+
+            var marker = bytes[at++];
+            if (marker == End)
+            {
+                return true;
+            }
+
+            if (marker is Stuffed or Temporary or Start or >= FirstRestart and < Start)
+            {
+                continue;
+            }
+
+            if (at + 2 > bytes.Length)
+            {
+                return false;
+            }
+
+            at += BinaryPrimitives.ReadUInt16BigEndian(bytes[at..]);
+            if (at > bytes.Length)
+            {
+                return false;
+            }
+        }
+
+        return false;
+    }
+}
