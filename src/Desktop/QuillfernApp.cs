@@ -8,6 +8,7 @@ using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.GameState;
+using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.Services;
 using Quillfern.Runtime.Settings;
 using Quillfern.Runtime.SyscallResponders;
@@ -27,6 +28,13 @@ public static class QuillfernApp
         new PluginsInstaller(),
         new ShelfInstaller(),
         new FoundationInstaller(),
+        new Installer(builder =>
+        {
+            if (options.IsVerbose)
+            {
+                builder.Bind<OstrelLogger, TerminalLogger>();
+            }
+        }),
         new InstanceInstaller<FeatureFlagSettings>(ShippedSettings.FeatureFlags with { LaunchOverrides = options.FlagOverrides }),
         new NavigationInstaller(),
         new ServicesInstaller(),

@@ -9,13 +9,14 @@ public sealed class LaunchCommandTests
     public void Every_option_reaches_the_app()
     {
         using var folder = new TempFolder();
+        Directory.CreateDirectory(folder["books"]);
 
         var (exitCode, options, errors) = Run(
-            "--flag", "Chapter Restart Offer=on", "@quillfern://stories?bookid=1", "--data-dir", "data/", "--assets", folder.Path,
+            "--flag", "Chapter Restart Offer=on", "quillfern://stories?bookid=1", "--data-dir", "data/", "--assets", folder.Path,
             "--books", folder.Path + "/", "--size", "540x960", "--flag", "HexView=on", "--flag", "HexView=off", "--verbose");
 
         Assert.Equal((0, ""), (exitCode, errors));
-        Assert.Equal("@quillfern://stories?bookid=1", options!.Link);
+        Assert.Equal("quillfern://stories?bookid=1", options!.Link);
         Assert.Equal((Path.GetFullPath("data"), folder.Path, folder.Path), (options.DataFolder, options.AssetFolder, options.BookFolder));
         Assert.Equal(new WindowSize(540, 960), options.Size);
         Assert.Equal(new Dictionary<string, bool> { ["Chapter Restart Offer"] = true, ["HexView"] = false }, options.FlagOverrides);
@@ -64,7 +65,10 @@ public sealed class LaunchCommandTests
     [InlineData("'no/such/folder'", "--books", "no/such/folder")]
     [InlineData("'no/such/folder'", "--assets", "no/such/folder")]
     [InlineData("--data-dir", "--data-dir", "")]
-    [InlineData("second", "first", "second")]
+    [InlineData("second", "quillfern://stories?bookid=1", "second")]
+    [InlineData("'notalink' is not a link", "notalink")]
+    [InlineData("'@quillfern://stories?bookid=1' is not a link", "@quillfern://stories?bookid=1")] // and no file of options
+    [InlineData("'stories?bookid=1' is not a link", "stories?bookid=1", "--verbose")]
     public void A_bad_option_gets_one_line_that_names_it_and_nothing_starts(string named, params string[] arguments)
     {
         var (exitCode, options, errors) = Run(arguments);
@@ -72,6 +76,23 @@ public sealed class LaunchCommandTests
         Assert.NotEqual(0, exitCode);
         Assert.Null(options);
         Assert.Contains(named, Assert.Single(errors.TrimEnd().Split('\n')));
+    }
+
+    [Fact]
+    public void A_folder_that_holds_no_books_is_no_library_and_the_line_says_which_folder_would_be()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder["library/books/tale_chapter_01-v1"]);
+        Directory.CreateDirectory(folder["library/content"]);
+        Directory.CreateDirectory(folder["empty"]);
+
+        Assert.Equal(folder["library"], Run("--books", folder["library"]).Options?.BookFolder);
+        Assert.Equal(
+            $"Quillfern: --books: '{folder["empty"]}' holds no folder 'books', so it is no library; give the folder that holds books/ and content/.",
+            Run("--books", folder["empty"]).Errors.TrimEnd());
+        var (exitCode, options, errors) = Run("--books", folder["library/books"]);
+        Assert.Equal((1, null), (exitCode, options));
+        Assert.EndsWith($"give the folder that holds books/ and content/, such as '{folder["library"]}'.", Assert.Single(errors.TrimEnd().Split('\n')));
     }
 
     private static (int ExitCode, LaunchOptions? Options, string Errors) Run(params string[] arguments)

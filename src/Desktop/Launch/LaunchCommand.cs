@@ -58,6 +58,22 @@ public sealed class LaunchCommand : RootCommand
         var path => Path.TrimEndingDirectorySeparator(Path.GetFullPath(path)),
     };
 
+    /// <summary>A library's folder holds a folder of books: one that does not would give an empty shelf and no word of why.</summary>
+    private string? Library(ParseResult result, string? folder)
+    {
+#pragma warning disable RS0030
+        if (folder is null || Directory.Exists(Path.Combine(folder, "books")))
+#pragma warning restore RS0030
+        {
+            return folder;
+        }
+
+        var parent = Path.GetFileName(folder) == "books" ? $", such as '{Path.GetDirectoryName(folder)}'" : "";
+        throw new LaunchException(
+            $"{_books.Name}: '{result.GetValue(_books)}' holds no folder 'books', so it is no library; "
+            + $"give the folder that holds books/ and content/{parent}.");
+    }
+
     private static WindowSize ParseSize(string text)
     {
         return text.Split('x', 'X') is [var width, var height] && Side(width) is { } w && Side(height) is { } h
@@ -94,13 +110,19 @@ public sealed class LaunchCommand : RootCommand
             throw new LaunchException($"There is no option '{link}'; --help lists them.");
         }
 
+        // The app would only say so once it is open, and then open on the shelf as if no link had been given.
+        if (link is { Length: > 0 } && !Uri.TryCreate(Uri.UnescapeDataString(link), UriKind.Absolute, out _))
+        {
+            throw new LaunchException($"'{link}' is not a link, such as quillfern://stories?bookid=tern-harbour.");
+        }
+
         var defaults = new LaunchOptions();
         return new LaunchOptions
         {
             Link = link is "" ? null : link,
             DataFolder = Folder(result, _data, mustExist: false) ?? defaults.DataFolder,
             AssetFolder = Folder(result, _assets, mustExist: true) ?? defaults.AssetFolder,
-            BookFolder = Folder(result, _books, mustExist: true) ?? defaults.BookFolder,
+            BookFolder = Library(result, Folder(result, _books, mustExist: true)) ?? defaults.BookFolder,
             Size = result.GetValue(_size) is { } size ? ParseSize(size) : null,
             FlagOverrides = ParseFlags(result.GetValue(_flags) ?? []),
             IsVerbose = result.GetValue(_verbose),

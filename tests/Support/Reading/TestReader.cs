@@ -92,6 +92,7 @@ public sealed partial class TestReader : IDisposable
     private HeadlessHost Start(HeadlessOptions device)
     {
         var launch = new LaunchOptions { DataFolder = device.DataFolder ?? _folder["data"], Link = device.LaunchLink, FlagOverrides = _options.Flags };
+        launch = launch with { IsVerbose = _options.IsVerbose };
         launch = launch with { AssetFolder = device.AssetFolder ?? launch.AssetFolder };
         var app = _options.Adapt(QuillfernApp.Define(launch).With(Server).With(_options.Installers));
         return new HeadlessHost(app, device with { DataFolder = launch.DataFolder, AssetFolder = launch.AssetFolder });

@@ -17,6 +17,9 @@ public sealed record TestReaderOptions
 
     public HeadlessOptions Device { get; init; } = new();
 
+    /// <summary>As given with "--verbose".</summary>
+    public bool IsVerbose { get; init; }
+
     /// <summary>More bindings, which replace the app's own.</summary>
     public IReadOnlyList<IInstaller> Installers { get; init; } = [];
 
