@@ -43,6 +43,16 @@ public sealed class LibraryTests : IDisposable
         {
             Assert.Equal((path, HttpStatusCode.NotFound), (path, (await _client.Send("/library/" + path)).Status));
         }
+
+        // Each link that leads out is named once, with where it leads, however often it is asked for.
+        Assert.Equal((HttpStatusCode.NotFound, "link.json"), ((await _client.Send("/library/link.json")).Status, "link.json"));
+        Assert.Equal(
+            OperatingSystem.IsWindows() ? [] : [
+                $"The library does not give out 'back/installation.json': it is a link, or lies behind one, that leads outside the library, to '{keys}'. Copy the file into the library instead.",
+                $"The library does not give out 'door/installation.json': it is a link, or lies behind one, that leads outside the library, to '{keys}'. Copy the file into the library instead.",
+                $"The library does not give out 'link.json': it is a link, or lies behind one, that leads outside the library, to '{keys}'. Copy the file into the library instead.",
+            ],
+            _client.Server.TakeErrors().Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Quillfern.LocalServer;
 
 /// <summary>The folder of books and their content, and the only files that the server gives out.</summary>
@@ -13,9 +15,14 @@ internal sealed class Library(LocalServerOptions options)
     /// <summary>The most links that one path may pass through, as the system allows.</summary>
     private const int MaxLinks = 40;
 
+    /// <summary>The files refused for a link that leaves the library, each said once.</summary>
+    private readonly ConcurrentDictionary<string, bool> _refusedLinks = new(StringComparer.Ordinal);
+
     /// <returns>
     /// Where the file really lies, links followed; null when there is no such file, or when the way to it leaves the library, by its
-    /// name or through a link. A link that stays inside the library is followed, as a book may share a folder with another.
+    /// name or through a link. A link that stays inside the library is followed, as a book may share a folder with another. One
+    /// that leads out of it is said once, with where it leads: the author sees the file in the folder, and the reader only that
+    /// it is missing.
     /// </returns>
     public string? Find(string relativePath)
     {
@@ -25,11 +32,25 @@ internal sealed class Library(LocalServerOptions options)
         }
 
         var path = Path.GetFullPath(relativePath, _root);
-        return path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(path)
-            && RealPathOf(_root) is { } root && RealPathOf(path) is { } file
-            && file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)
-                ? file
-                : null;
+        if (!path.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(path)
+            || RealPathOf(_root) is not { } root || RealPathOf(path) is not { } file)
+        {
+            return null;
+        }
+
+        if (file.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+        {
+            return file;
+        }
+
+        if (_refusedLinks.TryAdd(path, true))
+        {
+            options.ReportError(
+                $"The library does not give out '{Path.GetRelativePath(_root, path)}': it is a link, or lies behind one, that leads "
+                + $"outside the library, to '{file}'. Copy the file into the library instead.");
+        }
+
+        return null;
     }
 
     /// <summary>

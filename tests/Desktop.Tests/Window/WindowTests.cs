@@ -141,8 +141,8 @@ public sealed class WindowTests : IDisposable
 
         using var next = new AppWindow(display, Probe());
         next.WaitForLine(device);
-        using var last = new ChildProcess(Probe("after a crash"));
-        next.WaitForLine("opened after a crash");
+        using var last = new ChildProcess(Probe("quillfern://stories?bookid=after-a-crash"));
+        next.WaitForLine("opened quillfern://stories?bookid=after-a-crash");
         Assert.Equal(0, next.Process.Terminate());
     }
 

@@ -1,9 +1,14 @@
+using System.Text.Json;
+
 namespace Quillfern.Desktop.Shelf;
 
-/// <summary>The books on offer. Once they are known they stay for the run, so the shelf outlasts a lost connection.</summary>
+/// <summary>
+/// The books on offer. Once they are known they stay for the run, so the shelf outlasts a lost connection; each load after that
+/// asks again, and a library that has changed meanwhile, such as by a new edition, replaces them.
+/// </summary>
 public sealed class Catalogue(ShelfApi api)
 {
-    private bool _isLoading;
+    private Task? _loading;
 
     /// <summary>Null until they have arrived.</summary>
     public IReadOnlyList<Book>? Books { get; private set; }
@@ -13,13 +18,20 @@ public sealed class Catalogue(ShelfApi api)
 
     public Book? Find(string? bookId) => Books?.FirstOrDefault(book => book.Id == bookId);
 
-    public async Task Load()
+    /// <returns>Done when the books have been asked for: a load under way is joined.</returns>
+    public Task Load() => _loading is { IsCompleted: false } running ? running : _loading = LoadOnce();
+
+    private async Task LoadOnce()
     {
-        if (Books is null && !_isLoading)
+        IsUnreachable = false;
+        var latest = await api.GetBooks();
+
+        // The same books again leave the page as it is, where new ones would turn it.
+        if (latest is not null && (Books is null || JsonSerializer.Serialize(latest) != JsonSerializer.Serialize(Books)))
         {
-            (_isLoading, IsUnreachable) = (true, false);
-            Books = await api.GetBooks();
-            (_isLoading, IsUnreachable) = (false, Books is null);
+            Books = latest;
         }
+
+        IsUnreachable = Books is null;
     }
 }

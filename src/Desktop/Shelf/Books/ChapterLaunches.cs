@@ -7,12 +7,16 @@ public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, Read
 {
     private string? _bookStartingOver;
 
-    /// <summary>Opens the book's current chapter, after asking the server whether another device has moved it on.</summary>
+    /// <summary>
+    /// Opens the book's current chapter, after asking the server whether another device has moved it on, and the library whether the
+    /// chapter has a new edition.
+    /// </summary>
     /// <returns>False when that chapter is unknown: a guess could run a save in the wrong chapter.</returns>
     public async Task<bool> Continue(Book book)
     {
-        await progress.Sync();
+        await Task.WhenAll(progress.Sync(), catalogue.Load());
         StepMarks.Mark("page synced the progress");
+        book = catalogue.Find(book.Id) ?? book;
         if (progress.IsKnown && progress.BookmarkOf(book).Current is { } chapter)
         {
             _bookStartingOver = null;
