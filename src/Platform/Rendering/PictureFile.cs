@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using SkiaSharp;
 
@@ -14,37 +15,47 @@ internal static class PictureFile
     public static string? FaultOf(SKCodec? codec, ReadOnlySpan<byte> bytes) => codec?.EncodedFormat switch
     {
         null => "its bytes are no PNG or JPEG picture",
-        SKEncodedImageFormat.Png when !PngReachesItsEnd(bytes) => CutShort,
-        SKEncodedImageFormat.Jpeg when !JpegReachesItsEnd(bytes) => CutShort,
-        SKEncodedImageFormat.Png or SKEncodedImageFormat.Jpeg => null,
+        SKEncodedImageFormat.Png => PngFault(bytes),
+        SKEncodedImageFormat.Jpeg => JpegReachesItsEnd(bytes) ? null : CutShort,
         SKEncodedImageFormat.Webp => "it holds a WebP picture, and a picture must be a PNG or a JPEG",
         var other => $"it holds a {other.Value.ToString().ToUpperInvariant()} picture, and a picture must be a PNG or a JPEG",
     };
 
     private const string CutShort = "its file ends before its picture does, as a file cut short while it was downloaded or copied would";
 
-    /// <summary>Walks the chunks to the last one, which a PNG must have; each says how long it is.</summary>
-    private static bool PngReachesItsEnd(ReadOnlySpan<byte> bytes)
+    /// <summary>What a PNG's chunks are named in.</summary>
+    private static readonly SearchValues<byte> Letters = SearchValues.Create("ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz"u8);
+
+    /// <summary>
+    /// Walks the chunks to the last one, which a PNG must have: each says how long it is, and is named in letters, so a walk that
+    /// meets anything else has lost its way in damaged bytes.
+    /// </summary>
+    private static string? PngFault(ReadOnlySpan<byte> bytes)
     {
         const int Signature = 8, Frame = 12;
         for (long at = Signature; at + Frame <= bytes.Length;)
         {
             var chunk = bytes[(int)at..];
             var end = at + Frame + BinaryPrimitives.ReadUInt32BigEndian(chunk);
+            if (chunk[4..8].ContainsAnyExcept(Letters))
+            {
+                return "its file is damaged: its parts do not follow one another as a PNG's must";
+            }
+
             if (end > bytes.Length)
             {
-                return false;
+                return CutShort;
             }
 
             if (chunk[4..8].SequenceEqual("IEND"u8))
             {
-                return true;
+                return null;
             }
 
             at = end;
         }
 
-        return false;
+        return CutShort;
     }
 
     /// <summary>

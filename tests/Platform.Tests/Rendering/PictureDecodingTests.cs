@@ -194,16 +194,25 @@ public sealed class PictureDecodingTests : IDisposable
             Assert.Single(_host.Console.Errors));
     }
 
-    [Fact]
-    public void A_picture_that_is_neither_png_nor_jpeg_is_refused_and_says_what_it_is()
+    [Theory]
+    [InlineData("webp", "it holds a WebP picture, and a picture must be a PNG or a JPEG")]
+    [InlineData("gif", "it holds a GIF picture, and a picture must be a PNG or a JPEG")]
+    [InlineData("png with its parts overwritten", "its file is damaged: its parts do not follow one another as a PNG's must")]
+    [InlineData("text", "its bytes are no PNG or JPEG picture")]
+    public void Bytes_that_are_no_whole_png_or_jpeg_are_refused_and_the_line_says_what_they_are(string kind, string why)
     {
-        using var image = Halves(40, 20);
-        using var webp = image.Encode(SKEncodedImageFormat.Webp, 90);
+        var png = Whole("png");
+        var bytes = kind switch
+        {
+            "webp" => SKImage.FromEncodedData(png).Encode(SKEncodedImageFormat.Webp, 90).ToArray(),
+            "gif" => [.. "GIF89a"u8, 1, 0, 1, 0, 0x80, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x2C, 0, 0, 0, 0, 1, 0, 1, 0, 0, 2, 2, 0x44, 1, 0, 0x3B],
+            "text" => "<html>Not found</html>"u8.ToArray(),
+            _ => [.. png[..^8], 0, 0, 0, 0, .. png[^4..]], // the name of its last part
+        };
 
-        Assert.False(TextureStore.IsPicture(webp.ToArray()));
-        Assert.Null(_host.Run(() => Store.DecodeAsync(webp.ToArray(), "cover.png")));
-        Assert.Contains("'cover.png'", Assert.Single(_host.Console.Errors));
-        Assert.Contains("it holds a WebP picture, and a picture must be a PNG or a JPEG", _host.Console.Errors[0]);
+        Assert.False(TextureStore.IsPicture(bytes));
+        Assert.Null(_host.Run(() => Store.DecodeAsync(bytes, "cover.png")));
+        Assert.Equal($"The image 'cover.png' ({bytes.Length} bytes) could not be decoded: {why}.", Assert.Single(_host.Console.Errors));
     }
 
     /// <summary>
