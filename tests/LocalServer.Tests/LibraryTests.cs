@@ -47,11 +47,9 @@ public sealed class LibraryTests : IDisposable
         // Each link that leads out is named once, with where it leads, however often it is asked for.
         Assert.Equal((HttpStatusCode.NotFound, "link.json"), ((await _client.Send("/library/link.json")).Status, "link.json"));
         Assert.Equal(
-            OperatingSystem.IsWindows() ? [] : [
-                $"The library does not give out 'back/installation.json': it is a link, or lies behind one, that leads outside the library, to '{keys}'. Copy the file into the library instead.",
-                $"The library does not give out 'door/installation.json': it is a link, or lies behind one, that leads outside the library, to '{keys}'. Copy the file into the library instead.",
-                $"The library does not give out 'link.json': it is a link, or lies behind one, that leads outside the library, to '{keys}'. Copy the file into the library instead.",
-            ],
+            OperatingSystem.IsWindows() ? [] : ((string[])["back/installation.json", "door/installation.json", "link.json"]).Select(path =>
+                $"The library does not give out '{path}': it is a link, or lies behind one, that leads outside the library, "
+                + $"to '{keys}'. Copy the file into the library instead."),
             _client.Server.TakeErrors().Order(StringComparer.Ordinal));
     }
 

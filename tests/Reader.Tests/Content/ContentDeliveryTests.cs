@@ -210,7 +210,7 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
     /// without another decode.
     /// </summary>
     [Theory]
-    [InlineData(CutShort)]
+    [InlineData(Damaged)]
     [InlineData(Panorama)]
     public void A_decode_ahead_that_fails_or_could_never_fit_holds_back_none_asked_after_it(string first)
     {
@@ -225,6 +225,8 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         Assert.Equal([WalkWidth, WalkWidth + 1, WalkWidth + 2], Walk.Take(3).Select(key => app.Texture(key)?.Width));
         app.Host.Step(30);
         Assert.Equal(3, decodes);
+        var damaged = app.Host.Console.Errors.Any(error => error.EndsWith("could not be decoded: its data is damaged.", StringComparison.Ordinal));
+        Assert.Equal(first == Damaged, damaged);
     }
 
     [Theory]

@@ -55,8 +55,11 @@ internal static class ContentLibrary
 
     public const int WalkWidth = 280;
 
-    /// <summary>Beside the walk: a picture whose file ends halfway, and one as wide as five screens.</summary>
-    public const string CutShort = "{base_url}/x1_cut.png";
+    /// <summary>
+    /// Beside the walk: a picture whose file is whole but whose pixels are damaged inside it, which only its decode finds, and one
+    /// as wide as five screens.
+    /// </summary>
+    public const string Damaged = "{base_url}/x1_damaged.png";
     public const string Panorama = "{base_url}/x2_panorama.png";
 
     public static ChapterConfig WalkChapter => new()
@@ -68,7 +71,7 @@ internal static class ContentLibrary
     {
         Resources =
         {
-            Walk.Append(CutShort).Append(Panorama).ToDictionary(key => $"id of {key}", key => new Resource { UrlPattern = key }),
+            Walk.Append(Damaged).Append(Panorama).ToDictionary(key => $"id of {key}", key => new Resource { UrlPattern = key }),
         },
     };
 
@@ -81,6 +84,20 @@ internal static class ContentLibrary
     };
 
     public static byte[] Picture(int width) => new Texture(width, 2).EncodePng();
+
+    /// <summary>The PNG with the compressed pixels of its first data chunk overwritten, its chunks as they were.</summary>
+    private static byte[] WithDamagedPixels(byte[] png)
+    {
+        for (var at = 8; ; at += 12 + System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at)))
+        {
+            var length = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(at));
+            if (png.AsSpan(at + 4, 4).SequenceEqual("IDAT"u8))
+            {
+                png.AsSpan(at + 8 + 2, length - 2).Fill(0xFF);
+                return png;
+            }
+        }
+    }
 
     public static void WriteTo(string folder)
     {
@@ -106,8 +123,7 @@ internal static class ContentLibrary
             Write(key, new Texture(WalkWidth + step, 800).EncodePng());
         }
 
-        var whole = Texture.Create(WalkWidth, 800, canvas => canvas.Clear(SkiaSharp.SKColors.Teal)).EncodePng();
-        Write(CutShort, whole[..(whole.Length / 2)]);
+        Write(Damaged, WithDamagedPixels(Texture.Create(WalkWidth, 800, canvas => canvas.Clear(SkiaSharp.SKColors.Teal)).EncodePng()));
         Write(Panorama, new Texture(2250, 800).EncodePng());
 
         void Write(string key, byte[] bytes)
