@@ -1,4 +1,6 @@
+using Quillfern.Platform.Animation;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
 using Quillfern.Testing;
 
 namespace Quillfern.Platform.Tests.Loop;
@@ -68,6 +70,19 @@ public sealed class RestTests : IDisposable
         {
             yield return Wait.Until(() => false);
         }
+    }
+
+    [Fact]
+    public void A_tween_under_way_wants_every_frame_also_in_its_delay_and_none_once_over()
+    {
+        var node = _host.Add(new Node("Card"));
+        node.MoveXTo(200, 0.5f, Ease.Linear).Delay(1);
+        _host.Step();
+        AssertDue(0);
+
+        _host.Advance(1.6);
+        Assert.Equal(200, node.LocalPosition.X);
+        Assert.Null(Loop.UntilDue);
     }
 
     [Theory]
