@@ -24,6 +24,10 @@ internal static class MeasureCommand
         {
             new WindowMeasures(RoundsAfter(arguments, 2)).RunPhotographs(report);
         }
+        else if (arguments is [_, "rest", ..])
+        {
+            new WindowMeasures(RoundsAfter(arguments, 2)).RunRest(report);
+        }
         else if (arguments is [_, "network", ..])
         {
             NetworkCut.Run(report);

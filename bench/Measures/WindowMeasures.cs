@@ -17,28 +17,32 @@ internal sealed partial class WindowMeasures(int rounds)
     private const double UsableShelf = 1.0;
     private const double FirstLine = 0.8;
     private const double IdleCeiling = 0.02;
+    private const double RestCeiling = 0.003;
 
     private static readonly SKSizeI PhoneSize = new(540, 960);
-    /// <summary>The first span sees the reminder to tap fade in, seven seconds after the line; the second sees nothing move.</summary>
+    /// <summary>The span after the line sees the reminder to tap fade in, seven seconds after it.</summary>
     private static readonly TimeSpan IdleSpan = TimeSpan.FromSeconds(10);
+
+    /// <summary>How long a screen on which nothing moves any more is watched.</summary>
+    private static readonly TimeSpan RestSpan = TimeSpan.FromSeconds(20);
+
+    /// <summary>Time for the shelf's pictures to come in and its last movements to end before it counts as at rest.</summary>
+    private static readonly TimeSpan SettleSpan = TimeSpan.FromSeconds(2);
 
     private readonly Rehearsal _seen = Rehearse();
 
     public void Run(Report report)
     {
         using var screen = new VirtualScreen(ScreenWidth, ScreenHeight);
-        List<double> firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], typedOut = [], reminded = [], idle = [];
+        List<double> firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], typedOut = [];
+        var rest = new RestShares();
         for (var round = 0; round < rounds; round++)
         {
             using var data = new TempFolder();
             using (var app = Start(screen, data))
             {
                 firstStarts.Add(app.WaitFor(_seen.Read.IsIn, "the shelf").TotalSeconds);
-                var opened = app.Click(ToPoint(_seen.Read.Center));
-                downloaded.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
-                app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
-                reminded.Add(IdleShare(app));
-                idle.Add(IdleShare(app));
+                downloaded.Add(ReadAtRest(app, rest));
                 app.Quit();
             }
 
@@ -58,9 +62,7 @@ internal sealed partial class WindowMeasures(int rounds)
         report.Add("Read to the first line, chapter downloaded first", Spread(downloaded, "s"), downloaded.Max() <= FirstLine);
         report.Add("Continue to the first line, cached chapter, after a restart", Spread(firstLines, "s"), firstLines.Max() <= FirstLine);
         report.Add("Continue to the first line typed out, cached chapter, after a restart", Spread(typedOut, "s"), null);
-        report.Add(
-            "waiting on a line, share of one core, its first 10 s", Spread([.. reminded.Select(share => share * 100)], "%"), reminded.Max() < IdleCeiling);
-        report.Add("waiting on a line, share of one core, the next 10 s", Spread([.. idle.Select(share => share * 100)], "%"), idle.Max() < IdleCeiling);
+        rest.AddTo(report);
         OpenAndLeave(screen, report);
         LargePictures(screen, report);
         ThirtyPhotographs(screen, report);
@@ -129,10 +131,26 @@ internal sealed partial class WindowMeasures(int rounds)
 
     private static AppProcess Start(VirtualScreen screen, TempFolder data) => new(screen, data["data"], PhoneSize);
 
-    private static double IdleShare(AppProcess app)
+    /// <summary>
+    /// From the shelf just seen: the shelf at rest, then Read, and the line that it opens, as its reminder comes in and once it stands.
+    /// Returns the time from the click on Read to the line's first words.
+    /// </summary>
+    private double ReadAtRest(AppProcess app, RestShares rest)
+    {
+        Thread.Sleep(SettleSpan);
+        rest.Shelf.Add(ProcessorShare(app, RestSpan));
+        var opened = app.Click(ToPoint(_seen.Read.Center));
+        var firstWords = (app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds;
+        app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
+        rest.Reminded.Add(ProcessorShare(app, IdleSpan));
+        rest.Line.Add(ProcessorShare(app, RestSpan));
+        return firstWords;
+    }
+
+    private static double ProcessorShare(AppProcess app, TimeSpan span)
     {
         var (usedBefore, before) = (app.ProcessorTime, app.SinceStart);
-        Thread.Sleep(IdleSpan);
+        Thread.Sleep(span);
         return (app.ProcessorTime - usedBefore) / (app.SinceStart - before);
     }
 

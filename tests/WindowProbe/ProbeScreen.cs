@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Quillfern.Desktop;
 using Quillfern.Desktop.Launch;
@@ -17,7 +18,8 @@ namespace Quillfern.WindowProbe;
 
 /// <summary>
 /// A tiny app for the window tests, which prints whatever the desktop host tells it. On a blue ground it has a red button along the
-/// top, which turns green and plays the asset "click.wav", and a white text field along the bottom.
+/// top, which turns green and plays the asset "click.wav", and a white text field along the bottom. Up sets a timer, Down has another
+/// thread post work a while later, and Left tells how many steps the last two seconds had, each printing how late it came.
 /// </summary>
 public sealed class ProbeScreen : ITemplate
 {
@@ -53,7 +55,7 @@ public sealed class ProbeScreen : ITemplate
         };
 
         return new Node("Probe").With(new Canvas()).Add(
-            new Node("Ground").Fill().With(new Ground(lifecycle)),
+            new Node("Ground").Fill().With(new Ground(lifecycle, injector.Get<FrameLoop>())),
             new Node("Button").AlongTop(100).With(new HitArea()).With(button).Add(new Node("Lamp").Fill().With(lamp)),
             new Node("Field").AlongBottom(100).With(new Image(Color.White)).With(field));
     }
@@ -67,22 +69,47 @@ public sealed class ProbeScreen : ITemplate
         Console.WriteLine("playing");
     }
 
-    private sealed class Ground(AppLifecycle lifecycle) : Graphic, IWheelTarget, ITickable
+    private sealed class Ground(AppLifecycle lifecycle, FrameLoop loop) : Graphic, IWheelTarget, ITickable
     {
+        /// <summary>Long enough for the window to have come to rest before the timer or the posted work is due.</summary>
+        private static readonly TimeSpan Later = TimeSpan.FromSeconds(1.5);
+
+        private readonly Queue<long> _steps = new();
         private int _stillFrames;
 
         public void OnWheel(Vector2 notches) => Console.WriteLine(notches.Y > 0 ? "wheel away" : "wheel towards");
 
         public void Tick()
         {
-            if (++_stillFrames == 30)
+            _steps.Enqueue(Stopwatch.GetTimestamp());
+            while (Stopwatch.GetElapsedTime(_steps.Peek()) > TimeSpan.FromSeconds(2))
             {
-                Console.WriteLine("30 frames without drawing");
+                _steps.Dequeue();
+            }
+
+            if (++_stillFrames == 10)
+            {
+                Console.WriteLine("10 frames without drawing");
             }
 
             if (Stage.Input.WasPressed(Key.Escape))
             {
                 lifecycle.Quit();
+            }
+            else if (Stage.Input.WasPressed(Key.Up))
+            {
+                var set = Stopwatch.GetTimestamp();
+                _ = Clock.Delay(Later).ContinueWith(
+                    _ => Console.WriteLine($"timer late by {Late(set)} ms"), TaskScheduler.FromCurrentSynchronizationContext());
+            }
+            else if (Stage.Input.WasPressed(Key.Down))
+            {
+                var set = Stopwatch.GetTimestamp();
+                _ = Task.Delay(Later).ContinueWith(_ => loop.Post(() => Console.WriteLine($"posted work late by {Late(set)} ms")));
+            }
+            else if (Stage.Input.WasPressed(Key.Left))
+            {
+                Console.WriteLine($"{_steps.Count} steps in 2 s");
             }
         }
 
@@ -92,5 +119,7 @@ public sealed class ProbeScreen : ITemplate
             using var paint = new SKPaint { Color = SKColors.Blue };
             canvas.DrawRect(bounds, paint);
         }
+
+        private static int Late(long set) => (int)(Stopwatch.GetElapsedTime(set) - Later).TotalMilliseconds;
     }
 }

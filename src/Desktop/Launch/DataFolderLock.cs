@@ -85,6 +85,9 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
     /// <summary>The next later launch, if there was one. Its link is empty when it had none.</summary>
     public bool TryTakeLaunch(out string link) => _links.TryDequeue(out link!);
 
+    /// <summary>Called on the listening thread when a later launch has handed over its link, to wake a loop at rest.</summary>
+    public Action? LaunchArrived { get; set; }
+
     /// <summary>Makes later launches wait for the folder, rather than hand a link to an app that is closing.</summary>
     public void StopListening()
     {
@@ -141,6 +144,7 @@ public sealed class DataFolderLock : IDataFolderResident, IDisposable
                 await pipe.WaitForConnectionAsync(_closing.Token);
                 var length = await pipe.ReadAtLeastAsync(buffer, buffer.Length, throwOnEndOfStream: false, _closing.Token);
                 _links.Enqueue(length < buffer.Length ? Encoding.UTF8.GetString(buffer, 0, length) : "");
+                LaunchArrived?.Invoke();
                 pipe.Disconnect();
             }
         }

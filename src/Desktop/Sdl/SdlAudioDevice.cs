@@ -7,18 +7,30 @@ using static SDL.SDL3;
 
 namespace Quillfern.Desktop.Sdl;
 
-/// <summary>Feeds the system's default output from the mixer, on SDL's audio thread.</summary>
+/// <summary>
+/// Feeds the system's default output from the mixer, on SDL's audio thread. While the mixer has nothing to play the device is
+/// closed, since an open one wakes its thread for every buffer even when paused, and it is opened again as a voice starts.
+/// </summary>
 internal sealed unsafe class SdlAudioDevice : IDisposable
 {
     private const int BytesPerFrame = AudioMixer.Channels * sizeof(float);
 
-    private readonly GCHandle _mixer;
-    private readonly SDL_AudioStream* _stream;
+    /// <summary>How long the mixer stays silent before the device rests: the tail of a sound, and the gap between two, play out.</summary>
+    private const double SilenceBeforeRest = 0.5;
 
-    public SdlAudioDevice(AudioMixer mixer, IEngineConsole console)
+    private static readonly SDL_AudioSpec Format = new() { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
+
+    private readonly GCHandle _mixer;
+    private readonly FrameClock _clock;
+    private readonly bool _hasDevice;
+    private SDL_AudioStream* _stream;
+    private bool _isPaused;
+    private double? _silentSince;
+
+    public SdlAudioDevice(AudioMixer mixer, FrameClock clock, IEngineConsole console)
     {
+        _clock = clock;
         _mixer = GCHandle.Alloc(mixer);
-        var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
         // The sound cards are devices of the system, not files of the app.
 #pragma warning disable RS0030
         var cards = Directory.Exists("/dev/snd") ? Directory.GetFiles("/dev/snd").Select(Path.GetFileName).OfType<string>().ToList() : null;
@@ -36,32 +48,75 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
         }
         else if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
+            Open();
             mixer.Resampler = source => SdlResampler.Create(source, AudioMixer.SampleRate);
         }
 
-        if (_stream is null && chosen is not "")
+        _hasDevice = _stream is not null;
+        if (!_hasDevice && chosen is not "")
         {
             console.Warning($"There is no audio device, so the app runs in silence: {SDL_GetError()}");
         }
 
-        SetPaused(false);
+        mixer.VoiceStarted += Wake;
     }
+
+    private AudioMixer Mixer => (AudioMixer)_mixer.Target!;
 
     public void SetPaused(bool isPaused)
     {
+        _isPaused = isPaused;
         if (_stream is not null)
         {
             _ = isPaused ? SDL_PauseAudioStreamDevice(_stream) : SDL_ResumeAudioStreamDevice(_stream);
         }
     }
 
+    /// <summary>Called on the main thread once a step: closes the device once the mixer has been silent for a while.</summary>
+    public void FollowMixer()
+    {
+        if (_stream is null || !Mixer.IsSilent)
+        {
+            _silentSince = null;
+            return;
+        }
+
+        _silentSince ??= _clock.UnscaledTime;
+        if (_clock.UnscaledTime - _silentSince >= SilenceBeforeRest)
+        {
+            Close();
+        }
+    }
+
     public void Dispose()
+    {
+        Close();
+        Mixer.VoiceStarted -= Wake;
+        Mixer.Resampler = null;
+        _mixer.Free();
+    }
+
+    private void Wake()
+    {
+        _silentSince = null;
+        if (_hasDevice && _stream is null)
+        {
+            Open();
+        }
+    }
+
+    private void Open()
+    {
+        var format = Format;
+        _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
+        SetPaused(_isPaused);
+    }
+
+    private void Close()
     {
         // Destroying the stream waits for a running callback, so the handle is free to go after it.
         SDL_DestroyAudioStream(_stream);
-        ((AudioMixer)_mixer.Target!).Resampler = null;
-        _mixer.Free();
+        _stream = null;
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -10,8 +10,8 @@ namespace Quillfern.Desktop.Sdl;
 
 /// <summary>
 /// Steps the app at its frame rate, sleeps on the window's events in between, where it also runs the work that other threads hand
-/// back, and draws only frames that changed. Once nothing has changed for a while, it steps less often, until an event or work from
-/// another thread wakes it.
+/// back, and draws only frames that changed. Once nothing has changed for a while, it sleeps until the loop has something due, such
+/// as a timer or a routine's wait, or until an event or work from another thread wakes it.
 /// </summary>
 internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecycle lifecycle)
 {
@@ -19,10 +19,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private const int MinimisedFrameRate = 10;
 
     /// <summary>
-    /// How long a window in which nothing moves waits between steps: a timer comes on time, and a counted-down wait, such as the
-    /// reminder to tap, at most this much late.
+    /// The longest a window in which nothing moves sleeps between steps, when nothing that the loop knows of is due sooner: a bound
+    /// for what looks at the time in every step without saying when it is due.
     /// </summary>
-    private static readonly TimeSpan IdleFrameTime = TimeSpan.FromSeconds(1) / 10;
+    private static readonly TimeSpan LongestRest = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// How long nothing must be drawn, and no event come, before the window counts as idle: long enough to bridge the gaps within
@@ -52,8 +52,8 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     };
 
     /// <summary>
-    /// The time to the next step: a frame, or longer when nothing has changed for a while, no background work is under way and no
-    /// timer is due sooner.
+    /// The time to the next step: a frame, or, when nothing has changed for a while and no background work is under way, until the
+    /// loop has something due: a timer, a routine's wait, posted work.
     /// </summary>
     private TimeSpan NextFrameTime
     {
@@ -67,10 +67,8 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             }
 #pragma warning restore RS0030
 
-            var idle = TimeSpan.FromTicks(Math.Max(frame.Ticks, IdleFrameTime.Ticks));
-            return stage.Loop.Clock.UntilNextTimer is { } timer && timer < idle
-                ? TimeSpan.FromTicks(Math.Max(frame.Ticks, timer.Ticks))
-                : idle;
+            var due = stage.Loop.UntilDue ?? LongestRest;
+            return TimeSpan.FromTicks(Math.Clamp(due.Ticks, frame.Ticks, Math.Max(frame.Ticks, LongestRest.Ticks)));
         }
     }
 
@@ -86,7 +84,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             while (!lifecycle.IsQuitRequested)
             {
                 HandleEventsUntil(due, isIdle);
-                Step();
+                Step(isIdle);
                 if (stage.NeedsRedraw && !lifecycle.IsPaused)
                 {
                     stage.Loop.Guard(Draw);
@@ -192,7 +190,8 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         }
     }
 
-    private void Step()
+    /// <param name="hasRested">Whether the time since the last step was slept on purpose, beyond a frame, with nothing moving.</param>
+    private void Step(bool hasRested)
     {
         var pixels = window.PixelSize;
         stage.Loop.Guard(() => stage.ScreenSize = new Vector2(pixels.Width, pixels.Height));
@@ -202,7 +201,9 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         var now = _time.Elapsed;
 #pragma warning restore RS0030
         var clockStands = lifecycle.IsPaused && now - _minimisedAt > SavingTime;
-        stage.Loop.Step(clockStands ? TimeSpan.Zero : now - _lastStep);
+        var elapsed = clockStands ? TimeSpan.Zero : now - _lastStep;
+        var rested = hasRested ? TimeSpan.FromTicks(Math.Max((elapsed - FrameTime).Ticks, 0)) : TimeSpan.Zero;
+        stage.Loop.Step(elapsed, rested);
         _lastStep = now;
         _input.FollowTextFocus();
     }

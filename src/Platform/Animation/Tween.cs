@@ -27,7 +27,7 @@ public abstract class Tween : IWaitable
     {
         _owner = owner;
         _loop = owner.Scene?.Stage.Loop ?? throw new InvalidOperationException($"'{owner}' cannot be tweened before it is in a scene.");
-        _ownClock = _loop.Subscribe(FramePhase.Animation, () => Seek(_elapsed += _loop.Clock.DeltaTime));
+        _ownClock = _loop.Subscribe(FramePhase.Animation, Step);
     }
 
     /// <summary>Whether it has completed or was killed.</summary>
@@ -74,6 +74,17 @@ public abstract class Tween : IWaitable
 
     /// <summary>Leaves the stepping to a sequence.</summary>
     internal void Adopt() => _ownClock.Dispose();
+
+    private void Step()
+    {
+        Seek(_elapsed += _loop.Clock.DeltaTime);
+
+        // Also in its delay, when nothing is seen to change, it wants the next frame: a loop at rest would begin it late.
+        if (!IsDone)
+        {
+            _loop.WantStepWithin(TimeSpan.Zero);
+        }
+    }
 
     internal void Seek(float time)
     {

@@ -62,14 +62,21 @@ public sealed class AudioVoice
     /// <summary>Plays the clip from its beginning.</summary>
     public void Play()
     {
+        bool isStarted;
         lock (_mixer.Gate)
         {
             Stop();
-            if (Enabled && Clip is not null)
+            isStarted = Enabled && Clip is not null;
+            if (isStarted)
             {
                 _started = Clip;
                 _mixer.Add(this);
             }
+        }
+
+        if (isStarted)
+        {
+            _mixer.NotifyStarted();
         }
     }
 

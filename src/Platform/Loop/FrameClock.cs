@@ -49,12 +49,17 @@ public sealed class FrameClock(TimeProvider? calendar = null) : TimeProvider
         return timer;
     }
 
-    internal void Advance(TimeSpan elapsed)
+    /// <param name="rested">
+    /// The part of <paramref name="elapsed"/> for which the host slept on purpose, because nothing was due: nothing moved through
+    /// it, so it counts in full, where a stall counts only up to the longest step.
+    /// </param>
+    internal void Advance(TimeSpan elapsed, TimeSpan rested = default)
     {
         FrameCount++;
         Interlocked.Add(ref _ticks, elapsed.Ticks);
         UnscaledDeltaTime = (float)elapsed.TotalSeconds;
-        DeltaTime = Math.Min(UnscaledDeltaTime, LongestDelta) * TimeScale;
+        var rest = (float)Math.Clamp(rested.TotalSeconds, 0, UnscaledDeltaTime);
+        DeltaTime = (Math.Min(UnscaledDeltaTime - rest, LongestDelta) + rest) * TimeScale;
         Time += DeltaTime;
     }
 

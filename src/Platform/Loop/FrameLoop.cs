@@ -13,6 +13,7 @@ public sealed class FrameLoop
     private readonly Roster<Action>[] _phases = [.. Enum.GetValues<FramePhase>().Select(_ => new Roster<Action>())];
     private readonly Roster<Routine> _routines = new();
     private int _backgroundWork;
+    private long _stepWanted = long.MaxValue;
 
     public FrameLoop(FrameClock clock, IEngineConsole console)
     {
@@ -33,9 +34,15 @@ public sealed class FrameLoop
 
     public bool HasPostedWork => !_posted.IsEmpty;
 
-    public void Step(TimeSpan elapsed)
+    /// <param name="rested">How much of <paramref name="elapsed"/> the host slept on purpose, because nothing was due.</param>
+    public void Step(TimeSpan elapsed, TimeSpan rested = default)
     {
-        Clock.Advance(elapsed);
+        Clock.Advance(elapsed, rested);
+        if (_stepWanted <= Clock.GetTimestamp())
+        {
+            _stepWanted = long.MaxValue;
+        }
+
         RunPostedWork();
         while (Clock.TakeDueTimer() is { } timer)
         {
@@ -51,6 +58,37 @@ public sealed class FrameLoop
         StepRoutines(endOfFrame: true);
         RunPhase(FramePhase.Layout);
     }
+
+    /// <summary>
+    /// How long, in the clock's time, the loop may go without a step before something that it knows of is due: posted work, a timer,
+    /// a routine's wait or a step asked for. Null when nothing is. What runs in every step, such as a tween, keeps the screen changing,
+    /// which a host sees for itself.
+    /// </summary>
+    public TimeSpan? UntilDue
+    {
+        get
+        {
+            if (HasPostedWork)
+            {
+                return TimeSpan.Zero;
+            }
+
+            var soonest = Clock.UntilNextTimer;
+            if (_stepWanted != long.MaxValue)
+            {
+                soonest = Earlier(soonest, TimeSpan.FromTicks(Math.Max(_stepWanted - Clock.GetTimestamp(), 0)));
+            }
+
+            _routines.ForEach(this, (routine, loop) => soonest = Earlier(soonest, routine.UntilDue(loop.Clock)));
+            return soonest;
+
+            static TimeSpan? Earlier(TimeSpan? one, TimeSpan? other) => one is null ? other : other is null ? one : one < other ? one : other;
+        }
+    }
+
+    /// <summary>Asks for a step after that much of the clock's time at the latest, for what a handler of every step waits for.</summary>
+    public void WantStepWithin(TimeSpan delay) =>
+        _stepWanted = Math.Min(_stepWanted, Clock.GetTimestamp() + Math.Max(delay.Ticks, 0));
 
     /// <summary>Calls <paramref name="handler"/> in that phase of every frame, until the result is disposed.</summary>
     public IDisposable Subscribe(FramePhase phase, Action handler) => _phases[(int)phase].Add(handler);
@@ -128,6 +166,9 @@ public sealed class FrameLoop
     }
 
     internal IDisposable Schedule(Routine routine) => _routines.Add(routine);
+
+    /// <summary>Brings the next step forward, from any thread, for a routine whose task has ended.</summary>
+    internal void WakeForStep() => Post(static () => { });
 
     private void WhenOver(Task work, Action report)
     {

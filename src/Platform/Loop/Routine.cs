@@ -11,6 +11,9 @@ public sealed class Routine : IWaitable
     // Frame times are summed as floats; without slack, a wait of exactly n frames would sometimes take n + 1.
     private const double TimeSlack = 1e-4;
 
+    /// <summary>How often a wait that nothing announces the end of, such as a condition, is looked at while nothing else is due.</summary>
+    private static readonly TimeSpan WatchTime = TimeSpan.FromSeconds(0.1);
+
     private readonly FrameLoop _loop;
     private readonly Stack<IEnumerator<Wait>> _stack = new();
     private readonly TaskCompletionSource _completion = new();
@@ -61,6 +64,33 @@ public sealed class Routine : IWaitable
         if (IsRunning)
         {
             _schedule = _loop.Schedule(this);
+        }
+    }
+
+    /// <summary>
+    /// How long, in the clock's time, until this routine's wait may be over; null when something else steps it on: a child's end, or
+    /// a task's, which wakes the loop.
+    /// </summary>
+    internal TimeSpan? UntilDue(FrameClock clock)
+    {
+        if (!IsRunning)
+        {
+            return null;
+        }
+
+        switch (_wait.Subject)
+        {
+            case null or Wait.Moment.EndOfFrame:
+                return TimeSpan.Zero;
+            case Wait.Moment.Later:
+                var left = Math.Max(_wait.Duration - (clock.Time - _waitTime) - TimeSlack, 0);
+                return clock.TimeScale > 0 ? TimeSpan.FromSeconds(left / clock.TimeScale) : null;
+            case Routine:
+                return null;
+            case Task task:
+                return task.IsCompleted ? TimeSpan.Zero : null;
+            default:
+                return WatchTime;
         }
     }
 
@@ -134,6 +164,16 @@ public sealed class Routine : IWaitable
         {
             // Polling alone would leave a parent that was scheduled before its child a frame behind.
             child.Ended += () => Advance(checkWait: true);
+        }
+        else if (wait.Subject is Task task)
+        {
+            // A loop at rest is not stepped to look at the task, so its end, on whatever thread, asks for the step.
+            task.ContinueWith(
+                static (_, loop) => ((FrameLoop)loop!).WakeForStep(),
+                _loop,
+                CancellationToken.None,
+                TaskContinuationOptions.ExecuteSynchronously,
+                TaskScheduler.Default);
         }
 
         return true;

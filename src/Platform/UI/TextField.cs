@@ -138,6 +138,12 @@ public sealed class TextField : Selectable, ITextInputTarget, IDragTarget, ITick
     {
         _secondsSinceEdit += Clock.UnscaledDeltaTime;
         ShowCaret();
+        if (IsSelected)
+        {
+            // The caret blinks on its own, with nothing else due: the loop at rest is asked for the step that turns it.
+            var untilTurn = BlinkSeconds - (_secondsSinceEdit % BlinkSeconds);
+            Stage.Loop.WantStepWithin(TimeSpan.FromSeconds(untilTurn));
+        }
     }
 
     protected override void OnCreated()

@@ -24,7 +24,7 @@ public sealed class WindowTests : IDisposable
 
         window.WaitForPixel(225, 50, SKColors.Red);
         window.WaitForPixel(225, 400, SKColors.Blue);
-        window.WaitForLine("30 frames without drawing");
+        window.WaitForLine("10 frames without drawing");
         Assert.Single(window.Process.Lines, line => line.Contains("draws in software") || line.Contains("draws through OpenGL"));
 
         window.Click(225, 50);
@@ -50,6 +50,35 @@ public sealed class WindowTests : IDisposable
         Assert.Equal(0, window.Process.WaitForExit());
         Assert.Equal("quitting", window.Process.Lines[^1]);
         Assert.DoesNotContain(window.Process.Lines, line => line.StartsWith("error"));
+    }
+
+    [Fact]
+    public void At_rest_the_window_sleeps_and_wakes_on_time_for_a_timer_work_from_another_thread_and_input()
+    {
+        using var display = new VirtualDisplay(hasOpenGl: false);
+        using var window = new AppWindow(display, Probe());
+        window.WaitForLine("10 frames without drawing");
+        Thread.Sleep(2500);
+
+        window.Press("Left");
+        Assert.InRange(StepsInTwoSeconds(window), 1, 5);
+
+        // Each is due well after the key's own steps have ended, while the window is at rest again.
+        window.Press("Up");
+        Assert.InRange(LateBy(window, "timer late by "), -1, 100);
+        window.Press("Down");
+        Assert.InRange(LateBy(window, "posted work late by "), -1, 100);
+
+        // Nothing has moved, but the click does at once.
+        window.Click(10, 10);
+        window.WaitForPixel(10, 10, SKColors.Lime);
+        Assert.Equal(0, window.Process.Terminate());
+
+        static int StepsInTwoSeconds(AppWindow window) =>
+            int.Parse(window.Process.WaitForLine(line => line.EndsWith(" steps in 2 s", StringComparison.Ordinal)).Split(' ')[0]);
+
+        static int LateBy(AppWindow window, string prefix) =>
+            int.Parse(window.Process.WaitForLine(line => line.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..].Split(' ')[0]);
     }
 
     [Theory]

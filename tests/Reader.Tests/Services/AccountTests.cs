@@ -297,10 +297,39 @@ public sealed class AccountTests : ServicesTest
         App.Auth.RegisterForSignIn(_ => { }, _ => throw new InvalidOperationException());
         App.Auth.RegisterForSignIn(_ => { }, listen);
 
+        // The messages answer a request, which wakes the poll from its rest.
+        App.Auth.RefreshSessionOnPlatform();
         Host.Advance(1);
 
         Assert.Equal(["", "second"], heard.Select(call => call.Reason));
         Assert.InRange(heard[1].Time - heard[0].Time, 0.099, 0.15);
+    }
+
+    [Fact]
+    public void The_poll_rests_while_every_request_is_answered_and_takes_the_next_answer_within_a_poll()
+    {
+        App.Boot();
+        var plugin = Host.Get<IAuthPlugin>();
+        var (polls, answers) = (0, 0);
+        Host.Get<AuthManagerAndroid>().PollFunction = () =>
+        {
+            polls++;
+            var message = plugin.GetNextMessage();
+            answers += message is { Length: > 0 } ? 1 : 0;
+            return message;
+        };
+
+        Host.Advance(5);
+        Assert.InRange(polls, 0, 1);
+
+        var asked = Host.Clock.Time;
+        App.Auth.RefreshSessionOnPlatform();
+        Host.StepUntil(() => answers == 1);
+        var answered = Host.Clock.Time;
+        Host.Advance(5);
+
+        Assert.Equal(1, answers);
+        Assert.InRange(polls, 1, 3 + (int)((answered - asked) / AuthManager.POLL_FREQUENCY));
     }
 
     [Fact]

@@ -100,7 +100,13 @@ public sealed class LockStepReadAhead
 
         try
         {
-            _scriptEngine.RunOperations(MAX_OPERATIONS);
+            // A copy that waits in a call, or has ended, has nothing ahead to run until the call returns: it rests, and so do the
+            // branches that have come to the same.
+            if (GetEngineRunningState() is RunningState.Running)
+            {
+                _scriptEngine.RunOperations(MAX_OPERATIONS);
+            }
+
             _choiceBranchedEngines.ForEach(branch => branch.AdvanceScriptExecution());
         }
         catch (Exception error)

@@ -20,11 +20,22 @@ public sealed class LongPressDetector : Component, IPressTarget, ITickable
 
     public void Tick()
     {
-        if (_press is not null && Clock.UnscaledTime - _pressTime >= PressDurationSec)
+        if (_press is null)
+        {
+            return;
+        }
+
+        var held = Clock.UnscaledTime - _pressTime;
+        if (held >= PressDurationSec)
         {
             _press.CancelClick();
             _press = null;
             OnLongPress?.Invoke();
+        }
+        else
+        {
+            // A press held still brings no event, and the loop at rest would not step in time to see it last.
+            Stage.Loop.WantStepWithin(TimeSpan.FromSeconds(PressDurationSec - held));
         }
     }
 

@@ -34,6 +34,12 @@ public sealed class ScreenChangedDetector(Stage stage) : IScreenChangedDetector,
         }
 
         _countdown -= stage.Loop.Clock.DeltaTime;
+        if (_countdown > 0)
+        {
+            // A loop at rest, once the resizing is over, is asked for the step in which the cool-down ends.
+            stage.Loop.WantStepWithin(TimeSpan.FromSeconds(_countdown.Value / Math.Max(stage.Loop.Clock.TimeScale, 1e-3f)));
+        }
+
         if (_countdown <= 0)
         {
             _countdown = null;

@@ -104,6 +104,7 @@ public sealed class HudInGameSelectable(
             if (_secondsToHide > 0)
             {
                 _secondsToHide -= Clock.DeltaTime;
+                WantStepWithin(_secondsToHide);
             }
             else
             {
@@ -117,6 +118,7 @@ public sealed class HudInGameSelectable(
             if (_secondsToShow > 0)
             {
                 _secondsToShow -= Clock.DeltaTime;
+                WantStepWithin(_secondsToShow);
             }
             else
             {
@@ -125,6 +127,10 @@ public sealed class HudInGameSelectable(
             }
         }
     }
+
+    // The count goes on in steps that a loop at rest spaces out: it is asked for the one in which the count runs out.
+    private void WantStepWithin(float seconds) =>
+        Stage.Loop.WantStepWithin(TimeSpan.FromSeconds(Math.Max(seconds, 0) / Math.Max(Clock.TimeScale, 1e-3f)));
 
     private bool IsTouchDown() => Stage.Input.Touches.Count > 0 || Enum.GetValues<PointerButton>().Any(Stage.Input.IsHeld);
 

@@ -225,13 +225,15 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
         {
             services.Loop.Guard(pollOnce);
             yield return Wait.Seconds(POLL_FREQUENCY);
+            yield return UntilAnAnswerMayWait();
         }
     }
 
     private void PollOnce()
     {
-        if (PollFunction?.Invoke() is { Length: > 0 } text
-            && JsonSerializer.Deserialize<AuthMessage>(text, JsonSerializerOptions.Web) is { } message)
+        var text = PollFunction?.Invoke();
+        NotePoll(hasFound: text is { Length: > 0 });
+        if (text is { Length: > 0 } && JsonSerializer.Deserialize<AuthMessage>(text, JsonSerializerOptions.Web) is { } message)
         {
             DispatchMessage(message);
         }

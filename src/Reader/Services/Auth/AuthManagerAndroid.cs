@@ -30,7 +30,7 @@ public sealed class AuthManagerAndroid : AuthManager
         InitManager();
     }
 
-    public override void RefreshSessionOnPlatform() => _plugin.ForceRefreshSession();
+    public override void RefreshSessionOnPlatform() => Ask(_plugin.ForceRefreshSession);
 
     protected override async Task LoadStorefrontEnvironment(string? environment)
     {
@@ -45,16 +45,16 @@ public sealed class AuthManagerAndroid : AuthManager
         }
     }
 
-    protected override void SignInOnPlatform(IAuthManager.LoginProvider provider) => _plugin.SignIn(provider.ToString());
+    protected override void SignInOnPlatform(IAuthManager.LoginProvider provider) => Ask(() => _plugin.SignIn(provider.ToString()));
 
     protected override void SignInWithDeviceBasedCredentials(string userName, string passWord) =>
-        _plugin.SignInWithDeviceBasedCredentials(userName, passWord);
+        Ask(() => _plugin.SignInWithDeviceBasedCredentials(userName, passWord));
 
-    protected override void SignOutOnPlatform(bool isSilent) => _plugin.SignOut(isSilent);
+    protected override void SignOutOnPlatform(bool isSilent) => Ask(() => _plugin.SignOut(isSilent));
 
-    protected override void CheckForCachedSessionOnPlatform() => _plugin.CheckForCachedSession();
+    protected override void CheckForCachedSessionOnPlatform() => Ask(_plugin.CheckForCachedSession);
 
-    protected override void DeleteCurrentUser() => _plugin.DeleteUser();
+    protected override void DeleteCurrentUser() => Ask(_plugin.DeleteUser);
 
     private void InitManager()
     {
@@ -64,7 +64,14 @@ public sealed class AuthManagerAndroid : AuthManager
             return;
         }
 
-        _plugin.Init();
+        Ask(_plugin.Init);
         _initialized = true;
+    }
+
+    /// <summary>Makes a request of the plugin, which answers it with one message on its queue.</summary>
+    private void Ask(Action request)
+    {
+        ExpectAnswer();
+        request();
     }
 }
