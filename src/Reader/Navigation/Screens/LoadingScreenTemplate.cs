@@ -31,12 +31,12 @@ public sealed class LoadingScreenTemplate(DeviceRatioCategory band) : ITemplate
             new Node("LoadingText").AlongBottom(82)
                 .With(TextStyles.Body("", Palette.Mist).Aligned(TextAlignment.Top).Fitted(), out var flavour));
 
-        // The card, with the glow and the fronds of its ground, waits a moment before it comes in, so that a chapter that is ready
-        // at once goes straight on from the plain colour that it closes on and opens on, and nothing flashes by half drawn.
+        // The card waits a moment before it comes in, so that a chapter that is ready at once goes on to the chapter straight from
+        // this ground, which is the one the storefront shows under its page, and no card flashes by half drawn.
         var card = new Node("Card").Fill().With(new AlphaGroup(), out var cardGroup);
         var root = new Node("LoadingScreen").Fill().Add(
-            new Node("Ground").Fill().With(new Image(Palette.Night)),
-            card.Add(new Node("Page").Fill().With(new AlphaGroup(0), out var page).Add(Surfaces.NightGround(), titles, foot)));
+            Surfaces.NightGround(),
+            card.Add(new Node("Page").Fill().With(new AlphaGroup(0), out var page).Add(titles, foot)));
         const float Opening = LoadingScreen.CardDelaySeconds + CardOpeningSeconds;
         root.Attach(new Animator()).Define("Opening", Opening, Ease.Linear).Animate(time =>
         {
