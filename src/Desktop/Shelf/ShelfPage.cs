@@ -151,17 +151,18 @@ public sealed class ShelfPage(
 
     /// <summary>
     /// Any open that fails comes here, whoever asked for it, so the page is known by its address alone; the query stays out, as
-    /// it does of the log, for it may carry what is nobody's business.
+    /// it does of the log, for it may carry what is nobody's business. The About page is the app's own, on a port of this
+    /// computer that tells a reader nothing, so it is named alone; other pages keep their address, to be typed in elsewhere.
     /// </summary>
     private void SayUnopened(string url)
     {
         var address = WithoutQuery(url);
         var name = address == AboutPage ? "the About page"
-            : address == WithoutQuery(links.AppDetailsUrl) ? "the store's page of this app"
-            : address == links.TermsOfServiceUrl ? "the terms of service"
-            : address == links.PrivacyPolicyUrl ? "the privacy policy"
-            : null;
-        Noticed?.Invoke($"There is no web browser here to open {(name is null ? address : $"{name}, {address}")}.");
+            : address == WithoutQuery(links.AppDetailsUrl) ? "the store's page of this app, " + address
+            : address == links.TermsOfServiceUrl ? "the terms of service, " + address
+            : address == links.PrivacyPolicyUrl ? "the privacy policy, " + address
+            : address;
+        Noticed?.Invoke($"There is no web browser here to open {name}.");
     }
 
     private async Task CloseSheetAfter(Task request)

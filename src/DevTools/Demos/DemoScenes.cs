@@ -47,9 +47,12 @@ public static class DemoScenes
     public static AppDefinition UiStackDemo(AppDefinition app) =>
         app.With(Opening, TestScreenTemplate.Installer, new Installer(BindUiStackDemo)) with { OpeningScene = UiStackScenes.Menu };
 
-    /// <summary>The app, showing the character menu demo and entering no state.</summary>
+    /// <summary>The app, showing the character menu demo and entering no state, with the dashboard that holds the demo's entries.</summary>
     public static AppDefinition CharacterMenuDemo(AppDefinition app) =>
-        app.With(Opening, new Installer(builder => builder.RegisterInstance<ISceneTemplate>(new CharacterMenuScene())))
+        app.With(
+            Opening,
+            new FullDebugDashboardInstaller(),
+            new Installer(builder => builder.RegisterInstance<ISceneTemplate>(new CharacterMenuScene())))
             with
         { OpeningScene = CharacterMenuScene.SceneName, Bootstrap = null };
 

@@ -60,7 +60,7 @@ public class ShelfPageTests
         reader.Host.HasBrowser = false;
         var store = WithoutQuery(reader.Host.OpenedUrls[0]);
         reader.Choose("Review").Wait(0.5).Expect($"There is no web browser here to open the store's page of this app, {store}.")
-            .Wait(4).Choose("About").Wait(0.5).Expect($"There is no web browser here to open the About page, {reader.Server.Address}/shelf/about.");
+            .Wait(4).Choose("About").Wait(0.5).Expect("There is no web browser here to open the About page.").ExpectNo(reader.Server.Address);
 
         // A page asked for later by anyone else is not named after the last button pressed, and its query is nobody's business.
         reader.Wait(4).Host.Get<ReaderLink>().OpenExternalUrl("https://elsewhere.example/offer?token=kept");
@@ -68,7 +68,10 @@ public class ShelfPageTests
 
         Assert.Equal(2, reader.Host.OpenedUrls.Count);
         Assert.Empty(reader.Errors);
-        Assert.Contains(reader.Host.Console.Warnings, line => line.Contains("could not open 'https://elsewhere.example/offer'"));
+        Assert.DoesNotContain(reader.Host.Console.Lines, line => line.Contains("token=kept"));
+
+        // The only warnings are the review flow's own, which the store refuses on the desktop.
+        Assert.All(reader.Host.Console.Warnings, line => Assert.Contains("failed to request review flow error: StoreUnavailable", line));
     }
 
     [Theory]

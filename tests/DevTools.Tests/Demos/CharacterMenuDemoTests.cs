@@ -12,10 +12,10 @@ public sealed class CharacterMenuDemoTests : IDisposable
     private readonly RecordingDashboard _dashboard = new();
     private readonly TestReader _reader;
 
+    // The recording dashboard stands in for the scene's own, so it is bound after it.
     public CharacterMenuDemoTests() => _reader = new(new TestReaderOptions
     {
-        Adapt = DemoScenes.CharacterMenuDemo,
-        Installers = [new Installer(builder => builder.RegisterInstance<IDebugDashboard>(_dashboard))],
+        Adapt = app => DemoScenes.CharacterMenuDemo(app).With(new Installer(builder => builder.RegisterInstance<IDebugDashboard>(_dashboard))),
     });
 
     private HeadlessHost Host => _reader.Host;
@@ -50,6 +50,20 @@ public sealed class CharacterMenuDemoTests : IDisposable
         Host.Advance(2);
         Assert.Equal(["Go away!", "Hey there!", "Thanks for having me!", "Welcome to the Choice Menu Demo!"], Shown().Order(StringComparer.Ordinal));
         Assert.Empty(_reader.Errors);
+    }
+
+    /// <summary>Opened on its own, as from the command line, the scene has a dashboard to show its entries in.</summary>
+    [Fact]
+    public void The_scene_on_its_own_offers_its_entries_on_the_dashboard()
+    {
+        using var alone = new TestReader(new TestReaderOptions { Adapt = DemoScenes.CharacterMenuDemo });
+        alone.Host.Advance(2);
+
+        var dashboard = Assert.IsType<DebugDashboard>(alone.Host.Get<IDebugDashboard>());
+        Assert.Subset(
+            dashboard.GetRootMenu()!.MenuItems.Select(item => item.Id).ToHashSet(),
+            new HashSet<string> { "Reset Scene", "Show Menu", "Set Title", "Set Prompt", "Add Choice" });
+        Assert.Empty(alone.Errors);
     }
 
     public void Dispose() => _reader.Dispose();

@@ -1,7 +1,10 @@
 using Quillfern.Demos.UiTests.UiStackDemo;
 using Quillfern.DevTools.Demos;
+using Quillfern.Platform.Injection;
 using Quillfern.Platform.Input;
 using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.SyscallResponders;
+using Quillfern.Runtime.TelemetryManager;
 using Quillfern.Testing;
 using Quillfern.Toolkit.Core;
 
@@ -40,7 +43,7 @@ public sealed class UiStackDemoTests : IDisposable
             Assert.Equal(shown, Menu.IsSecondBackgroundShown);
         }
 
-        Assert.DoesNotContain(_reader.Errors, error => !error.Contains("screen Test", StringComparison.Ordinal));
+        Assert.Empty(_reader.Errors);
     }
 
     [Fact]
@@ -72,14 +75,22 @@ public sealed class UiStackDemoTests : IDisposable
     public void The_test_script_runs_a_sample_chapter_through_with_a_responder_of_its_own_and_the_book_button_opens_the_picker()
     {
         AwaitState<NavStateMenuExample>();
+        var telemetry = Host.Get<ITelemetryManager>();
+        var counters = Host.Get<IInjector>().Create<TelemetryResponder>();
+        telemetry.SetTelemetryResponder(counters);
         Host.Tap("Test script");
         Host.StepUntil(() => Navigation.CurrentState is NavStateChapterExec);
         var chapter = Assert.IsType<ChapterNavData>(Navigation.CurrentState!.GetStateData());
         Assert.IsType<DummyResponder>(Assert.Single(chapter.responders));
 
-        // Nothing answers its calls, so the script runs to its end at once and the reading state leaves by itself.
+        Assert.False(telemetry.IsEnabled);
+
+        // Nothing answers its calls, so the script runs to its end at once and the reading state leaves by itself. What is read
+        // afterwards is reported again, with the counters that were there before.
         AwaitState<NavStateMenuExample>();
         Assert.Empty(_reader.Errors);
+        Assert.True(telemetry.IsEnabled);
+        Assert.Same(counters, telemetry.TelemetryResponder);
 
         // A demo's run is nobody's reading, so the storefront's page does not hear of it.
         Assert.DoesNotContain(Host.Console.Lines, line => line.Contains("chapterStarted(", StringComparison.Ordinal));

@@ -1,5 +1,7 @@
 using Autofac;
 using Quillfern.Platform.Injection;
+using Quillfern.Platform.Loop;
+using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.GameState;
@@ -19,7 +21,9 @@ public sealed class SampleChapterPreview(
     IDLCManager dlcManager,
     GameStateManager gameState,
     IInjector injector,
-    ITelemetryManager telemetry)
+    ITelemetryManager telemetry,
+    RoutineManager routines,
+    SceneManager scenes)
 {
     /// <summary>A sample chapter, relative to the content's address.</summary>
     public const string Chapter = "../books/quendrel_chapter_01-v1/chapter_01.protobin";
@@ -48,9 +52,25 @@ public sealed class SampleChapterPreview(
         };
         gameState.SetVarsForBookLaunch(launch.BookId ?? "", launch.IsFinalChapter, launch.ChapterMetadata);
 
-        // Nothing of this run is reported; the manager still gets counters of its own, which nothing in the run moves.
+        // Nothing of this run is reported; the manager still gets counters of its own, which nothing in the run moves. Both are
+        // given back when the run is over, so that a book read afterwards is reported as ever.
+        var (wasEnabled, counters) = (telemetry.IsEnabled, telemetry.TelemetryResponder);
         telemetry.SetTelemetryResponder(injector.Create<TelemetryResponder>());
         telemetry.IsEnabled = false;
+        try
+        {
+            await ReadSilently(chapter);
+        }
+        finally
+        {
+            telemetry.SetTelemetryResponder(counters);
+            telemetry.IsEnabled = wasEnabled;
+        }
+    }
+
+    /// <summary>Ends when the reading state has left, or at once when it could not be entered.</summary>
+    private async Task ReadSilently(ChapterNavData chapter)
+    {
         // Nor is the storefront's page told that a chapter started: this run is nobody's reading, and the page would take it as one.
         var silentPage = new TypedParameter(typeof(IReactMessageHandler), injector.Create<ReactMessageHandler>());
         var notice = new TypedParameter(typeof(ChapterStartNotice), injector.Create<ChapterStartNotice>(silentPage));
@@ -58,9 +78,24 @@ public sealed class SampleChapterPreview(
             .LoadChapter();
 
         // Without an engine the loading job has put its popup up already.
-        if (chapter.ScriptEngine is not null)
+        var menu = scenes.ActiveScene;
+        if (chapter.ScriptEngine is not null
+            && navStateManager.RequestPushState(new NavStateEnterSettings(typeof(NavStateChapterExec).FullName!, chapter)) is { } entry)
         {
-            _ = navStateManager.RequestPushState(new NavStateEnterSettings(typeof(NavStateChapterExec).FullName!, chapter));
+            await entry;
+
+            // The last thing that the reading state does as it leaves is to end its telemetry, which lets go of the counters. When
+            // its exit fails before that, the menu is shown again all the same.
+            if (navStateManager.CurrentState is NavStateChapterExec)
+            {
+                var counters = telemetry.TelemetryResponder;
+                await routines.Run(Waiting(() => telemetry.TelemetryResponder == counters && scenes.ActiveScene != menu));
+            }
         }
+    }
+
+    private static IEnumerator<Wait> Waiting(Func<bool> condition)
+    {
+        yield return Wait.While(condition);
     }
 }

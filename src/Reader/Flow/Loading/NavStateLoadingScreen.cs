@@ -98,6 +98,9 @@ public sealed class NavStateLoadingScreen(
         yield return Wait.Until(() => _isOnStack);
         _isHandingOver = true;
         StepMarks.Mark("hand over");
+
+        // The request goes at once; the card leaves while the reading state makes itself ready.
+        Screen.WithdrawCard();
         logger.Info(
             "NavStateLoadingScreen OnScreenReady() pushing next nav state: "
             + $"nextStateEnterSettings stateData={BasicUtils.ObjectInfoString(Load.NextStateEnterSettings.StateData)}");

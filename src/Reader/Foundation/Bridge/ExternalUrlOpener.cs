@@ -27,7 +27,8 @@ public sealed class ExternalUrlOpener(IReactMessageHandler bridge, ITelemetryMan
         telemetry.WebRedirect(url);
         if (!opener.Open(url))
         {
-            logger.Warn(LogTag, $"ExternalUrlOpener.OpenExternalUrl() could not open '{WithoutQuery(url)}'");
+            // The opener has told the reader; a device without a browser is no fault of the app's.
+            logger.Info(LogTag, $"ExternalUrlOpener.OpenExternalUrl() could not open '{WithoutQuery(url)}'");
         }
     }
 }

@@ -1,4 +1,6 @@
+using Quillfern.Platform.Animation;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Text;
 using Quillfern.Platform.UI;
 using Quillfern.Toolkit.Core;
@@ -9,7 +11,14 @@ namespace Quillfern.Runtime.UI;
 public sealed class LoadingScreen(LoadingScreen.Parts parts, IViewManager viewManager, IScreenChangedDetector screenChangedDetector)
     : Screen(viewManager, screenChangedDetector), ITickable
 {
+    /// <summary>How long the card waits before it comes in: a chapter loaded sooner hands over without one.</summary>
+    public const float CardDelaySeconds = 0.5f;
+
     private const float SliderSmoothing = 8;
+
+    private const float WithdrawalSeconds = 0.3f;
+
+    private Tween? _withdrawal;
 
     public Label BookTitleText => parts.BookTitle;
 
@@ -26,6 +35,34 @@ public sealed class LoadingScreen(LoadingScreen.Parts parts, IViewManager viewMa
         ? ProgressPercent
         : float.Lerp(parts.ProgressBar.Value, ProgressPercent, Math.Clamp(Clock.DeltaTime * SliderSmoothing, 0, 1));
 
+    /// <summary>Whether any of the card is in sight.</summary>
+    public bool IsCardShown => parts.Page.Alpha > 0 && parts.Card.Alpha > 0;
+
+    /// <summary>Fades the card out, so that what follows comes up on the bare ground and not in place of a half-read card.</summary>
+    public void WithdrawCard()
+    {
+        if (IsCardShown)
+        {
+            _withdrawal = parts.Card.FadeTo(0, WithdrawalSeconds);
+        }
+        else
+        {
+            // A card that has not come in yet stays out.
+            parts.Card.Alpha = 0;
+        }
+    }
+
+    // A screen that is kept for the next chapter comes back with its card.
+    protected override void OnEnabled()
+    {
+        base.OnEnabled();
+        _withdrawal?.Kill();
+        parts.Card.Alpha = 1;
+    }
+
     /// <summary>What the template builds.</summary>
-    public sealed record Parts(Slider ProgressBar, Label BookTitle, Label ChapterTitle, Label Author, Label Loading);
+    /// <param name="Page">Brought in by the screen's opening.</param>
+    /// <param name="Card">Holds the page, and takes it away again.</param>
+    public sealed record Parts(
+        Slider ProgressBar, Label BookTitle, Label ChapterTitle, Label Author, Label Loading, AlphaGroup Page, AlphaGroup Card);
 }

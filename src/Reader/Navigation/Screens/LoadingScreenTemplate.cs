@@ -10,6 +10,8 @@ namespace Quillfern.Runtime.UI;
 /// <summary>A title page: the book, its author and the chapter, with the progress and a line of flavour at the foot.</summary>
 public sealed class LoadingScreenTemplate(DeviceRatioCategory band) : ITemplate
 {
+    private const float CardOpeningSeconds = 0.7f;
+
     public Node Build(IInjector injector)
     {
         var width = band == DeviceRatioCategory.Wide ? 410 : 370;
@@ -29,11 +31,19 @@ public sealed class LoadingScreenTemplate(DeviceRatioCategory band) : ITemplate
             new Node("LoadingText").AlongBottom(82)
                 .With(TextStyles.Body("", Palette.Mist).Aligned(TextAlignment.Top).Fitted(), out var flavour));
 
+        // The card waits a moment before it comes in, so that a chapter that is ready at once goes on to the chapter straight from
+        // this ground, which is the one the storefront shows under its page, and no card flashes by half drawn.
+        var card = new Node("Card").Fill().With(new AlphaGroup(), out var cardGroup);
         var root = new Node("LoadingScreen").Fill().Add(
             Surfaces.NightGround(),
-            new Node("Page").Fill().With(new AlphaGroup(), out var page).Add(titles, foot));
-        root.Attach(new Animator()).Define("Opening", 0.7f).Animate(time => (page.Alpha, frond.Growth) = (Math.Min(1, time * 2), time));
-        return root.With(injector.Create<LoadingScreen>(new LoadingScreen.Parts(bar, book, chapter, author, flavour)));
+            card.Add(new Node("Page").Fill().With(new AlphaGroup(0), out var page).Add(titles, foot)));
+        const float Opening = LoadingScreen.CardDelaySeconds + CardOpeningSeconds;
+        root.Attach(new Animator()).Define("Opening", Opening, Ease.Linear).Animate(time =>
+        {
+            var shown = Math.Max(0, (time * Opening) - LoadingScreen.CardDelaySeconds) / CardOpeningSeconds;
+            (page.Alpha, frond.Growth) = (Ease.OutQuad.At(Math.Min(1, shown * 2)), Ease.OutQuad.At(shown));
+        });
+        return root.With(injector.Create<LoadingScreen>(new LoadingScreen.Parts(bar, book, chapter, author, flavour, page, cardGroup)));
     }
 
     private static Node Line(string name, float maxHeight) => new Node(name).With(new LayoutItem { MaxHeight = maxHeight });

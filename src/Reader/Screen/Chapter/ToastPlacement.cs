@@ -1,3 +1,5 @@
+using Quillfern.Platform.Animation;
+using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Toolkit.Core;
 
@@ -12,6 +14,13 @@ public sealed class ToastPlacement(ToastView toast, ChatView chat, float chatHea
     /// <summary>Enough for a toast with a picture and two lines of text.</summary>
     private const float ToastRoom = 104;
 
+    private const float GlideSeconds = 0.25f;
+
+    private float _inset;
+    private (bool IsChatOpen, float Lines) _placedFor;
+    private Routine? _following;
+    private Tween? _glide;
+
     /// <summary>Where the toasts begin when no chat is open: below the HUD.</summary>
     public float Top
     {
@@ -19,13 +28,39 @@ public sealed class ToastPlacement(ToastView toast, ChatView chat, float chatHea
         set
         {
             field = value;
-            Place();
+            Apply();
         }
     }
 
-    protected override void OnCreated() => toast.Showing += Place;
+    protected override void OnCreated() => toast.Showing += () =>
+    {
+        _following?.Halt();
+        _following = Run(FollowTheChat());
+    };
 
-    private void Place()
+    /// <summary>A chat can open, or grow, under a toast that is already up, which then glides out of its way.</summary>
+    private IEnumerator<Wait> FollowTheChat()
+    {
+        Place(glides: false);
+
+        // The toast comes in after its showing has been announced.
+        yield return Wait.Frame;
+        while (toast.IsActive)
+        {
+            if (Situation() != _placedFor)
+            {
+                Place(glides: true);
+            }
+
+            yield return Wait.Frame;
+        }
+    }
+
+    // The chat lays its lines out whenever they change, so their height can be read as it stands.
+    private (bool IsChatOpen, float Lines) Situation() =>
+        chat.Node.ActiveInTree ? (true, chat.ScrollRect.Content.Height) : (false, 0);
+
+    private void Place(bool glides)
     {
         var inset = 0f;
         if (chat.Node.ActiveInTree)
@@ -34,6 +69,23 @@ public sealed class ToastPlacement(ToastView toast, ChatView chat, float chatHea
             inset = chatHeader + (lines + ToastRoom <= chat.ScrollRect.Node.Height ? lines : 0);
         }
 
-        Node.Fill(0, Top + inset, 0, 0);
+        _placedFor = Situation();
+        _glide?.Kill();
+        if (glides)
+        {
+            _glide = Node.Tween(() => _inset, SetInset, inset, GlideSeconds, Ease.OutCubic);
+        }
+        else
+        {
+            SetInset(inset);
+        }
     }
+
+    private void SetInset(float inset)
+    {
+        _inset = inset;
+        Apply();
+    }
+
+    private void Apply() => Node.Fill(0, Top + _inset, 0, 0);
 }

@@ -72,8 +72,7 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
         else if (parts.InputField.Text.Length == 0)
         {
             logger.Error(LogTag, "Invalid keyboard entry input string. Try again");
-            parts.CharacterCount.ShowRefused();
-            parts.InputField.Select();
+            ShowRefusal();
         }
         else
         {
@@ -83,6 +82,12 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
             answer.Input = parts.InputField.Text;
             _onSubmit?.Invoke(answer);
         }
+    }
+
+    private void ShowRefusal()
+    {
+        parts.CharacterCount.ShowRefused();
+        parts.InputField.Select();
     }
 
     protected override void OnCreated() => parts.InputField.ValueChanged += _ => ShowWhetherAnswerable();
@@ -103,8 +108,9 @@ public sealed class KeyboardEntryView(KeyboardEntryView.Parts parts, IOnScreenKe
         {
             parts.Submit.Button.Clicked += TrySubmit;
 
-            // The dimmed button still answers a click, with the field's refusal, so the reader sees why nothing went on.
-            parts.Submit.Button.ClickedWhileUnavailable += TrySubmit;
+            // The dimmed button still answers a click with the field's refusal, so the reader sees why nothing went on. Nothing was
+            // submitted, so nothing went wrong either.
+            parts.Submit.Button.ClickedWhileUnavailable += ShowRefusal;
             parts.InputField.Submitted += _ => TrySubmit();
         }
     }

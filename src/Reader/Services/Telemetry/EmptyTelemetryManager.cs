@@ -13,9 +13,9 @@ public sealed class EmptyTelemetryManager(OstrelLogger logger) : ITelemetryManag
 
     public bool IsEnabled { get; set; }
 
-    public void SetTelemetryResponder(ITelemetryCounters? telemetryResponder)
-    {
-    }
+    public ITelemetryCounters? TelemetryResponder { get; private set; }
+
+    public void SetTelemetryResponder(ITelemetryCounters? telemetryResponder) => TelemetryResponder = telemetryResponder;
 
     public void GameplayLaunched(LaunchState launchState, BookLaunchData? bookLaunchData, ChapterConfig? chapterConfig) =>
         Log($"GameplayLaunched() bookLaunchData={bookLaunchData}, chapterConfig={BasicUtils.ObjectInfoString(chapterConfig)}");

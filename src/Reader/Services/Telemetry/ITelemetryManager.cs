@@ -46,6 +46,9 @@ public interface ITelemetryManager
     /// <summary>While false, no event is logged, queued or sent.</summary>
     bool IsEnabled { get; set; }
 
+    /// <summary>The counters that the events carry, as last set.</summary>
+    ITelemetryCounters? TelemetryResponder { get; }
+
     void SetTelemetryResponder(ITelemetryCounters? telemetryResponder);
 
     void GameplayLaunched(LaunchState launchState, BookLaunchData? bookLaunchData, ChapterConfig? chapterConfig);

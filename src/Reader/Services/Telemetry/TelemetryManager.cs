@@ -47,6 +47,8 @@ public sealed class TelemetryManager(
         ? Marketplace.Lorewick
         : Marketplace.TaleMesh;
 
+    public ITelemetryCounters? TelemetryResponder => _responder;
+
     public void SetTelemetryResponder(ITelemetryCounters? telemetryResponder) => _responder = telemetryResponder;
 
     public void GameplayLaunched(LaunchState launchState, BookLaunchData? bookLaunchData, ChapterConfig? chapterConfig)

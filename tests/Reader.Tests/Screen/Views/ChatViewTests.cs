@@ -86,7 +86,6 @@ public sealed class ChatViewTests : IDisposable
         Assert.True(Host.Shows("Line 1"));
     }
 
-    /// <summary>Adds lines one by one, as the chat's controller does.</summary>
     /// <summary>A toast over the chat's name, its first time stamp or its newest line would hide what the reader is reading.</summary>
     [Fact]
     public void A_toast_comes_in_below_the_last_line_of_a_short_chat_and_never_over_the_header()
@@ -114,6 +113,29 @@ public sealed class ChatViewTests : IDisposable
         Assert.True(Shown().Max.Y > header.Min.Y);
     }
 
+    /// <summary>A toast that came up before the chat opened moves off the lines that the chat brings.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_toast_shown_before_a_chat_opens_makes_way_for_its_lines(int lines)
+    {
+        Chat.Node.SetActive(false);
+        var toast = _rig.Screen.GetToastView();
+        toast.Show(new ToastSettingsData("Warmth", "Somebody saw.", Color.White));
+        Host.Advance(0.2f);
+
+        Chat.Show(null, null);
+        Write(lines);
+        Host.Advance(0.5f);
+
+        var card = Host.FindLabel("Warmth").Node.FindAbove<ToastContentsView>()!.Node.WorldRect;
+        var header = Chat.Node.SelfAndDescendants().Single(node => node.Name == "Header").WorldRect;
+        Assert.True(card.Max.Y < header.Min.Y, $"The toast {card} is over the chat's header {header}.");
+        Assert.True(card.Max.Y < Host.FindLabel($"Line {lines}").Node.WorldRect.Min.Y, $"The toast {card} is over the newest line.");
+    }
+
+    /// <summary>Adds lines one by one, as the chat's controller does.</summary>
     private void Write(int count)
     {
         for (var line = 0; line < count; line++)

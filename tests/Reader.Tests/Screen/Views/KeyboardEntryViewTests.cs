@@ -36,6 +36,7 @@ public sealed class KeyboardEntryViewTests
 
         rig.Host.Tap("Continue");
         Assert.Empty(answers);
+        Assert.Empty(rig.Host.Console.Errors);
         rig.Host.Type(" ");
         rig.Host.Tap("Continue");
 
