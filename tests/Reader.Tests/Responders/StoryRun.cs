@@ -202,10 +202,11 @@ internal sealed class StoryRun : IDisposable
         }
     }
 
-    private void Show(string kind, SyscallData data, Action<string> answer)
+    private Task Show(string kind, SyscallData data, Action<string> answer)
     {
         Transcript.Add($"{kind}: {Describe(data)}".TrimEnd(' ', ':'));
         (Shown, _answer) = (data, answer);
+        return Task.CompletedTask;
     }
 
     private void ConnectDialogueBox()
@@ -272,7 +273,7 @@ internal sealed class StoryRun : IDisposable
 
     private sealed class View(StoryRun run, string kind, Action<SyscallData, string> fill) : IView
     {
-        public void Show(SyscallData? data, Action<SyscallData>? handleResponse) => run.Show(kind, data!, text =>
+        public void Show(SyscallData? data, Action<SyscallData>? handleResponse) => _ = run.Show(kind, data!, text =>
         {
             var answer = new SyscallData();
             fill(answer, text);

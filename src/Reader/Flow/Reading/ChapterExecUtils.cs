@@ -18,14 +18,17 @@ namespace Quillfern.Runtime.Flow;
 /// <summary>
 /// The screen's side of the dialogue calls, for the reading state and the live view alike: the portrait and background that go
 /// with a line, a pose, a toast or a text entry. Each box it shows reports its taps and picks to <paramref name="choiceSelected"/>;
-/// without one, nothing that is shown can be answered.
+/// without one, nothing that is shown can be answered. A line, pose or menu is shown within the call that waits for it, so that a
+/// failure to show it fails that call; a toast, which nothing waits for, reports its failure to the runner of the chapter.
 /// </summary>
+/// <param name="runner">The runner of the chapter's engine, which a live view's swap replaces.</param>
 public sealed partial class ChapterExecUtils(
     ChapterScreen screen,
     CharacterCameraController camera,
     DialogController dialogController,
     Action<DialogueAnswer>? choiceSelected,
     RunningStory story,
+    Func<ScriptRunner> runner,
     ICharacterPortraitManager portraitManager,
     IToastManager toastManager,
     IDLCManager dlcManager,
@@ -36,7 +39,7 @@ public sealed partial class ChapterExecUtils(
     private BackgroundCanvasController Canvas => screen.BackgroundCanvasController;
 
     /// <summary>Shows a line, an event, or a text or character menu, as soon as its portraits are ready.</summary>
-    public void HandleDialogResponderShowMenu(SyscallData data) => utils.RunAsyncSafe(async () =>
+    public async Task HandleDialogResponderShowMenu(SyscallData data)
     {
         StepMarks.Mark("line called");
         var menuType = data.MenuType;
@@ -62,10 +65,10 @@ public sealed partial class ChapterExecUtils(
         {
             FocusOnSpeakerWhileChoosing();
         }
-    });
+    }
 
     /// <summary>Poses a character, before a background of its own if there is one, until the reader taps.</summary>
-    public void HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture) => utils.RunAsyncSafe(async () =>
+    public async Task HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture)
     {
         var portrait = await Attempt(PrepPose(data, backgroundTexture));
         if (!screen.IsDestroyed)
@@ -73,19 +76,20 @@ public sealed partial class ChapterExecUtils(
             Show(portrait);
             ShowNewDialog(data);
         }
-    });
+    }
 
-    public void HandleDialogResponderTapToContinue(SyscallData data)
+    public Task HandleDialogResponderTapToContinue(SyscallData data)
     {
         screen.InTapToContinue = true;
         ShowNewDialog(data);
+        return Task.CompletedTask;
     }
 
     /// <param name="title">The toast's heading.</param>
     /// <param name="text">Its body.</param>
     /// <param name="resourceId">A picture's id, a character's id, or empty for no icon.</param>
     /// <param name="emotionId">The character's expression.</param>
-    public void HandleDialogResponderMajorToastEx(string title, string text, string resourceId, string emotionId) => utils.RunAsyncSafe(async () =>
+    public void HandleDialogResponderMajorToastEx(string title, string text, string resourceId, string emotionId) => runner().Start(async () =>
     {
         // Taken before the icon loads, since the script goes on meanwhile and may set the next toast's colour.
         var color = story.State.MajorToastBgColor is { } tint ? Utils.Color3BToColor(tint) : Color.White;

@@ -107,7 +107,8 @@ public sealed class ChapterRoom
         }
 
         screen.ShowStory(Story);
-        _wiring = injector.Create<ResponderWiring>(screen, camera, dialogue, question, TypedParameter.From(choices), Story);
+        _wiring = injector.Create<ResponderWiring>(
+            screen, camera, dialogue, question, TypedParameter.From(choices), Story, TypedParameter.From<Func<ScriptRunner>>(() => Runner));
         _wiring.Connect(Responders);
         return _wiring;
     }

@@ -104,7 +104,7 @@ public sealed class ChapterSession(
         }
 
         // With lazy loading off, its loads decode from the disk what the pre-load left there, and fetch nothing.
-        _lockStepEngine = injector.Create<LockStepReadAhead>(Runner.Engine, story.State, story.Config);
+        _lockStepEngine = LockStepReadAhead.KeepingStepWith(Runner.Engine, story.State, story.Config, injector);
         room.SysCallAnswered += AfterSysCall;
     }
 

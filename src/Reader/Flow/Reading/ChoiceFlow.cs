@@ -4,7 +4,6 @@ using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.UI;
-using Quillfern.Runtime.Util;
 using static Quillfern.Runtime.SyscallResponders.ReadAheadResponder;
 
 namespace Quillfern.Runtime.Flow;
@@ -21,8 +20,7 @@ public sealed class ChoiceFlow(
     ScriptRunner runner,
     DialogueQuestion question,
     RunningStory story,
-    IInjector injector,
-    IUtils utils)
+    IInjector injector)
 {
     /// <summary>
     /// What the look-ahead foresaw for the call that the engine stands still in, answered with a value; none once the engine runs,
@@ -55,7 +53,8 @@ public sealed class ChoiceFlow(
         return next.MenuResult == MenuResult.OtherMenu || !(speakerStays || nothingChanges);
     }
 
-    public void HandleDialogChoiceSelected(DialogueAnswer answer) => utils.RunAsyncSafe(async () =>
+    /// <summary>Takes the box's answer. What fails on its way to the waiting call fails that call.</summary>
+    public void HandleDialogChoiceSelected(DialogueAnswer answer) => runner.Start(async () =>
     {
         var (menu, line, index, isTruncated) = answer;
         if (isTruncated)
@@ -90,7 +89,7 @@ public sealed class ChoiceFlow(
     public void AdvanceScriptExecutionWithDialogChoice(int index)
     {
         SetChoiceResult(index);
-        utils.RunAsyncSafe(async () =>
+        runner.Start(async () =>
         {
             await PlayPostDialogAnimations(index);
             IsHandlingPostDialogAnimations = false;

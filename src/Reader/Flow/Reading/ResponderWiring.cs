@@ -8,7 +8,6 @@ using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.UI;
 using Quillfern.Toolkit.Core;
-using static Quillfern.Runtime.Flow.DialogueQuestion;
 
 namespace Quillfern.Runtime.Flow;
 
@@ -32,6 +31,7 @@ public sealed class ResponderWiring
         DialogueQuestion question,
         ChoiceFlow? choices,
         RunningStory story,
+        Func<ScriptRunner> runner,
         ToastManager toastManager,
         IInjector injector)
     {
@@ -40,7 +40,8 @@ public sealed class ResponderWiring
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
         Action<DialogueAnswer>? choiceSelected = choices is null ? null : choices.HandleDialogChoiceSelected;
-        Presentation = injector.Create<ChapterExecUtils>(screen, camera, dialogController, TypedParameter.From(choiceSelected), story);
+        Presentation = injector.Create<ChapterExecUtils>(
+            screen, camera, dialogController, TypedParameter.From(choiceSelected), story, TypedParameter.From(runner));
         Presenter = new DialoguePresenter(Presentation, question);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
@@ -73,16 +74,16 @@ public sealed class ResponderWiring
 
     /// <summary>
     /// The reading state's handler of a line, an event, or a text or character menu, for the lines' and the menus' responders alike:
-    /// puts it to the presenter, whose task is the reader's answer.
+    /// puts it to the presenter, which gives the reader's answer to <paramref name="asker"/>. Its task is the showing.
     /// </summary>
-    public Task<int> HandleChoiceMenuAndDialogResponderShowMenu(SyscallData shown) => Presenter.Show(shown);
+    public Task HandleChoiceMenuAndDialogResponderShowMenu(SyscallData shown, Action<int> asker) => Presenter.Show(shown, asker);
 
     /// <summary>The reading state's handler of a character posed, on a background of its own when one is given, until a tap.</summary>
-    public Task<int> HandleDialogResponderCharacterTapToContinue(SyscallData shown, Texture? background) =>
-        Presenter.ShowPose(shown, background);
+    public Task HandleDialogResponderCharacterTapToContinue(SyscallData shown, Texture? background, Action<int> asker) =>
+        Presenter.ShowPose(shown, background, asker);
 
     /// <summary>The reading state's handler of a pause in the story until the reader taps.</summary>
-    public Task<int> HandleDialogResponderTapToContinue(SyscallData shown) => Presenter.ShowTapToContinue(shown);
+    public Task HandleDialogResponderTapToContinue(SyscallData shown, Action<int> asker) => Presenter.ShowTapToContinue(shown, asker);
 
     /// <summary>Shows the entry's character, with the data's emotion, beside the text-entry panel.</summary>
     public Task KeyboardEntryPortraitFadeIn(SyscallData shown) => Presentation.ShowKeyboardEntryPortrait(shown);
@@ -106,10 +107,10 @@ public sealed class ResponderWiring
                 backgrounds.SetBackgroundCanvasController(_screen.BackgroundCanvasController);
                 break;
             case DialogResponder lines:
-                lines.SetShowMenuHandler(shown => HandTo(HandleChoiceMenuAndDialogResponderShowMenu(shown), lines.SetChoiceResult));
+                lines.SetShowMenuHandler(shown => HandleChoiceMenuAndDialogResponderShowMenu(shown, lines.SetChoiceResult));
                 lines.SetCharacterTapToContinueHandler(
-                    (shown, background) => HandTo(HandleDialogResponderCharacterTapToContinue(shown, background), lines.SetChoiceResult));
-                lines.SetTapToContinueHandler(shown => HandTo(HandleDialogResponderTapToContinue(shown), lines.SetChoiceResult));
+                    (shown, background) => HandleDialogResponderCharacterTapToContinue(shown, background, lines.SetChoiceResult));
+                lines.SetTapToContinueHandler(shown => HandleDialogResponderTapToContinue(shown, lines.SetChoiceResult));
                 lines.SetMajorToastExHandler(Presentation.HandleDialogResponderMajorToastEx);
                 lines.SetChatViewController(_chat);
                 _question.SendUnaskedTo(lines.SetChoiceResult);
@@ -119,7 +120,7 @@ public sealed class ResponderWiring
                 entries.SetPortraitFadeIn(KeyboardEntryPortraitFadeIn);
                 break;
             case ChoiceMenuResponder menus:
-                menus.SetShowMenuHandler(shown => HandTo(HandleChoiceMenuAndDialogResponderShowMenu(shown), menus.SetChoiceResult));
+                menus.SetShowMenuHandler(shown => HandleChoiceMenuAndDialogResponderShowMenu(shown, menus.SetChoiceResult));
                 menus.SetVisualChoiceMenuController(VisualMenu);
                 menus.SetVisualMenuVisibilityChangedHandler(Presentation.HandleVisualMenuVisibilityChanged);
                 break;

@@ -1,3 +1,4 @@
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.TesselScript;
 using Quillfern.Runtime.TesselScript.Protobuf;
 using static Com.Zezeravidareviva.Tools.Tessel.ProgramState.Types;
@@ -14,15 +15,16 @@ public sealed class ScriptRunner : IScriptFailureSink
     public const int MaxOperationsPerRun = 2048;
 
     private readonly IScriptFailureSink _failures;
+    private readonly IEngineConsole _console;
 
     // Resumed from a save, and not yet come as far as a system call.
     private bool _isUnprovenResume;
 
     /// <param name="assemble">Builds the engine to run, reporting to the sink that it is given, which is this runner.</param>
     /// <param name="failures">The app's sink, which the runner tells once it has stopped the story.</param>
-    public ScriptRunner(Func<IScriptFailureSink, IScriptEngine> assemble, IScriptFailureSink failures)
+    public ScriptRunner(Func<IScriptFailureSink, IScriptEngine> assemble, IScriptFailureSink failures, IEngineConsole console)
     {
-        _failures = failures;
+        (_failures, _console) = (failures, console);
         Engine = (ProtoBasedEngine)assemble(this);
         var state = Engine.EngineStateManager;
         _isUnprovenResume = (state.InstructionPointer, state.StackPointer, state.SysCallIndex) != (0, 0, null);
@@ -54,6 +56,13 @@ public sealed class ScriptRunner : IScriptFailureSink
 
     public void Stop() => IsStopped = true;
 
+    /// <summary>
+    /// Starts work that the call the script waits in depends on, without waiting for it: a toast's icon, or what follows the reader's
+    /// answer before the call receives it. Its failure is written to the console and is the call's: it stops the story with the error
+    /// dialog rather than leave it waiting for good.
+    /// </summary>
+    public void Start(Func<Task> work) => _ = Watch(work);
+
     public void AdvanceScriptExecution()
     {
         if (!IsRunning)
@@ -76,6 +85,13 @@ public sealed class ScriptRunner : IScriptFailureSink
 
     void IScriptFailureSink.CallFailed(Exception error)
     {
+        // A call that fails once the story has stopped, such as a line still being shown as its chapter is left, tells no one: the
+        // story has ended already, and the error was written where it happened.
+        if (IsStopped)
+        {
+            return;
+        }
+
         Halt();
         _failures.CallFailed(error);
     }
@@ -90,6 +106,19 @@ public sealed class ScriptRunner : IScriptFailureSink
         }
 
         _failures.RunFailed(error);
+    }
+
+    private async Task Watch(Func<Task> work)
+    {
+        try
+        {
+            await work();
+        }
+        catch (Exception error)
+        {
+            _console.Exception(error);
+            ((IScriptFailureSink)this).CallFailed(error);
+        }
     }
 
     private void Halt()

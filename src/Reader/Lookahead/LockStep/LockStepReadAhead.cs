@@ -79,6 +79,23 @@ public sealed class LockStepReadAhead
         ProtoBasedEngine scriptEngine, ChapterState? chapterState, ChapterConfig chapter, IInjector injector) =>
         injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), chapter, 0u);
 
+    /// <summary>
+    /// The form that keeps step with the reader, or none when the copy cannot be made: it only saves the reader a wait, so a failure
+    /// to make it is logged and goes no further, as a failure of its runs does.
+    /// </summary>
+    public static LockStepReadAhead? KeepingStepWith(ProtoBasedEngine scriptEngine, ChapterState chapterState, ChapterConfig chapter, IInjector injector)
+    {
+        try
+        {
+            return injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From<ChapterState?>(chapterState), chapter);
+        }
+        catch (Exception error)
+        {
+            injector.Get<OstrelLogger>().Error(LogTag, $"Copy exception {error.Message}");
+            return null;
+        }
+    }
+
     public RunningState GetEngineRunningState() => _scriptEngine.EngineStateManager.RunningState;
 
     /// <summary>One step, unless the copy has ended or failed.</summary>

@@ -23,9 +23,9 @@ public sealed class DialogResponder : SyscallResponder
     private readonly IUtils _utils;
     private readonly ITextUtils _textUtils;
     private readonly OstrelLogger _logger;
-    private Action<SyscallData>? _onShowMenu;
-    private Action<SyscallData, Texture?>? _onCharacterTapToContinue;
-    private Action<SyscallData>? _onTapToContinue;
+    private Func<SyscallData, Task>? _onShowMenu;
+    private Func<SyscallData, Texture?, Task>? _onCharacterTapToContinue;
+    private Func<SyscallData, Task>? _onTapToContinue;
     private MajorToastHandler? _onMajorToastEx;
     private ChatViewController? _chatViewController;
 
@@ -58,11 +58,18 @@ public sealed class DialogResponder : SyscallResponder
     public static string GetTitleString(int fromParamIndex, int numParams, IScriptEngine engine) =>
         engine.OptionalString(fromParamIndex, numParams) ?? "";
 
-    public void SetShowMenuHandler(Action<SyscallData> handler) => _onShowMenu = handler;
+    /// <summary>
+    /// The handler shows a line or an event; its task ends once it is shown, and a failure to show it fails the call, which stops the
+    /// story with the error dialog rather than leave it waiting for a tap that cannot come. The answer comes through
+    /// <see cref="SetChoiceResult"/>.
+    /// </summary>
+    public void SetShowMenuHandler(Func<SyscallData, Task> handler) => _onShowMenu = handler;
 
-    public void SetCharacterTapToContinueHandler(Action<SyscallData, Texture?> handler) => _onCharacterTapToContinue = handler;
+    /// <summary>As <see cref="SetShowMenuHandler"/>, for a character posed on a background of its own, or on none.</summary>
+    public void SetCharacterTapToContinueHandler(Func<SyscallData, Texture?, Task> handler) => _onCharacterTapToContinue = handler;
 
-    public void SetTapToContinueHandler(Action<SyscallData> handler) => _onTapToContinue = handler;
+    /// <summary>As <see cref="SetShowMenuHandler"/>, for a pause until the reader taps.</summary>
+    public void SetTapToContinueHandler(Func<SyscallData, Task> handler) => _onTapToContinue = handler;
 
     public void SetMajorToastExHandler(MajorToastHandler handler) => _onMajorToastEx = handler;
 
@@ -97,7 +104,7 @@ public sealed class DialogResponder : SyscallResponder
 
         if (!await ChatResponder.HandleChatState(state, config, _chatViewController, line, charId, displayName))
         {
-            result.ReturnValue = await _tap.For(() => _onShowMenu?.Invoke(_responderData));
+            result.ReturnValue = await _tap.For(() => Shown(_onShowMenu?.Invoke(_responderData)));
         }
     }
 
@@ -110,7 +117,7 @@ public sealed class DialogResponder : SyscallResponder
             _responderData.Clear();
             _responderData.Prompt = text;
             _responderData.Title = title;
-            result.ReturnValue = await _tap.For(() => _onShowMenu?.Invoke(_responderData));
+            result.ReturnValue = await _tap.For(() => Shown(_onShowMenu?.Invoke(_responderData)));
         }
     }
 
@@ -120,7 +127,7 @@ public sealed class DialogResponder : SyscallResponder
             LogTag, $"DialogResponder: RespondToTapToContinue() character={charId}, emotion={emotion}, bg={bg}, delayMS={delayMS}");
         PrepareCharacter(charId, emotion);
         var background = bg.Length > 0 ? await _backgrounds.Load(_story.Config, bg) : null;
-        result.ReturnValue = await _tap.For(() => _onCharacterTapToContinue?.Invoke(_responderData, background));
+        result.ReturnValue = await _tap.For(() => Shown(_onCharacterTapToContinue?.Invoke(_responderData, background)));
     }
 
     private async Task RespondToTapToContinue(SysCallResult result)
@@ -211,8 +218,10 @@ public sealed class DialogResponder : SyscallResponder
     {
         _responderData.Clear();
         await _utils.DelayAsync(delayMS);
-        _onTapToContinue?.Invoke(_responderData);
+        await Shown(_onTapToContinue?.Invoke(_responderData));
     });
+
+    private static Task Shown(Task? showing) => showing ?? Task.CompletedTask;
 
     private CharacterInfo? FindCharacter(string id)
     {

@@ -16,12 +16,15 @@ public sealed partial class ChoiceMenuResponder
 
     private readonly SyscallData _responderData = new();
     private readonly ReaderWait _pick = new();
-    private Action<SyscallData>? _onShowMenu;
+    private Func<SyscallData, Task>? _onShowMenu;
     private Action<bool>? _onVisualMenuVisibilityChanged;
     private IViewController? _visualChoiceController;
 
-    /// <summary>The handler shows text and character menus, whose picks come back through <see cref="SetChoiceResult"/>.</summary>
-    public void SetShowMenuHandler(Action<SyscallData> handler) => _onShowMenu = handler;
+    /// <summary>
+    /// The handler shows text and character menus, whose picks come back through <see cref="SetChoiceResult"/>. Its task ends once the
+    /// menu is shown; a failure to show it fails the call.
+    /// </summary>
+    public void SetShowMenuHandler(Func<SyscallData, Task> handler) => _onShowMenu = handler;
 
     /// <summary>A visual menu's confirmed choice, as the script numbers it.</summary>
     public event Action<KeptAnswer>? AnsweredInView;
@@ -49,7 +52,7 @@ public sealed partial class ChoiceMenuResponder
         _responderData.Clear();
         _responderData.Prompt = menu.Prompt;
         _responderData.MenuType = menu.Type.ToString();
-        Action<Menu>? show = menu.Type switch
+        Func<Menu, Task>? show = menu.Type switch
         {
             MenuType.Text => ShowTextMenu,
             MenuType.Visual => ShowVisualChoiceMenu,
@@ -72,17 +75,17 @@ public sealed partial class ChoiceMenuResponder
         }
     }
 
-    private void ShowTextMenu(Menu menu)
+    private Task ShowTextMenu(Menu menu)
     {
         if (menu.Portrait is { } portrait)
         {
             _responderData.Emotion = portrait.Emotion;
         }
 
-        ShowInDialogueBox(menu);
+        return ShowInDialogueBox(menu);
     }
 
-    private void ShowCharacterMenu(Menu menu)
+    private Task ShowCharacterMenu(Menu menu)
     {
         _responderData.NumChoices = menu.Choices.Count;
         if (FirstOutfit(menu) is { HasCancelButtonText: true } outfit)
@@ -90,10 +93,10 @@ public sealed partial class ChoiceMenuResponder
             _responderData.CancelButtonText = outfit.CancelButtonText;
         }
 
-        ShowInDialogueBox(menu);
+        return ShowInDialogueBox(menu);
     }
 
-    private void ShowInDialogueBox(Menu menu)
+    private Task ShowInDialogueBox(Menu menu)
     {
         if (menu.Portrait is { } portrait)
         {
@@ -101,10 +104,10 @@ public sealed partial class ChoiceMenuResponder
         }
 
         _responderData.MenuChoices.AddRange(menu.Choices.Where(choice => choice.HasText).Select(choice => choice.Text));
-        _onShowMenu?.Invoke(_responderData);
+        return _onShowMenu?.Invoke(_responderData) ?? Task.CompletedTask;
     }
 
-    private void ShowVisualChoiceMenu(Menu menu)
+    private Task ShowVisualChoiceMenu(Menu menu)
     {
         var controller = _visualChoiceController ?? throw new InvalidOperationException("This screen has no visual choice menu.");
 
@@ -126,6 +129,7 @@ public sealed partial class ChoiceMenuResponder
         _responderData.StyledCancelButton = menu.StyledCancelButton;
         controller.ShowView(_responderData, answer => OnVisualChoiceConfirmed(answer, controller, scriptIndices));
         _onVisualMenuVisibilityChanged?.Invoke(true);
+        return Task.CompletedTask;
     }
 
     private VisualChoiceData? ToVisualChoice(Choice choice) => choice switch

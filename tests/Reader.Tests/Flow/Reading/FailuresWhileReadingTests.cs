@@ -1,0 +1,70 @@
+using System.Diagnostics;
+using Autofac;
+using Quillfern.Platform.Injection;
+using Quillfern.Platform.Rendering;
+using Quillfern.Platform.Text;
+using Quillfern.Runtime.DLC;
+using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.Util;
+using Quillfern.Samples;
+using Quillfern.Testing;
+
+namespace Quillfern.Reader.Tests.Flow.Reading;
+
+public sealed class FailuresWhileReadingTests
+{
+    /// <summary>A box whose text cannot be laid out, as a fault in the screen's own code would leave it, stops the story aloud.</summary>
+    [Theory]
+    [InlineData("line")]
+    [InlineData("menu")]
+    public void A_line_or_menu_that_fails_to_show_stops_the_story_with_the_error_dialog(string shown)
+    {
+        var book = new TestBook("Snags", script =>
+        {
+            var fine = script.Narrate("Fine.");
+            _ = shown == "line" ? fine.Narrate("A snag.") : fine.Menu("A snag?", ("Yes.", s => s.Narrate("Yes.")), ("No.", s => s.Narrate("No.")));
+        });
+        var snagging = new Installer(builder => builder.Bind<IFontUtils, SnaggingFonts>());
+        using var reader = new TestReader(new TestReaderOptions { Books = [book], Installers = [snagging] });
+
+        reader.Open(book.Title).Expect("Fine.").Tap();
+
+        Assert.Equal("Error", reader.Host.WaitForPopup().Title);
+    }
+
+    /// <summary>The look-ahead only saves the reader a wait; a copy that cannot be made must not keep the chapter from beginning.</summary>
+    [Fact]
+    public void A_chapter_whose_look_ahead_cannot_be_copied_is_read_without_it()
+    {
+        var book = new TestBook("Alone", script => script.Narrate("One.").Narrate("Two."));
+        var failingCopy = new Installer(builder => builder.Register(context =>
+        {
+            var settings = context.Resolve<DLCManagerSettings>().LazyLoadConfig;
+            var isReadingsOwnCopy = new StackTrace().GetFrames().Any(frame => frame.GetMethod()?.DeclaringType == typeof(ChapterSession));
+            return isReadingsOwnCopy ? throw new InvalidOperationException("No copy today.") : settings;
+        }));
+        using var reader = new TestReader(new TestReaderOptions { Books = [book], Installers = [failingCopy] });
+
+        reader.Open(book.Title).Expect("One.").Tap().Expect("Two.");
+
+        Assert.False(reader.Host.IsPopupOpen);
+    }
+
+    /// <summary>The fonts of the app, except that a text with a snag in it cannot be made fit for its label.</summary>
+    private sealed class SnaggingFonts(FontUtils fonts) : IFontUtils
+    {
+        public string RemoveUnsupportedCharactersFromText(string displayString, Label? textObject) =>
+            displayString.Contains("snag", StringComparison.Ordinal)
+                ? throw new InvalidOperationException("The label cannot take this text.")
+                : fonts.RemoveUnsupportedCharactersFromText(displayString, textObject);
+
+        public void CreateSpriteAssetFallbackFromGlyphTexture(Texture? texture, string? name) =>
+            fonts.CreateSpriteAssetFallbackFromGlyphTexture(texture, name);
+
+        public void AddSpriteAssetAsFallback(SpriteFont spriteAsset) => fonts.AddSpriteAssetAsFallback(spriteAsset);
+
+        public void ClearAddedSpriteAssetFallbacks() => fonts.ClearAddedSpriteAssetFallbacks();
+
+        public bool IsSpriteInFallbacks(string spriteName) => fonts.IsSpriteInFallbacks(spriteName);
+    }
+}
