@@ -18,7 +18,7 @@ internal sealed class ReaderWait
     /// <inheritdoc cref="For(Action)"/>
     public async Task<int> For(Func<Task> show)
     {
-        var source = _pending = new TaskCompletionSource<int>();
+        var source = _pending = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
         try
         {
             await show();
@@ -34,7 +34,7 @@ internal sealed class ReaderWait
     }
 
     /// <summary>Begins a wait that nobody awaits; it takes the next answer, in place of a call that has already returned.</summary>
-    public void Hold() => _pending = new TaskCompletionSource<int>();
+    public void Hold() => _pending = new TaskCompletionSource<int>(TaskCreationOptions.RunContinuationsAsynchronously);
 
     /// <returns>False when no call is waiting.</returns>
     public bool Answer(int value)

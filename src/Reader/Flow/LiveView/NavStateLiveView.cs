@@ -99,7 +99,7 @@ public sealed class NavStateLiveView(
     private IEnumerator<Wait> ClearScreen()
     {
         yield return Wait.For(_session!.HideDialog());
-        var wiring = _session.Wiring!;
+        var wiring = _session.Wiring;
         foreach (var controller in (ViewController[])[wiring.KeyboardEntry, wiring.VisualMenu])
         {
             if (controller.IsViewActive())

@@ -16,17 +16,19 @@ using static Quillfern.Runtime.UI.PortraitViewManager;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The screen's side of the dialogue calls, for the reading state and the live view alike: the portrait and background that go
-/// with a line, a pose, a toast or a text entry. Each box it shows reports its taps and picks to <paramref name="choiceSelected"/>;
-/// without one, nothing that is shown can be answered. A line, pose or menu is shown within the call that waits for it, so that a
-/// failure to show it fails that call; a toast, which nothing waits for, reports its failure to the runner of the chapter.
+/// The screen's side of the dialogue calls, for the reading state and the live view alike, which the lines', menus' and text entries'
+/// responders call directly: the box, and the portrait and background that go with a line, a pose, a toast or a text entry. Each
+/// line, pose or text menu is put as the question of <paramref name="choices"/> before it is shown, and each box it shows reports its
+/// taps and picks to them, and they answer that question; without them, nothing that is shown can be answered. A
+/// line, pose or menu is shown within the call that waits for it, so that a failure to show it fails that call; a toast, which
+/// nothing waits for, reports its failure to the runner of the chapter.
 /// </summary>
 /// <param name="runner">The runner of the chapter's engine, which a live view's swap replaces.</param>
 public sealed partial class ChapterExecUtils(
     ChapterScreen screen,
     CharacterCameraController camera,
     DialogController dialogController,
-    Action<DialogueAnswer>? choiceSelected,
+    ChoiceFlow? choices,
     RunningStory story,
     Func<ScriptRunner> runner,
     ICharacterPortraitManager portraitManager,
@@ -34,13 +36,14 @@ public sealed partial class ChapterExecUtils(
     IDLCManager dlcManager,
     IFeatureFlags featureFlags,
     IUtils utils,
-    IEngineConsole console)
+    IEngineConsole console) : IDialoguePorts
 {
     private BackgroundCanvasController Canvas => screen.BackgroundCanvasController;
 
     /// <summary>Shows a line, an event, or a text or character menu, as soon as its portraits are ready.</summary>
-    public async Task HandleDialogResponderShowMenu(SyscallData data)
+    public async Task HandleChoiceMenuAndDialogResponderShowMenu(SyscallData data, Action<int> asker)
     {
+        choices?.Question.Ask(asker);
         StepMarks.Mark("line called");
         var menuType = data.MenuType;
         var isCharacterMenu = menuType is MenuTypeNames.CharacterMulti or MenuTypeNames.CharacterSingle;
@@ -68,8 +71,9 @@ public sealed partial class ChapterExecUtils(
     }
 
     /// <summary>Poses a character, before a background of its own if there is one, until the reader taps.</summary>
-    public async Task HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture)
+    public async Task HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture, Action<int> asker)
     {
+        choices?.Question.Ask(asker);
         var portrait = await Attempt(PrepPose(data, backgroundTexture));
         if (!screen.IsDestroyed)
         {
@@ -78,8 +82,9 @@ public sealed partial class ChapterExecUtils(
         }
     }
 
-    public Task HandleDialogResponderTapToContinue(SyscallData data)
+    public Task HandleDialogResponderTapToContinue(SyscallData data, Action<int> asker)
     {
+        choices?.Question.Ask(asker);
         screen.InTapToContinue = true;
         ShowNewDialog(data);
         return Task.CompletedTask;
@@ -104,7 +109,8 @@ public sealed partial class ChapterExecUtils(
         }
     });
 
-    public async Task ShowKeyboardEntryPortrait(SyscallData data)
+    /// <summary>Shows the entry's character, with the data's emotion, beside the text-entry panel.</summary>
+    public async Task KeyboardEntryPortraitFadeIn(SyscallData data)
     {
         await screen.Run(screen.SetPortraitMode(PortraitMode.FullBody));
         if (await Attempt(PrepShowCharacter(data, shouldResetCharAndBackground: true)) is { } portrait)
@@ -117,6 +123,8 @@ public sealed partial class ChapterExecUtils(
             console.Error("Character not found");
         }
     }
+
+    public void SendUnaskedTo(Action<int> receiver) => choices?.Question.SendUnaskedTo(receiver);
 
     /// <summary>Gives the background the screen's blur level for visual menus while one shows, and makes it sharp again afterwards.</summary>
     public void HandleVisualMenuVisibilityChanged(bool isVisible) =>
@@ -221,7 +229,8 @@ public sealed partial class ChapterExecUtils(
         }
     }
 
-    private void ShowNewDialog(SyscallData data) => dialogController.ShowNewDialog(new DialogController.DialogControllerData(data), choiceSelected);
+    private void ShowNewDialog(SyscallData data) =>
+        dialogController.ShowNewDialog(new DialogController.DialogControllerData(data), choices is null ? null : choices.HandleDialogChoiceSelected);
 
     private void FocusOnSpeakerWhileChoosing()
     {

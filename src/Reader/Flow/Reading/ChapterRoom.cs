@@ -12,14 +12,14 @@ namespace Quillfern.Runtime.Flow;
 /// <summary>
 /// Everything one launch of a chapter is read with, gathered in one place: the chapter as parsed, its responders, made once and in
 /// dispatch order, the engine over them with what runs it and what keeps its progress, and the session that plays it on a screen,
-/// whose wiring's <see cref="DialoguePresenter"/> asks the reader and hands each answer to the call that waits for it. The
-/// <see cref="ChapterRoomBuilder"/> assembles it; the state that plays the chapter opens its session on its screen, once.
+/// with the wiring that the room makes there, through which the responders show what they answer and the reader's answers reach the
+/// calls that wait for them. The <see cref="ChapterRoomBuilder"/> assembles it; the state that plays the chapter opens its session on
+/// its screen, once.
 /// </summary>
 public sealed class ChapterRoom
 {
     private readonly IInjector _injector;
     private readonly SysCallRelay _answered;
-    private ResponderWiring? _wiring;
 
     internal ChapterRoom(
         RunningStory story,
@@ -75,7 +75,10 @@ public sealed class ChapterRoom
         remove => _answered.Answered -= value;
     }
 
-    /// <summary>Opens the session that plays the chapter on the screen of the state that reads it. Fails when one is open already.</summary>
+    /// <summary>
+    /// Connects the room to the screen of the state that reads it, through a <see cref="ResponderWiring"/> that it makes, and opens the
+    /// session that plays the chapter there with that wiring. Fails when one is open already.
+    /// </summary>
     public ChapterSession Open(ChapterScreen screen, CharacterCameraController camera)
     {
         if (Session is not null)
@@ -83,34 +86,23 @@ public sealed class ChapterRoom
             throw new InvalidOperationException("The chapter's room has a session already.");
         }
 
-        Session = _injector.Create<ChapterSession>(this, screen, camera, Story);
+        screen.ShowStory(Story);
+        var runner = TypedParameter.From<Func<ScriptRunner>>(() => Runner);
+        var wiring = _injector.Create<ResponderWiring>(screen, camera, Story, runner, !IsLiveView);
+        wiring.Connect(Responders);
+        var session = Session = _injector.Create<ChapterSession>(wiring, runner, IsLiveView, Story);
+        SysCallAnswered += session.AfterSysCall;
         if (Progress is { } progress)
         {
-            Session.PageShown += progress.KeepPage;
-            Session.AnswerGiven += progress.KeepAnswer;
+            session.PageShown += progress.KeepPage;
+            session.AnswerGiven += progress.KeepAnswer;
+            foreach (var waiting in Responders.OfType<IWaitsForReader>())
+            {
+                waiting.AnsweredInView += progress.KeepAnswer;
+            }
         }
 
-        return Session;
-    }
-
-    /// <summary>
-    /// Connects the responders to the screen of the state that plays the chapter, and gives back the wiring, whose presenter puts
-    /// the lines and text menus to the reader as the <paramref name="question"/>, which <paramref name="choices"/> answers; a live
-    /// view has none. Fails when the room is connected already.
-    /// </summary>
-    public ResponderWiring Connect(
-        ChapterScreen screen, CharacterCameraController camera, DialogController dialogue, DialogueQuestion question, ChoiceFlow? choices, IInjector injector)
-    {
-        if (_wiring is not null)
-        {
-            throw new InvalidOperationException("The chapter's room is connected to a screen already.");
-        }
-
-        screen.ShowStory(Story);
-        _wiring = injector.Create<ResponderWiring>(
-            screen, camera, dialogue, question, TypedParameter.From(choices), Story, TypedParameter.From<Func<ScriptRunner>>(() => Runner));
-        _wiring.Connect(Responders);
-        return _wiring;
+        return session;
     }
 
     /// <summary>Completes the waits of the calls that an engine no longer run has left open: menus and text entries, with 0.</summary>

@@ -3,7 +3,6 @@ using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Lookahead;
-using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.UI;
@@ -11,13 +10,15 @@ using Quillfern.Runtime.UI;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// One chapter being played on its screen: the frame step that runs the script, and everything that hangs on it. Its room opens it.
-/// In a live view it takes no input and looks nothing ahead, and begins on nothing that a save holds.
+/// One chapter being played on its screen: the frame step that runs the script, and everything that hangs on it. Its room opens it,
+/// with the wiring that connects the room to the screen. In a live view it takes no input and looks nothing ahead, and begins on
+/// nothing that a save holds.
 /// </summary>
+/// <param name="runner">The runner of the chapter's engine: a live view's is replaced when a newer chapter is swapped in.</param>
 public sealed class ChapterSession(
-    ChapterRoom room,
-    ChapterScreen screen,
-    CharacterCameraController camera,
+    ResponderWiring wiring,
+    Func<ScriptRunner> runner,
+    bool isLiveView,
     RunningStory story,
     IAssetLoadMonitor loadMonitor,
     ISoundManager soundManager,
@@ -25,53 +26,44 @@ public sealed class ChapterSession(
 {
     private const float ClosingFadeSeconds = 0.5f;
 
-    private readonly DialogController _dialogController = injector.Create<DialogController>();
-    private readonly SceneRestorer _restorer = injector.Create<SceneRestorer>(screen.BackgroundCanvasController, story);
-    private ChoiceFlow? _choices;
+    private readonly ChapterScreen _screen = wiring.Screen;
+    private readonly DialogController _dialogController = wiring.DialogController;
+    private readonly SceneRestorer _restorer = injector.Create<SceneRestorer>(wiring.Screen.BackgroundCanvasController, story);
+    private readonly ChoiceFlow? _choices = wiring.Choices;
     private LockStepReadAhead? _lockStepEngine;
 
     /// <summary>The script has run to its end and the last transition is over.</summary>
     public bool HasScriptEnded => !Runner.IsStopped && !Runner.Engine.IsExecuting() && !IsBetweenLines;
 
-    /// <summary>The responders' view controllers, once the screen is set up.</summary>
-    public ResponderWiring? Wiring { get; private set; }
+    /// <summary>The room's connection to the screen, with the responders' view controllers.</summary>
+    public ResponderWiring Wiring => wiring;
 
     private bool IsBetweenLines => _choices is { IsHandlingPostDialogAnimations: true };
 
-    /// <summary>A live view's runner is replaced when a newer chapter is swapped in, so it is always asked of the room.</summary>
-    private ScriptRunner Runner => room.Runner;
+    /// <summary>A live view's runner is replaced when a newer chapter is swapped in, so it is always asked for anew.</summary>
+    private ScriptRunner Runner => runner();
 
     public IEnumerator<Wait> SetUpScreen()
     {
-        var question = new DialogueQuestion();
-        if (room.IsLiveView)
+        if (_choices is not { } choices)
         {
-            Wiring = room.Connect(screen, camera, _dialogController, question, choices: null, injector);
-            screen.SetHudActive(false);
-            screen.EnableRaycasts(false);
-            yield return Wait.For(screen.InitializePortraitView());
+            _screen.SetHudActive(false);
+            _screen.EnableRaycasts(false);
+            yield return Wait.For(_screen.InitializePortraitView());
             yield break;
         }
 
-        // The flow that takes the reader's answers is made first, so that the wiring lays their way before any line is shown.
-        var choices = _choices = injector.Create<ChoiceFlow>(screen, _dialogController, Runner, question, story);
         choices.Answered += (shown, index) =>
         {
             AnswerGiven?.Invoke(new KeptAnswer { Index = index });
             _lockStepEngine?.OnReaderAnswered(shown, index);
         };
-        foreach (var waiting in room.Responders.OfType<IWaitsForReader>())
-        {
-            waiting.AnsweredInView += answer => AnswerGiven?.Invoke(answer);
-        }
-
         choices.RunOn += RunScript;
         Runner.Advancing += choices.ClearCachedReadAheadResponse;
-        Wiring = room.Connect(screen, camera, _dialogController, question, choices, injector);
 
-        loadMonitor.SetLoadingStatusVisibilityToggleCallback(screen.ToggleLoadingStatusVisibility);
-        screen.SetHudActive(true);
-        yield return Wait.For(screen.InitializePortraitView());
+        loadMonitor.SetLoadingStatusVisibilityToggleCallback(_screen.ToggleLoadingStatusVisibility);
+        _screen.SetHudActive(true);
+        yield return Wait.For(_screen.InitializePortraitView());
         StepMarks.Mark("portrait view ready");
         yield return Wait.Frame;
     }
@@ -84,14 +76,14 @@ public sealed class ChapterSession(
     }
 
     /// <summary>
-    /// The reader has tapped, picked or confirmed a text, in answer to the call the script waits in. Raised at once, while the screen
-    /// may still take a while to move on before the call receives it.
+    /// The reader has tapped or picked in the dialogue box, in answer to the call the script waits in. Raised at once, while the
+    /// screen may still take a while to move on before the call receives it.
     /// </summary>
     public event Action<KeptAnswer>? AnswerGiven;
 
     public void Begin()
     {
-        if (room.IsLiveView)
+        if (isLiveView)
         {
             return;
         }
@@ -105,7 +97,6 @@ public sealed class ChapterSession(
 
         // With lazy loading off, its loads decode from the disk what the pre-load left there, and fetch nothing.
         _lockStepEngine = LockStepReadAhead.KeepingStepWith(Runner.Engine, story.State, story.Config, injector);
-        room.SysCallAnswered += AfterSysCall;
     }
 
     public void Step()
@@ -122,7 +113,7 @@ public sealed class ChapterSession(
         if (Runner.IsWaitingInCall && _dialogController.IsActive())
         {
             // Nobody taps a live view, so nobody is reminded to.
-            if (!room.IsLiveView)
+            if (!isLiveView)
             {
                 _dialogController.OnUpdate();
             }
@@ -139,34 +130,34 @@ public sealed class ChapterSession(
     public void Stop()
     {
         Runner.Stop();
-        screen.EnableRaycasts(false);
+        _screen.EnableRaycasts(false);
     }
 
     public IEnumerator<Wait> HideDialog() => _dialogController.HideActiveMenuIfVisible();
 
-    /// <summary>Hides the box on the screen's own routines, which end with the screen.</summary>
-    public Routine HideDialogOnScreen() => screen.Run(HideDialog());
+    /// <summary>Hides the box on the screen's own routines, which end with the _screen.</summary>
+    public Routine HideDialogOnScreen() => _screen.Run(HideDialog());
 
     public IEnumerator<Wait> FadeOut()
     {
         yield return Wait.For(HideDialogOnScreen());
-        if (screen.IsDestroyed)
+        if (_screen.IsDestroyed)
         {
             yield break;
         }
 
         // The sound service counts in milliseconds, so this is as good as at once.
         soundManager.StopMusic(ClosingFadeSeconds);
-        var canvas = screen.BackgroundCanvasController;
-        yield return Wait.For(canvas.Run(canvas.DissolveBackgroundToColor(screen.FadeToBlackColor, ClosingFadeSeconds)));
+        var canvas = _screen.BackgroundCanvasController;
+        yield return Wait.For(canvas.Run(canvas.DissolveBackgroundToColor(_screen.FadeToBlackColor, ClosingFadeSeconds)));
     }
 
     public IEnumerator<Wait> Close()
     {
         Stop();
-        screen.BackgroundCanvasController.HaltAll();
+        _screen.BackgroundCanvasController.HaltAll();
         soundManager.StopAllSound();
-        if (!room.IsLiveView)
+        if (!isLiveView)
         {
             loadMonitor.StopMonitoring();
             loadMonitor.SetLoadingStatusVisibilityToggleCallback(null);

@@ -36,6 +36,9 @@ public sealed class ChoiceFlow(
     /// </summary>
     public event Action? RunOn;
 
+    /// <summary>The question that the lines and text menus are put as, which the flow answers.</summary>
+    public DialogueQuestion Question => question;
+
     /// <summary>The call has been answered, but the screen is not ready for the next one yet.</summary>
     public bool IsHandlingPostDialogAnimations { get; private set; }
 

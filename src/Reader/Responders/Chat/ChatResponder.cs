@@ -7,7 +7,7 @@ using Quillfern.Runtime.Util;
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>Opens, closes and clears chats. While one is open, the dialogue responder sends its lines and events here.</summary>
-public sealed partial class ChatResponder : SyscallResponder
+public sealed partial class ChatResponder : SyscallResponder, IDrawsOnScreen
 {
     private const string DefaultChannel = "default";
 
@@ -66,6 +66,9 @@ public sealed partial class ChatResponder : SyscallResponder
     /// Takes a controller that is fully set up. A chapter that was saved inside a chat does not repeat its "StartChat", so that chat is
     /// opened again here.
     /// </summary>
+    /// <summary>Shows the chats in the screen's chat view.</summary>
+    public void ConnectTo(ScreenPorts screen) => SetViewController(screen.ChatViewController);
+
     public void SetViewController(ChatViewController controller)
     {
         _viewController = controller;

@@ -12,7 +12,7 @@ namespace Quillfern.Runtime.SyscallResponders;
 /// Answers the lines, events, pauses and toasts of a story, and the calls that change its characters. It shows nothing itself: the
 /// reading state's handlers do, or the chat while one is open.
 /// </summary>
-public sealed class DialogResponder : SyscallResponder
+public sealed class DialogResponder : SyscallResponder, IDrawsOnScreen
 {
     private static readonly string LogTag = typeof(DialogResponder).FullName!;
 
@@ -57,6 +57,19 @@ public sealed class DialogResponder : SyscallResponder
     /// <summary>The call's argument at that index, or the empty string when it has none.</summary>
     public static string GetTitleString(int fromParamIndex, int numParams, IScriptEngine engine) =>
         engine.OptionalString(fromParamIndex, numParams) ?? "";
+
+    /// <summary>Shows the lines, poses, pauses and toasts through the screen's dialogue ports, and the chats in its chat view.</summary>
+    public void ConnectTo(ScreenPorts screen)
+    {
+        var dialogue = screen.Dialogue;
+        SetShowMenuHandler(shown => dialogue.HandleChoiceMenuAndDialogResponderShowMenu(shown, SetChoiceResult));
+        SetCharacterTapToContinueHandler(
+            (shown, background) => dialogue.HandleDialogResponderCharacterTapToContinue(shown, background, SetChoiceResult));
+        SetTapToContinueHandler(shown => dialogue.HandleDialogResponderTapToContinue(shown, SetChoiceResult));
+        SetMajorToastExHandler(dialogue.HandleDialogResponderMajorToastEx);
+        SetChatViewController(screen.ChatViewController);
+        dialogue.SendUnaskedTo(SetChoiceResult);
+    }
 
     /// <summary>
     /// The handler shows a line or an event; its task ends once it is shown, and a failure to show it fails the call, which stops the
@@ -104,7 +117,7 @@ public sealed class DialogResponder : SyscallResponder
 
         if (!await ChatResponder.HandleChatState(state, config, _chatViewController, line, charId, displayName))
         {
-            result.ReturnValue = await _tap.For(() => Shown(_onShowMenu?.Invoke(_responderData)));
+            result.ReturnValue = await _tap.For(() => Connected(_onShowMenu)(_responderData));
         }
     }
 
@@ -117,7 +130,7 @@ public sealed class DialogResponder : SyscallResponder
             _responderData.Clear();
             _responderData.Prompt = text;
             _responderData.Title = title;
-            result.ReturnValue = await _tap.For(() => Shown(_onShowMenu?.Invoke(_responderData)));
+            result.ReturnValue = await _tap.For(() => Connected(_onShowMenu)(_responderData));
         }
     }
 
@@ -127,7 +140,7 @@ public sealed class DialogResponder : SyscallResponder
             LogTag, $"DialogResponder: RespondToTapToContinue() character={charId}, emotion={emotion}, bg={bg}, delayMS={delayMS}");
         PrepareCharacter(charId, emotion);
         var background = bg.Length > 0 ? await _backgrounds.Load(_story.Config, bg) : null;
-        result.ReturnValue = await _tap.For(() => Shown(_onCharacterTapToContinue?.Invoke(_responderData, background)));
+        result.ReturnValue = await _tap.For(() => Connected(_onCharacterTapToContinue)(_responderData, background));
     }
 
     private async Task RespondToTapToContinue(SysCallResult result)
@@ -151,7 +164,7 @@ public sealed class DialogResponder : SyscallResponder
         _logger.Debug(
             LogTag,
             $"DialogResponder: RespondToMajorToastEx() title={toastTitle}, text={toastText}, resourceId={resourceId}, emotion={emotionId}");
-        _onMajorToastEx?.Invoke(toastTitle, toastText, resourceId, emotionId);
+        Connected(_onMajorToastEx)(toastTitle, toastText, resourceId, emotionId);
         return Task.CompletedTask;
     }
 
@@ -218,10 +231,12 @@ public sealed class DialogResponder : SyscallResponder
     {
         _responderData.Clear();
         await _utils.DelayAsync(delayMS);
-        await Shown(_onTapToContinue?.Invoke(_responderData));
+        await Connected(_onTapToContinue)(_responderData);
     });
 
-    private static Task Shown(Task? showing) => showing ?? Task.CompletedTask;
+    /// <summary>A line that nothing can show fails its call at once, rather than wait for a tap that cannot come.</summary>
+    private static T Connected<T>(T? handler)
+        where T : Delegate => handler ?? throw new InvalidOperationException("The lines' responder is connected to no screen.");
 
     private CharacterInfo? FindCharacter(string id)
     {

@@ -8,7 +8,7 @@ using Quillfern.Runtime.Util;
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>Lets the script ask the reader for a text, which it receives as the address of a new string.</summary>
-public sealed class KeyboardEntryResponder : SyscallResponder, IWaitsForReader
+public sealed class KeyboardEntryResponder : SyscallResponder, IWaitsForReader, IDrawsOnScreen
 {
     /// <summary>The key of the typed text in the view's answer.</summary>
     public const string SyscallDataInputKey = "Input";
@@ -31,6 +31,13 @@ public sealed class KeyboardEntryResponder : SyscallResponder, IWaitsForReader
 
     /// <summary>The confirmed text, as the script will receive it.</summary>
     public event Action<KeptAnswer>? AnsweredInView;
+
+    /// <summary>Asks in the screen's text-entry panel, beside the character that the dialogue ports show.</summary>
+    public void ConnectTo(ScreenPorts screen)
+    {
+        SetViewController(screen.KeyboardEntryController);
+        SetPortraitFadeIn(screen.Dialogue.KeyboardEntryPortraitFadeIn);
+    }
 
     public void SetViewController(IViewController controller) => _viewController = controller;
 

@@ -20,6 +20,14 @@ public sealed partial class ChoiceMenuResponder
     private Action<bool>? _onVisualMenuVisibilityChanged;
     private IViewController? _visualChoiceController;
 
+    /// <summary>Shows the text and character menus through the screen's dialogue ports, and the visual ones in its visual menu.</summary>
+    public void ConnectTo(ScreenPorts screen)
+    {
+        SetShowMenuHandler(shown => screen.Dialogue.HandleChoiceMenuAndDialogResponderShowMenu(shown, SetChoiceResult));
+        SetVisualChoiceMenuController(screen.VisualChoiceMenuController);
+        SetVisualMenuVisibilityChangedHandler(screen.Dialogue.HandleVisualMenuVisibilityChanged);
+    }
+
     /// <summary>
     /// The handler shows text and character menus, whose picks come back through <see cref="SetChoiceResult"/>. Its task ends once the
     /// menu is shown; a failure to show it fails the call.
@@ -104,7 +112,7 @@ public sealed partial class ChoiceMenuResponder
         }
 
         _responderData.MenuChoices.AddRange(menu.Choices.Where(choice => choice.HasText).Select(choice => choice.Text));
-        return _onShowMenu?.Invoke(_responderData) ?? Task.CompletedTask;
+        return (_onShowMenu ?? throw new InvalidOperationException("The menus' responder is connected to no screen."))(_responderData);
     }
 
     private Task ShowVisualChoiceMenu(Menu menu)

@@ -12,7 +12,7 @@ namespace Quillfern.Runtime.SyscallResponders;
 /// Answers the calls that build a menu and the one that shows it. The menu lives in the chapter state until the reader has picked, so a
 /// chapter saved in between resumes with it.
 /// </summary>
-public sealed partial class ChoiceMenuResponder : SyscallResponder, IWaitsForReader
+public sealed partial class ChoiceMenuResponder : SyscallResponder, IWaitsForReader, IDrawsOnScreen
 {
     /// <summary>Black as a script writes it; the low byte carries no colour.</summary>
     public const int COLOR_BLACK_INT = 255;

@@ -8,7 +8,7 @@ using static Quillfern.Runtime.Backgrounds.BackgroundCanvasController;
 namespace Quillfern.Runtime.SyscallResponders;
 
 /// <summary>Answers the background calls. Each one records the background for a resumed chapter, and then has it shown.</summary>
-public sealed class BackgroundResponder : SyscallResponder
+public sealed class BackgroundResponder : SyscallResponder, IDrawsOnScreen
 {
     public static readonly string LogTag = typeof(BackgroundResponder).FullName!;
 
@@ -28,6 +28,9 @@ public sealed class BackgroundResponder : SyscallResponder
             ("BgPan", RespondToBgPan),
             ("BgPanAlign", RespondToBgPanAlign));
     }
+
+    /// <summary>Draws the backgrounds on the screen's canvas.</summary>
+    public void ConnectTo(ScreenPorts screen) => SetBackgroundCanvasController(screen.BackgroundCanvasController);
 
     public void SetBackgroundCanvasController(BackgroundCanvasController controller) => _canvas.SetBackgroundCanvasController(controller);
 

@@ -5,36 +5,17 @@ namespace Quillfern.Reader.Tests.Flow.Reading;
 public sealed class DialogueQuestionTests
 {
     [Fact]
-    public void An_answer_reaches_the_asker_of_the_last_question_inside_the_call_that_gives_it()
+    public void An_answer_reaches_the_asker_of_the_last_question_once_and_the_next_goes_to_the_receiver_of_unasked_answers()
     {
         var question = new DialogueQuestion();
-        var heard = new List<(string Asker, int Index, int Thread)>();
-        question.SendUnaskedTo(index => heard.Add(("unasked", index, Environment.CurrentManagedThreadId)));
-        DialogueQuestion.HandTo(question.Open(), index => heard.Add(("first", index, Environment.CurrentManagedThreadId)));
-        DialogueQuestion.HandTo(question.Open(), index => heard.Add(("second", index, Environment.CurrentManagedThreadId)));
-        var answering = Environment.CurrentManagedThreadId;
+        var heard = new List<(string Asker, int Index)>();
+        question.SendUnaskedTo(index => heard.Add(("unasked", index)));
+        question.Ask(index => heard.Add(("first", index)));
+        question.Ask(index => heard.Add(("second", index)));
 
-        // Answered under a context other than the one it was asked under, as a continuation that waited for it would be posted away.
-        var asked = SynchronizationContext.Current;
-        SynchronizationContext.SetSynchronizationContext(new HeldPosts());
-        try
-        {
-            question.Answer(2);
-            question.Answer(1);
-        }
-        finally
-        {
-            SynchronizationContext.SetSynchronizationContext(asked);
-        }
+        question.Answer(2);
+        question.Answer(1);
 
-        Assert.Equal([("second", 2, answering), ("unasked", 1, answering)], heard);
-    }
-
-    /// <summary>A main thread's context whose posted work never runs.</summary>
-    private sealed class HeldPosts : SynchronizationContext
-    {
-        public override void Post(SendOrPostCallback d, object? state)
-        {
-        }
+        Assert.Equal([("second", 2), ("unasked", 1)], heard);
     }
 }

@@ -1,0 +1,16 @@
+using Quillfern.Runtime.Backgrounds;
+using Quillfern.Runtime.SyscallControllers;
+
+namespace Quillfern.Runtime.SyscallResponders;
+
+/// <summary>
+/// What a chapter's screen gives the responders that draw on it, each of which takes the ports it needs in its own
+/// <see cref="IDrawsOnScreen.ConnectTo"/>. Every port is given as the record is made, so that a screen without one fails there, and
+/// no responder is left to wait on a handler that was never set.
+/// </summary>
+public sealed record ScreenPorts(
+    BackgroundCanvasController BackgroundCanvasController,
+    IDialoguePorts Dialogue,
+    IViewController KeyboardEntryController,
+    IViewController VisualChoiceMenuController,
+    ChatViewController ChatViewController);
