@@ -2,7 +2,6 @@ using Com.Zezeravidareviva.Tools.Tessel;
 using Lorewick.Proto;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Storage;
-using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.TesselScript.Operations;
 using Quillfern.Runtime.TesselScript.Protobuf;
@@ -27,22 +26,22 @@ public sealed class TesselScriptUtils(
     }
 
     /// <summary>Builds the engine of a launched chapter and makes that chapter the current one.</summary>
-    public IScriptEngine GetScriptEngineAndBindChapterConfig(ChapterNavData stateData, ProgramState? programState = null) =>
+    public IScriptEngine GetScriptEngineAndBindChapterConfig(ILaunchedChapter stateData, ProgramState? programState = null) =>
         GetScriptEngineAndBindChapterConfig(stateData, out _, programState);
 
     /// <summary>As above; <paramref name="program"/> is the one that runs, so it must not be changed.</summary>
     public IScriptEngine GetScriptEngineAndBindChapterConfig(
-        ChapterNavData stateData, out Program program, ProgramState? programState = null)
+        ILaunchedChapter stateData, out Program program, ProgramState? programState = null)
     {
         var chapter = Read(stateData);
         program = chapter.Program;
-        var engine = Assemble(chapter, stateData.responders, programState, failures);
+        var engine = Assemble(chapter, stateData.responders ?? [], programState, failures);
         currentChapter.Config = chapter.Config;
         return engine;
     }
 
     /// <summary>Parses the chapter in the data's bytes, or, without them, in the file at its path.</summary>
-    public ParsedChapter Read(ChapterNavData stateData) =>
+    public ParsedChapter Read(ILaunchedChapter stateData) =>
         ParsedChapter.Parse(stateData.bookToRead ?? files.ReadAllBytes(stateData.chapterProtobinPath));
 
     public IScriptEngine GetScriptEngine(

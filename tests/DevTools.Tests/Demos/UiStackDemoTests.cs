@@ -81,7 +81,7 @@ public sealed class UiStackDemoTests : IDisposable
         Host.Tap("Test script");
         Host.StepUntil(() => Navigation.CurrentState is NavStateChapterExec);
         var chapter = Assert.IsType<ChapterNavData>(Navigation.CurrentState!.GetStateData());
-        Assert.IsType<DummyResponder>(Assert.Single(chapter.responders));
+        Assert.IsType<DummyResponder>(Assert.Single(chapter.responders ?? []));
 
         Assert.False(telemetry.IsEnabled);
 

@@ -176,12 +176,11 @@ public sealed class SyscallDispatchTests : IDisposable
         Assert.Equal(["1", "2", "2"], _responder.Heard);
         Assert.Equal(["Chapter Title: The Harbour"], _host.Console.Lines.Where(line => line.StartsWith("Chapter ")).Distinct());
 
-        launch.bookToRead = first.ToByteArray()[..^1];
-        Assert.Throws<InvalidProtocolBufferException>(() => Engines.GetScriptEngineAndBindChapterConfig(launch));
+        Assert.Throws<InvalidProtocolBufferException>(
+            () => Engines.GetScriptEngineAndBindChapterConfig(new ChapterNavData { bookToRead = first.ToByteArray()[..^1], responders = [_responder] }));
         Assert.Equal(first, _host.Get<IUtils>().GetChapterConfig());
 
-        launch.bookToRead = [];
-        Assert.False(Engines.GetScriptEngineAndBindChapterConfig(launch).RunOperations(100));
+        Assert.False(Engines.GetScriptEngineAndBindChapterConfig(new ChapterNavData { bookToRead = [], responders = [_responder] }).RunOperations(100));
         Assert.Equal(new ChapterConfig(), _host.Get<IUtils>().GetChapterConfig());
     }
 

@@ -74,13 +74,13 @@ public sealed class SampleChapterPreview(
         // Nor is the storefront's page told that a chapter started: this run is nobody's reading, and the page would take it as one.
         var silentPage = new TypedParameter(typeof(IReactMessageHandler), injector.Create<ReactMessageHandler>());
         var notice = new TypedParameter(typeof(ChapterStartNotice), injector.Create<ChapterStartNotice>(silentPage));
-        await injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None, notice)
-            .LoadChapter();
+        var job = injector.Create<ChapterLoadingJob>(chapter, new Progress<(int Done, int Total)>(), CancellationToken.None, notice);
+        await job.LoadChapter();
 
-        // Without an engine the loading job has put its popup up already.
+        // Without a room the loading job has put its popup up already.
         var menu = scenes.ActiveScene;
-        if (chapter.ScriptEngine is not null
-            && navStateManager.RequestPushState(new NavStateEnterSettings(typeof(NavStateChapterExec).FullName!, chapter)) is { } entry)
+        var reading = job.Room is { } room ? NavStateEnterSettings.For<NavStateChapterExec>(chapter) with { Arguments = [room] } : null;
+        if (reading is not null && navStateManager.RequestPushState(reading) is { } entry)
         {
             await entry;
 

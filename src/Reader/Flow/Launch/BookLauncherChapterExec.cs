@@ -139,6 +139,7 @@ public sealed partial class BookLauncherChapterExec(
     {
         var data = chapter.LaunchData;
         var progress = new Progress<(int Done, int Total)>();
+        ChapterLoadingJob? job = null;
         var loading = NavStateEnterSettings.For<NavStateLoadingScreen>(new NavStateLoadingScreen.LoadingScreenData
         {
             BookTitle = data.BookTitle,
@@ -146,28 +147,41 @@ public sealed partial class BookLauncherChapterExec(
             Author = data.Author,
             LoadingString = data.LoadingText,
             BehaviorOnChapterExit = data.BehaviorOnChapterExit,
-            DoLoading = abandoned => utils.RunAsyncSafe(() => LoadChapter(chapter, progress, abandoned)),
+            DoLoading = abandoned =>
+            {
+                job = Job(chapter, progress, abandoned);
+                utils.RunAsyncSafe(job.LoadChapter);
+            },
             LoadingProgress = progress,
-            NextStateEnterSettings = NavStateEnterSettings.For<NavStateChapterExec>(chapter) with { ReplaceTopStateIfExists = true },
+            NextStateEnterSettings = () => Reading<NavStateChapterExec>(chapter, job?.Room),
         });
         return data.BehaviorOnChapterExit is BehaviorOnChapterExit.PopNavState
             ? navigation.RequestPushState(loading)
             : navigation.RequestClearStackWithStateChange(loading);
     }
 
+    /// <summary>The state that reads the chapter, in place of the one before, with the room that the load assembled.</summary>
+    private static NavStateEnterSettings Reading<TState>(ChapterNavData chapter, ChapterRoom? room)
+        where TState : INavState => NavStateEnterSettings.For<TState>(chapter) with
+        {
+            ReplaceTopStateIfExists = true,
+            Arguments = [room ?? throw new InvalidOperationException("The chapter's load has assembled no room.")],
+        };
+
     private async Task LoadAndEnterLiveView(ChapterNavData chapter)
     {
-        await LoadChapter(chapter, new Progress<(int, int)>(), CancellationToken.None);
+        var job = Job(chapter, new Progress<(int, int)>(), CancellationToken.None);
+        await job.LoadChapter();
 
         // A chapter that lacks some media can still be previewed; one that gave no room cannot, and its popup is up.
-        if (chapter.Room is not null)
+        if (job.Room is { } room)
         {
-            _ = navigation.RequestPushState(NavStateEnterSettings.For<NavStateLiveView>(chapter) with { ReplaceTopStateIfExists = true });
+            _ = navigation.RequestPushState(Reading<NavStateLiveView>(chapter, room));
         }
     }
 
-    private Task LoadChapter(ChapterNavData chapter, IProgress<(int Done, int Total)> progress, CancellationToken abandoned) =>
-        injector.Create<ChapterLoadingJob>(chapter, progress, abandoned).LoadChapter();
+    private ChapterLoadingJob Job(ChapterNavData chapter, IProgress<(int Done, int Total)> progress, CancellationToken abandoned) =>
+        injector.Create<ChapterLoadingJob>(chapter, progress, abandoned);
 
     private void LogLaunch(BookLaunchData data, bool useDlcBaseUrl)
     {

@@ -27,9 +27,6 @@ public sealed class LiveChapterSwap(
 
     private static readonly string LogTag = typeof(NavStateLiveView).FullName!;
 
-    /// <summary>The data's room, or, for a state entered without one, a room for the chapter in its bytes, from its beginning.</summary>
-    public ChapterRoom RoomOf(ChapterNavData data) => data.Room ?? rooms.FromFile(data, null);
-
     /// <summary>Nothing the reader does reaches the screen.</summary>
     public void TakeNoInput() => navigator.Enabled = false;
 

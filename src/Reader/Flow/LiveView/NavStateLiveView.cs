@@ -13,11 +13,15 @@ namespace Quillfern.Runtime.Flow;
 public sealed class NavStateLiveView(
     NavStateSettings settings,
     ChapterNavData data,
+    ChapterRoom room,
     CoreNavStateServices stateServices,
     NavStateManager navStateManager,
     LiveChapterSwap chapters) : CoreNavState<ChapterNavData, ChapterScreen>(settings, data, stateServices)
 {
-    private readonly ChapterRoom _room = chapters.RoomOf(data);
+    private readonly ChapterRoom _room = room;
+
+    /// <summary>The launch whose chapter plays now: a swap brings its own.</summary>
+    private ChapterNavData _playing = data;
 
     private ChapterSession? _session;
     private BookLaunchData? _mostRecentSwapLaunchData;
@@ -25,7 +29,7 @@ public sealed class NavStateLiveView(
     /// <summary>A newer chapter is being put in; nothing runs until it is.</summary>
     private bool _isSwapping;
 
-    private ChapterNavData StateData => Data!;
+    public override INavStateData? GetStateData() => _playing;
 
     /// <summary>Starts the swap and returns. It waits until the script rests; of the swaps that wait, only the newest is carried out.</summary>
     public void SwapChapter(BookLaunchData launchData)
@@ -73,8 +77,8 @@ public sealed class NavStateLiveView(
     {
         // Parsed and set up first, and put in only once the screen is clear: a chapter that fails on the way leaves the old one
         // playing, on the book as it was, and ready for the next swap.
-        StateData.bookToRead = launchData.ProtobinByteArrayOverride;
-        var chapter = chapters.Read(StateData);
+        var swapped = _playing.For(launchData);
+        var chapter = chapters.Read(swapped);
         var runner = chapters.Prepare(_room, chapter);
         _isSwapping = true;
         try
@@ -82,7 +86,7 @@ public sealed class NavStateLiveView(
             await chapters.DownloadResources(chapter.Config);
             await Screen.Run(ClearScreen());
 
-            StateData.LaunchData = launchData;
+            _playing = swapped;
             chapters.StartBookAfresh();
             chapters.Swap(_room, chapter, runner);
             Screen.SetUiTheme();

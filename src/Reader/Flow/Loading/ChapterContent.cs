@@ -23,13 +23,13 @@ public sealed class ChapterContent(
     IFeatureFlags flags,
     ILazyLoadPreCacher preCacher)
 {
-    /// <summary>Fetches the chapter's file, or takes the one the launch brought, keeps it in the data, and gives it back parsed.</summary>
+    /// <summary>Fetches the chapter's file, or takes the one the launch brought, and gives it back parsed.</summary>
     public async Task<ParsedChapter> Fetch(ChapterNavData chapter, CancellationToken abandoned)
     {
         var launch = chapter.LaunchData;
         if (launch.LaunchMode is LaunchMode.LiveView)
         {
-            return Keep(chapter, launch.ProtobinByteArrayOverride);
+            return Parse(launch.ProtobinByteArrayOverride);
         }
 
         var path = launch.ProtobinDlcPath ?? "";
@@ -40,7 +40,7 @@ public sealed class ChapterContent(
             $"BookLauncherChapterExec LoadChapter() protobin bytes downloaded from dlc: bookByteArr={ObjectInfoString(bytes)}, length={bytes?.Length}");
         try
         {
-            return Keep(chapter, bytes);
+            return Parse(bytes);
         }
         catch
         {
@@ -88,11 +88,10 @@ public sealed class ChapterContent(
     }
 
     /// <summary>Checked before the save is touched, so that starting over erases nothing for a chapter that cannot be read.</summary>
-    private static ParsedChapter Keep(ChapterNavData chapter, byte[]? file)
+    private static ParsedChapter Parse(byte[]? file)
     {
         var parsed = file is null ? new ParsedChapter(new(), new()) : ParsedChapter.Parse(file);
-        chapter.bookToRead = parsed.Program.CalculateSize() > 0 ? file! : throw new InvalidDataException("The chapter file holds no script.");
-        return parsed;
+        return parsed.Program.CalculateSize() > 0 ? parsed : throw new InvalidDataException("The chapter file holds no script.");
     }
 
     /// <summary>Passes on the progress of the media but its end, which waits until the emoji fonts are in too.</summary>

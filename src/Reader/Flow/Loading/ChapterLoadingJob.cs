@@ -37,7 +37,13 @@ public sealed class ChapterLoadingJob(
 
     private string DlcPath => Launch.ProtobinDlcPath ?? "";
 
-    /// <summary>Fills in the chapter's file and room. The progress reaches its total once the media are there.</summary>
+    /// <summary>
+    /// The room assembled from the chapter, which the reading state is entered with; null until the save is ready, and for good
+    /// when the load fails before. It is there before the progress can reach its total.
+    /// </summary>
+    public ChapterRoom? Room { get; private set; }
+
+    /// <summary>Loads the chapter's file and save, and assembles its room. The progress reaches its total once the media are there.</summary>
     public async Task LoadChapter()
     {
         logger.Info($"BookLauncherChapterExec LoadChapter() useDlcBaseUrl={chapter.UsingBaseDlcUrl}, dlcPath={ConditionString(DlcPath)}");
@@ -65,7 +71,7 @@ public sealed class ChapterLoadingJob(
 
             StepMarks.Mark("save loaded");
             var launchState = PrepareChapterState();
-            var room = rooms.Build(chapter, parsed, machine);
+            var room = Room = rooms.Build(chapter, parsed, machine);
             StepMarks.Mark("engine built");
 
             failureText = MediaFailure;

@@ -101,10 +101,11 @@ public sealed class NavStateLoadingScreen(
 
         // The request goes at once; the card leaves while the reading state makes itself ready.
         Screen.WithdrawCard();
+        var next = Load.NextStateEnterSettings();
         logger.Info(
             "NavStateLoadingScreen OnScreenReady() pushing next nav state: "
-            + $"nextStateEnterSettings stateData={BasicUtils.ObjectInfoString(Load.NextStateEnterSettings.StateData)}");
-        yield return Wait.For(RequestHandler.RequestPushState(Load.NextStateEnterSettings));
+            + $"nextStateEnterSettings stateData={BasicUtils.ObjectInfoString(next.StateData)}");
+        yield return Wait.For(RequestHandler.RequestPushState(next));
         if (_isOnStack)
         {
             errorPopups.ShowReturnToStorefrontPopup("Unable to launch book.\nunable to request launch state");
@@ -138,6 +139,7 @@ public sealed class NavStateLoadingScreen(
 
         public required Progress<(int Done, int Total)> LoadingProgress { get; init; }
 
-        public required NavStateEnterSettings NextStateEnterSettings { get; init; }
+        /// <summary>The state that follows, asked for once the load is over, since what it is entered with is made by the load.</summary>
+        public required Func<NavStateEnterSettings> NextStateEnterSettings { get; init; }
     }
 }

@@ -104,6 +104,22 @@ public sealed class ChapterLeaving(
         }
     }
 
+    /// <summary>
+    /// The HUD's back button leaves the chapter as the launch asks, as its end does; a launch that stays idle at its end shows no back
+    /// button, so a press there does nothing.
+    /// </summary>
+    public void LeaveByBackButton()
+    {
+        var behavior = reading.LaunchData.BehaviorOnChapterExit;
+        if (behavior is BehaviorOnChapterExit.Idle)
+        {
+            logger.Error(LogTag, "Hud HandleBackRequest() behavior is set to Idle, back button should not be accessible. Do nothing");
+            return;
+        }
+
+        LeaveAsLaunched(behavior);
+    }
+
     private void HandleRestartChapter() => _restartOnChapterEnd = true;
 
     private void HandleContinueToNextChapter(NextChapterInfo nextChapterInfo) => _nextChapterInfo = nextChapterInfo;

@@ -1,10 +1,8 @@
 using Com.Zezeravidareviva.Tools.Tessel;
 using Quillfern.Platform.Injection;
 using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TesselScript;
-using Quillfern.Runtime.TesselScript.Protobuf;
 using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.Flow;
@@ -19,11 +17,10 @@ public sealed class ChapterRoomBuilder(
     TesselScriptUtils scripts,
     ChapterTextColours textColours,
     CurrentChapter currentChapter,
-    GameStateManager gameStateManager,
     IDLCManager content,
     IInjector injector)
 {
-    /// <summary>Assembles the room of a launch, and gives it to the launch's data.</summary>
+    /// <summary>Assembles the room of a launch.</summary>
     /// <param name="machine">The saved machine to resume; null or empty starts from the beginning.</param>
     public ChapterRoom Build(ChapterNavData chapter, ParsedChapter parsed, ProgramState? machine)
     {
@@ -31,7 +28,7 @@ public sealed class ChapterRoomBuilder(
         var isLiveView = launch.LaunchMode is LaunchMode.LiveView;
         var story = injector.Create<RunningStory>(parsed);
         IReadOnlyList<SyscallResponder> responders =
-            chapter.LaunchResponders ?? [.. Story(story, isLiveView), .. TelemetryOf(chapter)];
+            chapter.responders ?? [.. Story(story, isLiveView), .. TelemetryOf(chapter)];
 
         // The engine tells of its calls answered through a relay made before it and the room, which lets others hear them.
         var answered = new SysCallRelay();
@@ -56,16 +53,8 @@ public sealed class ChapterRoomBuilder(
 
         currentChapter.Follow(() => story.Config);
         textColours.Apply(story.Config);
-        chapter.Room = room;
         return room;
     }
-
-    /// <summary>The room of a state entered with no room: the chapter is read from the data, and resumed from the book's save.</summary>
-    public ChapterRoom FromSave(ChapterNavData chapter) =>
-        FromFile(chapter, SavedMachine.Parse(gameStateManager.GetChapterState(gameStateManager.CurrentBook).ProgramState));
-
-    /// <summary>The room of a state entered with no room, with the chapter read from the data's bytes or its file.</summary>
-    public ChapterRoom FromFile(ChapterNavData chapter, ProgramState? machine) => Build(chapter, scripts.Read(chapter), machine);
 
     /// <summary>
     /// Makes the runner of a newer edition of a live view's chapter, on a new machine over the room's responders. The room is left as

@@ -6,7 +6,8 @@ using Quillfern.Toolkit.Core;
 namespace Quillfern.Runtime.Flow;
 
 /// <summary>
-/// The state in which a chapter is read. Its <see cref="ChapterRoom"/> holds what the chapter is read with: its session plays it
+/// The state in which a chapter is read, entered with the launch's data and the <see cref="ChapterRoom"/> that the loading job
+/// assembled, which holds what the chapter is read with: its session plays it
 /// and its <see cref="ProgressKeeper"/> saves it; a <see cref="ChapterLeaving"/> takes it out, and a <see cref="ReadingStay"/>
 /// starts and stops what the reading needs around them.
 /// </summary>
@@ -22,16 +23,13 @@ public sealed class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterSc
     public NavStateChapterExec(
         NavStateSettings settings,
         ChapterNavData data,
+        ChapterRoom room,
         CoreNavStateServices stateServices,
         IInjector injector,
-        ChapterRoomBuilder rooms,
         ReadingBackKey backKey)
         : base(settings, data, stateServices)
     {
-        _backKey = backKey;
-
-        // The loading job has made the room; a state entered without one reads its chapter itself, resumed from the save.
-        _room = data.Room ?? rooms.FromSave(data);
+        (_room, _backKey) = (room, backKey);
         _leaving = injector.Create<ChapterLeaving>(data, this, RequestHandler, injector.Create<ChapterRelauncher>(data));
         _stay = injector.Create<ReadingStay>(data, _room, _leaving);
     }
@@ -67,6 +65,7 @@ public sealed class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterSc
         visuals.StateDriver.DrivenState = this;
         _session = _room.Open(Screen, visuals.CharacterCamera);
         _leaving.Arm(_session);
+        Screen.SetHudBackAction(_leaving.LeaveByBackButton);
         return _session.SetUpScreen();
     }
 

@@ -5,9 +5,9 @@ using Quillfern.Platform.Loop;
 namespace Quillfern.Toolkit.Core;
 
 /// <summary>Creates the state that the settings name.</summary>
-public delegate INavState NavStateFactory(NavStateSettings settings, INavStateData? stateData);
+public delegate INavState NavStateFactory(NavStateSettings settings, INavStateData? stateData, IReadOnlyList<object> arguments);
 
-/// <summary>Creates states through the container, handing each its settings and its data record.</summary>
+/// <summary>Creates states through the container, handing each its settings, its data record and the arguments it was asked with.</summary>
 public sealed class NavStateCustomFactory
 {
     private readonly IInjector _container;
@@ -37,7 +37,7 @@ public sealed class NavStateCustomFactory
         }
     }
 
-    public INavState Create(NavStateSettings settings, INavStateData? stateData)
+    public INavState Create(NavStateSettings settings, INavStateData? stateData, IReadOnlyList<object> arguments)
     {
         if (!_dataTypes.TryGetValue(settings.StateType, out var dataType))
         {
@@ -47,6 +47,6 @@ public sealed class NavStateCustomFactory
         }
 
         var stateType = _registry.GetNavStateType(settings.StateType)!;
-        return (INavState)_container.Create(stateType, settings, new TypedParameter(dataType, stateData));
+        return (INavState)_container.Create(stateType, [settings, new TypedParameter(dataType, stateData), .. arguments]);
     }
 }

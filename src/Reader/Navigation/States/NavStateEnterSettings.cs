@@ -10,6 +10,12 @@ public sealed record NavStateEnterSettings(
     bool ReplaceTopStateIfExists = false,
     Action<INavState>? NavStateReadyCallback = null)
 {
+    /// <summary>
+    /// What the state is made with besides its settings and data, each matched to its constructor by type: what a state cannot do
+    /// without, such as the reading state's room, rather than leave it to be found in the data.
+    /// </summary>
+    public IReadOnlyList<object> Arguments { get; init; } = [];
+
     public static NavStateEnterSettings For<TState>(INavStateData? stateData = null)
         where TState : INavState => new(typeof(TState).FullName!, stateData);
 }

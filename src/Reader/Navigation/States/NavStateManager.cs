@@ -104,7 +104,7 @@ public sealed class NavStateManager(
         StepMarks.Mark($"enter {request.NavStateType[(request.NavStateType.LastIndexOf('.') + 1)..]}");
         navigator.ClearSelectedObject();
         commonUi.ShowLoading(LoadingRequestId, transitionVisuals);
-        if (CreateNavState(request.NavStateType, request.StateData) is not { } next)
+        if (CreateNavState(request) is not { } next)
         {
             Console.Error($"invalid nav state: {request.NavStateType}");
             commonUi.HideLoading(LoadingRequestId);
@@ -177,8 +177,9 @@ public sealed class NavStateManager(
         }
     }
 
-    private INavState? CreateNavState(string navStateType, INavStateData? stateData)
+    private INavState? CreateNavState(NavStateEnterSettings request)
     {
+        var navStateType = request.NavStateType;
         INavState? state = null;
         if (stateSettings.FirstOrDefault(entry => entry.StateType == navStateType) is not { } found)
         {
@@ -186,7 +187,7 @@ public sealed class NavStateManager(
         }
         else if (registry.IsValidStateType(navStateType))
         {
-            loop.Guard(() => state = factory(found, stateData));
+            loop.Guard(() => state = factory(found, request.StateData, request.Arguments));
         }
 
         return state;

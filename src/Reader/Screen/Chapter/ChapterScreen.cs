@@ -119,6 +119,9 @@ public sealed partial class ChapterScreen(
 
     public void SetHudActive(bool active) => parts.Hud.SetActive(active);
 
+    /// <summary>What the HUD's back button does.</summary>
+    public void SetHudBackAction(Action leave) => parts.Hud.SetBackAction(leave);
+
     public void EnableRaycasts(bool enabled)
     {
         foreach (var canvas in Node.FindAll<Canvas>(includeInactive: false))

@@ -2,7 +2,6 @@ using Quillfern.Platform.Input;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
 using Quillfern.Platform.UI;
-using Quillfern.Runtime.Flow;
 using Quillfern.Runtime.Logging;
 using Quillfern.Toolkit.Core;
 
@@ -28,10 +27,14 @@ public sealed class HudInGameSelectable(
     private bool _mouseInHud;
     private float _secondsToHide;
     private float _secondsToShow;
+    private Action? _leave;
 
     public bool AreButtonsShowing { get; set; }
 
     public bool AreSettingsShowing { get; set; }
+
+    /// <summary>What the back button does: the reading state leaves its chapter as its launch asks. Without one it pops the state.</summary>
+    public void SetBackAction(Action leave) => _leave = leave;
 
     public void SetActive(bool active)
     {
@@ -167,28 +170,14 @@ public sealed class HudInGameSelectable(
     {
         // A second press would pop the screen beneath as well.
         parts.BackButton.GetButton().Clicked -= HandleBackRequest;
-        if ((requestHandler as NavStateManager)?.CurrentState?.GetStateData() is not ChapterNavData chapter)
+        if (_leave is null)
         {
             logger.Warn(LogTag, "Hud HandleBackRequest() unable to determine ChapterExec BehaviorOnChapterExit, popping state");
             requestHandler.RequestPopState();
             return;
         }
 
-        switch (chapter.LaunchData.BehaviorOnChapterExit)
-        {
-            case BehaviorOnChapterExit.ClearNavStateToBookPicker:
-                requestHandler.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.PickBooks));
-                break;
-            case BehaviorOnChapterExit.PopNavState:
-                requestHandler.RequestPopState();
-                break;
-            case BehaviorOnChapterExit.Idle:
-                logger.Error(LogTag, "Hud HandleBackRequest() behavior is set to Idle, back button should not be accessible. Do nothing");
-                break;
-            case var other:
-                logger.Error(LogTag, $"Hud HandleBackRequest() behavior is unexpected:{other}. Do nothing.");
-                break;
-        }
+        _leave();
     }
 
     /// <summary>What a template gives the HUD.</summary>
