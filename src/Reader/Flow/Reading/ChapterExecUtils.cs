@@ -116,7 +116,7 @@ public sealed partial class ChapterExecUtils(
         if (await Attempt(PrepShowCharacter(data, shouldResetCharAndBackground: true)) is { } portrait)
         {
             Show(portrait);
-            await utils.DelayAsync(screen.KeyboardPortraitFadeInDelayMs);
+            await utils.DelayAsync(screen.Tuning.KeyboardPortraitFadeInDelayMs);
         }
         else if (!screen.IsDestroyed)
         {
@@ -128,7 +128,7 @@ public sealed partial class ChapterExecUtils(
 
     /// <summary>Gives the background the screen's blur level for visual menus while one shows, and makes it sharp again afterwards.</summary>
     public void HandleVisualMenuVisibilityChanged(bool isVisible) =>
-        screen.Run(Canvas.BlurImage(isVisible ? screen.VisualMenuBackgroundBlurAmount : 1));
+        screen.Run(Canvas.BlurImage(isVisible ? screen.Tuning.VisualMenuBackgroundBlurAmount : 1));
 
     /// <summary>A picture that cannot be had must not keep the line from the reader: the script would wait for good.</summary>
     private async Task<T?> Attempt<T>(Task<T?> preparation)
@@ -237,8 +237,8 @@ public sealed partial class ChapterExecUtils(
         foreach (var menu in dialogController.AllMenus)
         {
             menu.SetChoicesBeganAnimatingCallback(() => Focus(
-                screen.CharacterChoiceMenuZoomScale, screen.BackgroundChoiceMenuZoomScale, screen.ChoiceMenuZoomInDurationSeconds, blur: 0));
-            menu.SetMenuBeganHidingCallback(() => Focus(1, 1, screen.ChoiceMenuZoomOutDurationSeconds, screen.ChoiceMenuBlurPercentage));
+                screen.Tuning.CharacterChoiceMenuZoomScale, screen.Tuning.BackgroundChoiceMenuZoomScale, screen.Tuning.ChoiceMenuZoomInDurationSeconds, blur: 0));
+            menu.SetMenuBeganHidingCallback(() => Focus(1, 1, screen.Tuning.ChoiceMenuZoomOutDurationSeconds, screen.Tuning.ChoiceMenuBlurPercentage));
         }
 
         void Focus(float characterZoom, float backgroundZoom, float seconds, float blur)

@@ -149,7 +149,7 @@ public sealed class ChapterSession(
         // The sound service counts in milliseconds, so this is as good as at once.
         soundManager.StopMusic(ClosingFadeSeconds);
         var canvas = _screen.BackgroundCanvasController;
-        yield return Wait.For(canvas.Run(canvas.DissolveBackgroundToColor(_screen.FadeToBlackColor, ClosingFadeSeconds)));
+        yield return Wait.For(canvas.Run(canvas.DissolveBackgroundToColor(_screen.Tuning.FadeToBlackColor, ClosingFadeSeconds)));
     }
 
     public IEnumerator<Wait> Close()

@@ -74,7 +74,7 @@ public sealed partial class ChapterScreen
             await Run(parts.Portraits.FadeIn());
             if (InTapToContinue && !IsDestroyed)
             {
-                ZoomCharacterAndBackground(PosePortraitZoom, PoseBackgroundZoom, PoseZoomSeconds);
+                ZoomCharacterAndBackground(Tuning.PosePortraitZoom, Tuning.PoseBackgroundZoom, Tuning.PoseZoomSeconds);
             }
         });
 
@@ -86,7 +86,7 @@ public sealed partial class ChapterScreen
     {
         if (useKeyboardEntryPortraitDelay)
         {
-            yield return Wait.Seconds(KeyboardPortraitFadeOutDelayMs / 1000f);
+            yield return Wait.Seconds(Tuning.KeyboardPortraitFadeOutDelayMs / 1000f);
         }
 
         FinishedFadeOut = false;

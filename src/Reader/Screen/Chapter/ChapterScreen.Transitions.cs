@@ -67,7 +67,7 @@ public sealed partial class ChapterScreen
     public void FadeOutParticleSystem()
     {
         _particleHideTween?.Kill();
-        _particleHideTween = parts.Particles.FadeTo(0, ParticlesFadeSeconds).OnComplete(ClearParticles);
+        _particleHideTween = parts.Particles.FadeTo(0, Tuning.ParticlesFadeSeconds).OnComplete(ClearParticles);
     }
 
     private void ClearParticles()
@@ -113,7 +113,7 @@ public sealed partial class ChapterScreen
         }
 
         Run(parts.Background.RunParallelRoutinesAndWait());
-        var earliestEnd = Clock.Time + (endsTap ? ChoiceMenuZoomInDurationSeconds : 0);
+        var earliestEnd = Clock.Time + (endsTap ? Tuning.ChoiceMenuZoomInDurationSeconds : 0);
         yield return Wait.Until(
             () => parts.Background.IsDestroyed || (Clock.Time >= earliestEnd && !parts.Background.IsRunningAnyRoutines()));
     }
@@ -177,7 +177,7 @@ public sealed partial class ChapterScreen
 
     private void LeavePose()
     {
-        ZoomCharacterAndBackground(1, 1, ChoiceMenuZoomInDurationSeconds);
+        ZoomCharacterAndBackground(1, 1, Tuning.ChoiceMenuZoomInDurationSeconds);
         if (UsesHexView)
         {
             parts.Portraits.SwitchPortraitMode(PortraitMode.Hex);

@@ -19,6 +19,7 @@ namespace Quillfern.Runtime.UI;
 /// <summary>The screen on which a chapter is read. It hands out its views, and keeps portrait, background and dialogue in step.</summary>
 public sealed partial class ChapterScreen(
     ChapterScreen.Parts parts,
+    ChapterScreenTuning tuning,
     IBackgroundCanvasControllerInterpreter backgroundInterpreter,
     ICoreErrorPopupUtils errorPopupUtils,
     IFeatureFlags featureFlags,
@@ -42,41 +43,8 @@ public sealed partial class ChapterScreen(
 
     public IView ChatView => parts.Chat;
 
-    /// <summary>The portrait's scale while a text menu's buttons show.</summary>
-    public float CharacterChoiceMenuZoomScale { get; set; } = 1.02f;
-
-    public float BackgroundChoiceMenuZoomScale { get; set; } = 1.01f;
-
-    public float ChoiceMenuZoomInDurationSeconds { get; set; } = 0.5f;
-
-    public float ChoiceMenuZoomOutDurationSeconds { get; set; } = 0.5f;
-
-    /// <summary>What the background's blur goes back to when a text menu hides: 1 is sharp, so the picture stays a little soft.</summary>
-    public float ChoiceMenuBlurPercentage { get; set; } = 0.5f;
-
-    public float VisualMenuBackgroundBlurAmount { get; set; } = 1;
-
-    /// <summary>
-    /// What the background dissolves to before a restart or the next chapter. The default's channels are above 1, so it is drawn as
-    /// white; a template sets its own where the screens on either side are dark.
-    /// </summary>
-    public Color FadeToBlackColor { get; set; } = new(250, 248, 244);
-
-    /// <summary>The portrait's scale while a character holds a pose for a tap (a scale, not a time).</summary>
-    public float PosePortraitZoom { get; set; } = 1.1f;
-
-    /// <summary>The background's scale while a character holds a pose for a tap.</summary>
-    public float PoseBackgroundZoom { get; set; } = 1.05f;
-
-    /// <summary>How long the zoom into a pose takes.</summary>
-    public float PoseZoomSeconds { get; set; } = 1;
-
-    /// <summary>How long the particles behind a pose take to fade away.</summary>
-    public float ParticlesFadeSeconds { get; set; } = 0.5f;
-
-    public int KeyboardPortraitFadeInDelayMs { get; set; } = 750;
-
-    public int KeyboardPortraitFadeOutDelayMs { get; set; } = 300;
+    /// <summary>How the screen moves and fades, as its template set it.</summary>
+    public ChapterScreenTuning Tuning => tuning;
 
     private ChapterState ChapterState => gameStateManager.GetChapterState(gameStateManager.CurrentBook);
 

@@ -56,8 +56,7 @@ public sealed class ChapterScreenTemplate(DeviceRatioCategory band) : ITemplate
             themer);
 
         // The loading screen that follows is dark too, so a dissolve to white would flash between them.
-        var screen = injector.Create<ChapterScreen>(parts);
-        screen.FadeToBlackColor = Palette.Night;
+        var screen = injector.Create<ChapterScreen>(parts, new ChapterScreenTuning { FadeToBlackColor = Palette.Night });
         return new Node("Chapter Screen").Fill()
             .With(new Canvas(), themer, screen)
             .With(
