@@ -39,6 +39,7 @@ public sealed class LocalBugReportPlugin(IFileSystem files, AppFolders folders, 
     /// <summary>The token only proves that a deployment gave one; it is neither kept nor shown.</summary>
     public void Start(PluginLaunchOptions options, string appToken)
     {
+        _ = appToken;
         LaunchOptions = options;
         console.Info("Bug-report plugin started");
     }

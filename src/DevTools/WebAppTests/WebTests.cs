@@ -84,9 +84,7 @@ public sealed class WebTests(
     }
 
     /// <summary>Kept for the live preview of one block of a chapter, which this build does not offer.</summary>
-    public void TestShowBlock(string blockName)
-    {
-    }
+    public void TestShowBlock(string blockName) => _ = blockName;
 
     public void LaunchBookViaBookLauncher(string bookPath, string bookId) => Launch(new BookLaunchData
     {
@@ -119,8 +117,12 @@ public sealed class WebTests(
 
     public void TestGetHostUrl() => NotWeb("TestGetHostUrl() not a web build, no action");
 
-    public void TestPostBrowserNotification(string title, string message, string details) =>
+    public void TestPostBrowserNotification(string title, string message, string details)
+    {
+        // Only the message is written: a build without a browser has no notification to give the title and details to.
+        _ = (title, details);
         NotWeb("TestPostBrowserNotification() not a web build, no action: message=" + message);
+    }
 
     public bool GetKeyboardNavigation() => true;
 

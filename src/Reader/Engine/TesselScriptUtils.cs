@@ -122,8 +122,6 @@ public sealed class TesselScriptUtils(
     {
         /// <summary>The details are not kept; the dialog takes its own from the stack trace.</summary>
         public SyscallExecutionException(string message, string? details = null)
-            : base(message)
-        {
-        }
+            : base(message) => _ = details;
     }
 }

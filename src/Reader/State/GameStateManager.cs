@@ -108,7 +108,11 @@ public sealed class GameStateManager(OstrelLogger logger)
     public Property? GetPropertyFromCurrentBookVars(string varName) => CurrentBookVars.TryGetValue(varName, out var property) ? property : null;
 
     /// <param name="engine">Not needed to tell whether the variable exists; the script's other book-variable calls take it too.</param>
-    public bool HasBookVar(string varName, IScriptEngine engine) => CurrentBookVars.ContainsKey(varName);
+    public bool HasBookVar(string varName, IScriptEngine engine)
+    {
+        _ = engine;
+        return CurrentBookVars.ContainsKey(varName);
+    }
 
     /// <summary>The variable as the script sees it: a number, the address of a text, or -1 when it is neither.</summary>
     public int GetBookVar(string varName, IScriptEngine engine, out Property? property)

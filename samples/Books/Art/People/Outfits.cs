@@ -25,6 +25,8 @@ internal static class Outfits
 
     public static void Oilskin(Painter p, Figure figure)
     {
+        // Every outfit is drawn for a figure; this one fits them all alike.
+        _ = figure;
         Ink wax = 0xF6BE34;
         Ink wool = 0x2F4568;
         Trim(p, "M-58 646 Q0 680 58 646 L76 800 H-76Z", wool, () => Ribbing(p, wool, 630, 810));
@@ -49,6 +51,8 @@ internal static class Outfits
 
     public static void LanternCoat(Painter p, Figure figure)
     {
+        // Every outfit is drawn for a figure; this one fits them all alike.
+        _ = figure;
         Ink velvet = 0x9C2F4C;
         Shirt(p, Cream);
         Torso(p, Coat - "M-62 650 L0 1010 L62 650Z", velvet, () => Stars(p));

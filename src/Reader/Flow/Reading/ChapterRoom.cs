@@ -91,7 +91,7 @@ public sealed class ChapterRoom
         var wiring = _injector.Create<ResponderWiring>(screen, camera, Story, runner, !IsLiveView);
         wiring.Connect(Responders);
         var session = Session = _injector.Create<ChapterSession>(wiring, runner, IsLiveView, Story);
-        SysCallAnswered += session.AfterSysCall;
+        SysCallAnswered += _ => session.AfterSysCall();
         if (Progress is { } progress)
         {
             session.PageShown += progress.KeepPage;

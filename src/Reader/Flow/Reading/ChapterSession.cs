@@ -124,7 +124,8 @@ public sealed class ChapterSession(
         }
     }
 
-    public void AfterSysCall(string syscallName) => _lockStepEngine?.OnNavStateSyscall();
+    /// <summary>A call of the engine has been answered: the look-ahead comes one nearer.</summary>
+    public void AfterSysCall() => _lockStepEngine?.OnNavStateSyscall();
 
     /// <summary>Ends the script and the reader's input, so that nothing more is applied and no second way out is taken.</summary>
     public void Stop()

@@ -79,8 +79,12 @@ public abstract class OstrelLogger(IEngineConsole console)
         }
     }
 
-    public void Info(string tag, [InterpolatedStringHandlerArgument("", nameof(tag))] ref LogLine<InfoLevel> message) =>
+    /// <param name="tag">Taken by the line as it is made, which writes it.</param>
+    public void Info(string tag, [InterpolatedStringHandlerArgument("", nameof(tag))] ref LogLine<InfoLevel> message)
+    {
+        _ = tag;
         Info(ref message);
+    }
 
     public void Debug([InterpolatedStringHandlerArgument("")] ref LogLine<DebugLevel> message)
     {
@@ -90,8 +94,12 @@ public abstract class OstrelLogger(IEngineConsole console)
         }
     }
 
-    public void Debug(string tag, [InterpolatedStringHandlerArgument("", nameof(tag))] ref LogLine<DebugLevel> message) =>
+    /// <param name="tag">Taken by the line as it is made, which writes it.</param>
+    public void Debug(string tag, [InterpolatedStringHandlerArgument("", nameof(tag))] ref LogLine<DebugLevel> message)
+    {
+        _ = tag;
         Debug(ref message);
+    }
 
     public void SetLogLevel(LogLevel level)
     {

@@ -87,6 +87,8 @@ public sealed class AssetFetching(
 
     public async Task GetTextureFromPath(AssetData<Texture> assetData, Headers? customHeaders = null, int requestTimeoutSec = 0)
     {
+        // A texture's download sends the CORS headers alone: custom headers go with bytes and audio, not with pictures.
+        _ = customHeaders;
         if (assetData.Path.StartsWith("http", StringComparison.Ordinal))
         {
             await GetTextureFromWebRequest(assetData, requestTimeoutSec);
@@ -108,6 +110,8 @@ public sealed class AssetFetching(
 
     public async Task GetAudioFromPath(AssetData<AudioClip> assetData, Headers? customHeaders = null, int requestTimeoutSec = 0)
     {
+        // An audio download sets no time-out of its own, whatever the caller asks.
+        _ = requestTimeoutSec;
         var path = assetData.Path;
         try
         {

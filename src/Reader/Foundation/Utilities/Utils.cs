@@ -66,6 +66,7 @@ public sealed partial class Utils(
     /// <summary>Uses up one try and runs the test. It asserts nothing: the caller decides what running out of tries means.</summary>
     public static bool TestConditionAndAssert(Func<bool> test, ref int tries, string failureText)
     {
+        _ = failureText;
         tries--;
         return test();
     }

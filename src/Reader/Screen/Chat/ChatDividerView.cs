@@ -15,5 +15,9 @@ public sealed class ChatDividerView : ChatEntryViewBase
     }
 
     /// <summary>Pictures are not drawn in a chat, so this leaves the bare rule.</summary>
-    public void Populate(Texture? imageTexture) => Text.Node.SetActive(false);
+    public void Populate(Texture? imageTexture)
+    {
+        _ = imageTexture;
+        Text.Node.SetActive(false);
+    }
 }

@@ -42,8 +42,11 @@ public sealed class ChatMessageView : ChatEntryViewBase
     }
 
     /// <summary>Pictures are not drawn in a chat: the bubble keeps the text it has.</summary>
-    public void Populate(Texture? chatImage, bool isPrimaryChar, string? characterName, Texture? characterPortraitTexture) =>
+    public void Populate(Texture? chatImage, bool isPrimaryChar, string? characterName, Texture? characterPortraitTexture)
+    {
+        _ = chatImage;
         Populate(TextContents.Text, isPrimaryChar, characterName, characterPortraitTexture);
+    }
 
     /// <summary>Makes this a typing indicator.</summary>
     public void Populate(bool isPrimaryChar)

@@ -26,8 +26,13 @@ public sealed class DialogView : Component
 
     public bool IsDialogActive() => ActiveMenu is { } menu && (menu.IsInputEnabled() || !menu.IsMenuHidden());
 
+    /// <param name="isNewDialog">
+    /// False when the line goes on in the box that is up; the box is filled the same either way, since how it comes in is decided
+    /// where it is shown.
+    /// </param>
     public void ShowWithData(SyscallData responderData, Action<ChoiceMenuData> choiceCallback, bool isNewDialog = true)
     {
+        _ = isNewDialog;
         var title = responderData.Title;
         if (title.Length == 0 && responderData.Character is { } character)
         {
@@ -38,8 +43,12 @@ public sealed class DialogView : Component
         Show(menu, responderData, title, allowEmptyPrompt: responderData.MenuChoices.Count > 0, choiceCallback);
     }
 
-    public void ShowMultiCharacterMenuWithData(SyscallData responderData, Action<ChoiceMenuData> choiceCallback, bool isNewDialog = true) =>
+    /// <inheritdoc cref="ShowWithData" path="/param[@name='isNewDialog']"/>
+    public void ShowMultiCharacterMenuWithData(SyscallData responderData, Action<ChoiceMenuData> choiceCallback, bool isNewDialog = true)
+    {
+        _ = isNewDialog;
         Show(ChoiceMultiCharMenu, responderData, responderData.Title, allowEmptyPrompt: true, choiceCallback);
+    }
 
     /// <summary>Replaces a character menu's one button by the choice that the carousel has come to.</summary>
     public async Task ChangeMultiCharMenuChoice(SyscallData responderData, int index)
