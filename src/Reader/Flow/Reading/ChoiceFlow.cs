@@ -11,8 +11,8 @@ namespace Quillfern.Runtime.Flow;
 /// <summary>
 /// The reading state's dialogue half: what follows a tap or a pick. It takes the answer as the dialogue box reports it, asks the
 /// look-ahead what the script will show next, closes the box or keeps it up accordingly, plays the transition, and answers the
-/// presenter's open question with it, whose asker hands it to the waiting call. It never runs the engine itself: after a kept box
-/// it tells the frame step's owner when the script may run on.
+/// question that the line or menu was put as with it, which hands it to the responder that asked. It never runs the engine itself:
+/// after a kept box it tells the frame step's owner when the script may run on.
 /// </summary>
 public sealed class ChoiceFlow(
     ChapterScreen screen,
