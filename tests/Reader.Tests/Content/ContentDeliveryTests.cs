@@ -259,6 +259,24 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
     }
 
+    /// <summary>A pick leads to a background that the look-ahead reaches in the same frame as the screen that shows it.</summary>
+    [Fact]
+    public void With_lazy_loading_the_look_ahead_and_a_view_that_ask_at_once_share_one_download()
+    {
+        using var app = server.StartApp(new() { Lazy = true });
+        var (ahead, shown) = app.Host.Run(async () =>
+        {
+            var ahead = app.Content.LazyLoadTexture(Scenery, true);
+            var shown = app.Content.LoadDlcTexture(Scenery, true);
+            return (await ahead, await shown);
+        });
+
+        Assert.Equal(SceneryWidth, ahead?.Width);
+        Assert.Same(ahead, shown);
+        Assert.Single(app.Downloads);
+        Assert.Empty(app.Host.Console.Errors);
+    }
+
     [Fact]
     public void The_look_ahead_downloads_only_while_lazy_loading_is_on()
     {

@@ -28,6 +28,12 @@ public sealed class AssetPreloader(
     FrameLoop loop,
     OstrelLogger logger)
 {
+    /// <summary>
+    /// The pre-loads under way, by their asset's whole location: a looked-up asset's pre-load waits for those of the addresses that
+    /// the look-up gave, which are kept under the same key. Used on the main thread only.
+    /// </summary>
+    private readonly Dictionary<AssetLocation, Task> _running = [];
+
     /// <inheritdoc cref="IDLCManager.PreloadDlcAsset"/>
     public Task PreloadDlcAsset(string assetKey, bool useBaseUrl) => Preload(locator.Locate(assetKey, useBaseUrl));
 
@@ -96,7 +102,35 @@ public sealed class AssetPreloader(
         }
     }
 
-    internal async Task Preload(AssetLocation asset)
+    /// <summary>
+    /// Brings the asset into the caches. A second pre-load of an asset whose first is still under way joins it: with lazy loading
+    /// on, the look-ahead and the screen that shows a picture may both ask for it in the same frame, and it is fetched once.
+    /// </summary>
+    internal Task Preload(AssetLocation asset)
+    {
+        if (_running.TryGetValue(asset, out var running))
+        {
+            return running;
+        }
+
+        var preload = PreloadOnce(asset);
+        if (!preload.IsCompleted)
+        {
+            _running[asset] = preload;
+            _ = Forget(asset, preload);
+        }
+
+        return preload;
+    }
+
+    /// <summary>Lets a pre-load go once it has ended, however it ended: its callers have it and hear of its fault.</summary>
+    private async Task Forget(AssetLocation asset, Task preload)
+    {
+        await Task.WhenAny(preload);
+        _running.Remove(asset);
+    }
+
+    private async Task PreloadOnce(AssetLocation asset)
     {
         var time = CurrentTimeMs(loop.Clock);
         if (asset.Kind is not AssetKind.Audio && await stored.TryCopyAssetFromDiskCacheToMemoryCache(asset, time))
