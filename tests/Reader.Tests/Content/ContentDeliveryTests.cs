@@ -114,7 +114,7 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
 
     /// <summary>Each picture's file is held whole from its download until it is written to the disk, so only a few are fetched at once.</summary>
     [Fact]
-    public void A_chapters_preload_fetches_two_pictures_at_a_time_and_each_of_them_once()
+    public void A_chapters_preload_fetches_four_pictures_at_a_time_and_each_of_them_once()
     {
         using var app = server.StartApp(new());
         Task preload;
@@ -122,7 +122,7 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         {
             preload = app.Content.DownloadChapterResourcesAsync(WalkChapter, new Progress<(int, int)>());
             app.Host.Advance(1);
-            Assert.Equal(2, app.Downloads.Count);
+            Assert.Equal(4, app.Downloads.Count);
         }
 
         app.Host.Run(() => preload);
