@@ -32,9 +32,15 @@ internal static class LargePictureBook
     }
 
     /// <summary>Writes the picture again at that size, over its own file or into another.</summary>
+    /// <remarks>
+    /// The picture is read whole first: a codec given the file's path maps it and reads it as it decodes, and a file rewritten
+    /// while mapped, by this or another drawing, ends the process with a bus error once a page past its new end is read. The new
+    /// file is written beside its place and renamed into it, so that no reader meets it cut short.
+    /// </remarks>
     public static void Redraw(string file, SKSizeI size, string? into = null)
     {
-        using var original = SKImage.FromEncodedData(file);
+        using var original = SKImage.FromEncodedData(File.ReadAllBytes(file))
+            ?? throw new InvalidDataException($"{file} holds no picture");
         using var surface = SKSurface.Create(new SKImageInfo(size.Width, size.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
@@ -44,8 +50,14 @@ internal static class LargePictureBook
         canvas.DrawRect(SKRect.Create(size.Width, size.Height), paint);
         using var image = surface.Snapshot();
         using var data = image.Encode(SKEncodedImageFormat.Jpeg, 90);
-        using var stream = File.Create(into ?? file);
-        data.SaveTo(stream);
+        var target = into ?? file;
+        var pending = $"{target}.{Environment.CurrentManagedThreadId}.new";
+        using (var stream = File.Create(pending))
+        {
+            data.SaveTo(stream);
+        }
+
+        File.Move(pending, target, overwrite: true);
     }
 
     public static void Copy(string from, string to)

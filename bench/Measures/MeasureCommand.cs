@@ -22,27 +22,27 @@ internal static class MeasureCommand
         var time = Stopwatch.StartNew();
         if (arguments is [_, "photographs", ..])
         {
-            new WindowMeasures(RoundsAfter(arguments, 2)).RunPhotographs(report);
+            report.Measure("the window's figures", () => new WindowMeasures(RoundsAfter(arguments, 2)).RunPhotographs(report));
         }
         else if (arguments is [_, "rest", ..])
         {
-            new WindowMeasures(RoundsAfter(arguments, 2)).RunRest(report);
+            report.Measure("the reader at rest", () => new WindowMeasures(RoundsAfter(arguments, 2)).RunRest(report));
         }
         else if (arguments is [_, "network", ..])
         {
-            NetworkCut.Run(report);
+            report.Measure("the network cut after the first line", () => NetworkCut.Run(report));
         }
         else
         {
-            new WindowMeasures(RoundsAfter(arguments, 1)).Run(report);
-            HeadlessMeasures.FrameTimes(report);
-            HeadlessMeasures.LongReadings(report);
-            NetworkCut.Run(report);
+            report.Measure("the window's figures", () => new WindowMeasures(RoundsAfter(arguments, 1)).Run(report));
+            report.Measure("frame time", () => HeadlessMeasures.FrameTimes(report));
+            report.Measure("a chat of 500 lines, a chapter of 10,000 lines", () => HeadlessMeasures.LongReadings(report));
+            report.Measure("the network cut after the first line", () => NetworkCut.Run(report));
         }
 
         Console.WriteLine($"Load after: {File.ReadAllText("/proc/loadavg").Trim()}, {time.Elapsed.TotalMinutes:F1} minutes");
         report.Print();
-        return 0;
+        return report.Lost == 0 ? 0 : 1;
     }
 
     /// <summary>The count of rounds at that place of the arguments, 5 without one.</summary>

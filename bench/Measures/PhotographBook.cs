@@ -57,8 +57,10 @@ internal static class PhotographBook
                 return;
             }
 
+            // Drawn from the library's own copy, which nothing rewrites: the copy here may be one of the opening's, redrawn meanwhile.
             var scratch = Path.Combine(folder, $"photo-{index}.jpg");
-            LargePictureBook.Redraw(backgrounds[index % backgrounds.Count], sizeOf(index), scratch);
+            var original = Path.Combine(AppProcess.SampleLibrary, "content", Path.GetFileName(backgrounds[index % backgrounds.Count]));
+            LargePictureBook.Redraw(original, sizeOf(index), scratch);
             var named = Path.Combine(content, $"{GuidOf(File.ReadAllBytes(scratch))}_photo-{index:D2}.jpg");
             File.Move(scratch, named);
             made[index - opening.Count] = named;

@@ -22,7 +22,7 @@ internal sealed partial class WindowMeasures
         report.Add(
             $"peak memory, a chapter that lists {PhotographBook.Photographs} photographs of 2500 to 4500 px against the same with one of 1280x720",
             $"{large.Max():F0} MB against {small.Max():F0} MB resident at most: {large.Max() / small.Max():0.00} times",
-            large.Max() <= small.Max() * 1.3);
+            large.Max() <= small.Max() * 1.2);
         report.Add(
             $"Read to the first line, a chapter that lists {PhotographBook.Photographs} photographs of 2500 to 4500 px",
             Spread(largeLines, "s"),

@@ -34,6 +34,15 @@ internal sealed partial class WindowMeasures(int rounds)
     public void Run(Report report)
     {
         using var screen = new VirtualScreen(ScreenWidth, ScreenHeight);
+        report.Measure("process start to a usable shelf, and to the first line", () => Starts(screen, report));
+        report.Measure("opening and leaving a chapter, and the peak memory while reading", () => OpenAndLeave(screen, report));
+        report.Measure("a chapter of large pictures", () => LargePictures(screen, report));
+        report.Measure("a chapter that lists thirty photographs", () => ThirtyPhotographs(screen, report));
+    }
+
+    /// <summary>Each round starts the app twice with one data folder: first to download the chapter, then with it cached.</summary>
+    private void Starts(VirtualScreen screen, Report report)
+    {
         List<double> firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], typedOut = [];
         var rest = new RestShares();
         for (var round = 0; round < rounds; round++)
@@ -63,9 +72,6 @@ internal sealed partial class WindowMeasures(int rounds)
         report.Add("Continue to the first line, cached chapter, after a restart", Spread(firstLines, "s"), firstLines.Max() <= FirstLine);
         report.Add("Continue to the first line typed out, cached chapter, after a restart", Spread(typedOut, "s"), null);
         rest.AddTo(report);
-        OpenAndLeave(screen, report);
-        LargePictures(screen, report);
-        ThirtyPhotographs(screen, report);
     }
 
     /// <summary>The first chapter with its pictures at 8000x5000 and 4096x4096, against the same chapter with them at 1280x720.</summary>

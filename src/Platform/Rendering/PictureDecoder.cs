@@ -47,7 +47,8 @@ internal static class PictureDecoder
     /// <summary>
     /// The most memory that decoding takes for a moment: a picture that must be reduced or turned after its codec is drawn into
     /// its reduced pixels, a band of rows at a time where its codec gives them so, and whole otherwise. A JPEG or PNG counts as
-    /// banded; the rare one whose codec then refuses bands is decoded whole beyond this. Null when the bytes are no picture.
+    /// banded; the rare one whose codec then refuses bands is decoded whole beyond this. A progressive JPEG's codec holds its
+    /// coefficients for the whole picture besides. Null when the bytes are no picture.
     /// </summary>
     public static long? PeakBytes(SKData data, Vector2 reach)
     {
@@ -57,6 +58,12 @@ internal static class PictureDecoder
             return null;
         }
 
+        var held = codec.EncodedFormat == SKEncodedImageFormat.Jpeg ? JpegCoefficients.HeldWhole(data.AsSpan()) : 0;
+        return held + PixelPeakBytes(codec, reach);
+    }
+
+    private static long PixelPeakBytes(SKCodec codec, Vector2 reach)
+    {
         var target = Fit(ShownSize(codec), reach);
         var stored = IsTurned(codec.EncodedOrigin) ? new SKSizeI(target.Height, target.Width) : target;
         var decoded = SmallestScaleCovering(codec, stored);

@@ -112,6 +112,24 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
             () => app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(broken, new Progress<(int, int)>())));
     }
 
+    /// <summary>Each picture's file is held whole from its download until it is written to the disk, so only a few are fetched at once.</summary>
+    [Fact]
+    public void A_chapters_preload_fetches_four_pictures_at_a_time_and_each_of_them_once()
+    {
+        using var app = server.StartApp(new());
+        Task preload;
+        using (app.Host.Network.Hold("_walk.png"))
+        {
+            preload = app.Content.DownloadChapterResourcesAsync(WalkChapter, new Progress<(int, int)>());
+            app.Host.Advance(1);
+            Assert.Equal(4, app.Downloads.Count);
+        }
+
+        app.Host.Run(() => preload);
+        Assert.Equal(Walk.Select(Path.GetFileName).Order(), app.Downloads.Order());
+        Assert.NotNull(app.Texture(Walk[^1]));
+    }
+
     /// <summary>A chapter opening that decoded every picture it lists would keep its first line waiting for pictures it does not show.</summary>
     [Theory]
     [InlineData(false)]
@@ -259,6 +277,24 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
         Assert.ThrowsAny<IOException>(() => app.Texture("{base_url}/missing.png"));
 
         Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+    }
+
+    /// <summary>A pick leads to a background that the look-ahead reaches in the same frame as the screen that shows it.</summary>
+    [Fact]
+    public void With_lazy_loading_the_look_ahead_and_a_view_that_ask_at_once_share_one_download()
+    {
+        using var app = server.StartApp(new() { Lazy = true });
+        var (ahead, shown) = app.Host.Run(async () =>
+        {
+            var ahead = app.Content.LazyLoadTexture(Scenery, true);
+            var shown = app.Content.LoadDlcTexture(Scenery, true);
+            return (await ahead, await shown);
+        });
+
+        Assert.Equal(SceneryWidth, ahead?.Width);
+        Assert.Same(ahead, shown);
+        Assert.Single(app.Downloads);
+        Assert.Empty(app.Host.Console.Errors);
     }
 
     [Fact]

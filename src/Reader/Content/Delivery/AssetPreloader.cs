@@ -28,6 +28,21 @@ public sealed class AssetPreloader(
     FrameLoop loop,
     OstrelLogger logger)
 {
+    private const int PictureDownloadsAtOnce = 4;
+    private const long CollectAfterBytes = 16L << 20;
+
+    /// <summary>
+    /// The pre-loads under way, by their asset's whole location: a looked-up asset's pre-load waits for those of the addresses that
+    /// the look-up gave, which are kept under the same key. Used on the main thread only.
+    /// </summary>
+    private readonly Dictionary<AssetLocation, Task> _running = [];
+
+    /// <summary>The downloads of pictures' files that may be under way at once: see <see cref="DownloadPictureToDisk"/>.</summary>
+    private readonly SemaphoreRequestLimiter _pictureTurns = new(PictureDownloadsAtOnce);
+
+    /// <summary>The bytes of the pictures' files downloaded since the memory of those before them was last asked back.</summary>
+    private long _writtenSinceCollection;
+
     /// <inheritdoc cref="IDLCManager.PreloadDlcAsset"/>
     public Task PreloadDlcAsset(string assetKey, bool useBaseUrl) => Preload(locator.Locate(assetKey, useBaseUrl));
 
@@ -96,7 +111,35 @@ public sealed class AssetPreloader(
         }
     }
 
-    internal async Task Preload(AssetLocation asset)
+    /// <summary>
+    /// Brings the asset into the caches. A second pre-load of an asset whose first is still under way joins it: with lazy loading
+    /// on, the look-ahead and the screen that shows a picture may both ask for it in the same frame, and it is fetched once.
+    /// </summary>
+    internal Task Preload(AssetLocation asset)
+    {
+        if (_running.TryGetValue(asset, out var running))
+        {
+            return running;
+        }
+
+        var preload = PreloadOnce(asset);
+        if (!preload.IsCompleted)
+        {
+            _running[asset] = preload;
+            _ = Forget(asset, preload);
+        }
+
+        return preload;
+    }
+
+    /// <summary>Lets a pre-load go once it has ended, however it ended: its callers have it and hear of its fault.</summary>
+    private async Task Forget(AssetLocation asset, Task preload)
+    {
+        await Task.WhenAny(preload);
+        _running.Remove(asset);
+    }
+
+    private async Task PreloadOnce(AssetLocation asset)
     {
         var time = CurrentTimeMs(loop.Clock);
         if (asset.Kind is not AssetKind.Audio && await stored.TryCopyAssetFromDiskCacheToMemoryCache(asset, time))
@@ -180,6 +223,34 @@ public sealed class AssetPreloader(
         await download;
     }
 
+    /// <summary>
+    /// Downloads a picture's file and leaves it on the disk, a few at a time, and has the memory of those written taken back as
+    /// they go: each file is held whole from its download until it is written, and a chapter that lists thirty photographs of
+    /// several megabytes each, all fetched at once and left for the collector, raised the app's memory by as much as all of them
+    /// together. Four at a time fetch a chapter's pictures about as fast as all of them at once; two took a tenth longer.
+    /// </summary>
+    private async Task<bool> DownloadPictureToDisk(AssetLocation asset, long time)
+    {
+        await _pictureTurns.WaitForPermissionAsync(asset.Url);
+        var file = (byte[]?)null;
+        try
+        {
+            file = await fetcher.DownloadImage(asset);
+            return await stored.KeepPicture(asset, file, time);
+        }
+        finally
+        {
+            _pictureTurns.CompleteRequest();
+            _writtenSinceCollection += file?.LongLength ?? 0;
+            if (_writtenSinceCollection >= CollectAfterBytes)
+            {
+                // In the background, so that no frame waits: the space it frees is where the next downloads land.
+                _writtenSinceCollection = 0;
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+            }
+        }
+    }
+
     private async Task PreloadDlcAssetFromGuid(AssetLocation asset)
     {
         // An answer that is no address would only be looked up again, for ever.
@@ -201,7 +272,7 @@ public sealed class AssetPreloader(
         {
             AssetKind.Audio => await fetcher.LoadAssetWithRetries(asset, audioManager) is not null,
             AssetKind.Image when !stored.HasDiskCache => await fetcher.LoadAssetWithRetries(asset, textureManager) is not null,
-            AssetKind.Image => await stored.KeepPicture(asset, await fetcher.DownloadImage(asset), time),
+            AssetKind.Image => await DownloadPictureToDisk(asset, time),
             _ => stored.CopyToDisk(asset, await fetcher.LoadAssetWithRetries(asset, bytesManager), time),
         };
         if (!isLoaded)
