@@ -11,6 +11,9 @@ public abstract partial class SaveStateManagerBase
     /// <summary>The preference under which earlier versions of the app kept a temporary user's id.</summary>
     public const string TempUserPrefsKey = "USERID";
 
+    // Longer than one stalled attempt and the pause after it, so that a request that stalls once is still answered by its retry.
+    private const int LoadPatienceMilliseconds = 9000;
+
     // What the load under way found damaged, and whether the server failed to answer it.
     private UnreadableSaveException? _unreadable;
     private bool _isServerSilent;
@@ -18,10 +21,21 @@ public abstract partial class SaveStateManagerBase
     public Task<bool> LoadBookState(string bookId, uint bookVersion) => Load(bookId, bookVersion, async slot =>
     {
         _logger.Info(LogTag, $"SaveStateManager LoadBookState() bookId={ConditionString(bookId)}");
-        var remote = await GetServerVersionOfBook(slot);
+        var answer = await AskForSave(slot);
+        var remote = VersionOf(answer) ?? 0;
         var local = _services.Preferences.GetInt(slot.VersionKey, -1);
         _logger.Info(LogTag, $"Local ServerVersion: {local}");
         _logger.Info(LogTag, $"Remote ServerVersion: {remote}");
+
+        // No answer is not a version: the device's own copy is then the only one there is, and asking again at once would only
+        // keep the reader waiting as long again before the retry popup.
+        if (answer is null)
+        {
+            _isServerSilent = true;
+            var hasCopy = _services.Files.HasCopy(slot.UserId, slot.BookId);
+            _logger.Info(LogTag, hasCopy ? "The server did not answer, so the save is read from the filesystem" : "The server did not answer");
+            return (hasCopy || local >= 0) && LoadBookStateFromFileSystem(slot);
+        }
 
         // The server wins only with a version this device has not seen, so what was read offline is kept; or when the device's
         // files are gone, as with a data folder that was removed and written back.
@@ -127,20 +141,30 @@ public abstract partial class SaveStateManagerBase
         return _unreadable is { } unreadable && !_isServerSilent ? throw unreadable : false;
     }
 
-    private async Task<int> GetServerVersionOfBook(Slot slot)
+    /// <summary>
+    /// The server's answer, or null when it gave none in time: a stalled request is tried again by the client, and a reader at the
+    /// loading screen is not kept waiting through every attempt.
+    /// </summary>
+    private async Task<BookStateDataMessage?> AskForSave(Slot slot)
     {
-        var answer = await _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText);
+        var (isAnswered, answer) = await _services.Utils.AwaitTaskWithTimeout(
+            _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText), LoadPatienceMilliseconds);
         if (answer is null)
         {
-            _logger.Info(LogTag, "SaveStateManager::GetServerVersionOfBook - GetSaveData GraphQL response is null");
+            _logger.Info(
+                LogTag,
+                isAnswered
+                    ? "SaveStateManager::GetServerVersionOfBook - GetSaveData GraphQL response is null"
+                    : "SaveStateManager::GetServerVersionOfBook - GetSaveData gave no answer in time");
         }
 
-        return VersionOf(answer) ?? 0;
+        return answer;
     }
 
     private async Task<bool> LoadFromServer(Slot slot)
     {
-        var answer = await _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText);
+        var (_, answer) = await _services.Utils.AwaitTaskWithTimeout(
+            _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText), LoadPatienceMilliseconds);
         if (answer is null)
         {
             _logger.Error(LogTag, "SaveStateManager::LoadBookStateFromServer - GetSaveData GraphQL response is null");
