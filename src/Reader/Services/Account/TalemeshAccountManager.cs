@@ -26,7 +26,8 @@ public sealed class TalemeshAccountManager(
     IUtils utils,
     OstrelLogger logger,
     ResumeTelemetry resumes,
-    AccountDeletion deletion) : IAccountManager, IInitializable, IDisposable
+    AccountDeletion deletion,
+    GuestSuccession succession) : IAccountManager, IInitializable, IDisposable
 {
     public const string LOGIN_PROVIDER_KEY = "loginProvider";
     public const string TOKEN_KEY = "token";
@@ -181,6 +182,7 @@ public sealed class TalemeshAccountManager(
         UserId = id;
         logger.Info(LogTag, $"TalemeshAccountManager::GetUserId - UserId = {id}");
         crashData.SetUserId(id);
+        succession.OnUserId(id, isGuest: auth.Value.IsDeviceBasedLogin(IDToken));
     }
 
     private void OnReactSignIn(Arguments args)

@@ -190,6 +190,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
                 }
 
                 Logger.Warn(LogTag, "AuthManager::StartDeviceBasedSignIn - The stored device credentials were refused, so new ones were fetched");
+                services.Succession.OnCredentialsRenewed();
                 answer = await SignInWith(pair);
             }
 

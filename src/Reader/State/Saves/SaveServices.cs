@@ -1,5 +1,6 @@
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.GraphQL;
 using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.Util;
@@ -16,4 +17,5 @@ public sealed record SaveServices(
     ITimeGenerator Time,
     AppLifecycle Lifecycle,
     DataFolderGuard DataFolder,
-    IUtils Utils);
+    IUtils Utils,
+    GuestSuccession Succession);

@@ -20,7 +20,19 @@ public abstract partial class SaveStateManagerBase
 
     public Task<bool> LoadBookState(string bookId, uint bookVersion) => Load(bookId, bookVersion, async slot =>
     {
-        _logger.Info(LogTag, $"SaveStateManager LoadBookState() bookId={ConditionString(bookId)}");
+        var isInherited = InheritFromForgottenGuest(slot);
+        var isLoaded = await Arbitrate(slot);
+
+        // The server has never heard of the inherited copy.
+        IsDirtyServer |= isLoaded && isInherited;
+        return isLoaded;
+    });
+
+    public Task<bool> LoadBookStateFromServer(string bookId, uint bookVersion) => Load(bookId, bookVersion, LoadFromServer);
+
+    private async Task<bool> Arbitrate(Slot slot)
+    {
+        _logger.Info(LogTag, $"SaveStateManager LoadBookState() bookId={ConditionString(slot.BookId)}");
         var answer = await AskForSave(slot);
         var remote = VersionOf(answer) ?? 0;
         var local = _services.Preferences.GetInt(slot.VersionKey, -1);
@@ -47,9 +59,7 @@ public abstract partial class SaveStateManagerBase
 
         _logger.Info(LogTag, "Loading save data from filesystem");
         return LoadBookStateFromFileSystem(slot) || await LoadFromServer(slot);
-    });
-
-    public Task<bool> LoadBookStateFromServer(string bookId, uint bookVersion) => Load(bookId, bookVersion, LoadFromServer);
+    }
 
     public async Task ResetBookState(string bookKey)
     {
@@ -108,6 +118,51 @@ public abstract partial class SaveStateManagerBase
         RememberServerVersion(slot, answer, nameof(HandleTempIdToQfUserIdMigration));
         _services.Preferences.DeleteKey(temporary.VersionKey);
         return true;
+    }
+
+    /// <summary>
+    /// Moves the book's file of a guest whom the server forgot to the guest who replaced them on this device, unless this one has a
+    /// copy of their own. The server no longer knows the old guest, so there is nothing to move there.
+    /// </summary>
+    private bool InheritFromForgottenGuest(Slot slot)
+    {
+        if (_services.Files.HasCopy(slot.UserId, slot.BookId))
+        {
+            return false;
+        }
+
+        foreach (var predecessor in _services.Succession.PredecessorsOf(slot.UserId))
+        {
+            if (!_services.Files.HasCopy(predecessor, slot.BookId))
+            {
+                continue;
+            }
+
+            BookState? book;
+            try
+            {
+                book = _services.Files.Read(_services.Files.Locate(predecessor, slot.BookId));
+            }
+            catch (UnreadableSaveException exception)
+            {
+                _logger.Error(LogTag, $"The forgotten guest's save cannot be read and stays where it is: {exception.Message}");
+                return false;
+            }
+
+            if (book is null)
+            {
+                continue;
+            }
+
+            // The new file comes first, so that a failed write leaves the old one to try again with.
+            _services.Files.Write(_services.Files.Locate(slot.UserId, slot.BookId), book);
+            DeleteLocalBookDataForUser(predecessor, slot.BookId);
+            _services.Preferences.DeleteKey(GetServerVersionPrefsKey(predecessor, slot.BookId));
+            _logger.Info(LogTag, $"The save of a guest whom the server forgot was taken over for book: '{slot.BookId}'");
+            return true;
+        }
+
+        return false;
     }
 
     private string? MigrationRefusal(string userId) => userId switch
