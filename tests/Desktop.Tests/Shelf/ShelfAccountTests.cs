@@ -1,3 +1,4 @@
+using System.Text;
 using Quillfern.Runtime.AccountManager;
 using Quillfern.Runtime.GraphQL;
 using Quillfern.Samples;
@@ -39,6 +40,23 @@ public class ShelfAccountTests
         reader.ExpectShelf().ExpectNo("Sign in to read").Open("Door").Expect("A knock.");
 
         Assert.Equal(2, reader.Host.Network.Sent(request).Count);
+    }
+
+    /// <summary>Answers that arrive whole and read as what was asked for, but whose contents were spoiled on the way.</summary>
+    [Theory]
+    [InlineData("identity/sign-in/password", "\"id\":\"", "\"id\":\"x")]
+    [InlineData("identity/sign-in/password", "\"access\":\"", "\"access\":\"x")]
+    [InlineData("device-credentials", "\"password\":\"", "\"password\":\"x")]
+    [InlineData("device-credentials", "\"username\":\"", "\"username\":\"x")]
+    public void One_answer_spoiled_inside_still_makes_the_newcomer_a_guest_without_a_press(string request, string part, string spoiled)
+    {
+        using var reader = new TestReader(Door);
+        var count = 0;
+        using var spoiling = reader.Host.Network.Intercept(
+            sent => sent.Mentions(request) && count++ == 0,
+            async (_, send) => await send() is var answer ? answer with { Body = Encoding.UTF8.GetBytes(answer.Text.Replace(part, spoiled)) } : answer);
+
+        reader.ExpectShelf().Wait(5).ExpectNo("Sign in to read").ExpectNo("We couldn't sign you in").Open("Door").Expect("A knock.");
     }
 
     [Fact]

@@ -13,9 +13,11 @@ public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, Read
     {
         await progress.Sync();
         StepMarks.Mark("page synced the progress");
+        book = await catalogue.Confirm(book);
         if (progress.IsKnown && progress.BookmarkOf(book).Current is { } chapter)
         {
             _bookStartingOver = null;
+            catalogue.Doubt();
             reader.LaunchBook(chapter, erasesSave: false);
         }
 
@@ -23,14 +25,17 @@ public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, Read
     }
 
     /// <summary>The current chapter stays until the launch has succeeded, as the save does.</summary>
-    public void StartOver(Book book)
+    public async Task StartOver(Book book)
     {
+        book = await catalogue.Confirm(book);
         _bookStartingOver = book.Id;
+        catalogue.Doubt();
         reader.LaunchBook(book.Chapters[0], erasesSave: true);
     }
 
     public void OnChapterStarted(string bookId, int? chapter)
     {
+        catalogue.Trust();
         if (chapter is not { } number)
         {
             return;

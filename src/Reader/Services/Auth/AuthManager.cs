@@ -149,7 +149,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
     /// <summary>
     /// Signs the guest in with the stored pair, or with one fetched first. One bad answer must not leave the reader signed out, so
     /// a failure is tried again after a growing pause; a refusal of the stored pair means the server no longer knows it (its accounts
-    /// were reset, or the password changed), so a new pair is fetched, once.
+    /// were reset, or the password changed), and a refusal of a fetched one that it came spoiled, so a new pair is fetched, once.
     /// </summary>
     /// <returns>Why the guest is not signed in, and whether the plugin said so; no failure once the plugin has let them in.</returns>
     private async Task<(string? Failure, bool IsPlugins)> SignInAsGuest()
@@ -178,8 +178,10 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
             }
 
             var answer = await SignInWith(pair);
-            if (answer.IsRefusal && pair.WasStored && !isRenewed)
+            if (answer.IsRefusal && !isRenewed)
             {
+                // A pair fetched just now and refused came spoiled on its way here; the server hands this device the same one again.
+                var wasStored = pair.WasStored;
                 isRenewed = true;
                 credentials.Wipe();
                 (pair, notFound) = await credentials.Find();
@@ -189,8 +191,16 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
                     continue;
                 }
 
-                Logger.Warn(LogTag, "AuthManager::StartDeviceBasedSignIn - The stored device credentials were refused, so new ones were fetched");
-                services.Succession.OnCredentialsRenewed();
+                Logger.Warn(
+                    LogTag,
+                    wasStored
+                        ? "AuthManager::StartDeviceBasedSignIn - The stored device credentials were refused, so new ones were fetched"
+                        : "AuthManager::StartDeviceBasedSignIn - The fetched device credentials were refused, so they were fetched again");
+                if (wasStored)
+                {
+                    services.Succession.OnCredentialsRenewed();
+                }
+
                 answer = await SignInWith(pair);
             }
 
