@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Quillfern.DevTools.FaultProxy;
 
@@ -53,8 +54,12 @@ public sealed class FaultProxy(Uri target, Func<IReadOnlyList<FaultRule>> rules,
         await request.InputStream.CopyToAsync(reading);
         var body = reading.ToArray();
         var path = request.Url?.PathAndQuery ?? "/";
-        var rule = Choose(path, Encoding.UTF8.GetString(body));
-        Say($"{request.HttpMethod} {path}{(rule is null ? "" : $" -> {rule.Action}")}");
+        var text = Encoding.UTF8.GetString(body);
+        var rule = Choose(path, text);
+
+        // A GraphQL request is named by its field, since they all go to one path.
+        var field = Regex.Match(text, @"(\w+)\s*\(\s*input").Groups[1].Value;
+        Say($"{request.HttpMethod} {path}{(field.Length > 0 ? $" {field}" : "")}{(rule is null ? "" : $" -> {rule.Action}")}");
         try
         {
             switch (rule?.Action)

@@ -1,5 +1,5 @@
-using System.Text;
 using System.Numerics;
+using System.Text;
 using Quillfern.Desktop.Shelf;
 using Quillfern.Platform.Text;
 using Quillfern.Samples;

@@ -26,8 +26,7 @@ public sealed class TalemeshAccountManager(
     IUtils utils,
     OstrelLogger logger,
     ResumeTelemetry resumes,
-    AccountDeletion deletion,
-    GuestSuccession succession) : IAccountManager, IInitializable, IDisposable
+    AccountDeletion deletion) : IAccountManager, IInitializable, IDisposable
 {
     public const string LOGIN_PROVIDER_KEY = "loginProvider";
     public const string TOKEN_KEY = "token";
@@ -182,7 +181,6 @@ public sealed class TalemeshAccountManager(
         UserId = id;
         logger.Info(LogTag, $"TalemeshAccountManager::GetUserId - UserId = {id}");
         crashData.SetUserId(id);
-        succession.OnUserId(id, isGuest: auth.Value.IsDeviceBasedLogin(IDToken));
     }
 
     private void OnReactSignIn(Arguments args)

@@ -108,8 +108,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
         try
         {
-            var base64 = payload.Replace('-', '+').Replace('_', '/').PadRight((payload.Length + 3) / 4 * 4, '=');
-            return Encoding.ASCII.GetString(Convert.FromBase64String(base64)).Contains(GuestMark, StringComparison.Ordinal);
+            return Encoding.ASCII.GetString(DecodePayload(payload)).Contains(GuestMark, StringComparison.Ordinal);
         }
         catch (FormatException error)
         {
@@ -206,6 +205,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
             if (answer.Failure is null)
             {
+                services.Succession.OnGuestSignedIn(SubjectOf(answer.IDToken));
                 return (null, false);
             }
 
@@ -218,6 +218,31 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
         }
 
         return outcome;
+    }
+
+    private static byte[] DecodePayload(string payload) =>
+        Convert.FromBase64String(payload.Replace('-', '+').Replace('_', '/').PadRight((payload.Length + 3) / 4 * 4, '='));
+
+    /// <summary>Whom an ID token names, which is the user id that the page gives the reader; empty when it names nobody.</summary>
+    private static string SubjectOf(string? token)
+    {
+        if (token?.Split('.') is not [_, var payload, _, ..])
+        {
+            return "";
+        }
+
+        try
+        {
+            using var claims = JsonDocument.Parse(DecodePayload(payload));
+            return claims.RootElement is { ValueKind: JsonValueKind.Object } root
+                && root.TryGetProperty("sub", out var subject) && subject.ValueKind == JsonValueKind.String
+                ? subject.GetString() ?? ""
+                : "";
+        }
+        catch (Exception error) when (error is FormatException or JsonException)
+        {
+            return "";
+        }
     }
 
     /// <summary>The plugin's answer to the pair; a success reaches every callback as well, a failure only the caller.</summary>
@@ -259,5 +284,6 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
     /// <param name="Failure">The plugin's reason, or null when the guest is signed in.</param>
     /// <param name="IsRefusal">The server answered that it does not know the pair, rather than failing to answer.</param>
-    private sealed record GuestAnswer(string? Failure, bool IsRefusal);
+    /// <param name="IDToken">The session's ID token, when the guest is signed in.</param>
+    private sealed record GuestAnswer(string? Failure, bool IsRefusal, string? IDToken);
 }

@@ -27,10 +27,10 @@ public sealed class GuestSuccession(IPreferences preferences)
         }
     }
 
-    /// <summary>The user id of the session that has just begun.</summary>
-    public void OnUserId(string userId, bool isGuest)
+    /// <summary>A guest signed in with the device's credentials; the id is their token's subject, which the page makes the user id.</summary>
+    public void OnGuestSignedIn(string userId)
     {
-        if (!isGuest || userId.Length == 0)
+        if (userId.Length == 0)
         {
             return;
         }
