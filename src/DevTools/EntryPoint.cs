@@ -1,6 +1,6 @@
 using System.CommandLine;
 using Quillfern.Desktop;
-using Quillfern.DevTools.FaultProxy;
+using Quillfern.DevTools.Proxy;
 using Quillfern.DevTools.Scenes;
 using Quillfern.DevTools.Simulator;
 using Quillfern.Platform.Storage;

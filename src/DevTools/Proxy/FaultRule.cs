@@ -1,4 +1,4 @@
-namespace Quillfern.DevTools.FaultProxy;
+namespace Quillfern.DevTools.Proxy;
 
 /// <summary>What the proxy does to a request that a rule picks.</summary>
 public enum FaultAction

@@ -1,8 +1,13 @@
 using System.Net;
 using System.Text;
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 
-namespace Quillfern.DevTools.FaultProxy;
+namespace Quillfern.DevTools.Proxy;
 
 /// <summary>
 /// Stands between the reader and its server on loopback, and refuses, stalls, cuts or splices the requests that its rules pick;
@@ -14,71 +19,56 @@ public sealed class FaultProxy(Uri target, Func<IReadOnlyList<FaultRule>> rules,
     private static readonly string[] UnforwardedHeaders = ["Host", "Connection", "Content-Length", "Transfer-Encoding", "Expect"];
 
     private readonly HttpClient _client = new() { Timeout = TimeSpan.FromSeconds(100) };
-    private readonly HttpListener _listener = new();
     private readonly Dictionary<string, int> _spent = [];
     private readonly long _started = clock.GetTimestamp();
 
     /// <summary>Answers at the loopback port until the token is cancelled.</summary>
     public async Task Serve(int port, CancellationToken stop)
     {
-        _listener.Prefixes.Add($"http://127.0.0.1:{port}/");
-        _listener.Start();
-        log.WriteLine($"Passing http://127.0.0.1:{port}/ on to {target}");
-        using var stopping = stop.Register(_listener.Stop);
-        while (!stop.IsCancellationRequested)
-        {
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync();
-            }
-            catch (Exception) when (stop.IsCancellationRequested)
-            {
-                break;
-            }
-
-            _ = Handle(context);
-        }
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        builder.Logging.ClearProviders();
+        await using var app = builder.Build();
+        app.Run(Handle);
+        await app.StartAsync(stop);
+        Say($"Passing http://127.0.0.1:{port}/ on to {target}");
+        await app.WaitForShutdownAsync(stop);
     }
 
-    public void Dispose()
-    {
-        _listener.Close();
-        _client.Dispose();
-    }
+    public void Dispose() => _client.Dispose();
 
-    private async Task Handle(HttpListenerContext context)
+    private async Task Handle(HttpContext http)
     {
-        var request = context.Request;
         using var reading = new MemoryStream();
-        await request.InputStream.CopyToAsync(reading);
+        await http.Request.Body.CopyToAsync(reading, http.RequestAborted);
         var body = reading.ToArray();
-        var path = request.Url?.PathAndQuery ?? "/";
+        var path = $"{http.Request.Path}{http.Request.QueryString}";
         var text = Encoding.UTF8.GetString(body);
         var rule = Choose(path, text);
 
         // A GraphQL request is named by its field, since they all go to one path.
         var field = Regex.Match(text, @"(\w+)\s*\(\s*input").Groups[1].Value;
-        Say($"{request.HttpMethod} {path}{(field.Length > 0 ? $" {field}" : "")}{(rule is null ? "" : $" -> {rule.Action}")}");
+        var name = $"{http.Request.Method} {path}{(field.Length > 0 ? $" {field}" : "")}";
+        Say($"{name}{(rule is null ? "" : $" -> {rule.Action}")}");
         try
         {
             switch (rule?.Action)
             {
                 case FaultAction.Refuse:
-                    context.Response.Abort();
+                    http.Abort();
                     return;
                 case FaultAction.Stall:
-                    await new TaskCompletionSource().Task.WaitAsync(StallLimit);
+                    await new TaskCompletionSource().Task.WaitAsync(StallLimit, http.RequestAborted);
                     return;
                 default:
-                    await Forward(context, body, rule);
+                    await Forward(http, body, rule);
                     return;
             }
         }
-        catch (Exception error)
+        catch (Exception error) when (error is OperationCanceledException or TimeoutException or HttpRequestException or IOException)
         {
-            Say($"{request.HttpMethod} {path} ended: {error.GetType().Name}");
-            context.Response.Abort();
+            Say($"{name} ended: {error.GetType().Name}");
+            http.Abort();
         }
     }
 
@@ -96,26 +86,25 @@ public sealed class FaultProxy(Uri target, Func<IReadOnlyList<FaultRule>> rules,
         }
     }
 
-    private async Task Forward(HttpListenerContext context, byte[] body, FaultRule? rule)
+    private async Task Forward(HttpContext http, byte[] body, FaultRule? rule)
     {
-        var request = context.Request;
-        using var message = new HttpRequestMessage(new HttpMethod(request.HttpMethod), new Uri(target, request.Url?.PathAndQuery ?? "/"));
-        if (body.Length > 0 || request.HttpMethod is "POST" or "PUT")
+        var request = http.Request;
+        using var message = new HttpRequestMessage(new HttpMethod(request.Method), new Uri(target, $"{request.Path}{request.QueryString}"));
+        if (body.Length > 0 || HttpMethods.IsPost(request.Method) || HttpMethods.IsPut(request.Method))
         {
             message.Content = new ByteArrayContent(body);
         }
 
-        foreach (var name in request.Headers.AllKeys.OfType<string>().Where(name => !UnforwardedHeaders.Contains(name, StringComparer.OrdinalIgnoreCase)))
+        foreach (var (name, values) in request.Headers.Where(header => !UnforwardedHeaders.Contains(header.Key, StringComparer.OrdinalIgnoreCase)))
         {
-            var value = request.Headers[name] ?? "";
-            if (!message.Headers.TryAddWithoutValidation(name, value))
+            if (!message.Headers.TryAddWithoutValidation(name, values.ToArray()))
             {
-                message.Content?.Headers.TryAddWithoutValidation(name, value);
+                message.Content?.Headers.TryAddWithoutValidation(name, values.ToArray());
             }
         }
 
-        using var answer = await _client.SendAsync(message);
-        var bytes = await answer.Content.ReadAsByteArrayAsync();
+        using var answer = await _client.SendAsync(message, http.RequestAborted);
+        var bytes = await answer.Content.ReadAsByteArrayAsync(http.RequestAborted);
         bytes = rule?.Action switch
         {
             FaultAction.Cut => bytes[..(bytes.Length / 2)],
@@ -123,16 +112,14 @@ public sealed class FaultProxy(Uri target, Func<IReadOnlyList<FaultRule>> rules,
             _ => bytes,
         };
 
-        var response = context.Response;
-        response.StatusCode = (int)answer.StatusCode;
+        http.Response.StatusCode = (int)answer.StatusCode;
         if (answer.Content.Headers.ContentType is { } type)
         {
-            response.ContentType = type.ToString();
+            http.Response.ContentType = type.ToString();
         }
 
-        response.ContentLength64 = bytes.Length;
-        await response.OutputStream.WriteAsync(bytes);
-        response.Close();
+        http.Response.ContentLength = bytes.Length;
+        await http.Response.Body.WriteAsync(bytes, http.RequestAborted);
     }
 
     private void Say(string line)

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using Quillfern.Platform.Storage;
 
-namespace Quillfern.DevTools.FaultProxy;
+namespace Quillfern.DevTools.Proxy;
 
 /// <summary>Runs the fault proxy until it is interrupted. A rules file that cannot be read or parsed leaves every request untouched.</summary>
 public sealed class ProxyCommand : Command
