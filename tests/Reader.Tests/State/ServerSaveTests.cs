@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
@@ -235,6 +236,32 @@ public sealed class ServerSaveTests : IDisposable
         Assert.Equal(4, device.Open().Line);
 
         bool Migrate() => device.Host.Run(() => device.Saves.HandleTempIdToQfUserIdMigration(Device.Book, 1));
+    }
+
+    [Fact]
+    public void A_guest_who_replaces_forgotten_guests_takes_the_nearest_ones_book_once_and_an_account_takes_none()
+    {
+        using var device = new Device(_server);
+        var succession = device.Host.Get<GuestSuccession>();
+        device.SignInAs("guest-1");
+        succession.OnGuestSignedIn("guest-1");
+        device.Open().ReadTo(4).Leave();
+
+        // The second guest is forgotten in turn before opening the book, and passes the first one's copy on.
+        foreach (var next in (string[])["guest-2", "guest-3"])
+        {
+            succession.OnCredentialsRenewed();
+            succession.OnGuestSignedIn(next);
+        }
+
+        device.SignInAs("member");
+        Assert.Null(device.Open().Line);
+        device.Leave().SignInAs("guest-3");
+        Assert.Equal(4, device.Open().Line);
+        Assert.False(device.Host.Get<BookSaveFiles>().HasCopy("guest-1", Device.Book));
+
+        device.SaveToServer();
+        Assert.Equal(4, Device.LineOf(device.OnServer));
     }
 
     /// <summary>What the work gave, having checked that the reader was not kept waiting past the loading screen's patience.</summary>
