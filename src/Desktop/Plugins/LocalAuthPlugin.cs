@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using Microsoft.IdentityModel.JsonWebTokens;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
 using Quillfern.Runtime.Auth;
@@ -141,8 +142,28 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     private async Task<Session?> Open(string path, object body)
     {
         var session = Read<Session>(await Send(path, body));
+
+        // A session whose tokens name nobody would be reported as a sign-in that the reader can do nothing with; as a failure, it
+        // is tried again.
+        if (!NamesSomebody(session.Id) || !NamesSomebody(session.Access) || session.Refresh.Length == 0)
+        {
+            throw new Failure("The sign-in service's Session could not be read.");
+        }
+
         await store.WriteAsync(SessionKey, JsonSerializer.Serialize(session, Json));
         return session;
+    }
+
+    private static bool NamesSomebody(string token)
+    {
+        try
+        {
+            return new JsonWebToken(token).Subject is { Length: > 0 };
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
     }
 
     private Task<Session?> Renew(Session session) => Open("refresh", new { session.Refresh });

@@ -107,10 +107,10 @@ public sealed class ShelfPage(
 
     public void AskToStartOver(Book book) => Sheet = new Sheet.StartOver(book);
 
-    public void StartOver(Book book)
+    public Task StartOver(Book book)
     {
         Sheet = null;
-        launches.StartOver(book);
+        return launches.StartOver(book);
     }
 
     public Task SignInAsGuest() => CloseSheetAfter(account.SignInAsGuest());

@@ -1,4 +1,6 @@
+using System.Text;
 using Quillfern.Runtime.AccountManager;
+using Quillfern.Runtime.GraphQL;
 using Quillfern.Samples;
 using Quillfern.Testing;
 
@@ -38,6 +40,23 @@ public class ShelfAccountTests
         reader.ExpectShelf().ExpectNo("Sign in to read").Open("Door").Expect("A knock.");
 
         Assert.Equal(2, reader.Host.Network.Sent(request).Count);
+    }
+
+    /// <summary>Answers that arrive whole and read as what was asked for, but whose contents were spoiled on the way.</summary>
+    [Theory]
+    [InlineData("identity/sign-in/password", "\"id\":\"", "\"id\":\"x")]
+    [InlineData("identity/sign-in/password", "\"access\":\"", "\"access\":\"x")]
+    [InlineData("device-credentials", "\"password\":\"", "\"password\":\"x")]
+    [InlineData("device-credentials", "\"username\":\"", "\"username\":\"x")]
+    public void One_answer_spoiled_inside_still_makes_the_newcomer_a_guest_without_a_press(string request, string part, string spoiled)
+    {
+        using var reader = new TestReader(Door);
+        var count = 0;
+        using var spoiling = reader.Host.Network.Intercept(
+            sent => sent.Mentions(request) && count++ == 0,
+            async (_, send) => await send() is var answer ? answer with { Body = Encoding.UTF8.GetBytes(answer.Text.Replace(part, spoiled)) } : answer);
+
+        reader.ExpectShelf().Wait(5).ExpectNo("Sign in to read").ExpectNo("We couldn't sign you in").Open("Door").Expect("A knock.");
     }
 
     [Fact]
@@ -103,16 +122,22 @@ public class ShelfAccountTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_guest_whom_the_server_forgot_is_signed_in_again_without_being_asked(bool pageSignsIn)
+    public void A_guest_whom_the_server_forgot_is_signed_in_again_without_being_asked_and_comes_back_on_their_line(bool pageSignsIn)
     {
         using var reader = new TestReader(new TestReaderOptions { Books = [Door], Flags = { ["Talemesh Web Login"] = pageSignsIn } });
         var guest = UserOf(reader.Open("Door").Tap().Expect("Silence.").Leave());
         reader.Server.Restart(() => Array.ForEach(Directory.GetFiles(reader.Server.Options.DataFolder, "server.db*"), File.Delete));
 
-        reader.Restart().ExpectShelf().ExpectNo("Sign in to read").Open("Door").Expect("A knock.");
+        // The scheduled server save comes within the minute.
+        reader.Restart().ExpectShelf().ExpectNo("Sign in to read").Open("Door").Expect("Silence.").Wait(61).Leave();
 
         Assert.NotEqual(guest, UserOf(reader));
         Assert.Contains(reader.Host.Console.Lines, line => line.Contains("so new ones were fetched", StringComparison.Ordinal));
+        var onServer = reader.Host.Run(() => reader.Host.Get<IGraphQLManager>().GetSaveData(Door.Id, "1"));
+        Assert.Equal((200, true), (onServer?.ResponseCode, onServer?.BookSaveState is { Length: > 0 }));
+
+        // What the guest read is the guest's: an account signed in afterwards starts on its own.
+        reader.SignIn("Apple").Open("Door").Expect("A knock.");
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Text;
 using Quillfern.Desktop.Shelf;
 using Quillfern.Platform.Text;
+using Quillfern.Samples;
 using Quillfern.Testing;
 using static Quillfern.Toolkit.Core.BasicUtils;
 
@@ -87,6 +89,35 @@ public class ShelfPageTests
         }
 
         reader.Choose("Try again").Expect("No stories yet");
+    }
+
+    [Theory]
+    [InlineData("Continue")]
+    [InlineData("Start over")]
+    public void A_catalogue_that_came_spliced_is_asked_for_again_before_the_opening(string way)
+    {
+        var door = new TestBook("The Door", s => s.Narrate("A knock.").Narrate("Silence."));
+        using var reader = new TestReader(door);
+        reader.Open("Door").Expect("A knock.").Leave();
+        reader.Restart();
+
+        // Read as a list of books, but its chapter leads nowhere.
+        var spliced = 0;
+        using (reader.Host.Network.Intercept(
+            request => request.Url.EndsWith("shelf/catalogue", StringComparison.Ordinal) && spliced++ == 0,
+            async (_, send) => await send() is var answer ? answer with { Body = Encoding.UTF8.GetBytes(answer.Text.Replace("chapter_01", "chapter_09")) } : answer))
+        {
+            if (way == "Continue")
+            {
+                reader.ExpectShelf().Choose("Continue").Expect("A knock.");
+            }
+            else
+            {
+                reader.ExpectShelf().Choose("Start over").Choose("Erase and start over").Expect("A knock.");
+            }
+        }
+
+        Assert.True(reader.Host.Network.Sent("shelf/catalogue").Count >= 2);
     }
 
     [Theory]

@@ -85,6 +85,42 @@ public sealed class FailingWorldTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// A reader whose progress never reached the server, because every server save failed, opens the book again while every
+    /// attempt at the save's question is refused or stalls: the device's copy opens on its line, and without one the retry popup
+    /// comes, each well within the loading screen's patience, timed from the press on Continue.
+    /// </summary>
+    [Theory]
+    [InlineData(ServerFault.Error)]
+    [InlineData(ServerFault.Stall)]
+    public void Every_attempt_at_the_save_failing_leaves_the_reader_the_devices_copy_or_a_prompt_retry(ServerFault fault)
+    {
+        using var reader = new TestReader(Walk);
+        using (reader.Host.Network.Break("setSaveState", ServerFault.Error))
+        {
+            reader.Open(Walk.Title).Expect("Boots on.").Tap().Expect("The gate creaks.").Wait(61).Leave();
+        }
+
+        using var newcomer = new TestReader(new TestReaderOptions { Books = [], Server = reader.Server });
+        using (reader.Host.Network.Break("getSaveState", fault))
+        using (newcomer.Host.Network.Break("getSaveState", fault))
+        {
+            Assert.InRange(Timed(reader, () => reader.Open(Walk.Title).Expect("The gate creaks.")), 0, 15);
+            Assert.InRange(Timed(newcomer, () => newcomer.Open(Walk.Title).Expect("Failed to load book state. Please check your internet connection.")), 0, 15);
+            output.WriteLine($"{fault}: the line in {Timed(reader, () => reader.Leave().Open(Walk.Title).Expect("The gate creaks.")):0.0} s");
+        }
+
+        newcomer.Choose("Retry").Expect("Boots on.");
+        Assert.Equal(1u, OnDisk(reader).ChapterState.BookVars["steps"].IntValue);
+
+        static double Timed(TestReader reader, Action work)
+        {
+            var started = reader.Host.Clock.UnscaledTime;
+            work();
+            return reader.Host.Clock.UnscaledTime - started;
+        }
+    }
+
+    /// <summary>
     /// Reads the book to its end, answering "Retry" to any popup that offers it (and "Try again" to a shelf that could not fetch its
     /// books), opening the book again after any popup that leads back to the shelf, and returns the save that it leaves.
     /// </summary>
@@ -97,15 +133,10 @@ public sealed class FailingWorldTests(ITestOutputHelper output)
             {
                 reader.ExpectShelf().WaitUntil(() => reader.Host.Shows("Try again") || reader.Host.Shows(Walk.Title));
 
-                // The shelf offers no second try at a guest's sign-in; starting the app again makes one. A sign-in still under way
-                // is waited for first, or the book's button would only open the account.
+                // A guest's sign-in that met a failed request is tried again on its own, and must come through without a restart;
+                // until it has, the book's button would only open the account.
                 var account = reader.Host.Get<ShelfAccount>();
-                reader.WaitUntil(() => account.Pending is null);
-                if (account.Member is null || reader.Host.Shows("We couldn't sign you in"))
-                {
-                    reader.Restart();
-                    continue;
-                }
+                reader.WaitUntil(() => account.Pending is null && account.Member is not null);
 
                 if (reader.Host.Shows("Try again"))
                 {

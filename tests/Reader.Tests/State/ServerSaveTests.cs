@@ -1,4 +1,5 @@
 using Google.Protobuf;
+using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.GameState;
 using Quillfern.Testing;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
@@ -48,6 +49,49 @@ public sealed class ServerSaveTests : IDisposable
     {
         using var device = new Device(_server).Open().ReadTo(4).Leave();
         Assert.Equal(4, device.Open().Line);
+    }
+
+    [Theory]
+    [InlineData(ServerFault.Error)]
+    [InlineData(ServerFault.Stall)]
+    public void A_server_that_never_answers_leaves_the_device_its_copy_and_keeps_nobody_waiting(ServerFault fault)
+    {
+        // Every server save failed, so the device has a copy and has never seen a server version.
+        using var device = new Device(_server);
+        using (device.Host.Network.Break("setSaveState", ServerFault.Error))
+        {
+            device.Open().ReadTo(4).SaveToServer().Leave();
+        }
+
+        using var empty = new Device(_server);
+        using (device.Host.Network.Break("getSaveState", fault))
+        using (empty.Host.Network.Break("getSaveState", fault))
+        {
+            Assert.Equal((true, 4), Timed(device, () => (device.Load(), device.Line)));
+            Assert.False(Timed(empty, empty.Load));
+
+            // A damaged copy is no copy, and the server may still hold a sound one.
+            File.WriteAllBytes(device.Files.Book, [0xff, 0xff, 0xff]);
+            Assert.False(Timed(device, device.Load));
+        }
+
+        Assert.True(empty.Load());
+    }
+
+    [Fact]
+    public void A_server_that_answers_with_a_version_the_device_has_not_seen_is_still_waited_for()
+    {
+        using var phone = new Device(_server).Open().ReadTo(1).SaveToServer().Leave();
+        using var tablet = new Device(_server).Open().ReadTo(2).SaveToServer();
+
+        // The phone learns of a newer version, and then the copy itself does not come: its own older copy must not stand in.
+        var asked = 0;
+        using (phone.Host.Network.Break(request => request.Mentions("getSaveState") && asked++ > 0, ServerFault.Stall))
+        {
+            Assert.False(phone.Load());
+        }
+
+        Assert.Equal(2, phone.Open().Line);
     }
 
     [Fact]
@@ -192,5 +236,40 @@ public sealed class ServerSaveTests : IDisposable
         Assert.Equal(4, device.Open().Line);
 
         bool Migrate() => device.Host.Run(() => device.Saves.HandleTempIdToQfUserIdMigration(Device.Book, 1));
+    }
+
+    [Fact]
+    public void A_guest_who_replaces_forgotten_guests_takes_the_nearest_ones_book_once_and_an_account_takes_none()
+    {
+        using var device = new Device(_server);
+        var succession = device.Host.Get<GuestSuccession>();
+        device.SignInAs("guest-1");
+        succession.OnGuestSignedIn("guest-1");
+        device.Open().ReadTo(4).Leave();
+
+        // The second guest is forgotten in turn before opening the book, and passes the first one's copy on.
+        foreach (var next in (string[])["guest-2", "guest-3"])
+        {
+            succession.OnCredentialsRenewed();
+            succession.OnGuestSignedIn(next);
+        }
+
+        device.SignInAs("member");
+        Assert.Null(device.Open().Line);
+        device.Leave().SignInAs("guest-3");
+        Assert.Equal(4, device.Open().Line);
+        Assert.False(device.Host.Get<BookSaveFiles>().HasCopy("guest-1", Device.Book));
+
+        device.SaveToServer();
+        Assert.Equal(4, Device.LineOf(device.OnServer));
+    }
+
+    /// <summary>What the work gave, having checked that the reader was not kept waiting past the loading screen's patience.</summary>
+    private static T Timed<T>(Device device, Func<T> work)
+    {
+        var started = device.Host.Clock.UnscaledTime;
+        var result = work();
+        Assert.InRange(device.Host.Clock.UnscaledTime - started, 0, 10);
+        return result;
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Storage;
 
@@ -20,6 +21,9 @@ public sealed class ShelfAccount(
     // A guest has no way to sign out here, so a guest who finds nobody signed in, and was not told of a sign-out, was let go by the
     // server: a reset of its accounts ended the session.
     private const string ReadsAsGuestKey = "shelf_reads_as_guest";
+
+    // The guest last signed in here. A guest who replaces them was made because the server forgot them, and takes their places.
+    private const string LastGuestKey = "shelf_last_guest";
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
     private static readonly TimeSpan HandshakeTime = TimeSpan.FromSeconds(0.5);
@@ -66,6 +70,7 @@ public sealed class ShelfAccount(
             if (member.IsGuest)
             {
                 preferences.SetInt(ReadsAsGuestKey, 1);
+                InheritPlaces(member.Id);
             }
             else
             {
@@ -108,6 +113,23 @@ public sealed class ShelfAccount(
 
     /// <summary>A refresh that fails is reported as a failed sign-in too; with nothing pending, the session goes on.</summary>
     public void OnFailed() => Settle(Pending);
+
+    /// <summary>
+    /// A new guest comes after an erased one, whose places are gone, or after one whom the server forgot, whose places are moved to
+    /// the new guest and offered to the server again. A guest who has places of their own keeps them.
+    /// </summary>
+    private void InheritPlaces(string guestId)
+    {
+        var last = preferences.GetString(LastGuestKey);
+        if (last.Length > 0 && last != guestId && record.Read(guestId) is null && record.Read(last) is { } places)
+        {
+            record.Write(guestId, places.ToImmutableDictionary(
+                entry => entry.Key, entry => entry.Value with { Unsent = entry.Value.Unsent == Unsent.Nothing ? Unsent.Advance : entry.Value.Unsent }));
+            record.Erase(last);
+        }
+
+        preferences.SetString(LastGuestKey, guestId);
+    }
 
     private async Task Ask(AccountRequest request, Action send)
     {

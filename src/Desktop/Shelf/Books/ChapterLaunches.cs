@@ -27,8 +27,11 @@ public sealed class ChapterLaunches(ReaderLink reader, Catalogue catalogue, Read
     }
 
     /// <summary>The current chapter stays until the launch has succeeded, as the save does.</summary>
-    public void StartOver(Book book)
+    public async Task StartOver(Book book)
     {
+        // A list that came damaged, or a new edition published meanwhile, is put right before the first chapter is chosen.
+        await catalogue.Load();
+        book = catalogue.Find(book.Id) ?? book;
         _bookStartingOver = book.Id;
         reader.LaunchBook(book.Chapters[0], erasesSave: true);
     }

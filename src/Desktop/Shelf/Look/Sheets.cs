@@ -18,7 +18,7 @@ internal sealed class Sheets(ShelfPage page, ShelfAccount account)
             Icons.Restart,
             "Start from the beginning?",
             $"Your place in “{book.Title}” and every choice you have made in it will be erased.",
-            Buttons.Create("Erase and start over", ButtonStyle.Danger, () => page.StartOver(book)),
+            Buttons.Create("Erase and start over", ButtonStyle.Danger, () => _ = page.StartOver(book)),
             "Keep my place"),
         Sheet.DeleteAccount when account.Member is { IsGuest: true } => Confirmation(
             Icons.Restart,

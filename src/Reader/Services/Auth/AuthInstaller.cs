@@ -9,6 +9,7 @@ public sealed class AuthInstaller : IInstaller
     public void InstallBindings(ContainerBuilder builder)
     {
         builder.Bind<DeviceCredentials>();
+        builder.Bind<GuestSuccession>();
         builder.Bind<AuthOverlay>();
         builder.Bind<AuthConfigurationFiles>();
         builder.Bind<AuthServices>();

@@ -128,14 +128,14 @@ public abstract partial class AuthManager
                 Notify(_onCachedSessionNotFound, callback => callback(reason));
                 break;
             case "SignInSuccess":
-                TakeGuestAnswer()?.SetResult(new(Failure: null, IsRefusal: false));
+                TakeGuestAnswer()?.SetResult(new(Failure: null, IsRefusal: false, details.IDToken));
                 Notify(_onSignInSuccess, callback => callback(details));
                 break;
             case "SignInFail":
                 if (TakeGuestAnswer() is { } guest)
                 {
                     // The guest's sign-in decides whether to try again before anyone hears of it.
-                    guest.SetResult(new(reason, IsRefusal: Value("refused") == "true"));
+                    guest.SetResult(new(reason, IsRefusal: Value("refused") == "true", IDToken: null));
                 }
                 else
                 {

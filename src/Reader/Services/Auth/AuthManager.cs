@@ -108,8 +108,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
         try
         {
-            var base64 = payload.Replace('-', '+').Replace('_', '/').PadRight((payload.Length + 3) / 4 * 4, '=');
-            return Encoding.ASCII.GetString(Convert.FromBase64String(base64)).Contains(GuestMark, StringComparison.Ordinal);
+            return Encoding.ASCII.GetString(DecodePayload(payload)).Contains(GuestMark, StringComparison.Ordinal);
         }
         catch (FormatException error)
         {
@@ -149,7 +148,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
     /// <summary>
     /// Signs the guest in with the stored pair, or with one fetched first. One bad answer must not leave the reader signed out, so
     /// a failure is tried again after a growing pause; a refusal of the stored pair means the server no longer knows it (its accounts
-    /// were reset, or the password changed), so a new pair is fetched, once.
+    /// were reset, or the password changed), and a refusal of a fetched one that it came spoiled, so a new pair is fetched, once.
     /// </summary>
     /// <returns>Why the guest is not signed in, and whether the plugin said so; no failure once the plugin has let them in.</returns>
     private async Task<(string? Failure, bool IsPlugins)> SignInAsGuest()
@@ -178,8 +177,10 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
             }
 
             var answer = await SignInWith(pair);
-            if (answer.IsRefusal && pair.WasStored && !isRenewed)
+            if (answer.IsRefusal && !isRenewed)
             {
+                // A pair fetched just now and refused came spoiled on its way here; the server hands this device the same one again.
+                var wasStored = pair.WasStored;
                 isRenewed = true;
                 credentials.Wipe();
                 (pair, notFound) = await credentials.Find();
@@ -189,12 +190,22 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
                     continue;
                 }
 
-                Logger.Warn(LogTag, "AuthManager::StartDeviceBasedSignIn - The stored device credentials were refused, so new ones were fetched");
+                Logger.Warn(
+                    LogTag,
+                    wasStored
+                        ? "AuthManager::StartDeviceBasedSignIn - The stored device credentials were refused, so new ones were fetched"
+                        : "AuthManager::StartDeviceBasedSignIn - The fetched device credentials were refused, so they were fetched again");
+                if (wasStored)
+                {
+                    services.Succession.OnCredentialsRenewed();
+                }
+
                 answer = await SignInWith(pair);
             }
 
             if (answer.Failure is null)
             {
+                services.Succession.OnGuestSignedIn(SubjectOf(answer.IDToken));
                 return (null, false);
             }
 
@@ -207,6 +218,31 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
         }
 
         return outcome;
+    }
+
+    private static byte[] DecodePayload(string payload) =>
+        Convert.FromBase64String(payload.Replace('-', '+').Replace('_', '/').PadRight((payload.Length + 3) / 4 * 4, '='));
+
+    /// <summary>Whom an ID token names, which is the user id that the page gives the reader; empty when it names nobody.</summary>
+    private static string SubjectOf(string? token)
+    {
+        if (token?.Split('.') is not [_, var payload, _, ..])
+        {
+            return "";
+        }
+
+        try
+        {
+            using var claims = JsonDocument.Parse(DecodePayload(payload));
+            return claims.RootElement is { ValueKind: JsonValueKind.Object } root
+                && root.TryGetProperty("sub", out var subject) && subject.ValueKind == JsonValueKind.String
+                ? subject.GetString() ?? ""
+                : "";
+        }
+        catch (Exception error) when (error is FormatException or JsonException)
+        {
+            return "";
+        }
     }
 
     /// <summary>The plugin's answer to the pair; a success reaches every callback as well, a failure only the caller.</summary>
@@ -250,5 +286,6 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
 
     /// <param name="Failure">The plugin's reason, or null when the guest is signed in.</param>
     /// <param name="IsRefusal">The server answered that it does not know the pair, rather than failing to answer.</param>
-    private sealed record GuestAnswer(string? Failure, bool IsRefusal);
+    /// <param name="IDToken">The session's ID token, when the guest is signed in.</param>
+    private sealed record GuestAnswer(string? Failure, bool IsRefusal, string? IDToken);
 }

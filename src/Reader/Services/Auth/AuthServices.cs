@@ -11,6 +11,7 @@ namespace Quillfern.Runtime.Auth;
 public sealed record AuthServices(
     IAccountManager Account,
     DeviceCredentials DeviceCredentials,
+    GuestSuccession Succession,
     AuthOverlay Overlay,
     AuthConfigurationFiles Configuration,
     ICrashDataRecorder CrashData,

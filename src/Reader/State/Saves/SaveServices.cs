@@ -1,7 +1,9 @@
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Storage;
+using Quillfern.Runtime.Auth;
 using Quillfern.Runtime.GraphQL;
 using Quillfern.Runtime.InternetConnection;
+using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.GameState;
 
@@ -14,4 +16,6 @@ public sealed record SaveServices(
     IInternetConnectionManager Connection,
     ITimeGenerator Time,
     AppLifecycle Lifecycle,
-    DataFolderGuard DataFolder);
+    DataFolderGuard DataFolder,
+    IUtils Utils,
+    GuestSuccession Succession);

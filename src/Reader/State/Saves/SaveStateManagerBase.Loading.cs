@@ -11,17 +11,43 @@ public abstract partial class SaveStateManagerBase
     /// <summary>The preference under which earlier versions of the app kept a temporary user's id.</summary>
     public const string TempUserPrefsKey = "USERID";
 
+    // Longer than one stalled attempt and the pause after it, so that a request that stalls once is still answered by its retry.
+    private const int LoadPatienceMilliseconds = 9000;
+
     // What the load under way found damaged, and whether the server failed to answer it.
     private UnreadableSaveException? _unreadable;
     private bool _isServerSilent;
 
     public Task<bool> LoadBookState(string bookId, uint bookVersion) => Load(bookId, bookVersion, async slot =>
     {
-        _logger.Info(LogTag, $"SaveStateManager LoadBookState() bookId={ConditionString(bookId)}");
-        var remote = await GetServerVersionOfBook(slot);
+        var isInherited = InheritFromForgottenGuest(slot);
+        var isLoaded = await Arbitrate(slot);
+
+        // The server has never heard of the inherited copy.
+        IsDirtyServer |= isLoaded && isInherited;
+        return isLoaded;
+    });
+
+    public Task<bool> LoadBookStateFromServer(string bookId, uint bookVersion) => Load(bookId, bookVersion, LoadFromServer);
+
+    private async Task<bool> Arbitrate(Slot slot)
+    {
+        _logger.Info(LogTag, $"SaveStateManager LoadBookState() bookId={ConditionString(slot.BookId)}");
+        var answer = await AskForSave(slot);
+        var remote = VersionOf(answer) ?? 0;
         var local = _services.Preferences.GetInt(slot.VersionKey, -1);
         _logger.Info(LogTag, $"Local ServerVersion: {local}");
         _logger.Info(LogTag, $"Remote ServerVersion: {remote}");
+
+        // No answer is not a version: the device's own copy is then the only one there is, and asking again at once would only
+        // keep the reader waiting as long again before the retry popup.
+        if (answer is null)
+        {
+            _isServerSilent = true;
+            var hasCopy = _services.Files.HasCopy(slot.UserId, slot.BookId);
+            _logger.Info(LogTag, hasCopy ? "The server did not answer, so the save is read from the filesystem" : "The server did not answer");
+            return (hasCopy || local >= 0) && LoadBookStateFromFileSystem(slot);
+        }
 
         // The server wins only with a version this device has not seen, so what was read offline is kept; or when the device's
         // files are gone, as with a data folder that was removed and written back.
@@ -33,9 +59,7 @@ public abstract partial class SaveStateManagerBase
 
         _logger.Info(LogTag, "Loading save data from filesystem");
         return LoadBookStateFromFileSystem(slot) || await LoadFromServer(slot);
-    });
-
-    public Task<bool> LoadBookStateFromServer(string bookId, uint bookVersion) => Load(bookId, bookVersion, LoadFromServer);
+    }
 
     public async Task ResetBookState(string bookKey)
     {
@@ -96,6 +120,51 @@ public abstract partial class SaveStateManagerBase
         return true;
     }
 
+    /// <summary>
+    /// Moves the book's file of a guest whom the server forgot to the guest who replaced them on this device, unless this one has a
+    /// copy of their own. The server no longer knows the old guest, so there is nothing to move there.
+    /// </summary>
+    private bool InheritFromForgottenGuest(Slot slot)
+    {
+        if (_services.Files.HasCopy(slot.UserId, slot.BookId))
+        {
+            return false;
+        }
+
+        foreach (var predecessor in _services.Succession.PredecessorsOf(slot.UserId))
+        {
+            if (!_services.Files.HasCopy(predecessor, slot.BookId))
+            {
+                continue;
+            }
+
+            BookState? book;
+            try
+            {
+                book = _services.Files.Read(_services.Files.Locate(predecessor, slot.BookId));
+            }
+            catch (UnreadableSaveException exception)
+            {
+                _logger.Error(LogTag, $"The forgotten guest's save cannot be read and stays where it is: {exception.Message}");
+                return false;
+            }
+
+            if (book is null)
+            {
+                continue;
+            }
+
+            // The new file comes first, so that a failed write leaves the old one to try again with.
+            _services.Files.Write(_services.Files.Locate(slot.UserId, slot.BookId), book);
+            DeleteLocalBookDataForUser(predecessor, slot.BookId);
+            _services.Preferences.DeleteKey(GetServerVersionPrefsKey(predecessor, slot.BookId));
+            _logger.Info(LogTag, $"The save of a guest whom the server forgot was taken over for book: '{slot.BookId}'");
+            return true;
+        }
+
+        return false;
+    }
+
     private string? MigrationRefusal(string userId) => userId switch
     {
         "" => "Could not execute BookState Migration, user id is empty",
@@ -127,20 +196,30 @@ public abstract partial class SaveStateManagerBase
         return _unreadable is { } unreadable && !_isServerSilent ? throw unreadable : false;
     }
 
-    private async Task<int> GetServerVersionOfBook(Slot slot)
+    /// <summary>
+    /// The server's answer, or null when it gave none in time: a stalled request is tried again by the client, and a reader at the
+    /// loading screen is not kept waiting through every attempt.
+    /// </summary>
+    private async Task<BookStateDataMessage?> AskForSave(Slot slot)
     {
-        var answer = await _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText);
+        var (isAnswered, answer) = await _services.Utils.AwaitTaskWithTimeout(
+            _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText), LoadPatienceMilliseconds);
         if (answer is null)
         {
-            _logger.Info(LogTag, "SaveStateManager::GetServerVersionOfBook - GetSaveData GraphQL response is null");
+            _logger.Info(
+                LogTag,
+                isAnswered
+                    ? "SaveStateManager::GetServerVersionOfBook - GetSaveData GraphQL response is null"
+                    : "SaveStateManager::GetServerVersionOfBook - GetSaveData gave no answer in time");
         }
 
-        return VersionOf(answer) ?? 0;
+        return answer;
     }
 
     private async Task<bool> LoadFromServer(Slot slot)
     {
-        var answer = await _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText);
+        var (_, answer) = await _services.Utils.AwaitTaskWithTimeout(
+            _services.GraphQL.GetSaveData(slot.BookId, slot.VersionText), LoadPatienceMilliseconds);
         if (answer is null)
         {
             _logger.Error(LogTag, "SaveStateManager::LoadBookStateFromServer - GetSaveData GraphQL response is null");

@@ -132,8 +132,8 @@ public sealed class LaunchTests
     [Theory]
     [InlineData("chapter_01.protobin", false, 3, "Failed to download book contents. Please try again later.")]
     [InlineData("chapter_01.protobin", true, 3, "Failed to download book contents. Please try again later.")]
-    [InlineData("getSaveState", false, 6, "Failed to load book state. Please check your internet connection.")]
-    [InlineData("getSaveState", true, 6, "Failed to load book state. Please check your internet connection.")]
+    [InlineData("getSaveState", false, 3, "Failed to load book state. Please check your internet connection.")]
+    [InlineData("getSaveState", true, 3, "Failed to load book state. Please check your internet connection.")]
     public void A_server_that_stops_answering_halfway_is_given_up_on_as_one_that_refuses(
         string request, bool isStalled, int attempts, string popup)
     {
