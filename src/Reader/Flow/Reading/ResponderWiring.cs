@@ -16,8 +16,8 @@ namespace Quillfern.Runtime.Flow;
 /// the view controllers, gathered into the <see cref="ScreenPorts"/> that each responder that draws on the screen takes itself. The
 /// way of an answer is laid before any responder is connected: the box's taps and picks go to the flow, and the flow answers the
 /// question, which hands the answer to the responder that asked. A live view takes no input: it has no flow, and nothing that it
-/// shows is answered. It is the one part of the room that holds the whole screen: what it makes sees the screen only in the roles
-/// that each takes.
+/// shows is answered. With the room, it is all that holds the whole screen: what it makes sees the screen only in the roles that
+/// each takes.
 /// </summary>
 public sealed class ResponderWiring
 {
