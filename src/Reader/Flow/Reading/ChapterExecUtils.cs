@@ -2,14 +2,12 @@ using Quillfern.Platform.Loop;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.Backgrounds;
 using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.Portraits;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.SyscallViewControllers;
 using Quillfern.Runtime.UI;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
-using Quillfern.Toolkit.FeatureFlags;
 using static Quillfern.Runtime.Portraits.CharacterPortrait;
 using static Quillfern.Runtime.UI.PortraitViewManager;
 
@@ -25,7 +23,8 @@ namespace Quillfern.Runtime.Flow;
 /// </summary>
 /// <param name="runner">The runner of the chapter's engine, which a live view's swap replaces.</param>
 public sealed partial class ChapterExecUtils(
-    ChapterScreen screen,
+    IPortraitRole portrait,
+    IBackgroundRole background,
     CharacterCameraController camera,
     DialogController dialogController,
     ChoiceFlow? choices,
@@ -34,11 +33,13 @@ public sealed partial class ChapterExecUtils(
     ICharacterPortraitManager portraitManager,
     IToastManager toastManager,
     IDLCManager dlcManager,
-    IFeatureFlags featureFlags,
     IUtils utils,
     IEngineConsole console) : IDialoguePorts
 {
-    private BackgroundCanvasController Canvas => screen.BackgroundCanvasController;
+    private BackgroundCanvasController Canvas => background.BackgroundCanvasController;
+
+    // The roles are those of one screen, which takes them all with it when it is destroyed.
+    private bool IsScreenGone => portrait.IsDestroyed;
 
     /// <summary>Shows a line, an event, or a text or character menu, as soon as its portraits are ready.</summary>
     public async Task HandleChoiceMenuAndDialogResponderShowMenu(SyscallData data, Action<int> asker)
@@ -47,8 +48,8 @@ public sealed partial class ChapterExecUtils(
         StepMarks.Mark("line called");
         var menuType = data.MenuType;
         var isCharacterMenu = menuType is MenuTypeNames.CharacterMulti or MenuTypeNames.CharacterSingle;
-        var portrait = await Attempt(isCharacterMenu ? PrepCharacterMenu(data, menuType) : PrepSpeaker(data, menuType));
-        if (screen.IsDestroyed)
+        var ready = await Attempt(isCharacterMenu ? PrepCharacterMenu(data, menuType) : PrepSpeaker(data, menuType));
+        if (IsScreenGone)
         {
             return;
         }
@@ -63,7 +64,7 @@ public sealed partial class ChapterExecUtils(
             dialogController.TransitionDialog(data);
         }
 
-        Show(portrait);
+        Show(ready);
         if (data is { Character: not null, MenuChoices.Count: > 0 })
         {
             FocusOnSpeakerWhileChoosing();
@@ -74,10 +75,10 @@ public sealed partial class ChapterExecUtils(
     public async Task HandleDialogResponderCharacterTapToContinue(SyscallData data, Texture? backgroundTexture, Action<int> asker)
     {
         choices?.Question.Ask(asker);
-        var portrait = await Attempt(PrepPose(data, backgroundTexture));
-        if (!screen.IsDestroyed)
+        var ready = await Attempt(PrepPose(data, backgroundTexture));
+        if (!IsScreenGone)
         {
-            Show(portrait);
+            Show(ready);
             ShowNewDialog(data);
         }
     }
@@ -85,7 +86,7 @@ public sealed partial class ChapterExecUtils(
     public Task HandleDialogResponderTapToContinue(SyscallData data, Action<int> asker)
     {
         choices?.Question.Ask(asker);
-        screen.InTapToContinue = true;
+        background.BeginTapToContinue();
         ShowNewDialog(data);
         return Task.CompletedTask;
     }
@@ -103,7 +104,7 @@ public sealed partial class ChapterExecUtils(
         var isPicture = resourceId.StartsWith("IMG_", StringComparison.Ordinal) || resourceId.StartsWith("ICON_", StringComparison.Ordinal);
         var isPortrait = !isPicture && resourceId.Length > 0;
         var icon = isPicture ? await Attempt(LoadPicture(resourceId)) : isPortrait ? await Attempt(LoadPortrait(resourceId, emotionId)) : null;
-        if (!screen.IsDestroyed)
+        if (!IsScreenGone)
         {
             toastManager.RequestShowToast(new ToastSettingsData(title, text, color, icon is null ? null : new Sprite(icon), isPortrait));
         }
@@ -112,13 +113,13 @@ public sealed partial class ChapterExecUtils(
     /// <summary>Shows the entry's character, with the data's emotion, beside the text-entry panel.</summary>
     public async Task KeyboardEntryPortraitFadeIn(SyscallData data)
     {
-        await screen.Run(screen.SetPortraitMode(PortraitMode.FullBody));
-        if (await Attempt(PrepShowCharacter(data, shouldResetCharAndBackground: true)) is { } portrait)
+        await portrait.Run(portrait.SetPortraitMode(PortraitMode.FullBody));
+        if (await Attempt(PrepShowCharacter(data, shouldResetCharAndBackground: true)) is { } ready)
         {
-            Show(portrait);
-            await utils.DelayAsync(screen.Tuning.KeyboardPortraitFadeInDelayMs);
+            Show(ready);
+            await utils.DelayAsync(portrait.Tuning.KeyboardPortraitFadeInDelayMs);
         }
-        else if (!screen.IsDestroyed)
+        else if (!IsScreenGone)
         {
             console.Error("Character not found");
         }
@@ -128,7 +129,7 @@ public sealed partial class ChapterExecUtils(
 
     /// <summary>Gives the background the screen's blur level for visual menus while one shows, and makes it sharp again afterwards.</summary>
     public void HandleVisualMenuVisibilityChanged(bool isVisible) =>
-        screen.Run(Canvas.BlurImage(isVisible ? screen.Tuning.VisualMenuBackgroundBlurAmount : 1));
+        background.Run(Canvas.BlurImage(isVisible ? background.Tuning.VisualMenuBackgroundBlurAmount : 1));
 
     /// <summary>A picture that cannot be had must not keep the line from the reader: the script would wait for good.</summary>
     private async Task<T?> Attempt<T>(Task<T?> preparation)
@@ -147,8 +148,8 @@ public sealed partial class ChapterExecUtils(
 
     private async Task<ReadyPortrait?> PrepSpeaker(SyscallData data, string menuType)
     {
-        var mode = featureFlags.IsEnabled(CoreAppFeatureFlagConsts.HEXVIEW) ? PortraitMode.Hex : PortraitMode.FullBody;
-        await screen.Run(screen.SetPortraitMode(mode));
+        // A speaker stands in the view that the screen starts in: the hexagon where the flag asks for it, else at full length.
+        await portrait.Run(portrait.InitializePortraitView());
         return await PrepShowCharacter(data, shouldResetCharAndBackground: menuType != MenuTypeNames.Text);
     }
 
@@ -157,15 +158,15 @@ public sealed partial class ChapterExecUtils(
     {
         var mode = menuType == MenuTypeNames.CharacterMulti ? PortraitMode.CharacterMenuMulti : PortraitMode.CharacterMenuSingle;
         var backgroundId = story.State.ConstructingMenu?.BackgroundId;
-        await screen.Run(screen.SetPortraitMode(mode));
-        await screen.LoadMenuCharacters(camera);
-        var background = string.IsNullOrEmpty(backgroundId) ? null : await LoadPicture(backgroundId);
-        if (!screen.IsDestroyed)
+        await portrait.Run(portrait.SetPortraitMode(mode));
+        await portrait.LoadMenuCharacters(camera);
+        var picture = string.IsNullOrEmpty(backgroundId) ? null : await LoadPicture(backgroundId);
+        if (!IsScreenGone)
         {
-            await (background is null ? screen.ChangeBackgroundColor(ChoiceMenuResponder.COLOR_BLACK_INT) : screen.LoadBackgroundForMenu(background));
-            screen.ResetCharacterAndBackground();
-            screen.SetupCharacterPortraitCarousel(data);
-            screen.PrepareForFade();
+            await (picture is null ? background.ChangeBackgroundColor(ChoiceMenuResponder.COLOR_BLACK_INT) : background.LoadBackgroundForMenu(picture));
+            background.ResetCharacterAndBackground();
+            portrait.SetupCharacterPortraitCarousel(data);
+            portrait.PrepareForFade();
         }
 
         return null;
@@ -176,27 +177,27 @@ public sealed partial class ChapterExecUtils(
         var shown = Canvas.Background.Sprite?.Texture;
         Canvas.PreviousTexture = shown;
         Canvas.PreviousColor = shown is null ? Canvas.Background.Color : Color.Clear;
-        screen.StartParticleSystem(false);
+        background.StartParticleSystem(false);
         if (backgroundTexture is not null && backgroundTexture.Name != shown?.Name)
         {
-            await screen.Run(Canvas.CrossfadeBackgroundForTapToContinue(backgroundTexture));
+            await background.Run(Canvas.CrossfadeBackgroundForTapToContinue(backgroundTexture));
         }
 
-        screen.InTapToContinue = true;
-        await screen.Run(screen.HandleTapToContinue());
+        background.BeginTapToContinue();
+        await portrait.Run(portrait.HandleTapToContinue());
         return await PrepShowCharacter(data, shouldResetCharAndBackground: true);
     }
 
     private async Task<ReadyPortrait?> PrepShowCharacter(SyscallData data, bool shouldResetCharAndBackground)
     {
-        if (data.Character is not { Id: var characterId } || screen.IsDestroyed)
+        if (data.Character is not { Id: var characterId } || IsScreenGone)
         {
             return null;
         }
 
         if (shouldResetCharAndBackground)
         {
-            screen.ResetCharacterAndBackground();
+            background.ResetCharacterAndBackground();
         }
 
         var emotionId = data.Emotion;
@@ -206,8 +207,8 @@ public sealed partial class ChapterExecUtils(
             console.Error($"Emotion '{emotionId} not defined");
         }
 
-        var portraitData = await screen.PrepShowCharacter(characterId, camera, emotion);
-        return portraitData is null || screen.IsDestroyed ? null : new ReadyPortrait(characterId, portraitData, emotion);
+        var portraitData = await portrait.PrepShowCharacter(characterId, camera, emotion);
+        return portraitData is null || IsScreenGone ? null : new ReadyPortrait(characterId, portraitData, emotion);
     }
 
     private async Task<Texture?> LoadPicture(string resourceId)
@@ -221,11 +222,11 @@ public sealed partial class ChapterExecUtils(
     private async Task<Texture?> LoadPortrait(string characterId, string emotionId) =>
         (await portraitManager.GetPortraitData(characterId, story.Config, story.State, ParseEmotion(emotionId), camera))?.Tex2D;
 
-    private void Show(ReadyPortrait? portrait)
+    private void Show(ReadyPortrait? ready)
     {
-        if (portrait is not null)
+        if (ready is not null)
         {
-            screen.ShowCharacter(portrait.CharacterId, portrait.Data, portrait.Emotion);
+            portrait.ShowCharacter(ready.CharacterId, ready.Data, ready.Emotion);
         }
     }
 
@@ -237,14 +238,14 @@ public sealed partial class ChapterExecUtils(
         foreach (var menu in dialogController.AllMenus)
         {
             menu.SetChoicesBeganAnimatingCallback(() => Focus(
-                screen.Tuning.CharacterChoiceMenuZoomScale, screen.Tuning.BackgroundChoiceMenuZoomScale, screen.Tuning.ChoiceMenuZoomInDurationSeconds, blur: 0));
-            menu.SetMenuBeganHidingCallback(() => Focus(1, 1, screen.Tuning.ChoiceMenuZoomOutDurationSeconds, screen.Tuning.ChoiceMenuBlurPercentage));
+                background.Tuning.CharacterChoiceMenuZoomScale, background.Tuning.BackgroundChoiceMenuZoomScale, background.Tuning.ChoiceMenuZoomInDurationSeconds, blur: 0));
+            menu.SetMenuBeganHidingCallback(() => Focus(1, 1, background.Tuning.ChoiceMenuZoomOutDurationSeconds, background.Tuning.ChoiceMenuBlurPercentage));
         }
 
         void Focus(float characterZoom, float backgroundZoom, float seconds, float blur)
         {
-            screen.ZoomCharacterAndBackground(characterZoom, backgroundZoom, seconds);
-            screen.Run(Canvas.BlurImage(blur));
+            background.ZoomCharacterAndBackground(characterZoom, backgroundZoom, seconds);
+            background.Run(Canvas.BlurImage(blur));
         }
     }
 

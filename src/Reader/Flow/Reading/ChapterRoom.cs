@@ -90,7 +90,14 @@ public sealed class ChapterRoom
         var runner = TypedParameter.From<Func<ScriptRunner>>(() => Runner);
         var wiring = _injector.Create<ResponderWiring>(screen, camera, Story, runner, !IsLiveView);
         wiring.Connect(Responders);
-        var session = Session = _injector.Create<ChapterSession>(wiring, runner, IsLiveView, Story);
+        var session = Session = _injector.Create<ChapterSession>(
+            wiring,
+            runner,
+            IsLiveView,
+            Story,
+            TypedParameter.From<IPortraitRole>(screen),
+            TypedParameter.From<IBackgroundRole>(screen),
+            TypedParameter.From<IHudRole>(screen));
         SysCallAnswered += _ => session.AfterSysCall();
         if (Progress is { } progress)
         {

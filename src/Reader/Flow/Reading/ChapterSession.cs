@@ -17,6 +17,9 @@ namespace Quillfern.Runtime.Flow;
 /// <param name="runner">The runner of the chapter's engine: a live view's is replaced when a newer chapter is swapped in.</param>
 public sealed class ChapterSession(
     ResponderWiring wiring,
+    IPortraitRole portrait,
+    IBackgroundRole background,
+    IHudRole hud,
     Func<ScriptRunner> runner,
     bool isLiveView,
     RunningStory story,
@@ -26,9 +29,8 @@ public sealed class ChapterSession(
 {
     private const float ClosingFadeSeconds = 0.5f;
 
-    private readonly ChapterScreen _screen = wiring.Screen;
     private readonly DialogController _dialogController = wiring.DialogController;
-    private readonly SceneRestorer _restorer = injector.Create<SceneRestorer>(wiring.Screen.BackgroundCanvasController, story);
+    private readonly SceneRestorer _restorer = injector.Create<SceneRestorer>(background.BackgroundCanvasController, story);
     private readonly ChoiceFlow? _choices = wiring.Choices;
     private LockStepReadAhead? _lockStepEngine;
 
@@ -47,9 +49,9 @@ public sealed class ChapterSession(
     {
         if (_choices is not { } choices)
         {
-            _screen.SetHudActive(false);
-            _screen.EnableRaycasts(false);
-            yield return Wait.For(_screen.InitializePortraitView());
+            hud.SetHudActive(false);
+            hud.EnableRaycasts(false);
+            yield return Wait.For(portrait.InitializePortraitView());
             yield break;
         }
 
@@ -61,9 +63,9 @@ public sealed class ChapterSession(
         choices.RunOn += RunScript;
         Runner.Advancing += choices.ClearCachedReadAheadResponse;
 
-        loadMonitor.SetLoadingStatusVisibilityToggleCallback(_screen.ToggleLoadingStatusVisibility);
-        _screen.SetHudActive(true);
-        yield return Wait.For(_screen.InitializePortraitView());
+        loadMonitor.SetLoadingStatusVisibilityToggleCallback(hud.ToggleLoadingStatusVisibility);
+        hud.SetHudActive(true);
+        yield return Wait.For(portrait.InitializePortraitView());
         StepMarks.Mark("portrait view ready");
         yield return Wait.Frame;
     }
@@ -131,32 +133,32 @@ public sealed class ChapterSession(
     public void Stop()
     {
         Runner.Stop();
-        _screen.EnableRaycasts(false);
+        hud.EnableRaycasts(false);
     }
 
     public IEnumerator<Wait> HideDialog() => _dialogController.HideActiveMenuIfVisible();
 
-    /// <summary>Hides the box on the screen's own routines, which end with the _screen.</summary>
-    public Routine HideDialogOnScreen() => _screen.Run(HideDialog());
+    /// <summary>Hides the box on the screen's own routines, which end with the screen.</summary>
+    public Routine HideDialogOnScreen() => hud.Run(HideDialog());
 
     public IEnumerator<Wait> FadeOut()
     {
         yield return Wait.For(HideDialogOnScreen());
-        if (_screen.IsDestroyed)
+        if (background.IsDestroyed)
         {
             yield break;
         }
 
         // The sound service counts in milliseconds, so this is as good as at once.
         soundManager.StopMusic(ClosingFadeSeconds);
-        var canvas = _screen.BackgroundCanvasController;
-        yield return Wait.For(canvas.Run(canvas.DissolveBackgroundToColor(_screen.Tuning.FadeToBlackColor, ClosingFadeSeconds)));
+        var canvas = background.BackgroundCanvasController;
+        yield return Wait.For(canvas.Run(canvas.DissolveBackgroundToColor(background.Tuning.FadeToBlackColor, ClosingFadeSeconds)));
     }
 
     public IEnumerator<Wait> Close()
     {
         Stop();
-        _screen.BackgroundCanvasController.HaltAll();
+        background.BackgroundCanvasController.HaltAll();
         soundManager.StopAllSound();
         if (!isLiveView)
         {

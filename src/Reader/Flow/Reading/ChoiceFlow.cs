@@ -15,7 +15,9 @@ namespace Quillfern.Runtime.Flow;
 /// after a kept box it tells the frame step's owner when the script may run on.
 /// </summary>
 public sealed class ChoiceFlow(
-    ChapterScreen screen,
+    IPortraitRole portrait,
+    IBackgroundRole background,
+    IDialogueBoxRole box,
     DialogController dialogController,
     ScriptRunner runner,
     DialogueQuestion question,
@@ -71,7 +73,7 @@ public sealed class ChoiceFlow(
         if (!runner.IsStopped)
         {
             // In a chat the next line is a message, so a box that was kept would stay up empty.
-            var hide = screen.ChatView.IsActive() || ShouldHideBox(next, line.Character is not null, screen.IsShowingPortrait);
+            var hide = box.ChatView.IsActive() || ShouldHideBox(next, line.Character is not null, portrait.IsShowingPortrait);
             await (hide ? HideBox(menu, index) : KeepBox(menu, line, index, next));
         }
     });
@@ -105,7 +107,7 @@ public sealed class ChoiceFlow(
     {
         var answer = GetCachedReadAheadResponse(returnValue);
         yield return Wait.For(answer);
-        yield return Wait.For(screen.HandlePostDialogAnimations(answer.Outcome()));
+        yield return Wait.For(background.HandlePostDialogAnimations(answer.Outcome()));
     }
 
     /// <summary>
@@ -141,8 +143,8 @@ public sealed class ChoiceFlow(
 
     private async Task HideBox(ChoiceMenu menu, int index)
     {
-        screen.SetPortraitViewInputBlocked(true);
-        await screen.Run(menu.HideMenuFromButtonPress(index));
+        portrait.SetPortraitViewInputBlocked(true);
+        await box.Run(menu.HideMenuFromButtonPress(index));
         await PlayPostDialogAnimations(index);
         SetChoiceResult(index);
     }
@@ -158,7 +160,7 @@ public sealed class ChoiceFlow(
     }
 
     private Task PlayPostDialogAnimations(int returnValue) =>
-        runner.IsStopped ? Task.CompletedTask : screen.Run(HandlePostDialogAnimations(returnValue)).AsTask();
+        runner.IsStopped ? Task.CompletedTask : background.Run(HandlePostDialogAnimations(returnValue)).AsTask();
 
     private void SetChoiceResult(int index)
     {

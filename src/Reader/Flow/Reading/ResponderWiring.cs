@@ -16,10 +16,13 @@ namespace Quillfern.Runtime.Flow;
 /// the view controllers, gathered into the <see cref="ScreenPorts"/> that each responder that draws on the screen takes itself. The
 /// way of an answer is laid before any responder is connected: the box's taps and picks go to the flow, and the flow answers the
 /// question, which hands the answer to the responder that asked. A live view takes no input: it has no flow, and nothing that it
-/// shows is answered.
+/// shows is answered. With the room, it is all that holds the whole screen: what it makes sees the screen only in the roles that
+/// each takes.
 /// </summary>
 public sealed class ResponderWiring
 {
+    private readonly ChapterScreen _screen;
+
     /// <param name="runner">The runner of the chapter's engine, which a live view's swap replaces.</param>
     /// <param name="takesInput">False for a live view.</param>
     public ResponderWiring(
@@ -31,13 +34,23 @@ public sealed class ResponderWiring
         ToastManager toastManager,
         IInjector injector)
     {
-        Screen = screen;
+        _screen = screen;
+
+        // The flow and the utilities see the screen only in the roles that they take.
+        object[] roles =
+        [
+            TypedParameter.From<IPortraitRole>(screen),
+            TypedParameter.From<IBackgroundRole>(screen),
+        ];
         var dialogController = DialogController = injector.Create<DialogController>();
-        Choices = takesInput ? injector.Create<ChoiceFlow>(screen, dialogController, runner(), new DialogueQuestion(), story) : null;
+        Choices = takesInput
+            ? injector.Create<ChoiceFlow>(
+                [.. roles, TypedParameter.From<IDialogueBoxRole>(screen), dialogController, runner(), new DialogueQuestion(), story])
+            : null;
         toastManager.SetToastView(screen.GetToastView());
         dialogController.SetView(screen.DialogView);
         var dialogue = injector.Create<ChapterExecUtils>(
-            screen, camera, dialogController, TypedParameter.From(Choices), story, TypedParameter.From(runner));
+            [.. roles, camera, dialogController, TypedParameter.From(Choices), story, TypedParameter.From(runner)]);
         KeyboardEntry = Create<KeyboardEntryController>(screen.KeyboardEntryView);
         VisualMenu = Create<VisualChoiceMenuController>(screen.VisualChoiceMenuView);
         var chat = Create<ChatViewController>(screen.ChatView, story);
@@ -61,8 +74,6 @@ public sealed class ResponderWiring
         }
     }
 
-    public ChapterScreen Screen { get; }
-
     public DialogController DialogController { get; }
 
     /// <summary>What follows the reader's taps and picks; none in a live view.</summary>
@@ -75,7 +86,7 @@ public sealed class ResponderWiring
     public VisualChoiceMenuController VisualMenu { get; }
 
     /// <summary>Fades the portrait shown beside the text-entry panel out, after the screen's delay for it.</summary>
-    public Task KeyboardEntryPortraitFadeOut() => Screen.Run(Screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask();
+    public Task KeyboardEntryPortraitFadeOut() => _screen.Run(_screen.FadeOutPortrait(useKeyboardEntryPortraitDelay: true)).AsTask();
 
     /// <summary>Has every responder that draws on the screen take its ports, in the same way for each.</summary>
     public void Connect(IEnumerable<SyscallResponder> responders)

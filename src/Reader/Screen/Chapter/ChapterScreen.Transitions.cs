@@ -16,7 +16,9 @@ public sealed partial class ChapterScreen
     /// <summary>The tap that is waited for belongs to a character's pose, which lasts until the portrait leaves.</summary>
     private bool _isPosing;
 
-    public bool InTapToContinue { get; set; }
+    public bool InTapToContinue { get; private set; }
+
+    public void BeginTapToContinue() => InTapToContinue = true;
 
     public Task LoadBackgroundForMenu(Texture? bg) =>
         Run(parts.Background.ChangeBackgroundToImage(bg, true, Placement.Auto, Placement.Left)).AsTask();

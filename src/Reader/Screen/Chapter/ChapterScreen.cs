@@ -16,7 +16,10 @@ using Quillfern.Toolkit.FeatureFlags;
 
 namespace Quillfern.Runtime.UI;
 
-/// <summary>The screen on which a chapter is read. It hands out its views, and keeps portrait, background and dialogue in step.</summary>
+/// <summary>
+/// The screen on which a chapter is read. It hands out its views, and keeps portrait, background and dialogue in step. The reading
+/// room's parts see it only in its roles: the portrait, the background, the dialogue box and the HUD.
+/// </summary>
 public sealed partial class ChapterScreen(
     ChapterScreen.Parts parts,
     ChapterScreenTuning tuning,
@@ -28,7 +31,8 @@ public sealed partial class ChapterScreen(
     IThemeManager themeManager,
     IUtils utils,
     IViewManager viewManager,
-    IScreenChangedDetector screenChangedDetector) : Screen(viewManager, screenChangedDetector)
+    IScreenChangedDetector screenChangedDetector)
+    : Screen(viewManager, screenChangedDetector), IPortraitRole, IBackgroundRole, IDialogueBoxRole, IHudRole
 {
     // The chapter this screen shows: none until the room hands it its story, in which a live view's swap puts the next chapter.
     private Func<ChapterConfig>? _chapter;

@@ -68,7 +68,7 @@ public sealed class ChapterScreenTests
         rig.ShowBackground(Bookshop);
         rig.Background.PreviousTexture = rig.Picture(Harbour);
         rig.Screen.StartParticleSystem(false);
-        rig.Screen.InTapToContinue = true;
+        rig.Screen.BeginTapToContinue();
         rig.Play(rig.Screen.HandleTapToContinue());
         rig.ShowPortrait("juno");
 
@@ -77,7 +77,7 @@ public sealed class ChapterScreenTests
         Assert.False(rig.Screen.IsShowingPortrait || rig.Screen.InTapToContinue || rig.Find<ParticleEffect>().IsEmitting);
 
         rig.ShowBackground(Bookshop);
-        rig.Screen.InTapToContinue = true;
+        rig.Screen.BeginTapToContinue();
         rig.Play(rig.Screen.HandlePostDialogAnimations(new(NextCharacterResult.DoNothing)));
         Assert.Same(rig.Picture(Bookshop), rig.Background.Background.Sprite!.Texture);
         Assert.False(rig.Screen.InTapToContinue);
