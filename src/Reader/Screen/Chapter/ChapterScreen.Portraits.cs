@@ -20,10 +20,10 @@ public sealed partial class ChapterScreen
     private PortraitMode? _portraitShownIn;
 
     /// <summary>The last portrait's fade-out has completed.</summary>
-    public bool FinishedFadeOut { get; private set; }
+    public bool FinishedFadeOut { get; set; }
 
     /// <summary>A portrait is shown or being prepared.</summary>
-    public bool IsShowingPortrait { get; private set; }
+    public bool IsShowingPortrait { get; set; }
 
     private bool UsesHexView => featureFlags.IsEnabled(CoreAppFeatureFlagConsts.HEXVIEW);
 

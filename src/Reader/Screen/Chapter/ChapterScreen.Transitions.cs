@@ -16,7 +16,8 @@ public sealed partial class ChapterScreen
     /// <summary>The tap that is waited for belongs to a character's pose, which lasts until the portrait leaves.</summary>
     private bool _isPosing;
 
-    public bool InTapToContinue { get; private set; }
+    // The screen's flags stay open to any caller; the roles it is handed out as only read them, and set this one through its method.
+    public bool InTapToContinue { get; set; }
 
     public void BeginTapToContinue() => InTapToContinue = true;
 
