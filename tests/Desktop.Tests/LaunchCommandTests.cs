@@ -69,6 +69,8 @@ public sealed class LaunchCommandTests
     [InlineData("'notalink' is not a link", "notalink")]
     [InlineData("'@quillfern://stories?bookid=1' is not a link", "@quillfern://stories?bookid=1")] // and no file of options
     [InlineData("'stories?bookid=1' is not a link", "stories?bookid=1", "--verbose")]
+    [InlineData("'/tmp/stories' is not a link", "/tmp/stories")]
+    [InlineData("'file:///tmp/stories' is not a link", "file:///tmp/stories")]
     public void A_bad_option_gets_one_line_that_names_it_and_nothing_starts(string named, params string[] arguments)
     {
         var (exitCode, options, errors) = Run(arguments);

@@ -111,7 +111,8 @@ public sealed class LaunchCommand : RootCommand
         }
 
         // The app would only say so once it is open, and then open on the shelf as if no link had been given.
-        if (link is { Length: > 0 } && !Uri.TryCreate(Uri.UnescapeDataString(link), UriKind.Absolute, out _))
+        // A path reads as an absolute file URI, and is no link either.
+        if (link is { Length: > 0 } && (!Uri.TryCreate(Uri.UnescapeDataString(link), UriKind.Absolute, out var uri) || uri.IsFile))
         {
             throw new LaunchException($"'{link}' is not a link, such as quillfern://stories?bookid=tern-harbour.");
         }

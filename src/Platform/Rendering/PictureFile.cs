@@ -14,12 +14,21 @@ internal static class PictureFile
     /// <summary>Why the bytes are not a whole picture that may be used, or null when they are one, as far as the file tells.</summary>
     public static string? FaultOf(SKCodec? codec, ReadOnlySpan<byte> bytes) => codec?.EncodedFormat switch
     {
+        // A file that begins as one of them yet gives no codec has lost what comes after its start: a JPEG may carry megabytes
+        // of notes before its frame.
+        null when bytes.StartsWith(JpegStart) || bytes.StartsWith(PngStart) => CutOrDamaged,
         null => "its bytes are no PNG or JPEG picture",
         SKEncodedImageFormat.Png => PngFault(bytes),
         SKEncodedImageFormat.Jpeg => JpegReachesItsEnd(bytes) ? null : CutShort,
         SKEncodedImageFormat.Webp => "it holds a WebP picture, and a picture must be a PNG or a JPEG",
         var other => $"it holds a {other.Value.ToString().ToUpperInvariant()} picture, and a picture must be a PNG or a JPEG",
     };
+
+    private const string CutOrDamaged = "it begins as a PNG or JPEG, but its file is cut short or damaged before its picture";
+
+    private static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8, 0xFF];
+
+    private static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     private const string CutShort = "its file ends before its picture does, as a file cut short while it was downloaded or copied would";
 

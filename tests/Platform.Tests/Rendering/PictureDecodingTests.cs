@@ -199,6 +199,8 @@ public sealed class PictureDecodingTests : IDisposable
     [InlineData("gif", "it holds a GIF picture, and a picture must be a PNG or a JPEG")]
     [InlineData("png with its parts overwritten", "its file is damaged: its parts do not follow one another as a PNG's must")]
     [InlineData("text", "its bytes are no PNG or JPEG picture")]
+    [InlineData("jpeg cut inside its notes", "it begins as a PNG or JPEG, but its file is cut short or damaged before its picture")]
+    [InlineData("png cut inside its header", "it begins as a PNG or JPEG, but its file is cut short or damaged before its picture")]
     public void Bytes_that_are_no_whole_png_or_jpeg_are_refused_and_the_line_says_what_they_are(string kind, string why)
     {
         var png = Whole("png");
@@ -207,6 +209,9 @@ public sealed class PictureDecodingTests : IDisposable
             "webp" => SKImage.FromEncodedData(png).Encode(SKEncodedImageFormat.Webp, 90).ToArray(),
             "gif" => [.. "GIF89a"u8, 1, 0, 1, 0, 0x80, 0, 0, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x2C, 0, 0, 0, 0, 1, 0, 1, 0, 0, 2, 2, 0x44, 1, 0, 0x3B],
             "text" => "<html>Not found</html>"u8.ToArray(),
+            // A comment segment that says it runs on for 60,000 bytes, cut after 100 of them: no frame is ever reached.
+            "jpeg cut inside its notes" => [0xFF, 0xD8, 0xFF, 0xFE, 0xEA, 0x60, .. new byte[100]],
+            "png cut inside its header" => png[..12],
             _ => [.. png[..^8], 0, 0, 0, 0, .. png[^4..]], // the name of its last part
         };
 
