@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quillfern.Platform.Rendering;
-using Quillfern.Platform.Scenes;
 using Quillfern.Runtime.UI;
 using Quillfern.Samples;
 using Quillfern.Testing;
