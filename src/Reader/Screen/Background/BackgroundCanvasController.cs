@@ -16,6 +16,9 @@ public sealed partial class BackgroundCanvasController : Component
     public const Placement DefaultAlignment = Placement.Auto;
     public const Placement DefaultPanAlignment = Placement.Left;
 
+    /// <summary>How long the screen's first backdrop takes to come in over the ground that the screen opens on.</summary>
+    public const float OpeningSeconds = 0.4f;
+
     private const float QueuedFadeSeconds = 0.5f;
 
     private readonly BackgroundLayer _primary;
@@ -24,13 +27,16 @@ public sealed partial class BackgroundCanvasController : Component
     private readonly TextureStore _textures;
     private readonly SequentialRoutineRunner _sequentialRunner;
     private readonly ParallelRoutineRunner _parallelRunner;
+    private readonly Node _ground;
+    private readonly AlphaGroup _layers;
+    private Tween? _opening;
 
     /// <summary>While a temporary picture is shown, where the one before it stood.</summary>
     private (Placement Alignment, Placement PanAlignment)? _savedAlignments;
 
     public BackgroundCanvasController(Parts parts, TextureStore textures)
     {
-        (_primary, _secondary, _portraitViewManager) = parts;
+        (_primary, _secondary, _portraitViewManager, _ground, _layers) = parts;
         _textures = textures;
         _sequentialRunner = new SequentialRoutineRunner(this);
         _parallelRunner = new ParallelRoutineRunner(this);
@@ -64,6 +70,9 @@ public sealed partial class BackgroundCanvasController : Component
 
     /// <summary>The colour that a tap-to-continue replaced; all zero for none.</summary>
     public Color PreviousColor { get; set; }
+
+    /// <summary>Whether the ground that the screen opened on is still in sight, with no backdrop of the story's yet in full.</summary>
+    public bool IsOnOpeningGround => _ground.ActiveSelf;
 
     public bool IsRunningAnyRoutines() => _sequentialRunner.IsRunning || _parallelRunner.IsRunning;
 
@@ -125,13 +134,24 @@ public sealed partial class BackgroundCanvasController : Component
         (CurrentAlignment, CurrentPanAlignment) = (alignment, panAlignment);
         BackgroundPanImmediate();
         _textures.UnloadUnused();
-        yield return Wait.Frame;
+        yield return IsOnOpeningGround ? Wait.For(ComeIn(OpeningSeconds)) : Wait.Frame;
     }
 
     private IEnumerator<Wait> CrossfadeRoutine(Texture? texture, float seconds, Placement alignment, Placement panAlignment)
     {
         _runningPan?.Halt();
         alignment = alignment == Placement.Auto ? CurrentAlignment : alignment;
+        if (IsOnOpeningGround)
+        {
+            // Nothing of the story's is in sight to fade from, so the picture takes the whole fade to come in over the ground.
+            _primary.Show(texture);
+            (CurrentAlignment, CurrentPanAlignment) = (alignment, panAlignment);
+            BackgroundPanImmediate();
+            _textures.UnloadUnused();
+            yield return Wait.For(ComeIn(seconds));
+            yield break;
+        }
+
         _secondary.Show(texture);
         _secondary.X = CalculatePositionOffset(_secondary, alignment, panAlignment);
 
@@ -154,11 +174,18 @@ public sealed partial class BackgroundCanvasController : Component
     private IEnumerator<Wait> ChangeBackgroundColorRoutine(Color color)
     {
         ShowColor(color);
-        yield return Wait.Frame;
+        yield return IsOnOpeningGround ? Wait.For(ComeIn(OpeningSeconds)) : Wait.Frame;
     }
 
     private IEnumerator<Wait> DissolveBackgroundColorRoutine(Color color, float seconds)
     {
+        if (IsOnOpeningGround)
+        {
+            ShowColor(color);
+            yield return Wait.For(ComeIn(seconds));
+            yield break;
+        }
+
         _secondary.Show(color);
         yield return Wait.For(RevealSecondaryLayer(seconds));
         ShowColor(color);
@@ -170,6 +197,23 @@ public sealed partial class BackgroundCanvasController : Component
         // A blur that is still fading would go on to fade the colour, which has nothing behind it.
         HaltBlurExecution();
         _primary.Show(color);
+    }
+
+    /// <summary>
+    /// Fades the backdrop in over the ground, which then goes out of the drawing. Changes that come while it fades share the one fade.
+    /// </summary>
+    private IEnumerator<Wait> ComeIn(float seconds)
+    {
+        if (_opening is not { IsRunning: true })
+        {
+            _opening = _layers.FadeTo(1, seconds, Ease.InOutQuad);
+        }
+
+        yield return Wait.For(_opening);
+        if (_layers.Alpha >= 1)
+        {
+            _ground.SetActive(false);
+        }
     }
 
     private Tween RevealSecondaryLayer(float seconds)
@@ -187,6 +231,7 @@ public sealed partial class BackgroundCanvasController : Component
         _secondary.Show(picture: null);
     }
 
-    /// <summary>The two layers, and who says whether the hexagon view is up.</summary>
-    public sealed record Parts(BackgroundLayer Primary, BackgroundLayer Secondary, PortraitViewManager PortraitViewManager);
+    /// <summary>The two layers, who says whether the hexagon view is up, and the ground with the group that brings the layers in over it.</summary>
+    public sealed record Parts(
+        BackgroundLayer Primary, BackgroundLayer Secondary, PortraitViewManager PortraitViewManager, Node Ground, AlphaGroup Layers);
 }

@@ -13,10 +13,15 @@ public sealed class BackgroundCanvasTemplate(PortraitViewManager portraitViewMan
     {
         var secondary = Layer("Secondary", alpha: 0, injector);
         var primary = Layer("Primary", alpha: 1, injector);
+
+        // The screen opens on the ground that the chapter's title page stands on, and its first backdrop comes in over it.
+        var ground = Surfaces.NightGround().With(new AlphaGroup { ReceivesInput = false });
+        var layers = new Node("Layers").Fill().With(new AlphaGroup(0) { ReceivesInput = false }, out var opening)
+            .Add(secondary.Node.Inactive(), primary.Node);
         return new Node("Background Canvas").Fill()
-            .Add(secondary.Node.Inactive(), primary.Node)
+            .Add(ground, layers)
             .With(injector.Create<BackgroundCanvasController>(
-                new BackgroundCanvasController.Parts(primary, secondary, portraitViewManager)));
+                new BackgroundCanvasController.Parts(primary, secondary, portraitViewManager, ground, opening)));
     }
 
     private static BackgroundLayer Layer(string name, float alpha, IInjector injector)
