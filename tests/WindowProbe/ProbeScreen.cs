@@ -19,7 +19,7 @@ namespace Quillfern.WindowProbe;
 /// <summary>
 /// A tiny app for the window tests, which prints whatever the desktop host tells it. On a blue ground it has a red button along the
 /// top, which turns green and plays the asset "click.wav", and a white text field along the bottom. Up sets a timer, Down has another
-/// thread post work a while later, and Left tells how many steps the last two seconds had, each printing how late it came.
+/// thread post work a while later, Left tells how many steps the last two seconds had, each printing how late it came, and Right how long the step that took it was.
 /// </summary>
 public sealed class ProbeScreen : ITemplate
 {
@@ -110,6 +110,10 @@ public sealed class ProbeScreen : ITemplate
             else if (Stage.Input.WasPressed(Key.Left))
             {
                 Console.WriteLine($"{_steps.Count} steps in 2 s");
+            }
+            else if (Stage.Input.WasPressed(Key.Right))
+            {
+                Console.WriteLine($"a key came in a step of {(int)(Clock.DeltaTime * 1000)} ms");
             }
         }
 

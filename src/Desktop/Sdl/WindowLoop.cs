@@ -114,6 +114,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         }
 
         SDL_Event next;
+        var hasCaughtUp = !isIdle;
         do
         {
             // Between two steps of a moving window, work that other threads hand back, such as the end of a download or of a file
@@ -131,6 +132,14 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             {
                 if (next.type != _wakeEvent)
                 {
+                    // The rest is stepped through before the event is handed on: what the event starts, such as a fade after a
+                    // tap, begins in a step of its own length, not in one as long as the rest, which would finish it at once.
+                    if (!hasCaughtUp)
+                    {
+                        Step(hasRested: true);
+                        hasCaughtUp = true;
+                    }
+
                     Handle(next);
                     _lastChange = _time.Elapsed;
                 }

@@ -69,6 +69,11 @@ public sealed class WindowTests : IDisposable
         window.Press("Down");
         Assert.InRange(LateBy(window, "posted work late by "), -1, 100);
 
+        // What a key starts after a rest begins with a step of a frame's length, not of the rest.
+        Thread.Sleep(2500);
+        window.Press("Right");
+        Assert.InRange(StepOfAKey(window), 0, 50);
+
         // Nothing has moved, but the click does at once.
         window.Click(10, 10);
         window.WaitForPixel(10, 10, SKColors.Lime);
@@ -76,6 +81,9 @@ public sealed class WindowTests : IDisposable
 
         static int StepsInTwoSeconds(AppWindow window) =>
             int.Parse(window.Process.WaitForLine(line => line.EndsWith(" steps in 2 s", StringComparison.Ordinal)).Split(' ')[0]);
+
+        static int StepOfAKey(AppWindow window) =>
+            int.Parse(window.Process.WaitForLine(line => line.StartsWith("a key came in a step of ", StringComparison.Ordinal)).Split(' ')[7]);
 
         static int LateBy(AppWindow window, string prefix) =>
             int.Parse(window.Process.WaitForLine(line => line.StartsWith(prefix, StringComparison.Ordinal))[prefix.Length..].Split(' ')[0]);

@@ -47,6 +47,7 @@ internal sealed class MediaApp : IDisposable
         Host.Show(Canvas.Node, Views.Node);
         Backgrounds.SetBackgroundCanvasController(Canvas);
         Host.Run(() => Backgrounds.ChangeBackgroundToColor(Color.Black));
+        Host.StepUntil(() => !Canvas.IsOnOpeningGround);
         Host.Console.Clear();
     }
 

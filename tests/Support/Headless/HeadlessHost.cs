@@ -17,6 +17,7 @@ public sealed partial class HeadlessHost : IDisposable
     public const int FramesPerSecond = 60;
 
     private const double DefaultPatience = 60;
+    private static readonly TimeSpan LongestRest = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan FrameTime = TimeSpan.FromTicks((TimeSpan.TicksPerSecond / FramesPerSecond) + 1);
     private static readonly TimeSpan IoPatience = TimeSpan.FromSeconds(60);
 
@@ -98,6 +99,19 @@ public sealed partial class HeadlessHost : IDisposable
         {
             _isStepping = false;
         }
+    }
+
+    /// <summary>
+    /// One step as a window at rest takes it: as late as the loop says something is due, at least a frame and at most a second on,
+    /// the time beyond a frame counted as slept.
+    /// </summary>
+    public void StepAtRest()
+    {
+        MakeCurrent();
+        FinishIo();
+        var due = Loop.UntilDue ?? LongestRest;
+        var span = TimeSpan.FromTicks(Math.Clamp(due.Ticks, FrameTime.Ticks, LongestRest.Ticks));
+        Loop.Step(span, span - FrameTime);
     }
 
     /// <summary>Steps that many seconds' worth of frames.</summary>

@@ -25,6 +25,7 @@ public sealed class ChapterSession(
     RunningStory story,
     IAssetLoadMonitor loadMonitor,
     ISoundManager soundManager,
+    FrameLoop loop,
     IInjector injector)
 {
     private const float ClosingFadeSeconds = 0.5f;
@@ -123,6 +124,24 @@ public sealed class ChapterSession(
         else if (!IsBetweenLines)
         {
             RunScript();
+        }
+
+        AskForTheNextStep();
+    }
+
+    /// <summary>
+    /// A window at rest steps only when something says it is due: the story and the look-ahead while they have operations left to
+    /// run, and a line's reminder to tap when its time comes.
+    /// </summary>
+    private void AskForTheNextStep()
+    {
+        if (Runner.IsRunning || _lockStepEngine?.HasOperationsAhead == true)
+        {
+            loop.WantStepWithin(TimeSpan.Zero);
+        }
+        else if (_dialogController.SecondsToReminder is { } seconds && !isLiveView)
+        {
+            loop.WantStepWithin(TimeSpan.FromSeconds(seconds / Math.Max(loop.Clock.TimeScale, 1e-3f)));
         }
     }
 

@@ -105,6 +105,9 @@ public sealed class DialogController(FrameClock clock)
         View.SetTapReminderVisibility(false);
     }
 
+    /// <summary>How long until the reminder to tap shows, in scaled seconds; null when none is counted down to.</summary>
+    public float? SecondsToReminder => _isTapTimerRunning ? Math.Max(_tapReminderTimeRemainingInSeconds, 0) : null;
+
     /// <summary>Counts down to the tap reminder. Call it once a frame while a line waits.</summary>
     public void OnUpdate()
     {

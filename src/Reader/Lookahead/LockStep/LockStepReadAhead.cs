@@ -107,6 +107,12 @@ public sealed class LockStepReadAhead
         }
     }
 
+    /// <summary>Whether the copy, or one of its branches, has operations to run in its next step.</summary>
+    public bool HasOperationsAhead =>
+        _currentReadAhead < _lazyLoadConfig.ReadAheadLimit
+        && !IsWaitingForChoice
+        && (GetEngineRunningState() is RunningState.Running || _choiceBranchedEngines.Any(branch => branch.HasOperationsAhead));
+
     /// <summary>Runs the copy until it has to wait, and then each of its branches. Errors are logged and go no further.</summary>
     public void AdvanceScriptExecution()
     {

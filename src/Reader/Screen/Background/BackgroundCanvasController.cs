@@ -134,7 +134,14 @@ public sealed partial class BackgroundCanvasController : Component
         (CurrentAlignment, CurrentPanAlignment) = (alignment, panAlignment);
         BackgroundPanImmediate();
         _textures.UnloadUnused();
-        yield return IsOnOpeningGround ? Wait.For(ComeIn(OpeningSeconds)) : Wait.Frame;
+        // A change at once is over for the story in a frame, as ever; only the eye sees the first one come in over the ground, while
+        // the story goes on to its first line.
+        if (IsOnOpeningGround)
+        {
+            Run(ComeIn(OpeningSeconds));
+        }
+
+        yield return Wait.Frame;
     }
 
     private IEnumerator<Wait> CrossfadeRoutine(Texture? texture, float seconds, Placement alignment, Placement panAlignment)
@@ -174,7 +181,14 @@ public sealed partial class BackgroundCanvasController : Component
     private IEnumerator<Wait> ChangeBackgroundColorRoutine(Color color)
     {
         ShowColor(color);
-        yield return IsOnOpeningGround ? Wait.For(ComeIn(OpeningSeconds)) : Wait.Frame;
+        // A change at once is over for the story in a frame, as ever; only the eye sees the first one come in over the ground, while
+        // the story goes on to its first line.
+        if (IsOnOpeningGround)
+        {
+            Run(ComeIn(OpeningSeconds));
+        }
+
+        yield return Wait.Frame;
     }
 
     private IEnumerator<Wait> DissolveBackgroundColorRoutine(Color color, float seconds)
