@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Quillfern.Platform.Audio;
@@ -14,6 +15,13 @@ namespace Quillfern.Desktop.Sdl;
 internal sealed unsafe class SdlAudioDevice : IDisposable
 {
     private const int BytesPerFrame = AudioMixer.Channels * sizeof(float);
+
+    /// <summary>
+    /// Frames in each buffer that the device asks for, about 85 ms at the mixer's rate: the sound thread wakes some twelve times a
+    /// second rather than fifty, while a sound effect still starts within a tenth of a second of its cue. A buffer size set in the
+    /// environment goes before it.
+    /// </summary>
+    public const int BufferFrames = 4096;
 
     /// <summary>How long the mixer stays silent before the device rests: the tail of a sound, and the gap between two, play out.</summary>
     private const double SilenceBeforeRest = 0.5;
@@ -48,6 +56,7 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
         }
         else if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
+            SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, BufferFrames.ToString(CultureInfo.InvariantCulture));
             Open();
             mixer.Resampler = source => SdlResampler.Create(source, AudioMixer.SampleRate);
         }

@@ -145,6 +145,7 @@ public sealed class AudioVoice
     }
 
     /// <summary>Adds the samples at one gain, several at a time, leaving out any that are not a number; returns how many it took.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static int AddSteady(Span<float> mix, ReadOnlySpan<float> samples, float gain)
     {
         var whole = samples.Length - (samples.Length % Vector<float>.Count);

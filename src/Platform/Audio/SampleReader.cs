@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using NAudio.Wave;
 using NLayer;
 using NVorbis;
@@ -23,7 +25,7 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
         var stream = new MemoryStream(encoded, writable: false);
         SampleReader reader = encoded.AsSpan() switch
         {
-            var bytes when bytes.StartsWith("RIFF"u8) => new Wav(new WaveFileReader(stream)),
+            var bytes when bytes.StartsWith("RIFF"u8) => Wav.Open(new WaveFileReader(stream)),
             var bytes when bytes.StartsWith("OggS"u8) => new Vorbis(new VorbisReader(stream)),
             _ => new Mpeg(new MpegFile(stream)),
         };
@@ -39,9 +41,9 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
             ? WaveFormat.CreateIeeeFloatWaveFormat(sampleRate, channels)
             : throw new InvalidDataException($"{channels} channels at {sampleRate} Hz");
 
-    private sealed class Wav(WaveFileReader file) : SampleReader
+    private class Wav(WaveFileReader file) : SampleReader
     {
-        private readonly ISampleProvider _samples = file.ToSampleProvider();
+        private readonly ISampleProvider? _samples = IsPcm16(file.WaveFormat) ? null : file.ToSampleProvider();
 
         public override WaveFormat WaveFormat { get; } = Format(file.WaveFormat.SampleRate, file.WaveFormat.Channels);
 
@@ -51,9 +53,41 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
 
         public override Speakers[] Layout => StereoDownmix.WavLayout(file.WaveFormat);
 
-        public override int Read(Span<float> buffer) => _samples.Read(buffer);
+        protected WaveFileReader File => file;
+
+        public static Wav Open(WaveFileReader file) => IsPcm16(file.WaveFormat) ? new Pcm16(file) : new Wav(file);
+
+        public override int Read(Span<float> buffer) => _samples!.Read(buffer);
 
         public override void Dispose() => file.Dispose();
+
+        private static bool IsPcm16(WaveFormat format) => format is { Encoding: WaveFormatEncoding.Pcm, BitsPerSample: 16 };
+    }
+
+    /// <summary>
+    /// The common kind of WAV file, read a block at a time into whole numbers and scaled, as the general reader does sample by
+    /// sample: on the sound thread, a looping sound's decoding costs a fraction of what it did.
+    /// </summary>
+    private sealed class Pcm16(WaveFileReader file) : Wav(file)
+    {
+        private short[] _block = [];
+
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        public override int Read(Span<float> buffer)
+        {
+            if (_block.Length < buffer.Length)
+            {
+                _block = new short[buffer.Length];
+            }
+
+            var read = File.Read(MemoryMarshal.AsBytes(_block.AsSpan(0, buffer.Length))) / sizeof(short);
+            for (var i = 0; i < read; i++)
+            {
+                buffer[i] = _block[i] / 32768f;
+            }
+
+            return read;
+        }
     }
 
     private sealed class Vorbis(VorbisReader file) : SampleReader

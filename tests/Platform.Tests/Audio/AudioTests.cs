@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using NAudio.Wave;
 using Quillfern.Platform.Audio;
 using Quillfern.Testing;
 
@@ -126,6 +128,25 @@ public sealed class AudioTests : IDisposable
         Play(Sound(file)).Loop = true;
 
         Assert.InRange(_host.Listen(3).LevelAt(440), 0.4, 0.55);
+    }
+
+    [Fact]
+    public void A_16_bit_wav_is_heard_sample_for_sample_with_left_and_right_in_place()
+    {
+        // More frames than one block of the mix, and not a whole number of them, from full scale down to full scale up.
+        const int Frames = 2500;
+        var samples = Enumerable.Range(0, Frames * 2).Select(i => (short)(i % 2 == 0 ? (i * 131) - 32768 : 32767 - (i * 7))).ToArray();
+        var file = new MemoryStream();
+        using (var writer = new WaveFileWriter(file, new WaveFormat(AudioMixer.SampleRate, 16, 2)))
+        {
+            writer.Write(MemoryMarshal.AsBytes(samples.AsSpan()));
+        }
+
+        Play(file.ToArray());
+        var heard = _host.Listen(0.1);
+
+        Assert.Equal(samples.Select(sample => sample / 32768f), heard.Samples[..(Frames * 2)]);
+        Assert.All(heard.Samples[(Frames * 2)..], silence => Assert.Equal(0, silence));
     }
 
     [Fact]
