@@ -30,14 +30,16 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
 
     private readonly GCHandle _mixer;
     private readonly FrameClock _clock;
+    private readonly IEngineConsole _console;
     private readonly bool _hasDevice;
     private SDL_AudioStream* _stream;
     private bool _isPaused;
     private double? _silentSince;
+    private bool _hasSaidReopenFailed;
 
     public SdlAudioDevice(AudioMixer mixer, FrameClock clock, IEngineConsole console)
     {
-        _clock = clock;
+        (_clock, _console) = (clock, console);
         _mixer = GCHandle.Alloc(mixer);
         // The sound cards are devices of the system, not files of the app.
 #pragma warning disable RS0030
@@ -111,6 +113,13 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
         if (_hasDevice && _stream is null)
         {
             Open();
+
+            // The device can be gone by now, unplugged or its sound server stopped: the app goes on in silence, and says so once.
+            if (_stream is null && !_hasSaidReopenFailed)
+            {
+                _hasSaidReopenFailed = true;
+                _console.Warning($"The audio device could not be opened again, so the app goes on in silence: {SDL_GetError()}");
+            }
         }
     }
 
