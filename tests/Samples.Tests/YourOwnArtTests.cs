@@ -18,6 +18,8 @@ public sealed class YourOwnArtTests
 
         // The photograph is the warm wood of a café table, where a missing picture would leave black; the music is a loop of
         // plucked notes, where a sound that did not load would leave silence.
+        // The chapter's first backdrop comes in over the ground that the screen opens on, while the first line begins.
+        reader.Host.Advance(0.5);
         var top = reader.Host.Pixel(reader.Host.Frame().Width / 2f, 40);
         Assert.True(top.R > 0.3f && top.R > top.G && top.G > top.B, $"The top of the screen is {top}");
         Assert.InRange(reader.Host.Listen(2).Peak, 0.05, 1);
@@ -48,7 +50,7 @@ public sealed class YourOwnArtTests
         Assert.False(reader.Host.Shows("The café is empty"));
         Assert.Contains(
             $"The picture '{Path.GetFileName(photo)}' cannot be used: "
-            + (kept == 64 ? "its bytes are no PNG or JPEG picture" : "its file ends before its picture does"),
+            + (kept == 64 ? "it begins as a PNG or JPEG, but its file is cut short or damaged before its picture" : "its file ends before its picture does"),
             string.Join('\n', reader.Errors));
     }
 }
