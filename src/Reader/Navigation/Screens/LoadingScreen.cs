@@ -20,6 +20,7 @@ public sealed class LoadingScreen(LoadingScreen.Parts parts, IViewManager viewMa
     private const float WithdrawalSeconds = 0.3f;
 
     private Tween? _withdrawal;
+    private Node? _layer;
 
     public Label BookTitleText => parts.BookTitle;
 
@@ -41,7 +42,8 @@ public sealed class LoadingScreen(LoadingScreen.Parts parts, IViewManager viewMa
 
     /// <summary>
     /// Fades the card out from wherever its opening had come to, so that what follows comes up on the bare ground and not in place of
-    /// a half-read card.
+    /// a half-read card. A card in sight lifts the screen above the states first: the next state's screen, which makes itself ready
+    /// meanwhile, would otherwise be drawn over it.
     /// </summary>
     public void WithdrawCard()
     {
@@ -49,6 +51,7 @@ public sealed class LoadingScreen(LoadingScreen.Parts parts, IViewManager viewMa
         _withdrawal?.Kill();
         if (IsCardShown)
         {
+            Lift();
             _withdrawal = parts.Card.FadeTo(0, WithdrawalSeconds);
         }
         else
@@ -59,21 +62,15 @@ public sealed class LoadingScreen(LoadingScreen.Parts parts, IViewManager viewMa
     }
 
     /// <summary>
-    /// Lets a screen whose card is still in sight outlive its state: it moves above the states, fades out whole over the screen that
-    /// took its place, and is then destroyed. One with nothing of its card left goes with its state's scene, as any other screen.
+    /// Lets a screen that was lifted outlive its state: it fades out whole over the screen that took its place and is then destroyed.
+    /// Any other goes with its state's scene.
     /// </summary>
     public void OutliveState()
     {
-        if (!IsCardShown || Node.FindAbove<Canvas>() is not { } canvas)
+        if (_layer is { } layer)
         {
-            return;
+            Run(FadeOut(layer));
         }
-
-        // Drawn with its old canvas's scale, it keeps its size and place; and the pointer goes through it to the new screen.
-        var layer = Stage.StartScene.Add(
-            new Node($"Leaving{Node.Name}").With(new Canvas(SortingOrders.Leaving) { Scaler = canvas.Scaler, ReceivesInput = false }));
-        Node.SetParent(layer);
-        Run(FadeOut(layer));
     }
 
     // A screen that is kept for the next chapter comes back with its card.
@@ -86,6 +83,17 @@ public sealed class LoadingScreen(LoadingScreen.Parts parts, IViewManager viewMa
         {
             parts.Opening.Enabled = true;
             parts.Opening.Play("Opening");
+        }
+    }
+
+    // Drawn with its old canvas's scale, it keeps its size and place; and the pointer goes through it to the screen below.
+    private void Lift()
+    {
+        if (_layer is null && Node.FindAbove<Canvas>() is { } canvas)
+        {
+            _layer = Stage.StartScene.Add(
+                new Node($"Leaving{Node.Name}").With(new Canvas(SortingOrders.Leaving) { Scaler = canvas.Scaler, ReceivesInput = false }));
+            Node.SetParent(_layer);
         }
     }
 

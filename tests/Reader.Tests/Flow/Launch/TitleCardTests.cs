@@ -94,7 +94,11 @@ public sealed class TitleCardTests
                     shown *= node.Get<AlphaGroup>()?.Alpha ?? 1;
                 }
 
-                seen.Add(shown);
+                // A state's screen drawn after the card hides it, whatever its alpha says.
+                var canvases = Canvas.InWindow(reader.Host.Stage).ToList();
+                var covered = canvases.Skip(canvases.IndexOf(page.FindAbove<Canvas>()!) + 1)
+                    .Any(canvas => canvas.Node.Scene != reader.Host.Stage.StartScene);
+                seen.Add(covered ? 0 : shown);
             }
         });
         return seen;
