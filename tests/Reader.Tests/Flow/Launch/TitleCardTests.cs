@@ -68,10 +68,10 @@ public sealed class TitleCardTests
         reader.Expect("Hello.").Wait(1);
         watch.Dispose();
 
-        // The frame after the last one with a loading screen shows no card at all.
         var went = string.Join(", ", seen.Select(shown => shown.ToString("0.00", CultureInfo.InvariantCulture)));
         Assert.NotEmpty(seen);
         Assert.True(seen[^1] < 0.05f, $"The card was cut at {seen[^1]:0.00}: {went}.");
+        // The frame after the last one with a loading screen shows no card at all.
         var drops = seen.Append(0).Zip(seen.Append(0).Skip(1), (before, after) => before - after);
         Assert.True(drops.Max() <= LargestStep, $"The card went {went}.");
     }
