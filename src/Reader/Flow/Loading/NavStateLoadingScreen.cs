@@ -41,8 +41,12 @@ public sealed class NavStateLoadingScreen(
         _isOnStack = false;
         connection.UnRegisterForConnectionChanged(null, OnConnectionRestored);
 
-        // After a hand-over the job still has its last steps to run.
-        if (!_isHandingOver)
+        // After a hand-over the job still has its last steps to run, and the card its fade over the reading screen.
+        if (_isHandingOver)
+        {
+            Screen.OutliveState();
+        }
+        else
         {
             _abandonment.Cancel();
         }

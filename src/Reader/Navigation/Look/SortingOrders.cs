@@ -8,6 +8,9 @@ public static class SortingOrders
     /// <summary>What shows between two states.</summary>
     public const float Backdrop = NavStateManager.OLD_STATE_SORT_ORDER - 1;
 
+    /// <summary>A screen that finishes fading out over the state that took its place.</summary>
+    public const float Leaving = NavStateManager.NEXT_STATE_SORT_ORDER + 0.25f;
+
     /// <summary>The storefront page: over every state, under the overlay.</summary>
     public const float Page = NavStateManager.NEXT_STATE_SORT_ORDER + 0.5f;
 

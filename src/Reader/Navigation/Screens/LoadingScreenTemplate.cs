@@ -34,16 +34,18 @@ public sealed class LoadingScreenTemplate(DeviceRatioCategory band) : ITemplate
         // The card waits a moment before it comes in, so that a chapter that is ready at once goes on to the chapter straight from
         // this ground, which is the one the storefront shows under its page, and no card flashes by half drawn.
         var card = new Node("Card").Fill().With(new AlphaGroup(), out var cardGroup);
-        var root = new Node("LoadingScreen").Fill().Add(
+        var root = new Node("LoadingScreen").Fill().With(new AlphaGroup(), out var whole).Add(
             Surfaces.NightGround(),
             card.Add(new Node("Page").Fill().With(new AlphaGroup(0), out var page).Add(titles, foot)));
         const float Opening = LoadingScreen.CardDelaySeconds + CardOpeningSeconds;
-        root.Attach(new Animator()).Define("Opening", Opening, Ease.Linear).Animate(time =>
+        var opening = root.Attach(new Animator());
+        opening.Define("Opening", Opening, Ease.Linear).Animate(time =>
         {
             var shown = Math.Max(0, (time * Opening) - LoadingScreen.CardDelaySeconds) / CardOpeningSeconds;
             (page.Alpha, frond.Growth) = (Ease.OutQuad.At(Math.Min(1, shown * 2)), Ease.OutQuad.At(shown));
         });
-        return root.With(injector.Create<LoadingScreen>(new LoadingScreen.Parts(bar, book, chapter, author, flavour, page, cardGroup)));
+        var parts = new LoadingScreen.Parts(bar, book, chapter, author, flavour, page, cardGroup, whole, opening);
+        return root.With(injector.Create<LoadingScreen>(parts));
     }
 
     private static Node Line(string name, float maxHeight) => new Node(name).With(new LayoutItem { MaxHeight = maxHeight });
