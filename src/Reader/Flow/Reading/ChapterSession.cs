@@ -34,6 +34,9 @@ public sealed class ChapterSession(
     private readonly ChoiceFlow? _choices = wiring.Choices;
     private LockStepReadAhead? _lockStepEngine;
 
+    // The saved scene being brought back: a resumed call may set a background of its own, which the saved one must not overtake.
+    private Task _restoring = Task.CompletedTask;
+
     /// <summary>The script has run to its end and the last transition is over.</summary>
     public bool HasScriptEnded => !Runner.IsStopped && !Runner.Engine.IsExecuting() && !IsBetweenLines;
 
@@ -91,7 +94,7 @@ public sealed class ChapterSession(
         }
 
         loadMonitor.StartMonitoring();
-        _restorer.Restore(story.State);
+        _restoring = _restorer.Restore(story.State);
         if (!TakeKeptAnswer())
         {
             _dialogController.ResumeOnPage(story.State.ShownPage);
@@ -103,8 +106,7 @@ public sealed class ChapterSession(
 
     public void Step()
     {
-        // A resumed call may set a background of its own, which the saved one must not overtake.
-        if (Runner.IsStopped || _restorer.IsRestoringBackground)
+        if (Runner.IsStopped || !_restoring.IsCompleted)
         {
             return;
         }

@@ -5,6 +5,7 @@ using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.Util;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -48,6 +49,62 @@ public sealed class FailuresWhileReadingTests
         reader.Open(book.Title).Expect("One.").Tap().Expect("Two.");
 
         Assert.False(reader.Host.IsPopupOpen);
+    }
+
+    /// <summary>
+    /// A save to the server fails, and the check of the connection that follows breaks off as well: the reader is still offered the
+    /// retry, and the chapter's end still comes once the save goes through.
+    /// </summary>
+    [Fact]
+    public void A_failed_server_save_whose_connection_check_breaks_off_still_offers_the_retry()
+    {
+        var book = new TestBook("Tides", script => script.Narrate("Low.").Narrate("High."));
+        var brittle = new Installer(builder =>
+        {
+            builder.RegisterType<InternetConnectionManager>().AsSelf().SingleInstance();
+            builder.Bind<IInternetConnectionManager, BrittleSecondCheck>().AutoActivate();
+        });
+        using var reader = new TestReader(new TestReaderOptions { Books = [book], Installers = [brittle] });
+
+        reader.Open(book.Title).Expect("Low.");
+        using (reader.Host.Network.Break("setSaveState", ServerFault.Error))
+        {
+            reader.Wait(61).Expect("Unable to save progress to server.");
+        }
+
+        reader.Choose("Retry").Wait(1).ExpectNo("Unable to save progress to server.").Tap().Expect("High.").Tap().Expect("Chapter Completed");
+    }
+
+    /// <summary>The app's connectivity check, except that a check asked for while another is under way breaks off.</summary>
+    private sealed class BrittleSecondCheck(InternetConnectionManager connection) : IInternetConnectionManager
+    {
+        private int _checking;
+
+        public void RegisterForConnectionChanged(
+            IInternetConnectionManager.ConnectionLost? connectionLost, IInternetConnectionManager.ConnectionRestored? connectionRestored) =>
+            connection.RegisterForConnectionChanged(connectionLost, connectionRestored);
+
+        public void UnRegisterForConnectionChanged(
+            IInternetConnectionManager.ConnectionLost? onConnectionLost, IInternetConnectionManager.ConnectionRestored? onConnectionRestored) =>
+            connection.UnRegisterForConnectionChanged(onConnectionLost, onConnectionRestored);
+
+        public async Task HandleConnectionRelatedFailure(Action? failureAction, bool requireBookRestart = false)
+        {
+            if (_checking > 0)
+            {
+                throw new InvalidOperationException("The check broke off.");
+            }
+
+            _checking++;
+            try
+            {
+                await connection.HandleConnectionRelatedFailure(failureAction, requireBookRestart);
+            }
+            finally
+            {
+                _checking--;
+            }
+        }
     }
 
     /// <summary>The fonts of the app, except that a text with a snag in it cannot be made fit for its label.</summary>
