@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using Autofac;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.FeatureFlags;
 using Quillfern.Runtime.InternetConnection;
+using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.Util;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -33,18 +33,25 @@ public sealed class FailuresWhileReadingTests
         Assert.Equal("Error", reader.Host.WaitForPopup().Title);
     }
 
-    /// <summary>The look-ahead only saves the reader a wait; a copy that cannot be made must not keep the chapter from beginning.</summary>
-    [Fact]
-    public void A_chapter_whose_look_ahead_cannot_be_copied_is_read_without_it()
+    /// <summary>
+    /// The look-ahead only saves the reader a wait, under the loading screen as while reading; copies that cannot be made must not
+    /// keep the chapter from loading or beginning.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chapter_whose_look_ahead_cannot_be_copied_is_read_without_it(bool isLazy)
     {
         var book = new TestBook("Alone", script => script.Narrate("One.").Narrate("Two."));
+
+        // Every copy asks for the look-ahead's settings as it is made; the pre-cacher, built before the book is opened, has them.
+        var isCopying = false;
         var failingCopy = new Installer(builder => builder.Register(context =>
-        {
-            var settings = context.Resolve<DLCManagerSettings>().LazyLoadConfig;
-            var isReadingsOwnCopy = new StackTrace().GetFrames().Any(frame => frame.GetMethod()?.DeclaringType == typeof(ChapterSession));
-            return isReadingsOwnCopy ? throw new InvalidOperationException("No copy today.") : settings;
-        }));
-        using var reader = new TestReader(new TestReaderOptions { Books = [book], Installers = [failingCopy] });
+            isCopying ? throw new InvalidOperationException("No copy today.") : context.Resolve<DLCManagerSettings>().LazyLoadConfig));
+        using var reader = new TestReader(
+            new TestReaderOptions { Books = [book], Installers = [failingCopy], Flags = { [CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED] = isLazy } });
+        _ = reader.Host.Get<ILazyLoadPreCacher>();
+        isCopying = true;
 
         reader.Open(book.Title).Expect("One.").Tap().Expect("Two.");
 
