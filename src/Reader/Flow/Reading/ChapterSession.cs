@@ -73,13 +73,6 @@ public sealed class ChapterSession(
         yield return Wait.Frame;
     }
 
-    /// <summary>A line that did not fit is shown from a later page; it gives the rest of the line from there.</summary>
-    public event Action<string>? PageShown
-    {
-        add => _dialogController.PageShown += value;
-        remove => _dialogController.PageShown -= value;
-    }
-
     /// <summary>
     /// The reader has tapped or picked in the dialogue box, in answer to the call the script waits in. Raised at once, while the
     /// screen may still take a while to move on before the call receives it.
