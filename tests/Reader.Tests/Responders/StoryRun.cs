@@ -246,7 +246,20 @@ internal sealed class StoryRun : IDisposable
         messages.SetView(Chat);
         messages.SetCharacterCameraController(CallRecorder.Of<ICharacterCameraController>(_ => { }));
         _dialog.SetChatViewController(messages);
-        chat.SetViewController(messages);
+        chat.SetViewController(messages, work => _ = Watched(work));
+
+        // As the chapter's runner does, a failure of work that a call depends on is the story's.
+        async Task Watched(Func<Task> work)
+        {
+            try
+            {
+                await work();
+            }
+            catch (Exception error)
+            {
+                Transcript.Add($"fails: {error.Message}");
+            }
+        }
     }
 
     private static int Number(string answer) => int.Parse(answer, System.Globalization.CultureInfo.InvariantCulture);

@@ -10,6 +10,8 @@ public sealed class RecordingScreens : INavStateRequestHandler, IAudioSourceMana
 {
     public List<NavStateEnterSettings> RequestedStates { get; } = [];
 
+    public INavState? CurrentState => null;
+
     public string? CurrentStateName { get; set; }
 
     public bool IsSoundPaused { get; private set; }

@@ -124,25 +124,22 @@ public sealed class ChapterLeaving(
 
     private void HandleContinueToNextChapter(NextChapterInfo nextChapterInfo) => _nextChapterInfo = nextChapterInfo;
 
+    /// <summary>The chapter's own steps for each way out: an idle launch keeps its chapter on screen, with its box hidden and time paused.</summary>
+    public ChapterExitSteps ExitSteps => new(
+        () => requests.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.PickBooks)),
+        EndChapterByPopState,
+        () => routines.Run(HideDialogAndPauseTime()));
+
     private void LeaveAsLaunched(BehaviorOnChapterExit behavior)
     {
-        switch (behavior)
+        var steps = ExitSteps.Told(
+            message => logger.Info(LogTag, message),
+            "NavStateChapterExec HandleEndChapter() nuking nav state stack, pushing book picker nav state",
+            "NavStateChapterExec HandleEndChapter() exiting via pop state",
+            "NavStateChapterExec HandleEndChapter() not returning to book picker, hide dialog and pause");
+        if (!steps.Take(behavior))
         {
-            case BehaviorOnChapterExit.ClearNavStateToBookPicker:
-                logger.Info(LogTag, "NavStateChapterExec HandleEndChapter() nuking nav state stack, pushing book picker nav state");
-                requests.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.PickBooks));
-                break;
-            case BehaviorOnChapterExit.PopNavState:
-                logger.Info(LogTag, "NavStateChapterExec HandleEndChapter() exiting via pop state");
-                EndChapterByPopState();
-                break;
-            case BehaviorOnChapterExit.Idle:
-                logger.Info(LogTag, "NavStateChapterExec HandleEndChapter() not returning to book picker, hide dialog and pause");
-                routines.Run(HideDialogAndPauseTime());
-                break;
-            default:
-                logger.Error($"NavStateChapterExec HandleEndChapter() behavior is unexpected:{behavior}. Do nothing.");
-                break;
+            logger.Error($"NavStateChapterExec HandleEndChapter() behavior is unexpected:{behavior}. Do nothing.");
         }
     }
 
@@ -154,7 +151,12 @@ public sealed class ChapterLeaving(
 
     private IEnumerator<Wait> HideDialogAndPauseTime()
     {
-        yield return Wait.For(Session.HideDialogOnScreen());
+        // The error popup may leave before the screen is ready, with no box to hide.
+        if (_session is { } session)
+        {
+            yield return Wait.For(session.HideDialogOnScreen());
+        }
+
         if (!_hasExited)
         {
             clock.TimeScale = 0;

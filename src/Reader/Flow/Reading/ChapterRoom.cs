@@ -101,7 +101,12 @@ public sealed class ChapterRoom
         SysCallAnswered += _ => session.AfterSysCall();
         if (Progress is { } progress)
         {
-            session.PageShown += progress.KeepPage;
+            // A line that did not fit is shown from a later page, which a resumed chapter opens on.
+            foreach (var menu in screen.DialogView.Menus())
+            {
+                menu.PageShown += progress.KeepPage;
+            }
+
             session.AnswerGiven += progress.KeepAnswer;
             foreach (var waiting in Responders.OfType<IWaitsForReader>())
             {

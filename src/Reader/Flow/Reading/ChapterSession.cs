@@ -35,6 +35,9 @@ public sealed class ChapterSession(
     private readonly ChoiceFlow? _choices = wiring.Choices;
     private LockStepReadAhead? _lockStepEngine;
 
+    // The saved scene being brought back: a resumed call may set a background of its own, which the saved one must not overtake.
+    private Task _restoring = Task.CompletedTask;
+
     /// <summary>The script has run to its end and the last transition is over.</summary>
     public bool HasScriptEnded => !Runner.IsStopped && !Runner.Engine.IsExecuting() && !IsBetweenLines;
 
@@ -71,13 +74,6 @@ public sealed class ChapterSession(
         yield return Wait.Frame;
     }
 
-    /// <summary>A line that did not fit is shown from a later page; it gives the rest of the line from there.</summary>
-    public event Action<string>? PageShown
-    {
-        add => _dialogController.PageShown += value;
-        remove => _dialogController.PageShown -= value;
-    }
-
     /// <summary>
     /// The reader has tapped or picked in the dialogue box, in answer to the call the script waits in. Raised at once, while the
     /// screen may still take a while to move on before the call receives it.
@@ -92,7 +88,7 @@ public sealed class ChapterSession(
         }
 
         loadMonitor.StartMonitoring();
-        _restorer.Restore(story.State);
+        _restoring = _restorer.Restore(story.State);
         if (!TakeKeptAnswer())
         {
             _dialogController.ResumeOnPage(story.State.ShownPage);
@@ -104,8 +100,7 @@ public sealed class ChapterSession(
 
     public void Step()
     {
-        // A resumed call may set a background of its own, which the saved one must not overtake.
-        if (Runner.IsStopped || _restorer.IsRestoringBackground)
+        if (Runner.IsStopped || !_restoring.IsCompleted)
         {
             return;
         }

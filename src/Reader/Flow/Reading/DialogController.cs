@@ -15,9 +15,6 @@ public sealed class DialogController(FrameClock clock)
     private float _tapReminderTimeRemainingInSeconds;
     private string _resumedPage = "";
 
-    /// <summary>A line that did not fit is shown from a later page; it gives the rest of the line from there.</summary>
-    public event Action<string>? PageShown;
-
     /// <summary>What is on screen; null before the first line.</summary>
     public DialogControllerData? Data { get; set; }
 
@@ -27,14 +24,7 @@ public sealed class DialogController(FrameClock clock)
 
     private DialogView View => _dialogView ?? throw new InvalidOperationException("The dialogue controller has no view.");
 
-    public void SetView(DialogView dialogView)
-    {
-        _dialogView = dialogView;
-        foreach (var menu in dialogView.Menus())
-        {
-            menu.PageShown += rest => PageShown?.Invoke(rest);
-        }
-    }
+    public void SetView(DialogView dialogView) => _dialogView = dialogView;
 
     /// <summary>The chapter resumes on a later page of the line it repeats: the rest of that line from the page that was shown.</summary>
     public void ResumeOnPage(string rest) => _resumedPage = rest;

@@ -11,7 +11,7 @@ namespace Quillfern.Runtime.Flow;
 /// and its <see cref="ProgressKeeper"/> saves it; a <see cref="ChapterLeaving"/> takes it out, and a <see cref="ReadingStay"/>
 /// starts and stops what the reading needs around them.
 /// </summary>
-public sealed class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterScreen>
+public sealed class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterScreen>, IChapterExit
 {
     private readonly ChapterRoom _room;
     private readonly ReadingBackKey _backKey;
@@ -35,6 +35,8 @@ public sealed class NavStateChapterExec : CoreNavState<ChapterNavData, ChapterSc
     }
 
     public bool HasScriptExecutionStarted => _room.Runner.HasScriptExecutionStarted;
+
+    public ChapterExitSteps ExitSteps => _leaving.ExitSteps;
 
     private ChapterSession Session => _session ?? throw new InvalidOperationException("The chapter screen is not ready yet.");
 

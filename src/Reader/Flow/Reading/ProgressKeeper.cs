@@ -1,12 +1,12 @@
 using Google.Protobuf;
 using Lorewick.Proto;
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.CrashAndPush;
 using Quillfern.Runtime.GameState;
 using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.SyscallResponders;
 using Quillfern.Runtime.TesselScript;
-using Quillfern.Runtime.Util;
 using SaveResult = Quillfern.Runtime.GameState.ISaveStateManager.SaveResult;
 
 namespace Quillfern.Runtime.Flow;
@@ -24,7 +24,7 @@ public sealed class ProgressKeeper(
     IInternetConnectionManager connectionManager,
     ICoreErrorPopupUtils errorPopups,
     ICrashDataRecorder crashDataRecorder,
-    IUtils utils)
+    IEngineConsole console)
 {
     private readonly HashSet<SaveResult> _openFailures = [];
     private int _retriesUnderWay;
@@ -159,7 +159,8 @@ public sealed class ProgressKeeper(
                 OfferRetry(result, message, saveStateManager.OnScheduledLocalSave);
                 break;
             case SaveResult.ServerError:
-                utils.RunAsyncSafe(() => HandleServerError(message));
+                // It settles its own failure, so nothing is left to wait on it.
+                _ = HandleServerError(message);
                 break;
             default:
                 errorPopups.ShowReturnToStorefrontPopup(message);
@@ -167,10 +168,24 @@ public sealed class ProgressKeeper(
         }
     }
 
+    /// <summary>
+    /// Asks the reader to retry once the connection is there. A check that itself fails still leaves the reader the retry: the save
+    /// has failed all the same, and a failure left open would keep the chapter's end from ever being handled.
+    /// </summary>
     private async Task HandleServerError(string message)
     {
         var isOnline = false;
-        await connectionManager.HandleConnectionRelatedFailure(() => isOnline = true, requireBookRestart: true);
+        try
+        {
+            await connectionManager.HandleConnectionRelatedFailure(() => isOnline = true, requireBookRestart: true);
+        }
+        catch (Exception error)
+        {
+            console.Warning("The connection could not be checked after a failed save to the server; the retry is offered all the same.");
+            console.Exception(error);
+            isOnline = true;
+        }
+
         if (isOnline && _isKeeping)
         {
             OfferRetry(SaveResult.ServerError, message, saveStateManager.OnScheduledCloudSave);
@@ -182,17 +197,32 @@ public sealed class ProgressKeeper(
     }
 
     private void OfferRetry(SaveResult failure, string message, Func<Task> save) =>
-        errorPopups.ShowPopupRetryOrReturnToStorefront(message, () => utils.RunAsyncSafe(async () =>
+        errorPopups.ShowPopupRetryOrReturnToStorefront(message, () => _ = Retry(failure, message, save));
+
+    /// <summary>
+    /// Runs the save again. One that breaks off rather than report its result is offered again, so the reader is never left believing
+    /// that a save went through.
+    /// </summary>
+    private async Task Retry(SaveResult failure, string message, Func<Task> save)
+    {
+        _openFailures.Remove(failure);
+        _retriesUnderWay++;
+        try
         {
-            _openFailures.Remove(failure);
-            _retriesUnderWay++;
-            try
+            await save();
+        }
+        catch (Exception error)
+        {
+            console.Warning("A save that the reader retried broke off; the retry is offered again.");
+            console.Exception(error);
+            if (_isKeeping && _openFailures.Add(failure))
             {
-                await save();
+                OfferRetry(failure, message, save);
             }
-            finally
-            {
-                _retriesUnderWay--;
-            }
-        }));
+        }
+        finally
+        {
+            _retriesUnderWay--;
+        }
+    }
 }

@@ -62,7 +62,7 @@ public sealed class ResponderWiring
             KeyboardEntry.SetShouldFadeEmotionAction(screen.SetShouldChangeEmotion);
         }
 
-        Ports = new ScreenPorts(screen.BackgroundCanvasController, dialogue, KeyboardEntry, VisualMenu, chat);
+        Ports = new ScreenPorts(screen.BackgroundCanvasController, dialogue, KeyboardEntry, VisualMenu, chat, work => runner().Start(work));
 
         T Create<T>(IView view, params object[] arguments)
             where T : ViewController

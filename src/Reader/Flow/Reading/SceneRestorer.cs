@@ -1,9 +1,9 @@
 using Lorewick.Proto;
+using Quillfern.Platform.Loop;
 using Quillfern.Runtime.Backgrounds;
 using Quillfern.Runtime.DLC;
 using Quillfern.Runtime.Sound;
 using Quillfern.Runtime.SyscallResponders;
-using Quillfern.Runtime.Util;
 using static Quillfern.Runtime.Backgrounds.BackgroundCanvasController;
 
 namespace Quillfern.Runtime.Flow;
@@ -15,29 +15,30 @@ public sealed class SceneRestorer(
     IDLCManager dlcManager,
     IAssetLoadMonitor loadMonitor,
     ISoundManager soundManager,
-    IUtils utils)
+    IEngineConsole console)
 {
-    public bool IsRestoringBackground { get; private set; }
+    /// <summary>
+    /// Brings the picture and the music back side by side. The task ends when both have, and never faults: a scene that cannot be
+    /// brought back is written to the log and the chapter is read on without it, since the script sets its own scene as it goes.
+    /// </summary>
+    public Task Restore(ChapterState chapterState) =>
+        Task.WhenAll(Guarded(() => LoadBackground(chapterState)), Guarded(() => LoadAudioState(chapterState)));
 
-    public void Restore(ChapterState chapterState)
+    private async Task Guarded(Func<Task> restoring)
     {
-        utils.RunAsyncSafe(() => LoadBackground(chapterState));
-        utils.RunAsyncSafe(() => LoadAudioState(chapterState));
-    }
-
-    private async Task LoadBackground(ChapterState chapterState)
-    {
-        IsRestoringBackground = true;
         try
         {
-            await ChapterExecUtils.LoadBackgroundFromChapterState(
-                chapterState, color => canvas.Run(canvas.ChangeBackgroundToColor(color)).AsTask(), key => LoadImage(key, chapterState));
+            await restoring();
         }
-        finally
+        catch (Exception error)
         {
-            IsRestoringBackground = false;
+            console.Warning("The saved scene could not be brought back; the chapter is read on without it.");
+            console.Exception(error);
         }
     }
+
+    private Task LoadBackground(ChapterState chapterState) => ChapterExecUtils.LoadBackgroundFromChapterState(
+        chapterState, color => canvas.Run(canvas.ChangeBackgroundToColor(color)).AsTask(), key => LoadImage(key, chapterState));
 
     private async Task LoadImage(string key, ChapterState chapterState)
     {

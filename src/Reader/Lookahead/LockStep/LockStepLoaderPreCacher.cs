@@ -42,7 +42,12 @@ public sealed class LockStepLoaderPreCacher(
     {
         dlcManager.ClearAssetCaches();
         var chapterState = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
-        var lookAhead = LockStepReadAhead.CreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, chapter, injector);
+        if (LockStepReadAhead.TryCreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, chapter, injector) is not { } lookAhead)
+        {
+            loadingProgress.Report((1, 1));
+            return;
+        }
+
         var (startTime, budget) = (BasicUtils.CurrentTimeMs(clock), lazyLoadConfig.MaxLoadingPreCacheMs);
         await LoadAssetsFromSavedState(chapterState, lookAhead);
 
@@ -70,7 +75,11 @@ public sealed class LockStepLoaderPreCacher(
     public void DecodeOpeningPictures(IScriptEngine scriptEngine, ChapterConfig chapter)
     {
         var chapterState = gameStateManager.GetChapterState(gameStateManager.CurrentBook);
-        var lookAhead = LockStepReadAhead.CreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, chapter, injector);
+        if (LockStepReadAhead.TryCreateForLoadingPreCache((ProtoBasedEngine)scriptEngine, chapterState, chapter, injector) is not { } lookAhead)
+        {
+            return;
+        }
+
         _ = DecodeSavedBackground(chapterState, lookAhead);
 
         // The copy runs until a call has to wait for its load, which is the first picture not yet decoded. Nothing steps it again,

@@ -80,6 +80,24 @@ public sealed class LockStepReadAhead
         injector.Create<LockStepReadAhead>(scriptEngine, TypedParameter.From(chapterState), chapter, 0u);
 
     /// <summary>
+    /// As above, or none when the copy cannot be made: under the loading screen too the look-ahead only saves the reader a wait, so
+    /// a failure to make it is logged and the chapter loads without it.
+    /// </summary>
+    public static LockStepReadAhead? TryCreateForLoadingPreCache(
+        ProtoBasedEngine scriptEngine, ChapterState? chapterState, ChapterConfig chapter, IInjector injector)
+    {
+        try
+        {
+            return CreateForLoadingPreCache(scriptEngine, chapterState, chapter, injector);
+        }
+        catch (Exception error)
+        {
+            injector.Get<OstrelLogger>().Error(LogTag, $"Copy exception {error.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// The form that keeps step with the reader, or none when the copy cannot be made: it only saves the reader a wait, so a failure
     /// to make it is logged and goes no further, as a failure of its runs does.
     /// </summary>

@@ -112,7 +112,7 @@ public sealed class CoreErrorPopupUtils(
     /// </summary>
     private void ForgetChapterFile()
     {
-        if ((navStateRequestHandler as NavStateManager)?.CurrentState?.GetStateData() is ChapterNavData { LaunchData.ProtobinDlcPath: { Length: > 0 } path } chapter)
+        if (navStateRequestHandler.CurrentState?.GetStateData() is ChapterNavData { LaunchData.ProtobinDlcPath: { Length: > 0 } path } chapter)
         {
             logger.Error($"{LogTag}.ForgetChapterFile - The chapter names a missing resource; its file is dropped from the cache");
             content?.Value.DiscardDlcAsset(path, chapter.UsingBaseDlcUrl);
@@ -155,42 +155,32 @@ public sealed class CoreErrorPopupUtils(
         return result;
     }
 
+    /// <summary>
+    /// Leaves a chapter's state as its launch asks, with that state's own steps where it has them, so that a chapter read on screen is
+    /// left the way its own end leaves it. Any other state is popped.
+    /// </summary>
     public void ReturnToStorefront()
     {
         reactMessageHandler.CallPlayerClosed();
-        if (navStateRequestHandler is not NavStateManager manager)
+        var state = navStateRequestHandler.CurrentState;
+        if (state?.GetStateData() is IChapterExitData data)
         {
-            return;
-        }
-
-        if (manager.CurrentState?.GetStateData() is IChapterExitData data)
-        {
-            ExitToStorefront(data.BehaviorOnChapterExit);
+            var steps = (state as IChapterExit)?.ExitSteps ?? new ChapterExitSteps(
+                () => navStateRequestHandler.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.PickBooks)),
+                () => navStateRequestHandler.RequestPopState(),
+                () => { });
+            steps.Told(
+                console.Info,
+                $"{LogTag}.ExitToStorefront - Clearing navigation stack, pushing book picker",
+                $"{LogTag}.ExitToStorefront - Popping nav state to return to storefront",
+                $"{LogTag}.ExitToStorefront - Behavior is Idle. Web should close the embedded WebGL app").Take(data.BehaviorOnChapterExit);
         }
         else
         {
             console.Error(
-                $"{LogTag}.CreateReturnToStorefrontButtonEvent - Unexpected nav state: {manager.CurrentStateName}. "
+                $"{LogTag}.CreateReturnToStorefrontButtonEvent - Unexpected nav state: {navStateRequestHandler.CurrentStateName}. "
                 + "Requesting Pop State as a fallback behavior");
-            manager.RequestPopState();
-        }
-    }
-
-    private void ExitToStorefront(BehaviorOnChapterExit behavior)
-    {
-        switch (behavior)
-        {
-            case BehaviorOnChapterExit.ClearNavStateToBookPicker:
-                console.Info($"{LogTag}.ExitToStorefront - Clearing navigation stack, pushing book picker");
-                navStateRequestHandler.RequestClearStackWithStateChange(new NavStateEnterSettings(FlowStates.PickBooks));
-                break;
-            case BehaviorOnChapterExit.PopNavState:
-                console.Info($"{LogTag}.ExitToStorefront - Popping nav state to return to storefront");
-                navStateRequestHandler.RequestPopState();
-                break;
-            case BehaviorOnChapterExit.Idle:
-                console.Info($"{LogTag}.ExitToStorefront - Behavior is Idle. Web should close the embedded WebGL app");
-                break;
+            navStateRequestHandler.RequestPopState();
         }
     }
 }

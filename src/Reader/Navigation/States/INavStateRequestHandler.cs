@@ -8,6 +8,9 @@ namespace Quillfern.Toolkit.Core;
 /// </summary>
 public interface INavStateRequestHandler
 {
+    /// <summary>The state on top of the stack; null while the stack is empty.</summary>
+    INavState? CurrentState { get; }
+
     /// <summary>The full name of the top state's class; null while the stack is empty.</summary>
     string? CurrentStateName { get; }
 

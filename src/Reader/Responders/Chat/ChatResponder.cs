@@ -2,7 +2,6 @@ using Lorewick.Proto;
 using Quillfern.Runtime.Logging;
 using Quillfern.Runtime.SyscallControllers;
 using Quillfern.Runtime.TesselScript;
-using Quillfern.Runtime.Util;
 
 namespace Quillfern.Runtime.SyscallResponders;
 
@@ -12,13 +11,12 @@ public sealed partial class ChatResponder : SyscallResponder, IDrawsOnScreen
     private const string DefaultChannel = "default";
 
     private readonly RunningStory _story;
-    private readonly IUtils _utils;
     private readonly OstrelLogger _logger;
     private ChatViewController? _viewController;
 
-    public ChatResponder(RunningStory story, IUtils utils, OstrelLogger logger)
+    public ChatResponder(RunningStory story, OstrelLogger logger)
     {
-        (_story, _utils, _logger) = (story, utils, logger);
+        (_story, _logger) = (story, logger);
         RegisterSysCalls(("StartChat", RespondToStartChat), ("EndChat", RespondToEndChat), ("ClearChat", RespondToClearChat));
     }
 
@@ -62,14 +60,14 @@ public sealed partial class ChatResponder : SyscallResponder, IDrawsOnScreen
 
     public static string GetChatChannel(string? channel) => string.IsNullOrEmpty(channel) ? DefaultChannel : channel;
 
+    /// <summary>Shows the chats in the screen's chat view.</summary>
+    public void ConnectTo(ScreenPorts screen) => SetViewController(screen.ChatViewController, screen.StartForCall);
+
     /// <summary>
     /// Takes a controller that is fully set up. A chapter that was saved inside a chat does not repeat its "StartChat", so that chat is
-    /// opened again here.
+    /// opened again here, as work that the resumed call depends on.
     /// </summary>
-    /// <summary>Shows the chats in the screen's chat view.</summary>
-    public void ConnectTo(ScreenPorts screen) => SetViewController(screen.ChatViewController);
-
-    public void SetViewController(ChatViewController controller)
+    public void SetViewController(ChatViewController controller, Action<Func<Task>> startForCall)
     {
         _viewController = controller;
         var state = _story.State;
@@ -77,7 +75,7 @@ public sealed partial class ChatResponder : SyscallResponder, IDrawsOnScreen
         {
             // Shown before its portraits have loaded: showing it later would clear away a menu that the script resumes with.
             controller.ShowView(null, null);
-            _utils.RunAsyncSafe(() => Draw(state, controller, channel));
+            startForCall(() => Draw(state, controller, channel));
         }
     }
 

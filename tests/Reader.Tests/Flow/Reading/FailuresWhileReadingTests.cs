@@ -1,10 +1,11 @@
-using System.Diagnostics;
 using Autofac;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Text;
 using Quillfern.Runtime.DLC;
-using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.FeatureFlags;
+using Quillfern.Runtime.InternetConnection;
+using Quillfern.Runtime.Lookahead;
 using Quillfern.Runtime.Util;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -32,22 +33,85 @@ public sealed class FailuresWhileReadingTests
         Assert.Equal("Error", reader.Host.WaitForPopup().Title);
     }
 
-    /// <summary>The look-ahead only saves the reader a wait; a copy that cannot be made must not keep the chapter from beginning.</summary>
-    [Fact]
-    public void A_chapter_whose_look_ahead_cannot_be_copied_is_read_without_it()
+    /// <summary>
+    /// The look-ahead only saves the reader a wait, under the loading screen as while reading; copies that cannot be made must not
+    /// keep the chapter from loading or beginning.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_chapter_whose_look_ahead_cannot_be_copied_is_read_without_it(bool isLazy)
     {
         var book = new TestBook("Alone", script => script.Narrate("One.").Narrate("Two."));
+
+        // Every copy asks for the look-ahead's settings as it is made; the pre-cacher, built before the book is opened, has them.
+        var isCopying = false;
         var failingCopy = new Installer(builder => builder.Register(context =>
-        {
-            var settings = context.Resolve<DLCManagerSettings>().LazyLoadConfig;
-            var isReadingsOwnCopy = new StackTrace().GetFrames().Any(frame => frame.GetMethod()?.DeclaringType == typeof(ChapterSession));
-            return isReadingsOwnCopy ? throw new InvalidOperationException("No copy today.") : settings;
-        }));
-        using var reader = new TestReader(new TestReaderOptions { Books = [book], Installers = [failingCopy] });
+            isCopying ? throw new InvalidOperationException("No copy today.") : context.Resolve<DLCManagerSettings>().LazyLoadConfig));
+        using var reader = new TestReader(
+            new TestReaderOptions { Books = [book], Installers = [failingCopy], Flags = { [CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED] = isLazy } });
+        _ = reader.Host.Get<ILazyLoadPreCacher>();
+        isCopying = true;
 
         reader.Open(book.Title).Expect("One.").Tap().Expect("Two.");
 
         Assert.False(reader.Host.IsPopupOpen);
+    }
+
+    /// <summary>
+    /// A save to the server fails, and the check of the connection that follows breaks off as well: the reader is still offered the
+    /// retry, and the chapter's end still comes once the save goes through.
+    /// </summary>
+    [Fact]
+    public void A_failed_server_save_whose_connection_check_breaks_off_still_offers_the_retry()
+    {
+        var book = new TestBook("Tides", script => script.Narrate("Low.").Narrate("High."));
+        var brittle = new Installer(builder =>
+        {
+            builder.RegisterType<InternetConnectionManager>().AsSelf().SingleInstance();
+            builder.Bind<IInternetConnectionManager, BrittleSecondCheck>().AutoActivate();
+        });
+        using var reader = new TestReader(new TestReaderOptions { Books = [book], Installers = [brittle] });
+
+        reader.Open(book.Title).Expect("Low.");
+        using (reader.Host.Network.Break("setSaveState", ServerFault.Error))
+        {
+            reader.Wait(61).Expect("Unable to save progress to server.");
+        }
+
+        reader.Choose("Retry").Wait(1).ExpectNo("Unable to save progress to server.").Tap().Expect("High.").Tap().Expect("Chapter Completed");
+    }
+
+    /// <summary>The app's connectivity check, except that a check asked for while another is under way breaks off.</summary>
+    private sealed class BrittleSecondCheck(InternetConnectionManager connection) : IInternetConnectionManager
+    {
+        private int _checking;
+
+        public void RegisterForConnectionChanged(
+            IInternetConnectionManager.ConnectionLost? connectionLost, IInternetConnectionManager.ConnectionRestored? connectionRestored) =>
+            connection.RegisterForConnectionChanged(connectionLost, connectionRestored);
+
+        public void UnRegisterForConnectionChanged(
+            IInternetConnectionManager.ConnectionLost? onConnectionLost, IInternetConnectionManager.ConnectionRestored? onConnectionRestored) =>
+            connection.UnRegisterForConnectionChanged(onConnectionLost, onConnectionRestored);
+
+        public async Task HandleConnectionRelatedFailure(Action? failureAction, bool requireBookRestart = false)
+        {
+            if (_checking > 0)
+            {
+                throw new InvalidOperationException("The check broke off.");
+            }
+
+            _checking++;
+            try
+            {
+                await connection.HandleConnectionRelatedFailure(failureAction, requireBookRestart);
+            }
+            finally
+            {
+                _checking--;
+            }
+        }
     }
 
     /// <summary>The fonts of the app, except that a text with a snag in it cannot be made fit for its label.</summary>

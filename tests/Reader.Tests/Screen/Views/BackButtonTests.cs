@@ -1,5 +1,6 @@
 using Quillfern.Platform.UI;
 using Quillfern.Runtime.Flow;
+using Quillfern.Runtime.PopupManager;
 using Quillfern.Runtime.UI;
 using Quillfern.Samples;
 using Quillfern.Testing;
@@ -33,6 +34,22 @@ public sealed class BackButtonTests
         reader.Host.Tap(back.Node);
 
         Assert.IsType(state, reader.Wait(3).Host.Get<NavStateManager>().CurrentState);
+    }
+
+    /// <summary>Giving up on an error leaves a chapter the way its own end would: one that stays idle hides its box and stands still.</summary>
+    [Theory]
+    [InlineData(BehaviorOnChapterExit.Idle, typeof(NavStateChapterExec))]
+    [InlineData(BehaviorOnChapterExit.ClearNavStateToBookPicker, typeof(NavStatePickBooks))]
+    public void Returning_to_the_storefront_from_an_error_leaves_the_chapter_as_its_end_would(BehaviorOnChapterExit behaviour, Type state)
+    {
+        using var reader = OpenWith(behaviour, out _);
+
+        reader.Host.Get<ICoreErrorPopupUtils>().ShowReturnToStorefrontPopup("Something broke.");
+        reader.Host.AnswerPopup("Return to storefront");
+
+        reader.Wait(3).ExpectNo("It rained.");
+        Assert.IsType(state, reader.Host.Get<NavStateManager>().CurrentState);
+        Assert.Equal(behaviour is BehaviorOnChapterExit.Idle ? 0f : 1f, reader.Host.Clock.TimeScale);
     }
 
     private static TestReader OpenWith(BehaviorOnChapterExit behaviour, out Button back)
