@@ -32,7 +32,11 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     private readonly FrameClock _clock;
     private readonly IEngineConsole _console;
     private readonly bool _hasDevice;
+    // The stream is opened again on another thread, so whatever reads or changes it holds this.
+    private readonly Lock _gate = new();
     private SDL_AudioStream* _stream;
+    private Task? _reopening;
+    private bool _isDisposed;
     private bool _isPaused;
     private double? _silentSince;
     private bool _hasSaidReopenFailed;
@@ -76,17 +80,26 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
 
     public void SetPaused(bool isPaused)
     {
-        _isPaused = isPaused;
-        if (_stream is not null)
+        lock (_gate)
         {
-            _ = isPaused ? SDL_PauseAudioStreamDevice(_stream) : SDL_ResumeAudioStreamDevice(_stream);
+            _isPaused = isPaused;
+            if (_stream is not null)
+            {
+                _ = isPaused ? SDL_PauseAudioStreamDevice(_stream) : SDL_ResumeAudioStreamDevice(_stream);
+            }
         }
     }
 
     /// <summary>Called on the main thread once a step: closes the device once the mixer has been silent for a while.</summary>
     public void FollowMixer()
     {
-        if (_stream is null || !Mixer.IsSilent)
+        if (_reopening is { IsCompleted: true })
+        {
+            _reopening = null;
+            SayIfReopenFailed();
+        }
+
+        if (_reopening is not null || _stream is null || !Mixer.IsSilent)
         {
             _silentSince = null;
             return;
@@ -95,31 +108,55 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
         _silentSince ??= _clock.UnscaledTime;
         if (_clock.UnscaledTime - _silentSince >= SilenceBeforeRest)
         {
-            Close();
+            lock (_gate)
+            {
+                Close();
+            }
         }
     }
 
     public void Dispose()
     {
-        Close();
+        lock (_gate)
+        {
+            _isDisposed = true;
+            Close();
+        }
+
         Mixer.VoiceStarted -= Wake;
         Mixer.Resampler = null;
         _mixer.Free();
     }
 
+    // Opening a device can take a good part of a second, which the frame that starts the sound, such as a button's click, does
+    // not wait for: the voice is mixed from its start once the device asks for it.
     private void Wake()
     {
         _silentSince = null;
-        if (_hasDevice && _stream is null)
+        if (_hasDevice && _stream is null && _reopening is null)
         {
-            Open();
-
-            // The device can be gone by now, unplugged or its sound server stopped: the app goes on in silence, and says so once.
-            if (_stream is null && !_hasSaidReopenFailed)
+#pragma warning disable RS0030
+            _reopening = Task.Run(() =>
             {
-                _hasSaidReopenFailed = true;
-                _console.Warning($"The audio device could not be opened again, so the app goes on in silence: {SDL_GetError()}");
-            }
+                lock (_gate)
+                {
+                    if (_stream is null && !_isDisposed)
+                    {
+                        Open();
+                    }
+                }
+            });
+#pragma warning restore RS0030
+        }
+    }
+
+    /// <summary>The device can be gone by now, unplugged or its sound server stopped: the app goes on in silence, and says so once.</summary>
+    private void SayIfReopenFailed()
+    {
+        if (_stream is null && !_hasSaidReopenFailed)
+        {
+            _hasSaidReopenFailed = true;
+            _console.Warning($"The audio device could not be opened again, so the app goes on in silence: {SDL_GetError()}");
         }
     }
 
