@@ -81,13 +81,12 @@ public static class DesktopHost
         var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
         using var app = new App(loop, screenSize, Device(options, net, lifecycle, session), definition);
         StepMarks.Mark("app");
-        using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), loop.Clock, console);
+        using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), console);
         StepMarks.Mark("audio");
         lifecycle.PauseChanged += audio.SetPaused;
 
         // A later launch's link is taken in the next step, which the window at rest would otherwise not take soon.
         folderLock.LaunchArrived = () => loop.Post(static () => { });
-        using (loop.Subscribe(FramePhase.LateUpdate, audio.FollowMixer))
         using (loop.Subscribe(FramePhase.Input, () => AnswerLaterLaunches(folderLock, window, lifecycle)))
         {
             new WindowLoop(window, app.Stage, lifecycle).RunUntilQuit();

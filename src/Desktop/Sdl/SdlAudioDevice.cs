@@ -8,10 +8,7 @@ using static SDL.SDL3;
 
 namespace Quillfern.Desktop.Sdl;
 
-/// <summary>
-/// Feeds the system's default output from the mixer, on SDL's audio thread. While the mixer has nothing to play the device is
-/// closed, since an open one wakes its thread for every buffer even when paused, and it is opened again as a voice starts.
-/// </summary>
+/// <summary>Feeds the system's default output from the mixer, on SDL's audio thread.</summary>
 internal sealed unsafe class SdlAudioDevice : IDisposable
 {
     private const int BytesPerFrame = AudioMixer.Channels * sizeof(float);
@@ -23,28 +20,13 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     /// </summary>
     public const int BufferFrames = 4096;
 
-    /// <summary>How long the mixer stays silent before the device rests: the tail of a sound, and the gap between two, play out.</summary>
-    private const double SilenceBeforeRest = 0.5;
-
-    private static readonly SDL_AudioSpec Format = new() { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
-
     private readonly GCHandle _mixer;
-    private readonly FrameClock _clock;
-    private readonly IEngineConsole _console;
-    private readonly bool _hasDevice;
-    // The stream is opened again on another thread, so whatever reads or changes it holds this.
-    private readonly Lock _gate = new();
-    private SDL_AudioStream* _stream;
-    private Task? _reopening;
-    private bool _isDisposed;
-    private bool _isPaused;
-    private double? _silentSince;
-    private bool _hasSaidReopenFailed;
+    private readonly SDL_AudioStream* _stream;
 
-    public SdlAudioDevice(AudioMixer mixer, FrameClock clock, IEngineConsole console)
+    public SdlAudioDevice(AudioMixer mixer, IEngineConsole console)
     {
-        (_clock, _console) = (clock, console);
         _mixer = GCHandle.Alloc(mixer);
+        var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
         // The sound cards are devices of the system, not files of the app.
 #pragma warning disable RS0030
         var cards = Directory.Exists("/dev/snd") ? Directory.GetFiles("/dev/snd").Select(Path.GetFileName).OfType<string>().ToList() : null;
@@ -63,115 +45,32 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
         else if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, BufferFrames.ToString(CultureInfo.InvariantCulture));
-            Open();
+            _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
             mixer.Resampler = source => SdlResampler.Create(source, AudioMixer.SampleRate);
         }
 
-        _hasDevice = _stream is not null;
-        if (!_hasDevice && chosen is not "")
+        if (_stream is null && chosen is not "")
         {
             console.Warning($"There is no audio device, so the app runs in silence: {SDL_GetError()}");
         }
 
-        mixer.VoiceStarted += Wake;
+        SetPaused(false);
     }
-
-    private AudioMixer Mixer => (AudioMixer)_mixer.Target!;
 
     public void SetPaused(bool isPaused)
     {
-        lock (_gate)
+        if (_stream is not null)
         {
-            _isPaused = isPaused;
-            if (_stream is not null)
-            {
-                _ = isPaused ? SDL_PauseAudioStreamDevice(_stream) : SDL_ResumeAudioStreamDevice(_stream);
-            }
-        }
-    }
-
-    /// <summary>Called on the main thread once a step: closes the device once the mixer has been silent for a while.</summary>
-    public void FollowMixer()
-    {
-        if (_reopening is { IsCompleted: true })
-        {
-            _reopening = null;
-            SayIfReopenFailed();
-        }
-
-        if (_reopening is not null || _stream is null || !Mixer.IsSilent)
-        {
-            _silentSince = null;
-            return;
-        }
-
-        _silentSince ??= _clock.UnscaledTime;
-        if (_clock.UnscaledTime - _silentSince >= SilenceBeforeRest)
-        {
-            lock (_gate)
-            {
-                Close();
-            }
+            _ = isPaused ? SDL_PauseAudioStreamDevice(_stream) : SDL_ResumeAudioStreamDevice(_stream);
         }
     }
 
     public void Dispose()
     {
-        lock (_gate)
-        {
-            _isDisposed = true;
-            Close();
-        }
-
-        Mixer.VoiceStarted -= Wake;
-        Mixer.Resampler = null;
-        _mixer.Free();
-    }
-
-    // Opening a device can take a good part of a second, which the frame that starts the sound, such as a button's click, does
-    // not wait for: the voice is mixed from its start once the device asks for it.
-    private void Wake()
-    {
-        _silentSince = null;
-        if (_hasDevice && _stream is null && _reopening is null)
-        {
-#pragma warning disable RS0030
-            _reopening = Task.Run(() =>
-            {
-                lock (_gate)
-                {
-                    if (_stream is null && !_isDisposed)
-                    {
-                        Open();
-                    }
-                }
-            });
-#pragma warning restore RS0030
-        }
-    }
-
-    /// <summary>The device can be gone by now, unplugged or its sound server stopped: the app goes on in silence, and says so once.</summary>
-    private void SayIfReopenFailed()
-    {
-        if (_stream is null && !_hasSaidReopenFailed)
-        {
-            _hasSaidReopenFailed = true;
-            _console.Warning($"The audio device could not be opened again, so the app goes on in silence: {SDL_GetError()}");
-        }
-    }
-
-    private void Open()
-    {
-        var format = Format;
-        _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
-        SetPaused(_isPaused);
-    }
-
-    private void Close()
-    {
         // Destroying the stream waits for a running callback, so the handle is free to go after it.
         SDL_DestroyAudioStream(_stream);
-        _stream = null;
+        ((AudioMixer)_mixer.Target!).Resampler = null;
+        _mixer.Free();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

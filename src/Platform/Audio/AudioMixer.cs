@@ -31,25 +31,7 @@ public sealed class AudioMixer(IEngineConsole console)
         }
     }
 
-    /// <summary>Whether no voice is playing or paused, so that the mixer gives only silence until one starts.</summary>
-    public bool IsSilent
-    {
-        get
-        {
-            lock (Gate)
-            {
-                return _active.Count == 0;
-            }
-        }
-    }
-
     internal Lock Gate { get; } = new();
-
-    /// <summary>
-    /// Raised on the thread that started it, outside the mixer's lock, when a voice starts: a host that lets its device rest while
-    /// the mixer is silent takes it up again at once.
-    /// </summary>
-    public event Action? VoiceStarted;
 
     /// <summary>
     /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are. A host that has a faster converter of
@@ -111,8 +93,6 @@ public sealed class AudioMixer(IEngineConsole console)
         Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
 
     internal void Add(AudioVoice voice) => _active.Add(voice);
-
-    internal void NotifyStarted() => VoiceStarted?.Invoke();
 
     internal void Remove(AudioVoice voice) => _active.Remove(voice);
 

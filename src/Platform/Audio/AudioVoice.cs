@@ -62,21 +62,14 @@ public sealed class AudioVoice
     /// <summary>Plays the clip from its beginning.</summary>
     public void Play()
     {
-        bool isStarted;
         lock (_mixer.Gate)
         {
             Stop();
-            isStarted = Enabled && Clip is not null;
-            if (isStarted)
+            if (Enabled && Clip is not null)
             {
                 _started = Clip;
                 _mixer.Add(this);
             }
-        }
-
-        if (isStarted)
-        {
-            _mixer.NotifyStarted();
         }
     }
 
