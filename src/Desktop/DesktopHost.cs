@@ -100,12 +100,12 @@ public static class DesktopHost
 
     /// <summary>
     /// The window shows the app's first screen while the app is being made, which takes longer than the window's own making: it is
-    /// not left black, or hidden, for that time.
+    /// not left black, or hidden, for that time. A frame that fails is told, as in the loop, and the start goes on.
     /// </summary>
     private static void ShowFirstScreen(SdlWindow window, Stage stage)
     {
         window.Show();
-        window.Draw(stage);
+        stage.Loop.Guard(() => window.Draw(stage));
         StepMarks.Mark("first screen");
         StepMarks.MarkFrame();
     }
