@@ -33,16 +33,18 @@ internal static class Timeline
             using var data = new TempFolder();
             using (var app = new AppProcess(screen, data["data"], PhoneSize))
             {
+                var picture = app.WaitFor(WindowMeasures.IsPainted, "a picture");
                 var shelf = app.WaitFor(seen.Read.IsIn, "the shelf");
-                firstStarts.Add([.. Named(app.Steps).Where(step => step.At <= shelf), ("the shelf is seen", shelf)]);
+                firstStarts.Add([.. Named(app.Steps).Where(step => step.At <= shelf), ("the first picture is seen", picture), ("the shelf is seen", shelf)]);
                 downloads.Add(OpenChapter(app, seen.Read, seen));
                 app.Quit();
             }
 
             using (var app = new AppProcess(screen, data["data"], PhoneSize))
             {
+                var picture = app.WaitFor(WindowMeasures.IsPainted, "a picture");
                 var shelf = app.WaitFor(seen.Continue.IsIn, "the shelf with Continue");
-                laterStarts.Add([.. Named(app.Steps).Where(step => step.At <= shelf), ("the shelf is seen", shelf)]);
+                laterStarts.Add([.. Named(app.Steps).Where(step => step.At <= shelf), ("the first picture is seen", picture), ("the shelf is seen", shelf)]);
                 restarts.Add(OpenChapter(app, seen.Continue, seen));
                 app.Quit();
             }

@@ -14,10 +14,21 @@ internal sealed partial class WindowMeasures(int rounds)
     private const int OpenedAndLeftMany = 50;
 
     /// <summary>Seconds from the start of the process, and from a click on "Read" or "Continue" to the line's first words.</summary>
+    private const double FirstPicture = 0.5;
     private const double UsableShelf = 1.0;
     private const double FirstLine = 0.8;
     private const double IdleCeiling = 0.02;
     private const double RestCeiling = 0.003;
+
+    /// <summary>
+    /// A channel's value above which a pixel is no longer the black of a window that nothing has been drawn into. The start's first
+    /// screen is the darkest ground the app has, a night blue whose blue channel is 38.
+    /// </summary>
+    private const int Unpainted = 20;
+
+    /// <summary>The share of the window, sampled on a grid, that must be painted: a window half drawn is not yet a picture.</summary>
+    private const double PaintedShare = 0.9;
+    private const int PaintedGrid = 12;
 
     private static readonly SKSizeI PhoneSize = new(540, 960);
     /// <summary>The span after the line sees the reminder to tap fade in, seven seconds after it.</summary>
@@ -43,13 +54,14 @@ internal sealed partial class WindowMeasures(int rounds)
     /// <summary>Each round starts the app twice with one data folder: first to download the chapter, then with it cached.</summary>
     private void Starts(VirtualScreen screen, Report report)
     {
-        List<double> firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], typedOut = [];
+        List<double> firstPictures = [], firstStarts = [], laterStarts = [], downloaded = [], firstLines = [], typedOut = [];
         var rest = new RestShares();
         for (var round = 0; round < rounds; round++)
         {
             using var data = new TempFolder();
             using (var app = Start(screen, data))
             {
+                firstPictures.Add(app.WaitFor(IsPainted, "a picture").TotalSeconds);
                 firstStarts.Add(app.WaitFor(_seen.Read.IsIn, "the shelf").TotalSeconds);
                 downloaded.Add(ReadAtRest(app, rest));
                 app.Quit();
@@ -58,6 +70,7 @@ internal sealed partial class WindowMeasures(int rounds)
             // Started again, the chapter is in the cache and the shelf offers to go on.
             using (var app = Start(screen, data))
             {
+                firstPictures.Add(app.WaitFor(IsPainted, "a picture").TotalSeconds);
                 laterStarts.Add(app.WaitFor(_seen.Continue.IsIn, "the shelf with Continue").TotalSeconds);
                 var opened = app.Click(ToPoint(_seen.Continue.Center));
                 firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
@@ -66,6 +79,7 @@ internal sealed partial class WindowMeasures(int rounds)
             }
         }
 
+        report.Add("process start to the first picture, first and later starts", Spread(firstPictures, "s"), firstPictures.Max() <= FirstPicture);
         report.Add("process start to a usable shelf, first start", Spread(firstStarts, "s"), firstStarts.Max() <= UsableShelf);
         report.Add("process start to a usable shelf, later start", Spread(laterStarts, "s"), laterStarts.Max() <= UsableShelf);
         report.Add("Read to the first line, chapter downloaded first", Spread(downloaded, "s"), downloaded.Max() <= FirstLine);
@@ -133,6 +147,23 @@ internal sealed partial class WindowMeasures(int rounds)
             $"memory after opening and leaving a chapter {OpenedAndLeftMany} times",
             $"{many:F0} MB resident, against {few:F0} MB after {OpenedAndLeftFew} times: {(many / few) - 1:+0.0%;-0.0%}",
             many <= few * 1.1);
+    }
+
+    /// <summary>Whether the window shows a picture of the app's rather than the black of a window not yet drawn into.</summary>
+    internal static bool IsPainted(SKBitmap picture)
+    {
+        var (painted, sampled) = (0, 0);
+        for (var y = PaintedGrid / 2; y < picture.Height; y += PaintedGrid)
+        {
+            for (var x = PaintedGrid / 2; x < picture.Width; x += PaintedGrid)
+            {
+                var pixel = picture.GetPixel(x, y);
+                painted += Math.Max(pixel.Red, Math.Max(pixel.Green, pixel.Blue)) > Unpainted ? 1 : 0;
+                sampled++;
+            }
+        }
+
+        return painted >= sampled * PaintedShare;
     }
 
     private static AppProcess Start(VirtualScreen screen, TempFolder data) => new(screen, data["data"], PhoneSize);

@@ -11,6 +11,7 @@ using Quillfern.Platform.Device;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
+using Quillfern.Platform.Scenes;
 using Quillfern.Platform.Storage;
 using Quillfern.Platform.Text;
 
@@ -79,7 +80,7 @@ public static class DesktopHost
         using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle);
         using var hangUp = QuitOn(PosixSignal.SIGHUP, lifecycle);
         var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
-        using var app = new App(loop, screenSize, Device(options, net, lifecycle, session), definition);
+        using var app = new App(loop, screenSize, Device(options, net, lifecycle, session), definition, stage => ShowFirstScreen(window, stage));
         StepMarks.Mark("app");
         using var audio = new SdlAudioDevice(app.Container.Get<AudioMixer>(), console);
         StepMarks.Mark("audio");
@@ -95,6 +96,18 @@ public static class DesktopHost
         folderLock.StopListening();
         lifecycle.NotifyQuitting();
         return 0;
+    }
+
+    /// <summary>
+    /// The window shows the app's first screen while the app is being made, which takes longer than the window's own making: it is
+    /// not left black, or hidden, for that time. A frame that fails is told, as in the loop, and the start goes on.
+    /// </summary>
+    private static void ShowFirstScreen(SdlWindow window, Stage stage)
+    {
+        window.Show();
+        stage.Loop.Guard(() => window.Draw(stage));
+        StepMarks.Mark("first screen");
+        StepMarks.MarkFrame();
     }
 
     /// <exception cref="LaunchException">When awaited: the server cannot start.</exception>

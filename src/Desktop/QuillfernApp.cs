@@ -49,6 +49,7 @@ public static class QuillfernApp
         new FlowInstaller(ShippedSettings.Flow),
     ])
     {
+        FirstScreen = StartupLogoTemplate.FirstFrame,
         Bootstrap = new CoreStartSceneBehaviours(new Bootstrap<NavStateManagerOstrelInitializer>()),
     };
 }

@@ -30,6 +30,8 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     private string _configurationJson = "null";
     private Configuration? _configuration;
 
+    public event Action? MessageQueued;
+
     public string? GetNextMessage() => _messages.TryDequeue(out var message) ? message : null;
 
     public void SetConfigurationJson(string json) => _configurationJson = json;
@@ -136,6 +138,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
 
             StepMarks.Mark($"plugin answered {answer.Type}");
             _messages.Enqueue(JsonSerializer.Serialize(answer, Json));
+            MessageQueued?.Invoke();
         }
     }
 

@@ -297,20 +297,22 @@ public sealed class AccountTests : ServicesTest
         App.Auth.RegisterForSignIn(_ => { }, _ => throw new InvalidOperationException());
         App.Auth.RegisterForSignIn(_ => { }, listen);
 
-        // The messages answer a request, which wakes the poll from its rest.
+        // The plugin's answer to a request wakes the poll from its rest, and a message found has the next poll follow in the next
+        // frame, one message each.
         App.Auth.RefreshSessionOnPlatform();
         Host.Advance(1);
 
         Assert.Equal(["", "second"], heard.Select(call => call.Reason));
-        Assert.InRange(heard[1].Time - heard[0].Time, 0.099, 0.15);
+        Assert.InRange(heard[1].Time - heard[0].Time, 0.5 / HeadlessHost.FramesPerSecond, 1.5 / HeadlessHost.FramesPerSecond);
     }
 
     [Fact]
-    public void The_poll_rests_while_every_request_is_answered_and_takes_the_next_answer_within_a_poll()
+    public void The_poll_rests_while_every_request_is_answered_and_takes_the_next_answer_in_the_frame_after_it_is_queued()
     {
         App.Boot();
         var plugin = Host.Get<IAuthPlugin>();
-        var (polls, answers) = (0, 0);
+        var (polls, answers, queued) = (0, 0, 0.0);
+        plugin.MessageQueued += () => queued = Host.Clock.Time;
         Host.Get<AuthManagerAndroid>().PollFunction = () =>
         {
             polls++;
@@ -322,14 +324,15 @@ public sealed class AccountTests : ServicesTest
         Host.Advance(5);
         Assert.InRange(polls, 0, 1);
 
-        var asked = Host.Clock.Time;
+        polls = 0;
         App.Auth.RefreshSessionOnPlatform();
         Host.StepUntil(() => answers == 1);
         var answered = Host.Clock.Time;
         Host.Advance(5);
 
         Assert.Equal(1, answers);
-        Assert.InRange(polls, 1, 3 + (int)((answered - asked) / AuthManager.POLL_FREQUENCY));
+        Assert.InRange(answered - queued, 0, 1.5 / HeadlessHost.FramesPerSecond);
+        Assert.InRange(polls, 1, 2);
     }
 
     [Fact]

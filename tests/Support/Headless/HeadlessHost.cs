@@ -39,7 +39,7 @@ public sealed partial class HeadlessHost : IDisposable
     {
         Options = options ?? new HeadlessOptions();
         Loop = new FrameLoop(new FrameClock(), Console);
-        _app = new App(Loop, Options.ScreenSize, new Installer(InstallDevice), definition);
+        _app = new App(Loop, Options.ScreenSize, new Installer(InstallDevice), definition, Options.ShowFirstScreen);
     }
 
     public HeadlessOptions Options { get; }

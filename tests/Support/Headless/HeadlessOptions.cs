@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillfern.Platform.Device;
+using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Testing;
 
@@ -22,4 +23,7 @@ public sealed record HeadlessOptions
     public string? LaunchLink { get; init; }
 
     public AppInfo App { get; init; } = new("app.quillfern.reader", "1.0.0");
+
+    /// <summary>Given the stage while it shows the app's first screen alone, before the app is made, as the window draws it then.</summary>
+    public Action<Stage>? ShowFirstScreen { get; init; }
 }

@@ -9,7 +9,17 @@ namespace Quillfern.Runtime.UI;
 /// <summary>The frond unfurls on its tile, and the name comes up below it.</summary>
 public sealed class StartupLogoTemplate : ITemplate
 {
-    public Node Build(IInjector injector)
+    public Node Build(IInjector injector) => Create();
+
+    /// <summary>The logo shown, as the app's first frame shows it before it has begun to unfurl.</summary>
+    public static Node FirstFrame()
+    {
+        var logo = Create();
+        logo.Find<StartupLogoController>()!.SetActive(true);
+        return logo;
+    }
+
+    private static Node Create()
     {
         var logo = Logo.Create();
         var animator = new Animator();

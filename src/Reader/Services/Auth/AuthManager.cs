@@ -259,9 +259,9 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
         Action pollOnce = PollOnce;
         while (true)
         {
+            BeginPoll();
             services.Loop.Guard(pollOnce);
-            yield return Wait.Seconds(POLL_FREQUENCY);
-            yield return UntilAnAnswerMayWait();
+            yield return Wait.For(UntilNextPoll());
         }
     }
 

@@ -11,6 +11,8 @@ public sealed class AuthManagerAndroid : AuthManager
     {
         _plugin = plugin;
         PollFunction = plugin.GetNextMessage;
+        PollWhenToldOfMessages();
+        plugin.MessageQueued += NoteMessageQueued;
     }
 
     protected override string LogTag => "AuthManagerAndroid";

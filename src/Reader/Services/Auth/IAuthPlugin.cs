@@ -24,6 +24,9 @@ public interface IAuthPlugin
 
     void DeleteUser();
 
+    /// <summary>Raised on the app's thread each time a message has been put on the queue, so that it is taken at once.</summary>
+    event Action? MessageQueued;
+
     /// <summary>Takes the oldest message off the queue; null or empty when there is none.</summary>
     string? GetNextMessage();
 }
