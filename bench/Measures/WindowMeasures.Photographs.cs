@@ -19,12 +19,13 @@ internal sealed partial class WindowMeasures
         PhotographBook.WriteOne(books["small"]);
         var (large, largeLines) = ReadOnce(screen, books["large"]);
         var (small, _) = ReadOnce(screen, books["small"]);
+        var what = PhotographBook.OwnPhotographs is null ? "photographs of 2500 to 4500 px" : $"photographs from {PhotographBook.FolderVariable}";
         report.Add(
-            $"peak memory, a chapter that lists {PhotographBook.Photographs} photographs of 2500 to 4500 px against the same with one of 1280x720",
+            $"peak memory, a chapter that lists {PhotographBook.Photographs} {what} against the same with one of 1280x720",
             $"{large.Max():F0} MB against {small.Max():F0} MB resident at most: {large.Max() / small.Max():0.00} times",
             large.Max() <= small.Max() * 1.2);
         report.Add(
-            $"Read to the first line, a chapter that lists {PhotographBook.Photographs} photographs of 2500 to 4500 px",
+            $"Read to the first line, a chapter that lists {PhotographBook.Photographs} {what}",
             Spread(largeLines, "s"),
             largeLines.Max() <= 1.5);
     }
@@ -41,7 +42,9 @@ internal sealed partial class WindowMeasures
             app.WaitFor(_seen.Read.IsIn, "the shelf");
             var opened = app.Click(ToPoint(_seen.Read.Center));
             firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
-            app.WaitFor(_seen.FirstLine.IsIn, "the first line typed out");
+
+            // The line typed out is not waited for: its sight takes in some of the picture around the box, which is another
+            // here, and a tap while it types only finishes it.
             for (var tap = 0; tap < 40; tap++)
             {
                 app.Click(ToPoint(_seen.FirstLine.Center));

@@ -4,9 +4,9 @@ using SkiaSharp;
 namespace Quillfern.Platform.Rendering;
 
 /// <summary>
-/// Turns an encoded picture into pixels no larger than a use needs: a JPEG is reduced inside the codec, anything else after it, a
-/// band of rows at a time so that a large picture is never held whole, and a photograph taken on its side is turned upright as its
-/// EXIF orientation says.
+/// Turns an encoded picture into pixels no larger than a use needs, or a little more where its codec reduces it so directly: a JPEG
+/// is reduced inside the codec, anything else after it, a band of rows at a time so that a large picture is never held whole, and a
+/// photograph taken on its side is turned upright as its EXIF orientation says.
 /// </summary>
 internal static class PictureDecoder
 {
@@ -27,6 +27,13 @@ internal static class PictureDecoder
 
     private const int MostRereadBands = 3;
 
+    /// <summary>
+    /// How many times the pixels that a use needs a size that the codec reduces to directly may hold, and still be kept as the
+    /// codec gives them: a little to spare saves the reduction after the codec and, when a pan or a slight zoom then asks for a
+    /// few more pixels, a second decode, which for a progressive JPEG holds all its coefficients once more.
+    /// </summary>
+    private const float MostSpare = 1.25f;
+
     /// <summary>The picture's size as it is shown, upright.</summary>
     public static SKSizeI ShownSize(SKCodec codec) => IsTurned(codec.EncodedOrigin)
         ? new SKSizeI(codec.Info.Height, codec.Info.Width)
@@ -42,6 +49,25 @@ internal static class PictureDecoder
 
         // A hair under a whole pixel is rounding, not a need for one more.
         static int Side(int length, float scale) => Math.Clamp((int)MathF.Ceiling((length * scale) - 0.01f), 1, length);
+    }
+
+    /// <summary>
+    /// The pixels that a picture decoded to cover <paramref name="reach"/> holds: <see cref="Fit"/>, or a size just above it that
+    /// its codec reduces to directly, such as a JPEG's five eighths, when that holds no more than a quarter more pixels.
+    /// </summary>
+    public static SKSizeI HeldSize(SKCodec codec, Vector2 reach)
+    {
+        var target = Fit(ShownSize(codec), reach);
+        if (codec.EncodedOrigin != SKEncodedOrigin.TopLeft)
+        {
+            return target;
+        }
+
+        var direct = SmallestScaleCovering(codec, target);
+        return Math.Max(direct.Width, direct.Height) <= LongestSide
+            && (long)direct.Width * direct.Height <= MostSpare * target.Width * target.Height
+            ? direct
+            : target;
     }
 
     /// <summary>
@@ -64,7 +90,7 @@ internal static class PictureDecoder
 
     private static long PixelPeakBytes(SKCodec codec, Vector2 reach)
     {
-        var target = Fit(ShownSize(codec), reach);
+        var target = HeldSize(codec, reach);
         var stored = IsTurned(codec.EncodedOrigin) ? new SKSizeI(target.Height, target.Width) : target;
         var decoded = SmallestScaleCovering(codec, stored);
         if (decoded == stored && codec.EncodedOrigin == SKEncodedOrigin.TopLeft)
@@ -95,7 +121,7 @@ internal static class PictureDecoder
         }
 
         var shown = ShownSize(codec);
-        var target = Fit(shown, reach);
+        var target = HeldSize(codec, reach);
         var origin = codec.EncodedOrigin;
         var stored = IsTurned(origin) ? new SKSizeI(target.Height, target.Width) : target;
         var decoded = SmallestScaleCovering(codec, stored);

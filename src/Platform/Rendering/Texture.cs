@@ -91,6 +91,22 @@ public sealed class Texture
         }
     }
 
+    /// <summary>The pixels that the picture holds once decoded to cover <paramref name="reach"/>; null when the bytes are no picture.</summary>
+    internal static unsafe SKSizeI? HeldSize(byte[] bytes, Vector2 reach)
+    {
+        if (bytes.Length == 0)
+        {
+            return null;
+        }
+
+        fixed (byte* start = bytes)
+        {
+            using var data = SKData.Create((IntPtr)start, bytes.Length);
+            using var codec = SKCodec.Create(data);
+            return codec is null ? null : PictureDecoder.HeldSize(codec, reach);
+        }
+    }
+
     /// <summary>Why the bytes are not a whole PNG or JPEG, as far as the file tells without decoding it; null when they are one.</summary>
     internal static unsafe string? FaultOf(byte[] bytes)
     {

@@ -74,13 +74,8 @@ public sealed class TextureStore(Stage stage)
     /// </summary>
     public long? DecodedByteCount(byte[] bytes, float? scale = null)
     {
-        if (Texture.ShownSize(bytes) is not { } shown)
-        {
-            return null;
-        }
-
-        var decoded = PictureDecoder.Fit(shown, scale is { } reduced ? Scaled(bytes, reduced) : stage.ScreenSize);
-        return 4L * decoded.Width * decoded.Height;
+        var reach = scale is { } reduced ? Scaled(bytes, reduced) : stage.ScreenSize;
+        return Texture.HeldSize(bytes, reach) is { } held ? 4L * held.Width * held.Height : null;
     }
 
     /// <summary>Decodes a PNG or JPEG no larger than it takes to cover <paramref name="reach"/>. Anything else gives null and an error line.</summary>

@@ -19,7 +19,10 @@ public sealed class PictureDecodingTests : IDisposable
     {
         // A wide photograph covers a tall window by its height, with some to spare for a deeper zoom.
         { "jpeg", 4000, 2500, 450, 800, 1280, 800 },
-        { "jpeg", 4000, 2500, 450 * 1.1f, 800 * 1.1f, 1408, 880 },
+        { "jpeg", 4000, 2500, 450 * 1.3f, 800 * 1.3f, 1664, 1040 },
+
+        // Where the codec's own reduction holds at most a quarter more pixels than that, its pixels are kept as it gives them.
+        { "jpeg", 4000, 2500, 450 * 1.1f, 800 * 1.1f, 1500, 938 },
         { "png", 3000, 3000, 450, 800, 800, 800 },
 
         // Smaller than the window, a picture keeps every pixel.
@@ -92,6 +95,27 @@ public sealed class PictureDecodingTests : IDisposable
     }
 
     [Fact]
+    public void A_photograph_decoded_with_some_to_spare_is_not_decoded_again_for_a_slight_zoom()
+    {
+        // Covering a tall window of 540x960, a photograph of 2560x1600 needs 1536x960 pixels; its codec gives 1600x1000 directly.
+        var bytes = Encode(Halves(2560, 1600), "jpeg");
+        var window = new Vector2(540, 960);
+        var texture = _host.Run(() => Store.DecodeAsync(bytes, window, "photo"))!;
+        Assert.Equal(new SKSizeI(1600, 1000), texture.PixelSize);
+        Assert.Equal(4L * 1600 * 1000, Store.DecodedByteCount(bytes, 0.6f));
+
+        Assert.True(Store.Reach(texture, window * 1.01f).IsCompleted);
+        // A deeper zoom decodes it again, here to the codec's three quarters.
+        var sharpened = Store.Reach(texture, window * 1.2f);
+        while (!sharpened.IsCompleted)
+        {
+            _host.Advance(1.0 / HeadlessHost.FramesPerSecond);
+        }
+
+        Assert.Equal(new SKSizeI(1920, 1200), texture.PixelSize);
+    }
+
+    [Fact]
     public void A_use_that_needs_more_pixels_gets_them_without_the_picture_ever_going_blank()
     {
         var bytes = Encode(Halves(3200, 2000), "jpeg");
@@ -118,8 +142,8 @@ public sealed class PictureDecodingTests : IDisposable
     [InlineData("png", 2400, 290, 0, 2)] // reduced eightfold, through a mipmap
     [InlineData("png", 2401, 290, 0, 16)] // of a height that the whole's mipmap averages over three rows, and a band's over two
     [InlineData("png", 2400, 1500, 0, 2)] // reduced by less than half
-    [InlineData("jpeg", 2400, 1400, 0, 2)] // reduced in the codec to five eighths, then a little more
-    [InlineData("jpeg", 2400, 1400, 6, 2)] // and turned upright
+    [InlineData("jpeg", 2400, 1300, 0, 2)] // reduced in the codec to five eighths, then a little more
+    [InlineData("jpeg", 2400, 1300, 6, 2)] // and turned upright
     public void A_picture_reduced_a_band_at_a_time_looks_as_if_the_whole_was_reduced_at_once(
         string format, int height, int reach, int orientation, int tolerance)
     {
