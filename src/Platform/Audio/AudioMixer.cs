@@ -34,8 +34,9 @@ public sealed class AudioMixer(IEngineConsole console)
     internal Lock Gate { get; } = new();
 
     /// <summary>
-    /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are. A host that has a faster converter of
-    /// its own sets it before anything plays; one that gives null for a sound leaves it to the portable one.
+    /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are, where the mixer's own fixed-ratio
+    /// converter does not take that rate (one with no small whole-number ratio to the mixer's). A host that has a faster general
+    /// converter of its own sets it before anything plays; one that gives null for a sound leaves it to the portable one.
     /// </summary>
     public Func<ISampleProvider, ISampleProvider?>? Resampler { get; set; }
 
@@ -90,7 +91,7 @@ public sealed class AudioMixer(IEngineConsole console)
     }
 
     internal ISampleProvider Resample(ISampleProvider source) =>
-        Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
+        FixedRatioResampler.Create(source, SampleRate) ?? Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
 
     internal void Add(AudioVoice voice) => _active.Add(voice);
 

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using NAudio.Wave;
 
 namespace Quillfern.Platform.Audio;
@@ -36,10 +37,13 @@ internal sealed class ClipPlayback : IDisposable
             _mono = new float[frames];
         }
 
+        // Each sample's bits twice side by side are a frame of the same sample left and right.
         var read = Fill(_mono.AsSpan(0, frames));
-        for (var frame = 0; frame < read; frame++)
+        var mono = MemoryMarshal.Cast<float, uint>(_mono.AsSpan(0, read));
+        var stereo = MemoryMarshal.Cast<float, ulong>(buffer)[..read];
+        for (var frame = 0; frame < stereo.Length; frame++)
         {
-            buffer[2 * frame] = buffer[(2 * frame) + 1] = _mono[frame];
+            stereo[frame] = mono[frame] * 0x1_0000_0001UL;
         }
 
         return read * AudioMixer.Channels;
