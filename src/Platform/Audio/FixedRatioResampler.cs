@@ -25,6 +25,8 @@ internal sealed class FixedRatioResampler : ISampleProvider
 
     private readonly ISampleProvider _source;
     private readonly int _channels;
+    private readonly int _phases;
+    private readonly int _step;
     private readonly int _taps;
     private readonly float[] _filters;
     private readonly int[] _advances;
@@ -41,7 +43,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
 
     private FixedRatioResampler(ISampleProvider source, int rate, int phases, int step)
     {
-        (_source, _channels) = (source, source.WaveFormat.Channels);
+        (_source, _channels, _phases, _step) = (source, source.WaveFormat.Channels, phases, step);
         WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(rate, _channels);
 
         // Going down, the filter cuts at the lower rate's limit, so it is as much wider as that lies lower.
@@ -53,7 +55,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
         _advances = [.. Enumerable.Range(0, phases).Select(phase => (phase + step) / phases)];
         _nexts = [.. Enumerable.Range(0, phases).Select(phase => (phase + step) % phases)];
         _planes = [.. Enumerable.Range(0, _channels).Select(_ => new float[_taps + BlockFrames])];
-        _block = new float[BlockFrames * _channels];
+        _block = _channels == 1 ? [] : new float[BlockFrames * _channels];
 
         // The silence before the first sample is the left half of the filter's window for the samples near the start.
         _held = (_taps / 2) - 1;
@@ -66,9 +68,10 @@ internal sealed class FixedRatioResampler : ISampleProvider
     {
         var from = source.WaveFormat.SampleRate;
         var common = (int)BigInteger.GreatestCommonDivisor(from, rate);
-        var (phases, step) = (rate / common, from / common);
-        return phases <= MaxPhases ? new FixedRatioResampler(source, rate, phases, step) : null;
+        return Takes(from, rate) ? new FixedRatioResampler(source, rate, rate / common, from / common) : null;
     }
+
+    public static bool Takes(int from, int to) => to / (int)BigInteger.GreatestCommonDivisor(from, to) <= MaxPhases;
 
     /// <summary>
     /// Gives fewer samples than were asked for only once the source has ended and its last sample has been given. A sound of N
@@ -79,7 +82,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
     {
         var wanted = buffer.Length / _channels;
         var given = 0;
-        while (given < wanted && (_at + _taps <= _held || Refill()))
+        while (given < wanted && (_at + _taps <= _held || Refill(wanted - given)))
         {
             given += _channels == 1 ? FilterMono(buffer[given..wanted]) : Filter(buffer[(given * _channels)..(wanted * _channels)]);
         }
@@ -191,8 +194,12 @@ internal sealed class FixedRatioResampler : ISampleProvider
 
     private static int RoundUp(int value, int multiple) => (value + multiple - 1) / multiple * multiple;
 
+    /// <summary>
+    /// Reads from the source no further than the samples out that are asked for need, so that a source that is a mix of voices
+    /// is read as it is heard: a voice started or stopped now is heard to start or stop within half the filter's window.
+    /// </summary>
     /// <returns>False once the source has ended and every sample out that it makes has been given.</returns>
-    private bool Refill()
+    private bool Refill(int outputs)
     {
         if (_sourceEnded)
         {
@@ -207,7 +214,12 @@ internal sealed class FixedRatioResampler : ISampleProvider
         }
 
         (_held, _at) = (keep, 0);
-        var frames = ReadWhole(_block) / _channels;
+        var last = (_phase + ((outputs - 1L) * _step)) / _phases;
+        var needed = (int)Math.Min(last + _taps - _held, BlockFrames);
+        // One channel goes straight into its plane; two are read together and parted.
+        var frames = _channels == 1
+            ? ReadWhole(_planes[0].AsSpan(_held, needed))
+            : ReadWhole(_block.AsSpan(0, needed * _channels)) / _channels;
         if (frames == 0)
         {
             // The silence after the last sample is the right half of the window for the samples near the end: with it, the
@@ -222,7 +234,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
             return _at + _taps <= _held;
         }
 
-        for (var channel = 0; channel < _channels; channel++)
+        for (var channel = 0; channel < _channels && _channels > 1; channel++)
         {
             var plane = _planes[channel].AsSpan(_held, frames);
             for (var frame = 0; frame < frames; frame++)
@@ -235,10 +247,10 @@ internal sealed class FixedRatioResampler : ISampleProvider
         return true;
     }
 
-    private int ReadWhole(float[] block)
+    private int ReadWhole(Span<float> block)
     {
         var filled = 0;
-        while (filled < block.Length && _source.Read(block.AsSpan(filled)) is var read and > 0)
+        while (filled < block.Length && _source.Read(block[filled..]) is var read and > 0)
         {
             filled += read;
         }

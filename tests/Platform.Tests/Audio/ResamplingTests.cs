@@ -42,9 +42,59 @@ public sealed class ResamplingTests : IDisposable
 
         Assert.False(voice.IsPlaying);
 
-        // It ends where the sound does, without a tail.
+        // It ends where the sound does, but for the filter's last ringing, a fraction of a millisecond.
         var sounding = Enumerable.Range(0, heard.Frames).Where(frame => Math.Abs(heard.Samples[2 * frame]) > 0.01).ToList();
-        Assert.InRange((sounding[^1] - sounding[0]) / (double)AudioMixer.SampleRate, 0.49, 0.5);
+        Assert.InRange((sounding[^1] - sounding[0]) / (double)AudioMixer.SampleRate, 0.49, 0.501);
+    }
+
+    [Fact]
+    public void Voices_of_one_rate_started_together_add_up_sample_for_sample_each_at_its_volume()
+    {
+        // Two of one channel share a conversion; the one of two channels has one of its own. The clips are decoded first, so that
+        // the voices start in the same frame.
+        var clips = ((byte[][])[
+            TestSounds.Tone(440, seconds: 1, 22_050),
+            TestSounds.Tone(1_000, seconds: 1, 22_050),
+            TestSounds.Tone(660, seconds: 1, 22_050, channels: 2),
+            TestSounds.Tone(2_000, seconds: 1, 22_050)]).Select(Decode).ToList();
+        var voices = clips.Select(clip => _host.Audio.CreateVoice()).ToList();
+        foreach (var (voice, clip) in voices.Zip(clips))
+        {
+            (voice.Clip, voice.Volume) = (clip, 0.5f);
+            voice.Play();
+        }
+
+        voices[^1].Mute = true;
+        var heard = _host.Listen(0.5);
+
+        var worst = 0.0;
+        for (var frame = 480; frame < 23_520; frame++)
+        {
+            var tones = ((double[])[440, 1_000, 660]).Sum(hertz => Math.Sin(Math.Tau * hertz * frame / AudioMixer.SampleRate));
+            worst = Math.Max(worst, Math.Abs(heard.Samples[2 * frame] - (TestSounds.Amplitude / 2 * tones)));
+        }
+
+        Assert.InRange(worst, 0, 0.003);
+    }
+
+    [Fact]
+    public void A_voice_that_joins_or_leaves_a_playing_group_is_heard_to_start_and_stop_at_once()
+    {
+        // A silent sound keeps the group of its rate playing.
+        Play(TestSounds.Tone(0, seconds: 1, 22_050)).Loop = true;
+        _host.Listen(0.1);
+
+        var voice = Play(TestSounds.Tone(440, seconds: 1, 22_050));
+        var started = _host.Listen(0.3);
+        var time = voice.Time;
+        voice.Stop();
+        var stopped = _host.Listen(0.1);
+
+        // Within 2 ms: the converter looks no further ahead than half its filter.
+        Assert.InRange(Enumerable.Range(0, started.Frames).First(frame => Math.Abs(started.Samples[2 * frame]) > 0.01), 0, 96);
+        Assert.Equal(TestSounds.Amplitude, started.LevelAt(440), 0.01);
+        Assert.All(stopped.Samples[(2 * 96)..], sample => Assert.InRange(Math.Abs(sample), 0, 1e-4));
+        Assert.Equal(0.3, time, 0.002);
     }
 
     [Fact]
@@ -106,10 +156,12 @@ public sealed class ResamplingTests : IDisposable
     private AudioVoice Play(byte[] bytes)
     {
         var voice = _host.Audio.CreateVoice();
-        voice.Clip = _host.Run(() => _host.Get<AudioDecoder>().DecodeAsync(bytes, "sound"));
+        voice.Clip = Decode(bytes);
         voice.Play();
         return voice;
     }
+
+    private AudioClip Decode(byte[] bytes) => _host.Run(() => _host.Get<AudioDecoder>().DecodeAsync(bytes, "sound"));
 
     /// <summary>A source that gives its samples at most a few hundred at a time, as a decoder may.</summary>
     private sealed class Samples(int rate, int channels, float[] samples) : ISampleProvider
