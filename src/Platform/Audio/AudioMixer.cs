@@ -109,8 +109,7 @@ public sealed class AudioMixer(IEngineConsole console)
         }
     }
 
-    internal ISampleProvider Resample(ISampleProvider source) =>
-        FixedRatioResampler.Create(source, SampleRate) ?? Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
+    internal ISampleProvider Resample(ISampleProvider source) => Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
 
     /// <summary>
     /// A voice of another rate that the fixed-ratio converter takes joins the group of its rate and channels, which adds up its

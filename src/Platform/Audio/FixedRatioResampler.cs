@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -23,6 +24,8 @@ internal sealed class FixedRatioResampler : ISampleProvider
     private const double KaiserBeta = 7;
     private const int BlockFrames = 1024;
 
+    private static readonly ConcurrentDictionary<(int Phases, int Step), (int, float[], int[], int[])> Ratios = new();
+
     private readonly ISampleProvider _source;
     private readonly int _channels;
     private readonly int _phases;
@@ -46,14 +49,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
         (_source, _channels, _phases, _step) = (source, source.WaveFormat.Channels, phases, step);
         WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(rate, _channels);
 
-        // Going down, the filter cuts at the lower rate's limit, so it is as much wider as that lies lower.
-        var scale = Math.Min(1, (double)phases / step);
-        _taps = RoundUp((int)Math.Ceiling(UpTaps / scale), Vector<float>.Count);
-        _filters = Filters(phases, _taps, Cutoff * scale);
-
-        // From each phase, how many samples in the next sample out lies further on, and at which phase.
-        _advances = [.. Enumerable.Range(0, phases).Select(phase => (phase + step) / phases)];
-        _nexts = [.. Enumerable.Range(0, phases).Select(phase => (phase + step) % phases)];
+        (_taps, _filters, _advances, _nexts) = Ratios.GetOrAdd((phases, step), Ratio);
         _planes = [.. Enumerable.Range(0, _channels).Select(_ => new float[_taps + BlockFrames])];
         _block = _channels == 1 ? [] : new float[BlockFrames * _channels];
 
@@ -73,6 +69,16 @@ internal sealed class FixedRatioResampler : ISampleProvider
 
     public static bool Takes(int from, int to) => to / (int)BigInteger.GreatestCommonDivisor(from, to) <= MaxPhases;
 
+    /// <summary>Works out the filters for a ratio ahead, off the thread that will start the sound.</summary>
+    public static void Prepare(int from, int to)
+    {
+        var common = (int)BigInteger.GreatestCommonDivisor(from, to);
+        if (from != to && Takes(from, to))
+        {
+            Ratios.GetOrAdd((to / common, from / common), Ratio);
+        }
+    }
+
     /// <summary>
     /// Gives fewer samples than were asked for only once the source has ended and its last sample has been given. A sound of N
     /// samples comes out as the samples at N times the ratio of the rates, rounded up, so that it keeps its length.
@@ -88,6 +94,24 @@ internal sealed class FixedRatioResampler : ISampleProvider
         }
 
         return given * _channels;
+    }
+
+    /// <summary>
+    /// The filters for one ratio, worked out the first time that a sound of that rate plays, in a millisecond or two, and kept
+    /// for the others: a book's few rates take some tens of kilobytes.
+    /// </summary>
+    private static (int Taps, float[] Filters, int[] Advances, int[] Nexts) Ratio((int Phases, int Step) ratio)
+    {
+        var (phases, step) = ratio;
+
+        // Going down, the filter cuts at the lower rate's limit, so it is as much wider as that lies lower.
+        var scale = Math.Min(1, (double)phases / step);
+        var taps = RoundUp((int)Math.Ceiling(UpTaps / scale), Vector<float>.Count);
+
+        // From each phase, how many samples in the next sample out lies further on, and at which phase.
+        return (taps, Filters(phases, taps, Cutoff * scale),
+            [.. Enumerable.Range(0, phases).Select(phase => (phase + step) / phases)],
+            [.. Enumerable.Range(0, phases).Select(phase => (phase + step) % phases)]);
     }
 
     private static float[] Filters(int phases, int taps, double cutoff)

@@ -13,10 +13,14 @@ namespace Quillfern.Platform.Audio;
 /// <remarks>Used under the mixer's lock.</remarks>
 internal sealed class RateGroup : ISampleProvider
 {
+    // More samples of silence than any of the converter's filters spans: after them it gives only silence.
+    private const int QuietFrames = 1024;
+
     private readonly AudioMixer _mixer;
     private FixedRatioResampler _converter;
     private float[] _scratch = [];
     private float[] _converted = [];
+    private int _quietFrames;
 
     public RateGroup(AudioMixer mixer, int rate, int channels)
     {
@@ -41,6 +45,12 @@ internal sealed class RateGroup : ISampleProvider
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTo(Span<float> mix)
     {
+        // While every voice is paused and the converter has let the last sound die away, there is nothing to add.
+        if (_quietFrames >= QuietFrames && !Voices.Exists(voice => voice.IsPlaying))
+        {
+            return;
+        }
+
         var wanted = mix.Length / AudioMixer.Channels * Channels;
         if (_converted.Length < wanted)
         {
@@ -83,6 +93,8 @@ internal sealed class RateGroup : ISampleProvider
         {
             _scratch = new float[buffer.Length];
         }
+
+        _quietFrames = Voices.Exists(voice => voice.IsPlaying) ? 0 : _quietFrames + (buffer.Length / Channels);
 
         // Backwards, because a voice that reaches its end leaves the list.
         for (var i = Voices.Count - 1; i >= 0; i--)
