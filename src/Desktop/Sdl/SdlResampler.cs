@@ -5,8 +5,8 @@ using static SDL.SDL3;
 namespace Quillfern.Desktop.Sdl;
 
 /// <summary>
-/// Brings a sound to another sample rate through SDL's own converter, which filters as well as the portable one and costs a
-/// fraction of its time: on the sound thread, a book's looping sounds at a rate other than the mixer's otherwise take most of it.
+/// Brings a sound to another sample rate through SDL's own converter, which filters as well as the portable general one and
+/// costs a fraction of its time. The mixer asks for it only for a rate that its own fixed-ratio converter does not take.
 /// </summary>
 internal sealed unsafe class SdlResampler : ISampleProvider, IDisposable
 {

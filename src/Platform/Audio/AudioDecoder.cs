@@ -16,7 +16,8 @@ public sealed class AudioDecoder(FrameLoop loop)
 
             // A sound header can be followed by anything. Trying the start finds most damage now, before the file is cached.
             reader.Read(new float[1024 * reader.WaveFormat.Channels]);
-            return new AudioClip(bytes, name, reader.Duration.TotalSeconds);
+            FixedRatioResampler.Prepare(reader.WaveFormat.SampleRate, AudioMixer.SampleRate);
+            return new AudioClip(bytes, name, reader.Duration.TotalSeconds, reader.WaveFormat.SampleRate, reader.WaveFormat.Channels);
         }
         catch (Exception error)
         {

@@ -17,6 +17,7 @@ public sealed class AudioMixer(IEngineConsole console)
     public const int Channels = 2;
 
     private readonly List<AudioVoice> _active = [];
+    private readonly List<RateGroup> _groups = [];
     private float[] _scratch = [];
 
     /// <summary>The voices that are playing now, in the order they were started.</summary>
@@ -34,8 +35,9 @@ public sealed class AudioMixer(IEngineConsole console)
     internal Lock Gate { get; } = new();
 
     /// <summary>
-    /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are. A host that has a faster converter of
-    /// its own sets it before anything plays; one that gives null for a sound leaves it to the portable one.
+    /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are, where the mixer's own fixed-ratio
+    /// converter does not take that rate (one with no small whole-number ratio to the mixer's). A host that has a faster general
+    /// converter of its own sets it before anything plays; one that gives null for a sound leaves it to the portable one.
     /// </summary>
     public Func<ISampleProvider, ISampleProvider?>? Resampler { get; set; }
 
@@ -48,7 +50,7 @@ public sealed class AudioMixer(IEngineConsole console)
         buffer.Clear();
         lock (Gate)
         {
-            if (_active.Count == 0 || buffer.IsEmpty)
+            if ((_active.Count == 0 && _groups.Count == 0) || buffer.IsEmpty)
             {
                 return;
             }
@@ -61,7 +63,21 @@ public sealed class AudioMixer(IEngineConsole console)
             // Backwards, because a voice that reaches its end leaves the list.
             for (var i = _active.Count - 1; i >= 0; i--)
             {
-                MixVoice(_active[i], buffer);
+                if (_active[i].Group is null)
+                {
+                    MixVoice(_active[i], buffer, _scratch.AsSpan(0, buffer.Length));
+                }
+            }
+
+            // A group whose last voice has ended gives the end of its converter's filter once more, and then goes.
+            for (var i = _groups.Count - 1; i >= 0; i--)
+            {
+                var wasEmpty = _groups[i].Voices.Count == 0;
+                _groups[i].AddTo(buffer);
+                if (wasEmpty)
+                {
+                    _groups.RemoveAt(i);
+                }
             }
         }
 
@@ -86,21 +102,48 @@ public sealed class AudioMixer(IEngineConsole console)
             {
                 _active[i].Skip(frames);
             }
+
+            // What the groups' converters hold from before is not heard after the skip.
+            _groups.RemoveAll(group => group.Voices.Count == 0);
+            _groups.ForEach(group => group.Restart());
         }
     }
 
-    internal ISampleProvider Resample(ISampleProvider source) =>
-        Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
+    internal ISampleProvider Resample(ISampleProvider source) => Resampler?.Invoke(source) ?? new WdlResamplingSampleProvider(source, SampleRate);
 
-    internal void Add(AudioVoice voice) => _active.Add(voice);
+    /// <summary>
+    /// A voice of another rate that the fixed-ratio converter takes joins the group of its rate and channels, which adds up its
+    /// voices at their own rate and converts them once: two looping sounds of a book cost one conversion, not two.
+    /// </summary>
+    internal void Add(AudioVoice voice, AudioClip clip)
+    {
+        _active.Add(voice);
+        if (clip.SampleRate != SampleRate && FixedRatioResampler.Takes(clip.SampleRate, SampleRate))
+        {
+            var group = _groups.Find(group => group.Rate == clip.SampleRate && group.Channels == clip.Channels);
+            if (group is null)
+            {
+                group = new RateGroup(this, clip.SampleRate, clip.Channels);
+                _groups.Add(group);
+            }
 
-    internal void Remove(AudioVoice voice) => _active.Remove(voice);
+            group.Voices.Add(voice);
+            voice.Group = group;
+        }
+    }
 
-    private void MixVoice(AudioVoice voice, Span<float> buffer)
+    internal void Remove(AudioVoice voice)
+    {
+        _active.Remove(voice);
+        voice.Group?.Voices.Remove(voice);
+        voice.Group = null;
+    }
+
+    internal void MixVoice(AudioVoice voice, Span<float> buffer, Span<float> scratch)
     {
         try
         {
-            voice.AddTo(buffer, _scratch.AsSpan(0, buffer.Length));
+            voice.AddTo(buffer, scratch);
         }
         catch (Exception error)
         {

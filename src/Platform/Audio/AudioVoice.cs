@@ -13,7 +13,7 @@ public sealed class AudioVoice
     private AudioClip? _started;
     private ClipPlayback? _playback;
     private bool _isPaused;
-    private long _playedFrames;
+    private double _playedSeconds;
     private float? _lastGain;
 
     internal AudioVoice(AudioMixer mixer) => _mixer = mixer;
@@ -57,7 +57,11 @@ public sealed class AudioVoice
     public bool IsPlaying => _started is not null && !_isPaused;
 
     /// <summary>Seconds into the clip; 0 when stopped.</summary>
-    public double Time => _started is { Seconds: > 0 } clip ? (double)_playedFrames / AudioMixer.SampleRate % clip.Seconds : 0;
+    public double Time => _started is { Seconds: > 0 } clip ? _playedSeconds % clip.Seconds : 0;
+
+    /// <summary>The voices of the same rate that the mixer adds up at that rate and converts at once; null for one mixed alone.</summary>
+    /// <remarks>Guarded by the mixer's lock.</remarks>
+    internal RateGroup? Group { get; set; }
 
     /// <summary>Plays the clip from its beginning.</summary>
     public void Play()
@@ -68,7 +72,7 @@ public sealed class AudioVoice
             if (Enabled && Clip is not null)
             {
                 _started = Clip;
-                _mixer.Add(this);
+                _mixer.Add(this, Clip);
             }
         }
     }
@@ -80,7 +84,7 @@ public sealed class AudioVoice
         {
             _mixer.Remove(this);
             _playback?.Dispose();
-            (_started, _playback, _isPaused, _playedFrames, _lastGain) = (null, null, false, 0, null);
+            (_started, _playback, _isPaused, _playedSeconds, _lastGain) = (null, null, false, 0, null);
         }
     }
 
@@ -98,8 +102,8 @@ public sealed class AudioVoice
 
         _playback?.Dispose();
         (_playback, _lastGain) = (null, null);
-        _playedFrames += frames;
-        if (!Loop && _playedFrames >= _started.Seconds * AudioMixer.SampleRate)
+        _playedSeconds += (double)frames / AudioMixer.SampleRate;
+        if (!Loop && _playedSeconds >= _started.Seconds)
         {
             Stop();
         }
@@ -107,6 +111,7 @@ public sealed class AudioVoice
 
     // This and the other loops over every sample run on the sound thread from the first buffer on, long before the runtime would
     // count enough calls to compile them a second time, so they are compiled with full optimisation at once.
+    /// <summary>Adds the voice's next samples: at the mixer's rate in two channels, or in its group, at the group's.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void AddTo(Span<float> mix, Span<float> scratch)
     {
@@ -115,7 +120,8 @@ public sealed class AudioVoice
             return;
         }
 
-        _playback ??= new ClipPlayback(_started, Time, () => Loop, _mixer.Resample);
+        var (rate, channels) = Group is { } group ? (group.Rate, group.Channels) : (AudioMixer.SampleRate, AudioMixer.Channels);
+        _playback ??= new ClipPlayback(_started, Time, () => Loop, Group is null ? _mixer.Resample : null);
         var count = _playback.Read(scratch);
 
         // A fade sets the volume once a frame. Gliding to it across the block keeps the steps from being heard as crackle.
@@ -130,7 +136,7 @@ public sealed class AudioVoice
         }
 
         _lastGain = target;
-        _playedFrames += count / AudioMixer.Channels;
+        _playedSeconds += (double)(count / channels) / rate;
         if (count < mix.Length)
         {
             Stop();

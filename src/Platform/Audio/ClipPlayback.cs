@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using NAudio.Wave;
 
 namespace Quillfern.Platform.Audio;
@@ -8,15 +9,20 @@ internal sealed class ClipPlayback : IDisposable
 {
     private readonly Loop _source;
     private readonly ISampleProvider _output;
+    private readonly bool _isOwnRate;
     private float[] _mono = [];
 
-    public ClipPlayback(AudioClip clip, double startSeconds, Func<bool> loops, Func<ISampleProvider, ISampleProvider> resample)
+    /// <param name="resample">
+    /// Null for the clip's samples as they are, at its own rate and in its own one or two channels, for a mix at that rate.
+    /// </param>
+    public ClipPlayback(AudioClip clip, double startSeconds, Func<bool> loops, Func<ISampleProvider, ISampleProvider>? resample)
     {
         // The loop lies under the resampler, which therefore never sees a seam. A clip of one channel is resampled before it is
         // doubled into two, which halves the resampler's work and gives the same samples.
         _source = new Loop(clip, loops);
-        _source.Discard((long)(startSeconds * _source.WaveFormat.SampleRate));
-        _output = _source.WaveFormat.SampleRate == AudioMixer.SampleRate
+        _source.Discard((long)Math.Round(startSeconds * _source.WaveFormat.SampleRate));
+        _isOwnRate = resample is null;
+        _output = resample is null || _source.WaveFormat.SampleRate == AudioMixer.SampleRate
             ? _source
             : resample(_source);
     }
@@ -25,7 +31,7 @@ internal sealed class ClipPlayback : IDisposable
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Read(Span<float> buffer)
     {
-        if (_source.WaveFormat.Channels == AudioMixer.Channels)
+        if (_isOwnRate || _source.WaveFormat.Channels == AudioMixer.Channels)
         {
             return Fill(buffer);
         }
@@ -36,10 +42,13 @@ internal sealed class ClipPlayback : IDisposable
             _mono = new float[frames];
         }
 
+        // Each sample's bits twice side by side are a frame of the same sample left and right.
         var read = Fill(_mono.AsSpan(0, frames));
-        for (var frame = 0; frame < read; frame++)
+        var mono = MemoryMarshal.Cast<float, uint>(_mono.AsSpan(0, read));
+        var stereo = MemoryMarshal.Cast<float, ulong>(buffer)[..read];
+        for (var frame = 0; frame < stereo.Length; frame++)
         {
-            buffer[2 * frame] = buffer[(2 * frame) + 1] = _mono[frame];
+            stereo[frame] = mono[frame] * 0x1_0000_0001UL;
         }
 
         return read * AudioMixer.Channels;

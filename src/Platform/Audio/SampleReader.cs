@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using NAudio.Wave;
@@ -81,7 +82,17 @@ internal abstract class SampleReader : ISampleProvider, IDisposable
             }
 
             var read = File.Read(MemoryMarshal.AsBytes(_block.AsSpan(0, buffer.Length))) / sizeof(short);
-            for (var i = 0; i < read; i++)
+            var whole = read - (read % Vector<short>.Count);
+            var into = MemoryMarshal.Cast<float, Vector<float>>(buffer[..whole]);
+            var from = MemoryMarshal.Cast<short, Vector<short>>(_block.AsSpan(0, whole));
+            for (var i = 0; i < from.Length; i++)
+            {
+                Vector.Widen(from[i], out var low, out var high);
+                into[2 * i] = Vector.ConvertToSingle(low) / 32768f;
+                into[(2 * i) + 1] = Vector.ConvertToSingle(high) / 32768f;
+            }
+
+            for (var i = whole; i < read; i++)
             {
                 buffer[i] = _block[i] / 32768f;
             }

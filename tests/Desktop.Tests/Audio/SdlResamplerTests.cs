@@ -12,10 +12,11 @@ public sealed class SdlResamplerTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    // Rates with no small whole-number ratio to the mixer's, which the mixer leaves to the host's converter.
     [Theory]
-    [InlineData(22_050, 1)]
-    [InlineData(44_100, 2)]
-    [InlineData(8_000, 1)]
+    [InlineData(22_051, 1)]
+    [InlineData(44_101, 2)]
+    [InlineData(7_999, 1)]
     public void A_sound_of_another_rate_keeps_its_pitch_loudness_and_length_with_nothing_mirrored_above_it(int rate, int channels)
     {
         var voice = Play(TestSounds.Tone(440, seconds: 0.5, rate, channels));
@@ -34,7 +35,7 @@ public sealed class SdlResamplerTests : IDisposable
     [Fact]
     public void A_looping_sound_of_another_rate_turns_without_a_seam_and_its_voice_can_stop_at_any_time()
     {
-        var voice = Play(TestSounds.Tone(440, seconds: 0.1, 22_050, channels: 2));
+        var voice = Play(TestSounds.Tone(440, seconds: 0.1, 22_051, channels: 2));
         voice.Loop = true;
 
         var heard = _host.Listen(1);

@@ -201,10 +201,12 @@ public sealed class AudioTests : IDisposable
         Assert.Equal(0, samples[^1]);
     }
 
-    [Fact]
-    public void A_paused_voice_goes_on_where_it_stopped_and_a_disabled_one_stays_silent()
+    [Theory]
+    [InlineData(48_000)]
+    [InlineData(22_050)]
+    public void A_paused_voice_goes_on_where_it_stopped_and_a_disabled_one_stays_silent(int rate)
     {
-        var voice = Play(TestSounds.Tone(440, seconds: 1));
+        var voice = Play(TestSounds.Tone(440, seconds: 1, rate));
         _host.Advance(0.5);
 
         voice.Pause();
@@ -213,7 +215,10 @@ public sealed class AudioTests : IDisposable
 
         voice.Resume();
         Assert.Equal(Full, _host.Listen(0.5).LevelAt(440), 0.01);
-        Assert.True(_host.Listen(0.1).IsSilent);
+
+        // A sound of another rate comes out of its converter up to 2 ms after its time.
+        var late = rate == AudioMixer.SampleRate ? 0 : 96;
+        Assert.True(new Recording(_host.Listen(0.1).Samples[(2 * late)..]).IsSilent);
 
         voice.Play();
         voice.Enabled = false;
