@@ -5,20 +5,22 @@ namespace Quillfern.Benchmarks.Measures;
 // What the reader costs while nobody does anything: the shelf, and a line before and after its reminder to tap has come in.
 internal sealed partial class WindowMeasures
 {
-    /// <summary>Only the shelf and the first line at rest, each from a new data folder.</summary>
+    /// <summary>Only the shelf and the first line at rest, each from a new data folder, and Read clicked on the shelf at rest.</summary>
     public void RunRest(Report report)
     {
         using var screen = new VirtualScreen(ScreenWidth, ScreenHeight);
         var rest = new RestShares();
+        List<double> downloaded = [];
         for (var round = 0; round < rounds; round++)
         {
             using var data = new TempFolder();
             using var app = Start(screen, data);
             app.WaitFor(_seen.Read.IsIn, "the shelf");
-            ReadAtRest(app, rest);
+            downloaded.Add(ReadAtRest(app, rest));
             app.Quit();
         }
 
+        report.Add("Read to the first line, chapter downloaded first", Spread(downloaded, "s"), downloaded.Max() <= FirstLine);
         rest.AddTo(report);
     }
 

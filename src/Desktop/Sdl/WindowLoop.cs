@@ -80,10 +80,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         try
         {
 #pragma warning disable RS0030
-            var (due, isIdle) = (_time.Elapsed, false);
+            var (schedule, isIdle) = (new StepSchedule(_time.Elapsed), false);
             while (!lifecycle.IsQuitRequested)
             {
-                HandleEventsUntil(due, isIdle);
+                HandleEventsUntilDue(schedule, isIdle);
                 Step(isIdle);
                 if (stage.NeedsRedraw && !lifecycle.IsPaused)
                 {
@@ -91,10 +91,9 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                     _lastChange = _time.Elapsed;
                 }
 
-                // A late frame is not made up for with a burst of early ones.
                 var frame = NextFrameTime;
                 isIdle = frame > FrameTime;
-                due = TimeSpan.FromTicks(Math.Max((due + frame).Ticks, _time.Elapsed.Ticks));
+                schedule.Advance(frame, _time.Elapsed);
             }
 #pragma warning restore RS0030
         }
@@ -105,12 +104,12 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     }
 
     /// <summary>Handles the window's events until the next step is due. An event, or posted work, brings an idle step forward.</summary>
-    private void HandleEventsUntil(TimeSpan due, bool isIdle)
+    private void HandleEventsUntilDue(StepSchedule schedule, bool isIdle)
     {
         var soonest = _lastStep + FrameTime;
         if (isIdle && stage.Loop.HasPostedWork)
         {
-            due = soonest;
+            schedule.BringForward(soonest);
         }
 
         SDL_Event next;
@@ -127,7 +126,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             }
 
 #pragma warning disable RS0030
-            var wait = (int)Math.Max((due - _time.Elapsed).TotalMilliseconds, 0);
+            var wait = (int)Math.Max((schedule.Due - _time.Elapsed).TotalMilliseconds, 0);
             for (bool any = SDL_WaitEventTimeout(&next, wait); any; any = SDL_PollEvent(&next))
             {
                 if (next.type != _wakeEvent)
@@ -144,10 +143,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                     _lastChange = _time.Elapsed;
                 }
 
-                due = TimeSpan.FromTicks(Math.Min(due.Ticks, soonest.Ticks));
+                schedule.BringForward(soonest);
             }
         }
-        while (due - _time.Elapsed >= TimeSpan.FromMilliseconds(1));
+        while (schedule.Due - _time.Elapsed >= TimeSpan.FromMilliseconds(1));
 #pragma warning restore RS0030
 
         Volatile.Write(ref _sleeps, 0);
