@@ -20,12 +20,14 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     /// </summary>
     public const int BufferFrames = 4096;
 
-    private readonly GCHandle _mixer;
+    private readonly AudioMixer _mixer;
+    private readonly GCHandle _feed;
     private readonly SDL_AudioStream* _stream;
 
     public SdlAudioDevice(AudioMixer mixer, IEngineConsole console)
     {
-        _mixer = GCHandle.Alloc(mixer);
+        _mixer = mixer;
+        _feed = GCHandle.Alloc(new DeviceFeed(mixer));
         var format = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = AudioMixer.Channels, freq = AudioMixer.SampleRate };
         // The sound cards are devices of the system, not files of the app.
 #pragma warning disable RS0030
@@ -45,7 +47,7 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
         else if (SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
             SDL_SetHint(SDL_HINT_AUDIO_DEVICE_SAMPLE_FRAMES, BufferFrames.ToString(CultureInfo.InvariantCulture));
-            _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_mixer));
+            _stream = SDL_OpenAudioDeviceStream(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &format, &Feed, GCHandle.ToIntPtr(_feed));
             mixer.Resampler = source => SdlResampler.Create(source, AudioMixer.SampleRate);
         }
 
@@ -69,22 +71,21 @@ internal sealed unsafe class SdlAudioDevice : IDisposable
     {
         // Destroying the stream waits for a running callback, so the handle is free to go after it.
         SDL_DestroyAudioStream(_stream);
-        ((AudioMixer)_mixer.Target!).Resampler = null;
-        _mixer.Free();
+        _mixer.Resampler = null;
+        _feed.Free();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static void Feed(IntPtr mixerHandle, SDL_AudioStream* stream, int neededBytes, int totalBytes)
+    private static void Feed(IntPtr feedHandle, SDL_AudioStream* stream, int neededBytes, int totalBytes)
     {
-        const int BlockFrames = 1024;
-        var mixer = (AudioMixer)GCHandle.FromIntPtr(mixerHandle).Target!;
-        var block = stackalloc float[BlockFrames * AudioMixer.Channels];
-        for (var left = (neededBytes + BytesPerFrame - 1) / BytesPerFrame; left > 0; left -= BlockFrames)
+        // One mix and one put for the whole request: each put and each pass through the mixer costs the thread as much again
+        // for finding its code and data out of the caches after a sleep.
+        var feed = (DeviceFeed)GCHandle.FromIntPtr(feedHandle).Target!;
+        var samples = feed.Next((neededBytes + BytesPerFrame - 1) / BytesPerFrame * AudioMixer.Channels);
+        fixed (float* start = samples)
         {
-            var frames = Math.Min(left, BlockFrames);
-            mixer.Mix(new Span<float>(block, frames * AudioMixer.Channels));
-            SDL_PutAudioStreamData(stream, (IntPtr)block, frames * BytesPerFrame);
+            SDL_PutAudioStreamData(stream, (IntPtr)start, samples.Length * sizeof(float));
         }
     }
 }

@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using NAudio.Wave;
 
 namespace Quillfern.Platform.Audio;
@@ -24,7 +25,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
     private const double KaiserBeta = 7;
     private const int BlockFrames = 1024;
 
-    private static readonly ConcurrentDictionary<(int Phases, int Step), (int, float[], int[], int[])> Ratios = new();
+    private static readonly ConcurrentDictionary<(int Phases, int Step), (int, float[], int[])> Ratios = new();
 
     private readonly ISampleProvider _source;
     private readonly int _channels;
@@ -33,15 +34,18 @@ internal sealed class FixedRatioResampler : ISampleProvider
     private readonly int _taps;
     private readonly float[] _filters;
     private readonly int[] _advances;
-    private readonly int[] _nexts;
     private readonly float[][] _planes;
     private readonly float[] _block;
 
+    // Four sums at a time in vectors of eight, where the processor has them and the filters are a whole number of them.
+    private readonly bool _isWide;
+
     // The planes hold the source's samples, a channel each, from the first that the next sample out needs: it is found at
-    // _phase/phases of the way from the plane's sample _at to the next one after _taps/2 - 1 of them.
+    // phase/phases of the way from the plane's sample _at to the next one after _taps/2 - 1 of them, where the phase is that of
+    // the filter in row _row, _row times the step past a whole number of phases.
     private int _held;
     private int _at;
-    private int _phase;
+    private int _row;
     private bool _sourceEnded;
 
     private FixedRatioResampler(ISampleProvider source, int rate, int phases, int step)
@@ -49,9 +53,10 @@ internal sealed class FixedRatioResampler : ISampleProvider
         (_source, _channels, _phases, _step) = (source, source.WaveFormat.Channels, phases, step);
         WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(rate, _channels);
 
-        (_taps, _filters, _advances, _nexts) = Ratios.GetOrAdd((phases, step), Ratio);
+        (_taps, _filters, _advances) = Ratios.GetOrAdd((phases, step), Ratio);
         _planes = [.. Enumerable.Range(0, _channels).Select(_ => new float[_taps + BlockFrames])];
         _block = _channels == 1 ? [] : new float[BlockFrames * _channels];
+        _isWide = Avx.IsSupported && _taps % Vector256<float>.Count == 0;
 
         // The silence before the first sample is the left half of the filter's window for the samples near the start.
         _held = (_taps / 2) - 1;
@@ -100,7 +105,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
     /// The filters for one ratio, worked out the first time that a sound of that rate plays, in a millisecond or two, and kept
     /// for the others: a book's few rates take some tens of kilobytes.
     /// </summary>
-    private static (int Taps, float[] Filters, int[] Advances, int[] Nexts) Ratio((int Phases, int Step) ratio)
+    private static (int Taps, float[] Filters, int[] Advances) Ratio((int Phases, int Step) ratio)
     {
         var (phases, step) = ratio;
 
@@ -108,10 +113,19 @@ internal sealed class FixedRatioResampler : ISampleProvider
         var scale = Math.Min(1, (double)phases / step);
         var taps = RoundUp((int)Math.Ceiling(UpTaps / scale), Vector<float>.Count);
 
-        // From each phase, how many samples in the next sample out lies further on, and at which phase.
-        return (taps, Filters(phases, taps, Cutoff * scale),
-            [.. Enumerable.Range(0, phases).Select(phase => (phase + step) / phases)],
-            [.. Enumerable.Range(0, phases).Select(phase => (phase + step) % phases)]);
+        // The filters lie in the order in which the samples out use them, from phase 0 on, so that a buffer's worth reads them
+        // straight through rather than jumping about: the sound thread finds them out of its caches after each of its sleeps.
+        // The step and the phases share no factor, so the order takes in every phase once. For each, how many samples in the
+        // next sample out lies further on.
+        var order = Enumerable.Range(0, phases).Select(row => (int)((long)row * step % phases)).ToArray();
+        var byPhase = Filters(phases, taps, Cutoff * scale);
+        var filters = new float[byPhase.Length];
+        for (var row = 0; row < phases; row++)
+        {
+            byPhase.AsSpan(order[row] * taps, taps).CopyTo(filters.AsSpan(row * taps));
+        }
+
+        return (taps, filters, [.. order.Select(phase => (phase + step) / phases)]);
     }
 
     private static float[] Filters(int phases, int taps, double cutoff)
@@ -160,59 +174,158 @@ internal sealed class FixedRatioResampler : ISampleProvider
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float Dot(ref float samples, ref float taps, int count)
+    private static unsafe float Dot(float* samples, float* taps, int count)
     {
         // The taps are a whole number of vectors.
         var sum = Vector<float>.Zero;
-        for (nuint i = 0; i < (nuint)count; i += (nuint)Vector<float>.Count)
+        for (var i = 0; i < count; i += Vector<float>.Count)
         {
-            sum += Vector.LoadUnsafe(ref samples, i) * Vector.LoadUnsafe(ref taps, i);
+            sum += Vector.Load(samples + i) * Vector.Load(taps + i);
         }
 
         return Vector.Sum(sum);
     }
 
-    // These two give as many frames as the samples held allow, without another look at the source. The planes hold at least
-    // _taps samples from _at on, and every phase has a filter of _taps taps, so that their reads stay within both.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int FilterMono(Span<float> buffer)
+    /// <summary>
+    /// Four samples out at once, each from its own samples and taps: four sums side by side keep the processor busy where one
+    /// waits on its own last addition, and one horizontal sum finishes all four. Each sum is added up in the same order in
+    /// whichever of the four places it stands, so that a sample out does not depend on its neighbours.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe Vector128<float> Dot4(
+        float* samples0, float* taps0, float* samples1, float* taps1, float* samples2, float* taps2, float* samples3, float* taps3,
+        int count)
     {
-        var (at, phase, taps, last) = (_at, _phase, _taps, _held - _taps);
-        ref var filters = ref MemoryMarshal.GetArrayDataReference(_filters);
-        ref var plane = ref MemoryMarshal.GetArrayDataReference(_planes[0]);
-        ref var advances = ref MemoryMarshal.GetArrayDataReference(_advances);
-        ref var nexts = ref MemoryMarshal.GetArrayDataReference(_nexts);
-        var given = 0;
-        for (; given < buffer.Length && at <= last; given++)
+        var (sum0, sum1, sum2, sum3) = (Vector256<float>.Zero, Vector256<float>.Zero, Vector256<float>.Zero, Vector256<float>.Zero);
+        for (var i = 0; i < count; i += Vector256<float>.Count)
         {
-            buffer[given] = Dot(ref Unsafe.Add(ref plane, at), ref Unsafe.Add(ref filters, phase * taps), taps);
-            at += Unsafe.Add(ref advances, phase);
-            phase = Unsafe.Add(ref nexts, phase);
+            sum0 = MultiplyAdd(Vector256.Load(samples0 + i), Vector256.Load(taps0 + i), sum0);
+            sum1 = MultiplyAdd(Vector256.Load(samples1 + i), Vector256.Load(taps1 + i), sum1);
+            sum2 = MultiplyAdd(Vector256.Load(samples2 + i), Vector256.Load(taps2 + i), sum2);
+            sum3 = MultiplyAdd(Vector256.Load(samples3 + i), Vector256.Load(taps3 + i), sum3);
         }
 
-        (_at, _phase) = (at, phase);
+        // Pairs, then fours, within each half; then the two halves.
+        var sums = Avx.HorizontalAdd(Avx.HorizontalAdd(sum0, sum1), Avx.HorizontalAdd(sum2, sum3));
+        return sums.GetLower() + sums.GetUpper();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector256<float> MultiplyAdd(Vector256<float> left, Vector256<float> right, Vector256<float> sum) =>
+        Fma.IsSupported ? Fma.MultiplyAdd(left, right, sum) : Avx.Add(Avx.Multiply(left, right), sum);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int After(int row, int rows) => row + 1 == rows ? 0 : row + 1;
+
+    // These give as many frames as the samples held allow, without another look at the source. The planes hold at least _taps
+    // samples from _at on, and every filter has _taps taps, so that their reads stay within both.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private unsafe int FilterMono(Span<float> buffer)
+    {
+        var (at, row, taps, last, rows, length) = (_at, _row, _taps, _held - _taps, _phases, buffer.Length);
+        var given = 0;
+        fixed (float* filters = _filters, plane = _planes[0], output = buffer)
+        fixed (int* advances = _advances)
+        {
+            if (!_isWide)
+            {
+                for (; given < length && at <= last; given++)
+                {
+                    output[given] = Dot(plane + at, filters + (row * taps), taps);
+                    (at, row) = (at + advances[row], After(row, rows));
+                }
+            }
+            else
+            {
+                while (given + 4 <= length)
+                {
+                    var (at1, row1) = (at + advances[row], After(row, rows));
+                    var (at2, row2) = (at1 + advances[row1], After(row1, rows));
+                    var (at3, row3) = (at2 + advances[row2], After(row2, rows));
+                    if (at3 > last)
+                    {
+                        break;
+                    }
+
+                    Dot4(
+                        plane + at, filters + (row * taps), plane + at1, filters + (row1 * taps),
+                        plane + at2, filters + (row2 * taps), plane + at3, filters + (row3 * taps), taps).Store(output + given);
+                    (at, row) = (at3 + advances[row3], After(row3, rows));
+                    given += 4;
+                }
+
+                // The last few before the samples held or the buffer run out, one at a time and summed just as in fours.
+                for (; given < length && at <= last; given++)
+                {
+                    var samples = plane + at;
+                    var filter = filters + (row * taps);
+                    output[given] = Dot4(samples, filter, samples, filter, samples, filter, samples, filter, taps).ToScalar();
+                    (at, row) = (at + advances[row], After(row, rows));
+                }
+            }
+        }
+
+        (_at, _row) = (at, row);
         return given;
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private int Filter(Span<float> buffer)
+    private unsafe int Filter(Span<float> buffer)
     {
-        var (at, phase, taps, last, channels) = (_at, _phase, _taps, _held - _taps, _channels);
-        ref var filters = ref MemoryMarshal.GetArrayDataReference(_filters);
+        var (at, row, taps, last, rows, channels, frames) = (_at, _row, _taps, _held - _taps, _phases, _channels, buffer.Length / _channels);
         var given = 0;
-        for (; (given + 1) * channels <= buffer.Length && at <= last; given++)
+        fixed (float* filters = _filters, output = buffer)
+        fixed (int* advances = _advances)
         {
-            ref var filter = ref Unsafe.Add(ref filters, phase * taps);
-            for (var channel = 0; channel < channels; channel++)
+            if (_isWide && channels == 2)
             {
-                ref var plane = ref MemoryMarshal.GetArrayDataReference(_planes[channel]);
-                buffer[(given * channels) + channel] = Dot(ref Unsafe.Add(ref plane, at), ref filter, taps);
-            }
+                // Two frames at once, left and right of each, so that the four sums come out in the buffer's own order.
+                fixed (float* left = _planes[0], right = _planes[1])
+                {
+                    while (given + 2 <= frames)
+                    {
+                        var (at1, row1) = (at + advances[row], After(row, rows));
+                        if (at1 > last)
+                        {
+                            break;
+                        }
 
-            (at, phase) = (at + _advances[phase], _nexts[phase]);
+                        var filter = filters + (row * taps);
+                        var filter1 = filters + (row1 * taps);
+                        Dot4(left + at, filter, right + at, filter, left + at1, filter1, right + at1, filter1, taps)
+                            .Store(output + (given * 2));
+                        (at, row) = (at1 + advances[row1], After(row1, rows));
+                        given += 2;
+                    }
+
+                    for (; given < frames && at <= last; given++)
+                    {
+                        var filter = filters + (row * taps);
+                        var sums = Dot4(left + at, filter, right + at, filter, left + at, filter, right + at, filter, taps);
+                        (output[given * 2], output[(given * 2) + 1]) = (sums.GetElement(0), sums.GetElement(1));
+                        (at, row) = (at + advances[row], After(row, rows));
+                    }
+                }
+            }
+            else
+            {
+                for (; given < frames && at <= last; given++)
+                {
+                    var filter = filters + (row * taps);
+                    for (var channel = 0; channel < channels; channel++)
+                    {
+                        fixed (float* plane = _planes[channel])
+                        {
+                            output[(given * channels) + channel] = Dot(plane + at, filter, taps);
+                        }
+                    }
+
+                    (at, row) = (at + advances[row], After(row, rows));
+                }
+            }
         }
 
-        (_at, _phase) = (at, phase);
+        (_at, _row) = (at, row);
         return given;
     }
 
@@ -238,7 +351,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
         }
 
         (_held, _at) = (keep, 0);
-        var last = (_phase + ((outputs - 1L) * _step)) / _phases;
+        var last = ((_row * (long)_step % _phases) + ((outputs - 1L) * _step)) / _phases;
         var needed = (int)Math.Min(last + _taps - _held, BlockFrames);
         // One channel goes straight into its plane; two are read together and parted.
         var frames = _channels == 1
