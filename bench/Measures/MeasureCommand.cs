@@ -17,6 +17,14 @@ internal static class MeasureCommand
             return 0;
         }
 
+        if (arguments is [_, "photographs", "write", var folder])
+        {
+            PhotographBook.WriteLarge(Path.Combine(folder, "thirty"));
+            PhotographBook.WriteOne(Path.Combine(folder, "one"));
+            Console.WriteLine($"Wrote the chapter that shows {PhotographBook.Photographs} photographs to {Path.Combine(folder, "thirty")}, and the same with one to {Path.Combine(folder, "one")}");
+            return 0;
+        }
+
         var report = new Report();
         Console.WriteLine($"Load before: {File.ReadAllText("/proc/loadavg").Trim()}");
         var time = Stopwatch.StartNew();
