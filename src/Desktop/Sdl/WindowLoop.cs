@@ -19,10 +19,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private const int MinimisedFrameRate = 10;
 
     /// <summary>
-    /// The longest a window in which nothing moves sleeps between steps, when nothing that the loop knows of is due sooner: a bound
-    /// for what looks at the time in every step without saying when it is due.
+    /// How long a window in which nothing moves sleeps when nothing that the loop knows of is due at all: what changes without a
+    /// timer, such as work from another thread or input, wakes it sooner.
     /// </summary>
-    private static readonly TimeSpan LongestRest = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LongestRest = TimeSpan.FromDays(1);
 
     /// <summary>
     /// How long nothing must be drawn, and no event come, before the window counts as idle: long enough to bridge the gaps within
@@ -126,7 +126,8 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             }
 
 #pragma warning disable RS0030
-            var wait = (int)Math.Max((schedule.Due - _time.Elapsed).TotalMilliseconds, 0);
+            // Rounded up, so that the step is not taken just before it is due, when what is due would still wait a step more.
+            var wait = (int)Math.Max(Math.Ceiling((schedule.Due - _time.Elapsed).TotalMilliseconds), 0);
             for (bool any = SDL_WaitEventTimeout(&next, wait); any; any = SDL_PollEvent(&next))
             {
                 if (next.type != _wakeEvent)
@@ -146,7 +147,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                 schedule.BringForward(soonest);
             }
         }
-        while (schedule.Due - _time.Elapsed >= TimeSpan.FromMilliseconds(1));
+        while (schedule.Due > _time.Elapsed);
 #pragma warning restore RS0030
 
         Volatile.Write(ref _sleeps, 0);
