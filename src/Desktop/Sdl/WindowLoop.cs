@@ -61,7 +61,13 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         {
             var frame = FrameTime;
 #pragma warning disable RS0030
-            if (lifecycle.IsPaused || _time.Elapsed - _lastChange < IdleAfter || stage.Loop.HasBackgroundWork)
+            if (lifecycle.IsPaused)
+            {
+                // Once the app's clock stands, nothing on it falls due: only answers from the network, and the restore, wake it.
+                return ClockStands(_time.Elapsed) ? LongestRest : frame;
+            }
+
+            if (_time.Elapsed - _lastChange < IdleAfter || stage.Loop.HasBackgroundWork)
             {
                 return frame;
             }
@@ -209,13 +215,14 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
 #pragma warning disable RS0030
         var now = _time.Elapsed;
 #pragma warning restore RS0030
-        var clockStands = lifecycle.IsPaused && now - _minimisedAt > SavingTime;
-        var elapsed = clockStands ? TimeSpan.Zero : now - _lastStep;
+        var elapsed = ClockStands(now) ? TimeSpan.Zero : now - _lastStep;
         var rested = hasRested ? TimeSpan.FromTicks(Math.Max((elapsed - FrameTime).Ticks, 0)) : TimeSpan.Zero;
         stage.Loop.Step(elapsed, rested);
         _lastStep = now;
         _input.FollowTextFocus();
     }
+
+    private bool ClockStands(TimeSpan now) => lifecycle.IsPaused && now - _minimisedAt > SavingTime;
 
     private void Draw()
     {
