@@ -76,9 +76,9 @@ public static class DesktopHost
         StepMarks.Mark("app defined");
 
         var lifecycle = new AppLifecycle(console) { LaunchLink = options.Link };
-        using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle);
-        using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle);
-        using var hangUp = QuitOn(PosixSignal.SIGHUP, lifecycle);
+        using var interrupt = QuitOn(PosixSignal.SIGINT, lifecycle, loop);
+        using var terminate = QuitOn(PosixSignal.SIGTERM, lifecycle, loop);
+        using var hangUp = QuitOn(PosixSignal.SIGHUP, lifecycle, loop);
         var screenSize = new Vector2(window.PixelSize.Width, window.PixelSize.Height);
         using var app = new App(loop, screenSize, Device(options, net, lifecycle, session), definition, stage => ShowFirstScreen(window, stage));
         StepMarks.Mark("app");
@@ -163,11 +163,13 @@ public static class DesktopHost
     });
 
     /// <summary>The first signal quits in good order, saving progress. A second ends an app that is stuck.</summary>
-    private static PosixSignalRegistration QuitOn(PosixSignal signal, AppLifecycle lifecycle) =>
+    // The signal comes on a thread of its own, and a window at rest would otherwise not look at the request until its next event.
+    private static PosixSignalRegistration QuitOn(PosixSignal signal, AppLifecycle lifecycle, FrameLoop loop) =>
         PosixSignalRegistration.Create(signal, context =>
         {
             context.Cancel = !lifecycle.IsQuitRequested;
             lifecycle.Quit();
+            loop.Post(static () => { });
         });
 
     private static void AnswerLaterLaunches(DataFolderLock folderLock, SdlWindow window, AppLifecycle lifecycle)

@@ -19,10 +19,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private const int MinimisedFrameRate = 10;
 
     /// <summary>
-    /// The longest a window in which nothing moves sleeps between steps, when nothing that the loop knows of is due sooner: a bound
-    /// for what looks at the time in every step without saying when it is due.
+    /// How long a window in which nothing moves sleeps when nothing that the loop knows of is due at all: what changes without a
+    /// timer, such as work from another thread or input, wakes it sooner.
     /// </summary>
-    private static readonly TimeSpan LongestRest = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LongestRest = TimeSpan.FromDays(1);
 
     /// <summary>
     /// How long nothing must be drawn, and no event come, before the window counts as idle: long enough to bridge the gaps within
@@ -61,7 +61,13 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
         {
             var frame = FrameTime;
 #pragma warning disable RS0030
-            if (lifecycle.IsPaused || _time.Elapsed - _lastChange < IdleAfter || stage.Loop.HasBackgroundWork)
+            if (lifecycle.IsPaused)
+            {
+                // Once the app's clock stands, nothing on it falls due: only answers from the network, and the restore, wake it.
+                return ClockStands(_time.Elapsed) ? LongestRest : frame;
+            }
+
+            if (_time.Elapsed - _lastChange < IdleAfter || stage.Loop.HasBackgroundWork)
             {
                 return frame;
             }
@@ -126,7 +132,8 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
             }
 
 #pragma warning disable RS0030
-            var wait = (int)Math.Max((schedule.Due - _time.Elapsed).TotalMilliseconds, 0);
+            // Rounded up, so that the step is not taken just before it is due, when what is due would still wait a step more.
+            var wait = (int)Math.Max(Math.Ceiling((schedule.Due - _time.Elapsed).TotalMilliseconds), 0);
             for (bool any = SDL_WaitEventTimeout(&next, wait); any; any = SDL_PollEvent(&next))
             {
                 if (next.type != _wakeEvent)
@@ -146,7 +153,7 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
                 schedule.BringForward(soonest);
             }
         }
-        while (schedule.Due - _time.Elapsed >= TimeSpan.FromMilliseconds(1));
+        while (schedule.Due > _time.Elapsed);
 #pragma warning restore RS0030
 
         Volatile.Write(ref _sleeps, 0);
@@ -208,13 +215,14 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
 #pragma warning disable RS0030
         var now = _time.Elapsed;
 #pragma warning restore RS0030
-        var clockStands = lifecycle.IsPaused && now - _minimisedAt > SavingTime;
-        var elapsed = clockStands ? TimeSpan.Zero : now - _lastStep;
+        var elapsed = ClockStands(now) ? TimeSpan.Zero : now - _lastStep;
         var rested = hasRested ? TimeSpan.FromTicks(Math.Max((elapsed - FrameTime).Ticks, 0)) : TimeSpan.Zero;
         stage.Loop.Step(elapsed, rested);
         _lastStep = now;
         _input.FollowTextFocus();
     }
+
+    private bool ClockStands(TimeSpan now) => lifecycle.IsPaused && now - _minimisedAt > SavingTime;
 
     private void Draw()
     {

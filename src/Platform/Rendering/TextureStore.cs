@@ -243,7 +243,11 @@ public sealed class TextureStore(Stage stage)
             _followUp?.Dispose();
             _followUp = null;
             _hasGrownSinceFollowUp = _hasReleasedSinceFollowUp = false;
+            return;
         }
+
+        // A loop at rest is asked for the step in which the follow-up falls due, and for each after it until a collection begins.
+        stage.Loop.WantStepWithin(TimeSpan.FromTicks(_followUpAt - stage.Loop.Clock.GetTimestamp()));
     }
 
     private IEnumerable<Texture> Living() =>

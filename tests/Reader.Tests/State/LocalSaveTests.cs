@@ -250,6 +250,9 @@ public sealed class LocalSaveTests : IDisposable
         device.Host.Advance(125);
         Assert.Single(device.Host.Network.Sent("setSaveState"));
 
+        // With nothing left to write, the device's timer leaves a loop at rest asleep until the next change, as before line 2.
+        Assert.True(device.Host.Loop.UntilDue > TimeSpan.FromSeconds(5), $"due in {device.Host.Loop.UntilDue}");
+
         scheduler.EnsureStopped();
         device.ReadTo(3).Host.Advance(61);
         Assert.Equal(3, saves);

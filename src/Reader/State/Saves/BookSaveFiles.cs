@@ -84,6 +84,9 @@ public sealed class BookSaveFiles(IFileSystem files, AppFolders folders)
         _unmatched[location.Book] = (location, record);
     }
 
+    /// <summary>Whether a record written lately waits to be matched in its write sibling.</summary>
+    public bool HasUnmatched => _unmatched.Count > 0;
+
     /// <summary>
     /// Writes each record that only its book file holds into the write sibling too. Called when no save is due, so that a book file
     /// lost to a write that never reached the disk costs the reader no line that stayed on the screen past a save, and the copies

@@ -43,6 +43,12 @@ public interface ISaveStateManager
     /// <summary>Writes the file if anything has changed. The task is complete when this returns.</summary>
     Task OnScheduledLocalSave();
 
+    /// <summary>
+    /// Ends once a scheduled save to the device has something to write: at once while there are changes or a spare copy to match,
+    /// otherwise at the next change, so that its timer need not look every second while the reader rests on a line.
+    /// </summary>
+    Task UntilLocalSaveHasWork();
+
     void MarkDirty();
 
     /// <summary>Switching it off writes the file at once.</summary>

@@ -18,6 +18,7 @@ public abstract partial class SaveStateManagerBase : ISaveStateManager
     private readonly IAccountManager _accountManager;
     private readonly SaveServices _services;
     private Action<SaveResult, string?>? _saveCompleteCallback;
+    private TaskCompletionSource? _nextChange;
     private string _protectedBook = "";
 
     protected SaveStateManagerBase(OstrelLogger logger, IAccountManager accountManager, SaveServices services)
@@ -58,7 +59,21 @@ public abstract partial class SaveStateManagerBase : ISaveStateManager
 
     public void SetSaveCompleteCallback(Action<SaveResult, string?>? callback) => _saveCompleteCallback = callback;
 
-    public void MarkDirty() => IsDirty = IsDirtyServer = true;
+    public void MarkDirty()
+    {
+        IsDirty = IsDirtyServer = true;
+        TellOfChange();
+    }
+
+    public Task UntilLocalSaveHasWork()
+    {
+        if (IsDirty || _services.Files.HasUnmatched)
+        {
+            return Task.CompletedTask;
+        }
+
+        return (_nextChange ??= new TaskCompletionSource()).Task;
+    }
 
     public Task OnScheduledLocalSave()
     {
@@ -208,6 +223,13 @@ public abstract partial class SaveStateManagerBase : ISaveStateManager
         }
     }
 
+    private void TellOfChange()
+    {
+        var waiting = _nextChange;
+        _nextChange = null;
+        waiting?.SetResult();
+    }
+
     private bool SaveBookStateToDisk(ClientGameState clientGameState, string userId, string bookKey)
     {
         if (string.IsNullOrEmpty(bookKey))
@@ -237,6 +259,7 @@ public abstract partial class SaveStateManagerBase : ISaveStateManager
 
             // Also after a save that was not asked for by this flag, or "Retry" would find nothing to do.
             IsDirty = true;
+            TellOfChange();
             _saveCompleteCallback?.Invoke(SaveResult.DiskError, "Unable to save progress to device.");
             return false;
         }
