@@ -57,8 +57,6 @@ public sealed class ChapterContent(
     /// </summary>
     public ChapterMedia BeginMedia(ParsedChapter chapter, IProgress<(int Done, int Total)> progress)
     {
-        // The emoji are looked up once the save's variables are known too, in a map that needs neither; its failure is met there.
-        _ = emoji.LoadFontMap();
         var media = new HeldEnd(progress);
         return flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
             ? new(media, Download: null)

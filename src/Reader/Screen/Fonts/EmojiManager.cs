@@ -17,29 +17,22 @@ public sealed class EmojiManager(
 
     private readonly HashSet<string> _loadedAssets = [];
     private Dictionary<uint, string>? _unicodeAssetLookup;
-    private bool _hasOffered;
-    private Task? _mapLoad;
 
     public async Task LoadEmojiAssetsForStrings(IEnumerable<string> strings, bool clearExistingAssets)
     {
-        if (_hasOffered && clearExistingAssets)
+        if (_unicodeAssetLookup is not null && clearExistingAssets)
         {
             fontUtils.ClearAddedSpriteAssetFallbacks();
             _loadedAssets.Clear();
         }
 
-        // A map that could not be had is asked for again by the next call, and one begun ahead is this call's.
-        var mapLoad = LoadFontMap();
-        _mapLoad = null;
-        await mapLoad;
+        _unicodeAssetLookup ??= (await Load(fontMapLoader, emojiFontMapAssetKey))?.GetEmojiFontMap();
         if (_unicodeAssetLookup is null)
         {
             logger.Warn(
                 LogTag, "EmojiManager.LoadEmojiAssetsForStrings --> Couldn't download emoji font map asset! No emoji sprites added.");
             return;
         }
-
-        _hasOffered = true;
 
         // Loaded side by side, and added in the order in which the strings need them.
         var needed = strings.SelectMany(CodePointsOf).Select(_unicodeAssetLookup.GetValueOrDefault).OfType<string>().Except(_loadedAssets).ToList();
@@ -49,11 +42,6 @@ public sealed class EmojiManager(
             AddFontAsset(key, font);
         }
     }
-
-    /// <remarks>One that failed, ahead of a load that then went no further, is begun again.</remarks>
-    public Task LoadFontMap() => _mapLoad is { IsFaulted: false, IsCanceled: false } underWay ? underWay : _mapLoad = LoadMap();
-
-    private async Task LoadMap() => _unicodeAssetLookup ??= (await Load(fontMapLoader, emojiFontMapAssetKey))?.GetEmojiFontMap();
 
     private static async Task<T?> Load<T>(IAssetLoader<T> loader, string key)
         where T : class
