@@ -51,34 +51,26 @@ public sealed class ChapterContent(
     }
 
     /// <summary>
-    /// Starts the chapter's media. With lazy loading off, they are downloaded from here on, beside the save's loading and the engine's
-    /// making, since the download needs the chapter's configuration alone; the look-ahead that lazy loading fetches them by runs the
-    /// engine, so it begins in <see cref="LoadMedia"/>.
-    /// </summary>
-    public ChapterMedia BeginMedia(ParsedChapter chapter, IProgress<(int Done, int Total)> progress)
-    {
-        var media = new HeldEnd(progress);
-        return flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED)
-            ? new(media, Download: null)
-            : new(media, dlcManager.DownloadChapterResourcesAsync(chapter.Config, media));
-    }
-
-    /// <summary>
     /// Loads the emoji, pictures, sounds and inline icons that the chapter names. The emoji fonts come with the app, and load while
     /// the media download; the progress reaches its total, which ends the loading screen, only once both are in.
     /// </summary>
-    public async Task LoadMedia(IScriptEngine engine, ParsedChapter chapter, ChapterMedia begun, CancellationToken abandoned)
+    public async Task LoadMedia(
+        IScriptEngine engine, ParsedChapter chapter, IProgress<(int Done, int Total)> progress, CancellationToken abandoned)
     {
+        var media = new HeldEnd(progress);
         var emojiLoad = LoadEmoji(chapter.Program);
-        var mediaLoad = begun.Download ?? preCacher.DoLoadingLazyLoadReadAhead(engine, chapter.Config, begun.Progress);
+        var isLazy = flags.IsEnabled(CoreAppFeatureFlagConsts.LAZY_LOAD_ENABLED);
+        var mediaLoad = isLazy
+            ? preCacher.DoLoadingLazyLoadReadAhead(engine, chapter.Config, media)
+            : dlcManager.DownloadChapterResourcesAsync(chapter.Config, media);
         await Task.WhenAll(emojiLoad, mediaLoad).UnlessAbandoned(abandoned);
         StepMarks.Mark("media downloaded");
-        if (begun.Download is not null)
+        if (!isLazy)
         {
             preCacher.DecodeOpeningPictures(engine, chapter.Config);
         }
 
-        begun.Progress.Release();
+        media.Release();
         StepMarks.Mark("media loaded");
 
         // The icons take their ids from the chapter given but find them in the current one, which the chapter's room has made it.
@@ -102,11 +94,8 @@ public sealed class ChapterContent(
         return parsed.Program.CalculateSize() > 0 ? parsed : throw new InvalidDataException("The chapter file holds no script.");
     }
 
-    /// <summary>The media as <see cref="BeginMedia"/> started them: their download, unless lazy loading fetches them, and their progress.</summary>
-    public sealed record ChapterMedia(HeldEnd Progress, Task? Download);
-
     /// <summary>Passes on the progress of the media but its end, which waits until the emoji fonts are in too.</summary>
-    public sealed class HeldEnd(IProgress<(int Done, int Total)> progress) : IProgress<(int Done, int Total)>
+    private sealed class HeldEnd(IProgress<(int Done, int Total)> progress) : IProgress<(int Done, int Total)>
     {
         private (int Done, int Total)? _end;
 

@@ -61,7 +61,6 @@ public sealed class ChapterLoadingJob(
         {
             var parsed = await content.Fetch(chapter, abandoned);
             StepMarks.Mark("chapter parsed");
-            var media = content.BeginMedia(parsed, loadingProgress);
 
             failureText = SaveRecovery.LoadFailure;
             if (await recovery.Prepare(Launch, parsed.Program, parsed.Config, abandoned) is not { } machine)
@@ -76,7 +75,7 @@ public sealed class ChapterLoadingJob(
             StepMarks.Mark("engine built");
 
             failureText = MediaFailure;
-            await content.LoadMedia(room.Engine, parsed, media, abandoned);
+            await content.LoadMedia(room.Engine, parsed, loadingProgress, abandoned);
             notice.Announce(Launch, launchState, room.Config);
             StepMarks.Mark("job done");
         }
