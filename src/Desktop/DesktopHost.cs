@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Autofac;
 using Quillfern.Desktop.Launch;
@@ -21,6 +22,7 @@ namespace Quillfern.Desktop;
 public static class DesktopHost
 {
     private const string Title = "Quillfern";
+    private const string CompiledMethodsFile = "compiled-at-start";
 
     public static AppInfo ThisBuild { get; } = new("app.quillfern.reader", typeof(DesktopHost).Assembly.GetName().Version!.ToString(3))
     {
@@ -47,6 +49,7 @@ public static class DesktopHost
             return 0;
         }
 
+        CompileAheadFromLastStart(options.DataFolder);
         console.StartLog(options.DataFolder);
 
         // The host makes the clock that the app is given.
@@ -96,6 +99,17 @@ public static class DesktopHost
         folderLock.StopListening();
         lifecycle.NotifyQuitting();
         return 0;
+    }
+
+    /// <summary>
+    /// Code that the precompiled assemblies cannot hold, such as the framework's generic types made over the app's own, is compiled
+    /// on first call. The methods compiled so are kept in the data folder as the process ends, and the next start compiles them on
+    /// the other cores ahead of the main thread's call, which otherwise waits for each. A start with a new folder compiles as before.
+    /// </summary>
+    private static void CompileAheadFromLastStart(string dataFolder)
+    {
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(CompiledMethodsFile);
     }
 
     /// <summary>
