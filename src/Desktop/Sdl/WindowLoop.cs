@@ -113,6 +113,10 @@ internal sealed unsafe class WindowLoop(SdlWindow window, Stage stage, AppLifecy
     private void HandleEventsUntilDue(StepSchedule schedule, bool isIdle)
     {
         var soonest = _lastStep + FrameTime;
+
+        // Said before the queue is looked at: work posted in between would otherwise find the loop awake, not wake it, and wait
+        // as long as the rest.
+        Interlocked.Exchange(ref _sleeps, 1);
         if (isIdle && stage.Loop.HasPostedWork)
         {
             schedule.BringForward(soonest);

@@ -127,6 +127,13 @@ public sealed class Animator : Component
 
         _hasShownEnd = NormalizedTime >= 1;
         RaiseDueEvents();
+
+        // Also where its pose moves nothing that is drawn, as in a hold, a state under way wants the next frame, and so does the end
+        // of one that leads on: a loop at rest would reach its events, its end and its next state late.
+        if (IsActive && !State.IsLooping && (NormalizedTime < 1 || (_hasShownEnd && State.Next is not null)))
+        {
+            Stage.Loop.WantStepWithin(TimeSpan.Zero);
+        }
     }
 
     // Triggers are taken in the order they were set, so that "Hide" and then "Show" within one frame ends shown.

@@ -103,6 +103,22 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_state_that_moves_nothing_drawn_still_wants_every_frame_until_it_has_led_on()
+    {
+        // Hidden already, the box does not move as it leaves: nothing is drawn, and a loop at rest steps only when it is asked to.
+        _animator.SetTrigger("Hide");
+        _host.Step();
+        for (var step = 0; step < 2 * HeadlessHost.FramesPerSecond && _animator.IsIn("Leaving"); step++)
+        {
+            Assert.Equal(TimeSpan.Zero, _host.Loop.UntilDue);
+            _host.StepAtRest();
+        }
+
+        Assert.Equal(("Hidden", 0f), (_animator.State.Name, _box.Scale.X));
+        Assert.Null(_host.Loop.UntilDue);
+    }
+
+    [Fact]
     public void A_bool_leads_into_a_loop_and_out_again()
     {
         _animator.Play("Entering");
