@@ -24,6 +24,76 @@ internal static class PictureFile
         var other => $"it holds a {other.Value.ToString().ToUpperInvariant()} picture, and a picture must be a PNG or a JPEG",
     };
 
+    /// <summary>The most that <see cref="HeadOf"/> keeps: a JPEG may carry megabytes of notes before its frame.</summary>
+    public const int MostHeadBytes = 256 * 1024;
+
+    /// <summary>
+    /// The start of a PNG or JPEG file, up to where its pixels begin, from which a codec tells the picture's size, shape and turn
+    /// as from the whole file; null when it is neither or its start is longer than <see cref="MostHeadBytes"/>.
+    /// </summary>
+    public static byte[]? HeadOf(ReadOnlySpan<byte> bytes)
+    {
+        var end = bytes.StartsWith(PngStart) ? PngHeadEnd(bytes) : bytes.StartsWith(JpegStart) ? JpegHeadEnd(bytes) : null;
+        return end is { } length and <= MostHeadBytes ? bytes[..length].ToArray() : null;
+    }
+
+    /// <summary>Through the header of the first chunk of pixels, and a little of it.</summary>
+    private static int? PngHeadEnd(ReadOnlySpan<byte> bytes)
+    {
+        for (var at = PngStart.Length; at + 8 <= bytes.Length;)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(bytes[at..]);
+            if (length > int.MaxValue - at - 12)
+            {
+                return null;
+            }
+
+            if (bytes.Slice(at + 4, 4).SequenceEqual("IDAT"u8))
+            {
+                return Math.Min(bytes.Length, at + 8 + (int)Math.Min(length, 64));
+            }
+
+            at += 12 + (int)length;
+        }
+
+        return null;
+    }
+
+    /// <summary>Through the header of the first scan, where the codec stops reading to tell what the picture is.</summary>
+    private static int? JpegHeadEnd(ReadOnlySpan<byte> bytes)
+    {
+        for (var at = 2; at + 4 <= bytes.Length;)
+        {
+            if (bytes[at] != 0xFF)
+            {
+                return null;
+            }
+
+            var marker = bytes[at + 1];
+            if (marker == 0xFF)
+            {
+                at++;
+                continue;
+            }
+
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD7))
+            {
+                at += 2;
+                continue;
+            }
+
+            var end = at + 2 + BinaryPrimitives.ReadUInt16BigEndian(bytes[(at + 2)..]);
+            if (marker == 0xDA)
+            {
+                return end <= bytes.Length ? end : null;
+            }
+
+            at = end;
+        }
+
+        return null;
+    }
+
     private const string CutOrDamaged = "it begins as a PNG or JPEG, but its file is cut short or damaged before its picture";
 
     private static ReadOnlySpan<byte> JpegStart => [0xFF, 0xD8, 0xFF];

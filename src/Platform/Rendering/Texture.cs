@@ -24,7 +24,7 @@ public sealed class Texture
     public Texture(SKImage image, string name = "")
         : this(image.Width, image.Height, name) => _pixels = new Pixels(image);
 
-    private Texture(SKImage image, SKSizeI size, byte[]? encoded, string name)
+    private Texture(SKImage image, SKSizeI size, Func<byte[]?>? encoded, string name)
         : this(size.Width, size.Height, name) => (_pixels, Encoded) = (new Pixels(image), encoded);
 
     public string Name { get; set; }
@@ -47,8 +47,11 @@ public sealed class Texture
 
     public SKImage Image => (_pixels ??= Render(_ => { })).Image;
 
-    /// <summary>The file a reduced picture came from, kept to decode it again larger; null once it holds all its pixels.</summary>
-    internal byte[]? Encoded { get; private set; }
+    /// <summary>
+    /// Gives the file that a reduced picture came from, to decode it again larger, or null when it is no longer to be had; null
+    /// once the texture holds all its pixels.
+    /// </summary>
+    internal Func<byte[]?>? Encoded { get; private set; }
 
     /// <summary>Decodes a PNG or JPEG on the calling thread, whole but for the renderer's limit; null when it is not a whole image.</summary>
     public static Texture? Decode(byte[] bytes, string name = "") => Decode(bytes, PictureDecoder.Whole, name);
@@ -57,7 +60,7 @@ public sealed class Texture
     /// <param name="reach">Pixels: the largest box that any use makes the whole picture cover.</param>
     public static Texture? Decode(byte[] bytes, Vector2 reach, string name = "") =>
         DecodeImage(bytes, reach) is var (image, shown)
-            ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? bytes : null, name)
+            ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? () => bytes : null, name)
             : null;
 
     /// <inheritdoc cref="PictureDecoder.PeakBytes"/>
@@ -197,6 +200,12 @@ public sealed class Texture
 
     /// <summary>Replaces the pixels. The old ones are left to the collector, since a copy may share them.</summary>
     internal void Repaint(Action<SKCanvas> draw) => _pixels = Render(draw);
+
+    /// <summary>
+    /// Gets its file from <paramref name="source"/> when it is decoded again, rather than holding it: a photograph's file can be
+    /// many times the pixels that it is reduced to.
+    /// </summary>
+    internal void RereadFrom(Func<byte[]?> source) => Encoded = Encoded is null ? null : source;
 
     /// <summary>Holds the same picture decoded again with more pixels; at its whole size it needs the file no more.</summary>
     internal void Sharpen(SKImage image)

@@ -59,8 +59,25 @@ public sealed class TextureStore(Stage stage)
     /// <summary>Why the bytes are not a whole PNG or JPEG, as far as the file tells without decoding it; null when they are one.</summary>
     public static string? FaultOf(byte[] bytes) => Texture.FaultOf(bytes);
 
+    /// <summary>
+    /// The start of a PNG or JPEG file up to its pixels, which <see cref="DecodedByteCount"/> weighs as it would the whole file;
+    /// null when the bytes are neither, or their start is too long to be worth keeping apart from the file.
+    /// </summary>
+    public static byte[]? HeadOf(byte[] bytes) => PictureFile.HeadOf(bytes);
+
     /// <summary>Decodes a PNG or JPEG to cover the window. Anything else gives null and an error line.</summary>
     public Task<Texture?> DecodeAsync(byte[] bytes, string name = "") => DecodeAsync(bytes, stage.ScreenSize, name);
+
+    /// <summary>
+    /// The same, but a texture reduced to the window does not hold the file to be decoded again larger: it reads it again from
+    /// <paramref name="reread"/>, on the main thread, when a use needs more pixels; if that gives null, it keeps those it has.
+    /// </summary>
+    public Task<Texture?> DecodeAsync(byte[] bytes, Func<byte[]?> reread, string name = "") =>
+        Rereading(DecodeAsync(bytes, stage.ScreenSize, name), reread);
+
+    /// <inheritdoc cref="DecodeAsync(byte[], Func{byte[]}, string)"/>
+    public Task<Texture?> DecodeAsync(byte[] bytes, float scale, Func<byte[]?> reread, string name = "") =>
+        Rereading(DecodeAsync(bytes, scale, name), reread);
 
     /// <summary>
     /// Decodes a PNG or JPEG at no more than <paramref name="scale"/> of its own size: for an atlas whose uses all show it reduced
@@ -112,7 +129,7 @@ public sealed class TextureStore(Stage stage)
     /// <returns>Done when the texture holds enough pixels, or all it has.</returns>
     public Task Reach(Texture texture, Vector2 box)
     {
-        if (texture.Encoded is not { } bytes)
+        if (texture.Encoded is not { } source)
         {
             return Task.CompletedTask;
         }
@@ -128,6 +145,11 @@ public sealed class TextureStore(Stage stage)
             && wanted.Width <= running.Size.Width && wanted.Height <= running.Size.Height)
         {
             return running.Done;
+        }
+
+        if (source() is not { } bytes)
+        {
+            return Task.CompletedTask;
         }
 
         var sharpening = new Sharpening(wanted, Sharpen(texture, bytes, wanted));
@@ -218,6 +240,13 @@ public sealed class TextureStore(Stage stage)
             StepMarks.Mark($"decode ended {bytes.Length}");
             _decodingTurns.Release(peak);
         }
+    }
+
+    private static async Task<Texture?> Rereading(Task<Texture?> decoding, Func<byte[]?> reread)
+    {
+        var texture = await decoding;
+        texture?.RereadFrom(reread);
+        return texture;
     }
 
     private static Vector2 Scaled(byte[] bytes, float scale) =>

@@ -138,6 +138,72 @@ public sealed class PictureDecodingTests : IDisposable
         Assert.True(Store.Reach(_host.Run(() => Store.DecodeAsync(Encode(Halves(40, 20), "png")))!, new Vector2(4000)).IsCompleted);
     }
 
+    [Fact]
+    public void A_picture_given_a_way_to_read_its_file_again_holds_no_file_and_sharpens_from_what_that_reads()
+    {
+        var (texture, file) = DecodedWithReread(out var reads, out var gone);
+        Assert.Equal(new SKSizeI(320, 200), texture.PixelSize);
+
+        // The file it was decoded from is let go: a photograph's can be many times the pixels it is reduced to.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(file.TryGetTarget(out _));
+        Assert.Equal(0, reads());
+
+        var sharpened = Store.Reach(texture, new Vector2(1600, 1000));
+        while (!sharpened.IsCompleted)
+        {
+            _host.Advance(1.0 / HeadlessHost.FramesPerSecond);
+        }
+
+        Assert.Equal((1, new SKSizeI(1600, 1000)), (reads(), texture.PixelSize));
+
+        // Once the file is to be had no more, a use that needs still more keeps the pixels the texture has.
+        gone();
+        Assert.True(Store.Reach(texture, new Vector2(3200, 2000)).IsCompleted);
+        Assert.Equal((2, new SKSizeI(1600, 1000)), (reads(), texture.PixelSize));
+    }
+
+    [Theory]
+    [InlineData("png", 0)]
+    [InlineData("jpeg", 0)]
+    [InlineData("jpeg", 6)] // on its side, which the notes before its frame say
+    public void The_start_of_a_file_weighs_its_decode_as_the_whole_file_does(string kind, int orientation)
+    {
+        var whole = Encode(Halves(3000, 1700), kind);
+        whole = orientation == 0 ? whole : WithOrientation(whole, orientation);
+        var head = TextureStore.HeadOf(whole)!;
+        Assert.InRange(head.Length, 1, 2048);
+        Assert.Equal(Store.DecodedByteCount(whole), Store.DecodedByteCount(head));
+        Assert.Equal(Store.DecodedByteCount(whole, 0.3f), Store.DecodedByteCount(head, 0.3f));
+        Assert.NotNull(Store.DecodedByteCount(head));
+
+        // Bytes that are no picture, or one whose start never reaches its pixels, have none.
+        Assert.Null(TextureStore.HeadOf("GIF89a not a picture"u8.ToArray()));
+        Assert.Null(TextureStore.HeadOf(whole[..(head.Length - 70)]));
+    }
+
+    // Apart, so that nothing on the test's own stack holds the file.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (Texture Texture, WeakReference<byte[]> File) DecodedWithReread(out Func<int> reads, out Action gone)
+    {
+        var (count, isGone) = (0, false);
+        var (texture, file) = Decoded(() =>
+        {
+            count++;
+            return isGone ? null : Encode(Halves(3200, 2000), "png");
+        });
+        (reads, gone) = (() => count, () => isGone = true);
+        return (texture, file);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private (Texture Texture, WeakReference<byte[]> File) Decoded(Func<byte[]?> reread)
+    {
+        var bytes = Encode(Halves(3200, 2000), "png");
+        return (_host.Run(() => Store.DecodeAsync(bytes, 0.1f, reread, "reread"))!, new WeakReference<byte[]>(bytes));
+    }
+
     [Theory]
     [InlineData("png", 2400, 290, 0, 2)] // reduced eightfold, through a mipmap
     [InlineData("png", 2401, 290, 0, 16)] // of a height that the whole's mipmap averages over three rows, and a band's over two

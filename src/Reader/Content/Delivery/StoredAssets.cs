@@ -38,6 +38,18 @@ public sealed class StoredAssets(
     /// <summary>How many pictures have been asked for ahead: each ask's number tells the cache which were asked before it.</summary>
     private long _aheadAsks;
 
+    /// <summary>
+    /// How much of the pictures' files the decodes from the disk hold at once. Each holds its whole file from its read until its
+    /// decode ends, and the opening of a chapter that lists thirty photographs read a hundred megabytes of them at once, which
+    /// the collector's heap then kept for seconds; a file larger than this is read alone.
+    /// </summary>
+    private const long HeldFilesBytes = 16L << 20;
+
+    private readonly ByteTurns _fileTurns = new(HeldFilesBytes);
+
+    /// <summary>The start of each picture's file left on the disk, and the file's length, by memory key.</summary>
+    private readonly Dictionary<string, Head> _heads = [];
+
     /// <summary>What each decode ahead that is under way will hold, which the cache does not count yet.</summary>
     private readonly List<ulong> _decodingAhead = [];
 
@@ -208,41 +220,54 @@ public sealed class StoredAssets(
     private async Task<Texture?> DecodeFromDiskNow(AssetLocation asset, long? ask)
     {
         var time = CurrentTimeMs(loop.Clock);
-        byte[] bytes;
         if (diskCache is not { } disk)
         {
             return null;
         }
 
-        try
+        // A picture whose file's start is known is weighed by it, and its file read only once its turn has come; any other is
+        // read now, and its start kept for the next time.
+        byte[]? bytes = null;
+        Head? known;
+        lock (_decodes)
         {
-            if (!disk.Contains(asset.DiskKey) || disk.UseAsset(asset.DiskKey, time)?.LoadedAsset is not { } file)
+            known = _heads.GetValueOrDefault(asset.MemoryKey);
+        }
+
+        if (known is null || !Contains(disk, asset))
+        {
+            if (Read(disk, asset, time) is not { } file)
             {
                 return null;
             }
 
             bytes = file;
-        }
-        catch (Exception error)
-        {
-            loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot get asset from cache: {error.Message}");
-            return null;
+            known = KeepHead(asset, file);
         }
 
-        // Read from the disk and weighed before anything is awaited, so that a view's call never joins one that is only put off.
-        var room = ask is { } number ? TakeRoomAhead(asset, bytes, number) : null;
+        // Weighed before anything is awaited, so that a view's call never joins one that is only put off.
+        var room = ask is { } number ? TakeRoomAhead(asset, known?.Bytes ?? bytes!, number) : null;
         if (ask is not null && room is null)
         {
             return null;
         }
 
+        var held = known?.FileBytes ?? bytes!.LongLength;
         Texture? texture;
+        await _fileTurns.Take(held);
         try
         {
-            texture = await DecodeIntoMemory(asset, bytes, time, ask);
+            bytes ??= Read(disk, asset, time);
+            if (bytes is null)
+            {
+                return null;
+            }
+
+            texture = await DecodeIntoMemory(asset, bytes, time, ask, onDisk: true);
         }
         finally
         {
+            _fileTurns.Release(held);
             if (room is { } taken)
             {
                 lock (_decodes)
@@ -259,6 +284,51 @@ public sealed class StoredAssets(
         }
 
         return texture;
+    }
+
+    private bool Contains(IAssetCache<byte[]> disk, AssetLocation asset)
+    {
+        try
+        {
+            return disk.Contains(asset.DiskKey);
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot get asset from cache: {error.Message}");
+            return false;
+        }
+    }
+
+    private byte[]? Read(IAssetCache<byte[]> disk, AssetLocation asset, long time)
+    {
+        try
+        {
+            return disk.Contains(asset.DiskKey) ? disk.UseAsset(asset.DiskKey, time)?.LoadedAsset : null;
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot get asset from cache: {error.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Keeps the start of a picture's file, which weighs its decode without the file; null when it has none worth keeping.</summary>
+    private Head? KeepHead(AssetLocation asset, byte[] file)
+    {
+        var head = TextureStore.HeadOf(file) is { } start ? new Head(start, file.LongLength) : null;
+        lock (_decodes)
+        {
+            if (head is null)
+            {
+                _heads.Remove(asset.MemoryKey);
+            }
+            else
+            {
+                _heads[asset.MemoryKey] = head;
+            }
+        }
+
+        return head;
     }
 
     /// <returns>
@@ -327,8 +397,21 @@ public sealed class StoredAssets(
     }
 
     /// <summary>Leaves a downloaded picture on the disk; one that the disk could not take is decoded now, so as not to fetch it again.</summary>
-    internal async Task<bool> KeepPicture(AssetLocation asset, byte[]? file, long time) =>
-        CopyToDisk(asset, file, time) && (IsOnDisk(asset) || await DecodeIntoMemory(asset, file!, time) is not null);
+    internal async Task<bool> KeepPicture(AssetLocation asset, byte[]? file, long time)
+    {
+        if (!CopyToDisk(asset, file, time))
+        {
+            return false;
+        }
+
+        if (IsOnDisk(asset))
+        {
+            KeepHead(asset, file!);
+            return true;
+        }
+
+        return await DecodeIntoMemory(asset, file!, time) is not null;
+    }
 
     /// <returns>Whether there were bytes. A full disk is no reason to fail: a picture that it could not take is fetched again.</returns>
     internal bool CopyToDisk(AssetLocation asset, byte[]? bytes, long time)
@@ -381,12 +464,20 @@ public sealed class StoredAssets(
     }
 
     /// <param name="ask">The number of the ask, for a decode ahead.</param>
-    private async Task<Texture?> DecodeIntoMemory(AssetLocation asset, byte[] bytes, long time, long? ask = null)
+    /// <param name="onDisk">
+    /// Whether the file is on the disk, from which the texture then reads it again if a use needs it larger, rather than hold it.
+    /// </param>
+    private async Task<Texture?> DecodeIntoMemory(AssetLocation asset, byte[] bytes, long time, long? ask = null, bool onDisk = false)
     {
         var name = Path.GetFileName(AssetKeys.BeforeQuery(asset.MemoryKey));
-        var decoding = _pictureScales.TryGetValue(asset.MemoryKey, out var scale)
-            ? textures.DecodeAsync(bytes, scale, name)
-            : textures.DecodeAsync(bytes, name);
+        var hasScale = _pictureScales.TryGetValue(asset.MemoryKey, out var scale);
+        var decoding = (onDisk, hasScale) switch
+        {
+            (true, true) => textures.DecodeAsync(bytes, scale, () => ReadAgain(asset), name),
+            (true, false) => textures.DecodeAsync(bytes, () => ReadAgain(asset), name),
+            (false, true) => textures.DecodeAsync(bytes, scale, name),
+            (false, false) => textures.DecodeAsync(bytes, name),
+        };
         if (await decoding is { } texture)
         {
             // The texture cache's budget is one of pixels, which is what a picture holds once it is decoded.
@@ -398,4 +489,20 @@ public sealed class StoredAssets(
 
         return null;
     }
+
+    /// <summary>The file of a picture decoded from the disk, read again without counting a use; null when the disk holds it no more.</summary>
+    private byte[]? ReadAgain(AssetLocation asset)
+    {
+        try
+        {
+            return diskCache?.PeekAsset(asset.DiskKey)?.LoadedAsset;
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot read the picture again from the cache: {error.Message}");
+            return null;
+        }
+    }
+
+    private sealed record Head(byte[] Bytes, long FileBytes);
 }
