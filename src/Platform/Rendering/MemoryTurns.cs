@@ -3,12 +3,14 @@ namespace Quillfern.Platform.Rendering;
 /// <summary>
 /// Lets work that holds memory start once what it holds fits beside the work already running; work larger than the whole budget
 /// runs alone. Work that fits may start before older work that waits for room, so that a large piece does not hold up small
-/// ones, but only a few times: then the oldest goes first, and the rest wait behind it. For one thread.
+/// ones, but only a few times: then the oldest goes first, and the rest wait behind it. With no passes, work starts in the order
+/// it asks. For one thread.
 /// </summary>
-internal sealed class MemoryTurns(long budget)
+/// <param name="mostPasses">How many times the oldest waiting work may be passed before the rest wait for it.</param>
+public sealed class MemoryTurns(long budget, int mostPasses = MemoryTurns.MostPasses)
 {
-    /// <summary>How many times the oldest waiting work may be passed before the rest wait for it.</summary>
-    internal const int MostPasses = 8;
+    /// <summary>How many times the oldest waiting work is passed at most, unless the turns are given another figure.</summary>
+    public const int MostPasses = 8;
 
     private readonly List<(long Bytes, TaskCompletionSource Turn)> _waiting = [];
     private long _taken;
@@ -17,7 +19,7 @@ internal sealed class MemoryTurns(long budget)
     /// <summary>Done when the work may start. Its bytes are given back with <see cref="Release"/> once it is over.</summary>
     public Task Take(long bytes)
     {
-        if ((_waiting.Count == 0 || _passes < MostPasses) && TryTake(bytes))
+        if ((_waiting.Count == 0 || _passes < mostPasses) && TryTake(bytes))
         {
             _passes += _waiting.Count > 0 ? 1 : 0;
             return Task.CompletedTask;
@@ -34,7 +36,7 @@ internal sealed class MemoryTurns(long budget)
         List<TaskCompletionSource> started = [];
         for (var index = 0; index < _waiting.Count; index++)
         {
-            if ((index == 0 || _passes < MostPasses) && TryTake(_waiting[index].Bytes))
+            if ((index == 0 || _passes < mostPasses) && TryTake(_waiting[index].Bytes))
             {
                 _passes = index == 0 ? 0 : _passes + 1;
                 started.Add(_waiting[index].Turn);

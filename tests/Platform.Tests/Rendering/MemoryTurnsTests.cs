@@ -63,4 +63,30 @@ public sealed class MemoryTurnsTests
         turns.Release(1);
         Assert.True(another.IsCompleted);
     }
+
+    [Fact]
+    public void With_no_passes_work_starts_in_the_order_asked_once_it_fits()
+    {
+        var turns = new MemoryTurns(budget: 10, mostPasses: 0);
+        var (first, second, third) = (turns.Take(6), turns.Take(6), turns.Take(2));
+        Assert.True(first.IsCompleted);
+
+        // The small one would fit beside the first, but waits behind the one asked before it.
+        Assert.False(second.IsCompleted || third.IsCompleted);
+
+        turns.Release(6);
+        Assert.True(second.IsCompleted && third.IsCompleted);
+
+        var large = turns.Take(30);
+        Assert.False(large.IsCompleted);
+        turns.Release(6);
+        Assert.False(large.IsCompleted);
+        turns.Release(2);
+        Assert.True(large.IsCompleted);
+
+        var after = turns.Take(1);
+        Assert.False(after.IsCompleted);
+        turns.Release(30);
+        Assert.True(after.IsCompleted);
+    }
 }

@@ -45,7 +45,7 @@ public sealed class StoredAssets(
     /// </summary>
     private const long HeldFilesBytes = 16L << 20;
 
-    private readonly ByteTurns _fileTurns = new(HeldFilesBytes);
+    private readonly MemoryTurns _fileTurns = new(HeldFilesBytes, mostPasses: 0);
 
     /// <summary>The start of each picture's file left on the disk, and the file's length, by memory key.</summary>
     private readonly Dictionary<string, Head> _heads = [];
