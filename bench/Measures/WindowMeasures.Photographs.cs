@@ -50,9 +50,7 @@ internal sealed partial class WindowMeasures
         {
             using var data = new TempFolder();
             using var app = new AppProcess(screen, data["data"], PhoneSize, library);
-            app.WaitFor(_seen.Read.IsIn, "the shelf");
-            var opened = app.Click(ToPoint(_seen.Read.Center));
-            firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+            firstLines.Add(ReadFromTheShelf(app));
 
             // The line typed out is not waited for: its sight takes in some of the picture around the box, which is another
             // here. It has typed itself out by the time of the first tap, and each line after it, which is short, well before the next.
@@ -80,9 +78,7 @@ internal sealed partial class WindowMeasures
         {
             using var data = new TempFolder();
             using var app = new AppProcess(screen, data["data"], PhoneSize, library);
-            app.WaitFor(_seen.Read.IsIn, "the shelf");
-            var opened = app.Click(ToPoint(_seen.Read.Center));
-            firstLines.Add((app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds);
+            firstLines.Add(ReadFromTheShelf(app));
 
             // The line typed out is not waited for: its sight takes in some of the picture around the box, which is another
             // here, and a tap while it types only finishes it.
@@ -97,5 +93,14 @@ internal sealed partial class WindowMeasures
         }
 
         return (peaks, firstLines);
+    }
+
+    /// <summary>Clicks Read on the shelf once it is seen.</summary>
+    /// <returns>The seconds from the click to the first line.</returns>
+    private double ReadFromTheShelf(AppProcess app)
+    {
+        app.WaitFor(_seen.Read.IsIn, "the shelf");
+        var opened = app.Click(ToPoint(_seen.Read.Center));
+        return (app.WaitFor(_seen.LineStart.IsIn, "the first line") - opened).TotalSeconds;
     }
 }
