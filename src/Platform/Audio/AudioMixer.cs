@@ -16,9 +16,25 @@ public sealed class AudioMixer(IEngineConsole console)
     public const int SampleRate = 48_000;
     public const int Channels = 2;
 
+    /// <summary>The most blocks that the mixer mixes ahead at once; so many of the device's smallest take a second.</summary>
+    internal const int MaxBlocksAhead = 64;
+
+    // While nothing has changed for a second, the mixer mixes up to a second ahead in one pass, which costs less than as many
+    // passes each woken cold, and hands the device the blocks from that. The blocks are of the size that the device asks for
+    // and are mixed as they would be one at a time, so that going back to the point before any of them and mixing on from
+    // there gives the same samples.
+    private const int AheadFrames = SampleRate;
+    private const int QuietFramesBeforeAhead = SampleRate;
+
     private readonly List<AudioVoice> _active = [];
     private readonly List<RateGroup> _groups = [];
     private float[] _scratch = [];
+    private float[] _ahead = [];
+    private int _blockSamples;
+    private int _aheadBlocks;
+    private int _handedBlocks;
+    private int _quietFrames;
+    private bool _isSpoiled;
 
     /// <summary>The voices that are playing now, in the order they were started.</summary>
     public IReadOnlyList<AudioVoice> PlayingVoices
@@ -34,6 +50,24 @@ public sealed class AudioMixer(IEngineConsole console)
 
     internal Lock Gate { get; } = new();
 
+    /// <summary>Off, every block is mixed as it is asked for.</summary>
+    internal bool MixesAhead { get; set; } = true;
+
+    /// <summary>Frames mixed ahead that the device has not had yet.</summary>
+    internal int FramesAhead
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return (_aheadBlocks - _handedBlocks) * _blockSamples / Channels;
+            }
+        }
+    }
+
+    /// <summary>True while a pass ahead is being mixed; guarded by the lock.</summary>
+    internal bool IsMixingAhead { get; private set; }
+
     /// <summary>
     /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are, where the mixer's own fixed-ratio
     /// converter does not take that rate (one with no small whole-number ratio to the mixer's). A host that has a faster general
@@ -47,57 +81,37 @@ public sealed class AudioMixer(IEngineConsole console)
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> buffer)
     {
-        buffer.Clear();
         lock (Gate)
         {
-            if ((_active.Count == 0 && _groups.Count == 0) || buffer.IsEmpty)
+            if (_handedBlocks < _aheadBlocks && buffer.Length == _blockSamples)
             {
+                _ahead.AsSpan(_handedBlocks * _blockSamples, _blockSamples).CopyTo(buffer);
+                Hand(_handedBlocks + 1);
                 return;
             }
 
-            if (_scratch.Length < buffer.Length)
+            // A device that asks for another amount is given it from the point heard.
+            GoBack();
+            if (CanMixAhead(buffer.Length))
             {
-                _scratch = new float[buffer.Length];
+                MixAhead(buffer);
+                return;
             }
 
-            // Backwards, because a voice that reaches its end leaves the list.
-            for (var i = _active.Count - 1; i >= 0; i--)
+            MixBlock(buffer);
+            _quietFrames += buffer.Length / Channels;
+            foreach (var voice in _active)
             {
-                if (_active[i].Group is null)
-                {
-                    MixVoice(_active[i], buffer, _scratch.AsSpan(0, buffer.Length));
-                }
+                voice.Hear(null);
             }
-
-            // A group whose last voice has ended gives the end of its converter's filter once more, and then goes.
-            for (var i = _groups.Count - 1; i >= 0; i--)
-            {
-                var wasEmpty = _groups[i].Voices.Count == 0;
-                _groups[i].AddTo(buffer);
-                if (wasEmpty)
-                {
-                    _groups.RemoveAt(i);
-                }
-            }
-        }
-
-        var whole = buffer.Length - (buffer.Length % Vector<float>.Count);
-        foreach (ref var samples in MemoryMarshal.Cast<float, Vector<float>>(buffer[..whole]))
-        {
-            samples = Vector.Clamp(samples, -Vector<float>.One, Vector<float>.One);
-        }
-
-        foreach (ref var sample in buffer[whole..])
-        {
-            sample = Math.Clamp(sample, -1, 1);
         }
     }
-
     /// <summary>Moves every voice on by that many frames without decoding anything, for a host that is not listening.</summary>
     public void Skip(int frames)
     {
         lock (Gate)
         {
+            Changed();
             for (var i = _active.Count - 1; i >= 0; i--)
             {
                 _active[i].Skip(frames);
@@ -145,10 +159,164 @@ public sealed class AudioMixer(IEngineConsole console)
         {
             voice.AddTo(buffer, scratch);
         }
+        catch (Exception) when (IsMixingAhead)
+        {
+            // The playback keeps the failure where it came and gives it again when the mix reaches that point as it is heard.
+            Spoil();
+        }
         catch (Exception error)
         {
             voice.Stop();
             console.Error($"The sound '{voice.Clip}' is damaged and was stopped: {error.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Called under the lock before a voice changes in a way that is heard: what was mixed ahead with it as it was is thrown
+    /// away, and the mix goes back to the point that the device has had.
+    /// </summary>
+    internal void Changed()
+    {
+        GoBack();
+        _quietFrames = 0;
+    }
+
+    /// <summary>A voice would end within the pass ahead: the mix keeps only the blocks before this one.</summary>
+    internal void Spoil() => _isSpoiled = true;
+
+    private bool CanMixAhead(int samples) =>
+        MixesAhead && _quietFrames >= QuietFramesBeforeAhead && AheadFrames * Channels / samples >= 2 && _active.Count > 0
+        && _active.TrueForAll(voice => voice.CanGoBack) && _groups.TrueForAll(group => group.Voices.Count > 0);
+
+    private void MixAhead(Span<float> buffer)
+    {
+        var blocks = Math.Min(AheadFrames * Channels / buffer.Length, MaxBlocksAhead);
+        if (_ahead.Length < blocks * buffer.Length)
+        {
+            _ahead = new float[blocks * buffer.Length];
+        }
+
+        _active.ForEach(voice => voice.Settle());
+        (_blockSamples, _isSpoiled, IsMixingAhead) = (buffer.Length, false, true);
+        var mixed = 0;
+        try
+        {
+            for (; mixed < blocks; mixed++)
+            {
+                Save(mixed);
+                MixBlock(_ahead.AsSpan(mixed * buffer.Length, buffer.Length));
+                if (_isSpoiled)
+                {
+                    // The voice that would end comes to its end in the blocks mixed as they are asked for; until then, and
+                    // for a second after, nothing is mixed ahead.
+                    Restore(mixed);
+                    _quietFrames = 0;
+                    break;
+                }
+            }
+        }
+        finally
+        {
+            IsMixingAhead = false;
+        }
+
+        if (mixed == 0)
+        {
+            MixBlock(buffer);
+            _active.ForEach(voice => voice.Hear(null));
+            return;
+        }
+
+        _aheadBlocks = mixed;
+        _ahead.AsSpan(0, buffer.Length).CopyTo(buffer);
+        Hand(1);
+    }
+
+    /// <summary>The device has had that many of the blocks mixed ahead.</summary>
+    private void Hand(int blocks)
+    {
+        _handedBlocks = blocks;
+        var isLast = blocks == _aheadBlocks;
+        foreach (var voice in _active)
+        {
+            voice.Hear(isLast ? null : blocks);
+        }
+
+        if (isLast)
+        {
+            (_aheadBlocks, _handedBlocks) = (0, 0);
+        }
+
+        _quietFrames += _blockSamples / Channels;
+    }
+
+    /// <summary>Back to the point that the device has had, if more was mixed.</summary>
+    private void GoBack()
+    {
+        if (_handedBlocks < _aheadBlocks)
+        {
+            Restore(_handedBlocks);
+            _active.ForEach(voice => voice.Settle());
+        }
+
+        (_aheadBlocks, _handedBlocks) = (0, 0);
+    }
+
+    private void Save(int slot)
+    {
+        _active.ForEach(voice => voice.Save(slot));
+        _groups.ForEach(group => group.Save(slot));
+    }
+
+    private void Restore(int slot)
+    {
+        _active.ForEach(voice => voice.Restore(slot));
+        _groups.ForEach(group => group.Restore(slot));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void MixBlock(Span<float> buffer)
+    {
+        buffer.Clear();
+        if ((_active.Count == 0 && _groups.Count == 0) || buffer.IsEmpty)
+        {
+            return;
+        }
+
+        if (_scratch.Length < buffer.Length)
+        {
+            _scratch = new float[buffer.Length];
+        }
+
+        // Backwards, because a voice that reaches its end leaves the list.
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            if (_active[i].Group is null)
+            {
+                MixVoice(_active[i], buffer, _scratch.AsSpan(0, buffer.Length));
+            }
+        }
+
+        // A group whose last voice has ended gives the end of its converter's filter once more, and then goes.
+        for (var i = _groups.Count - 1; i >= 0; i--)
+        {
+            var wasEmpty = _groups[i].Voices.Count == 0;
+            _groups[i].AddTo(buffer);
+            if (wasEmpty)
+            {
+                _groups.RemoveAt(i);
+            }
+        }
+
+        var whole = buffer.Length - (buffer.Length % Vector<float>.Count);
+        foreach (ref var samples in MemoryMarshal.Cast<float, Vector<float>>(buffer[..whole]))
+        {
+            samples = Vector.Clamp(samples, -Vector<float>.One, Vector<float>.One);
+        }
+
+        foreach (ref var sample in buffer[whole..])
+        {
+            sample = Math.Clamp(sample, -1, 1);
         }
     }
 }

@@ -14,7 +14,9 @@ public sealed class AudioVoice
     private ClipPlayback? _playback;
     private bool _isPaused;
     private double _playedSeconds;
+    private double _heardSeconds;
     private float? _lastGain;
+    private (double PlayedSeconds, float? LastGain)[] _saved = [];
 
     internal AudioVoice(AudioMixer mixer) => _mixer = mixer;
 
@@ -46,18 +48,65 @@ public sealed class AudioVoice
         }
     } = true;
 
-    public bool Loop { get; set; }
+    public bool Loop
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                lock (_mixer.Gate)
+                {
+                    Change();
+                    field = value;
+                }
+            }
+        }
+    }
 
     /// <summary>Kept within 0 to 1; not a number counts as 0.</summary>
-    public float Volume { get; set => field = value > 0 ? Math.Min(value, 1) : 0; } = 1;
+    public float Volume
+    {
+        get;
+        set
+        {
+            var kept = value > 0 ? Math.Min(value, 1) : 0;
+            if (field != kept)
+            {
+                lock (_mixer.Gate)
+                {
+                    Change();
+                    field = kept;
+                }
+            }
+        }
+    } = 1;
 
     /// <summary>A muted voice plays on, unheard.</summary>
-    public bool Mute { get; set; }
+    public bool Mute
+    {
+        get;
+        set
+        {
+            if (field != value)
+            {
+                lock (_mixer.Gate)
+                {
+                    Change();
+                    field = value;
+                }
+            }
+        }
+    }
 
     public bool IsPlaying => _started is not null && !_isPaused;
 
-    /// <summary>Seconds into the clip; 0 when stopped.</summary>
-    public double Time => _started is { Seconds: > 0 } clip ? _playedSeconds % clip.Seconds : 0;
+    /// <summary>Seconds into the clip that have been heard; 0 when stopped.</summary>
+    public double Time => _started is { Seconds: > 0 } clip ? _heardSeconds % clip.Seconds : 0;
+
+    /// <summary>Whether the mixer can mix the voice ahead and go back: it will not end, and all it holds can be kept.</summary>
+    /// <remarks>Guarded by the mixer's lock.</remarks>
+    internal bool CanGoBack => _isPaused || (Loop && _playback is { CanGoBack: true });
 
     /// <summary>The voices of the same rate that the mixer adds up at that rate and converts at once; null for one mixed alone.</summary>
     /// <remarks>Guarded by the mixer's lock.</remarks>
@@ -68,6 +117,11 @@ public sealed class AudioVoice
     {
         lock (_mixer.Gate)
         {
+            if (Enabled && Clip is not null)
+            {
+                _mixer.Changed();
+            }
+
             Stop();
             if (Enabled && Clip is not null)
             {
@@ -82,16 +136,17 @@ public sealed class AudioVoice
     {
         lock (_mixer.Gate)
         {
+            Change();
             _mixer.Remove(this);
             _playback?.Dispose();
-            (_started, _playback, _isPaused, _playedSeconds, _lastGain) = (null, null, false, 0, null);
+            (_started, _playback, _isPaused, _playedSeconds, _heardSeconds, _lastGain) = (null, null, false, 0, 0, null);
         }
     }
 
-    public void Pause() => _isPaused = true;
+    public void Pause() => SetPaused(true);
 
     /// <summary>Goes on from where <see cref="Pause"/> left off. It does not start a stopped voice.</summary>
-    public void Resume() => _isPaused = false;
+    public void Resume() => SetPaused(false);
 
     internal void Skip(int frames)
     {
@@ -103,11 +158,36 @@ public sealed class AudioVoice
         _playback?.Dispose();
         (_playback, _lastGain) = (null, null);
         _playedSeconds += (double)frames / AudioMixer.SampleRate;
+        _heardSeconds = _playedSeconds;
         if (!Loop && _playedSeconds >= _started.Seconds)
         {
             Stop();
         }
     }
+
+    /// <summary>Keeps the point reached, before one of the blocks that the mixer mixes ahead.</summary>
+    internal void Save(int slot)
+    {
+        if (_saved.Length <= slot)
+        {
+            Array.Resize(ref _saved, AudioMixer.MaxBlocksAhead);
+        }
+
+        _saved[slot] = (_playedSeconds, _lastGain);
+        _playback?.Save(slot);
+    }
+
+    internal void Restore(int slot)
+    {
+        (_playedSeconds, _lastGain) = _saved[slot];
+        _playback?.Restore(slot);
+    }
+
+    /// <summary>Lets go of what the voice kept to go back to, once the mixer can no longer go back.</summary>
+    internal void Settle() => _playback?.Settle();
+
+    /// <summary>The device has had the samples up to the point kept in that slot; null for all that was mixed.</summary>
+    internal void Hear(int? slot) => _heardSeconds = slot is { } kept ? _saved[kept].PlayedSeconds : _playedSeconds;
 
     // This and the other loops over every sample run on the sound thread from the first buffer on, long before the runtime would
     // count enough calls to compile them a second time, so they are compiled with full optimisation at once.
@@ -121,7 +201,8 @@ public sealed class AudioVoice
         }
 
         var (rate, channels) = Group is { } group ? (group.Rate, group.Channels) : (AudioMixer.SampleRate, AudioMixer.Channels);
-        _playback ??= new ClipPlayback(_started, Time, () => Loop, Group is null ? _mixer.Resample : null);
+        _playback ??= new ClipPlayback(
+            _started, _started.Seconds > 0 ? _playedSeconds % _started.Seconds : 0, () => Loop, Group is null ? _mixer.Resample : null, _mixer);
         var count = _playback.Read(scratch);
 
         // A fade sets the volume once a frame. Gliding to it across the block keeps the steps from being heard as crackle.
@@ -139,7 +220,36 @@ public sealed class AudioVoice
         _playedSeconds += (double)(count / channels) / rate;
         if (count < mix.Length)
         {
-            Stop();
+            // Mixed ahead, the end is not yet heard: the mixer goes back and meets it again as it comes.
+            if (_mixer.IsMixingAhead)
+            {
+                _mixer.Spoil();
+            }
+            else
+            {
+                Stop();
+            }
+        }
+    }
+
+    private void SetPaused(bool isPaused)
+    {
+        if (_isPaused != isPaused)
+        {
+            lock (_mixer.Gate)
+            {
+                Change();
+                _isPaused = isPaused;
+            }
+        }
+    }
+
+    /// <summary>Tells the mixer, before a change, that what it mixed ahead with the voice as it was is not to be heard.</summary>
+    private void Change()
+    {
+        if (_started is not null)
+        {
+            _mixer.Changed();
         }
     }
 

@@ -47,6 +47,8 @@ internal sealed class FixedRatioResampler : ISampleProvider
     private int _at;
     private int _row;
     private bool _sourceEnded;
+    private (int Held, int At, int Row, bool SourceEnded)[] _saved = [];
+    private float[][][] _savedPlanes = [];
 
     private FixedRatioResampler(ISampleProvider source, int rate, int phases, int step)
     {
@@ -99,6 +101,33 @@ internal sealed class FixedRatioResampler : ISampleProvider
         }
 
         return given * _channels;
+    }
+
+    /// <summary>Keeps the samples held and the point reached, a few kilobytes, to go back to them with <see cref="Restore"/>.</summary>
+    public void Save(int slot)
+    {
+        if (_saved.Length <= slot)
+        {
+            Array.Resize(ref _saved, slot + 1);
+            Array.Resize(ref _savedPlanes, slot + 1);
+        }
+
+        var planes = _savedPlanes[slot] ??= [.. _planes.Select(plane => new float[plane.Length])];
+        for (var channel = 0; channel < _channels; channel++)
+        {
+            _planes[channel].AsSpan(0, _held).CopyTo(planes[channel]);
+        }
+
+        _saved[slot] = (_held, _at, _row, _sourceEnded);
+    }
+
+    public void Restore(int slot)
+    {
+        (_held, _at, _row, _sourceEnded) = _saved[slot];
+        for (var channel = 0; channel < _channels; channel++)
+        {
+            _savedPlanes[slot][channel].AsSpan(0, _held).CopyTo(_planes[channel]);
+        }
     }
 
     /// <summary>

@@ -21,6 +21,7 @@ internal sealed class RateGroup : ISampleProvider
     private float[] _scratch = [];
     private float[] _converted = [];
     private int _quietFrames;
+    private int[] _savedQuietFrames = [];
 
     public RateGroup(AudioMixer mixer, int rate, int channels)
     {
@@ -40,6 +41,23 @@ internal sealed class RateGroup : ISampleProvider
 
     /// <summary>Forgets the samples that the converter holds, as after a jump in time.</summary>
     public void Restart() => _converter = Convert();
+
+    public void Save(int slot)
+    {
+        if (_savedQuietFrames.Length <= slot)
+        {
+            Array.Resize(ref _savedQuietFrames, AudioMixer.MaxBlocksAhead);
+        }
+
+        _savedQuietFrames[slot] = _quietFrames;
+        _converter.Save(slot);
+    }
+
+    public void Restore(int slot)
+    {
+        _quietFrames = _savedQuietFrames[slot];
+        _converter.Restore(slot);
+    }
 
     /// <summary>Adds the group's next samples to the mixer's, which are at its rate in two channels.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
