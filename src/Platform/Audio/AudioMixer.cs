@@ -277,22 +277,24 @@ public sealed class AudioMixer(IEngineConsole console)
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void MixBlock(Span<float> buffer)
     {
-        buffer.Clear();
-        if ((_active.Count == 0 && _groups.Count == 0) || buffer.IsEmpty)
-        {
-            return;
-        }
-
         if (_scratch.Length < buffer.Length)
         {
             _scratch = new float[buffer.Length];
         }
 
-        // Backwards, because a voice that reaches its end leaves the list.
+        // The voices mixed alone add into a cleared block; a group that comes first writes its samples over it instead.
+        var isWritten = false;
         for (var i = _active.Count - 1; i >= 0; i--)
         {
+            // Backwards, because a voice that reaches its end leaves the list.
             if (_active[i].Group is null)
             {
+                if (!isWritten)
+                {
+                    buffer.Clear();
+                    isWritten = true;
+                }
+
                 MixVoice(_active[i], buffer, _scratch.AsSpan(0, buffer.Length));
             }
         }
@@ -301,11 +303,17 @@ public sealed class AudioMixer(IEngineConsole console)
         for (var i = _groups.Count - 1; i >= 0; i--)
         {
             var wasEmpty = _groups[i].Voices.Count == 0;
-            _groups[i].AddTo(buffer);
+            isWritten |= _groups[i].AddTo(buffer, overwrite: !isWritten);
             if (wasEmpty)
             {
                 _groups.RemoveAt(i);
             }
+        }
+
+        if (!isWritten)
+        {
+            buffer.Clear();
+            return;
         }
 
         var whole = buffer.Length - (buffer.Length % Vector<float>.Count);

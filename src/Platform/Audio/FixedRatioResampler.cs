@@ -28,12 +28,19 @@ internal sealed class FixedRatioResampler : ISampleProvider
     private static readonly ConcurrentDictionary<(int Phases, int Step), (int, float[], int[])> Ratios = new();
 
     private readonly ISampleProvider _source;
+
+    // A group of voices, the usual source, read by a direct call rather than through the interface.
+    private readonly RateGroup? _group;
     private readonly int _channels;
     private readonly int _phases;
     private readonly int _step;
     private readonly int _taps;
     private readonly float[] _filters;
     private readonly int[] _advances;
+
+    // For each row, where the next three samples out after one of that row lie, how far the fifth lies, and its row: four
+    // samples out at once then need no step-by-step walk through the rows.
+    private readonly (int Second, int Third, int Fourth, int Advance, int Next)[] _fours;
     private readonly float[][] _planes;
     private readonly float[] _block;
 
@@ -53,9 +60,22 @@ internal sealed class FixedRatioResampler : ISampleProvider
     private FixedRatioResampler(ISampleProvider source, int rate, int phases, int step)
     {
         (_source, _channels, _phases, _step) = (source, source.WaveFormat.Channels, phases, step);
+        _group = source as RateGroup;
         WaveFormat = WaveFormat.CreateIeeeFloatWaveFormat(rate, _channels);
 
         (_taps, _filters, _advances) = Ratios.GetOrAdd((phases, step), Ratio);
+        _fours = new (int, int, int, int, int)[phases];
+        for (var row = 0; row < phases; row++)
+        {
+            var (second, third, fourth, advance) = (0, 0, 0, 0);
+            for (var next = 0; next < 4; next++)
+            {
+                advance += _advances[(row + next) % phases];
+                (second, third, fourth) = next switch { 0 => (advance, 0, 0), 1 => (second, advance, 0), 2 => (second, third, advance), _ => (second, third, fourth) };
+            }
+
+            _fours[row] = (second, third, fourth, advance, (row + 4) % phases);
+        }
         _planes = [.. Enumerable.Range(0, _channels).Select(_ => new float[_taps + BlockFrames])];
         _block = _channels == 1 ? [] : new float[BlockFrames * _channels];
         _isWide = Avx.IsSupported && _taps % Vector256<float>.Count == 0;
@@ -148,10 +168,11 @@ internal sealed class FixedRatioResampler : ISampleProvider
         // next sample out lies further on.
         var order = Enumerable.Range(0, phases).Select(row => (int)((long)row * step % phases)).ToArray();
         var byPhase = Filters(phases, taps, Cutoff * scale);
-        var filters = new float[byPhase.Length];
-        for (var row = 0; row < phases; row++)
+        // Three rows more, the first three again, so that the four rows from any row on lie side by side.
+        var filters = new float[byPhase.Length + (3 * taps)];
+        for (var row = 0; row < phases + 3; row++)
         {
-            byPhase.AsSpan(order[row] * taps, taps).CopyTo(filters.AsSpan(row * taps));
+            byPhase.AsSpan(order[row % phases] * taps, taps).CopyTo(filters.AsSpan(row * taps));
         }
 
         return (taps, filters, [.. order.Select(phase => (phase + step) / phases)]);
@@ -239,6 +260,27 @@ internal sealed class FixedRatioResampler : ISampleProvider
         return sums.GetLower() + sums.GetUpper();
     }
 
+    /// <summary><see cref="Dot4"/> for the filter of 24 taps that every rise in rate uses, with its loop written out.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe Vector128<float> Dot4Of24(
+        float* samples0, float* taps0, float* samples1, float* taps1, float* samples2, float* taps2, float* samples3, float* taps3)
+    {
+        var sum0 = Vector256.Load(samples0) * Vector256.Load(taps0);
+        var sum1 = Vector256.Load(samples1) * Vector256.Load(taps1);
+        var sum2 = Vector256.Load(samples2) * Vector256.Load(taps2);
+        var sum3 = Vector256.Load(samples3) * Vector256.Load(taps3);
+        sum0 = MultiplyAdd(Vector256.Load(samples0 + 8), Vector256.Load(taps0 + 8), sum0);
+        sum1 = MultiplyAdd(Vector256.Load(samples1 + 8), Vector256.Load(taps1 + 8), sum1);
+        sum2 = MultiplyAdd(Vector256.Load(samples2 + 8), Vector256.Load(taps2 + 8), sum2);
+        sum3 = MultiplyAdd(Vector256.Load(samples3 + 8), Vector256.Load(taps3 + 8), sum3);
+        sum0 = MultiplyAdd(Vector256.Load(samples0 + 16), Vector256.Load(taps0 + 16), sum0);
+        sum1 = MultiplyAdd(Vector256.Load(samples1 + 16), Vector256.Load(taps1 + 16), sum1);
+        sum2 = MultiplyAdd(Vector256.Load(samples2 + 16), Vector256.Load(taps2 + 16), sum2);
+        sum3 = MultiplyAdd(Vector256.Load(samples3 + 16), Vector256.Load(taps3 + 16), sum3);
+        var sums = Avx.HorizontalAdd(Avx.HorizontalAdd(sum0, sum1), Avx.HorizontalAdd(sum2, sum3));
+        return sums.GetLower() + sums.GetUpper();
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static Vector256<float> MultiplyAdd(Vector256<float> left, Vector256<float> right, Vector256<float> sum) =>
         Fma.IsSupported ? Fma.MultiplyAdd(left, right, sum) : Avx.Add(Avx.Multiply(left, right), sum);
@@ -268,18 +310,19 @@ internal sealed class FixedRatioResampler : ISampleProvider
             {
                 while (given + 4 <= length)
                 {
-                    var (at1, row1) = (at + advances[row], After(row, rows));
-                    var (at2, row2) = (at1 + advances[row1], After(row1, rows));
-                    var (at3, row3) = (at2 + advances[row2], After(row2, rows));
-                    if (at3 > last)
+                    var (second, third, fourth, advance, next) = _fours[row];
+                    if (at + fourth > last)
                     {
                         break;
                     }
 
-                    Dot4(
-                        plane + at, filters + (row * taps), plane + at1, filters + (row1 * taps),
-                        plane + at2, filters + (row2 * taps), plane + at3, filters + (row3 * taps), taps).Store(output + given);
-                    (at, row) = (at3 + advances[row3], After(row3, rows));
+                    var filter = filters + (row * taps);
+                    var samples = plane + at;
+                    (taps == 24
+                        ? Dot4Of24(samples, filter, samples + second, filter + 24, samples + third, filter + 48, samples + fourth, filter + 72)
+                        : Dot4(samples, filter, samples + second, filter + taps, samples + third, filter + (2 * taps), samples + fourth, filter + (3 * taps), taps))
+                        .Store(output + given);
+                    (at, row) = (at + advance, next);
                     given += 4;
                 }
 
@@ -288,7 +331,9 @@ internal sealed class FixedRatioResampler : ISampleProvider
                 {
                     var samples = plane + at;
                     var filter = filters + (row * taps);
-                    output[given] = Dot4(samples, filter, samples, filter, samples, filter, samples, filter, taps).ToScalar();
+                    output[given] = (taps == 24
+                        ? Dot4Of24(samples, filter, samples, filter, samples, filter, samples, filter)
+                        : Dot4(samples, filter, samples, filter, samples, filter, samples, filter, taps)).ToScalar();
                     (at, row) = (at + advances[row], After(row, rows));
                 }
             }
@@ -416,7 +461,7 @@ internal sealed class FixedRatioResampler : ISampleProvider
     private int ReadWhole(Span<float> block)
     {
         var filled = 0;
-        while (filled < block.Length && _source.Read(block[filled..]) is var read and > 0)
+        while (filled < block.Length && (_group?.Read(block[filled..]) ?? _source.Read(block[filled..])) is var read and > 0)
         {
             filled += read;
         }

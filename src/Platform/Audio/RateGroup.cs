@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using NAudio.Wave;
 
 namespace Quillfern.Platform.Audio;
@@ -59,14 +60,18 @@ internal sealed class RateGroup : ISampleProvider
         _converter.Restore(slot);
     }
 
-    /// <summary>Adds the group's next samples to the mixer's, which are at its rate in two channels.</summary>
+    /// <summary>
+    /// Adds the group's next samples to the mixer's, which are at its rate in two channels; or, the first into a block, writes
+    /// them over what the block held, which saves clearing it first.
+    /// </summary>
+    /// <returns>Whether it gave the block anything: a group that has fallen silent leaves it as it was.</returns>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public void AddTo(Span<float> mix)
+    public bool AddTo(Span<float> mix, bool overwrite)
     {
         // While every voice is paused and the converter has let the last sound die away, there is nothing to add.
         if (_quietFrames >= QuietFrames && !Voices.Exists(voice => voice.IsPlaying))
         {
-            return;
+            return false;
         }
 
         var wanted = mix.Length / AudioMixer.Channels * Channels;
@@ -79,27 +84,26 @@ internal sealed class RateGroup : ISampleProvider
         var converted = _converted.AsSpan(0, _converter.Read(_converted.AsSpan(0, wanted)));
         if (Channels == AudioMixer.Channels)
         {
-            var whole = converted.Length - (converted.Length % Vector<float>.Count);
-            var into = MemoryMarshal.Cast<float, Vector<float>>(mix[..whole]);
-            var from = MemoryMarshal.Cast<float, Vector<float>>(converted[..whole]);
-            for (var i = 0; i < from.Length; i++)
+            if (overwrite)
             {
-                into[i] += from[i];
+                converted.CopyTo(mix);
             }
-
-            for (var i = whole; i < converted.Length; i++)
+            else
             {
-                mix[i] += converted[i];
+                Add(mix, converted);
             }
-
-            return;
         }
-
-        var frames = MemoryMarshal.Cast<float, Vector2>(mix)[..converted.Length];
-        for (var frame = 0; frame < frames.Length; frame++)
+        else
         {
-            frames[frame] += new Vector2(converted[frame]);
+            AddTwice(mix, converted, overwrite);
         }
+
+        if (overwrite)
+        {
+            mix[(converted.Length / Channels * AudioMixer.Channels)..].Clear();
+        }
+
+        return true;
     }
 
     /// <summary>The voices added up at the group's rate; silence once none is left.</summary>
@@ -121,6 +125,44 @@ internal sealed class RateGroup : ISampleProvider
         }
 
         return buffer.Length;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void Add(Span<float> mix, ReadOnlySpan<float> samples)
+    {
+        var whole = samples.Length - (samples.Length % Vector<float>.Count);
+        var into = MemoryMarshal.Cast<float, Vector<float>>(mix[..whole]);
+        var from = MemoryMarshal.Cast<float, Vector<float>>(samples[..whole]);
+        for (var i = 0; i < from.Length; i++)
+        {
+            into[i] += from[i];
+        }
+
+        for (var i = whole; i < samples.Length; i++)
+        {
+            mix[i] += samples[i];
+        }
+    }
+
+    /// <summary>Adds, or writes, each sample of one channel into both channels of a frame, four frames at a time.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static void AddTwice(Span<float> mix, ReadOnlySpan<float> mono, bool overwrite)
+    {
+        var frames = MemoryMarshal.Cast<float, Vector2>(mix)[..mono.Length];
+        var whole = mono.Length - (mono.Length % Vector128<float>.Count);
+        var into = MemoryMarshal.Cast<float, Vector128<float>>(mix[..(2 * whole)]);
+        var from = MemoryMarshal.Cast<float, Vector128<float>>(mono[..whole]);
+        for (var i = 0; i < from.Length; i++)
+        {
+            var first = Vector128.Shuffle(from[i], Vector128.Create(0, 0, 1, 1));
+            var second = Vector128.Shuffle(from[i], Vector128.Create(2, 2, 3, 3));
+            (into[2 * i], into[(2 * i) + 1]) = overwrite ? (first, second) : (into[2 * i] + first, into[(2 * i) + 1] + second);
+        }
+
+        for (var frame = whole; frame < mono.Length; frame++)
+        {
+            frames[frame] = overwrite ? new Vector2(mono[frame]) : frames[frame] + new Vector2(mono[frame]);
+        }
     }
 
     private FixedRatioResampler Convert() => FixedRatioResampler.Create(this, AudioMixer.SampleRate)!;
