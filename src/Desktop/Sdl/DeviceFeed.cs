@@ -12,18 +12,18 @@ internal sealed class DeviceFeed(AudioMixer mixer)
 {
     private float[] _buffer = GC.AllocateArray<float>(SdlAudioDevice.BufferFrames * AudioMixer.Channels, pinned: true);
 
-    /// <summary>The next samples, left and right in turn, that many in all; valid until the next call.</summary>
+    /// <summary>
+    /// The next samples, left and right in turn, that many in all; valid until the next call. Samples mixed ahead are handed
+    /// from the mixer's own buffer as they lie.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public Span<float> Next(int samples)
+    public ReadOnlySpan<float> Next(int samples)
     {
         if (_buffer.Length < samples)
         {
             _buffer = GC.AllocateArray<float>(samples, pinned: true);
         }
 
-        var next = _buffer.AsSpan(0, samples);
-        mixer.Mix(next);
-
-        return next;
+        return mixer.Next(_buffer.AsSpan(0, samples));
     }
 }

@@ -78,16 +78,29 @@ public sealed class AudioMixer(IEngineConsole console)
     public AudioVoice CreateVoice() => new(this);
 
     /// <summary>Fills the buffer with the next whole frames of sound: left and right in turn, from -1 to 1.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(Span<float> buffer)
+    {
+        var mixed = Next(buffer);
+        if (!mixed.Overlaps(buffer))
+        {
+            mixed.CopyTo(buffer);
+        }
+    }
+
+    /// <summary>
+    /// The next whole frames of sound, as many as the buffer holds: in the buffer, or, where they were mixed ahead, in the
+    /// mixer's own, which saves a copy. They stay as they are until the next call.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public ReadOnlySpan<float> Next(Span<float> buffer)
     {
         lock (Gate)
         {
             if (_handedBlocks < _aheadBlocks && buffer.Length == _blockSamples)
             {
-                _ahead.AsSpan(_handedBlocks * _blockSamples, _blockSamples).CopyTo(buffer);
+                var block = _ahead.AsSpan(_handedBlocks * _blockSamples, _blockSamples);
                 Hand(_handedBlocks + 1);
-                return;
+                return block;
             }
 
             // A device that asks for another amount is given it from the point heard.
@@ -95,7 +108,7 @@ public sealed class AudioMixer(IEngineConsole console)
             if (CanMixAhead(buffer.Length))
             {
                 MixAhead(buffer);
-                return;
+                return buffer;
             }
 
             MixBlock(buffer);
@@ -104,6 +117,8 @@ public sealed class AudioMixer(IEngineConsole console)
             {
                 voice.Hear(null);
             }
+
+            return buffer;
         }
     }
     /// <summary>Moves every voice on by that many frames without decoding anything, for a host that is not listening.</summary>

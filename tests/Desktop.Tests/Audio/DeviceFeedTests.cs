@@ -14,8 +14,10 @@ public sealed class DeviceFeedTests
         var feed = new DeviceFeed(Playing(fed));
         var mixer = Playing(mixed);
 
-        // A device of a higher rate or a larger buffer asks for more than the buffer kept at first holds.
-        foreach (var frames in (int[])[SdlAudioDevice.BufferFrames, 3 * SdlAudioDevice.BufferFrames, 1, SdlAudioDevice.BufferFrames])
+        // A device of a higher rate or a larger buffer asks for more than the buffer kept at first holds. After a second of the
+        // usual wakes with nothing changed, the feed hands over blocks that the mixer mixed ahead, from its own buffer.
+        int[] wakes = [SdlAudioDevice.BufferFrames, 3 * SdlAudioDevice.BufferFrames, 1, .. Enumerable.Repeat(SdlAudioDevice.BufferFrames, 30)];
+        foreach (var frames in wakes)
         {
             var expected = new float[frames * AudioMixer.Channels];
             mixer.Mix(expected);
