@@ -107,12 +107,11 @@ public sealed class AudioMixer(IEngineConsole console)
             GoBack();
             if (CanMixAhead(buffer.Length))
             {
-                MixAhead(buffer);
-                return buffer;
+                return MixAhead(buffer);
             }
 
             MixBlock(buffer);
-            _quietFrames += buffer.Length / Channels;
+            CountQuiet(buffer.Length / Channels);
             foreach (var voice in _active)
             {
                 voice.Hear(null);
@@ -121,6 +120,7 @@ public sealed class AudioMixer(IEngineConsole console)
             return buffer;
         }
     }
+
     /// <summary>Moves every voice on by that many frames without decoding anything, for a host that is not listening.</summary>
     public void Skip(int frames)
     {
@@ -203,7 +203,7 @@ public sealed class AudioMixer(IEngineConsole console)
         MixesAhead && _quietFrames >= QuietFramesBeforeAhead && AheadFrames * Channels / samples >= 2 && _active.Count > 0
         && _active.TrueForAll(voice => voice.CanGoBack) && _groups.TrueForAll(group => group.Voices.Count > 0);
 
-    private void MixAhead(Span<float> buffer)
+    private ReadOnlySpan<float> MixAhead(Span<float> buffer)
     {
         var blocks = Math.Min(AheadFrames * Channels / buffer.Length, MaxBlocksAhead);
         if (_ahead.Length < blocks * buffer.Length)
@@ -239,12 +239,12 @@ public sealed class AudioMixer(IEngineConsole console)
         {
             MixBlock(buffer);
             _active.ForEach(voice => voice.Hear(null));
-            return;
+            return buffer;
         }
 
         _aheadBlocks = mixed;
-        _ahead.AsSpan(0, buffer.Length).CopyTo(buffer);
         Hand(1);
+        return _ahead.AsSpan(0, buffer.Length);
     }
 
     /// <summary>The device has had that many of the blocks mixed ahead.</summary>
@@ -262,8 +262,11 @@ public sealed class AudioMixer(IEngineConsole console)
             (_aheadBlocks, _handedBlocks) = (0, 0);
         }
 
-        _quietFrames += _blockSamples / Channels;
+        CountQuiet(_blockSamples / Channels);
     }
+
+    // Counted no further than needed, so that a reader left open for days does not run the count over.
+    private void CountQuiet(int frames) => _quietFrames = Math.Min(_quietFrames + frames, QuietFramesBeforeAhead);
 
     /// <summary>Back to the point that the device has had, if more was mixed.</summary>
     private void GoBack()

@@ -11,6 +11,9 @@ internal sealed class ClipPlayback : IDisposable
     private readonly Loop _source;
     private readonly ISampleProvider _output;
     private readonly bool _isOwnRate;
+
+    // No converter lies above the clip's own samples, which are then read by a direct call rather than through the interface.
+    private readonly bool _isUnconverted;
     private float[] _mono = [];
 
     /// <param name="resample">
@@ -28,13 +31,14 @@ internal sealed class ClipPlayback : IDisposable
         _output = resample is null || _source.WaveFormat.SampleRate == AudioMixer.SampleRate
             ? _source
             : resample(_source);
+        _isUnconverted = ReferenceEquals(_output, _source);
     }
 
     /// <summary>
     /// Whether the playback can go back to a point kept by <see cref="Save"/>: a general converter above the clip holds a state
     /// of its own that cannot be kept.
     /// </summary>
-    public bool CanGoBack => ReferenceEquals(_output, _source);
+    public bool CanGoBack => _isUnconverted;
 
     public void Save(int slot) => _source.Save(slot);
 
@@ -78,7 +82,7 @@ internal sealed class ClipPlayback : IDisposable
     private int Fill(Span<float> buffer)
     {
         var filled = 0;
-        while (filled < buffer.Length && _output.Read(buffer[filled..]) is var count and > 0)
+        while (filled < buffer.Length && (_isUnconverted ? _source.Read(buffer[filled..]) : _output.Read(buffer[filled..])) is var count and > 0)
         {
             filled += count;
         }

@@ -75,6 +75,13 @@ internal sealed class RateGroup : ISampleProvider
         }
 
         var wanted = mix.Length / AudioMixer.Channels * Channels;
+        if (overwrite && Channels == AudioMixer.Channels)
+        {
+            // Two channels, written over the block: the converter writes into it at once.
+            mix[_converter.Read(mix[..wanted])..].Clear();
+            return true;
+        }
+
         if (_converted.Length < wanted)
         {
             _converted = new float[wanted];
@@ -84,14 +91,7 @@ internal sealed class RateGroup : ISampleProvider
         var converted = _converted.AsSpan(0, _converter.Read(_converted.AsSpan(0, wanted)));
         if (Channels == AudioMixer.Channels)
         {
-            if (overwrite)
-            {
-                converted.CopyTo(mix);
-            }
-            else
-            {
-                Add(mix, converted);
-            }
+            Add(mix, converted);
         }
         else
         {
