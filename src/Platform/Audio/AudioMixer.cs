@@ -280,16 +280,31 @@ public sealed class AudioMixer(IEngineConsole console)
         (_aheadBlocks, _handedBlocks) = (0, 0);
     }
 
+    // Loops rather than lambdas, which would allocate on the sound thread for each block.
     private void Save(int slot)
     {
-        _active.ForEach(voice => voice.Save(slot));
-        _groups.ForEach(group => group.Save(slot));
+        foreach (var voice in _active)
+        {
+            voice.Save(slot);
+        }
+
+        foreach (var group in _groups)
+        {
+            group.Save(slot);
+        }
     }
 
     private void Restore(int slot)
     {
-        _active.ForEach(voice => voice.Restore(slot));
-        _groups.ForEach(group => group.Restore(slot));
+        foreach (var voice in _active)
+        {
+            voice.Restore(slot);
+        }
+
+        foreach (var group in _groups)
+        {
+            group.Restore(slot);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
