@@ -102,9 +102,10 @@ public static class DesktopHost
     }
 
     /// <summary>
-    /// Code that the precompiled assemblies cannot hold, such as the framework's generic types made over the app's own, is compiled
-    /// on first call. The methods compiled so are kept in the data folder as the process ends, and the next start compiles them on
-    /// the other cores ahead of the main thread's call, which otherwise waits for each. A start with a new folder compiles as before.
+    /// Code that the precompiled image cannot hold, such as what the framework emits at run time and the generic code that the
+    /// compiler could not see being made, is compiled on first call. The methods compiled so are kept in the data folder as the
+    /// process ends, and the next start compiles them on the other cores ahead of the main thread's call, which otherwise waits
+    /// for each. A start with a new folder compiles as before.
     /// </summary>
     private static void CompileAheadFromLastStart(string dataFolder)
     {
