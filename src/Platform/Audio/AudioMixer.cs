@@ -31,6 +31,7 @@ public sealed class AudioMixer(IEngineConsole console)
     private float[] _scratch = [];
     private float[] _ahead = [];
     private int _blockSamples;
+    private int _askedSamples;
     private int _aheadBlocks;
     private int _handedBlocks;
     private int _quietFrames;
@@ -94,8 +95,20 @@ public sealed class AudioMixer(IEngineConsole console)
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public ReadOnlySpan<float> Next(Span<float> buffer)
     {
+        if (buffer.IsEmpty)
+        {
+            return buffer;
+        }
+
         lock (Gate)
         {
+            // A device that asks for one amount and then another, as one converting to a rate of its own does by turns, would
+            // have each pass ahead thrown away at the next wake: it is mixed for as it asks, until it asks alike for a second.
+            if (buffer.Length != _askedSamples)
+            {
+                (_askedSamples, _quietFrames) = (buffer.Length, 0);
+            }
+
             if (_handedBlocks < _aheadBlocks && buffer.Length == _blockSamples)
             {
                 var block = _ahead.AsSpan(_handedBlocks * _blockSamples, _blockSamples);

@@ -128,8 +128,9 @@ internal sealed class FixedRatioResampler : ISampleProvider
     {
         if (_saved.Length <= slot)
         {
-            Array.Resize(ref _saved, slot + 1);
-            Array.Resize(ref _savedPlanes, slot + 1);
+            // Room for every block of a pass at once, rather than a slot more at each.
+            Array.Resize(ref _saved, Math.Max(slot + 1, AudioMixer.MaxBlocksAhead));
+            Array.Resize(ref _savedPlanes, _saved.Length);
         }
 
         var planes = _savedPlanes[slot] ??= [.. _planes.Select(plane => new float[plane.Length])];

@@ -65,6 +65,7 @@ public sealed class MixingAheadTests : IDisposable
             Assert.Equal(0, live.FramesAhead);
             Assert.True(mixesAhead ? ahead.FramesAhead > 0 : ahead.FramesAhead == 0, $"{name}: {ahead.FramesAhead} frames ahead");
             Assert.True(live.Time == ahead.Time, $"{name}: {ahead.Time} s heard, against {live.Time} s");
+            Assert.True(live.TimeAfter == ahead.TimeAfter, $"{name}: {ahead.TimeAfter} s heard after, against {live.TimeAfter} s");
             Assert.Equal(live.Samples.Length, ahead.Samples.Length);
             var differs = Enumerable.Range(0, live.Samples.Length).FirstOrDefault(i => live.Samples[i] != ahead.Samples[i], -1);
             Assert.True(differs < 0, $"{name} after {blocksBefore} blocks: sample {differs} differs");
@@ -98,6 +99,29 @@ public sealed class MixingAheadTests : IDisposable
         Assert.Equal(0, mixer.FramesAhead);
     }
 
+    [Fact]
+    public void A_device_that_asks_for_amounts_by_turns_or_for_none_is_mixed_for_as_it_asks()
+    {
+        var mixer = new AudioMixer(_host.Get<IEngineConsole>());
+        Start(mixer, Decode("wav-22050"), loops: true);
+        var (shorter, longer) = (new float[4458 * AudioMixer.Channels], new float[4459 * AudioMixer.Channels]);
+        for (var wake = 0; wake < 4 * QuietBlocks; wake++)
+        {
+            mixer.Mix(wake % 2 == 0 ? shorter : longer);
+            Assert.Equal(0, mixer.FramesAhead);
+            mixer.Mix([]);
+        }
+
+        for (var wake = 0; wake <= QuietBlocks; wake++)
+        {
+            mixer.Mix(shorter);
+        }
+
+        Assert.True(mixer.FramesAhead > 0);
+        mixer.Mix([]);
+        Assert.True(mixer.FramesAhead > 0);
+    }
+
     private static AudioVoice Start(AudioMixer mixer, AudioClip clip, bool loops)
     {
         var voice = mixer.CreateVoice();
@@ -106,7 +130,7 @@ public sealed class MixingAheadTests : IDisposable
         return voice;
     }
 
-    private (float[] Samples, int FramesAhead, double Time) Run(AudioClip clip, bool ahead, Action<AudioVoice, AudioMixer> change, int blocksBefore)
+    private (float[] Samples, int FramesAhead, double Time, double TimeAfter) Run(AudioClip clip, bool ahead, Action<AudioVoice, AudioMixer> change, int blocksBefore)
     {
         var mixer = new AudioMixer(_host.Get<IEngineConsole>()) { MixesAhead = ahead };
         var voice = Start(mixer, clip, loops: true);
@@ -126,7 +150,7 @@ public sealed class MixingAheadTests : IDisposable
             samples.AddRange(buffer);
         }
 
-        return ([.. samples], framesAhead, time);
+        return ([.. samples], framesAhead, time, voice.Time);
     }
 
     private AudioClip Decode(string sound)
