@@ -126,6 +126,22 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// The same for a file, read where it lies rather than into memory, with its start as <see cref="PictureFile.HeadOf"/> keeps it.
+    /// </summary>
+    internal static (string? Fault, byte[]? Head) CheckFile(string path)
+    {
+        using var data = SKData.Create(path);
+        if (data is null || data.Size == 0)
+        {
+            return (File.Exists(path) ? PictureFile.FaultOf(null, []) : "its file cannot be read", null);
+        }
+
+        var bytes = data.AsSpan();
+        using var codec = SKCodec.Create(data);
+        return PictureFile.FaultOf(codec, bytes) is { } fault ? (fault, null) : (null, PictureFile.HeadOf(bytes));
+    }
+
     internal static unsafe (SKImage Image, SKSizeI Shown)? DecodeImage(byte[] bytes, Vector2 reach)
     {
         if (bytes.Length == 0)

@@ -60,6 +60,12 @@ public sealed class TextureStore(Stage stage)
     public static string? FaultOf(byte[] bytes) => Texture.FaultOf(bytes);
 
     /// <summary>
+    /// <see cref="FaultOf"/> for a file, which is read where it lies on the disk and not into memory, and, when it is a whole
+    /// picture, <see cref="HeadOf"/> its bytes.
+    /// </summary>
+    public static (string? Fault, byte[]? Head) CheckFile(string path) => Texture.CheckFile(path);
+
+    /// <summary>
     /// The start of a PNG or JPEG file up to its pixels, which <see cref="DecodedByteCount"/> weighs as it would the whole file;
     /// null when the bytes are neither, or their start is too long to be worth keeping apart from the file.
     /// </summary>

@@ -58,6 +58,14 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         SaveCacheIndex();
     }
 
+    /// <summary>
+    /// A file to be written as it arrives, beside its place, rather than handed over whole: the cache takes it in only once it is
+    /// kept, and one let go before that, whole or cut short, leaves nothing behind. Its writes may come from any thread; the rest
+    /// is for the thread that uses the cache.
+    /// </summary>
+    public Incoming Receive(string path) =>
+        new(this, files, console, path, $"{FileOf(GetFileNameFromAssetPath(path))}.{Guid.NewGuid():N}{PendingSuffix}");
+
     public void Remove(string path)
     {
         if (Contains(path))
@@ -208,6 +216,16 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         }
     }
 
+    private void TakeIn(Incoming file, long loadStartTime, string digest)
+    {
+        var key = GetFileNameFromAssetPath(file.AssetPath);
+        var byteCount = (ulong)file.ByteCount;
+        MakeRoomFor(byteCount);
+        files.Move(file.FilePath, FileOf(key));
+        Index.Put(key, new IndexMetadata(file.AssetPath, loadStartTime, byteCount, digest));
+        SaveCacheIndex();
+    }
+
     private void EnsureIndexAndFilesInSync()
     {
         foreach (var pending in files.ListFiles(_cacheDirectory, "*" + PendingSuffix))
@@ -281,6 +299,113 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         {
             _index = null;
             console.Error($"DiskAssetCache.SaveCacheIndex - Cannot save cache index: {error.Message}");
+        }
+    }
+
+    /// <summary>See <see cref="Receive"/>. Disposing it lets go of a file that was not kept.</summary>
+    public sealed class Incoming : Stream
+    {
+        private readonly DiskAssetCache _cache;
+        private readonly IFileSystem _files;
+        private readonly IEngineConsole _console;
+        private readonly IncrementalHash _digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        private bool _isKept;
+        private bool _isClosed;
+
+        internal Incoming(DiskAssetCache cache, IFileSystem files, IEngineConsole console, string assetPath, string filePath)
+        {
+            (_cache, _files, _console, AssetPath, FilePath) = (cache, files, console, assetPath, filePath);
+
+            // Written at once, so that a file with no bytes at all is one too, and a folder or disk that refuses it fails here.
+            files.WriteAllBytes(filePath, []);
+        }
+
+        public string AssetPath { get; }
+
+        /// <summary>Where it lies until it is kept, to be read as it is.</summary>
+        public string FilePath { get; }
+
+        public long ByteCount { get; private set; }
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => !_isClosed;
+
+        public override long Length => ByteCount;
+
+        public override long Position
+        {
+            get => ByteCount;
+            set => throw new NotSupportedException();
+        }
+
+        /// <summary>Takes the file in under its path, as <see cref="AddAsset"/> would its bytes. Faults when the disk refuses it.</summary>
+        public void Keep(long loadStartTime)
+        {
+            ObjectDisposedException.ThrowIf(_isClosed, this);
+            _isClosed = true;
+            var digest = Convert.ToHexStringLower(_digest.GetHashAndReset());
+            try
+            {
+                _cache.TakeIn(this, loadStartTime, digest);
+                _isKept = true;
+            }
+            finally
+            {
+                Dispose();
+            }
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            ObjectDisposedException.ThrowIf(_isClosed, this);
+            _files.AppendAllBytes(FilePath, buffer);
+            _digest.AppendData(buffer);
+            ByteCount += buffer.Length;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            Write(buffer.Span);
+            return ValueTask.CompletedTask;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && !_isKept)
+            {
+                _isClosed = true;
+                try
+                {
+                    _files.Delete(FilePath);
+                }
+                catch (Exception error) when (IsFileTrouble(error))
+                {
+                    _console.Error($"DiskAssetCache.Receive - Cannot remove the unfinished {FilePath}: {error.Message}");
+                }
+            }
+
+            if (disposing)
+            {
+                _digest.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 }

@@ -55,6 +55,9 @@ public sealed class StoredAssets(
 
     public bool HasDiskCache => diskCache is not null;
 
+    /// <summary>The disk cache, if it can take a file as it arrives.</summary>
+    internal DiskAssetCache? Receiver => diskCache as DiskAssetCache;
+
     /// <summary>Has a picture decoded at this scale whenever it is decoded from now on.</summary>
     internal void ScalePicture(AssetLocation picture, float scale) => _pictureScales[picture.MemoryKey] = scale;
 
@@ -242,7 +245,7 @@ public sealed class StoredAssets(
             }
 
             bytes = file;
-            known = KeepHead(asset, file);
+            known = KeepHead(asset, TextureStore.HeadOf(file), file.LongLength);
         }
 
         // Weighed before anything is awaited, so that a view's call never joins one that is only put off.
@@ -312,10 +315,13 @@ public sealed class StoredAssets(
         }
     }
 
-    /// <summary>Keeps the start of a picture's file, which weighs its decode without the file; null when it has none worth keeping.</summary>
-    private Head? KeepHead(AssetLocation asset, byte[] file)
+    /// <summary>
+    /// Keeps the start of a picture's file left on the disk, which weighs its decode without the file; null when it has none worth
+    /// keeping.
+    /// </summary>
+    internal Head? KeepHead(AssetLocation asset, byte[]? start, long fileBytes)
     {
-        var head = TextureStore.HeadOf(file) is { } start ? new Head(start, file.LongLength) : null;
+        var head = start is null ? null : new Head(start, fileBytes);
         lock (_decodes)
         {
             if (head is null)
@@ -406,7 +412,7 @@ public sealed class StoredAssets(
 
         if (IsOnDisk(asset))
         {
-            KeepHead(asset, file!);
+            KeepHead(asset, TextureStore.HeadOf(file!), file!.LongLength);
             return true;
         }
 
@@ -451,7 +457,7 @@ public sealed class StoredAssets(
             : null;
 
     /// <summary>A disk cache whose index could not be written has lost track of its files, and holds none.</summary>
-    private bool IsOnDisk(AssetLocation asset)
+    internal bool IsOnDisk(AssetLocation asset)
     {
         try
         {
@@ -504,5 +510,5 @@ public sealed class StoredAssets(
         }
     }
 
-    private sealed record Head(byte[] Bytes, long FileBytes);
+    internal sealed record Head(byte[] Bytes, long FileBytes);
 }
