@@ -63,6 +63,27 @@ public sealed class Texture
             ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? () => bytes : null, name)
             : null;
 
+    /// <summary>
+    /// Decodes a PNG or JPEG file on the calling thread, read from the disk in pieces as its codec needs them rather than held
+    /// whole, no larger than it takes to cover <paramref name="reach"/>. Its bytes must have been found whole already: a file cut
+    /// short would decode with what it has. Null when it cannot be read or decoded.
+    /// </summary>
+    internal static Texture? DecodeFile(string path, Vector2 reach, string name)
+    {
+        var stream = new SKFileStream(path);
+        if (!stream.IsValid)
+        {
+            stream.Dispose();
+            return null;
+        }
+
+        // The codec owns the stream from here on, and closes it with itself.
+        using var codec = SKCodec.Create(stream);
+        return codec is not null && PictureDecoder.Decode(codec, reach) is var (image, shown)
+            ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? () => null : null, name)
+            : null;
+    }
+
     /// <inheritdoc cref="PictureDecoder.PeakBytes"/>
     internal static unsafe long? PeakDecodingBytes(byte[] bytes, Vector2 reach)
     {

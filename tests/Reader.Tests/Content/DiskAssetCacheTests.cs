@@ -188,14 +188,17 @@ public sealed class DiskAssetCacheTests : IDisposable
         Assert.Equal(["index.json"], Directory.GetFiles(_data["DLCCache"]).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void A_file_whose_bytes_changed_on_the_disk_is_dropped_rather_than_served()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_whose_bytes_changed_on_the_disk_is_dropped_rather_than_served(bool inPlace)
     {
         var cache = Start();
         cache.AddAsset(Record("a", "abc"), 1);
+        Assert.Equal(_data[$"DLCCache/{DigestOfA}.bytes"], cache.UseFile("a", 2));
         File.WriteAllText(_data[$"DLCCache/{DigestOfA}.bytes"], "abd");
 
-        Assert.Throws<InvalidDataException>(() => cache.UseAsset("a", 2));
+        Assert.Throws<InvalidDataException>(() => inPlace ? cache.UseFile("a", 3) : cache.UseAsset("a", 3));
         Assert.False(Start().Contains("a"));
     }
 

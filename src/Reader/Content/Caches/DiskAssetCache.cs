@@ -46,6 +46,32 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     /// <summary>Reads the file. Throws when the path is not cached, or its file is gone or not whole.</summary>
     public AssetData<byte[]> UseAsset(string path, long time) => Read(path, time);
 
+    /// <summary>
+    /// Where the file lies, to be read there rather than into memory, once its length and digest are found as they were given,
+    /// which is read in pieces; counts a use. Throws as <see cref="UseAsset"/> does.
+    /// </summary>
+    public string UseFile(string path, long time)
+    {
+        var key = GetFileNameFromAssetPath(path);
+        if (!Index.Assets.TryGetValue(key, out var entry))
+        {
+            throw new InvalidOperationException($"assetPath({path}) is not in cache, caller should check Contains() before calling UseFile()");
+        }
+
+        var file = FileOf(key);
+        var (byteCount, digest) = DigestOfFile(file);
+        if ((ulong)byteCount != entry.ByteCount || (entry.ContentMD5 is { } given && given != digest))
+        {
+            Delete(key);
+            SaveCacheIndex();
+            throw new InvalidDataException($"{file} holds {byteCount} bytes that are not the {entry.ByteCount} it was given");
+        }
+
+        Index.Assets[key] = entry with { Timestamp = time };
+        SaveCacheIndex();
+        return file;
+    }
+
     public void AddAsset(AssetData<byte[]> assetData, long loadStartTime)
     {
         var bytes = assetData.LoadedAsset ?? throw new ArgumentException("The record holds no bytes.", nameof(assetData));
@@ -153,6 +179,13 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     private static string GetFileNameFromAssetPath(string path) => Digest(Encoding.UTF8.GetBytes(path));
 
     private static string Digest(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
+
+    private (long ByteCount, string Digest) DigestOfFile(string file)
+    {
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var byteCount = files.ReadInPieces(file, piece => digest.AppendData(piece.Span));
+        return (byteCount, Convert.ToHexStringLower(digest.GetHashAndReset()));
+    }
 
     private static bool IsFileTrouble(Exception error) => error is IOException or UnauthorizedAccessException;
 

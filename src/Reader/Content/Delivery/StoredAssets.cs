@@ -39,8 +39,8 @@ public sealed class StoredAssets(
     private long _aheadAsks;
 
     /// <summary>
-    /// How much of the pictures' files the decodes from the disk hold at once. Each holds its whole file from its read until its
-    /// decode ends, and the opening of a chapter that lists thirty photographs read a hundred megabytes of them at once, which
+    /// How much of the pictures' files the decodes from the disk hold at once, where a file is read whole: each holds it from its
+    /// read until its decode ends, and the opening of a chapter that lists thirty photographs read a hundred megabytes of them at once, which
     /// the collector's heap then kept for seconds; a file larger than this is read alone.
     /// </summary>
     private const long HeldFilesBytes = 16L << 20;
@@ -255,18 +255,32 @@ public sealed class StoredAssets(
             return null;
         }
 
-        var held = known?.FileBytes ?? bytes!.LongLength;
+        // A file that the disk cache can give where it lies is read in pieces as it is decoded, and holds no memory of its own.
+        var inPlace = bytes is null && known is not null ? disk as DiskAssetCache : null;
+        var held = inPlace is not null ? 0 : known?.FileBytes ?? bytes!.LongLength;
         Texture? texture;
         await _fileTurns.Take(held);
         try
         {
-            bytes ??= Read(disk, asset, time);
-            if (bytes is null)
+            if (inPlace is not null)
             {
-                return null;
-            }
+                if (UseFile(inPlace, asset, time) is not { } path)
+                {
+                    return null;
+                }
 
-            texture = await DecodeIntoMemory(asset, bytes, time, ask, onDisk: true);
+                texture = await DecodeFileIntoMemory(asset, path, known!, time, ask);
+            }
+            else
+            {
+                bytes ??= Read(disk, asset, time);
+                if (bytes is null)
+                {
+                    return null;
+                }
+
+                texture = await DecodeIntoMemory(asset, bytes, time, ask, onDisk: true);
+            }
         }
         finally
         {
@@ -299,6 +313,19 @@ public sealed class StoredAssets(
         {
             loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot get asset from cache: {error.Message}");
             return false;
+        }
+    }
+
+    private string? UseFile(DiskAssetCache disk, AssetLocation asset, long time)
+    {
+        try
+        {
+            return disk.Contains(asset.DiskKey) ? disk.UseFile(asset.DiskKey, time) : null;
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot get asset from cache: {error.Message}");
+            return null;
         }
     }
 
@@ -494,6 +521,22 @@ public sealed class StoredAssets(
         }
 
         return null;
+    }
+
+    /// <summary>Decodes a picture's file where it lies on the disk, in pieces, weighed by its start.</summary>
+    private async Task<Texture?> DecodeFileIntoMemory(AssetLocation asset, string path, Head head, long time, long? ask)
+    {
+        var name = Path.GetFileName(AssetKeys.BeforeQuery(asset.MemoryKey));
+        float? scale = _pictureScales.TryGetValue(asset.MemoryKey, out var reduced) ? reduced : null;
+        if (await textures.DecodeFileAsync(path, head.Bytes, head.FileBytes, scale, () => ReadAgain(asset), name) is not { } texture)
+        {
+            return null;
+        }
+
+        textureManager.AddToCache(
+            new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount, AskedAhead = ask },
+            time);
+        return texture;
     }
 
     /// <summary>The file of a picture decoded from the disk, read again without counting a use; null when the disk holds it no more.</summary>
