@@ -312,16 +312,23 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
     }
 
     [Theory]
-    [InlineData(".bytes")]
-    [InlineData("index.json")]
-    public void A_full_disk_does_not_fail_a_good_download(string failingFile)
+    [InlineData(".bytes", false)]
+    [InlineData("index.json", false)]
+    [InlineData(".bytes", true)] // once a picture's file has begun to arrive
+    public void A_full_disk_does_not_fail_a_good_download(string failingFile, bool whileArriving)
     {
         using var app = server.StartApp(new() { Lazy = true });
-        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.Contains(failingFile, StringComparison.Ordinal));
+        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.Contains(failingFile, StringComparison.Ordinal)
+            && (!whileArriving || operation.Action is FileAction.Append));
 
         Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
         Assert.Equal(SheetBytes, app.Bytes(Sheet));
-        Assert.Contains(app.Host.Console.Errors, line => line.Contains("Cannot add asset to cache", StringComparison.Ordinal));
+
+        // A picture that could not be written as it arrived, or whose index could not be, was fetched once more, whole.
+        Assert.Equal(failingFile == ".bytes" && !whileArriving ? 1 : 2, app.Downloads.Count(name => name == "b1_harbour.png"));
+        Assert.Contains(
+            app.Host.Console.Errors,
+            line => line.Contains(whileArriving ? "Error fetching bytes" : "Cannot add asset to cache", StringComparison.Ordinal));
     }
 
     /// <summary>A picture's file is written to the disk as it arrives, and only one that came whole is taken in.</summary>

@@ -360,6 +360,9 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
 
         public long ByteCount { get; private set; }
 
+        /// <summary>Why the disk refused a write, such as a full disk: then the download failed for want of room, not of bytes.</summary>
+        public Exception? Refusal { get; private set; }
+
         public override bool CanRead => false;
 
         public override bool CanSeek => false;
@@ -394,7 +397,16 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         public override void Write(ReadOnlySpan<byte> buffer)
         {
             ObjectDisposedException.ThrowIf(_isClosed, this);
-            _files.AppendAllBytes(FilePath, buffer);
+            try
+            {
+                _files.AppendAllBytes(FilePath, buffer);
+            }
+            catch (Exception error) when (IsFileTrouble(error))
+            {
+                Refusal = error;
+                throw;
+            }
+
             _digest.AppendData(buffer);
             ByteCount += buffer.Length;
         }

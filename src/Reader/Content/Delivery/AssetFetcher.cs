@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.Logging;
@@ -138,6 +139,12 @@ public sealed class AssetFetcher(
             using var file = disk.Receive(asset.DiskKey);
             if (!await bytesLoader.LoadInto(asset.Url, file))
             {
+                // A disk that filled up is no reason to fail the download: it is fetched whole instead.
+                if (file.Refusal is { } refusal)
+                {
+                    ExceptionDispatchInfo.Throw(refusal);
+                }
+
                 fault = null;
                 return false;
             }
