@@ -23,6 +23,19 @@ public sealed class PlaceholderFileSystem(IFileSystem files, AppFolders folders,
         return Encoding.UTF8.GetBytes(files.ReadAllText(path).Replace("{{server}}", server.Address).Replace("{{apiKey}}", server.ApiKey));
     }
 
+    /// <summary>The placeholders are only in small settings files, which are read whole.</summary>
+    public long ReadInPieces(string path, Action<ReadOnlyMemory<byte>> piece)
+    {
+        if (Path.GetExtension(path) != ".json")
+        {
+            return files.ReadInPieces(path, piece);
+        }
+
+        var bytes = ReadAllBytes(path);
+        piece(bytes);
+        return bytes.LongLength;
+    }
+
     public bool FileExists(string path) => files.FileExists(path);
 
     public bool DirectoryExists(string path) => files.DirectoryExists(path);

@@ -91,6 +91,11 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             status = (int)answer.StatusCode;
 
             await using var content = await answer.Content.ReadAsStreamAsync(stop.Token);
+            if (request.BodyTarget is { } target && status < 400)
+            {
+                await CopyMoving(content, target);
+                return NetResponse.Answered(status, [], answer.ReasonPhrase);
+            }
 
             // A body of known length goes straight into an array of its size: grown step by step and then copied, a picture of
             // some megabytes left several times its size behind for the collector. A length beyond any file of a book is not taken
@@ -116,6 +121,19 @@ public sealed class HttpNetClient(FrameLoop loop, TimeProvider realTime) : INetC
             return limit.IsCancellationRequested ? new(NetResult.ConnectionError, status, [], TimedOut)
                 : status == 0 ? NetResponse.ConnectionError(error.Message)
                 : new(NetResult.DataProcessingError, status, [], error.Message);
+        }
+
+        async Task CopyMoving(Stream content, Stream target)
+        {
+            var buffer = new byte[64 * 1024];
+            int count;
+            do
+            {
+                Moved();
+                count = await content.ReadAsync(buffer, stop.Token);
+                await target.WriteAsync(buffer.AsMemory(0, count), stop.Token);
+            }
+            while (count > 0);
         }
 
         void Moved()

@@ -23,6 +23,13 @@ public sealed class NetRequest
     /// </summary>
     public int StallSeconds { get; set; }
 
+    /// <summary>
+    /// Where the body of an answer with a status below 400 is written as it arrives, off the main thread, instead of being held
+    /// whole: the response's body is then empty. An answer cut short fails, and leaves in it what had come; the stream is neither
+    /// rewound nor closed.
+    /// </summary>
+    public Stream? BodyTarget { get; set; }
+
     public static NetRequest Get(string url) => new(HttpMethod.Get, url, null);
 
     public static NetRequest Post(string url, byte[] body) => new(HttpMethod.Post, url, body);

@@ -115,11 +115,15 @@ internal static class PictureDecoder
     internal static (SKImage Image, SKSizeI Shown)? Decode(SKData data, Vector2 reach, bool inBands)
     {
         using var codec = SKCodec.Create(data);
-        if (codec is null || PictureFile.FaultOf(codec, data.AsSpan()) is not null)
-        {
-            return null;
-        }
+        return codec is null || PictureFile.FaultOf(codec, data.AsSpan()) is not null ? null : Decode(codec, reach, inBands);
+    }
 
+    /// <summary>
+    /// Decodes on the calling thread from a codec whose file was found whole already, such as one that reads a file from the disk
+    /// in pieces as it needs them; null when the picture cannot be decoded.
+    /// </summary>
+    internal static (SKImage Image, SKSizeI Shown)? Decode(SKCodec codec, Vector2 reach, bool inBands = true)
+    {
         var shown = ShownSize(codec);
         var target = HeldSize(codec, reach);
         var origin = codec.EncodedOrigin;

@@ -63,6 +63,27 @@ public sealed class Texture
             ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? () => bytes : null, name)
             : null;
 
+    /// <summary>
+    /// Decodes a PNG or JPEG file on the calling thread, read from the disk in pieces as its codec needs them rather than held
+    /// whole, no larger than it takes to cover <paramref name="reach"/>. Its bytes must have been found whole already: a file cut
+    /// short would decode with what it has. Null when it cannot be read or decoded.
+    /// </summary>
+    internal static Texture? DecodeFile(string path, Vector2 reach, string name)
+    {
+        var stream = new SKFileStream(path);
+        if (!stream.IsValid)
+        {
+            stream.Dispose();
+            return null;
+        }
+
+        // The codec owns the stream from here on, and closes it with itself.
+        using var codec = SKCodec.Create(stream);
+        return codec is not null && PictureDecoder.Decode(codec, reach) is var (image, shown)
+            ? new Texture(image, shown, image.Width < shown.Width || image.Height < shown.Height ? () => null : null, name)
+            : null;
+    }
+
     /// <inheritdoc cref="PictureDecoder.PeakBytes"/>
     internal static unsafe long? PeakDecodingBytes(byte[] bytes, Vector2 reach)
     {
@@ -124,6 +145,22 @@ public sealed class Texture
             using var codec = SKCodec.Create(data);
             return PictureFile.FaultOf(codec, bytes);
         }
+    }
+
+    /// <summary>
+    /// The same for a file, read where it lies rather than into memory, with its start as <see cref="PictureFile.HeadOf"/> keeps it.
+    /// </summary>
+    internal static (string? Fault, byte[]? Head) CheckFile(string path)
+    {
+        using var data = SKData.Create(path);
+        if (data is null || data.Size == 0)
+        {
+            return (File.Exists(path) ? PictureFile.FaultOf(null, []) : "its file cannot be read", null);
+        }
+
+        var bytes = data.AsSpan();
+        using var codec = SKCodec.Create(data);
+        return PictureFile.FaultOf(codec, bytes) is { } fault ? (fault, null) : (null, PictureFile.HeadOf(bytes));
     }
 
     internal static unsafe (SKImage Image, SKSizeI Shown)? DecodeImage(byte[] bytes, Vector2 reach)

@@ -60,6 +60,12 @@ public sealed class TextureStore(Stage stage)
     public static string? FaultOf(byte[] bytes) => Texture.FaultOf(bytes);
 
     /// <summary>
+    /// <see cref="FaultOf"/> for a file, which is read where it lies on the disk and not into memory, and, when it is a whole
+    /// picture, <see cref="HeadOf"/> its bytes.
+    /// </summary>
+    public static (string? Fault, byte[]? Head) CheckFile(string path) => Texture.CheckFile(path);
+
+    /// <summary>
     /// The start of a PNG or JPEG file up to its pixels, which <see cref="DecodedByteCount"/> weighs as it would the whole file;
     /// null when the bytes are neither, or their start is too long to be worth keeping apart from the file.
     /// </summary>
@@ -95,6 +101,33 @@ public sealed class TextureStore(Stage stage)
         return Texture.HeldSize(bytes, reach) is { } held ? 4L * held.Width * held.Height : null;
     }
 
+    /// <summary>
+    /// Decodes a PNG or JPEG file that lies on the disk, read in pieces as it is decoded rather than whole, to cover the window,
+    /// or at no more than <paramref name="scale"/> of its own size. Its bytes must have been found whole already, and its start
+    /// weighs the decode, as <see cref="HeadOf"/> keeps it. A texture reduced so reads the file again from
+    /// <paramref name="reread"/> when a use needs more pixels. Null, with an error line, when it cannot be decoded.
+    /// </summary>
+    public async Task<Texture?> DecodeFileAsync(string path, byte[] head, long fileBytes, float? scale, Func<byte[]?> reread, string name = "")
+    {
+        if (_hasReleasedSinceFollowUp)
+        {
+            _hasReleasedSinceFollowUp = false;
+            Collect();
+        }
+
+        var reach = scale is { } reduced ? Scaled(head, reduced) : stage.ScreenSize;
+        var texture = await Decoding(head, fileBytes, reach, () => Texture.DecodeFile(path, reach, name));
+        if (texture is null)
+        {
+            stage.Loop.Console.Error($"The image '{name}' ({fileBytes} bytes) could not be decoded: its data is damaged.");
+            return null;
+        }
+
+        texture.RereadFrom(reread);
+        Track(texture);
+        return texture;
+    }
+
     /// <summary>Decodes a PNG or JPEG no larger than it takes to cover <paramref name="reach"/>. Anything else gives null and an error line.</summary>
     /// <param name="reach">Pixels: the largest box that any use makes the whole picture cover.</param>
     public async Task<Texture?> DecodeAsync(byte[] bytes, Vector2 reach, string name = "")
@@ -115,10 +148,7 @@ public sealed class TextureStore(Stage stage)
             return null;
         }
 
-        _decoded.RemoveAll(reference => !reference.TryGetTarget(out _));
-        _decoded.Add(new WeakReference<Texture>(texture));
-        _hasGrown = _hasGrownSinceFollowUp = true;
-        Decoded?.Invoke();
+        Track(texture);
         return texture;
     }
 
@@ -224,20 +254,32 @@ public sealed class TextureStore(Stage stage)
         }
     }
 
-    /// <summary>Decodes in the background as soon as the memory it takes fits beside the decodes already running.</summary>
-    private async Task<T> Decoding<T>(byte[] bytes, Vector2 reach, Func<T> decode)
+    /// <summary>Counts a texture decoded: its memory is given back once nothing refers to it any more.</summary>
+    private void Track(Texture texture)
     {
-        var peak = Texture.PeakDecodingBytes(bytes, reach) ?? 0;
-        StepMarks.Mark($"decode asked {bytes.Length}");
+        _decoded.RemoveAll(reference => !reference.TryGetTarget(out _));
+        _decoded.Add(new WeakReference<Texture>(texture));
+        _hasGrown = _hasGrownSinceFollowUp = true;
+        Decoded?.Invoke();
+    }
+
+    /// <summary>Decodes in the background as soon as the memory it takes fits beside the decodes already running.</summary>
+    private Task<T> Decoding<T>(byte[] bytes, Vector2 reach, Func<T> decode) => Decoding(bytes, bytes.Length, reach, decode);
+
+    /// <param name="head">The file, or its start up to its pixels, which weighs the decode as well.</param>
+    private async Task<T> Decoding<T>(byte[] head, long fileBytes, Vector2 reach, Func<T> decode)
+    {
+        var peak = Texture.PeakDecodingBytes(head, reach) ?? 0;
+        StepMarks.Mark($"decode asked {fileBytes}");
         await _decodingTurns.Take(peak);
         try
         {
-            StepMarks.Mark($"decode begun {bytes.Length}");
+            StepMarks.Mark($"decode begun {fileBytes}");
             return await stage.Loop.RunInBackground(decode);
         }
         finally
         {
-            StepMarks.Mark($"decode ended {bytes.Length}");
+            StepMarks.Mark($"decode ended {fileBytes}");
             _decodingTurns.Release(peak);
         }
     }

@@ -14,6 +14,19 @@ public sealed class DiskFileSystem : IFileSystem
 
     public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
 
+    public long ReadInPieces(string path, Action<ReadOnlyMemory<byte>> piece)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var buffer = new byte[64 * 1024];
+        long length = 0;
+        for (int count; (count = file.Read(buffer)) > 0; length += count)
+        {
+            piece(buffer.AsMemory(0, count));
+        }
+
+        return length;
+    }
+
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false)
     {
         using var file = new FileStream(path, PrivateFiles.Options(FileMode.Create, FileAccess.Write, bufferSize: 0));

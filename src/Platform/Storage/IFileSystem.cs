@@ -18,6 +18,17 @@ public interface IFileSystem
 
     byte[] ReadAllBytes(string path);
 
+    /// <summary>
+    /// Reads a file a piece at a time, each handed over in turn and valid only during the call, rather than holding it whole.
+    /// </summary>
+    /// <returns>The file's length.</returns>
+    long ReadInPieces(string path, Action<ReadOnlyMemory<byte>> piece)
+    {
+        var bytes = ReadAllBytes(path);
+        piece(bytes);
+        return bytes.LongLength;
+    }
+
     /// <summary>Creates or overwrites a file.</summary>
     /// <param name="flushToDisk">Returns only once the bytes would survive a power cut, as a file about to be renamed needs.</param>
     void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false);

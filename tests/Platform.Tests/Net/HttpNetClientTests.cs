@@ -78,6 +78,26 @@ public sealed class HttpNetClientTests : IDisposable
         Assert.DoesNotContain("secret", response.Error ?? "");
     }
 
+    /// <summary>Only a body that is to be used goes into the stream: an error's stays with its response.</summary>
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 4\r\n\r\nbody", NetResult.Success, "body", "")]
+    [InlineData("HTTP/1.1 404 Not Found\r\nContent-Length: 4\r\n\r\ngone", NetResult.ProtocolError, "", "gone")]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 9\r\n\r\ncut", NetResult.DataProcessingError, "cut", "")]
+    public void A_body_asked_into_a_stream_is_written_there_as_it_arrives(string answer, NetResult result, string written, string text)
+    {
+        using var target = new MemoryStream();
+        var request = NetRequest.Get(Url);
+        request.BodyTarget = target;
+        var sending = _client.SendAsync(request);
+        Receive();
+        Send(answer);
+        _connection!.Shutdown(SocketShutdown.Send);
+
+        var response = Outcome(sending);
+
+        Assert.Equal((result, written, text), (response.Result, Encoding.ASCII.GetString(target.ToArray()), response.Text));
+    }
+
     [Theory]
     [InlineData("", "")]
     [InlineData("/os/android?type=generic", "")]

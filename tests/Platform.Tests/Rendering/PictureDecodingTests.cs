@@ -252,6 +252,12 @@ public sealed class PictureDecodingTests : IDisposable
         }
 
         Assert.InRange(worst, 0, tolerance);
+
+        // Read in pieces from its file where it lies, it is the same picture, each band read again from the file's start.
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder["picture"], data.ToArray());
+        using var fromFile = Texture.DecodeFile(folder["picture"], new Vector2(reach), "picture")!.Image.PeekPixels();
+        Assert.True(fromFile.GetPixelSpan().SequenceEqual(got.GetPixelSpan()));
         banded.Dispose();
         whole.Dispose();
     }
@@ -278,6 +284,13 @@ public sealed class PictureDecodingTests : IDisposable
         }
 
         Assert.False(TextureStore.IsPicture(cut));
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder["whole"], whole);
+        File.WriteAllBytes(folder["cut"], cut);
+        var (fault, head) = TextureStore.CheckFile(folder["whole"]);
+        Assert.Null(fault);
+        Assert.Equal(TextureStore.HeadOf(whole), head);
+        Assert.NotNull(TextureStore.CheckFile(folder["cut"]).Fault);
         Assert.Null(_host.Run(() => Store.DecodeAsync(cut, "photo.jpg")));
         Assert.Contains(
             "The image 'photo.jpg' (" + cut.Length + " bytes) could not be decoded: its file ends before its picture does",

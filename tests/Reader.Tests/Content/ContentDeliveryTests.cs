@@ -112,7 +112,7 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
             () => app.Host.Run(() => app.Content.DownloadChapterResourcesAsync(broken, new Progress<(int, int)>())));
     }
 
-    /// <summary>Each picture's file is held whole from its download until it is written to the disk, so only a few are fetched at once.</summary>
+    /// <summary>Only a few pictures' files are fetched at once.</summary>
     [Fact]
     public void A_chapters_preload_fetches_four_pictures_at_a_time_and_each_of_them_once()
     {
@@ -312,16 +312,53 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
     }
 
     [Theory]
-    [InlineData(".bytes")]
-    [InlineData("index.json")]
-    public void A_full_disk_does_not_fail_a_good_download(string failingFile)
+    [InlineData(".bytes", false)]
+    [InlineData("index.json", false)]
+    [InlineData(".bytes", true)] // once a picture's file has begun to arrive
+    public void A_full_disk_does_not_fail_a_good_download(string failingFile, bool whileArriving)
     {
         using var app = server.StartApp(new() { Lazy = true });
-        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.Contains(failingFile, StringComparison.Ordinal));
+        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.Contains(failingFile, StringComparison.Ordinal)
+            && (!whileArriving || operation.Action is FileAction.Append));
 
         Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
         Assert.Equal(SheetBytes, app.Bytes(Sheet));
-        Assert.Contains(app.Host.Console.Errors, line => line.Contains("Cannot add asset to cache", StringComparison.Ordinal));
+
+        // A picture that could not be written as it arrived, or whose index could not be, was fetched once more, whole.
+        Assert.Equal(failingFile == ".bytes" && !whileArriving ? 1 : 2, app.Downloads.Count(name => name == "b1_harbour.png"));
+        Assert.Contains(
+            app.Host.Console.Errors,
+            line => line.Contains(whileArriving ? "Error fetching bytes" : "Cannot add asset to cache", StringComparison.Ordinal));
+    }
+
+    /// <summary>A picture's file is written to the disk as it arrives, and only one that came whole is taken in.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_picture_whose_download_is_cut_short_leaves_nothing_on_the_disk(int cuts)
+    {
+        using var app = server.StartApp(new() { Lazy = true });
+        var cut = 0;
+        app.Host.Network.Intercept(
+            request => request.Url.Contains("b1_harbour.png", StringComparison.Ordinal) && cut++ < cuts,
+            async (request, _) =>
+            {
+                await request.BodyTarget!.WriteAsync(Picture(SceneryWidth)[..20]);
+                return new NetResponse(NetResult.DataProcessingError, 200, [], "The answer was cut short");
+            });
+
+        var texture = app.Texture(Scenery);
+
+        var files = Directory.GetFiles(Path.Join(app.Host.Folders.Data, "DLCCache")).Select(Path.GetFileName).ToList();
+        Assert.Equal(cuts < 3 ? SceneryWidth : null, texture?.Width);
+        Assert.Equal(cuts < 3 ? 2 : 1, files.Count);
+        Assert.Contains("index.json", files);
+        Assert.DoesNotContain(files, name => name!.EndsWith(".new", StringComparison.Ordinal));
+
+        // What came whole is read from the disk; what never did is fetched again.
+        app.Content.ClearAssetCaches();
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+        Assert.Equal(cuts < 3 ? cuts + 1 : 4, app.Downloads.Count);
     }
 
     [Fact]

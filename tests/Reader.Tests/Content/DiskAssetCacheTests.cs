@@ -157,13 +157,48 @@ public sealed class DiskAssetCacheTests : IDisposable
     }
 
     [Fact]
-    public void A_file_whose_bytes_changed_on_the_disk_is_dropped_rather_than_served()
+    public void A_file_written_as_it_arrives_is_taken_in_only_once_kept_and_one_let_go_leaves_nothing_behind()
+    {
+        var cache = Start(limit: 10);
+        cache.AddAsset(Record("old", "666666"), 1);
+        using (var cut = cache.Receive("a"))
+        {
+            cut.Write("cut sh"u8);
+            Assert.False(cache.Contains("a"));
+        }
+
+        using (var whole = cache.Receive("a"))
+        {
+            whole.Write("wh"u8);
+            whole.Write("ole"u8);
+            whole.Keep(2);
+        }
+
+        // It made room as a file handed over whole does, and its digest is checked as that one's is.
+        Assert.Equal([DigestOfA], CachedFiles);
+        Assert.Equal("whole"u8.ToArray(), Start().UseAsset("a", 3).LoadedAsset);
+        Assert.Equal(5UL, cache.CacheSize);
+        File.WriteAllText(_data[$"DLCCache/{DigestOfA}.bytes"], "whale");
+        Assert.Throws<InvalidDataException>(() => Start().UseAsset("a", 4));
+
+        // A kill while it arrives leaves it beside its place for the next start.
+        cache = Start();
+        cache.Receive("b").Write("b"u8);
+        Start();
+        Assert.Equal(["index.json"], Directory.GetFiles(_data["DLCCache"]).Select(Path.GetFileName));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_file_whose_bytes_changed_on_the_disk_is_dropped_rather_than_served(bool inPlace)
     {
         var cache = Start();
         cache.AddAsset(Record("a", "abc"), 1);
+        Assert.Equal(_data[$"DLCCache/{DigestOfA}.bytes"], cache.UseFile("a", 2));
         File.WriteAllText(_data[$"DLCCache/{DigestOfA}.bytes"], "abd");
 
-        Assert.Throws<InvalidDataException>(() => cache.UseAsset("a", 2));
+        Assert.Throws<InvalidDataException>(() => inPlace ? cache.UseFile("a", 3) : cache.UseAsset("a", 3));
         Assert.False(Start().Contains("a"));
     }
 

@@ -80,6 +80,12 @@ public sealed class FaultyFileSystem : IFileSystem
         return _disk.ReadAllBytes(path);
     }
 
+    public long ReadInPieces(string path, Action<ReadOnlyMemory<byte>> piece)
+    {
+        Admit(new(FileAction.Read, path));
+        return _disk.ReadInPieces(path, piece);
+    }
+
     public void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, bool flushToDisk = false)
     {
         // The flush is only noted: really waiting for the disk would slow every test and prove nothing.

@@ -74,6 +74,7 @@ public sealed class TestNetwork(FrameLoop loop) : INetClient, INetworkStatus, ID
         var address = new Uri(request.Url);
         var url = server.TrimEnd('/') + address.PathAndQuery;
         var redirected = request.Body is null ? NetRequest.Get(url) : NetRequest.Post(url, request.Body);
+        redirected.BodyTarget = request.BodyTarget;
         redirected.TimeoutSeconds = request.TimeoutSeconds;
         redirected.StallSeconds = request.StallSeconds;
         foreach (var (name, value) in request.Headers)
@@ -89,7 +90,16 @@ public sealed class TestNetwork(FrameLoop loop) : INetClient, INetworkStatus, ID
         _requests.Add(request);
         var rules = _rules.FindAll(rule => rule.Matches(request));
         await loop.NextFrame();
-        return await Send(rules.Count - 1).WaitAsync(cancellation);
+        var response = await Send(rules.Count - 1).WaitAsync(cancellation);
+
+        // An answer made up here goes where the real client would write it.
+        if (request.BodyTarget is { } target && response.StatusCode is > 0 and < 400 && response.Body.Length > 0)
+        {
+            await target.WriteAsync(response.Body, cancellation);
+            return response with { Body = [] };
+        }
+
+        return response;
 
         Task<NetResponse> Send(int ruleIndex) =>
             Offline ? Task.FromResult(NetResponse.ConnectionError("The network is unreachable"))

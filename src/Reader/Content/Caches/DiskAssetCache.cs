@@ -46,6 +46,32 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
     /// <summary>Reads the file. Throws when the path is not cached, or its file is gone or not whole.</summary>
     public AssetData<byte[]> UseAsset(string path, long time) => Read(path, time);
 
+    /// <summary>
+    /// Where the file lies, to be read there rather than into memory, once its length and digest are found as they were given,
+    /// which is read in pieces; counts a use. Throws as <see cref="UseAsset"/> does.
+    /// </summary>
+    public string UseFile(string path, long time)
+    {
+        var key = GetFileNameFromAssetPath(path);
+        if (!Index.Assets.TryGetValue(key, out var entry))
+        {
+            throw new InvalidOperationException($"assetPath({path}) is not in cache, caller should check Contains() before calling UseFile()");
+        }
+
+        var file = FileOf(key);
+        var (byteCount, digest) = DigestOfFile(file);
+        if ((ulong)byteCount != entry.ByteCount || (entry.ContentMD5 is { } given && given != digest))
+        {
+            Delete(key);
+            SaveCacheIndex();
+            throw new InvalidDataException($"{file} holds {byteCount} bytes that are not the {entry.ByteCount} it was given");
+        }
+
+        Index.Assets[key] = entry with { Timestamp = time };
+        SaveCacheIndex();
+        return file;
+    }
+
     public void AddAsset(AssetData<byte[]> assetData, long loadStartTime)
     {
         var bytes = assetData.LoadedAsset ?? throw new ArgumentException("The record holds no bytes.", nameof(assetData));
@@ -57,6 +83,14 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         Index.Put(key, new IndexMetadata(assetData.Path, loadStartTime, (ulong)bytes.Length, Digest(bytes)));
         SaveCacheIndex();
     }
+
+    /// <summary>
+    /// A file to be written as it arrives, beside its place, rather than handed over whole: the cache takes it in only once it is
+    /// kept, and one let go before that, whole or cut short, leaves nothing behind. Its writes may come from any thread; the rest
+    /// is for the thread that uses the cache.
+    /// </summary>
+    public Incoming Receive(string path) =>
+        new(this, files, console, path, $"{FileOf(GetFileNameFromAssetPath(path))}.{Guid.NewGuid():N}{PendingSuffix}");
 
     public void Remove(string path)
     {
@@ -146,6 +180,13 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
 
     private static string Digest(byte[] bytes) => Convert.ToHexStringLower(MD5.HashData(bytes));
 
+    private (long ByteCount, string Digest) DigestOfFile(string file)
+    {
+        using var digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        var byteCount = files.ReadInPieces(file, piece => digest.AppendData(piece.Span));
+        return (byteCount, Convert.ToHexStringLower(digest.GetHashAndReset()));
+    }
+
     private static bool IsFileTrouble(Exception error) => error is IOException or UnauthorizedAccessException;
 
     private string FileOf(string key) => Path.Combine(_cacheDirectory, key + CACHED_ASSET_FILE_EXTENSION);
@@ -206,6 +247,16 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
 
             throw;
         }
+    }
+
+    private void TakeIn(Incoming file, long loadStartTime, string digest)
+    {
+        var key = GetFileNameFromAssetPath(file.AssetPath);
+        var byteCount = (ulong)file.ByteCount;
+        MakeRoomFor(byteCount);
+        files.Move(file.FilePath, FileOf(key));
+        Index.Put(key, new IndexMetadata(file.AssetPath, loadStartTime, byteCount, digest));
+        SaveCacheIndex();
     }
 
     private void EnsureIndexAndFilesInSync()
@@ -281,6 +332,125 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         {
             _index = null;
             console.Error($"DiskAssetCache.SaveCacheIndex - Cannot save cache index: {error.Message}");
+        }
+    }
+
+    /// <summary>See <see cref="Receive"/>. Disposing it lets go of a file that was not kept.</summary>
+    public sealed class Incoming : Stream
+    {
+        private readonly DiskAssetCache _cache;
+        private readonly IFileSystem _files;
+        private readonly IEngineConsole _console;
+        private readonly IncrementalHash _digest = IncrementalHash.CreateHash(HashAlgorithmName.MD5);
+        private bool _isKept;
+        private bool _isClosed;
+
+        internal Incoming(DiskAssetCache cache, IFileSystem files, IEngineConsole console, string assetPath, string filePath)
+        {
+            (_cache, _files, _console, AssetPath, FilePath) = (cache, files, console, assetPath, filePath);
+
+            // Written at once, so that a file with no bytes at all is one too, and a folder or disk that refuses it fails here.
+            files.WriteAllBytes(filePath, []);
+        }
+
+        public string AssetPath { get; }
+
+        /// <summary>Where it lies until it is kept, to be read as it is.</summary>
+        public string FilePath { get; }
+
+        public long ByteCount { get; private set; }
+
+        /// <summary>Why the disk refused a write, such as a full disk: then the download failed for want of room, not of bytes.</summary>
+        public Exception? Refusal { get; private set; }
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => !_isClosed;
+
+        public override long Length => ByteCount;
+
+        public override long Position
+        {
+            get => ByteCount;
+            set => throw new NotSupportedException();
+        }
+
+        /// <summary>Takes the file in under its path, as <see cref="AddAsset"/> would its bytes. Faults when the disk refuses it.</summary>
+        public void Keep(long loadStartTime)
+        {
+            ObjectDisposedException.ThrowIf(_isClosed, this);
+            _isClosed = true;
+            var digest = Convert.ToHexStringLower(_digest.GetHashAndReset());
+            try
+            {
+                _cache.TakeIn(this, loadStartTime, digest);
+                _isKept = true;
+            }
+            finally
+            {
+                Dispose();
+            }
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            ObjectDisposedException.ThrowIf(_isClosed, this);
+            try
+            {
+                _files.AppendAllBytes(FilePath, buffer);
+            }
+            catch (Exception error) when (IsFileTrouble(error))
+            {
+                Refusal = error;
+                throw;
+            }
+
+            _digest.AppendData(buffer);
+            ByteCount += buffer.Length;
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            cancellationToken.ThrowIfCancellationRequested();
+            Write(buffer.Span);
+            return ValueTask.CompletedTask;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && !_isKept)
+            {
+                _isClosed = true;
+                try
+                {
+                    _files.Delete(FilePath);
+                }
+                catch (Exception error) when (IsFileTrouble(error))
+                {
+                    _console.Error($"DiskAssetCache.Receive - Cannot remove the unfinished {FilePath}: {error.Message}");
+                }
+            }
+
+            if (disposing)
+            {
+                _digest.Dispose();
+            }
+
+            base.Dispose(disposing);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.ExceptionServices;
 using Quillfern.Platform.Rendering;
 using Quillfern.Runtime.InternetConnection;
 using Quillfern.Runtime.Logging;
@@ -14,7 +15,7 @@ namespace Quillfern.Runtime.DLC;
 /// </summary>
 public sealed class AssetFetcher(
     DLCConfig config,
-    IAssetLoader<byte[]> bytesLoader,
+    BytesAssetLoader bytesLoader,
     StoredAssets stored,
     AssetLookup lookup,
     IInternetConnectionManager connection,
@@ -79,7 +80,7 @@ public sealed class AssetFetcher(
 
         if (fault is not null)
         {
-            logger.Error(DLCManager.LogTag, $"The picture '{Path.GetFileName(AssetKeys.BeforeQuery(asset.Url))}' cannot be used: {fault}.");
+            logger.Error(DLCManager.LogTag, $"The picture '{NameOf(asset)}' cannot be used: {fault}.");
         }
 
         return null;
@@ -93,6 +94,74 @@ public sealed class AssetFetcher(
             return file is not null && fault is null;
         }
     }
+
+    /// <summary>
+    /// Downloads a picture's file into the disk cache as it arrives, with the attempts of <see cref="DownloadImage"/>, rather than
+    /// holding it whole: a chapter that lists thirty photographs of several megabytes each held several of them at once on the
+    /// collector's heap, which gave their memory back only a second or two later. A file that is not a whole picture, or whose
+    /// download failed or was cut short, is let go and never taken in.
+    /// </summary>
+    /// <returns>
+    /// Whether the picture was kept, with its file's start and length; null when it cannot be downloaded so, as a local file, or
+    /// the disk refused it, and the caller downloads it whole.
+    /// </returns>
+    internal async Task<(bool Kept, byte[]? Head, long Length)?> DownloadImageToDisk(AssetLocation asset, DiskAssetCache disk, long time)
+    {
+        if (!asset.Url.StartsWith("http", StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        (byte[]? Head, long Length) kept = default;
+        string? fault = null;
+        try
+        {
+            if (await Utils.RunMethodWithRetries(Attempt, config.MaxLoadRetryCount))
+            {
+                return (true, kept.Head, kept.Length);
+            }
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            logger.Warn(DLCManager.LogTag, $"The picture '{NameOf(asset)}' cannot be written to the disk as it arrives: {error.Message}");
+            return null;
+        }
+
+        if (fault is not null)
+        {
+            logger.Error(DLCManager.LogTag, $"The picture '{NameOf(asset)}' cannot be used: {fault}.");
+        }
+
+        return (false, null, 0);
+
+        async Task<bool> Attempt()
+        {
+            using var file = disk.Receive(asset.DiskKey);
+            if (!await bytesLoader.LoadInto(asset.Url, file))
+            {
+                // A disk that filled up is no reason to fail the download: it is fetched whole instead.
+                if (file.Refusal is { } refusal)
+                {
+                    ExceptionDispatchInfo.Throw(refusal);
+                }
+
+                fault = null;
+                return false;
+            }
+
+            (fault, var head) = TextureStore.CheckFile(file.FilePath);
+            if (fault is not null)
+            {
+                return false;
+            }
+
+            file.Keep(time);
+            kept = (head, file.ByteCount);
+            return true;
+        }
+    }
+
+    private static string NameOf(AssetLocation asset) => Path.GetFileName(AssetKeys.BeforeQuery(asset.Url));
 
     /// <summary>
     /// Ends a pre-load that got nothing. Online it faults with the reason; offline it waits for the connection, asks for a book

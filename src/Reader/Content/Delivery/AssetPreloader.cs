@@ -224,10 +224,11 @@ public sealed class AssetPreloader(
     }
 
     /// <summary>
-    /// Downloads a picture's file and leaves it on the disk, a few at a time, and has the memory of those written taken back as
-    /// they go: each file is held whole from its download until it is written, and a chapter that lists thirty photographs of
-    /// several megabytes each, all fetched at once and left for the collector, raised the app's memory by as much as all of them
-    /// together. Four at a time fetch a chapter's pictures about as fast as all of them at once; two took a tenth longer.
+    /// Downloads a picture's file and leaves it on the disk, a few at a time. A file is written as it arrives; one that cannot be,
+    /// such as a local file, is held whole from its download until it is written, and the memory of those is taken back as they
+    /// go: a chapter that lists thirty photographs of several megabytes each, all fetched at once and left for the collector,
+    /// raised the app's memory by as much as all of them together. Four at a time fetch a chapter's pictures about as fast as
+    /// all of them at once; two took a tenth longer.
     /// </summary>
     private async Task<bool> DownloadPictureToDisk(AssetLocation asset, long time)
     {
@@ -235,6 +236,18 @@ public sealed class AssetPreloader(
         var file = (byte[]?)null;
         try
         {
+            // A disk that took the file in but could not write its index holds it no more, and it is fetched whole, to decode.
+            if (stored.Receiver is { } disk && await fetcher.DownloadImageToDisk(asset, disk, time) is var (kept, head, length)
+                && (!kept || stored.IsOnDisk(asset)))
+            {
+                if (kept)
+                {
+                    stored.KeepHead(asset, head, length);
+                }
+
+                return kept;
+            }
+
             file = await fetcher.DownloadImage(asset);
             return await stored.KeepPicture(asset, file, time);
         }

@@ -39,8 +39,8 @@ public sealed class StoredAssets(
     private long _aheadAsks;
 
     /// <summary>
-    /// How much of the pictures' files the decodes from the disk hold at once. Each holds its whole file from its read until its
-    /// decode ends, and the opening of a chapter that lists thirty photographs read a hundred megabytes of them at once, which
+    /// How much of the pictures' files the decodes from the disk hold at once, where a file is read whole: each holds it from its
+    /// read until its decode ends, and the opening of a chapter that lists thirty photographs read a hundred megabytes of them at once, which
     /// the collector's heap then kept for seconds; a file larger than this is read alone.
     /// </summary>
     private const long HeldFilesBytes = 16L << 20;
@@ -54,6 +54,9 @@ public sealed class StoredAssets(
     private readonly List<ulong> _decodingAhead = [];
 
     public bool HasDiskCache => diskCache is not null;
+
+    /// <summary>The disk cache, if it can take a file as it arrives.</summary>
+    internal DiskAssetCache? Receiver => diskCache as DiskAssetCache;
 
     /// <summary>Has a picture decoded at this scale whenever it is decoded from now on.</summary>
     internal void ScalePicture(AssetLocation picture, float scale) => _pictureScales[picture.MemoryKey] = scale;
@@ -242,7 +245,7 @@ public sealed class StoredAssets(
             }
 
             bytes = file;
-            known = KeepHead(asset, file);
+            known = KeepHead(asset, TextureStore.HeadOf(file), file.LongLength);
         }
 
         // Weighed before anything is awaited, so that a view's call never joins one that is only put off.
@@ -252,18 +255,32 @@ public sealed class StoredAssets(
             return null;
         }
 
-        var held = known?.FileBytes ?? bytes!.LongLength;
+        // A file that the disk cache can give where it lies is read in pieces as it is decoded, and holds no memory of its own.
+        var inPlace = bytes is null && known is not null ? disk as DiskAssetCache : null;
+        var held = inPlace is not null ? 0 : known?.FileBytes ?? bytes!.LongLength;
         Texture? texture;
         await _fileTurns.Take(held);
         try
         {
-            bytes ??= Read(disk, asset, time);
-            if (bytes is null)
+            if (inPlace is not null)
             {
-                return null;
-            }
+                if (UseFile(inPlace, asset, time) is not { } path)
+                {
+                    return null;
+                }
 
-            texture = await DecodeIntoMemory(asset, bytes, time, ask, onDisk: true);
+                texture = await DecodeFileIntoMemory(asset, path, known!, time, ask);
+            }
+            else
+            {
+                bytes ??= Read(disk, asset, time);
+                if (bytes is null)
+                {
+                    return null;
+                }
+
+                texture = await DecodeIntoMemory(asset, bytes, time, ask, onDisk: true);
+            }
         }
         finally
         {
@@ -299,6 +316,19 @@ public sealed class StoredAssets(
         }
     }
 
+    private string? UseFile(DiskAssetCache disk, AssetLocation asset, long time)
+    {
+        try
+        {
+            return disk.Contains(asset.DiskKey) ? disk.UseFile(asset.DiskKey, time) : null;
+        }
+        catch (Exception error)
+        {
+            loop.Console.Error($"DLCManager.DecodeFromDisk - Cannot get asset from cache: {error.Message}");
+            return null;
+        }
+    }
+
     private byte[]? Read(IAssetCache<byte[]> disk, AssetLocation asset, long time)
     {
         try
@@ -312,10 +342,13 @@ public sealed class StoredAssets(
         }
     }
 
-    /// <summary>Keeps the start of a picture's file, which weighs its decode without the file; null when it has none worth keeping.</summary>
-    private Head? KeepHead(AssetLocation asset, byte[] file)
+    /// <summary>
+    /// Keeps the start of a picture's file left on the disk, which weighs its decode without the file; null when it has none worth
+    /// keeping.
+    /// </summary>
+    internal Head? KeepHead(AssetLocation asset, byte[]? start, long fileBytes)
     {
-        var head = TextureStore.HeadOf(file) is { } start ? new Head(start, file.LongLength) : null;
+        var head = start is null ? null : new Head(start, fileBytes);
         lock (_decodes)
         {
             if (head is null)
@@ -406,7 +439,7 @@ public sealed class StoredAssets(
 
         if (IsOnDisk(asset))
         {
-            KeepHead(asset, file!);
+            KeepHead(asset, TextureStore.HeadOf(file!), file!.LongLength);
             return true;
         }
 
@@ -451,7 +484,7 @@ public sealed class StoredAssets(
             : null;
 
     /// <summary>A disk cache whose index could not be written has lost track of its files, and holds none.</summary>
-    private bool IsOnDisk(AssetLocation asset)
+    internal bool IsOnDisk(AssetLocation asset)
     {
         try
         {
@@ -490,6 +523,22 @@ public sealed class StoredAssets(
         return null;
     }
 
+    /// <summary>Decodes a picture's file where it lies on the disk, in pieces, weighed by its start.</summary>
+    private async Task<Texture?> DecodeFileIntoMemory(AssetLocation asset, string path, Head head, long time, long? ask)
+    {
+        var name = Path.GetFileName(AssetKeys.BeforeQuery(asset.MemoryKey));
+        float? scale = _pictureScales.TryGetValue(asset.MemoryKey, out var reduced) ? reduced : null;
+        if (await textures.DecodeFileAsync(path, head.Bytes, head.FileBytes, scale, () => ReadAgain(asset), name) is not { } texture)
+        {
+            return null;
+        }
+
+        textureManager.AddToCache(
+            new AssetData<Texture>(asset.MemoryKey) { LoadedAsset = texture, ByteCount = (ulong)texture.ByteCount, AskedAhead = ask },
+            time);
+        return texture;
+    }
+
     /// <summary>The file of a picture decoded from the disk, read again without counting a use; null when the disk holds it no more.</summary>
     private byte[]? ReadAgain(AssetLocation asset)
     {
@@ -504,5 +553,5 @@ public sealed class StoredAssets(
         }
     }
 
-    private sealed record Head(byte[] Bytes, long FileBytes);
+    internal sealed record Head(byte[] Bytes, long FileBytes);
 }

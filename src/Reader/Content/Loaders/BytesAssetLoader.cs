@@ -21,6 +21,14 @@ public sealed class BytesAssetLoader(
         }
     }
 
+    /// <summary>
+    /// Downloads from an address into the stream as the bytes arrive, with the same access as <see cref="LoadAsset"/>; false when
+    /// the path is no address, is refused, or its download failed.
+    /// </summary>
+    public async Task<bool> LoadInto(string path, Stream target) =>
+        path.StartsWith("http", StringComparison.Ordinal) && access.Admits(path)
+        && await utils.DownloadInto(path, target, HeadersFor(path), requestTimeoutSec);
+
     private Dictionary<string, string?>? HeadersFor(string path) =>
         account.AccessToken is { Length: > 0 } token && pathSanitizer.IsAuthNeeded(path) && access.MayReceiveToken(path)
             ? new() { ["Authorization"] = $"Bearer {token}" }

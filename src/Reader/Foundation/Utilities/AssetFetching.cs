@@ -47,6 +47,20 @@ public sealed class AssetFetching(
     public Task<byte[]?> GetBytesFromWebRequest(string path, Headers? customHeaders = null, int requestTimeoutSec = 0) =>
         DownloadBytes(path, customHeaders, requestTimeoutSec, CancellationToken.None);
 
+    /// <inheritdoc cref="IUtils.DownloadInto"/>
+    public async Task<bool> DownloadInto(string url, Stream target, Headers? customHeaders = null, int requestTimeoutSec = 0)
+    {
+        var request = WithHeaders(CorsRequest(url, requestTimeoutSec), customHeaders);
+        request.BodyTarget = target;
+        var response = await net.SendAsync(request);
+        if (!response.IsSuccess)
+        {
+            logger.Error($"Error fetching bytes from '{WithoutQuery(url)}' - {response.Error}");
+        }
+
+        return response.IsSuccess;
+    }
+
     public Task<byte[]?> GetBytesFromReadOnlyAssets(string filename) => GetBytesFromPath($"{folders.ReadOnlyAssets}/{filename}");
 
     public async Task<byte[]?> GetBytesFromPath(string path, Headers? customHeaders = null, int requestTimeoutSec = 0)

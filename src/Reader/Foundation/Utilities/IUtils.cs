@@ -18,6 +18,12 @@ public interface IUtils
     /// <returns>Null when the request failed.</returns>
     Task<byte[]?> GetBytesFromWebRequest(string path, Headers? customHeaders = null, int requestTimeoutSec = 0);
 
+    /// <summary>
+    /// Downloads from an address into the stream as the bytes arrive, off the main thread, rather than holding them whole.
+    /// </summary>
+    /// <returns>Whether the whole body came; after a failure the stream holds what had come, if anything.</returns>
+    Task<bool> DownloadInto(string url, Stream target, Headers? customHeaders = null, int requestTimeoutSec = 0);
+
     /// <returns>Null when no such file is shipped.</returns>
     Task<byte[]?> GetBytesFromReadOnlyAssets(string filename);
 

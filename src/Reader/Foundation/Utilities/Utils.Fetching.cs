@@ -30,6 +30,9 @@ public sealed partial class Utils
 
     public Task<byte[]?> GetBytesFromReadOnlyAssets(string filename) => fetching.GetBytesFromReadOnlyAssets(filename);
 
+    public Task<bool> DownloadInto(string url, Stream target, Headers? customHeaders = null, int requestTimeoutSec = 0) =>
+        fetching.DownloadInto(url, target, customHeaders, requestTimeoutSec);
+
     public Task<byte[]?> GetBytesFromPath(string path, Headers? customHeaders = null, int requestTimeoutSec = 0) =>
         fetching.GetBytesFromPath(path, customHeaders, requestTimeoutSec);
 
