@@ -48,56 +48,17 @@ public sealed class AudioVoice
         }
     } = true;
 
-    public bool Loop
-    {
-        get;
-        set
-        {
-            if (field != value)
-            {
-                lock (_mixer.Gate)
-                {
-                    Change();
-                    field = value;
-                }
-            }
-        }
-    }
+    public bool Loop { get; set => Set(ref field, value); }
 
     /// <summary>Kept within 0 to 1; not a number counts as 0.</summary>
     public float Volume
     {
         get;
-        set
-        {
-            var kept = value > 0 ? Math.Min(value, 1) : 0;
-            if (field != kept)
-            {
-                lock (_mixer.Gate)
-                {
-                    Change();
-                    field = kept;
-                }
-            }
-        }
+        set => Set(ref field, value > 0 ? Math.Min(value, 1) : 0);
     } = 1;
 
     /// <summary>A muted voice plays on, unheard.</summary>
-    public bool Mute
-    {
-        get;
-        set
-        {
-            if (field != value)
-            {
-                lock (_mixer.Gate)
-                {
-                    Change();
-                    field = value;
-                }
-            }
-        }
-    }
+    public bool Mute { get; set => Set(ref field, value); }
 
     public bool IsPlaying => _started is not null && !_isPaused;
 
@@ -250,6 +211,20 @@ public sealed class AudioVoice
         if (_started is not null)
         {
             _mixer.Changed();
+        }
+    }
+
+    /// <summary>A setting that is heard: given a new value, it is changed under the mixer's lock, after <see cref="Change"/>.</summary>
+    private void Set<T>(ref T setting, T value)
+        where T : IEquatable<T>
+    {
+        if (!setting.Equals(value))
+        {
+            lock (_mixer.Gate)
+            {
+                Change();
+                setting = value;
+            }
         }
     }
 
