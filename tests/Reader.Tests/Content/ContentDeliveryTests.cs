@@ -331,6 +331,35 @@ public sealed class ContentDeliveryTests(ContentServer server) : IClassFixture<C
             line => line.Contains(whileArriving ? "Error fetching bytes" : "Cannot add asset to cache", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_cache_that_has_lost_its_index_has_each_picture_fetched_once()
+    {
+        using var app = server.StartApp(new() { Lazy = true });
+        app.Host.Files.FailWhile(operation => operation.ChangesFiles && operation.Path.Contains("index.json", StringComparison.Ordinal));
+
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+        Assert.Equal(IconWidth, app.Texture(Icon)?.Width);
+        Assert.Equal(1, app.Downloads.Count(name => name == "c1_shell.png"));
+    }
+
+    [Fact]
+    public void A_cut_picture_answered_as_whole_is_not_kept_and_is_fetched_again()
+    {
+        using var app = server.StartApp(new() { Lazy = true });
+        var cut = 0;
+        var whole = Picture(SceneryWidth);
+        app.Host.Network.Intercept(
+            request => request.Url.Contains("b1_harbour.png", StringComparison.Ordinal) && cut++ < 1,
+            async (request, _) =>
+            {
+                await request.BodyTarget!.WriteAsync(whole[..^4]);
+                return new NetResponse(NetResult.Success, 200, [], null);
+            });
+
+        Assert.Equal(SceneryWidth, app.Texture(Scenery)?.Width);
+        Assert.Equal(2, app.Downloads.Count(name => name == "b1_harbour.png"));
+    }
+
     /// <summary>A picture's file is written to the disk as it arrives, and only one that came whole is taken in.</summary>
     [Theory]
     [InlineData(1)]

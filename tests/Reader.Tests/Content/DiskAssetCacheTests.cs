@@ -157,6 +157,21 @@ public sealed class DiskAssetCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_file_arriving_past_the_cache_s_bound_is_refused_and_leaves_nothing_behind()
+    {
+        var cache = Start(limit: 10);
+        using (var incoming = cache.Receive("a"))
+        {
+            incoming.Write("twelve bytes"u8[..8]);
+            Assert.Throws<IOException>(() => incoming.Write("twelve bytes"u8[8..]));
+            Assert.NotNull(incoming.Refusal);
+        }
+
+        Assert.False(cache.Contains("a"));
+        Assert.Equal(["index.json"], Directory.GetFiles(_data["DLCCache"]).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
     public void A_file_written_as_it_arrives_is_taken_in_only_once_kept_and_one_let_go_leaves_nothing_behind()
     {
         var cache = Start(limit: 10);

@@ -31,6 +31,9 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
 
     private CacheIndex Index => _index ?? throw new InvalidOperationException(NULL_CACHE_INDEX_MESSAGE);
 
+    /// <summary>False once the index could not be kept: the cache then holds nothing and takes nothing in.</summary>
+    internal bool IsUsable => _index is not null;
+
     public void Initialize()
     {
         LoadOrCreateCacheIndex();
@@ -397,6 +400,14 @@ public sealed class DiskAssetCache(string rootPath, string cacheName, ulong maxC
         public override void Write(ReadOnlySpan<byte> buffer)
         {
             ObjectDisposedException.ThrowIf(_isClosed, this);
+
+            // An answer without end would otherwise fill the disk past the cache's own bound before it failed.
+            if ((ulong)(ByteCount + buffer.Length) > _cache._maxCacheSize)
+            {
+                Refusal = new IOException($"The file is larger than the cache's {_cache._maxCacheSize} bytes.");
+                throw Refusal;
+            }
+
             try
             {
                 _files.AppendAllBytes(FilePath, buffer);

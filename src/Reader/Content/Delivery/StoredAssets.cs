@@ -55,8 +55,11 @@ public sealed class StoredAssets(
 
     public bool HasDiskCache => diskCache is not null;
 
-    /// <summary>The disk cache, if it can take a file as it arrives.</summary>
-    internal DiskAssetCache? Receiver => diskCache as DiskAssetCache;
+    /// <summary>
+    /// The disk cache, if it can take a file as it arrives: not one that has lost its index, which would take each file in only to
+    /// refuse it once whole, and have it fetched again.
+    /// </summary>
+    internal DiskAssetCache? Receiver => diskCache is DiskAssetCache { IsUsable: true } disk ? disk : null;
 
     /// <summary>Has a picture decoded at this scale whenever it is decoded from now on.</summary>
     internal void ScalePicture(AssetLocation picture, float scale) => _pictureScales[picture.MemoryKey] = scale;
