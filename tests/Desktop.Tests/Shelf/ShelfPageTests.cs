@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Text;
 using Quillfern.Desktop.Shelf;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Text;
+using Quillfern.Platform.UI;
 using Quillfern.Samples;
 using Quillfern.Testing;
 using static Quillfern.Toolkit.Core.BasicUtils;
@@ -45,6 +47,36 @@ public class ShelfPageTests
 
         Assert.Equal(sideBySide, Math.Abs(first.Center.Y - second.Center.Y) < 1);
         Assert.Equal(sideBySide, second.Min.X > first.Max.X);
+    }
+
+    /// <summary>A picture is decoded for the place it covers, also on a page that was not yet laid out when it asked.</summary>
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_shelfs_pictures_hold_no_more_pixels_than_their_places(int width, int height)
+    {
+        using var reader = new TestReader(new TestReaderOptions { Device = new() { ScreenSize = new Vector2(width, height) } });
+        reader.ExpectShelf().Expect("Quendrel").Wait(1);
+        Check(reader);
+        Check(reader.Choose("Goodnight, Tern Harbour").Expect(Blurb).Wait(1));
+
+        static void Check(TestReader reader)
+        {
+            var pictures = Canvas.InWindow(reader.Host.Stage).SelectMany(canvas => canvas.Node.SelfAndDescendants())
+                .Where(node => node.Get<Picture>() is not null && node.Get<RawImage>()?.Texture is not null).ToList();
+            Assert.NotEmpty(pictures);
+            Assert.All(pictures, node =>
+            {
+                var texture = node.Get<RawImage>()!.Texture!;
+                var (pixels, place) = (texture.PixelSize, node.Parent!.WorldRect.Size);
+                var reach = Math.Min(pixels.Width / place.X, pixels.Height / place.Y);
+
+                // Covering its place, the picture meets it on one side and reaches past it on the other, unless the whole
+                // picture is smaller; a photograph may be decoded a little larger, at the nearest of the sizes that its format
+                // decodes to at once. One decoded for the whole window would be two or three times the size.
+                Assert.InRange(reach, pixels.Width < texture.Width ? 0.98f : 0, 1.25f);
+            });
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
@@ -18,7 +17,7 @@ internal sealed class Picture(Pictures pictures, string url, RawImage image, Asp
     protected override void OnStart()
     {
         Stage.ScreenResized += WindowResized;
-        _ = ShowWhenLoaded();
+        Run(ShowOnceLaidOut());
     }
 
     protected override void OnResized() => AskForPixels();
@@ -42,11 +41,24 @@ internal sealed class Picture(Pictures pictures, string url, RawImage image, Asp
         }
     }
 
+    // A page just made has not been laid out, and a place not yet measured would have the picture decoded for the whole screen.
+    private IEnumerator<Wait> ShowOnceLaidOut()
+    {
+        if (!HasPlace())
+        {
+            yield return Wait.Frame;
+        }
+
+        _ = ShowWhenLoaded();
+    }
+
+    private bool HasPlace() => Node.Parent?.WorldRect.Size is { X: > 0, Y: > 0 };
+
     private async Task ShowWhenLoaded()
     {
         // Whatever the picture's proportions, it needs no more pixels than it takes to cover the place it fills.
-        var place = Node.Parent?.WorldRect.Size ?? Vector2.Zero;
-        var texture = pictures.Get(url, place.X > 0 && place.Y > 0 ? place : Stage.ScreenSize);
+        var place = HasPlace() ? Node.Parent!.WorldRect.Size : Stage.ScreenSize;
+        var texture = pictures.Get(url, place);
         var isLate = !texture.IsCompleted;
         if (await texture is { } loaded && !IsDestroyed)
         {
