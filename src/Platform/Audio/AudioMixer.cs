@@ -37,12 +37,15 @@ public sealed class AudioMixer(IEngineConsole console)
     private int _quietFrames;
     private bool _isSpoiled;
 
+    // Threads that wait for the lock while the sound thread holds it: a pass ahead lets them in between two of its blocks.
+    private int _waiting;
+
     /// <summary>The voices that are playing now, in the order they were started.</summary>
     public IReadOnlyList<AudioVoice> PlayingVoices
     {
         get
         {
-            lock (Gate)
+            using (Hold())
             {
                 return _active.FindAll(voice => voice.IsPlaying);
             }
@@ -59,7 +62,7 @@ public sealed class AudioMixer(IEngineConsole console)
     {
         get
         {
-            lock (Gate)
+            using (Hold())
             {
                 return (_aheadBlocks - _handedBlocks) * _blockSamples / Channels;
             }
@@ -68,6 +71,12 @@ public sealed class AudioMixer(IEngineConsole console)
 
     /// <summary>True while a pass ahead is being mixed; guarded by the lock.</summary>
     internal bool IsMixingAhead { get; private set; }
+
+    /// <summary>Called on the sound thread, under the lock, after each block of a pass ahead.</summary>
+    internal Action<int>? BlockMixedAhead { get; set; }
+
+    /// <summary>Whether another thread waits for the lock.</summary>
+    internal bool IsWaitedFor => Volatile.Read(ref _waiting) > 0;
 
     /// <summary>
     /// Brings a sound of another rate to <see cref="SampleRate"/>, its channels as they are, where the mixer's own fixed-ratio
@@ -137,7 +146,7 @@ public sealed class AudioMixer(IEngineConsole console)
     /// <summary>Moves every voice on by that many frames without decoding anything, for a host that is not listening.</summary>
     public void Skip(int frames)
     {
-        lock (Gate)
+        using (Hold())
         {
             Changed();
             for (var i = _active.Count - 1; i >= 0; i--)
@@ -148,6 +157,23 @@ public sealed class AudioMixer(IEngineConsole console)
             // What the groups' converters hold from before is not heard after the skip.
             _groups.RemoveAll(group => group.Voices.Count == 0);
             _groups.ForEach(group => group.Restart());
+        }
+    }
+
+    /// <summary>
+    /// Takes the lock for anything but the sound thread's mixing. A pass ahead that holds it lets this in after the block it is on,
+    /// so that a change made on the main thread waits for one block's mixing, not for a second's.
+    /// </summary>
+    internal Lock.Scope Hold()
+    {
+        Interlocked.Increment(ref _waiting);
+        try
+        {
+            return Gate.EnterScope();
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _waiting);
         }
     }
 
@@ -231,6 +257,14 @@ public sealed class AudioMixer(IEngineConsole console)
         {
             for (; mixed < blocks; mixed++)
             {
+                if (mixed > 0 && !LetIn(mixed))
+                {
+                    // What came in changed what is heard and went back to before the pass: the device is given the first
+                    // block mixed as it is now.
+                    mixed = 0;
+                    break;
+                }
+
                 Save(mixed);
                 MixBlock(_ahead.AsSpan(mixed * buffer.Length, buffer.Length));
                 if (_isSpoiled)
@@ -241,6 +275,8 @@ public sealed class AudioMixer(IEngineConsole console)
                     _quietFrames = 0;
                     break;
                 }
+
+                BlockMixedAhead?.Invoke(mixed);
             }
         }
         finally
@@ -258,6 +294,29 @@ public sealed class AudioMixer(IEngineConsole console)
         _aheadBlocks = mixed;
         Hand(1);
         return _ahead.AsSpan(0, buffer.Length);
+    }
+
+    /// <summary>
+    /// Between two blocks of a pass ahead, lets the threads that wait for the lock have it, the blocks mixed so far standing as
+    /// mixed ahead; returns whether they are still to be heard.
+    /// </summary>
+    private bool LetIn(int mixed)
+    {
+        if (!IsWaitedFor)
+        {
+            return true;
+        }
+
+        _aheadBlocks = mixed;
+        Gate.Exit();
+        var spin = default(SpinWait);
+        while (IsWaitedFor)
+        {
+            spin.SpinOnce();
+        }
+
+        Gate.Enter();
+        return _aheadBlocks == mixed;
     }
 
     /// <summary>The device has had that many of the blocks mixed ahead.</summary>

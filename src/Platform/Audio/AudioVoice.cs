@@ -76,7 +76,7 @@ public sealed class AudioVoice
     /// <summary>Plays the clip from its beginning.</summary>
     public void Play()
     {
-        lock (_mixer.Gate)
+        using (_mixer.Hold())
         {
             if (Enabled && Clip is not null)
             {
@@ -95,7 +95,7 @@ public sealed class AudioVoice
     /// <summary>Silences the voice and rewinds it.</summary>
     public void Stop()
     {
-        lock (_mixer.Gate)
+        using (_mixer.Hold())
         {
             Change();
             _mixer.Remove(this);
@@ -197,7 +197,7 @@ public sealed class AudioVoice
     {
         if (_isPaused != isPaused)
         {
-            lock (_mixer.Gate)
+            using (_mixer.Hold())
             {
                 Change();
                 _isPaused = isPaused;
@@ -220,7 +220,7 @@ public sealed class AudioVoice
     {
         if (!setting.Equals(value))
         {
-            lock (_mixer.Gate)
+            using (_mixer.Hold())
             {
                 Change();
                 setting = value;

@@ -78,6 +78,52 @@ public sealed class MixingAheadTests : IDisposable
     }
 
     [Fact]
+    public async Task A_change_made_on_another_thread_during_a_pass_ahead_gets_in_between_two_blocks_and_is_heard_at_once()
+    {
+        var clip = Decode("stereo-48000.ogg");
+        Action<AudioVoice, AudioMixer> change = (voice, _) => voice.Volume = 0.3f;
+        var live = Run(clip, ahead: false, change, blocksBefore: 0);
+
+        var mixer = new AudioMixer(_host.Get<IEngineConsole>());
+        var voice = Start(mixer, clip, loops: true);
+        var samples = new List<float>();
+        var buffer = new float[Block * AudioMixer.Channels];
+        for (var block = 0; block < QuietBlocks; block++)
+        {
+            mixer.Mix(buffer);
+            samples.AddRange(buffer);
+        }
+
+        // The main thread changes the volume while the sound thread is on the third block of the pass.
+        Task? changing = null;
+        mixer.BlockMixedAhead = block =>
+        {
+            if (block == 2 && changing is null)
+            {
+                changing = Task.Run(() => change(voice, mixer));
+                Assert.True(SpinWait.SpinUntil(() => mixer.IsWaitedFor, TimeSpan.FromSeconds(5)));
+            }
+        };
+        mixer.Mix(buffer);
+        samples.AddRange(buffer);
+        Assert.NotNull(changing);
+        await changing.WaitAsync(TimeSpan.FromSeconds(5));
+        Assert.Equal(0, mixer.FramesAhead);
+
+        for (var block = 1; block < BlocksAfter; block++)
+        {
+            mixer.Mix(buffer);
+            samples.AddRange(buffer);
+        }
+
+        // As if the change had come before the block that the device was given from the pass.
+        Assert.Equal(live.Samples.Length, samples.Count);
+        var differs = Enumerable.Range(0, samples.Count).FirstOrDefault(i => live.Samples[i] != samples[i], -1);
+        Assert.True(differs < 0, $"sample {differs} differs");
+        Assert.Equal(live.TimeAfter, voice.Time);
+    }
+
+    [Fact]
     public void A_setting_given_again_at_its_value_keeps_what_was_mixed_ahead()
     {
         var mixer = new AudioMixer(_host.Get<IEngineConsole>());
