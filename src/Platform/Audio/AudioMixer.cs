@@ -307,15 +307,18 @@ public sealed class AudioMixer(IEngineConsole console)
             return true;
         }
 
-        _aheadBlocks = mixed;
+        (_aheadBlocks, IsMixingAhead) = (mixed, false);
         Gate.Exit();
+
+        // The device waits for this pass: the sound thread yields its turn, but never sleeps for a tick of the clock.
         var spin = default(SpinWait);
         while (IsWaitedFor)
         {
-            spin.SpinOnce();
+            spin.SpinOnce(sleep1Threshold: -1);
         }
 
         Gate.Enter();
+        IsMixingAhead = true;
         return _aheadBlocks == mixed;
     }
 

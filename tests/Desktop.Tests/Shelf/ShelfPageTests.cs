@@ -49,7 +49,10 @@ public class ShelfPageTests
         Assert.Equal(sideBySide, second.Min.X > first.Max.X);
     }
 
-    /// <summary>A picture is decoded for the place it covers, also on a page that was not yet laid out when it asked.</summary>
+    /// <summary>
+    /// A picture is decoded for the place it covers, also on a page that was not yet laid out when it asked; on one made while the
+    /// shelf was hidden behind a chapter, each is shown, and as sharp as its place, from the largest of the places it was shown in.
+    /// </summary>
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
@@ -59,22 +62,25 @@ public class ShelfPageTests
         reader.ExpectShelf().Expect("Quendrel").Wait(1);
         Check(reader);
         Check(reader.Choose("Goodnight, Tern Harbour").Expect(Blurb).Wait(1));
+        Check(reader.PressBack().Open("Quendrel").Leave().Wait(1), most: float.PositiveInfinity);
 
-        static void Check(TestReader reader)
+        static void Check(TestReader reader, float most = 1.25f)
         {
-            var pictures = Canvas.InWindow(reader.Host.Stage).SelectMany(canvas => canvas.Node.SelfAndDescendants())
-                .Where(node => node.Get<Picture>() is not null && node.Get<RawImage>()?.Texture is not null).ToList();
+            var pictures = Canvas.InWindow(reader.Host.Stage).SelectMany(canvas => canvas.Node.SelfAndDescendants(includeInactive: false))
+                .Where(node => node.Get<Picture>() is not null).ToList();
             Assert.NotEmpty(pictures);
             Assert.All(pictures, node =>
             {
-                var texture = node.Get<RawImage>()!.Texture!;
+                var texture = node.Get<RawImage>()!.Texture;
+                Assert.NotNull(texture);
                 var (pixels, place) = (texture.PixelSize, node.Parent!.WorldRect.Size);
                 var reach = Math.Min(pixels.Width / place.X, pixels.Height / place.Y);
 
                 // Covering its place, the picture meets it on one side and reaches past it on the other, unless the whole
-                // picture is smaller; a photograph may be decoded a little larger, at the nearest of the sizes that its format
-                // decodes to at once. One decoded for the whole window would be two or three times the size.
-                Assert.InRange(reach, pixels.Width < texture.Width ? 0.98f : 0, 1.25f);
+                // picture is smaller; a card under the pointer is lifted, a few hundredths larger from the same pixels, and a
+                // photograph may be decoded a little larger, at the nearest of the sizes that its format decodes to at once. One
+                // decoded for the whole window would be two or three times the size.
+                Assert.InRange(reach, pixels.Width < texture.Width ? 0.95f : 0, most);
             });
         }
     }

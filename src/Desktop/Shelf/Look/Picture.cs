@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillfern.Platform.Animation;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Scenes;
@@ -8,6 +9,9 @@ namespace Quillfern.Desktop.Shelf;
 /// <summary>A picture from the server that covers its parent, whatever the proportions. It fades in if it had to be waited for.</summary>
 internal sealed class Picture(Pictures pictures, string url, RawImage image, AspectFitter fitter) : Component
 {
+    private bool _isStarted;
+    private bool _isAsked;
+
     public static Node Create(Pictures pictures, string? url)
     {
         var node = new Node("Picture").With(new RawImage(), out var image).With(new AspectFitter(AspectFit.Cover), out var fitter);
@@ -17,7 +21,17 @@ internal sealed class Picture(Pictures pictures, string url, RawImage image, Asp
     protected override void OnStart()
     {
         Stage.ScreenResized += WindowResized;
-        Run(ShowOnceLaidOut());
+        _isStarted = true;
+        AskOnceShown();
+    }
+
+    // A page made while the shelf is hidden is not laid out until it is shown, and a routine is halted when its node is hidden.
+    protected override void OnEnabled()
+    {
+        if (_isStarted)
+        {
+            AskOnceShown();
+        }
     }
 
     protected override void OnResized() => AskForPixels();
@@ -41,23 +55,45 @@ internal sealed class Picture(Pictures pictures, string url, RawImage image, Asp
         }
     }
 
-    // A page just made has not been laid out, and a place not yet measured would have the picture decoded for the whole screen.
-    private IEnumerator<Wait> ShowOnceLaidOut()
+    private void AskOnceShown()
     {
-        if (!HasPlace())
+        if (_isAsked || !IsActive)
         {
-            yield return Wait.Frame;
+            return;
         }
 
-        _ = ShowWhenLoaded();
+        // One that is held already is shown at once, and sharpened for its place once that is measured.
+        if (HasPlace() || pictures.Holds(url))
+        {
+            Show(HasPlace() ? Node.Parent!.WorldRect.Size : Vector2.Zero);
+        }
+        else
+        {
+            Run(ShowOnceLaidOut());
+        }
+    }
+
+    // A page just made has not been laid out: a place not yet measured would have the picture decoded for the whole screen.
+    private IEnumerator<Wait> ShowOnceLaidOut()
+    {
+        yield return Wait.Until(HasPlace);
+        if (!_isAsked)
+        {
+            Show(Node.Parent!.WorldRect.Size);
+        }
+    }
+
+    private void Show(Vector2 place)
+    {
+        _isAsked = true;
+        _ = ShowWhenLoaded(place);
     }
 
     private bool HasPlace() => Node.Parent?.WorldRect.Size is { X: > 0, Y: > 0 };
 
-    private async Task ShowWhenLoaded()
+    // Whatever the picture's proportions, it needs no more pixels than it takes to cover the place it fills.
+    private async Task ShowWhenLoaded(Vector2 place)
     {
-        // Whatever the picture's proportions, it needs no more pixels than it takes to cover the place it fills.
-        var place = HasPlace() ? Node.Parent!.WorldRect.Size : Stage.ScreenSize;
         var texture = pictures.Get(url, place);
         var isLate = !texture.IsCompleted;
         if (await texture is { } loaded && !IsDestroyed)
