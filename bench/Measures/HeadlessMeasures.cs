@@ -11,9 +11,20 @@ internal static class HeadlessMeasures
 
     private static readonly Vector2 PhoneSize = new(540, 960);
 
-    /// <summary>The first chapter of the sample book, read to its end: its pans, crossfades, menus, chat and portrait changes.</summary>
+    /// <summary>
+    /// The first chapter of the sample book, read to its end: its pans, crossfades, menus, chat and portrait changes. It is read
+    /// once untimed first, in an app of its own: the shipped app runs code compiled ahead of time, and this process compiles each
+    /// method as it first runs, quickly and slow, and again faster once it has run often. The timed reading is a new app's, whose
+    /// pictures are decoded anew.
+    /// </summary>
     public static void FrameTimes(Report report)
     {
+        using (var untimed = Reader([]))
+        {
+            untimed.ExpectShelf();
+            untimed.Open("Tern Harbour").ReadToEnd();
+        }
+
         using var reader = Reader([]);
         reader.ExpectShelf();
         using var meter = new FrameMeter(reader.Host);

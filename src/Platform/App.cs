@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Loop;
+using Quillfern.Platform.Rendering;
 using Quillfern.Platform.Scenes;
 
 namespace Quillfern.Platform;
@@ -20,6 +21,7 @@ public sealed class App : IDisposable
     public App(FrameLoop loop, Vector2 screenSize, IInstaller host, AppDefinition definition, Action<Stage>? showFirstScreen = null)
     {
         SynchronizationContext.SetSynchronizationContext(loop.Context);
+        Renderer.Start();
         Stage = new Stage(loop, screenSize, definition.StartSceneName);
         StepMarks.Mark("stage made");
         if (definition.FirstScreen is { } firstScreen && showFirstScreen is not null)

@@ -7,6 +7,13 @@ namespace Quillfern.Platform.Rendering;
 /// <summary>Draws the stage: into the window, or into textures.</summary>
 public static class Renderer
 {
+    /// <summary>
+    /// Lets Skia choose the routines made for this processor, once, before anything is drawn or decoded: until it is told to, it
+    /// draws and decodes with those that every x64 processor runs, and a picture scaled as it is drawn, every frame of a pan or a
+    /// crossfade, takes a fifth longer. Later calls do nothing.
+    /// </summary>
+    public static void Start() => SKGraphics.Init();
+
     /// <summary>Draws a frame onto a canvas that measures in the stage's screen pixels, with y down.</summary>
     public static void Draw(Stage stage, SKCanvas canvas)
     {
@@ -27,12 +34,8 @@ public static class Renderer
     /// <param name="notesReach">Whether the canvas is the window's kept picture, which notes where each tree was drawn.</param>
     internal static void DrawWindow(Stage stage, SKCanvas canvas, bool notesReach)
     {
-        canvas.Clear(SKColors.Black);
-        var painter = new TreePainter(canvas, stage.ScreenSize.Y, stage.Loop.Console, notesReach);
-        foreach (var root in Canvas.InWindow(stage))
-        {
-            painter.Draw(root.Node);
-        }
+        var roots = Canvas.InWindow(stage).Select(root => root.Node).ToList();
+        new TreePainter(canvas, stage.ScreenSize.Y, stage.Loop.Console, notesReach).Draw(roots, SKColors.Black);
     }
 
     /// <summary>Draws what the window shows now into a texture of any size.</summary>

@@ -7,8 +7,8 @@ using SkiaSharp;
 namespace Quillfern.Platform.Rendering;
 
 /// <summary>
-/// Walks node trees for one frame and draws their graphics, skipping what is transparent or out of view. Drawing the window, it
-/// notes where each tree could put pixels, so that the next frame can draw only what changed.
+/// Walks node trees for one frame and draws their graphics, skipping what is transparent, out of view or hidden under something
+/// opaque. Drawing the window, it notes where each tree could put pixels, so that the next frame can draw only what changed.
 /// </summary>
 internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineConsole console, bool notesReach = false)
 {
@@ -16,7 +16,32 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
     private readonly Matrix3x2 _worldToDevice = new Matrix3x2(1, 0, 0, -1, 0, worldHeight) * FromSkia(canvas.TotalMatrix);
 
-    public void Draw(Node root) => Draw(root, ParentToDevice(root), alpha: 1, canvas.DeviceClipBounds);
+    /// <summary>
+    /// The last graphic of the frame that covers the whole view opaquely, such as a screen's ground over the screen it hides, while
+    /// it is still to be drawn: what comes before it is walked for its reach but not painted.
+    /// </summary>
+    private Graphic? _cover;
+
+    public void Draw(Node root) => Draw([root], ground: null);
+
+    /// <summary>
+    /// Draws the trees in turn, over the ground colour if one is given, and leaves out whatever lies under the last graphic that
+    /// hides all of the view.
+    /// </summary>
+    public void Draw(IReadOnlyList<Node> roots, SKColor? ground)
+    {
+        var view = canvas.DeviceClipBounds;
+        _cover = LastCover(roots, Visible(view, view));
+        if (_cover is null && ground is { } color)
+        {
+            canvas.Clear(color);
+        }
+
+        foreach (var root in roots)
+        {
+            Draw(root, ParentToDevice(root), alpha: 1, view);
+        }
+    }
 
     /// <summary>Where the node's tree can put pixels now, however transparent it is, in the canvas's pixels.</summary>
     public SKRect ReachOf(Node node) => node.ActiveInTree ? Reach(node, node.LocalToParent * ParentToDevice(node)) : SKRect.Empty;
@@ -64,6 +89,64 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
     private Matrix3x2 ParentToDevice(Node node) => (node.Parent?.LocalToWorld ?? Matrix3x2.Identity) * _worldToDevice;
 
+    /// <summary>The last graphic, in the order of drawing, that leaves none of these pixels showing what lies behind; null if none.</summary>
+    private Graphic? LastCover(IReadOnlyList<Node> roots, SKRectI view)
+    {
+        for (var index = roots.Count - 1; index >= 0; index--)
+        {
+            if (LastCover(roots[index], ParentToDevice(roots[index]), alpha: 1, view) is { } cover)
+            {
+                return cover;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Searches the tree backwards, as it is drawn: the children from the last, then the node's own graphics. A tree at less than
+    /// full alpha hides nothing, nor does anything inside a mask, which may cut it.
+    /// </summary>
+    private static Graphic? LastCover(Node node, Matrix3x2 parentToDevice, float alpha, SKRectI view)
+    {
+        if (node.Get<AlphaGroup>() is { IsActive: true } group)
+        {
+            alpha *= Math.Clamp(group.Alpha, 0, 1);
+        }
+
+        if (!node.ActiveInTree || alpha < 1)
+        {
+            return null;
+        }
+
+        var toDevice = node.LocalToParent * parentToDevice;
+        var mask = node.Get<Mask>() is { IsActive: true } active ? active : null;
+        for (var index = node.Children.Count - 1; index >= 0 && mask is null; index--)
+        {
+            if (LastCover(node.Children[index], toDevice, alpha, view) is { } cover)
+            {
+                return cover;
+            }
+        }
+
+        if (mask is { ShowsImage: false } || toDevice.M12 != 0 || toDevice.M21 != 0)
+        {
+            return null;
+        }
+
+        for (var index = node.Components.Count - 1; index >= 0; index--)
+        {
+            if (node.Components[index] is Graphic { IsActive: true, IsOpaque: true } graphic
+                && (graphic.Color.Clamped() * graphic.Shading).Clamped().A >= 1
+                && Pixels(DeviceRect(node, overhang: 0, toDevice), outwards: false).Contains(view))
+            {
+                return graphic;
+            }
+        }
+
+        return null;
+    }
+
     private SKRect Draw(Node node, Matrix3x2 parentToDevice, float alpha, SKRect view)
     {
         if (node.Get<AlphaGroup>() is { IsActive: true } group)
@@ -101,9 +184,14 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
                 var hidden = !cover.IsEmpty && index < node.Children.Count - 1 && child.Children.Count == 0
                     ? Reach(child, child.LocalToParent * toDevice)
                     : SKRect.Empty;
-                var drawn = !hidden.IsEmpty && cover.Contains(Visible(hidden, view))
-                    ? Note(child, hidden)
-                    : Draw(child, toDevice, alpha, view);
+                var isHidden = !hidden.IsEmpty && cover.Contains(Visible(hidden, view));
+                if (isHidden && _cover?.Node == child)
+                {
+                    // What covers the view lies under its last sibling, which covers it too.
+                    _cover = null;
+                }
+
+                var drawn = isHidden ? Note(child, hidden) : Draw(child, toDevice, alpha, view);
                 reach = Union(reach, drawn);
             }
         }
@@ -111,9 +199,17 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
         {
             var inside = DeviceRect(node, overhang: 0, toDevice);
             reach = Union(reach, inside);
-            if (view.IntersectsWith(inside))
+            if (view.IntersectsWith(inside) && _cover is null)
             {
                 DrawMaskedChildren(node, toDevice, alpha);
+            }
+            else if (view.IntersectsWith(inside))
+            {
+                // Hidden under a later cover: walked for its reach alone, without the layers of a mask.
+                foreach (var child in node.Children)
+                {
+                    Draw(child, toDevice, alpha, view);
+                }
             }
         }
 
@@ -226,6 +322,16 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
     private void Paint(Graphic graphic, Matrix3x2 toDevice, float alpha)
     {
+        if (_cover is not null)
+        {
+            if (_cover != graphic)
+            {
+                return;
+            }
+
+            _cover = null;
+        }
+
         var color = (graphic.Color.Clamped() * graphic.Shading * Color.White.WithAlpha(alpha)).Clamped();
         if (color.A < Invisible)
         {

@@ -24,6 +24,7 @@ public sealed class PartialFrameTests : IDisposable
 
     private readonly Label _caption = new("Short") { Wraps = false, FontSize = 28 };
     private readonly Node _group;
+    private readonly Image _screenGround = new(new Color(0.1f, 0.1f, 0.3f));
 
     public PartialFrameTests()
     {
@@ -40,7 +41,7 @@ public sealed class PartialFrameTests : IDisposable
     [
         "a shadowed card moves", "a text grows past its box", "a text shrinks back", "a group fades", "a node moves to another parent",
         "siblings swap", "a node is switched off", "a node is destroyed", "particles drift away from a node that moves on",
-        "a canvas comes to the front",
+        "a canvas comes to the front", "a screen comes over the others, hides a change and fades",
     ];
 
     public void Dispose()
@@ -136,6 +137,18 @@ public sealed class PartialFrameTests : IDisposable
                     .Add(new Node().At(Anchor.Center, 40, 40).Sized(80, 80).With(new Image(Red))));
                 _host.Step();
                 front.SortingOrder = 1;
+                break;
+            case "a screen comes over the others, hides a change and fades":
+                if (frame == 0)
+                {
+                    _host.Add(new Node("Screen").With(new Canvas(sortingOrder: 1))
+                        .Add(new Node("Ground").Fill().With(_screenGround)
+                            .Add(new Node("Window").At(Anchor.Center, 0, 0).Sized(200, 200).With(new Mask()).Add(
+                                new Node("Card").At(Anchor.Center, 0, 0).Sized(100, 100).With(new Image(Red))))));
+                }
+
+                _card.LocalPosition += new Vector2(0, frame < 20 ? 4 : -4);
+                _screenGround.Alpha = frame < 15 ? 1 : (30 - frame) / 15f;
                 break;
             default:
                 break;

@@ -172,6 +172,33 @@ public sealed class RenderingTests : IDisposable
         Assert.Equal(paintsUnder, under.Paints);
     }
 
+    [Theory]
+    [InlineData("ground", 0)]
+    [InlineData("ground at 0.99", 1)]
+    [InlineData("ground in a group at half alpha", 1)]
+    [InlineData("ground turned a little", 1)]
+    [InlineData("ground inside a mask", 1)]
+    [InlineData("ground short of the window", 1)]
+    public void A_screen_under_an_opaque_ground_on_a_later_canvas_is_not_drawn(string cover, int paintsUnder)
+    {
+        var under = new CountingGraphic();
+        _host.Show(new Node().Fill().With(under), new Node().Sized(10, 10).With(new Mask()).Add(new Node().Fill().With(new CountingGraphic())));
+        var ground = cover == "ground short of the window" ? new Node().Sized(440, 800).With(new Image(Red)) : Ground(Red);
+        ground.Get<Image>()!.Alpha = cover == "ground at 0.99" ? 0.99f : 1;
+        ground.Rotation = cover == "ground turned a little" ? 10 : 0;
+        _host.Show(cover switch
+        {
+            "ground in a group at half alpha" => new Node().Fill().With(new AlphaGroup(0.5f)).Add(ground),
+            "ground inside a mask" => new Node().Fill().With(new Mask()).Add(ground),
+            _ => ground,
+        });
+
+        var pixel = _host.Pixel(Middle);
+
+        Assert.Equal(paintsUnder, under.Paints);
+        Assert.Equal(cover == "ground in a group at half alpha" ? 0.5f : 1, pixel.R, 0.02f);
+    }
+
     [Fact]
     public void What_is_out_of_view_is_not_drawn_and_one_broken_graphic_stops_no_other()
     {
