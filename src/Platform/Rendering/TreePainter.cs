@@ -22,6 +22,9 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
     /// </summary>
     private Graphic? _cover;
 
+    /// <summary>Whether the cover failed to draw, so that what it was to hide must be drawn after all.</summary>
+    private bool _hasCoverFailed;
+
     public void Draw(Node root) => Draw([root], ground: null);
 
     /// <summary>
@@ -37,9 +40,12 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
             canvas.Clear(color);
         }
 
-        foreach (var root in roots)
+        DrawTrees(roots, view);
+        if (_hasCoverFailed)
         {
-            Draw(root, ParentToDevice(root), alpha: 1, view);
+            (_hasCoverFailed, _cover) = (false, null);
+            canvas.Clear(ground ?? SKColors.Transparent);
+            DrawTrees(roots, view);
         }
     }
 
@@ -87,6 +93,14 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
         return reach;
     }
 
+    private void DrawTrees(IReadOnlyList<Node> roots, SKRect view)
+    {
+        foreach (var root in roots)
+        {
+            Draw(root, ParentToDevice(root), alpha: 1, view);
+        }
+    }
+
     private Matrix3x2 ParentToDevice(Node node) => (node.Parent?.LocalToWorld ?? Matrix3x2.Identity) * _worldToDevice;
 
     /// <summary>The last graphic, in the order of drawing, that leaves none of these pixels showing what lies behind; null if none.</summary>
@@ -129,7 +143,8 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
             }
         }
 
-        if (mask is { ShowsImage: false } || toDevice.M12 != 0 || toDevice.M21 != 0)
+        // A picture drawn into a rectangle turned inside out shows nothing.
+        if (mask is { ShowsImage: false } || toDevice.M12 != 0 || toDevice.M21 != 0 || node.Size is not { X: > 0, Y: > 0 })
         {
             return null;
         }
@@ -322,9 +337,10 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
 
     private void Paint(Graphic graphic, Matrix3x2 toDevice, float alpha)
     {
+        var isCover = _cover == graphic;
         if (_cover is not null)
         {
-            if (_cover != graphic)
+            if (!isCover)
             {
                 return;
             }
@@ -346,6 +362,7 @@ internal sealed class TreePainter(SKCanvas canvas, float worldHeight, IEngineCon
         catch (Exception exception)
         {
             console.Exception(exception);
+            _hasCoverFailed |= isCover;
         }
 
         canvas.RestoreToCount(saved);

@@ -179,11 +179,20 @@ public sealed class RenderingTests : IDisposable
     [InlineData("ground turned a little", 1)]
     [InlineData("ground inside a mask", 1)]
     [InlineData("ground short of the window", 1)]
+    [InlineData("photograph turned inside out", 1)]
+    [InlineData("ground that fails to draw", 1)]
     public void A_screen_under_an_opaque_ground_on_a_later_canvas_is_not_drawn(string cover, int paintsUnder)
     {
         var under = new CountingGraphic();
         _host.Show(new Node().Fill().With(under), new Node().Sized(10, 10).With(new Mask()).Add(new Node().Fill().With(new CountingGraphic())));
-        var ground = cover == "ground short of the window" ? new Node().Sized(440, 800).With(new Image(Red)) : Ground(Red);
+        var photograph = new Texture(SKImage.FromBitmap(new SKBitmap(new SKImageInfo(4, 4, SKColorType.Bgra8888, SKAlphaType.Opaque))));
+        var ground = cover switch
+        {
+            "ground short of the window" => new Node().Sized(440, 800).With(new Image(Red)),
+            "photograph turned inside out" => new Node().Sized(-500, -900).With(new Image(new Sprite(photograph))),
+            "ground that fails to draw" => new Node().Fill().With(new Image(Red), new BrokenGround()),
+            _ => Ground(Red),
+        };
         ground.Get<Image>()!.Alpha = cover == "ground at 0.99" ? 0.99f : 1;
         ground.Rotation = cover == "ground turned a little" ? 10 : 0;
         _host.Show(cover switch
@@ -196,7 +205,8 @@ public sealed class RenderingTests : IDisposable
         var pixel = _host.Pixel(Middle);
 
         Assert.Equal(paintsUnder, under.Paints);
-        Assert.Equal(cover == "ground in a group at half alpha" ? 0.5f : 1, pixel.R, 0.02f);
+        Assert.Equal(cover == "ground in a group at half alpha" ? 0.5f : cover == "photograph turned inside out" ? 0 : 1, pixel.R, 0.02f);
+        Assert.Equal(cover == "ground that fails to draw", _host.Console.Errors.Count > 0);
     }
 
     [Fact]
@@ -292,6 +302,14 @@ public sealed class RenderingTests : IDisposable
             canvas.ClipRect(SKRect.Empty);
             throw new InvalidOperationException("Broken");
         }
+    }
+
+    /// <summary>Says it hides what lies behind it, and fails to draw.</summary>
+    private sealed class BrokenGround : Graphic
+    {
+        internal override bool IsOpaque => true;
+
+        protected override void Draw(SKCanvas canvas, SKRect bounds, Color color) => throw new InvalidOperationException("Broken");
     }
 
     private sealed class CountingGraphic : Graphic
