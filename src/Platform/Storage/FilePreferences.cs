@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Quillfern.Platform.Loop;
 
@@ -52,6 +53,34 @@ public sealed class FilePreferences(IFileSystem files, AppFolders folders, IEngi
             double.IsFinite(number.GetDouble()) ? number.GetDouble() : throw new JsonException("A number is out of range.");
     }
 
+    /// <summary>
+    /// Written as it is read, value by value: the serializer would first learn a dictionary of objects by reflection, and the first
+    /// change comes as the app starts.
+    /// </summary>
+    private byte[] ToJson()
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in Values)
+            {
+                if (value is string text)
+                {
+                    writer.WriteString(key, text);
+                }
+                else
+                {
+                    writer.WriteNumber(key, (double)value);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
     private void Set(string key, object value)
     {
         _hasUnsavedChanges |= !value.Equals(Values.GetValueOrDefault(key));
@@ -82,7 +111,7 @@ public sealed class FilePreferences(IFileSystem files, AppFolders folders, IEngi
     /// <summary>Writes every value again, since the file went with its folder.</summary>
     public void Restore()
     {
-        files.ReplaceAtomically(_path, JsonSerializer.SerializeToUtf8Bytes(Values));
+        files.ReplaceAtomically(_path, ToJson());
         (_fileIsUnreadable, _hasUnsavedChanges) = (false, false);
     }
 
@@ -95,7 +124,7 @@ public sealed class FilePreferences(IFileSystem files, AppFolders folders, IEngi
 
         try
         {
-            files.ReplaceAtomically(_path, JsonSerializer.SerializeToUtf8Bytes(Values));
+            files.ReplaceAtomically(_path, ToJson());
             _hasUnsavedChanges = false;
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)

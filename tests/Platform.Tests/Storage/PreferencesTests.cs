@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Quillfern.Platform.Storage;
 using Quillfern.Testing;
 
@@ -27,6 +28,18 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal((7, 7, ""), (second.GetInt("name", 7), second.GetInt("Volume", 7), second.GetString("version")));
         Assert.False(second.HasKey("gone"));
         Assert.Empty(_console.Lines);
+    }
+
+    [Fact]
+    public void The_file_is_the_JSON_object_that_earlier_versions_wrote()
+    {
+        var preferences = Start();
+        preferences.SetString("name", "Zoë \"Z\" \u2028</a>");
+        preferences.SetFloat("Volume", 0.4f);
+        preferences.SetInt("version", -3);
+
+        var values = new Dictionary<string, object> { ["name"] = "Zoë \"Z\" \u2028</a>", ["Volume"] = (double)0.4f, ["version"] = -3.0 };
+        Assert.Equal(JsonSerializer.Serialize(values), File.ReadAllText(_data[FilePreferences.FileName]));
     }
 
     [Fact]
