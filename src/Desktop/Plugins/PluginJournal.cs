@@ -14,6 +14,7 @@ public sealed class PluginJournal(IFileSystem files, AppFolders folders, TimePro
     {
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = PluginJournalJson.Default,
     };
 
     private readonly string _folder = Path.Combine(folders.Data, "plugins");
@@ -26,7 +27,7 @@ public sealed class PluginJournal(IFileSystem files, AppFolders folders, TimePro
         try
         {
             files.CreateDirectory(_folder);
-            files.AppendAllText(PathOf(service), JsonSerializer.Serialize(new { time = clock.GetUtcNow(), action, details }, Json) + "\n");
+            files.AppendAllText(PathOf(service), JsonSerializer.Serialize(new JournalEntry(clock.GetUtcNow(), action, details), Json) + "\n");
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
