@@ -9,7 +9,8 @@ namespace Quillfern.Desktop.Plugins;
 internal sealed record JournalEntry(DateTimeOffset Time, string Action, object? Details);
 
 /// <summary>What a crash report holds.</summary>
-internal sealed record CrashDetails(string? Exception, string? UserId, ConcurrentDictionary<string, string?> Keys, ConcurrentQueue<string> Log);
+internal sealed record CrashDetails(
+    string? Exception, string? UserId, ConcurrentDictionary<string, string?> Keys, ConcurrentQueue<string> Log);
 
 /// <summary>The monitoring plugin's test call.</summary>
 internal sealed record MonitoringTest(string Greeting, bool HasFocus);

@@ -21,5 +21,6 @@ public sealed class LocalAttributionSdk(PluginJournal journal) : IAttributionSdk
     public void RemoveSessionParameter(ParameterAudience audience, string key) =>
         journal.Record(Service, "removeSessionParameter", new RemovedParameter(audience, key));
 
-    public void ResetSessionParameters(ParameterAudience audience) => journal.Record(Service, "resetSessionParameters", new ParameterReset(audience));
+    public void ResetSessionParameters(ParameterAudience audience) =>
+        journal.Record(Service, "resetSessionParameters", new ParameterReset(audience));
 }

@@ -19,7 +19,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     private const string SessionKey = "auth_session";
     private const int TimeoutSeconds = 10;
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
@@ -53,7 +53,8 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
         _lastRequest = Task.WhenAny(ahead);
     }
 
-    public void SignIn(string provider) => Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/provider", new ProviderSignIn(provider)));
+    public void SignIn(string provider) =>
+        Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/provider", new ProviderSignIn(provider)));
 
     public void SignInWithDeviceBasedCredentials(string userName, string passWord) =>
         Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/password", new PasswordSignIn(userName, passWord)));

@@ -28,7 +28,9 @@ public sealed class SecretsManagerInstaller : IInstaller
     {
         try
         {
-            return (files.FileExists(path) ? JsonSerializer.Deserialize(files.ReadAllText(path), SecretsCacheJson.Default.SecretsCache) : null) ?? new([]);
+            return files.FileExists(path)
+                ? JsonSerializer.Deserialize(files.ReadAllText(path), SecretsCacheJson.Default.SecretsCache) ?? new([])
+                : new([]);
         }
         catch (JsonException)
         {

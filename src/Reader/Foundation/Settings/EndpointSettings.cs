@@ -16,7 +16,9 @@ public sealed record EndpointSettings(string ContentBaseUrl = "", string AssetLo
     public static EndpointSettings Read(IFileSystem files, AppFolders folders)
     {
         var path = Path.Join(folders.ReadOnlyAssets, FilePath);
-        return (files.FileExists(path) ? JsonSerializer.Deserialize(files.ReadAllText(path), EndpointSettingsJson.Default.EndpointSettings) : null) ?? new();
+        return files.FileExists(path)
+            ? JsonSerializer.Deserialize(files.ReadAllText(path), EndpointSettingsJson.Default.EndpointSettings) ?? new()
+            : new();
     }
 }
 

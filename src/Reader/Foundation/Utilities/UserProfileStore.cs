@@ -53,9 +53,12 @@ public sealed class UserProfileStore(IPreferences preferences, OstrelLogger logg
         }
     }
 
-    private void StoreUserProfile(UserProfile profile) => preferences.SetString(Utils.UserProfile, JsonSerializer.Serialize(profile, UserProfileJson.Default.UserProfile));
+    private void StoreUserProfile(UserProfile profile) =>
+        preferences.SetString(Utils.UserProfile, JsonSerializer.Serialize(profile, UserProfileJson.Default.UserProfile));
 }
 
-/// <summary>How the profile is kept in the preferences, worked out when the app is built, since it is read on the way to the shelf.</summary>
+/// <summary>
+/// How the profile is kept in the preferences, worked out when the app is built, since it is read on the way to the shelf.
+/// </summary>
 [JsonSerializable(typeof(UserProfile))]
 internal sealed partial class UserProfileJson : JsonSerializerContext;

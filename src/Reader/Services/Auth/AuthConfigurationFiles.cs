@@ -32,6 +32,8 @@ public sealed class AuthConfigurationFiles(AppFolders folders, IUtils utils, Sto
     internal sealed record StorefrontConfiguration(string? Url);
 }
 
-/// <summary>How the storefront's configuration is read, worked out when the app is built, since it is read on the way to the shelf.</summary>
+/// <summary>
+/// How the storefront's configuration is read, worked out when the app is built, since it is read on the way to the shelf.
+/// </summary>
 [JsonSerializable(typeof(AuthConfigurationFiles.StorefrontConfiguration))]
 internal sealed partial class StorefrontConfigurationJson : JsonSerializerContext;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Quillfern.Platform.Device;
 using Quillfern.Platform.Net;
 using Quillfern.Platform.Storage;
@@ -72,7 +71,8 @@ public sealed class DeviceCredentials(
             return (null, LogPrefix + "We did not have a valid endpoint!");
         }
 
-        var body = JsonSerializer.Serialize(new DeviceCredentialRequest(device.UniqueId, PRODUCT_ID), AuthJson.Default.DeviceCredentialRequest);
+        var body = JsonSerializer.Serialize(
+            new DeviceCredentialRequest(device.UniqueId, PRODUCT_ID), AuthJson.Default.DeviceCredentialRequest);
         var request = BasicUtils.CreatePostWebRequestForCoreServices(endpoint, body);
         if (config.TaleMeshCognitoCredentialApiKey is { Length: > 0 } key)
         {
