@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Net;
@@ -18,10 +19,11 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
     private const string SessionKey = "auth_session";
     private const int TimeoutSeconds = 10;
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
+        TypeInfoResolver = SignInJson.Default,
     };
 
     private readonly Queue<string> _messages = [];
@@ -51,10 +53,11 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
         _lastRequest = Task.WhenAny(ahead);
     }
 
-    public void SignIn(string provider) => Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/provider", new { provider }));
+    public void SignIn(string provider) =>
+        Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/provider", new ProviderSignIn(provider)));
 
     public void SignInWithDeviceBasedCredentials(string userName, string passWord) =>
-        Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/password", new { username = userName, password = passWord }));
+        Enqueue("SignInSuccess", "SignInFail", () => Open("sign-in/password", new PasswordSignIn(userName, passWord)));
 
     public void ForceRefreshSession() =>
         Enqueue("RefreshSessionSuccess", "RefreshSessionFailure", async () => await Renew(await Current()));
@@ -75,7 +78,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
             if (session is not null)
             {
                 // The device is signed out whatever the server says to this.
-                await Send("sign-out", new { session.Refresh });
+                await Send("sign-out", new Refreshing(session.Refresh));
             }
 
             return null;
@@ -83,7 +86,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
 
     public void DeleteUser() => Enqueue("DeleteUserSuccess", "DeleteUserFail", async () =>
     {
-        Read<DeletedUser>(await Send("delete-user", new { }, bearer: (await Current()).Id));
+        Read<DeletedUser>(await Send("delete-user", new NoArguments(), bearer: (await Current()).Id));
         await Forget();
         return null;
     });
@@ -142,7 +145,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
         }
     }
 
-    private async Task<Session?> Open(string path, object body)
+    private async Task<Session?> Open<TBody>(string path, TBody body)
     {
         var session = Read<Session>(await Send(path, body));
 
@@ -169,7 +172,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
         }
     }
 
-    private Task<Session?> Renew(Session session) => Open("refresh", new { session.Refresh });
+    private Task<Session?> Renew(Session session) => Open("refresh", new Refreshing(session.Refresh));
 
     private async Task<Session?> FindSession()
     {
@@ -193,7 +196,7 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
 
     private Task Forget() => loop.RunInBackground(() => store.Delete(SessionKey));
 
-    private Task<NetResponse> Send(string path, object body, string? bearer = null)
+    private Task<NetResponse> Send<TBody>(string path, TBody body, string? bearer = null)
     {
         var configuration = _configuration ?? throw new Failure("Sign-in is not configured.");
         var request = BasicUtils.CreatePostWebRequestForCoreServices(
@@ -208,14 +211,37 @@ public sealed class LocalAuthPlugin(INetClient net, ISecureStore store, FrameLoo
         return net.SendAsync(request);
     }
 
-    private sealed record Configuration(string IdentityUrl, string ApiKey);
+    internal sealed record Configuration(string IdentityUrl, string ApiKey);
 
-    private sealed record Session(string Access, string Id, string Refresh);
+    internal sealed record Session(string Access, string Id, string Refresh);
 
-    private sealed record DeletedUser(string Id);
+    internal sealed record DeletedUser(string Id);
+
+    internal sealed record ProviderSignIn(string Provider);
+
+    internal sealed record PasswordSignIn(string Username, string Password);
+
+    /// <summary>The refresh token, which both renews a session and ends it.</summary>
+    internal sealed record Refreshing(string Refresh);
+
+    internal sealed record NoArguments;
 
     private sealed class Failure(string message, bool isRefusal = false) : Exception(message)
     {
         public bool IsRefusal => isRefusal;
     }
 }
+
+/// <summary>
+/// What the sign-in service is sent and answers, the stored session and the messages to the reader, worked out when the app is
+/// built: the configuration, the stored session and its renewal are all read on the way to the shelf.
+/// </summary>
+[JsonSerializable(typeof(LocalAuthPlugin.Configuration))]
+[JsonSerializable(typeof(LocalAuthPlugin.Session))]
+[JsonSerializable(typeof(LocalAuthPlugin.DeletedUser))]
+[JsonSerializable(typeof(LocalAuthPlugin.ProviderSignIn))]
+[JsonSerializable(typeof(LocalAuthPlugin.PasswordSignIn))]
+[JsonSerializable(typeof(LocalAuthPlugin.Refreshing))]
+[JsonSerializable(typeof(LocalAuthPlugin.NoArguments))]
+[JsonSerializable(typeof(AuthMessage))]
+internal sealed partial class SignInJson : JsonSerializerContext;

@@ -35,7 +35,7 @@ public sealed class LocalCrashReporter : ICrashReporter, IDisposable
     }
 
     public void Report(object exception) =>
-        _journal.Record("crashes", "crash", new { exception = exception.ToString(), userId = _userId, keys = _keys, log = _log });
+        _journal.Record("crashes", "crash", new CrashDetails(exception.ToString(), _userId, _keys, _log));
 
     public void Dispose() => AppDomain.CurrentDomain.UnhandledException -= OnCrash;
 

@@ -7,5 +7,5 @@ namespace Quillfern.Desktop.Plugins;
 public sealed class LocalMonitoringPlugin(PluginJournal journal) : IMonitoringPlugin
 {
     public void TestEntryPoint(AppLifecycle activity, string greeting) =>
-        journal.Record("monitoring", "test", new { greeting, activity.HasFocus });
+        journal.Record("monitoring", "test", new MonitoringTest(greeting, activity.HasFocus));
 }

@@ -10,10 +10,11 @@ namespace Quillfern.Desktop.Plugins;
 /// </summary>
 public sealed class PluginJournal(IFileSystem files, AppFolders folders, TimeProvider clock, IEngineConsole console)
 {
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = PluginJournalJson.Default,
     };
 
     private readonly string _folder = Path.Combine(folders.Data, "plugins");
@@ -26,7 +27,8 @@ public sealed class PluginJournal(IFileSystem files, AppFolders folders, TimePro
         try
         {
             files.CreateDirectory(_folder);
-            files.AppendAllText(PathOf(service), JsonSerializer.Serialize(new { time = clock.GetUtcNow(), action, details }, Json) + "\n");
+            var line = JsonSerializer.Serialize(new JournalEntry(clock.GetUtcNow(), action, details), Json);
+            files.AppendAllText(PathOf(service), line + "\n");
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {

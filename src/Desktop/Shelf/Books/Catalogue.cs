@@ -27,11 +27,13 @@ public sealed class Catalogue(ShelfApi api)
         var latest = await api.GetBooks();
 
         // The same books again leave the page as it is, where new ones would turn it.
-        if (latest is not null && (Books is null || JsonSerializer.Serialize(latest) != JsonSerializer.Serialize(Books)))
+        if (latest is not null && (Books is null || Written(latest) != Written(Books)))
         {
             Books = latest;
         }
 
         IsUnreachable = Books is null;
     }
+
+    private static string Written(IReadOnlyList<Book> books) => JsonSerializer.Serialize(books, ShelfJson.Default.IReadOnlyListBook);
 }

@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Quillfern.Platform.Loop;
 
@@ -46,7 +48,31 @@ public sealed class ReaderLink(FrameLoop loop)
 
     private void Post(string functionName, params (string Key, string Value)[] values)
     {
-        var json = JsonSerializer.Serialize(new { functionName, values = values.Select(pair => new { key = pair.Key, value = pair.Value }) });
+        var json = Written(functionName, values);
         loop.Post(() => Posted?.Invoke(json));
+    }
+
+    // Written by hand, as a serializer would have to learn the message's shape first, on the way to the shelf.
+    internal static string Written(string functionName, (string Key, string Value)[] values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("functionName", functionName);
+            writer.WriteStartArray("values");
+            foreach (var (key, value) in values)
+            {
+                writer.WriteStartObject();
+                writer.WriteString("key", key);
+                writer.WriteString("value", value);
+                writer.WriteEndObject();
+            }
+
+            writer.WriteEndArray();
+            writer.WriteEndObject();
+        }
+
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillfern.Platform.Net;
 
 namespace Quillfern.Desktop.Shelf;
@@ -8,10 +9,11 @@ public sealed class ShelfApi(INetClient net)
 {
     private const int TimeoutSeconds = 8;
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
+    internal static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web)
     {
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
+        TypeInfoResolver = ShelfJson.Default,
     };
 
     /// <summary>The address of the shelf's front page, with its closing slash.</summary>
@@ -24,7 +26,7 @@ public sealed class ShelfApi(INetClient net)
     /// <returns>All the member's current chapters, by book.</returns>
     public Task<Dictionary<string, int>?> SetChapter(Member member, string bookId, int chapter)
     {
-        var request = NetRequest.Post(ChaptersOf(member), JsonSerializer.SerializeToUtf8Bytes(new { bookId, chapter }));
+        var request = NetRequest.Post(ChaptersOf(member), JsonSerializer.SerializeToUtf8Bytes(new ChapterChoice(bookId, chapter), Json));
         request.Headers["Content-Type"] = "application/json";
         return Send<Dictionary<string, int>>(request, member);
     }
@@ -53,5 +55,18 @@ public sealed class ShelfApi(INetClient net)
         }
     }
 
-    private sealed record Listing(IReadOnlyList<Book> Books);
+    internal sealed record Listing(IReadOnlyList<Book> Books);
+
+    /// <summary>The body that sets a member's current chapter of a book.</summary>
+    internal sealed record ChapterChoice(string BookId, int Chapter);
 }
+
+/// <summary>
+/// What the shelf's back end is sent and answers, worked out when the app is built: the catalogue and the member's chapters are read
+/// on the way to the shelf, and a chapter's first read sets one. The catalogue compares two lists of books by their text.
+/// </summary>
+[JsonSerializable(typeof(ShelfApi.Listing))]
+[JsonSerializable(typeof(ShelfApi.ChapterChoice))]
+[JsonSerializable(typeof(Dictionary<string, int>))]
+[JsonSerializable(typeof(IReadOnlyList<Book>))]
+internal sealed partial class ShelfJson : JsonSerializerContext;

@@ -1,5 +1,6 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Quillfern.Toolkit.Core;
 
@@ -11,6 +12,7 @@ internal sealed class CacheIndex
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         AllowDuplicateProperties = false,
         RespectNullableAnnotations = true,
+        TypeInfoResolver = CacheIndexJson.Default,
     };
 
     public ulong CacheByteCount { get; set; }
@@ -46,3 +48,10 @@ internal sealed class CacheIndex
 /// <summary>One file of the disk cache.</summary>
 /// <param name="Timestamp">Unix milliseconds of the latest add or use.</param>
 internal sealed record IndexMetadata(string? AssetPath, long Timestamp, ulong ByteCount, string? ContentMD5);
+
+/// <summary>
+/// How the index is read and written, worked out when the app is built: it is read on the way to the shelf and written as a
+/// chapter's first pictures arrive, and learning it by reflection then held up the main thread.
+/// </summary>
+[JsonSerializable(typeof(CacheIndex))]
+internal sealed partial class CacheIndexJson : JsonSerializerContext;

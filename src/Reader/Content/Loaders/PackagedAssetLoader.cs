@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillfern.Runtime.Logging;
+using Quillfern.Runtime.UI.Fonts;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
 
@@ -43,5 +45,11 @@ file static class PackagedJson
     {
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
+        TypeInfoResolver = PackagedDocumentsJson.Default,
     };
 }
+
+/// <summary>The shipped documents' shapes, worked out when the app is built, since a chapter's first page reads them.</summary>
+[JsonSerializable(typeof(EmojiFontMap))]
+[JsonSerializable(typeof(SpriteFontAssetLoader.Sheet))]
+internal sealed partial class PackagedDocumentsJson : JsonSerializerContext;

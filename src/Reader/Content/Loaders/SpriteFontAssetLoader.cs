@@ -17,10 +17,10 @@ public sealed class SpriteFontAssetLoader(IUtils utils, OstrelLogger logger, Tex
             ? new SpriteFont(key, sheet.Glyphs.ConvertAll(glyph => glyph.CutFrom(texture)))
             : null;
 
-    private sealed record Sheet(List<Glyph> Glyphs);
+    internal sealed record Sheet(List<Glyph> Glyphs);
 
     /// <summary>The rectangle is in pixels from the picture's top-left corner.</summary>
-    private sealed record Glyph(string Name, int CodePoint, int X, int Y, int Width, int Height)
+    internal sealed record Glyph(string Name, int CodePoint, int X, int Y, int Width, int Height)
     {
         public SpriteGlyph CutFrom(Texture texture) =>
             new(Name, new Sprite(texture, new Rect(X, texture.Height - Y - Height, Width, Height)), CodePoint);

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillfern.Platform.Loop;
 using static Quillfern.Toolkit.Core.IReactMessageHandler;
 
@@ -8,7 +9,11 @@ namespace Quillfern.Toolkit.Core;
 /// <summary>The bridge's protocol, apart from any view: the registry of functions, the parsing of messages and the page's calls.</summary>
 public abstract partial class MessageHandlerBase(FrameLoop loop) : IReactMessageHandler
 {
-    private static readonly JsonSerializerOptions WireFormat = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+    private static readonly JsonSerializerOptions WireFormat = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        TypeInfoResolver = BridgeMessageJson.Default,
+    };
 
     private readonly Dictionary<string, FunctionHandle?> _callbacks = [];
     private HandshakeCallback? _onHandshakeEstablished;
@@ -118,3 +123,7 @@ public abstract partial class MessageHandlerBase(FrameLoop loop) : IReactMessage
         }
     }
 }
+
+/// <summary>The page's messages, worked out when the app is built, since the first of them arrive on the way to the shelf.</summary>
+[JsonSerializable(typeof(JSONMessage))]
+internal sealed partial class BridgeMessageJson : JsonSerializerContext;

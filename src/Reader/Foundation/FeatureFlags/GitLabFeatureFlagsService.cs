@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillfern.Platform.Net;
 using Quillfern.Runtime.CoreServicesAPI;
 using Quillfern.Runtime.Logging;
@@ -16,7 +17,11 @@ public sealed class GitLabFeatureFlagsService(OstrelLogger logger, CoreServicesA
     private const string Name = nameof(GitLabFeatureFlagsService);
 
     private static readonly string LogTag = typeof(GitLabFeatureFlagsService).FullName!;
-    private static readonly JsonSerializerOptions AnyCase = new() { PropertyNameCaseInsensitive = true };
+    private static readonly JsonSerializerOptions AnyCase = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        TypeInfoResolver = FeatureFlagListJson.Default,
+    };
 
     public async Task<Dictionary<string, bool>> ReadFlags(params string[] flagNames)
     {
@@ -136,5 +141,9 @@ public sealed class GitLabFeatureFlagsService(OstrelLogger logger, CoreServicesA
     }
 
     /// <summary>One entry of the service's list.</summary>
-    private sealed record CircuitBreakerFeatureFlag(string? Name, bool IsEnabled);
+    internal sealed record CircuitBreakerFeatureFlag(string? Name, bool IsEnabled);
 }
+
+/// <summary>The circuit breaker's list of flags, worked out when the app is built, since it is read on the way to the shelf.</summary>
+[JsonSerializable(typeof(GitLabFeatureFlagsService.CircuitBreakerFeatureFlag?[]))]
+internal sealed partial class FeatureFlagListJson : JsonSerializerContext;

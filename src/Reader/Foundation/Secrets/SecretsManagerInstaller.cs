@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Autofac;
 using Quillfern.Platform.Injection;
 using Quillfern.Platform.Storage;
@@ -27,7 +28,9 @@ public sealed class SecretsManagerInstaller : IInstaller
     {
         try
         {
-            return (files.FileExists(path) ? JsonSerializer.Deserialize<SecretsCache>(files.ReadAllText(path)) : null) ?? new([]);
+            return files.FileExists(path)
+                ? JsonSerializer.Deserialize(files.ReadAllText(path), SecretsCacheJson.Default.SecretsCache) ?? new([])
+                : new([]);
         }
         catch (JsonException)
         {
@@ -36,3 +39,7 @@ public sealed class SecretsManagerInstaller : IInstaller
         }
     }
 }
+
+/// <summary>How a secrets cache is read, worked out when the app is built, since both are read on the way to the shelf.</summary>
+[JsonSerializable(typeof(SecretsCache))]
+internal sealed partial class SecretsCacheJson : JsonSerializerContext;

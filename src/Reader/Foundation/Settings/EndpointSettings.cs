@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillfern.Platform.Storage;
 
 namespace Quillfern.Runtime.Settings;
@@ -15,6 +16,12 @@ public sealed record EndpointSettings(string ContentBaseUrl = "", string AssetLo
     public static EndpointSettings Read(IFileSystem files, AppFolders folders)
     {
         var path = Path.Join(folders.ReadOnlyAssets, FilePath);
-        return (files.FileExists(path) ? JsonSerializer.Deserialize<EndpointSettings>(files.ReadAllText(path)) : null) ?? new();
+        return files.FileExists(path)
+            ? JsonSerializer.Deserialize(files.ReadAllText(path), EndpointSettingsJson.Default.EndpointSettings) ?? new()
+            : new();
     }
 }
+
+/// <summary>How the endpoints file is read, worked out when the app is built, since it is read on the way to the shelf.</summary>
+[JsonSerializable(typeof(EndpointSettings))]
+internal sealed partial class EndpointSettingsJson : JsonSerializerContext;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Logging;
 
@@ -42,7 +43,7 @@ public sealed class UserProfileStore(IPreferences preferences, OstrelLogger logg
         var json = preferences.GetString(Utils.UserProfile);
         try
         {
-            return json.Length == 0 ? null : JsonSerializer.Deserialize<UserProfile>(json);
+            return json.Length == 0 ? null : JsonSerializer.Deserialize(json, UserProfileJson.Default.UserProfile);
         }
         catch (JsonException error)
         {
@@ -52,5 +53,12 @@ public sealed class UserProfileStore(IPreferences preferences, OstrelLogger logg
         }
     }
 
-    private void StoreUserProfile(UserProfile profile) => preferences.SetString(Utils.UserProfile, JsonSerializer.Serialize(profile));
+    private void StoreUserProfile(UserProfile profile) =>
+        preferences.SetString(Utils.UserProfile, JsonSerializer.Serialize(profile, UserProfileJson.Default.UserProfile));
 }
+
+/// <summary>
+/// How the profile is kept in the preferences, worked out when the app is built, since it is read on the way to the shelf.
+/// </summary>
+[JsonSerializable(typeof(UserProfile))]
+internal sealed partial class UserProfileJson : JsonSerializerContext;

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Quillfern.Platform.Storage;
 using Quillfern.Runtime.Util;
 using Quillfern.Toolkit.Core;
@@ -24,9 +25,15 @@ public sealed class AuthConfigurationFiles(AppFolders folders, IUtils utils, Sto
     /// <summary>Keeps the storefront's address, and trusts its origin.</summary>
     public void UseStorefront(string json)
     {
-        _storefront = JsonSerializer.Deserialize<StorefrontConfiguration>(json);
+        _storefront = JsonSerializer.Deserialize(json, StorefrontConfigurationJson.Default.StorefrontConfiguration);
         storefrontOrigin.Trust(_storefront?.Url);
     }
 
-    private sealed record StorefrontConfiguration(string? Url);
+    internal sealed record StorefrontConfiguration(string? Url);
 }
+
+/// <summary>
+/// How the storefront's configuration is read, worked out when the app is built, since it is read on the way to the shelf.
+/// </summary>
+[JsonSerializable(typeof(AuthConfigurationFiles.StorefrontConfiguration))]
+internal sealed partial class StorefrontConfigurationJson : JsonSerializerContext;

@@ -269,7 +269,7 @@ public abstract partial class AuthManager(AuthServices services) : IAuthManager
     {
         var text = PollFunction?.Invoke();
         NotePoll(hasFound: text is { Length: > 0 });
-        if (text is { Length: > 0 } && JsonSerializer.Deserialize<AuthMessage>(text, JsonSerializerOptions.Web) is { } message)
+        if (text is { Length: > 0 } && JsonSerializer.Deserialize(text, AuthJson.Default.AuthMessage) is { } message)
         {
             DispatchMessage(message);
         }

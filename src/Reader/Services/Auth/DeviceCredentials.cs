@@ -71,7 +71,8 @@ public sealed class DeviceCredentials(
             return (null, LogPrefix + "We did not have a valid endpoint!");
         }
 
-        var body = JsonSerializer.Serialize(new DeviceCredentialRequest(device.UniqueId, PRODUCT_ID), JsonSerializerOptions.Web);
+        var body = JsonSerializer.Serialize(
+            new DeviceCredentialRequest(device.UniqueId, PRODUCT_ID), AuthJson.Default.DeviceCredentialRequest);
         var request = BasicUtils.CreatePostWebRequestForCoreServices(endpoint, body);
         if (config.TaleMeshCognitoCredentialApiKey is { Length: > 0 } key)
         {
@@ -85,7 +86,7 @@ public sealed class DeviceCredentials(
                 + $"Resopnse code was {response.StatusCode}");
         }
 
-        var answer = JsonSerializer.Deserialize<DeviceCredentialResponseContainer>(response.Body, JsonSerializerOptions.Web);
+        var answer = JsonSerializer.Deserialize(response.Body, AuthJson.Default.DeviceCredentialResponseContainer);
         if (answer is not { Success: true, Response: { Username: { Length: > 0 } userName, Password: { Length: > 0 } password } })
         {
             return (null, $"{RetrievalFailed}Error code {answer?.ErrorCode ?? 0}");
@@ -119,9 +120,9 @@ public sealed class DeviceCredentials(
         public override string ToString() => UserName;
     }
 
-    private sealed record DeviceCredentialRequest(string DeviceIdentifier, string Product);
+    internal sealed record DeviceCredentialRequest(string DeviceIdentifier, string Product);
 
-    private sealed record DeviceCredentialResponseContainer(bool Success, int ErrorCode, DeviceBasedCredentialResponse? Response);
+    internal sealed record DeviceCredentialResponseContainer(bool Success, int ErrorCode, DeviceBasedCredentialResponse? Response);
 
-    private sealed record DeviceBasedCredentialResponse(string? Username, string? Password);
+    internal sealed record DeviceBasedCredentialResponse(string? Username, string? Password);
 }
