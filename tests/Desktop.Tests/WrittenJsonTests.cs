@@ -63,6 +63,8 @@ public sealed class WrittenJsonTests
             journal.Record("all", action, details);
         }
 
+        // Each is known when the app is built, so that none is learnt by reflection on the way to the shelf.
+        Assert.All(cases, entry => Assert.True(entry.Details is null || PluginJournalJson.Default.GetTypeInfo(entry.Details.GetType()) is not null));
         var reflected = ByReflection(PluginJournal.Json);
         Assert.Equal(
             cases.Select(entry => JsonSerializer.Serialize(new { time = now, entry.Action, details = entry.Before }, reflected)),

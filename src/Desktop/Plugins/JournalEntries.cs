@@ -29,7 +29,7 @@ internal sealed record ParameterReset(ParameterAudience Audience);
 
 /// <summary>
 /// The journal's lines and every kind of details that the stand-ins give, worked out when the app is built: the first lines are
-/// written on the way to the shelf. A details type missing here is refused when it is written.
+/// written on the way to the shelf.
 /// </summary>
 [JsonSerializable(typeof(JournalEntry))]
 [JsonSerializable(typeof(CrashDetails))]

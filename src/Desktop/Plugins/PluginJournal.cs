@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Quillfern.Platform.Loop;
 using Quillfern.Platform.Storage;
 
@@ -14,7 +15,8 @@ public sealed class PluginJournal(IFileSystem files, AppFolders folders, TimePro
     {
         DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
         Converters = { new JsonStringEnumConverter() },
-        TypeInfoResolver = PluginJournalJson.Default,
+        // A kind of details that the stand-ins give later and that is missing here is learnt by reflection, not refused.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(PluginJournalJson.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     private readonly string _folder = Path.Combine(folders.Data, "plugins");
